@@ -1,0 +1,3 @@
+using System.CommandLine;
+
+return new RootCommand("Kwel: plays, packs and serves games.").Parse(args).Invoke();
