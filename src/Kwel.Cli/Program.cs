@@ -1,3 +1,21 @@
 using System.CommandLine;
+using Kwel.Cli;
+using Kwel.Content;
 
-return new RootCommand("Kwel: plays, packs and serves games.").Parse(args).Invoke();
+var root = new RootCommand("Kwel plays, packs and serves games. ./kwel test and ./kwel bench run its tests and benchmarks.")
+{
+    new PlayCommand(),
+    new PackCommand(),
+    new ServeCommand(),
+};
+
+try
+{
+    return root.Parse(args).Invoke(new InvocationConfiguration { EnableDefaultExceptionHandler = false, ProcessTerminationTimeout = null });
+}
+catch (Exception exception) when (exception is ContentException or IOException or UnauthorizedAccessException)
+{
+    // What the user can mend gets one line; anything else is our bug and keeps its stack trace.
+    Console.Error.WriteLine($"kwel: {exception.Message}");
+    return 1;
+}

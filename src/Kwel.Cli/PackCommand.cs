@@ -1,0 +1,44 @@
+using System.CommandLine;
+using Kwel.Content;
+using Spectre.Console;
+
+namespace Kwel.Cli;
+
+/// <summary>kwel pack SOURCE OUT</summary>
+internal sealed class PackCommand : Command
+{
+    public PackCommand() : base("pack", "Turns a source tree into an application package.")
+    {
+        var source = new Argument<string>("SOURCE") { Description = "The game's source tree; it is laid over the base content." };
+        var output = new Argument<string>("OUT") { Description = "The folder of the package." };
+        var version = new Option<int>("--version") { Description = "The resource version.", HelpName = "N", DefaultValueFactory = _ => 1 };
+        var level = new Option<int>("--level")
+        {
+            Description = "The highest resource level that the package holds.",
+            HelpName = "N",
+            DefaultValueFactory = _ => PackOptions.CompleteLevel,
+        };
+        Add(source);
+        Add(output);
+        Add(version.Between(1, int.MaxValue));
+        Add(level.Between(1, PackOptions.CompleteLevel));
+
+        SetAction(line =>
+        {
+            var options = new PackOptions { Version = line.GetValue(version), Level = line.GetValue(level) };
+            var result = Pack(line.GetRequiredValue(source), line.GetRequiredValue(output), options);
+            Console.WriteLine($"Packed {result.Files} files into {line.GetValue(output)}; {result.Changed} changed.");
+        });
+    }
+
+    /// <summary>Packs, with a progress bar when somebody is watching.</summary>
+    public static PackResult Pack(string source, string output, PackOptions options) =>
+        Console.IsOutputRedirected ? Packer.Pack(source, output, options) : PackWithBar(source, output, options);
+
+    private static PackResult PackWithBar(string source, string output, PackOptions options) =>
+        AnsiConsole.Progress().AutoClear(true).Start(progress =>
+        {
+            var bar = progress.AddTask("Packing", maxValue: 1);
+            return Packer.Pack(source, output, options with { Progress = (done, total) => bar.Value = (double)done / total });
+        });
+}

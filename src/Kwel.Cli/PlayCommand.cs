@@ -1,0 +1,90 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Runtime.InteropServices;
+using Kwel.Content;
+using Kwel.UpdateServer;
+
+namespace Kwel.Cli;
+
+/// <summary>kwel play</summary>
+internal sealed partial class PlayCommand : Command
+{
+    private const string ConfigUrlVariable = "KWEL_CONFIG_URL";
+    private const int LargestSide = 16384;
+
+    private readonly Option<string> _package = new("--package") { Description = "The package to run; by default the sample.", HelpName = "DIR" };
+    private readonly Option<string> _storage = new("--storage") { Description = "The writable folder.", HelpName = "DIR" };
+    private readonly Option<bool> _headless = new("--headless") { Description = "Draws off screen and plays no sound." };
+    private readonly Option<int?> _frames = new("--frames") { Description = "Quits after this many frames.", HelpName = "N" };
+    private readonly Option<double?> _fixedStep = new("--fixed-step") { Description = "Advances time by this much per frame.", HelpName = "SECONDS" };
+    private readonly Option<string> _screenshot = new("--screenshot") { Description = "Saves the last frame as PNG.", HelpName = "FILE" };
+    private readonly Option<(int, int)> _size = new("--size")
+    {
+        Description = "The window's size in pixels.",
+        HelpName = "WxH",
+        DefaultValueFactory = _ => (1280, 720),
+        CustomParser = ParseSize,
+    };
+
+    public PlayCommand() : base("play", "Runs a game in a window.")
+    {
+        foreach (var option in (Option[])[_package, _storage, _headless, _frames.Between(1, int.MaxValue), _fixedStep.Between(0.0001, 3600), _screenshot, _size])
+            Add(option);
+        SetAction(Play);
+    }
+
+    private int Play(ParseResult line)
+    {
+        string package = FullPath(line.GetValue(_package) ?? PackSample());
+        if (!File.Exists(Path.Join(package, "version/version.txt")))
+            throw new IOException($"{package} is not an application package; make one with ./kwel pack SOURCE {package}");
+        string storage = FullPath(line.GetValue(_storage) ?? DefaultStorage(package));
+        var options = new PlayOptions(
+            package, storage, line.GetValue(_headless), line.GetValue(_frames), line.GetValue(_fixedStep), line.GetValue(_screenshot), line.GetValue(_size));
+
+        using var server = string.IsNullOrEmpty(Environment.GetEnvironmentVariable(ConfigUrlVariable)) ? ServeToItself(package) : null;
+        return Run(options);
+    }
+
+    private static int Run(PlayOptions options)
+    {
+        Console.WriteLine($"{options.Package} is ready.");
+        return 0;
+    }
+
+    private static string PackSample()
+    {
+        string package = Checkout.PathOf("artifacts/sample");
+        PackCommand.Pack(Checkout.PathOf("sample/source"), package, new PackOptions());
+        return package;
+    }
+
+    /// <summary>Each package gets a folder of its own name, so that one game's patches never land on another.</summary>
+    private static string DefaultStorage(string package) => Path.Join(
+        Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify),
+        "kwel",
+        Path.GetFileName(package));
+
+    private static PackageServer ServeToItself(string package)
+    {
+        var server = new PackageServer(package);
+        // The runtime keeps its own copy of the environment; scripts read the C library's.
+        Environment.SetEnvironmentVariable(ConfigUrlVariable, server.ConfigUrl);
+        SetNativeVariable(ConfigUrlVariable, server.ConfigUrl, overwrite: 1);
+        return server;
+    }
+
+    private static string FullPath(string folder) => Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder));
+
+    private static (int, int) ParseSize(ArgumentResult result)
+    {
+        int[] sides = [.. result.Tokens[0].Value.Split('x').Select(side => int.TryParse(side, out int pixels) ? pixels : 0)];
+        if (sides is [> 0 and <= LargestSide, > 0 and <= LargestSide])
+            return (sides[0], sides[1]);
+        result.AddError("--size takes a width and a height, such as 1280x720.");
+        return default;
+    }
+
+    [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int SetNativeVariable(string name, string value, int overwrite);
+}

@@ -1,0 +1,10 @@
+namespace Kwel.Cli;
+
+/// <summary>What the command line asks of a run of the game.</summary>
+/// <param name="Package">The application package's folder.</param>
+/// <param name="Storage">The writable folder.</param>
+/// <param name="Frames">Quit after this many frames.</param>
+/// <param name="FixedStep">Seconds by which every clock advances per frame.</param>
+/// <param name="Screenshot">Where the last frame is saved as PNG.</param>
+internal sealed record PlayOptions(
+    string Package, string Storage, bool Headless, int? Frames, double? FixedStep, string? Screenshot, (int Width, int Height) Size);

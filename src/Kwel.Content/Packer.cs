@@ -1,0 +1,130 @@
+using System.Collections.Concurrent;
+using System.Runtime.ExceptionServices;
+using System.Text;
+
+namespace Kwel.Content;
+
+/// <summary>
+/// Turns a source tree into an application package. The same sources always give the same bytes, a file is made again only when what it
+/// was made from changed, and a failure leaves the earlier package as it was.
+/// </summary>
+public sealed class Packer
+{
+    private const string VersionPath = "version/version.txt";
+    private const string LevelPath = "version/rtype.txt";
+
+    private static readonly IPackStep[] Steps = Plugins.All<IPackStep>();
+
+    private readonly SourceTree _tree;
+    private readonly PackageFolder _package;
+    private readonly PackOptions _options;
+    private readonly PackJournal _earlier;
+    private readonly ResourceLevels _levels;
+    private readonly ConcurrentDictionary<string, PackJournal.Entry> _made = new();
+    private int _built;
+
+    private Packer(SourceTree tree, PackageFolder package, PackJournal earlier, PackOptions options)
+    {
+        (_tree, _package, _earlier, _options) = (tree, package, earlier, options);
+        _levels = new ResourceLevels(tree);
+    }
+
+    /// <summary>Packs on the calling thread, which must be the only one that uses the engine meanwhile.</summary>
+    /// <exception cref="ContentException">A source is wrong.</exception>
+    public static PackResult Pack(string source, string output, PackOptions? options = null)
+    {
+        options ??= new PackOptions();
+        ArgumentOutOfRangeException.ThrowIfLessThan(options.Version, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(options.Level, 1);
+        if (!Directory.Exists(source))
+            throw new ContentException(source, "there is no such folder; name the root of a source tree");
+        string[] layers = Directory.Exists(options.BaseContent) ? [options.BaseContent, source] : [source];
+        if (layers.FirstOrDefault(layer => IsWithin(output, layer) || IsWithin(layer, output)) is { } overlapped)
+            throw new ContentException(output, $"the package would overlap the sources in {overlapped}; pack into a folder apart from them");
+
+        using var package = new PackageFolder(output);
+        return new Packer(new SourceTree(layers), package, PackJournal.Read(output), options).Run();
+    }
+
+    private static bool IsWithin(string path, string folder) =>
+        (Path.GetFullPath(path) + "/").StartsWith(Path.GetFullPath(folder).TrimEnd('/') + "/", StringComparison.Ordinal);
+
+    private PackResult Run()
+    {
+        RunJobs(PlanJobs());
+        AddNumber(VersionPath, _options.Version);
+        AddNumber(LevelPath, _options.Level);
+
+        var files = _made.OrderBy(file => file.Key, StringComparer.Ordinal).ToDictionary();
+        var packaged = files.Where(file => IsPackaged(file.Key)).ToDictionary();
+        _package.Stage(FileLists.PackagedPath, FileLists.Packaged(packaged, _options.Version));
+        _package.Stage(FileLists.RemotePath, FileLists.Remote(files, _options.Version, _levels));
+        _package.Stage(PackJournal.FileName, new PackJournal(PackJournal.ThisPacker, files).ToBytes());
+
+        int changed = _package.Commit(unwanted: _earlier.Files.Keys.Except(packaged.Keys));
+        return new PackResult(packaged.Count, _built, changed);
+    }
+
+    private PackJob[] PlanJobs()
+    {
+        var jobs = Steps.SelectMany(step => step.Plan(_tree)).ToList();
+        HashSet<string> outputs = [VersionPath, LevelPath, FileLists.PackagedPath, FileLists.RemotePath, .. jobs.Select(job => job.Output)];
+        foreach (var file in _tree.Files.Where(file => file.Path != ResourceLevels.SourcePath && !Steps.Any(step => step.Consumes(file.Path))))
+        {
+            if (outputs.Contains(file.Path))
+                throw file.Error("the packer writes this file itself; remove it from the sources");
+            jobs.Add(new PackJob(file.Path, sources => sources.Find(file.Path)!.ReadBytes()));
+        }
+        return [.. jobs.OrderBy(job => job.Output, StringComparer.Ordinal)];
+    }
+
+    /// <summary>Of several failures the first by path is thrown, so that the same sources always give the same error.</summary>
+    private void RunJobs(PackJob[] jobs)
+    {
+        var failures = new ExceptionDispatchInfo?[jobs.Length];
+        var engineJobs = new ConcurrentBag<int>();
+        int done = 0;
+
+        void Attempt(int index, Func<PackJob, bool> finish)
+        {
+            try
+            {
+                if (finish(jobs[index]))
+                    _options.Progress?.Invoke(Interlocked.Increment(ref done), jobs.Length);
+                else
+                    engineJobs.Add(index);
+            }
+            catch (Exception exception)
+            {
+                failures[index] = ExceptionDispatchInfo.Capture(exception);
+            }
+        }
+
+        Parallel.For(0, jobs.Length, index => Attempt(index, job => Reuse(job) || (!job.UsesEngine && Build(job))));
+        foreach (int index in engineJobs.Order())
+            Attempt(index, Build);
+        failures.FirstOrDefault(failure => failure is not null)?.Throw();
+    }
+
+    private bool Reuse(PackJob job) =>
+        _earlier.Packer == PackJournal.ThisPacker
+        && _earlier.Files.TryGetValue(job.Output, out var entry)
+        && entry.Sources.All(source => _tree.Fingerprint(source.Key) == source.Value)
+        && (!IsPackaged(job.Output) || _package.Holds(job.Output, entry.Md5))
+        && _made.TryAdd(job.Output, entry);
+
+    private bool Build(PackJob job)
+    {
+        var sources = new SourceReader(_tree);
+        Add(job.Output, job.Build(sources), sources.Seen);
+        Interlocked.Increment(ref _built);
+        return true;
+    }
+
+    private void AddNumber(string path, int number) => Add(path, Encoding.UTF8.GetBytes($"{number}"), []);
+
+    private void Add(string path, byte[] bytes, Dictionary<string, string> sources) =>
+        _made[path] = new PackJournal.Entry(IsPackaged(path) ? _package.Stage(path, bytes) : Digest.Of(bytes), bytes.Length, sources);
+
+    private bool IsPackaged(string path) => path is VersionPath or LevelPath || _levels.Of(path) <= _options.Level;
+}

@@ -1,0 +1,50 @@
+using System.Text;
+
+namespace Kwel.Content;
+
+/// <summary>One file of a source tree.</summary>
+internal sealed class SourceFile(string path, string diskPath)
+{
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    /// <summary>From the tree's root, with "/" between names and none in front.</summary>
+    public string Path { get; } = path;
+
+    public string DiskPath { get; } = diskPath;
+
+    public string FileName => System.IO.Path.GetFileName(Path);
+
+    public string Md5 => field ??= Read(Digest.OfFile);
+
+    public byte[] ReadBytes() => Read(File.ReadAllBytes);
+
+    /// <summary>The UTF-8 text, without a byte-order mark.</summary>
+    public string ReadText()
+    {
+        try
+        {
+            return StrictUtf8.GetString(ReadBytes()).TrimStart('\uFEFF');
+        }
+        catch (DecoderFallbackException)
+        {
+            throw Error("the file is not UTF-8 text");
+        }
+    }
+
+    public SourceJson ReadJson() => SourceJson.Parse(this);
+
+    /// <summary>The exception to throw for a mistake in this file. Lines and columns count from 1.</summary>
+    public ContentException Error(string problem, int line = 0, int column = 0) => new(DiskPath, problem, line, column);
+
+    private T Read<T>(Func<string, T> read)
+    {
+        try
+        {
+            return read(DiskPath);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            throw Error($"the file cannot be read: {exception.Message}");
+        }
+    }
+}
