@@ -1,0 +1,26 @@
+namespace Kwel.Engine;
+
+/// <summary>A colour with channels that normally run from 0 to 1. Alpha is not premultiplied.</summary>
+public record struct Color(float R, float G, float B, float A = 1)
+{
+    public static Color White => new(1, 1, 1);
+    public static Color Black => new(0, 0, 0);
+    public static Color Grey => new(0.5f, 0.5f, 0.5f);
+    public static Color Red => new(1, 0, 0);
+    public static Color Green => new(0, 1, 0);
+    public static Color Blue => new(0, 0, 1);
+    public static Color Yellow => new(1, 1, 0);
+    public static Color Clear => default;
+
+    public static Color operator +(Color a, Color b) => FromVector(a.ToVector() + b.ToVector());
+    public static Color operator -(Color a, Color b) => FromVector(a.ToVector() - b.ToVector());
+    public static Color operator *(Color a, Color b) => FromVector(a.ToVector() * b.ToVector());
+    public static Color operator *(Color color, float factor) => FromVector(color.ToVector() * factor);
+
+    public static Color FromVector(Vector4 v) => new(v.X, v.Y, v.Z, v.W);
+
+    /// <summary>Blends two colours; <paramref name="t"/> is clamped to 0..1.</summary>
+    public static Color Lerp(Color from, Color to, float t) => FromVector(Vector4.Lerp(from.ToVector(), to.ToVector(), Scalar.Clamp01(t)));
+
+    public readonly Vector4 ToVector() => new(R, G, B, A);
+}
