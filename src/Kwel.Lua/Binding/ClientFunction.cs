@@ -1,0 +1,78 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
+namespace Kwel.Lua;
+
+/// <summary>Client code that scripts can call. All calls enter through <see cref="Enter"/>, which no exception gets past.</summary>
+internal sealed unsafe class ClientFunction
+{
+    private readonly LuaState _state;
+    private readonly delegate*<LuaStack, int, int> _wrapper;
+    private readonly TypeBinding? _type;
+    private readonly int _member;
+    private readonly StackFunction? _function;
+    private readonly string? _name;
+    private GCHandle _handle;
+
+    private ClientFunction(LuaState state, TypeBinding type, int member)
+    {
+        _state = state;
+        _type = type;
+        _member = member;
+        _wrapper = type.Call;
+    }
+
+    private ClientFunction(LuaState state, string name, StackFunction function) => (_state, _name, _function) = (state, name, function);
+
+    public string Name => _name ?? _type!.NameOf(_member);
+
+    public static void Push(LuaStack stack, TypeBinding type, int member) => new ClientFunction(stack.State, type, member).PushOnto(stack);
+
+    public static void Push(LuaStack stack, string name, StackFunction function) =>
+        new ClientFunction(stack.State, name, function).PushOnto(stack);
+
+    public static ClientFunction? FromHandle(nint handle) =>
+        handle == 0 ? null : Unsafe.As<ClientFunction>(GCHandle.FromIntPtr(handle).Target);
+
+    public void Free() => _handle.Free();
+
+    private void PushOnto(LuaStack stack)
+    {
+        _handle = GCHandle.Alloc(this);
+        _state.ClientFunctions.Add(this);
+        stack.PushNumber(GCHandle.ToIntPtr(_handle));
+        lua_pushcclosure(stack.Handle, &Enter, 1);
+    }
+
+    [UnmanagedCallersOnly]
+    private static int Enter(nint thread)
+    {
+        nint handle = lua_tointeger(thread, FirstUpvalueIndex);
+        ClientFunction function = FromHandle(handle)!;
+        LuaState state = function._state;
+        var stack = new LuaStack(state, thread);
+
+        (nint outerThread, nint outerFunction) = (state.Thread, state.RunningFunction);
+        (state.Thread, state.RunningFunction) = (thread, handle);
+        int results;
+        try
+        {
+            results = function._wrapper is not null ? function._wrapper(stack, function._member) : function._function!(stack);
+        }
+        catch (Exception error)
+        {
+            results = Fail(stack, error);
+        }
+        (state.Thread, state.RunningFunction) = (outerThread, outerFunction);
+        return results;
+    }
+
+    /// <summary>Leaves the marker and the message that the closure around the function raises as an error.</summary>
+    private static int Fail(LuaStack stack, Exception error)
+    {
+        lua_settop(stack.Handle, 0);
+        stack.PushSlot(stack.State.Helpers.Failure);
+        stack.PushString(error is LuaScriptException ? error.Message : $"{error.Message}:\n{error.StackTrace}");
+        return 2;
+    }
+}
