@@ -43,7 +43,12 @@ internal sealed partial class PlayCommand : Command
             package, storage, line.GetValue(_headless), line.GetValue(_frames), line.GetValue(_fixedStep), line.GetValue(_screenshot), line.GetValue(_size));
 
         using var server = string.IsNullOrEmpty(Environment.GetEnvironmentVariable(ConfigUrlVariable)) ? ServeToItself(package) : null;
-        return Run(options);
+        int exitCode = Run(options);
+
+        // A restart inherits the environment, and by then this server is gone.
+        if (server is not null)
+            Environment.SetEnvironmentVariable(ConfigUrlVariable, null);
+        return exitCode;
     }
 
     private static int Run(PlayOptions options)

@@ -1,0 +1,163 @@
+using System.IO.Compression;
+using System.Text;
+
+namespace Kwel.Client.Core;
+
+/// <summary>
+/// Reads and writes whole files. The instance takes resource paths, which name a packaged copy and a writable one; the static
+/// members take absolute paths and are safe on worker threads. A failed write is one log line and false.
+/// </summary>
+public sealed class FileHelperEx
+{
+    private const string WriteFileError = "WriteFile error   file[{0}]   error[{1}]";
+    private const string WriteAllError = "Write file {0} error: {1}";
+
+    public static FileHelperEx Instance { get; } = new();
+
+    /// <summary>The packaged copy; null when the package has none.</summary>
+    public byte[]? ReadAllBytesInStreamingAsset(string path) => Kwel3DHelper.readBytesFromAssets(Util.StripFirstSplash(path));
+
+    public string? ReadAllTextInStreamingAsset(string path) => Decode(ReadAllBytesInStreamingAsset(path));
+
+    /// <summary>The writable copy when it exists and can be read, else the packaged one; null when there is neither.</summary>
+    public byte[]? ReadFileByPath(string path)
+    {
+        try
+        {
+            if (RootedPath.Resolve(Util.m_persistent_data_path, path) is { } copy && File.Exists(copy))
+                return File.ReadAllBytes(copy);
+        }
+        catch (Exception error) when (error.IsFileError())
+        {
+            JLog.Log("Read File {0} error, trying to read origin file: {1}", path, error.Message);
+        }
+        return ReadAllBytesInStreamingAsset(path);
+    }
+
+    public byte[]? ReadAllBytes(string path) => ReadFileByPath(path);
+
+    public string? ReadAllText(string path) => Decode(ReadFileByPath(path));
+
+    /// <summary>Replaces the writable copy.</summary>
+    public bool WriteAllBytes(string path, byte[]? content) => WriteAll(path, () => WritableCopyOf(path), content);
+
+    public bool WriteAllText(string path, string? content) => WriteAllBytes(path, Encode(content));
+
+    /// <summary>Copies the packaged copy over the writable one.</summary>
+    public bool ExportFile(string path) => Export(path, ReadAllBytesInStreamingAsset(path));
+
+    /// <summary>Exports a packaged file, unless it has a writable copy and the export is not forced.</summary>
+    public void exportFileByPath(string db_path, bool force_export)
+    {
+        if (force_export || !File.Exists(Util.GetWritablePath(db_path)))
+            Export(db_path, Kwel3DHelper.readBytesFromAssets(db_path));
+    }
+
+    public static bool WriteAllBytesAbs(string path, byte[]? content) => WriteAll(path, () => path, content);
+
+    public static bool WriteTmpDownloadJson(string path, string? content) => WriteAllBytesAbs(path, Encode(content));
+
+    public static bool WriteFile(byte[]? buffer, string dst) =>
+        CreateParentDirectory(dst) && Attempt(() => File.WriteAllBytes(dst, buffer!), WriteFileError, dst);
+
+    /// <summary>Copies the rest of a stream to a file, through <paramref name="buffer"/> when one is given. The stream stays open.</summary>
+    public static bool WriteFile(Stream stream, string dst, byte[]? buffer) => CreateParentDirectory(dst) && Attempt(() =>
+    {
+        ArgumentNullException.ThrowIfNull(stream);
+        byte[] piece = buffer is { Length: > 0 } ? buffer : new byte[4096];
+        using var file = File.Create(dst);
+        for (int count; (count = stream.Read(piece)) > 0;)
+            file.Write(piece, 0, count);
+    }, WriteFileError, dst);
+
+    /// <summary>Writes the buffer at byte <paramref name="range"/> of an existing file, over whatever is there.</summary>
+    public static bool AppendFile(byte[] buffer, int range, string dst)
+    {
+        if (!File.Exists(dst))
+        {
+            JLog.Log("AppendFile error file {0} not exist", dst);
+            return false;
+        }
+
+        return Attempt(() =>
+        {
+            ArgumentNullException.ThrowIfNull(buffer);
+            using var file = File.OpenHandle(dst, FileMode.Open, FileAccess.Write);
+            RandomAccess.Write(file, buffer, range);
+        }, "AppendFile error file {0} fail", dst);
+    }
+
+    public static bool CreateParentDirectory(string file) =>
+        Attempt(() => CreateFolderOf(file), "CreateParentDirectory error   file[{0}]    error[{1}]", file);
+
+    /// <summary>The length in bytes; 0 for a missing file.</summary>
+    public static int FileSize(string file) => new FileInfo(file) is { Exists: true } info ? (int)Math.Min(info.Length, int.MaxValue) : 0;
+
+    public static bool CopyFile(string src_path, string dest_path, bool over_ride) =>
+        File.Exists(src_path) && CreateParentDirectory(dest_path) && Attempt(
+            () => File.Copy(src_path, dest_path, over_ride), "CopyFile error    from[{0}]   to[{1}] error[{2}]", src_path, dest_path);
+
+    /// <summary>Joins the queued files into one. A missing source ends it and leaves no destination.</summary>
+    public static bool FileConcat(string dest_file, Queue<string> src_file_list, bool over_ride)
+    {
+        if ((!over_ride && File.Exists(dest_file)) || !CreateParentDirectory(dest_file))
+            return false;
+
+        bool whole = true;
+        return Attempt(() =>
+        {
+            using (var target = File.Create(dest_file))
+            {
+                while (src_file_list.TryDequeue(out string? path) && (whole = File.Exists(path)))
+                {
+                    using var source = File.OpenRead(path);
+                    source.CopyTo(target);
+                }
+            }
+            if (!whole)
+                File.Delete(dest_file);
+        }, "FileConcat error  to file[{0}]    error[{1}]", dest_file) && whole;
+    }
+
+    /// <summary>Unpacks an archive with its folders. One with an entry that leads out of the target is refused whole.</summary>
+    public static bool UnzipToDirectory(string target_path, string zip_file_path) => Attempt(() =>
+    {
+        using var archive = ZipFile.OpenRead(zip_file_path);
+        foreach (var entry in archive.Entries.Where(entry => entry.FullName != "./"))
+            RootedPath.Require(target_path, entry.FullName);
+        Directory.CreateDirectory(target_path);
+        archive.ExtractToDirectory(target_path, overwriteFiles: true);
+    }, "UnzipToDirectory  zipfile[{0}]    targetpath[{1}]   error[{2}]", zip_file_path, target_path);
+
+    private static string WritableCopyOf(string path) => RootedPath.Require(Util.m_persistent_data_path, path);
+
+    private static bool Export(string path, byte[]? content)
+    {
+        string target = Util.GetWritablePath(path);
+        return Attempt(() => WritableCopyOf(path), WriteFileError, target) && WriteFile(content, target);
+    }
+
+    private static bool WriteAll(string path, Func<string> target, byte[]? content) => Attempt(() =>
+    {
+        ArgumentNullException.ThrowIfNull(content);
+        string file = target();
+        CreateFolderOf(file);
+        File.WriteAllBytes(file, content);
+    }, WriteAllError, path);
+
+    private static void CreateFolderOf(string file) => Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(file))!);
+
+    /// <summary>Runs a file operation. On failure logs the line with the subjects and, after them, the cause.</summary>
+    private static bool Attempt(Action operation, string failureLine, params ReadOnlySpan<string> subjects)
+    {
+        if (FileErrors.Catch(operation) is not { } error)
+            return true;
+
+        JLog.Log(failureLine, [.. subjects, error.Message]);
+        return false;
+    }
+
+    private static string? Decode(byte[]? bytes) => bytes is null ? null : Encoding.UTF8.GetString(bytes);
+
+    private static byte[]? Encode(string? text) => text is null ? null : Encoding.UTF8.GetBytes(text);
+}

@@ -1,0 +1,79 @@
+using System.IO.Compression;
+
+namespace Kwel.Client.Core;
+
+/// <summary>One-shot zlib compression of whole arrays, safe on any thread.</summary>
+public static class DataDeflate
+{
+    /// <summary>No deflate stream expands to more than this many times its own size.</summary>
+    private const long MaxExpansion = 1032;
+
+    private static readonly ZLibCompressionOptions Fastest = new() { CompressionLevel = 1 };
+
+    /// <summary>The zlib stream of no bytes, for which the framework writes nothing at all.</summary>
+    private static ReadOnlySpan<byte> EmptyStream => [0x78, 0x01, 0x03, 0x00, 0x00, 0x00, 0x00, 0x01];
+
+    /// <summary>The zlib stream of the bytes, in an array of just its size, however badly they compress.</summary>
+    public static byte[] Deflate(ReadOnlySpan<byte> plain)
+    {
+        if (plain.IsEmpty)
+            return EmptyStream.ToArray();
+
+        var output = new MemoryStream();
+        using (var zlib = new ZLibStream(output, Fastest))
+            zlib.Write(plain);
+        return output.ToArray();
+    }
+
+    /// <summary>Compresses into the start of <paramref name="compr"/>. Answers the count written, or -1 when it does not fit.</summary>
+    public static int Deflate(byte[] compr, int comprLen, byte[] uncompr, int uncomprLen)
+    {
+        byte[] stream = Deflate(uncompr.AsSpan(0, uncomprLen));
+        return stream.AsSpan().TryCopyTo(compr.AsSpan(0, comprLen)) ? stream.Length : -1;
+    }
+
+    /// <summary>
+    /// Inflates into a new array of the size that a file's header claims. Null when that fails, and, before anything is
+    /// allocated, when the stored bytes could not possibly give that size.
+    /// </summary>
+    public static byte[]? Inflate(byte[] stored, uint plainSize)
+    {
+        if (plainSize > Math.Min(stored.Length * MaxExpansion, Array.MaxLength))
+            return null;
+
+        byte[] plain = new byte[plainSize];
+        return Inflate(stored, stored.Length, plain, plain.Length) < 0 ? null : plain;
+    }
+
+    /// <summary>
+    /// Inflates the stream at the start of <paramref name="compr"/> and ignores what follows it. Answers
+    /// <paramref name="uncomprLen"/>, also when the stream gives less; -1 when it is damaged, cut short or gives more.
+    /// </summary>
+    public static int Inflate(byte[] compr, int comprLen, byte[] uncompr, int uncomprLen)
+    {
+        var input = new WatchedInput(compr, comprLen);
+        try
+        {
+            using var zlib = new ZLibStream(input, CompressionMode.Decompress);
+            zlib.ReadAtLeast(uncompr.AsSpan(0, uncomprLen), uncomprLen, throwOnEndOfStream: false);
+            return zlib.ReadByte() < 0 && !input.RanDry ? uncomprLen : -1;
+        }
+        catch (Exception error) when (error is InvalidDataException or IOException)
+        {
+            return -1;
+        }
+    }
+
+    /// <summary>The framework ends a cut stream as if it were whole. What gives it away is the request for more input.</summary>
+    private sealed class WatchedInput(byte[] bytes, int length) : MemoryStream(bytes, 0, length, writable: false)
+    {
+        public bool RanDry { get; private set; }
+
+        public override int Read(byte[] buffer, int offset, int count)
+        {
+            int read = base.Read(buffer, offset, count);
+            RanDry |= read == 0 && count > 0;
+            return read;
+        }
+    }
+}

@@ -1,0 +1,51 @@
+namespace Kwel.Client.Core;
+
+/// <summary>The logger of one worker thread, with a file of its own. No switch governs it, and nothing goes to the remote log.</summary>
+public sealed class JLogThread
+{
+    private LogFile? _file;
+    private bool _started;
+
+    private static bool IsMuted => AuditManager.Instance.PreCheckAppleAuduit();
+
+    /// <summary>Names the file in the writable folder. Every level up to Debug is recorded, whatever is asked.</summary>
+    public void OpenLog(int record_level, string log_name)
+    {
+        if (IsMuted)
+            return;
+
+        CloseLog();
+        _file = new LogFile(Util.GetWritablePath(""), log_name);
+        _file.KeepPreviousRun();
+        _started = false;
+    }
+
+    public void Log(string? content, params object?[] args) => EngineLog(LogLevel.Info, content, args);
+
+    public void LogWarning(string? content, params object?[] args) => EngineLog(LogLevel.Warn, content, args);
+
+    public void LogError(string? content, params object?[] args) => EngineLog(LogLevel.Error, content, args);
+
+    public void EngineLog(int level, string? content, params object?[] args)
+    {
+        if (IsMuted)
+            return;
+
+        string text = LogText.Format(content, args);
+        JLog.Alert("kd", level, text);
+        WriteLog(level, LogText.WithPrefix(level, text));
+    }
+
+    public void WriteLog(int level, string? content)
+    {
+        if (_file is null || level > LogLevel.Recorded || string.IsNullOrEmpty(content))
+            return;
+
+        if (!_started && _file.StartAnew() is { } failure)
+            JLog.LogError(LogFile.DeleteFailed, failure.Message);
+        _started = true;
+        _file.WriteLine(content);
+    }
+
+    public void CloseLog() => _file?.Dispose();
+}

@@ -1,0 +1,21 @@
+using System.Diagnostics;
+
+namespace Kwel.Host;
+
+/// <summary>What a <see cref="DesktopHost"/> is told from outside. The folders it takes from <see cref="Application"/>.</summary>
+public sealed record HostOptions
+{
+    public string ChannelId { get; init; } = "desktop";
+
+    /// <summary>Fixed answers as a JSON object; by default those of <see cref="DesktopHost.AnswersVariable"/>.</summary>
+    public string? Answers { get; init; } = Environment.GetEnvironmentVariable(DesktopHost.AnswersVariable);
+
+    /// <summary>Where the device id is kept: apart from any game's storage, so that clearing that does not change it.</summary>
+    public string DeviceIdFile { get; init; } = Path.Join(
+        Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify),
+        "kwel",
+        ".device-id");
+
+    /// <summary>Starts another program: the browser, or this one again.</summary>
+    public Action<ProcessStartInfo> StartProcess { get; init; } = program => Process.Start(program)?.Dispose();
+}
