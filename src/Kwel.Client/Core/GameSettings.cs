@@ -41,10 +41,17 @@ public sealed class GameSettings
     public static GameSettings Load(string packageFolder)
     {
         string path = Path.Join(packageFolder, FileName);
-        return File.Exists(path) ? Parse(File.ReadAllText(path)) : new GameSettings();
+        try
+        {
+            return File.Exists(path) ? Parse(File.ReadAllText(path)) : new GameSettings();
+        }
+        catch (JsonException error)
+        {
+            throw new InvalidDataException($"{path}:{error.LineNumber + 1}: {error.Message}");
+        }
     }
 
-    /// <exception cref="InvalidDataException">The text is malformed. The message gives the place, never a value.</exception>
+    /// <exception cref="JsonException">The text is malformed. The exception gives the place, never a value.</exception>
     public static GameSettings Parse(string json)
     {
         try
@@ -53,7 +60,7 @@ public sealed class GameSettings
         }
         catch (JsonException error)
         {
-            throw new InvalidDataException($"{FileName}:{error.LineNumber + 1}: unknown or malformed setting at {error.Path}");
+            throw new JsonException($"unknown or malformed setting at {error.Path}", error.Path, error.LineNumber, null);
         }
     }
 }

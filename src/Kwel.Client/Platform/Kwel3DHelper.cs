@@ -38,6 +38,9 @@ public static class Kwel3DHelper
 
     public static bool checkSDCardUsable() => Host.Call<bool>("checkSDCardUsable");
 
+    /// <summary>Whether there is a network of any kind.</summary>
+    public static bool isNetworkReachable() => Host.Call<bool>("isNetworkReachable");
+
     public static bool isWifiConnected() => Host.Call<bool>("isWifiConnected");
 
     public static bool is2GConnected() => Host.Call<bool>("is2GConnected");

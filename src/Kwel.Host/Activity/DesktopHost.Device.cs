@@ -17,6 +17,7 @@ public sealed partial class DesktopHost
         Add("getNativeHeapFreeSize", () => Machine.ProcessMemory().Free);
         Add("GetBatteryLevel", Machine.BatteryPercent);
 
+        Add("isNetworkReachable", Machine.HasNetwork);
         Add("isWifiConnected", Machine.HasNetwork);
         foreach (string mobileNetwork in (string[])["is2GConnected", "is3GConnected", "is4GConnected"])
             Add(mobileNetwork, () => false);

@@ -82,6 +82,7 @@ public sealed partial class GameStateMachine
                 parent.CurrentSub = null;
         }
         state.DestroyAllSubStates();
+        state.ReleaseScriptCallbacks();
         m_state_array.Remove(state_id, state.GetName());
     }
 

@@ -1,7 +1,7 @@
 namespace Kwel.Client.Core;
 
 /// <summary>One state of a <see cref="GameStateMachine"/>: its callbacks, its permitted successors and its sub-states.</summary>
-public sealed partial class StateMachineState
+public sealed class StateMachineState
 {
     private readonly GameStateMachine m_parent_machine;
     private readonly ushort m_state_id, m_sink_id;
@@ -100,6 +100,13 @@ public sealed partial class StateMachineState
         m_listner = listner;
     }
 
+    /// <summary>Each function gets the state's name, the second also the elapsed time. The state owns the references.</summary>
+    public void SetCallbackAsMultiFuctions(LuaFunction? enter_func, LuaFunction? excute_func, LuaFunction? exit_func) =>
+        SetCallbackAsCListner(ScriptStateListener.Of(enter_func, excute_func, exit_func));
+
+    /// <summary>The table's "StateEnter", "StateUpdate" and "StateQuit" are looked up at each call. The state owns the reference.</summary>
+    public void SetCallbackAsTable(LuaTable? table) => SetCallbackAsCListner(ScriptStateListener.Of(table));
+
     public void ClearCallbackInfo()
     {
         m_listner?.Free();
@@ -110,5 +117,12 @@ public sealed partial class StateMachineState
     {
         foreach (var sub in SubStates.ToArray())
             m_parent_machine.DestroyState(sub.m_state_id);
+    }
+
+    /// <summary>Script references end with the state. A listener of the client is its maker's to end.</summary>
+    internal void ReleaseScriptCallbacks()
+    {
+        if (m_listner is ScriptStateListener)
+            ClearCallbackInfo();
     }
 }
