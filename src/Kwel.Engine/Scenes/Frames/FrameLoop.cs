@@ -21,6 +21,7 @@ public static class FrameLoop
     {
         Time.BeginFrame();
         RunPosted();
+        Input.BeginFrame();
         Run(FramePhase.Input);
         Run(FramePhase.Messages);
         while (Time.TakePhysicsStep())
@@ -35,6 +36,7 @@ public static class FrameLoop
         Run(TickList.LateFrame);
         DeferredDestroys.Run();
         Run(FramePhase.BeforeDrawing);
+        EngineLog.Guard(SceneDrawing.DrawFrame);
         Run(FramePhase.Drawing);
         Run(FramePhase.AfterDrawing);
     }

@@ -3,7 +3,7 @@ namespace Kwel.Engine;
 /// <summary>The moments of a frame at which the engine's services and the layers above it do their work, in order.</summary>
 public enum FramePhase
 {
-    /// <summary>The devices' state is taken for this frame.</summary>
+    /// <summary>The devices' state has been taken for this frame.</summary>
     Input,
 
     /// <summary>Host messages are delivered and touches dispatched.</summary>
@@ -21,6 +21,7 @@ public enum FramePhase
     /// <summary>After the late callbacks and the deferred destroys, when everything stands where it will be drawn.</summary>
     BeforeDrawing,
 
+    /// <summary>The cameras have drawn; what is drawn now lies over their picture.</summary>
     Drawing,
 
     /// <summary>The picture is complete.</summary>

@@ -1,0 +1,128 @@
+using System.Runtime.InteropServices;
+
+namespace Kwel.Engine;
+
+/// <summary>The keyboard, the mouse and the touches, as they stand for the whole of this frame.</summary>
+public static class Input
+{
+    private const long MouseFinger = -1;
+
+    private static readonly ButtonStates Keys = new((int)Key.F12 + 1);
+    private static readonly ButtonStates Buttons = new((int)MouseButton.Middle + 1);
+    private static readonly TouchTracker Tracker = new();
+    private static readonly List<Keystroke> Typed = [];
+
+    /// <summary>In screen pixels from the lower left corner.</summary>
+    public static Vector2 MousePosition { get; private set; }
+
+    /// <summary>The notches that the wheel has turned in this frame; positive is to the right and away from the user.</summary>
+    public static Vector2 WheelDelta { get; private set; }
+
+    /// <summary>Always zero: a desktop is not tilted.</summary>
+    public static Vector3 Acceleration => Vector3.Zero;
+
+    /// <summary>Whether any key or mouse button is down, or was in this frame.</summary>
+    public static bool AnyKey => Keys.AnyActive || Buttons.AnyActive;
+
+    public static int TouchCount => Touches.Length;
+
+    /// <summary>The touches in the order they began, with those that ended in this frame.</summary>
+    [EngineOnly]
+    public static ReadOnlySpan<Touch> Touches => Tracker.Touches;
+
+    /// <summary>The key presses, key repeats and text of this frame, in the order they came.</summary>
+    [EngineOnly]
+    public static ReadOnlySpan<Keystroke> Keystrokes => CollectionsMarshal.AsSpan(Typed);
+
+    /// <summary>What an input method shows while the user is still choosing; it arrives as a keystroke once committed.</summary>
+    public static string Composition { get; private set; } = "";
+
+    /// <summary>
+    /// Where on the screen text is being edited, or null. The window delivers text, and opens the input method beside this
+    /// place, only while it is set.
+    /// </summary>
+    [EngineOnly]
+    public static Rect? TextArea { get; set; }
+
+    public static bool IsKeyHeld(Key key) => Keys.IsHeld((int)key);
+
+    public static bool WasKeyPressed(Key key) => Keys.WasPressed((int)key);
+
+    public static bool WasKeyReleased(Key key) => Keys.WasReleased((int)key);
+
+    public static bool IsButtonHeld(MouseButton button) => Buttons.IsHeld((int)button);
+
+    public static bool WasButtonPressed(MouseButton button) => Buttons.WasPressed((int)button);
+
+    public static bool WasButtonReleased(MouseButton button) => Buttons.WasReleased((int)button);
+
+    public static Touch GetTouch(int index) => (uint)index < TouchCount
+        ? Touches[index]
+        : throw new ArgumentOutOfRangeException(nameof(index), $"There is no touch {index}: there are {TouchCount}.");
+
+    internal static void BeginFrame()
+    {
+        Keys.BeginFrame();
+        Buttons.BeginFrame();
+        Tracker.BeginFrame();
+        Typed.Clear();
+        WheelDelta = Vector2.Zero;
+        InputFeed.Drain(Accept);
+    }
+
+    private static bool Accept(InputFeed.Report report)
+    {
+        switch (report.Kind)
+        {
+            case InputFeed.Kind.Key: SetKey((Key)report.Code, report.Down); break;
+            case InputFeed.Kind.Text: Type(report.Text); break;
+            case InputFeed.Kind.Composition: Composition = report.Text; break;
+            case InputFeed.Kind.Wheel: WheelDelta += report.Position; break;
+            case InputFeed.Kind.MouseMove: return TryMoveMouse(TouchPhase.Moved, report.Position);
+            case InputFeed.Kind.MouseButton: return TrySetButton((MouseButton)report.Code, report.Down, report.Position);
+            case InputFeed.Kind.Touch: return Tracker.TryReport(report.Code, report.Phase, report.Position);
+            case InputFeed.Kind.ReleaseAll: return TryReleaseAll();
+        }
+        return true;
+    }
+
+    private static void SetKey(Key key, bool down)
+    {
+        Keys.Set((int)key, down);
+        bool shift = IsKeyHeld(Key.LeftShift) || IsKeyHeld(Key.RightShift), control = IsKeyHeld(Key.LeftControl) || IsKeyHeld(Key.RightControl);
+        if (down)
+            Typed.Add(new Keystroke(key, "", shift, control));
+    }
+
+    private static void Type(string text)
+    {
+        Typed.Add(new Keystroke(Key.None, text));
+        Composition = "";
+    }
+
+    private static bool TryMoveMouse(TouchPhase phase, Vector2 position)
+    {
+        if (!Tracker.TryReport(MouseFinger, phase, position))
+            return false;
+        MousePosition = position;
+        return true;
+    }
+
+    private static bool TrySetButton(MouseButton button, bool down, Vector2 position)
+    {
+        if (!TryMoveMouse(button != MouseButton.Primary ? TouchPhase.Moved : down ? TouchPhase.Began : TouchPhase.Ended, position))
+            return false;
+        Buttons.Set((int)button, down);
+        return true;
+    }
+
+    private static bool TryReleaseAll()
+    {
+        if (!Tracker.TryCancelAll())
+            return false;
+        Keys.ReleaseAll();
+        Buttons.ReleaseAll();
+        Composition = "";
+        return true;
+    }
+}

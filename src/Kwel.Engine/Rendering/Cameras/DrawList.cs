@@ -1,0 +1,114 @@
+using System.Runtime.InteropServices;
+
+namespace Kwel.Engine;
+
+/// <summary>What one camera draws: renderers of every kind, culled, then sorted by render queue and distance.</summary>
+internal sealed class DrawList(Camera camera)
+{
+    // A sort key is the queue, the distance and the item's index, from the highest bits down.
+    private const int IndexBits = 20, DistanceBits = 28;
+    private const int MostItems = 1 << IndexBits;
+
+    private readonly List<(Renderer Renderer, float Distance)> _seen = [];
+    private readonly List<Item> _items = [];
+    private readonly List<ulong> _order = [];
+
+    /// <summary>Finds the renderers in view, and tells those that were not visible before.</summary>
+    public void Cull(in CameraView view)
+    {
+        Clear();
+        var frustum = new Frustum(view.RelativeToClip);
+        var forward = -new Vector3(view.RelativeToView.M13, view.RelativeToView.M23, view.RelativeToView.M33);
+        bool anyNew = false;
+        foreach (var renderer in RendererList.All)
+        {
+            if (renderer is null || (camera.CullingMask >> renderer.Owner.Layer & 1) == 0)
+                continue;
+            var bounds = renderer.Bounds;
+            var (center, extents) = (bounds.Center - view.Origin, bounds.Extents);
+            float distance = Vector3.Dot(center, forward) - view.RelativeToView.M43;
+            float limit = camera.CullDistanceOf(renderer.Owner.Layer);
+            if (!frustum.Touches(center, extents) || (limit > 0 && distance - Vector3.Dot(extents, Vector3.Abs(forward)) > limit))
+                continue;
+            renderer.WasSeen = true;
+            anyNew |= !renderer.IsVisible;
+            _seen.Add((renderer, distance));
+        }
+        if (anyNew)
+            AnnounceNewcomers();
+    }
+
+    public void Sort()
+    {
+        var replacement = camera.ReplacementShader;
+        foreach (var (renderer, distance) in CollectionsMarshal.AsSpan(_seen))
+        {
+            if (!renderer.IsActiveAndEnabled || renderer.MeshFor(camera) is not { IsDestroyed: false } mesh)
+                continue;
+            for (int slot = 0; slot < renderer.MaterialCount && _items.Count < MostItems; slot++)
+            {
+                if (renderer.DrawnMaterial(slot) is not { } material)
+                    continue;
+                var shader = replacement ?? material.Shader ?? BuiltInShaders.Error;
+                if (!shader.IsWithinLod)
+                    continue;
+                _order.Add(SortKey(material.QueueWith(shader), distance, _items.Count));
+                _items.Add(new Item(renderer, mesh, Math.Min(slot, mesh.SubMeshCount - 1), new ValueSources(shader, material, renderer.Block)));
+            }
+        }
+        _order.Sort();
+    }
+
+    public void Draw(GlDevice device, in CameraView view)
+    {
+        var items = CollectionsMarshal.AsSpan(_items);
+        GpuProgram program = null!;
+        ValueSources ready = default;
+        foreach (ulong key in CollectionsMarshal.AsSpan(_order))
+        {
+            ref readonly var item = ref items[(int)(key & (MostItems - 1))];
+            var model = view.RelativeFrom(item.Renderer.MeshSpace);
+            bool mirrored = Graphics.InvertCulling != Mirrors(model);
+            for (int pass = 0, passes = item.Values.Shader.PassCount; pass < passes; pass++)
+            {
+                if (passes > 1 || !item.Values.SameAs(ready))
+                    program = device.BeginPass(ready = item.Values, pass, flat: false);
+                program.SetObject(model, view);
+                device.DrawTriangles(item.Mesh, item.SubMesh, mirrored);
+            }
+        }
+    }
+
+    /// <summary>Lets go of everything, so that the list keeps no asset alive.</summary>
+    public void Clear()
+    {
+        _seen.Clear();
+        _items.Clear();
+        _order.Clear();
+    }
+
+    private static ulong SortKey(int queue, float distance, int index)
+    {
+        // Flipping a float's bits like this makes them rise with its value, negative ones included.
+        int bits = BitConverter.SingleToInt32Bits(queue > RenderQueue.LastOpaque ? -distance : distance);
+        uint rising = (uint)(bits ^ (bits >> 31 | int.MinValue));
+        return (ulong)Math.Clamp(queue, 0, RenderQueue.Last) << (DistanceBits + IndexBits)
+            | (ulong)(rising >> (32 - DistanceBits)) << IndexBits
+            | (uint)index;
+    }
+
+    private static bool Mirrors(in Matrix4x4 model) =>
+        Vector3.Dot(Vector3.Cross(model.X.AsVector3(), model.Y.AsVector3()), model.Z.AsVector3()) < 0;
+
+    // After the walk, since a component that is told may enable or destroy renderers.
+    private void AnnounceNewcomers()
+    {
+        foreach (var (renderer, _) in _seen)
+        {
+            if (renderer.IsActiveAndEnabled)
+                renderer.SetVisible(true);
+        }
+    }
+
+    private readonly record struct Item(Renderer Renderer, Mesh Mesh, int SubMesh, ValueSources Values);
+}

@@ -1,0 +1,86 @@
+using Silk.NET.OpenGL;
+
+namespace Kwel.Engine;
+
+/// <summary>The graphics card's copy of a texture.</summary>
+internal sealed unsafe class GpuTexture(GlState state) : IDisposable
+{
+    private readonly GlObject _texture = new(ObjectIdentifier.Texture, state.Gl.GenTexture());
+    private (int Width, int Height, TextureFormat Format) _shape;
+    private (TextureFilter, TextureWrap, int)? _sampling;
+
+    public uint Handle => _texture.Handle;
+
+    /// <summary>Sets the size and format; the pixels may be empty, to leave the content open.</summary>
+    public void Allocate(int width, int height, TextureFormat format, ReadOnlySpan<byte> pixels)
+    {
+        var (stored, layout, type) = Describe(format);
+        _shape = (width, height, format);
+        state.EditTexture(Handle);
+        fixed (byte* start = pixels)
+            state.Gl.TexImage2D(TextureTarget.Texture2D, 0, stored, (uint)width, (uint)height, 0, layout, type, start);
+        ReadOnlySpan<int> swizzle = format == TextureFormat.Alpha8
+            ? [(int)GLEnum.One, (int)GLEnum.One, (int)GLEnum.One, (int)GLEnum.Red]
+            : [(int)GLEnum.Red, (int)GLEnum.Green, (int)GLEnum.Blue, (int)GLEnum.Alpha];
+        state.Gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureSwizzleRgba, swizzle);
+        Set(TextureParameterName.TextureMaxLevel, 0);
+    }
+
+    public void UploadChanges(Texture2D source)
+    {
+        var (first, end) = source.ChangedRows;
+        if (end == 0)
+            return;
+        if (_shape != (source.Width, source.Height, source.Format))
+        {
+            Allocate(source.Width, source.Height, source.Format, source.PixelsToUpload);
+        }
+        else
+        {
+            var (_, layout, type) = Describe(source.Format);
+            state.EditTexture(Handle);
+            fixed (byte* start = source.PixelsToUpload[(first * source.RowBytes)..])
+                state.Gl.TexSubImage2D(TextureTarget.Texture2D, 0, 0, first, (uint)source.Width, (uint)(end - first), layout, type, start);
+        }
+        if (source.HasMipmaps)
+        {
+            Set(TextureParameterName.TextureMaxLevel, BitOperations.Log2((uint)Math.Max(source.Width, source.Height)));
+            state.Gl.GenerateMipmap(TextureTarget.Texture2D);
+        }
+        source.MarkUploaded();
+    }
+
+    public void UpdateSampling(Texture source, float maxAnisotropy)
+    {
+        if (_sampling == (source.Filter, source.Wrap, source.Anisotropy))
+            return;
+        _sampling = (source.Filter, source.Wrap, source.Anisotropy);
+        var magnify = source.Filter == TextureFilter.Point ? GLEnum.Nearest : GLEnum.Linear;
+        var minify = source is not Texture2D { HasMipmaps: true } ? magnify : source.Filter switch
+        {
+            TextureFilter.Point => GLEnum.NearestMipmapNearest,
+            TextureFilter.Trilinear => GLEnum.LinearMipmapLinear,
+            _ => GLEnum.LinearMipmapNearest,
+        };
+        var wrap = source.Wrap == TextureWrap.Clamp ? GLEnum.ClampToEdge : GLEnum.Repeat;
+        state.EditTexture(Handle);
+        Set(TextureParameterName.TextureMagFilter, (int)magnify);
+        Set(TextureParameterName.TextureMinFilter, (int)minify);
+        Set(TextureParameterName.TextureWrapS, (int)wrap);
+        Set(TextureParameterName.TextureWrapT, (int)wrap);
+        if (maxAnisotropy > 1)
+            Set(TextureParameterName.TextureMaxAnisotropy, Math.Clamp(source.Anisotropy, 1, (int)maxAnisotropy));
+    }
+
+    public void Dispose() => _texture.Dispose();
+
+    private static (InternalFormat, PixelFormat, PixelType) Describe(TextureFormat format) => format switch
+    {
+        TextureFormat.RGB24 => (InternalFormat.Rgb8, PixelFormat.Rgb, PixelType.UnsignedByte),
+        TextureFormat.RGB565 => (InternalFormat.Rgb8, PixelFormat.Rgb, PixelType.UnsignedShort565),
+        TextureFormat.Alpha8 => (InternalFormat.R8, PixelFormat.Red, PixelType.UnsignedByte),
+        _ => (InternalFormat.Rgba8, PixelFormat.Rgba, PixelType.UnsignedByte),
+    };
+
+    private void Set(TextureParameterName parameter, int value) => state.Gl.TexParameter(TextureTarget.Texture2D, parameter, value);
+}
