@@ -15,6 +15,7 @@ public abstract class EngineObject
     public abstract string Name { get; set; }
 
     /// <summary>True once destruction has ended. The thing counts as absent from then on; see <see cref="Liveness.IsAlive"/>.</summary>
+    [EngineOnly]
     public bool IsDestroyed { get; private protected set; }
 
     /// <summary>A rough figure for the memory that this holds, for reports.</summary>

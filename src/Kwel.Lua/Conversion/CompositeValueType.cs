@@ -1,9 +1,9 @@
 namespace Kwel.Lua;
 
 /// <summary>A struct that scripts assemble with <c>New</c> and, if it travels both ways, take apart with <c>Get</c>.</summary>
-/// <param name="pushParts">Pushes the arguments of <c>New</c>.</param>
+/// <param name="pushParts">Adds the arguments of <c>New</c>.</param>
 /// <param name="readParts">Builds the struct from the two results of <c>Get</c>; null when it only travels towards scripts.</param>
-public sealed class CompositeValueType<T>(string name, Action<LuaStack, T> pushParts, Func<LuaCall, T>? readParts = null)
+public sealed class CompositeValueType<T>(string name, Action<LuaCall, T> pushParts, Func<LuaCall, T>? readParts = null)
     : LuaValueType<T>(name) where T : struct
 {
     private LuaFunction? _get;
@@ -30,7 +30,7 @@ public sealed class CompositeValueType<T>(string name, Action<LuaStack, T> pushP
     protected override int PushParts(LuaStack stack, T value)
     {
         int before = stack.Count;
-        pushParts(stack, value);
+        pushParts(new LuaCall(new LuaScope(stack), logErrors: false), value);
         return stack.Count - before;
     }
 

@@ -1,0 +1,52 @@
+using System.Reflection;
+
+namespace Kwel.Client.Script;
+
+/// <summary>Turns script functions into the client's typed callbacks, and offers scripts small services.</summary>
+[ScriptType]
+public static class LuaHelper
+{
+    private const int EngineVersion = 607410;
+
+    private static readonly Dictionary<string, bool> functionExistDic = new() { ["ClearMainRoleGameObjectsPool"] = true };
+
+    public static Action Action(LuaFunction func) => func.Invoke;
+
+    public static voidDelegate VoidDelegateFromLuaFunction(LuaFunction func) => func.Invoke;
+
+    /// <summary>Whether this client has a feature that older ones lack.</summary>
+    public static bool IsFunctionExist(string functionName) => functionExistDic.GetValueOrDefault(functionName);
+
+    public static Type? GetType(string? classname) => ClientTypes.Find(classname);
+
+    public static Component? GetComponent(SceneObject? obj, string? classname) =>
+        GetType(classname) is { } type ? obj.IfAlive()?.GetComponent(type) : null;
+
+    public static Component? GetComponentInChildren(SceneObject? obj, string? classname) =>
+        GetType(classname) is { } type ? obj.IfAlive()?.GetComponentInChildren(type) : null;
+
+    public static Component[]? GetComponentsInChildren(SceneObject? obj, string? classname) =>
+        GetType(classname) is { } type ? obj.IfAlive()?.GetComponentsInChildren(type).ToArray() : null;
+
+    /// <summary>The direct children, in order; none for no object.</summary>
+    public static Transform[] GetAllChild(SceneObject? obj) => obj.IsAlive() ? obj.Transform.Children.ToArray() : [];
+
+    public static void DoLuaString(string s) => LuaScriptMgr.Instance.DoString(s);
+
+    public static void PrintLuaTraceBack() => LuaScriptMgr.Instance.CallLuaFunction("PrintDebugTrace");
+
+    public static bool ObjectIsExisted(object? o) => LuaScriptMgr.Instance.ObjectIsExist(o);
+
+    public static int GetEngineVersion() => EngineVersion;
+
+    /// <summary>The device's available memory in megabytes.</summary>
+    public static float GetMemoryVail() => Kwel3DHelper.memory_vail;
+
+    public static void ClearLuaPak() => LuaLoader.Instance.ClearLuaPak();
+
+    /// <summary>Whether a type has a public method, field or property of that name.</summary>
+    public static bool IsMemExist(Type t, string? pn) =>
+        !string.IsNullOrEmpty(pn)
+        && t.GetMembers(BindingFlags.Public | BindingFlags.Instance | BindingFlags.Static | BindingFlags.FlattenHierarchy)
+            .Any(member => member.Name == pn && member is MethodInfo or FieldInfo or PropertyInfo);
+}
