@@ -42,6 +42,7 @@ internal sealed partial class PlayCommand : Command
         var options = new PlayOptions(
             package, storage, line.GetValue(_headless), line.GetValue(_frames), line.GetValue(_fixedStep), line.GetValue(_screenshot), line.GetValue(_size));
 
+        ContentTypes.Register();
         using var server = string.IsNullOrEmpty(Environment.GetEnvironmentVariable(ConfigUrlVariable)) ? ServeToItself(package) : null;
         int exitCode = Run(options);
 

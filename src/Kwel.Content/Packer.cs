@@ -29,7 +29,7 @@ public sealed class Packer
         _levels = new ResourceLevels(tree);
     }
 
-    /// <summary>Packs on the calling thread, which must be the only one that uses the engine meanwhile.</summary>
+    /// <summary>Brings the package in <paramref name="output"/> up to date. The scene is not touched.</summary>
     /// <exception cref="ContentException">A source is wrong.</exception>
     public static PackResult Pack(string source, string output, PackOptions? options = null)
     {
@@ -42,6 +42,7 @@ public sealed class Packer
         if (layers.FirstOrDefault(layer => IsWithin(output, layer) || IsWithin(layer, output)) is { } overlapped)
             throw new ContentException(output, $"the package would overlap the sources in {overlapped}; pack into a folder apart from them");
 
+        ContentTypes.Register();
         using var package = new PackageFolder(output);
         return new Packer(new SourceTree(layers), package, PackJournal.Read(output), options).Run();
     }
@@ -82,27 +83,19 @@ public sealed class Packer
     private void RunJobs(PackJob[] jobs)
     {
         var failures = new ExceptionDispatchInfo?[jobs.Length];
-        var engineJobs = new ConcurrentBag<int>();
-        int done = 0;
-
-        void Attempt(int index, Func<PackJob, bool> finish)
+        Parallel.For(0, jobs.Length, index =>
         {
             try
             {
-                if (finish(jobs[index]))
-                    _options.Progress?.Invoke(Interlocked.Increment(ref done), jobs.Length);
-                else
-                    engineJobs.Add(index);
+                if (!Reuse(jobs[index]))
+                    Build(jobs[index]);
+                _options.Progress?.Invoke(_made.Count, jobs.Length);
             }
             catch (Exception exception)
             {
                 failures[index] = ExceptionDispatchInfo.Capture(exception);
             }
-        }
-
-        Parallel.For(0, jobs.Length, index => Attempt(index, job => Reuse(job) || (!job.UsesEngine && Build(job))));
-        foreach (int index in engineJobs.Order())
-            Attempt(index, Build);
+        });
         failures.FirstOrDefault(failure => failure is not null)?.Throw();
     }
 
@@ -113,12 +106,11 @@ public sealed class Packer
         && (!IsPackaged(job.Output) || _package.Holds(job.Output, entry.Md5))
         && _made.TryAdd(job.Output, entry);
 
-    private bool Build(PackJob job)
+    private void Build(PackJob job)
     {
         var sources = new SourceReader(_tree);
         Add(job.Output, job.Build(sources), sources.Seen);
         Interlocked.Increment(ref _built);
-        return true;
     }
 
     private void AddNumber(string path, int number) => Add(path, Encoding.UTF8.GetBytes($"{number}"), []);

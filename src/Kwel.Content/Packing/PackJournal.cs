@@ -1,4 +1,3 @@
-using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
@@ -12,7 +11,7 @@ internal sealed partial record PackJournal(string Packer, Dictionary<string, Pac
 
     /// <summary>The identity of the running code.</summary>
     public static string ThisPacker { get; } = Digest.Of(
-        OwnAssemblies(typeof(PackJournal).Assembly).Select(assembly => $"{assembly.ManifestModule.ModuleVersionId}").Distinct().Order());
+        ContentTypes.Assemblies.Append(typeof(PackJournal).Assembly).Select(assembly => $"{assembly.ManifestModule.ModuleVersionId}"));
 
     /// <summary>The package's journal; an empty one when it has none that can be read.</summary>
     public static PackJournal Read(string package)
@@ -28,12 +27,6 @@ internal sealed partial record PackJournal(string Packer, Dictionary<string, Pac
     }
 
     public byte[] ToBytes() => JsonSerializer.SerializeToUtf8Bytes(this, Json.Default.PackJournal);
-
-    private static IEnumerable<Assembly> OwnAssemblies(Assembly assembly) =>
-        assembly.GetReferencedAssemblies()
-            .Where(name => name.Name!.StartsWith("Kwel.", StringComparison.Ordinal))
-            .SelectMany(name => OwnAssemblies(Assembly.Load(name)))
-            .Append(assembly);
 
     /// <summary>One packed file, and the fingerprints of the sources that its job looked at.</summary>
     public sealed record Entry(string Md5, int Size, Dictionary<string, string> Sources);

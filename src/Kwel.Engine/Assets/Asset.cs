@@ -7,5 +7,8 @@ public abstract class Asset : EngineObject
 
     public override string Name { get; set => field = value ?? ""; } = "";
 
+    /// <summary>The hold of the bundle that yielded this; null for an asset made at run time.</summary>
+    internal LoadedAsset? Origin { get; set; }
+
     private protected sealed override void TearDown() => OnDestroyed();
 }

@@ -1,0 +1,213 @@
+namespace Kwel.Engine;
+
+/// <summary>
+/// An open file of named, typed assets. The file is read whole when it is opened, and each asset is made when it is first asked for. An
+/// unloaded bundle counts as destroyed and yields nothing.
+/// </summary>
+public sealed class Bundle : EngineObject
+{
+    private readonly LoadedAsset?[] _loaded;
+    private readonly List<AssetReader> _incomplete = [];
+    private readonly List<AssetRequest> _requests = [];
+    private BundleFile? _file;
+
+    private Bundle(BundleFile file)
+    {
+        _file = file;
+        _loaded = new LoadedAsset?[file.Entries.Length];
+        Name = file.Name;
+        OpenBundles.Add(this);
+    }
+
+    /// <summary>The path that it was packed under, by which other bundles refer to it.</summary>
+    public override string Name { get; set; }
+
+    /// <summary>The names of the assets, in order. Assets of different types may share one.</summary>
+    public string[] AssetNames => [.. Listed.Select(entry => entry.Name)];
+
+    public EngineObject? MainAsset => Load(_file?.Main);
+
+    public override long EstimatedBytes => base.EstimatedBytes + (_file?.Size ?? 0);
+
+    internal IEnumerable<LoadedAsset> Loaded => _loaded.OfType<LoadedAsset>();
+
+    private BundleFile.Entry[] Listed => _file?.Listed ?? [];
+
+    /// <summary>Opens the bundle that begins so many bytes into a file. Null when the file is missing or damaged.</summary>
+    public static Bundle? Open(string? path, ulong offset = 0) => From(ReadFile(path, offset));
+
+    /// <summary>Opens a bundle on bytes, which it keeps. Null when they are none or damaged.</summary>
+    public static Bundle? Open(byte[]? bytes) => From(bytes is null ? null : Parse(bytes, "in memory"));
+
+    /// <summary>Reads and checks the file on another thread. The request ends in a later frame.</summary>
+    public static BundleRequest OpenAsync(string? path, ulong offset = 0)
+    {
+        var request = new BundleRequest();
+        Worker.Run(() => ReadFile(path, offset), file => request.Finish(From(file)));
+        return request;
+    }
+
+    public bool Contains(string? name) => Find(name, typeof(EngineObject)) is not null;
+
+    /// <summary>The first asset of that name: the same object each time, until it or a part of it is destroyed.</summary>
+    public EngineObject? Load(string? name) => Load(name, typeof(EngineObject));
+
+    /// <summary>The first asset of that name that is of the type, or of one derived from it.</summary>
+    public EngineObject? Load(string? name, Type type) => Load(Find(name, type));
+
+    public T? Load<T>(string? name) where T : EngineObject => (T?)Load(name, typeof(T));
+
+    public EngineObject[] LoadAll() => LoadAll<EngineObject>();
+
+    public T[] LoadAll<T>() where T : EngineObject => [.. Listed.Where(entry => entry.Type.IsAssignableTo(typeof(T))).Select(Load).OfType<T>()];
+
+    public AssetRequest LoadAsync(string? name, Type? type = null) => Request(Find(name, type ?? typeof(EngineObject)) is { } entry ? [entry] : []);
+
+    public AssetRequest LoadAllAsync() => Request(Listed);
+
+    /// <summary>Closes the bundle. The assets that it has yielded, and all they refer to, stay usable unless they are to be destroyed.</summary>
+    public void Unload(bool destroyAssets)
+    {
+        foreach (var asset in destroyAssets ? Loaded.Select(loaded => loaded.Asset).ToArray() : [])
+            asset?.DestroyNow();
+        if (destroyAssets)
+            _requests.Clear();
+        DestroyNow();
+    }
+
+    internal EngineObject? Load(BundleFile.Entry? entry)
+    {
+        if (entry is null || _file is null)
+            return null;
+        try
+        {
+            return Fetch(entry);
+        }
+        catch (Exception exception)
+        {
+            // The setters of stored fields may throw anything at values that no packer would write.
+            EngineLog.Error($"Asset \"{entry.Name}\" of bundle \"{Name}\" cannot be loaded: {exception.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Gives loaded assets what they refer to in bundles that were opened after them.</summary>
+    internal void ResolveMissing()
+    {
+        for (int i = _incomplete.Count - 1; i >= 0; i--)
+        {
+            var reader = _incomplete[i];
+            if (reader.Asset.IsAlive())
+                EngineLog.Guard(reader.ResolveMissing);
+            if (reader.IsComplete || !reader.Asset.IsAlive())
+                _incomplete.Remove(reader);
+        }
+    }
+
+    private protected override void TearDown()
+    {
+        foreach (var request in _requests)
+            request.Collect(this);
+        foreach (var asset in Loaded)
+            asset.Release();
+        Array.Clear(_loaded);
+        _requests.Clear();
+        _incomplete.Clear();
+        _file = null;
+        OpenBundles.Remove(this);
+    }
+
+    private static Bundle? From(BundleFile? file) => file is null ? null : new Bundle(file);
+
+    private static BundleFile? ReadFile(string? path, ulong offset)
+    {
+        try
+        {
+            return File.Exists(path) && File.ReadAllBytes(path) is var bytes ? Parse(bytes.AsMemory((int)Math.Min(offset, (ulong)bytes.Length)), path) : null;
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Warning($"The bundle {path} cannot be read: {exception.Message}");
+            return null;
+        }
+    }
+
+    private static BundleFile? Parse(ReadOnlyMemory<byte> bytes, string place)
+    {
+        try
+        {
+            return new BundleFile(bytes);
+        }
+        catch (InvalidDataException exception)
+        {
+            EngineLog.Warning($"The bundle {place} cannot be opened: {exception.Message}.");
+            return null;
+        }
+    }
+
+    private BundleFile.Entry? Find(string? name, Type type) =>
+        name is null ? null : _file?.ByName[name].FirstOrDefault(entry => entry.Type.IsAssignableTo(type));
+
+    private EngineObject Fetch(BundleFile.Entry entry)
+    {
+        if (_loaded[entry.Index]?.Hold() is { } known)
+            return known;
+
+        LoadedAsset loaded = null!;
+        var reader = new AssetReader(_file!, entry, sibling =>
+        {
+            var asset = Fetch(sibling);
+            loaded.Uses.Add(_loaded[sibling.Index]!);
+            return asset;
+        });
+        // Kept before its fields are read, since they may lead back to it.
+        loaded = Keep(entry, reader.Asset);
+        try
+        {
+            reader.ReadFields();
+        }
+        catch
+        {
+            reader.Asset.DestroyNow();
+            throw;
+        }
+        if (!reader.IsComplete)
+            _incomplete.Add(reader);
+        return reader.Asset;
+    }
+
+    private LoadedAsset Keep(BundleFile.Entry entry, EngineObject asset)
+    {
+        var loaded = _loaded[entry.Index] = new LoadedAsset(asset);
+        if (entry.IsListed)
+            OpenBundles.Remember(new AssetAddress(Name, entry.Name, entry.Type), loaded);
+        return loaded;
+    }
+
+    private AssetRequest Request(BundleFile.Entry[] entries)
+    {
+        var request = new AssetRequest(entries);
+        _requests.Add(request);
+        var file = _file;
+        var heavy = entries.Where(entry => AssetRequest.IsWorthAWorker(entry) && _loaded[entry.Index]?.Hold() is null).ToArray();
+        if (heavy.Length > 0)
+            Worker.Run(() => Array.ConvertAll(heavy, entry => AssetRequest.ReadAlone(file!, entry)), Finish);
+        else
+            FrameLoop.Post(() => Finish([]));
+        return request;
+
+        void Finish(EngineObject?[] made)
+        {
+            foreach (var (entry, asset) in heavy.Zip(made))
+            {
+                if (asset is not null && _file is not null && _loaded[entry.Index]?.Hold() is null)
+                    Keep(entry, asset);
+                else
+                    asset?.DestroyNow();
+            }
+            if (_requests.Remove(request))
+                request.Collect(this);
+            request.Complete();
+        }
+    }
+}

@@ -1,0 +1,70 @@
+using System.Text;
+
+namespace Kwel.Engine;
+
+/// <summary>A fetch or a form post that a routine waits for. It never throws, and never ends inside the call that starts it.</summary>
+public sealed class WebRequest : AsyncOperation, IDisposable
+{
+    private const int LargestBody = 256 << 20;
+
+    private static readonly HttpClient Http = new(new SocketsHttpHandler { UseProxy = false, UseCookies = false })
+    {
+        MaxResponseContentBufferSize = LargestBody,
+    };
+
+    private readonly CancellationTokenSource _abandoned = new();
+    private Reply _reply = new(0, [], null);
+
+    private WebRequest(string url, HttpContent? form)
+    {
+        Url = url;
+        Application.Quitting += Dispose;
+        Worker.Run(() => Send(form), reply =>
+        {
+            Application.Quitting -= Dispose;
+            _reply = reply;
+            Complete();
+        });
+    }
+
+    public string Url { get; }
+
+    /// <summary>The HTTP status; 0 when there is none.</summary>
+    public int Status => _reply.Status;
+
+    /// <summary>Why the request failed, a status outside 200 to 299 included; null when it has not.</summary>
+    public string? Error => _reply.Error;
+
+    public byte[] Bytes => _reply.Body;
+
+    public string Text => Encoding.UTF8.GetString(Bytes);
+
+    /// <summary>Fetches an "http", "https" or "file" address.</summary>
+    public static WebRequest Get(string url) => new(url, form: null);
+
+    public static WebRequest Post(string url, WebForm form) => new(url, form.ToContent());
+
+    /// <summary>Gives up a request that is still under way; it then ends with an error.</summary>
+    public void Dispose() => _abandoned.Cancel();
+
+    private async Task<Reply> Send(HttpContent? form)
+    {
+        try
+        {
+            var address = new Uri(Url);
+            if (address.IsFile && form is null)
+                return new Reply(0, await File.ReadAllBytesAsync(address.LocalPath, _abandoned.Token), null);
+
+            using var request = new HttpRequestMessage(form is null ? HttpMethod.Get : HttpMethod.Post, address) { Content = form };
+            using var response = await Http.SendAsync(request, _abandoned.Token);
+            int status = (int)response.StatusCode;
+            return new Reply(status, await response.Content.ReadAsByteArrayAsync(), response.IsSuccessStatusCode ? null : $"{status} {response.ReasonPhrase}");
+        }
+        catch (Exception exception)
+        {
+            return new Reply(0, [], exception.Message);
+        }
+    }
+
+    private sealed record Reply(int Status, byte[] Body, string? Error);
+}
