@@ -1,0 +1,105 @@
+namespace Kwel.Client.Tests;
+
+public sealed class LoggingTests : ClientTest
+{
+    public override void Dispose()
+    {
+        PerformanceModule.mem_static_flag = StatHelper.mErrorPrint = false;
+        StatHelper.Instance().SetOpenLogDebug(false);
+        base.Dispose();
+    }
+
+    [Fact]
+    public void The_stream_file_takes_every_category_and_prefixes_engine_and_script_lines()
+    {
+        JLog.Log("plain {braces}");
+        JLog.LogWarning("{0} and {1}", 1.5, "b");
+        JLog.LogError("unfillable {1} {", "a");
+        JLog.LuaLog(LogLevel.Info, "script {0}");
+        JLog.LogDebug("switched off");
+        JLog.DebugLog(LogLevel.Debug, "LuaLog {0}", 1, "a");
+        JLog.PerformanceLog("frames {0}", 30);
+        JLog.EngineLog(6, "too fine");
+
+        Assert.Equal(
+            ["@ Engine (Info): plain {braces}", "@ Engine (Warn): 1.5 and b", "@ Engine (Error): unfillable {1} {",
+                "@ Engine (Info): script {0}", "LuaLog {0} 1 a", "frames 30"],
+            Lines(Log));
+    }
+
+    [Fact]
+    public void Agents_cut_long_lines_and_write_each_category_to_its_file()
+    {
+        (JLog.m_log_by_stream_write, JLog.m_log_by_agent) = (false, true);
+        JLog.Log(new string('x', 5000));
+        JLog.PerformanceLog("before the switch");
+        PerformanceModule.mem_static_flag = true;
+        JLog.PerformanceLog("after the switch");
+        StatHelper.Instance().SetOpenLogDebug(true);
+        JLog.LogDebug("detail {0}", 1);
+        JLog.LuaLog(LogLevel.Warn, "from a script");
+        JLog.QuitGame();
+        JLog.Log("after the end");
+
+        Assert.Equal([2048, 2048, 904], Lines(Log)[..3].Select(line => line.Count('x')));
+        Assert.Equal("@ [Lua] Warn: from a script", Lines(Log)[^1]);
+        Assert.Equal(["@ [performance] Info: after the switch"], Lines(ReadLog("game_performance.log")));
+        Assert.Equal(["@ [DebugGame] Debug: detail 1"], Lines(ReadLog("game_debug.log")));
+    }
+
+    [Fact]
+    public void Each_run_starts_anew_and_agents_follow_the_file_that_stream_mode_replaces()
+    {
+        JLog.Log("first run");
+        (JLog.m_log_by_stream_write, JLog.m_log_by_agent) = (false, true);
+        JLog.OpenLog(5);
+        JLog.Log("before the configuration");
+        Assert.Equal(["@ [Engine] Info: before the configuration"], Lines(Log));
+
+        JLog.m_log_by_stream_write = true;
+        JLog.Log("both");
+
+        Assert.Equal(["@ Engine (Info): both", "@ [Engine] Info: both"], Lines(Log));
+        Assert.Equal(["@ Engine (Info): first run"], Lines(ReadLog("last_client.log")));
+    }
+
+    [Fact]
+    public void Lines_of_many_threads_stay_whole()
+    {
+        Parallel.For(0, 2000, number => JLog.Log("line {0}", number));
+
+        Assert.Equal(Enumerable.Range(0, 2000).Select(number => $"@ Engine (Info): line {number}").Order(), Lines(Log).Order());
+    }
+
+    [Fact]
+    public void Logging_outlasts_a_file_that_cannot_be_written()
+    {
+        Directory.CreateDirectory(Storage["client.log"]);
+        JLog.LogError("lost");
+        Directory.Delete(Storage["client.log"]);
+        JLog.Log("kept");
+
+        Assert.Equal(["@ Engine (Info): kept"], Lines(Log));
+    }
+
+    [Fact]
+    public void A_worker_has_a_file_of_its_own_and_its_errors_raise_the_alert()
+    {
+        Storage.Write("worker.log", "earlier");
+        StatHelper.mErrorPrint = true;
+        var logger = new JLogThread();
+
+        logger.Log("not open yet");
+        logger.OpenLog(5, "worker.log");
+        logger.LogError("worker {0} failed", 2);
+        logger.CloseLog();
+
+        Assert.Equal(["@ Engine (Error): worker 2 failed"], Lines(ReadLog("worker.log")));
+        Assert.Equal(("earlier", ""), (ReadLog("last_worker.log"), Log));
+        Assert.Contains("worker 2 failed", StatHelper.Instance().ListedErrors);
+    }
+
+    /// <summary>The lines, with "@" for the time stamp.</summary>
+    private static string[] Lines(string log) =>
+        System.Text.RegularExpressions.Regex.Replace(log, @"\[?\d{4}-\d\d-\d\d \d\d:\d\d:\d\d(\]|\.\d{3})", "@").TrimEnd().Split('\n');
+}
