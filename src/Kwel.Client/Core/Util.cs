@@ -26,12 +26,6 @@ public static partial class Util
 
     public static bool IsFunExist(string? funName) => methodList.Contains(funName!);
 
-    public static string GetLuaScriptPath() => string.IsNullOrEmpty(m_lua_script_path)
-        ? throw new InvalidOperationException("load lua script failed, pls check your lua script path in platform.lua")
-        : m_lua_script_path;
-
-    public static void ClearLuaPak() => LuaLoader.Instance.ClearLuaPak();
-
     public static void Iflog(bool flag, string? content, params object?[] args)
     {
         if (flag)
@@ -44,6 +38,22 @@ public static partial class Util
 
     /// <summary>The device's available memory in megabytes.</summary>
     public static float GetMemoryVail() => Kwel3DHelper.memory_vail;
+
+    /// <summary>The screen's diagonal in inches; an unknown density counts as 100 dots per inch.</summary>
+    public static float GetDeviceScreenSize() => float.Hypot(Screen.Width, Screen.Height) / (Screen.Dpi > 0 ? Screen.Dpi : 100);
+
+    public static void SetScreenResolution(int width, int height) => Screen.SetResolution(width, height);
+
+    /// <summary>A texture out of a bundle of the application package; null when either is missing.</summary>
+    public static Texture? GetPlatformBundleTexture(string path, string key)
+    {
+        if (FileHelperEx.Instance.ReadAllBytesInStreamingAsset(path) is not { Length: > 0 } bytes || Bundle.Open(bytes) is not { } bundle)
+            return null;
+
+        var texture = bundle.Load<Texture>(key);
+        bundle.Unload(destroyAssets: false);
+        return texture;
+    }
 
     /// <summary>The angle between +X and the direction from a to b, in degrees from 0 to 180; 90 when the points are one.</summary>
     public static float GetRotFromSeg(Vector2 a, Vector2 b)

@@ -156,6 +156,9 @@ public sealed partial class LuaScriptMgr : Singleton<LuaScriptMgr>
             Debugger.LogWarning("The script debugger needs the socket library: install the package lua-socket");
     }
 
+    /// <summary>Has the script function "loginfo" log the current script stack. A failure goes to the engine log.</summary>
+    public void PrintLuaStack() => EngineLog.Guard(() => DoString("loginfo(debug.traceback())"));
+
     public bool ObjectIsExist(object? o) => true;
 
     /// <summary>"Type.Member" of the bound function that is running for a script; empty when there is none.</summary>

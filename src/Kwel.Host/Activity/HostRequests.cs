@@ -1,5 +1,3 @@
-using System.Text;
-
 namespace Kwel.Host;
 
 /// <summary>
@@ -8,38 +6,23 @@ namespace Kwel.Host;
 /// </summary>
 internal sealed class HostRequests
 {
-    private const string Failed = "error";
-
-    private static readonly Lazy<HttpClient> Http =
-        new(() => new HttpClient { Timeout = TimeSpan.FromSeconds(30), MaxResponseContentBufferSize = 16 << 20 });
-
-    private Task _lastReply = Task.CompletedTask;
+    /// <summary>Null stands for an address that was refused.</summary>
+    private readonly Queue<WebRequest?> _unanswered = new();
 
     public void Get(string? url)
     {
-        var work = BackgroundWork.Begin();
-        var earlier = _lastReply;
-        _lastReply = Task.Run(async () =>
-        {
-            using (work)
-            {
-                string body = await Fetch(url);
-                await earlier;
-                HostMessages.Send("HttpGetResponse", body);
-            }
-        });
+        var request = WebAddress.TryParse(url, out var address) ? WebRequest.Get(address.AbsoluteUri) : null;
+        request?.Completed += AnswerFinished;
+        _unanswered.Enqueue(request);
+        AnswerFinished();
     }
 
-    private static async Task<string> Fetch(string? url)
+    private void AnswerFinished()
     {
-        try
+        while (_unanswered.TryPeek(out var request) && request is null or { IsDone: true })
         {
-            return WebAddress.TryParse(url, out var address) ? Encoding.UTF8.GetString(await Http.Value.GetByteArrayAsync(address)) : Failed;
-        }
-        catch (Exception)
-        {
-            // Whatever went wrong, this request owes its one reply, and those behind it wait for that.
-            return Failed;
+            _unanswered.Dequeue();
+            HostMessages.Send("HttpGetResponse", request is { Error: null } ? request.Text : "error");
         }
     }
 }

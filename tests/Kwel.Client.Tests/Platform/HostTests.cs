@@ -61,6 +61,22 @@ public sealed class HostTests : ClientTest
         Assert.Equal(["https://game.example/a%20b;reboot"], Assert.Single(Launched).ArgumentList);
     }
 
+    [Theory]
+    [InlineData(null, false)]
+    [InlineData(1, false)]
+    [InlineData(0, true)]
+    public void Dialogs_act_only_when_the_player_confirms_and_never_without_a_window(int? button, bool acted)
+    {
+        if (button is { } chosen)
+            Replace(HostOptions with { ShowDialog = (_, _, _) => chosen });
+
+        Kwel3DHelper.popUpdateAlertView("New version", "Get it?", "Yes", "No", "https://game.example/");
+        Host.Call("exitDialog");
+        RunFrames(2);
+
+        Assert.Equal((acted, acted), (Launched.Count == 1, _messages is ["QuitGame"]));
+    }
+
     [Fact]
     public void A_restart_quits_first_and_starts_the_program_again_at_the_very_end()
     {
@@ -129,6 +145,8 @@ public sealed class HostTests : ClientTest
         public List<string> Messages { get; } = [];
 
         private void HttpGetResponse(string body) => Messages.Add(body);
+
+        private void QuitGame(string ignored) => Messages.Add(nameof(QuitGame));
 
         private void OnPause() => Messages.Add(nameof(OnPause));
 

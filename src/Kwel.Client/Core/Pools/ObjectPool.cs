@@ -50,5 +50,6 @@ public sealed class ObjectPool<T> : KeyedPool<T>, IMonitoredPool where T : class
         JLog.LogWarning(
             "ObjectPool GiveBackObject failed, check object had been destroyed multiply times or not. key={0}, type={1}", key, mDestType);
         JLog.Log("GiveBackObject lua stack track as follow:");
+        LuaScriptMgr.Current?.PrintLuaStack();
     }
 }

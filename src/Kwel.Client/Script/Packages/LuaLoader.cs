@@ -65,11 +65,10 @@ public sealed partial class LuaLoader : Singleton<LuaLoader>
 
     private bool ReadPackage(string name)
     {
-        string path = ScriptPackageFormat.PathOf(name);
-        if (ParsePackageFile(FileHelperEx.Instance.ReadAllBytes(path)))
+        if (ParsePackageFile(FileHelperEx.Instance.ReadAllBytes(ScriptPackageFormat.PathOf(name))))
             return true;
 
-        JLog.LogError("{0} Read Failed !!\n", path);
+        JLog.LogError("/scriptspak/{0}/{1} Read Failed !!\n{2}", ClientInfo.GetOsType(), name, LuaScriptMgr.GetErrorFunc());
         return false;
     }
 
