@@ -12,7 +12,7 @@ internal sealed class HostRequests
     public void Get(string? url)
     {
         var request = WebAddress.TryParse(url, out var address) ? WebRequest.Get(address.AbsoluteUri) : null;
-        request?.Completed += AnswerFinished;
+        request?.WhenDone(AnswerFinished);
         _unanswered.Enqueue(request);
         AnswerFinished();
     }
