@@ -9,7 +9,7 @@ public abstract class PackFixture : IDisposable
 
     protected string Package => Folder["package"];
 
-    public void Dispose() => Folder.Dispose();
+    public virtual void Dispose() => Folder.Dispose();
 
     protected void Source(string path, string text) => Folder.Write("source/" + path, text);
 

@@ -24,6 +24,15 @@ public abstract partial class Component
     /// <summary>A renderer on the owner has left the view of every camera.</summary>
     protected virtual void OnBecameInvisible() { }
 
+    /// <summary>A box collider has begun to touch one on the owner, and one of the two is a trigger. Also told when disabled.</summary>
+    protected virtual void OnTriggerEntered(Collider other) { }
+
+    /// <summary>Runs in each later physics step for as long as they touch.</summary>
+    protected virtual void OnTriggerStayed(Collider other) { }
+
+    /// <summary>They have parted, or one was switched off. A collider that is destroyed leaves without notice.</summary>
+    protected virtual void OnTriggerExited(Collider other) { }
+
     protected virtual void OnFocusChanged(bool focused) { }
 
     /// <summary>The window was minimised or restored.</summary>
@@ -35,7 +44,7 @@ public abstract partial class Component
     internal bool Overrides(Callback callback) => _kind.Overrides(callback);
 
     /// <summary>Runs one callback. An exception goes to the engine log and ends only that callback.</summary>
-    internal void Notify(Callback callback)
+    internal void Notify(Callback callback, Collider? other = null)
     {
         if (!Overrides(callback))
             return;
@@ -53,6 +62,9 @@ public abstract partial class Component
                 case Callback.Destroyed: OnDestroyed(); break;
                 case Callback.BecameVisible: OnBecameVisible(); break;
                 case Callback.BecameInvisible: OnBecameInvisible(); break;
+                case Callback.TriggerEntered: OnTriggerEntered(other!); break;
+                case Callback.TriggerStayed: OnTriggerStayed(other!); break;
+                case Callback.TriggerExited: OnTriggerExited(other!); break;
                 case Callback.FocusChanged: OnFocusChanged(Application.IsFocused); break;
                 case Callback.PauseChanged: OnPauseChanged(Application.IsPaused); break;
                 case Callback.Quitting: OnQuitting(); break;

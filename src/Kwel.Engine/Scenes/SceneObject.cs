@@ -129,12 +129,12 @@ public sealed partial class SceneObject : EngineObject
     }
 
     /// <summary>Runs a callback on every component, enabled or not, for as long as the object stays active.</summary>
-    internal void NotifyComponents(Callback callback)
+    internal void NotifyComponents(Callback callback, Collider? other = null)
     {
         foreach (var component in _components)
         {
             if (ActiveInHierarchy && component.IsAlive())
-                component.Notify(callback);
+                component.Notify(callback, other);
         }
     }
 

@@ -154,8 +154,9 @@ internal sealed class AssetReader
         var target = ReadPart(ref reader, origin switch
         {
             Origin.SameAsset => Asset,
-            Origin.SameBundle => reader.OneOf(_file.Entries) is var entry ? _loadSibling?.Invoke(entry) : null,
+            Origin.SameBundle => FindSibling(reader.OneOf(_file.Entries)),
             Origin.OtherBundle => FindElsewhere(new AssetAddress(reader.Text(), reader.Text(), reader.OneOf(_file.Types))),
+            Origin.ShaderName => Shader.Find(reader.Text()),
             _ => throw new InvalidDataException("a reference leads nowhere"),
         });
         if (type.IsInstanceOfType(target))
@@ -167,6 +168,8 @@ internal sealed class AssetReader
         _missedReference = true;
         return null;
     }
+
+    private EngineObject? FindSibling(BundleFile.Entry entry) => _loadSibling?.Invoke(entry);
 
     private EngineObject? FindElsewhere(AssetAddress address) => _loadSibling is null ? null : OpenBundles.Resolve(address);
 

@@ -33,6 +33,7 @@ internal static class BundleFormat
         SameAsset,
         SameBundle,
         OtherBundle,
+        ShaderName,
     }
 
     private static ReadOnlySpan<byte> Magic => "KWEL"u8;

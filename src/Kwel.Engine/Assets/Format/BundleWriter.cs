@@ -4,7 +4,10 @@ using Origin = Kwel.Engine.BundleFormat.Origin;
 
 namespace Kwel.Engine;
 
-/// <summary>Writes assets and templates as a bundle. Whatever they refer to goes in too, unless it is declared to lie in another bundle.</summary>
+/// <summary>
+/// Writes assets and templates as a bundle. Whatever they refer to goes in too, except what is declared to lie in another bundle, and
+/// shaders, which are found by name.
+/// </summary>
 /// <param name="name">What other bundles call this one: its path in the package.</param>
 public sealed class BundleWriter(string name)
 {
@@ -201,6 +204,11 @@ public sealed class BundleWriter(string name)
         if (asset == _current)
         {
             _out.Write((byte)Origin.SameAsset);
+        }
+        else if (asset is Shader shader && !_entryOf.ContainsKey(asset.InstanceId))
+        {
+            _out.Write((byte)Origin.ShaderName);
+            _out.Write(shader.Definition.Name);
         }
         else if (_elsewhere.TryGetValue(asset.InstanceId, out var address))
         {
