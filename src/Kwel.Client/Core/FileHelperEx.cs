@@ -60,7 +60,7 @@ public sealed class FileHelperEx
     public static bool WriteFile(byte[]? buffer, string dst) =>
         CreateParentDirectory(dst) && Attempt(() => File.WriteAllBytes(dst, buffer!), WriteFileError, dst);
 
-    /// <summary>Copies the rest of a stream to a file, through <paramref name="buffer"/> when one is given. The stream stays open.</summary>
+    /// <summary>Copies the rest of a stream to a file, through <paramref name="buffer"/> if given. The stream stays open.</summary>
     public static bool WriteFile(Stream stream, string dst, byte[]? buffer) => CreateParentDirectory(dst) && Attempt(() =>
     {
         ArgumentNullException.ThrowIfNull(stream);

@@ -49,7 +49,7 @@ public sealed partial class DesktopHost : IDisposable
         return (T)body.Method.Invoke(body.Target, BindingFlags.DoNotWrapExceptions, binder: null, parameters, culture: null)!;
     }
 
-    /// <summary>From now on the method does nothing but give this answer, so that a test can stage a full disk or a mobile network.</summary>
+    /// <summary>From now on the method does nothing but give this answer, so that a test can stage a full disk, say.</summary>
     public void SetAnswer(string method, object? answer)
     {
         var type = Find(method).Method.ReturnType;

@@ -5,7 +5,7 @@ public static class HostMessages
 {
     public const string Receiver = "GameMain";
 
-    /// <summary>Queues a message, from any thread. It arrives on the main thread in a later frame, or is dropped when nobody takes it.</summary>
+    /// <summary>Queues a message, from any thread. It arrives in a later frame, and is dropped when nobody takes it.</summary>
     public static void Send(string method, string payload = "") =>
         FrameLoop.Post(() => SceneObject.Find(Receiver)?.SendMessage(method, payload));
 

@@ -17,7 +17,8 @@ public sealed record HostOptions
         ".device-id");
 
     /// <summary>Shows title, message and buttons, and answers the index of the button chosen, or -1.</summary>
-    public Func<string, string, string[], int> ShowDialog { get; init; } = (title, message, buttons) => MessageBox.Show(title, message, buttons);
+    public Func<string, string, string[], int> ShowDialog { get; init; } =
+        (title, message, buttons) => MessageBox.Show(title, message, buttons);
 
     /// <summary>Starts another program: the browser, or this one again.</summary>
     public Action<ProcessStartInfo> StartProcess { get; init; } = program => Process.Start(program)?.Dispose();

@@ -18,7 +18,8 @@ internal static class Machine
     public static long AvailableMemory()
     {
         var runtime = GC.GetGCMemoryInfo();
-        string? line = ReadText("/proc/meminfo")?.Split('\n').FirstOrDefault(line => line.StartsWith("MemAvailable:", StringComparison.Ordinal));
+        string? line = ReadText("/proc/meminfo")?.Split('\n')
+            .FirstOrDefault(line => line.StartsWith("MemAvailable:", StringComparison.Ordinal));
         return line?.Split(' ', StringSplitOptions.RemoveEmptyEntries) is [_, var figure, "kB"] && long.TryParse(figure, out long kilobytes)
             ? Math.Min(kilobytes * 1024, runtime.TotalAvailableMemoryBytes)
             : Math.Max(runtime.TotalAvailableMemoryBytes - runtime.MemoryLoadBytes, 0);

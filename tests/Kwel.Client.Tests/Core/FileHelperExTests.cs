@@ -48,7 +48,7 @@ public sealed class FileHelperExTests : ClientTest
         }
 
         Assert.Equal(unpacked, FileHelperEx.UnzipToDirectory(Storage["out"], Elsewhere["a.zip"]));
-        Assert.Equal((unpacked, unpacked), (File.Exists(Storage["out/a.txt"]), File.Exists(Path.GetFullPath(Storage["out/" + secondEntry]))));
+        Assert.All(["a.txt", secondEntry], entry => Assert.Equal(unpacked, File.Exists(Path.GetFullPath(Storage["out/" + entry]))));
         Assert.Equal(!unpacked, Log.Contains("UnzipToDirectory  zipfile["));
     }
 

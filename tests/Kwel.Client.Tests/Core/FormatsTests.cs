@@ -20,7 +20,7 @@ public sealed class FormatsTests
     }
 
     [Fact]
-    public void Any_bytes_come_back_from_being_compressed_and_enciphered() => Gen.Select(Gen.Byte.Array[0, 300], Gen.UInt).Sample((plain, seed) =>
+    public void Any_bytes_survive_compression_and_cipher() => Gen.Select(Gen.Byte.Array[0, 300], Gen.UInt).Sample((plain, seed) =>
     {
         byte[] stored = ScriptPackageFormat.Seal(plain, seed);
         Assert.Equal(plain, ScriptPackageFormat.Unseal(stored, 0, (uint)stored.Length, (uint)plain.Length, seed));

@@ -13,7 +13,8 @@ public sealed class GameStateMachineTests : IGameStateListner
         _machine.CreateSink("main");
         StateMachineState?[] states =
         [
-            _machine.CreateNormalState("idle", "main"), _machine.CreateNormalState("dead", "main"), _machine.CreateComposeState("move", "main"),
+            _machine.CreateNormalState("idle", "main"), _machine.CreateNormalState("dead", "main"),
+            _machine.CreateComposeState("move", "main"),
             _machine.CreateSubState("walk", "main", "move"), _machine.CreateSubState("run", "main", "move"),
         ];
         foreach (var state in states)

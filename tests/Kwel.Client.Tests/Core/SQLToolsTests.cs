@@ -25,7 +25,9 @@ public sealed class SQLToolsTests : ClientTest
 
         var row = Assert.Single(SQLTools.ExecuteQuery(Open(), "SELECT *, 1 AS n, 0.5 AS n, x'0102' AS b FROM update_file_info")!.Rows);
 
-        Assert.Equal([Hostile, null, 7, 0.5, new byte[] { 1, 2 }, null], ((string[])["path", "md5", "version", "n", "b", "other"]).Select(name => row[name]));
+        Assert.Equal(
+            [Hostile, null, 7, 0.5, new byte[] { 1, 2 }, null],
+            ((string[])["path", "md5", "version", "n", "b", "other"]).Select(name => row[name]));
         Assert.Equal("wal", SQLTools.ExecuteQuery(_db!, "PRAGMA journal_mode")![0]["journal_mode"]);
     }
 

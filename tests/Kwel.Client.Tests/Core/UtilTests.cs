@@ -79,8 +79,9 @@ public sealed class UtilTests : ClientTest
         Assert.Equal(degrees, Util.GetRotFromSeg(Vector2.One, new Vector2(x, y)), tolerance: 0.001f);
 
     [Fact]
-    public void The_engine_knows_every_layer_of_the_client() =>
-        Assert.All(typeof(CommonConst).GetFields().Where(field => field.Name.EndsWith("Layer")), field => Assert.NotEqual(-1, field.GetValue(null)));
+    public void The_engine_knows_every_layer_of_the_client() => Assert.All(
+        typeof(CommonConst).GetFields().Where(field => field.Name.EndsWith("Layer")),
+        field => Assert.NotEqual(-1, field.GetValue(null)));
 
     [Fact]
     public void Settings_keep_their_defaults_where_silent_and_a_complaint_shows_no_key()

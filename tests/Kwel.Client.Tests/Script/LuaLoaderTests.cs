@@ -74,8 +74,9 @@ public sealed class LuaLoaderTests : ClientTest
         byte[] record = [1, 0, 0, 0, (byte)'a', .. ((uint[])[offset, length, plainLength]).SelectMany(BitConverter.GetBytes)];
         byte[] directory = ScriptPackageFormat.Seal(record, Seed);
         var header = new DataFileHeader(ScriptPackageFormat.WINCLIENT_SCRIPT_FILE, 1, 1, (uint)directory.Length, (uint)record.Length);
+        byte[] block = ScriptPackageFormat.Seal("x"u8, Seed);
 
-        Assert.True(Loader.ParsePackageFile([.. StructOperateHelper.StructToBytes(header), .. directory, .. ScriptPackageFormat.Seal("x"u8, Seed)]));
+        Assert.True(Loader.ParsePackageFile([.. StructOperateHelper.StructToBytes(header), .. directory, .. block]));
         Assert.Null(Loader.GetFileBuff("a"));
     }
 

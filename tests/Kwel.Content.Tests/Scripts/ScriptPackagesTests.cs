@@ -25,7 +25,8 @@ public sealed class ScriptPackagesTests : PackFixture
         Assert.True(loader.ReloadPak());
         Assert.Equal(
             ["return 1", "print('héllo')", ""],
-            ((string[])["core/global", "main", "ui/empty"]).Select(name => Encoding.UTF8.GetString(loader.GetFileBuff($"lua_source/{name}.lua")!)));
+            ((string[])["core/global", "main", "ui/empty"])
+                .Select(name => Encoding.UTF8.GetString(loader.GetFileBuff($"lua_source/{name}.lua")!)));
         Assert.False(Directory.Exists(Folder["package/scripts"]));
     }
 

@@ -11,5 +11,6 @@ public static class StructOperateHelper
     public static byte[] StructToBytes<T>(T record) where T : unmanaged => MemoryMarshal.AsBytes(new ReadOnlySpan<T>(in record)).ToArray();
 
     /// <summary>The record at the start of the bytes; null when they are too few.</summary>
-    public static T? ByteToStruct<T>(ReadOnlySpan<byte> bytes) where T : unmanaged => MemoryMarshal.TryRead(bytes, out T record) ? record : null;
+    public static T? ByteToStruct<T>(ReadOnlySpan<byte> bytes) where T : unmanaged =>
+        MemoryMarshal.TryRead(bytes, out T record) ? record : null;
 }

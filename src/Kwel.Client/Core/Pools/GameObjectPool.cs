@@ -75,7 +75,7 @@ public sealed class GameObjectPool(GameObjectPool.ReleaseCacheHandle? releaser, 
             shrinkSpeed[key] = Math.Min(Math.Max(info.GetFreeCacheCount() / objectCount, 1), CommonConst.MaxGameObjectReleaseOneFrame);
     }
 
-    /// <summary>Called every frame; runs the timed pass when it is due. A pass that reaches the frame's limit goes on in the next.</summary>
+    /// <summary>Runs the timed pass when it is due. A pass that reaches this frame's limit goes on in the next frame.</summary>
     public void Update()
     {
         var quality = HardWareQuality.GetQualityInfo();

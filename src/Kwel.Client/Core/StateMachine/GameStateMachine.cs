@@ -97,7 +97,8 @@ public sealed partial class GameStateMachine
         return true;
     }
 
-    private StateMachineState? CreateStateImpl(ushort state_id, string state_name, ushort sink_id, StateComposeType com_type, ushort parent_id)
+    private StateMachineState? CreateStateImpl(
+        ushort state_id, string state_name, ushort sink_id, StateComposeType com_type, ushort parent_id)
     {
         if (state_id >= MAX_STATE_NUM || FindSink(sink_id) is null || FindState(state_id) is not null)
             return null;

@@ -13,7 +13,8 @@ internal sealed class ScriptStateListener : IGameStateListner
 
     public void OnStateEnter(StateMachineState pCurState) => Call(m_enter_func, "StateEnter", pCurState.GetName());
 
-    public void OnStateUpdate(StateMachineState pCurState, float elapseTime) => Call(m_excute_func, "StateUpdate", pCurState.GetName(), elapseTime);
+    public void OnStateUpdate(StateMachineState pCurState, float elapseTime) =>
+        Call(m_excute_func, "StateUpdate", pCurState.GetName(), elapseTime);
 
     public void OnStateQuit(StateMachineState pCurState) => Call(m_exit_func, "StateQuit", pCurState.GetName());
 

@@ -13,7 +13,8 @@ public sealed class StateMachineState
     private uint m_action_flag = uint.MaxValue;
     private bool m_can_re_enter;
 
-    internal StateMachineState(GameStateMachine machine, ushort id, string name, ushort sinkId, StateComposeType type, StateMachineState? parent)
+    internal StateMachineState(
+        GameStateMachine machine, ushort id, string name, ushort sinkId, StateComposeType type, StateMachineState? parent)
     {
         (m_parent_machine, m_state_id, m_state_name, m_sink_id, m_compose_type) = (machine, id, name, sinkId, type);
         Parent = parent;
@@ -65,7 +66,8 @@ public sealed class StateMachineState
     /// <summary>Whether the given state lists this one as a successor. When no state has that id, anything may follow.</summary>
     public bool CanChangeFromState(ushort old_state_id) =>
         m_parent_machine.FindState(old_state_id) is not { } old
-        || (old.m_sink_id == m_sink_id && (old.m_out_state_id_list.Contains(m_state_id) || old.m_out_state_name_list.Contains(m_state_name)));
+        || (old.m_sink_id == m_sink_id
+            && (old.m_out_state_id_list.Contains(m_state_id) || old.m_out_state_name_list.Contains(m_state_name)));
 
     /// <summary>Enters this state and then its current sub-state.</summary>
     public void Enter()

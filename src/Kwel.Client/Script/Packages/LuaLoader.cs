@@ -99,7 +99,8 @@ public sealed partial class LuaLoader : Singleton<LuaLoader>
                 directory.Read(out uint offset);
                 directory.Read(out uint length);
                 directory.Read(out uint plainLength);
-                if (filename is null || !_files.TryAdd(TreePath(filename), new FileNode(m_file_buff_vec.Count, offset, length, plainLength)))
+                var node = new FileNode(m_file_buff_vec.Count, offset, length, plainLength);
+                if (filename is null || !_files.TryAdd(TreePath(filename), node))
                     return false;
             }
             return true;
