@@ -1,0 +1,163 @@
+namespace Kwel.Client.Core;
+
+/// <summary>Moves cookies between the script state and their files. Failures are logged, never thrown.</summary>
+internal sealed class CookieHandler
+{
+    /// <summary>A script function holds at most 65536 constants, so a long text is run in pieces of about this many bytes.</summary>
+    private const int PieceSize = 64 * 1024;
+
+    private readonly LuaState m_lua_state;
+
+    /// <summary>Makes "Cookies" a new, guarded table.</summary>
+    public CookieHandler(LuaState state)
+    {
+        m_lua_state = state;
+        CookieGuard.Install(state);
+    }
+
+    public string m_cookie_path { get; } = Util.GetWritablePath("") + Define.COOKIE_FILE_PATH;
+
+    public void CreateCookie(string table_name, string? ext_path)
+    {
+        if (ReadCookie(table_name, ext_path))
+            return;
+        using LuaTable? cookies = m_lua_state.FindTable(Define.COOKIE_VAR);
+        using LuaTable empty = m_lua_state.NewTable();
+        cookies?[table_name.ToLowerInvariant()] = empty;
+    }
+
+    /// <summary>Merges a cookie's file into the live tables. A file with wrong contents is deleted; one that cannot be read is kept.</summary>
+    public bool ReadCookie(string table_name, string? ext_info)
+    {
+        string path = PathOf(table_name, ext_info);
+        if (!File.Exists(path))
+            return false;
+
+        byte[] file = [];
+        if (FileErrors.Catch(() => file = File.ReadAllBytes(path)) is not null)
+            return ReadFailed("open cookie file failed");
+
+        if ((Unseal(file, out byte[] text) ?? Run(text, table_name.ToLowerInvariant())) is not { } fault)
+            return true;
+        Delete(path);
+        return ReadFailed(fault);
+    }
+
+    public void WriteCookieAll(string? ext_path)
+    {
+        List<string> names = [];
+        using (LuaTable? cookies = m_lua_state.FindTable(Define.COOKIE_VAR))
+        using (var scope = new LuaScope(m_lua_state.Stack))
+        {
+            LuaStack stack = scope.Stack;
+            stack.Push(cookies);
+            for (stack.PushNil(); cookies is not null && stack.Next(-2); stack.Pop())
+            {
+                if (stack.ToText(-2) is { } name)
+                    names.Add(name);
+            }
+        }
+        names.ForEach(name => WriteCookie(name, name, ext_path));
+    }
+
+    public void WriteCookie(string file_name, string? table_list, string? ext_path)
+    {
+        string[] tablePath = (string.IsNullOrEmpty(table_list) ? Define.COOKIE_COMMON : table_list).Split('.');
+        if (CookieWriter.Write(m_lua_state, tablePath) is { } text)
+            SaveToFile(file_name, text, ext_path);
+    }
+
+    /// <summary>Replaces a cookie's file in one step, so that it is always the old or the new one. False when nothing was saved.</summary>
+    public bool SaveToFile(string file_name, byte[] text, string? ext_path)
+    {
+        string path = PathOf(file_name, ext_path), draft = path + ".tmp";
+        byte[] file = Seal(text);
+
+        if (FileErrors.Catch(Save) is not { } firstFailure)
+            return true;
+        JLog.LogError("CookieHandler write file failed , error :  {0}\n try save again.", firstFailure.Message);
+        if (FileErrors.Catch(Save) is not { } secondFailure)
+            return true;
+        JLog.LogError("CookieHandler write file failed , error :  {0}\n Copy back file to source file  ", secondFailure.Message);
+        Delete(draft);
+        return false;
+
+        void Save()
+        {
+            Directory.CreateDirectory(NormalizePath(ext_path));
+            using (var stream = File.Create(draft))
+            {
+                stream.Write(file);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(draft, path, overwrite: true);
+        }
+    }
+
+    private static byte[] Seal(byte[] text)
+    {
+        byte[] body = DataDeflate.Deflate(text);
+        DataEncrypt.EncryptDataAsWow(body, (uint)body.Length, Define.CFGFILE_SEED);
+        var header = new CookieHeader(Define.WINCLIENT_COOKIE_FILE, Define.COOKIE_FILE_VERSION, text.Length);
+        return [.. StructOperateHelper.StructToBytes(header), .. body];
+    }
+
+    /// <summary>Answers what is wrong with the file; null when nothing is.</summary>
+    private static string? Unseal(byte[] file, out byte[] text)
+    {
+        text = [];
+        if (StructOperateHelper.ByteToStruct<CookieHeader>(file) is not { } header)
+            return "cookie file size is less than CookieHeader's length  ";
+        if (header.fourcc != Define.WINCLIENT_COOKIE_FILE)
+            return "CookieFile Format Error!";
+        if (header.version != Define.COOKIE_FILE_VERSION)
+            return "CookieFile Need Update!";
+
+        byte[] body = file[StructOperateHelper.GetStructSize<CookieHeader>()..];
+        DataEncrypt.DecryptDataAsWow(body, (uint)body.Length, Define.CFGFILE_SEED);
+        if (DataDeflate.Inflate(body, (uint)header.raw_file_size) is not { } inflated)
+            return "cookie DataDeflate.Inflate failed";
+        text = inflated;
+        return null;
+    }
+
+    private static bool ReadFailed(string message)
+    {
+        JLog.LogError("Read cookie failed , error : {0}", message);
+        return false;
+    }
+
+    private static void Delete(string path)
+    {
+        if (File.Exists(path) && FileErrors.Catch(() => File.Delete(path)) is not null)
+            JLog.LogWarning("Cookie handler delete file failed. ");
+    }
+
+    /// <summary>Answers the script's error; null when there is none. Every line of the text is a whole statement.</summary>
+    private string? Run(ReadOnlySpan<byte> text, string name)
+    {
+        try
+        {
+            while (!text.IsEmpty)
+            {
+                int lineEnd = text.Length > PieceSize ? text[PieceSize..].IndexOf((byte)'\n') : -1;
+                int length = lineEnd < 0 ? text.Length : PieceSize + lineEnd + 1;
+                m_lua_state.Run(text[..length], name, textOnly: true);
+                text = text[length..];
+            }
+            return null;
+        }
+        catch (LuaScriptException error)
+        {
+            return $"push cookie table to lua failed {error.Message}";
+        }
+    }
+
+    private string PathOf(string name, string? folder) => $"{NormalizePath(folder)}{name.ToLowerInvariant()}.cfg";
+
+    private string NormalizePath(string? folder)
+    {
+        string path = (string.IsNullOrEmpty(folder) ? m_cookie_path : folder).Replace('\\', '/').Replace("//", "/");
+        return path.EndsWith('/') ? path : path + "/";
+    }
+}
