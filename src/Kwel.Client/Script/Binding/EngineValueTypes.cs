@@ -18,6 +18,12 @@ internal static class EngineValueTypes
             "Ray",
             (call, ray) => call.With(ray.Origin).With(ray.Direction),
             parts => new Ray(parts.Result<Vector3>(0), parts.Result<Vector3>(1))),
+        new CompositeValueType<RaycastHit>(
+            "RaycastHit",
+            (call, hit) => call.With(hit.Collider).With(hit.Point).With(hit.Normal).With(hit.Distance)),
+        new CompositeValueType<Touch>(
+            "Touch",
+            (call, touch) => call.With(touch.FingerId).With(touch.Position).With(touch.Delta).With(touch.Phase).With(touch.TapCount)),
         new LayerMaskType(),
     ];
 

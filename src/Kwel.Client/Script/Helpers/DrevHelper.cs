@@ -37,6 +37,12 @@ public sealed class DrevHelper : Component
 
     protected override void OnFrame() => OnUpdateCall?.Invoke();
 
+    protected override void OnTriggerEntered(Collider other) => OnTriggerEnterCall?.Invoke(other.Owner);
+
+    protected override void OnTriggerStayed(Collider other) => OnTriggerStayCall?.Invoke(other.Owner);
+
+    protected override void OnTriggerExited(Collider other) => OnTriggerExitCall?.Invoke(other.Owner);
+
     protected override void OnBecameVisible()
     {
         if (IsVisible)

@@ -1,0 +1,140 @@
+using System.Text;
+
+namespace Kwel.Client.Tests.Core;
+
+public sealed class CookieTests : ScriptTest
+{
+    private const string Refused = "This Type Cannot Add to Cookies!Need[Table, Number, String]!";
+
+    public CookieTests() => Run("manager = CookieManagerSpace.CookieManager.GetInstance(); manager:CreateCookie('Common', '')");
+
+    private string CookieFile => Storage["cookies/common.cfg"];
+
+    [Fact]
+    public void The_file_holds_the_script_that_rebuilds_the_table()
+    {
+        Run("""Cookies.common.a = { [1e20] = { s = 'q"\\\n\r' } }; manager:WriteSingleCookie('COMMON', 'common.a', '')""");
+
+        byte[] file = File.ReadAllBytes(CookieFile), body = file[12..];
+        DataEncrypt.DecryptHashTableData(body, 1129271115);
+        Assert.Equal("KOOC\x01\0\0\0"u8, file.AsSpan(0, 8));
+        Assert.Equal("""
+            Cookies = Cookies or {}
+            Cookies["common"] = Cookies["common"] or {}
+            Cookies["common"]["a"] = Cookies["common"]["a"] or {}
+            Cookies["common"]["a"][1E+20] = Cookies["common"]["a"][1E+20] or {}
+            Cookies["common"]["a"][1E+20]["s"] = "q\"\\\n\r"
+
+            """, Encoding.UTF8.GetString(DataDeflate.Inflate(body, BitConverter.ToUInt32(file, 8))!));
+    }
+
+    [Theory]
+    [InlineData("{ 2^53, 0.1, 1/3, -1/0, 5e-324, [1/0] = false }")]
+    [InlineData("(function() local t = {}; for i = 1, 3000 do t[i] = string.char(i * i % 251, i % 256) end; return { table.concat(t) } end)()")]
+    [InlineData("(function() local t = {}; for i = 1, 70000 do t[i] = i + 0.5 end; return t end)()")]
+    public void Values_come_back_exactly(string table)
+    {
+        Run($"saved = {table}; Cookies.common.t = saved; Cookies.common.nan = 0/0; manager:WriteAllCookie('')");
+        Reload();
+
+        Run("for key, value in pairs(saved) do assert(Cookies.common.t[key] == value, key) end; assert(Cookies.common.nan ~= Cookies.common.nan)");
+    }
+
+    [Theory]
+    [InlineData("c.x = print", Refused)]
+    [InlineData("c[true] = 1", "Need Number or String Here!")]
+    [InlineData("c.x = { { print } }", "Table Contains Unsupported Value!")]
+    [InlineData("local t = {}; t.t = t; c.x = t", "Table Has Cycle!")]
+    [InlineData("local t = {}; for i = 1, 50 do t[i] = {} end; c.ok = t; c.ok = nil; rawset(t, 51, {}); c.x = t", "Table Has Cycle!")]
+    [InlineData("c.x = { a = {} }; c.x.a.f = print; c.x = c.x.a.f", Refused)]
+    public void The_guard_keeps_out_what_a_file_cannot_hold(string assignment, string line)
+    {
+        Assert.Equal("True", Run($"local c = Cookies.common; {assignment}; return next(c) == nil"));
+        Assert.Equal(1, Log.AsSpan().Count(line));
+    }
+
+    [Theory]
+    [InlineData("rawset(c, 'f', print)", "This Type Cannot Write to Cookies!", 2)]
+    [InlineData("rawset(c, true, {})", "Need Number or String Here!", 2)]
+    [InlineData("rawset(c, {}, 1)", " push cookie filed;  Need Basic Type Here!", 1)]
+    [InlineData("c.t = 1; c.t = { c }", "Table Has Cycle!", 1)]
+    [InlineData("Cookies.common = 5", "Need Table Here!", 1)]
+    public void What_slipped_past_the_guard_is_skipped_or_stops_the_save(string damage, string line, int level)
+    {
+        Run($"local c = Cookies.common; c.lv = 1; manager:WriteAllCookie(''); c.lv = 2; {damage}; manager:WriteAllCookie('')");
+        Reload();
+
+        Assert.Contains(line, Log);
+        Assert.Equal(level, Evaluate<double>("Cookies.common.lv"));
+    }
+
+    [Theory]
+    [InlineData(0, "CookieFile Format Error!")]
+    [InlineData(4, "CookieFile Need Update!")]
+    [InlineData(11, "cookie DataDeflate.Inflate failed")]
+    [InlineData(20, "cookie DataDeflate.Inflate failed")]
+    [InlineData(-11, "cookie file size is less than CookieHeader's length  ")]
+    [InlineData(-30, "cookie DataDeflate.Inflate failed")]
+    public void A_damaged_file_is_deleted_and_the_cookie_starts_empty(int flippedByteOrMinusLength, string message)
+    {
+        Run("Cookies.common.lv = 3; manager:WriteAllCookie('')");
+        byte[] file = File.ReadAllBytes(CookieFile);
+        if (flippedByteOrMinusLength >= 0)
+            file[flippedByteOrMinusLength] ^= 0xFF;
+        File.WriteAllBytes(CookieFile, flippedByteOrMinusLength >= 0 ? file : file[..-flippedByteOrMinusLength]);
+        Reload();
+
+        Assert.Contains($"Read cookie failed , error : {message}", Log);
+        Assert.False(File.Exists(CookieFile));
+        Assert.Equal("True", Run("return next(Cookies.common) == nil"));
+    }
+
+    [Fact]
+    public void A_file_that_cannot_be_opened_or_replaced_is_kept()
+    {
+        Run("Cookies.common.lv = 3; manager:WriteAllCookie('')");
+        using (File.Open(CookieFile, FileMode.Open, FileAccess.Read, FileShare.None))
+            Reload();
+        Directory.CreateDirectory(CookieFile + ".tmp");
+        Run("Cookies.common.lv = 4; manager:WriteAllCookie('')");
+        Reload();
+
+        Assert.Matches("(?s)open cookie file failed.*try save again.*Copy back file to source file", Log);
+        Assert.Equal(3, Evaluate<double>("Cookies.common.lv"));
+    }
+
+    [Fact]
+    public void A_process_killed_while_saving_leaves_a_whole_cookie()
+    {
+        using var child = ChildProcess.Start(SaveForever, Elsewhere.Path);
+        for (int saves = 0; saves < 20; saves++)
+        {
+            Assert.NotNull(child.StandardOutput.ReadLine());
+            AssertWhole();
+        }
+        child.Kill();
+        child.WaitForExit();
+        AssertWhole();
+
+        void AssertWhole()
+        {
+            Reload(Elsewhere["saves"]);
+            Assert.Equal("True", Run("return #Cookies.common.text == 200000"));
+        }
+    }
+
+    private static void SaveForever()
+    {
+        _ = new CookieTests();
+        Run("""
+            Cookies.common.text = ("0123456789"):rep(20000)
+            while true do
+                manager:WriteAllCookie("saves")
+                io.stdout:write("saved\n")
+                io.stdout:flush()
+            end
+            """);
+    }
+
+    private static void Reload(string folder = "") => Run($"Cookies.common = nil; manager:CreateCookie('common', '{folder}')");
+}

@@ -1,0 +1,69 @@
+using Kwel.Lua;
+
+namespace Kwel.Client.Tests.Script;
+
+public sealed class ScriptHelperTests : ScriptTest
+{
+    [Theory]
+    [InlineData("Bit.band('-1', ' 255 '), Bit.bnot('0'), Bit.bor('12', '3'), Bit.bxor('5', '1')", "255 -1 15 4")]
+    [InlineData("Bit.rshift('-8', '1'), Bit.lshift('1', '-1'), Bit.lshift('1', '64')", "-4 -9223372036854775808 1")]
+    [InlineData("pcall(Bit.bnot, '9223372036854775808') or (pcall(Bit.bnot, ''))", "False")]
+    [InlineData("LuaHelper.GetType('CookieManagerSpace.CookieManager') == CookieManagerSpace.CookieManager.GetClassType()", "True")]
+    [InlineData("LuaHelper.IsMemExist(JLog, 'PerformanceLog'), LuaHelper.IsMemExist(JLog, 'Write'), LuaHelper.GetType('No') == nil", "True False True")]
+    [InlineData("LuaDebugTool.GetValues(KwelEngine.Rect.New(1, 2, 3, 4))[2].valueStr", "3")]
+    public void Services_answer_scripts(string expressions, string results) => Assert.Equal(results, Run($"return {expressions}"));
+
+    [Fact]
+    public void Scripts_build_a_scene_and_a_destroyed_object_counts_as_absent()
+    {
+        Assert.Equal("<1, 3, 0> True 1 False 0 True", Run("""
+            local root = KwelEngine.SceneObject.New("root")
+            local child = KwelEngine.SceneObject.New("child", root.Transform)
+            root.Transform.Position = Vector3.One - Vector3.Forward
+            child.Transform.LocalPosition = Vector2.Up * 2
+            local helper = child:AddComponent("DrevHelper")
+            local position, found = child.Transform.Position, LuaHelper.GetComponentInChildren(root, "DrevHelper")
+            local children = LuaHelper.GetAllChild(root).Length
+            root:DestroyNow()
+            return position, rawequal(found, helper), children, helper:IsAlive(), #LuaHelper.GetAllChild(root), DrevHelper.New == nil
+            """));
+    }
+
+    [Fact]
+    public void Engine_callbacks_reach_scripts_in_order_until_one_fails_and_are_released_at_the_end()
+    {
+        var helper = new SceneObject().AddComponent<DrevHelper>();
+        Run("calls = ''; function note(mark) return function() calls = calls .. mark; assert(mark ~= '!') end end");
+        LuaFunction twice = Evaluate<LuaFunction>("note 'u'"), last = Evaluate<LuaFunction>("note '!'");
+        helper.RigisterStartCall(null);
+        helper.RigisterStartCall(Evaluate<LuaFunction>("note 's'"));
+        foreach (LuaFunction function in (LuaFunction[])[twice, twice, last, twice])
+            helper.RigisterUpdateCall(function);
+        helper.RigisterOnDestroy(last);
+
+        RunFrames(2);
+        helper.DestroyNow();
+
+        Assert.Equal("suu!uu!!", Run("return calls"));
+        Assert.False(twice.IsValid || last.IsValid);
+        Assert.NotEmpty(TakeErrors());
+    }
+
+    [Fact]
+    public void The_collector_destroys_exact_types_by_their_first_registration()
+    {
+        var collector = new LuaCollector();
+        var (thing, curve) = (new SceneObject(), new AnimationCurve());
+        collector.RegisterCollector(typeof(EngineObject), "DestroyNow");
+        collector.Collector(thing);
+        Assert.True(thing.IsAlive());
+
+        collector.RegisterCollector(typeof(SceneObject), "destroynow");
+        collector.RegisterCollector(typeof(SceneObject), "Clone");
+        collector.RegisterCollector(typeof(AnimationCurve), "Destroy");
+        collector.Collector(thing);
+        collector.Collector(curve);
+        Assert.False(thing.IsAlive());
+        Assert.Contains("(Warn): LuaCollector failed: ", Log);
+    }
+}
