@@ -40,7 +40,7 @@ public sealed class Packer
             throw new ContentException(source, "there is no such folder; name the root of a source tree");
         string[] layers = Directory.Exists(options.BaseContent) ? [options.BaseContent, source] : [source];
         if (layers.FirstOrDefault(layer => IsWithin(output, layer) || IsWithin(layer, output)) is { } overlapped)
-            throw new ContentException(output, $"the package would overlap the sources in {overlapped}; pack into a folder apart from them");
+            throw new ContentException(output, $"the package would overlap the sources in {overlapped}; pack into another folder");
 
         ContentTypes.Register();
         using var package = new PackageFolder(output);
@@ -49,6 +49,8 @@ public sealed class Packer
 
     private static bool IsWithin(string path, string folder) =>
         (Path.GetFullPath(path) + "/").StartsWith(Path.GetFullPath(folder).TrimEnd('/') + "/", StringComparison.Ordinal);
+
+    private static bool IsCopied(SourceFile file) => file.Path != ResourceLevels.SourcePath && !Steps.Any(step => step.Consumes(file.Path));
 
     private PackResult Run()
     {
@@ -70,7 +72,7 @@ public sealed class Packer
     {
         var jobs = Steps.SelectMany(step => step.Plan(_tree)).ToList();
         HashSet<string> outputs = [VersionPath, LevelPath, FileLists.PackagedPath, FileLists.RemotePath, .. jobs.Select(job => job.Output)];
-        foreach (var file in _tree.Files.Where(file => file.Path != ResourceLevels.SourcePath && !Steps.Any(step => step.Consumes(file.Path))))
+        foreach (var file in _tree.Files.Where(IsCopied))
         {
             if (outputs.Contains(file.Path))
                 throw file.Error("the packer writes this file itself; remove it from the sources");

@@ -84,9 +84,9 @@ internal sealed class ConfigReply(ServedTree tree, ServerOptions options)
     private static JsonObject Describe(ServedTree.Entry file) =>
         new() { ["priority"] = 1, ["md5"] = file.Md5, ["version"] = file.Version, ["size"] = file.Size };
 
-    private string MobileTable(int version, string resourceRoot)
+    private string MobileTable(int version, string root)
     {
-        Dictionary<string, object> table = new() { ["remote_version"] = version, ["res_root"] = resourceRoot, ["res_root_bak"] = resourceRoot };
+        Dictionary<string, object> table = new() { ["remote_version"] = version, ["res_root"] = root, ["res_root_bak"] = root };
         foreach (var (key, value) in options.MobileTable)
             table[key] = value;
         return $"MobileTable={{{string.Join(',', table.Select(entry => $"{entry.Key}={Literal(entry.Value)}"))}}}";

@@ -15,10 +15,12 @@ public sealed class PackerTests : PackFixture
 
         Pack(version: 3);
 
-        Assert.Equal(["hello", "base", "3", "9999"], ((string[])["misc/a.txt", "misc/b.txt", "version/version.txt", "version/rtype.txt"]).Select(Packed));
+        Assert.Equal(("hello", "base"), (Packed("misc/a.txt"), Packed("misc/b.txt")));
+        Assert.Equal(("3", "9999"), (Packed("version/version.txt"), Packed("version/rtype.txt")));
         Assert.Equal("""{"md5":"5d41402abc4b2a76b9719d911017c592","version":3}""", PackedJson(PackagedList)["/misc/a.txt"]!.ToJsonString());
         Assert.Equal(
-            """{"md5":"5d41402abc4b2a76b9719d911017c592","proprity":1,"size":5,"version":3}""", PackedJson(RemoteList)["/misc/a.txt"]!.ToJsonString());
+            """{"md5":"5d41402abc4b2a76b9719d911017c592","proprity":1,"size":5,"version":3}""",
+            PackedJson(RemoteList)["/misc/a.txt"]!.ToJsonString());
         var unlisted = Directory.GetFiles(Package, "*", SearchOption.AllDirectories)
             .Select(path => path[Package.Length..])
             .Except(PackedJson(PackagedList).Select(file => file.Key));

@@ -86,10 +86,13 @@ internal sealed class BundleSource
         namesakes.Add(asset);
     }
 
-    private static (string, IAssetImporter) FindImporter(SourceFile file) =>
-        Importers.FirstOrDefault(kind => file.Path.EndsWith(kind.Extension, StringComparison.OrdinalIgnoreCase)) is { Importer: not null } found
-            ? found
-            : throw file.Error($"a bundle cannot hold this kind of file; it takes {string.Join(" ", Importers.Select(kind => kind.Extension).Order())}");
+    private static (string, IAssetImporter) FindImporter(SourceFile file)
+    {
+        foreach (var kind in Importers.Where(kind => file.Path.EndsWith(kind.Extension, StringComparison.OrdinalIgnoreCase)))
+            return kind;
+        string known = string.Join(" ", Importers.Select(kind => kind.Extension).Order());
+        throw file.Error($"a bundle cannot hold this kind of file; it takes {known}");
+    }
 
     private List<ImportedAsset> All()
     {

@@ -9,7 +9,9 @@ internal sealed class ImportContext(BundleSource bundle, SourceFile file, string
 
     public SourceFile File => file;
 
-    /// <summary>The name of the file's asset: its path inside the bundle without the extension, unless the bundle gives it another.</summary>
+    /// <summary>
+    /// The name of the file's asset: its path inside the bundle without the extension, unless the bundle gives it another.
+    /// </summary>
     public string Name => name;
 
     /// <summary>The way to any other source file.</summary>

@@ -1,6 +1,8 @@
 namespace Kwel.Content;
 
-/// <summary>Reads a hand-written tree of objects: its shape at once, and its components' fields on request, when all they may name exists.</summary>
+/// <summary>
+/// Reads a hand-written tree of objects: its shape at once, and its components' fields on request, when all they may name exists.
+/// </summary>
 internal sealed class ObjectTree
 {
     private readonly ImportContext _context;
@@ -33,7 +35,9 @@ internal sealed class ObjectTree
         node.Layer = json["layer"] is { } layer ? PlainValues.ReadLayer(layer) : parent?.Layer ?? 0;
         node.SetActive(json["active"]?.AsBool() ?? true);
         node.Transform.SetLocalPose(
-            ReadVector(json["position"]) ?? Vector3.Zero, Rotations.Euler(ReadVector(json["euler"]) ?? Vector3.Zero), ReadVector(json["scale"]) ?? Vector3.One);
+            ReadVector(json["position"]) ?? Vector3.Zero,
+            Rotations.Euler(ReadVector(json["euler"]) ?? Vector3.Zero),
+            ReadVector(json["scale"]) ?? Vector3.One);
 
         foreach (var component in json["components"]?.Items ?? [])
             _components.Add((AddComponent(node, component.Required("type")), component));

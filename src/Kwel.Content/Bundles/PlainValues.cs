@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text.Json;
 
 namespace Kwel.Content;
@@ -25,24 +26,26 @@ internal static class PlainValues
         [typeof(Vector3)] = json => ReadVector3(json),
         [typeof(Vector4)] = json => ReadVector4(json),
         [typeof(Quaternion)] = json => json.Items.Count == 4 ? ReadVector4(json).AsQuaternion() : Rotations.Euler(ReadVector3(json)),
-        [typeof(Matrix4x4)] = json => System.Runtime.InteropServices.MemoryMarshal.Cast<float, Matrix4x4>(json.AsFloats(16))[0],
+        [typeof(Matrix4x4)] = json => MemoryMarshal.Cast<float, Matrix4x4>(json.AsFloats(16))[0],
         [typeof(Color)] = json => ReadColor(json),
         [typeof(Color32)] = json => (Color32)ReadColor(json),
-        [typeof(Rect)] = json => ReadVector4(json) is var v ? new Rect(v.X, v.Y, v.Z, v.W) : default,
-        [typeof(Bounds)] = json => new Bounds(ReadVector3(json.AllowOnly("center", "size").Required("center")), ReadVector3(json.Required("size"))),
+        [typeof(Rect)] = json => MemoryMarshal.Cast<float, Rect>(json.AsFloats(4))[0],
+        [typeof(Bounds)] = json => new Bounds(
+            ReadVector3(json.AllowOnly("center", "size").Required("center")), ReadVector3(json.Required("size"))),
         [typeof(LayerMask)] = json => new LayerMask(
             json.Kind == JsonValueKind.Number ? json.AsInt() : json.Items.Aggregate(0, (mask, layer) => mask | 1 << ReadLayer(layer))),
     };
 
     /// <summary>Null when the type is not a plain one.</summary>
-    public static object? Read(SourceJson json, Type type) => type.IsEnum ? ReadEnum(json, type) : Readers.GetValueOrDefault(type)?.Invoke(json);
+    public static object? Read(SourceJson json, Type type) =>
+        type.IsEnum ? ReadEnum(json, type) : Readers.GetValueOrDefault(type)?.Invoke(json);
 
     public static Vector3 ReadVector3(SourceJson json) => new(json.AsFloats(3));
 
     public static int ReadLayer(SourceJson json) =>
         (json.Kind == JsonValueKind.Number ? json.AsInt() : Layers.NumberOf(json.AsString())) is >= 0 and < Layers.Count and var layer
             ? layer
-            : throw json.Expected($"a layer: {string.Join(", ", Enumerable.Range(0, Layers.Count).Select(Layers.NameOf).Where(name => name != ""))}");
+            : throw json.Expected($"a layer: {string.Join(", ", Enumerable.Range(0, Layers.Count).Select(Layers.NameOf).Except([""]))}");
 
     private static Vector4 ReadVector4(SourceJson json) => new(json.AsFloats(4));
 
@@ -60,7 +63,8 @@ internal static class PlainValues
     private static object ReadEnum(SourceJson json, Type type)
     {
         string text = json.Kind == JsonValueKind.Number ? $"{json.AsInteger<long>()}" : json.AsString();
-        return Enum.TryParse(type, text, ignoreCase: true, out object? value) && (Enum.IsDefined(type, value) || type.IsDefined(typeof(FlagsAttribute), false))
+        bool isFlags = type.IsDefined(typeof(FlagsAttribute), inherit: false);
+        return Enum.TryParse(type, text, ignoreCase: true, out object? value) && (isFlags || Enum.IsDefined(type, value))
             ? value
             : throw json.Expected($"one of {string.Join(", ", Enum.GetNames(type))}");
     }

@@ -26,8 +26,7 @@ internal sealed class StoredJson(ImportContext context, SceneObject? owner)
         var given = new Dictionary<StoredField, SourceJson>();
         foreach (var (name, value) in json.Members.Where(member => !ownMembers.Contains(member.Key)))
         {
-            var field = type.Find(name)
-                ?? throw value.Error($"{type.Type.Name} has no field \"{name}\"; it has {string.Join(", ", type.Fields.Select(field => field.Name))}");
+            var field = type.Find(name) ?? throw value.Error($"{type.Type.Name} has no field \"{name}\"; it has {FieldNames(type)}");
             if (!given.TryAdd(field, value))
                 throw value.Error($"\"{name}\" is given twice");
         }
@@ -44,12 +43,16 @@ internal sealed class StoredJson(ImportContext context, SceneObject? owner)
         type = Nullable.GetUnderlyingType(type) ?? type;
         if (PlainValues.Read(json, type) is { } plain)
             return plain;
+        if (type.IsAssignableTo(typeof(Asset)) && !type.IsAbstract && json.Kind == JsonValueKind.Object)
+            return ReadInlineAsset(json, type);
         if (type.IsAssignableTo(typeof(Asset)))
-            return json.Kind == JsonValueKind.Object && !type.IsAbstract ? ReadInlineAsset(json, type) : context.FindAsset(json.AsString(), type, json);
+            return context.FindAsset(json.AsString(), type, json);
         if (type.IsAssignableTo(typeof(EngineObject)))
             return FindPart(json, type);
         return StoredType.ItemTypeOf(type) is { } itemType ? ReadItems(json, type, itemType) : ReadRecord(json, StoredType.Of(type));
     }
+
+    private static string FieldNames(StoredType type) => string.Join(", ", type.Fields.Select(field => field.Name));
 
     private void Set(object target, StoredField field, SourceJson json)
     {
@@ -80,7 +83,7 @@ internal sealed class StoredJson(ImportContext context, SceneObject? owner)
         else
         {
             if (json.Kind != JsonValueKind.Array || json.Items.Count > type.Fields.Count)
-                throw json.Expected($"a {type.Type.Name}: {string.Join(", ", type.Fields.Select(field => field.Name))}");
+                throw json.Expected($"a {type.Type.Name}: {FieldNames(type)}");
             foreach (var (field, item) in type.Fields.Zip(json.Items))
                 Set(record, field, item);
         }

@@ -2,7 +2,9 @@ using System.Collections.Concurrent;
 
 namespace Kwel.Content;
 
-/// <summary>A package being brought up to date. New files wait in a hidden folder inside it, and nothing changes before the commit.</summary>
+/// <summary>
+/// A package being brought up to date. New files wait in a hidden folder inside it, and nothing changes before the commit.
+/// </summary>
 internal sealed class PackageFolder : IDisposable
 {
     private readonly string _root;
@@ -59,10 +61,12 @@ internal sealed class PackageFolder : IDisposable
         if (path.Split('/').Any(name => name is "" or "." or "..") || !File.Exists(PathOf(path)))
             return false;
         File.Delete(PathOf(path));
-        for (string? folder = Path.GetDirectoryName(path); folder is not (null or "") && IsEmpty(PathOf(folder)); folder = Path.GetDirectoryName(folder))
+        for (string folder = Parent(path); folder != "" && IsEmpty(PathOf(folder)); folder = Parent(folder))
             Directory.Delete(PathOf(folder));
         return true;
     }
+
+    private static string Parent(string path) => Path.GetDirectoryName(path) ?? "";
 
     private static bool IsEmpty(string folder) => !Directory.EnumerateFileSystemEntries(folder).Any();
 }

@@ -71,7 +71,8 @@ internal sealed class SourceJson
     public static SourceJson Parse(SourceFile file)
     {
         byte[] utf8 = Encoding.UTF8.GetBytes(file.ReadText());
-        var reader = new Utf8JsonReader(utf8, new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, MaxDepth = 256 });
+        var options = new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, MaxDepth = 256 };
+        var reader = new Utf8JsonReader(utf8, options);
         try
         {
             reader.Read();
@@ -105,7 +106,8 @@ internal sealed class SourceJson
 
     public string AsString() => Kind == JsonValueKind.String ? _text : throw Expected("a text");
 
-    public bool AsBool() => Kind is JsonValueKind.True or JsonValueKind.False ? Kind == JsonValueKind.True : throw Expected("true or false");
+    public bool AsBool() =>
+        Kind is JsonValueKind.True or JsonValueKind.False ? Kind == JsonValueKind.True : throw Expected("true or false");
 
     public int AsInt() => AsInteger<int>();
 
@@ -114,7 +116,8 @@ internal sealed class SourceJson
             ? value
             : throw Expected($"a whole number from {T.MinValue} to {T.MaxValue}");
 
-    public double AsDouble() => Kind == JsonValueKind.Number && double.Parse(_text) is var value && double.IsFinite(value) ? value : throw Expected("a number");
+    public double AsDouble() =>
+        Kind == JsonValueKind.Number && double.Parse(_text) is var value && double.IsFinite(value) ? value : throw Expected("a number");
 
     public float AsFloat() => (float)AsDouble() is var value && float.IsFinite(value) ? value : throw Expected("a smaller number");
 

@@ -1,6 +1,8 @@
 namespace Kwel.Content;
 
-/// <summary>One job's way into the source tree. It notes what the job looks at, so that the job runs again only when that changes.</summary>
+/// <summary>
+/// One job's way into the source tree. It notes what the job looks at, so that the job runs again only when that changes.
+/// </summary>
 internal sealed class SourceReader(SourceTree tree)
 {
     /// <summary>The paths looked at, present or not, with their fingerprints.</summary>

@@ -1,6 +1,8 @@
 namespace Kwel.Engine;
 
-/// <summary>Assets being loaded from a bundle. It ends in a later frame, and still gets them if the bundle is plainly unloaded meanwhile.</summary>
+/// <summary>
+/// Assets being loaded from a bundle. It ends in a later frame, and still gets them if the bundle is plainly unloaded meanwhile.
+/// </summary>
 public sealed class AssetRequest : AsyncOperation
 {
     private const int HeavyPayload = 16 * 1024;
@@ -14,7 +16,8 @@ public sealed class AssetRequest : AsyncOperation
 
     public EngineObject? Asset => Assets.FirstOrDefault();
 
-    internal static bool IsWorthAWorker(BundleFile.Entry entry) => entry.Payload.Length >= HeavyPayload && entry.Type != typeof(SceneObject);
+    internal static bool IsWorthAWorker(BundleFile.Entry entry) =>
+        entry.Payload.Length >= HeavyPayload && entry.Type != typeof(SceneObject);
 
     /// <summary>Makes an asset on any thread. Null when it needs others or is unsound; the main thread then deals with it.</summary>
     internal static EngineObject? ReadAlone(BundleFile file, BundleFile.Entry entry)

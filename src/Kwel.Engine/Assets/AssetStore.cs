@@ -28,10 +28,14 @@ public static class AssetStore
 
     public static T? Load<T>(string name) where T : EngineObject => BuiltIn?.Load<T>(name);
 
-    /// <summary>Says that the caller is done with an asset. It goes once nothing else uses it, and its bundle can always yield it again.</summary>
+    /// <summary>
+    /// Says that the caller is done with an asset. It goes once nothing else uses it, and its bundle can always yield it again.
+    /// </summary>
     public static void Unload(EngineObject? asset) => (asset as Asset)?.Origin?.Release();
 
-    /// <summary>Frees, in the next frame, every asset that no scene object, code or script holds, whether loaded or made at run time.</summary>
+    /// <summary>
+    /// Frees, in the next frame, every asset that no scene object, code or script holds, whether loaded or made at run time.
+    /// </summary>
     public static AsyncOperation UnloadUnused()
     {
         var operation = new AsyncOperation();

@@ -59,13 +59,17 @@ public sealed class Bundle : EngineObject
 
     public EngineObject[] LoadAll() => LoadAll<EngineObject>();
 
-    public T[] LoadAll<T>() where T : EngineObject => [.. Listed.Where(entry => entry.Type.IsAssignableTo(typeof(T))).Select(Load).OfType<T>()];
+    public T[] LoadAll<T>() where T : EngineObject =>
+        [.. Listed.Where(entry => entry.Type.IsAssignableTo(typeof(T))).Select(Load).OfType<T>()];
 
-    public AssetRequest LoadAsync(string? name, Type? type = null) => Request(Find(name, type ?? typeof(EngineObject)) is { } entry ? [entry] : []);
+    public AssetRequest LoadAsync(string? name, Type? type = null) =>
+        Request(Find(name, type ?? typeof(EngineObject)) is { } entry ? [entry] : []);
 
     public AssetRequest LoadAllAsync() => Request(Listed);
 
-    /// <summary>Closes the bundle. The assets that it has yielded, and all they refer to, stay usable unless they are to be destroyed.</summary>
+    /// <summary>
+    /// Closes the bundle. The assets that it has yielded, and all they refer to, stay usable unless they are to be destroyed.
+    /// </summary>
     public void Unload(bool destroyAssets)
     {
         foreach (var asset in destroyAssets ? Loaded.Select(loaded => loaded.Asset).ToArray() : [])
@@ -123,7 +127,10 @@ public sealed class Bundle : EngineObject
     {
         try
         {
-            return File.Exists(path) && File.ReadAllBytes(path) is var bytes ? Parse(bytes.AsMemory((int)Math.Min(offset, (ulong)bytes.Length)), path) : null;
+            if (!File.Exists(path))
+                return null;
+            byte[] bytes = File.ReadAllBytes(path);
+            return Parse(bytes.AsMemory((int)Math.Min(offset, (ulong)bytes.Length)), path);
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {

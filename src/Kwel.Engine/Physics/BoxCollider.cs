@@ -16,7 +16,8 @@ public sealed class BoxCollider : Collider
     {
         var offset = other.Transform.OffsetFrom(Transform) + other.CenterOffset - CenterOffset;
         var (own, others) = (HalfEdges, other.HalfEdges);
-        var (ownAxes, otherAxes) = (Matrix4x4.CreateFromQuaternion(Transform.Rotation), Matrix4x4.CreateFromQuaternion(other.Transform.Rotation));
+        var ownAxes = Matrix4x4.CreateFromQuaternion(Transform.Rotation);
+        var otherAxes = Matrix4x4.CreateFromQuaternion(other.Transform.Rotation);
 
         // Two boxes are apart only if they are so along an axis of one of them, or across an axis of each.
         for (int i = 0; i < 3; i++)

@@ -3,7 +3,9 @@ namespace Kwel.Engine;
 /// <summary>A ray in a collider's own space. Its direction has whatever length makes distances along it those of the world.</summary>
 internal readonly record struct LocalRay(Vector3 Origin, Vector3 Direction)
 {
-    /// <summary>Whether the line passes through an aligned box, which may be flat, and at what distances it enters each pair of faces.</summary>
+    /// <summary>
+    /// Whether the line passes through an aligned box, which may be flat, and at what distances it enters each pair of faces.
+    /// </summary>
     public bool Crosses(Vector3 min, Vector3 max, out Vector3 entries, out float entry, out float exit)
     {
         var (toMin, toMax) = ((min - Origin) / Direction, (max - Origin) / Direction);

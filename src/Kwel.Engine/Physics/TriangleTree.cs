@@ -78,10 +78,13 @@ internal sealed class TriangleTree
             var sideways = Vector3.Cross(ray.Direction, toCorner);
             float scale = 1 / Vector3.Dot(ray.Direction, normal);
             float towardsB = -Vector3.Dot(sideways, C - A) * scale, towardsC = Vector3.Dot(sideways, B - A) * scale;
-            return towardsB >= -Overlap && towardsC >= -Overlap && towardsB + towardsC <= 1 + Overlap ? Vector3.Dot(toCorner, normal) * scale : float.NaN;
+            bool inside = towardsB >= -Overlap && towardsC >= -Overlap && towardsB + towardsC <= 1 + Overlap;
+            return inside ? Vector3.Dot(toCorner, normal) * scale : float.NaN;
         }
     }
 
-    /// <summary>Nodes lie depth first; <paramref name="Next"/> is the first one after this and all inside it. Only leaves have triangles.</summary>
+    /// <summary>
+    /// Nodes lie depth first; <paramref name="Next"/> is the first one after this and all inside it. Only leaves have triangles.
+    /// </summary>
     private readonly record struct Node(Vector3 Min, Vector3 Max, int First, int Count, int Next);
 }

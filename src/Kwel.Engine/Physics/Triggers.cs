@@ -43,7 +43,9 @@ internal static class Triggers
     {
         foreach (var component in node.Components)
         {
-            if (component.Overrides(Callback.TriggerEntered) || component.Overrides(Callback.TriggerStayed) || component.Overrides(Callback.TriggerExited))
+            if (component.Overrides(Callback.TriggerEntered)
+                || component.Overrides(Callback.TriggerStayed)
+                || component.Overrides(Callback.TriggerExited))
                 return true;
         }
         return false;
@@ -55,7 +57,9 @@ internal static class Triggers
         reach.Size += new Vector3(4 * LeaveMargin);
         foreach (var collider in Physics.Colliders)
         {
-            if (collider is not BoxCollider other || !(own.IsTrigger || other.IsTrigger) || other.Owner == own.Owner || !reach.Intersects(other.Bounds))
+            if (collider is not BoxCollider other || !(own.IsTrigger || other.IsTrigger) || other.Owner == own.Owner)
+                continue;
+            if (!reach.Intersects(other.Bounds))
                 continue;
             var contact = new Contact(own, other);
             bool isNew = !_previous.ContainsKey(contact);

@@ -35,7 +35,7 @@ public sealed class WebForm
             string file = Bytes is null ? "" : $"; filename={Quote(Text)}";
             part.Headers.TryAddWithoutValidation("Content-Disposition", $"form-data; name={Quote(Name)}{file}");
             if (Bytes is not null)
-                part.Headers.ContentType = MediaTypeHeaderValue.TryParse(MediaType, out var type) ? type : new MediaTypeHeaderValue(AnyBytes);
+                part.Headers.ContentType = MediaTypeHeaderValue.TryParse(MediaType, out var type) ? type : new(AnyBytes);
             return part;
         }
 

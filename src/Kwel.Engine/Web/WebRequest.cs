@@ -58,7 +58,8 @@ public sealed class WebRequest : AsyncOperation, IDisposable
             using var request = new HttpRequestMessage(form is null ? HttpMethod.Get : HttpMethod.Post, address) { Content = form };
             using var response = await Http.SendAsync(request, _abandoned.Token);
             int status = (int)response.StatusCode;
-            return new Reply(status, await response.Content.ReadAsByteArrayAsync(), response.IsSuccessStatusCode ? null : $"{status} {response.ReasonPhrase}");
+            string? error = response.IsSuccessStatusCode ? null : $"{status} {response.ReasonPhrase}";
+            return new Reply(status, await response.Content.ReadAsByteArrayAsync(), error);
         }
         catch (Exception exception)
         {

@@ -44,9 +44,11 @@ public sealed class BundlePackingTests : PackFixture
         Assert.Equal((new Color32(255, 0, 0, 128), 0b100010, 3), ((Color32)cart.Tint, cart.Mask.Value, cart.Mesh!.VertexCount));
         Near.Equal(new(0, 90, 0), cart.Tilt.ToEuler());
         Assert.Equal((new Vector3(1, 2, 3), 10f), (cart.Route.Single(), cart.Curve!.Evaluate(1)));
-        Assert.Equal([("a", bundle.Load("docs/papers")), ("b", null)], cart.Crates.Select(crate => (crate.Mark, (EngineObject?)crate.Content)));
+        Assert.Equal(
+            [("a", bundle.Load("docs/papers")), ("b", null)], cart.Crates.Select(crate => (crate.Mark, (EngineObject?)crate.Content)));
         Assert.Equal(("wheel", cart), (cart.Next!.Name, cart.Next.Next));
-        Assert.Equal((5, false, false, cart, trailer.Owner), (trailer.Owner.Layer, trailer.Owner.ActiveSelf, trailer.Enabled, trailer.Next, trailer.Template));
+        Assert.Equal((5, false, false), (trailer.Owner.Layer, trailer.Owner.ActiveSelf, trailer.Enabled));
+        Assert.Equal((cart, trailer.Owner), (trailer.Next, trailer.Template));
         Near.Equal(new(3, 2, 3), trailer.Transform.TransformPoint(Vector3.UnitZ));
     }
 

@@ -41,7 +41,8 @@ public sealed class PackageServerTests : PackFixture
 
         var (json, script) = await Ask(server, "local_res_version=1");
 
-        Assert.Equal($$"""MobileTable={remote_version=2,res_root="{{server.Url}}",res_root_bak="{{server.Url}}",open_urlrewrite=1}""", script);
+        Assert.Equal(
+            $$"""MobileTable={remote_version=2,res_root="{{server.Url}}",res_root_bak="{{server.Url}}",open_urlrewrite=1}""", script);
         Assert.Equal(
             """{"priority":1,"md5":"5d41402abc4b2a76b9719d911017c592","version":2,"size":5}""",
             json["diff_file_list"]!["list"]!["/misc/hello.txt"]!.ToJsonString());

@@ -4,7 +4,9 @@ using Origin = Kwel.Engine.BundleFormat.Origin;
 
 namespace Kwel.Engine;
 
-/// <summary>Makes one asset from its payload: first its bare shape, which others may already refer to, and then its stored fields.</summary>
+/// <summary>
+/// Makes one asset from its payload: first its bare shape, which others may already refer to, and then its stored fields.
+/// </summary>
 internal sealed class AssetReader
 {
     private readonly BundleFile _file;
@@ -15,7 +17,7 @@ internal sealed class AssetReader
     private ByteReader _records;
     private bool _missedReference;
 
-    /// <param name="loadSibling">Gives another asset of the bundle. Without it nothing outside the asset is looked at, and any thread may read.</param>
+    /// <param name="loadSibling">Gives another asset of the bundle. Without it no other is loaded, and any thread may read.</param>
     public AssetReader(BundleFile file, BundleFile.Entry entry, Func<BundleFile.Entry, EngineObject>? loadSibling)
     {
         (_file, _loadSibling) = (file, loadSibling);
@@ -130,7 +132,9 @@ internal sealed class AssetReader
             return null;
         if (type == typeof(string))
             return reader.Text();
-        return StoredType.ItemTypeOf(type) is { } itemType ? ReadItems(ref reader, type, itemType) : ReadRecord(ref reader, StoredType.Of(type).Create());
+        return StoredType.ItemTypeOf(type) is { } itemType
+            ? ReadItems(ref reader, type, itemType)
+            : ReadRecord(ref reader, StoredType.Of(type).Create());
     }
 
     private IList ReadItems(ref ByteReader reader, Type type, Type itemType)

@@ -12,9 +12,10 @@ internal sealed class BundleFile
         Name = reader.Text();
         FieldNames = ReadAll(reader.Count(), () => reader.Text());
         Types = ReadAll(reader.Count(), () => FindType(reader.Text()));
-        var directory = ReadAll(reader.Count(), () => (Name: reader.Text(), Type: reader.OneOf(Types), Listed: reader.Flag(), Length: reader.Count()));
+        var directory = ReadAll(
+            reader.Count(), () => (Name: reader.Text(), Type: reader.OneOf(Types), Listed: reader.Flag(), Length: reader.Count()));
         int main = reader.Below(directory.Length + 1) - 1;
-        Entries = [.. directory.Select((entry, index) => new Entry(index, entry.Name, entry.Type, entry.Listed, reader.Take(entry.Length)))];
+        Entries = [.. directory.Select((line, index) => new Entry(index, line.Name, line.Type, line.Listed, reader.Take(line.Length)))];
         reader.ExpectEnd();
 
         if (Entries.FirstOrDefault(entry => entry.Type != typeof(SceneObject) && !entry.Type.IsSubclassOf(typeof(Asset))) is { } odd)
@@ -50,7 +51,7 @@ internal sealed class BundleFile
     }
 
     private static Type FindType(string name) =>
-        TypeRegistry.Find(name) is { IsAbstract: false } type ? type : throw new InvalidDataException($"it needs the unknown type \"{name}\"");
+        TypeRegistry.Find(name) is { IsAbstract: false } type ? type : throw new InvalidDataException($"\"{name}\" is no known type");
 
     /// <summary>One asset. An unlisted one has no name, and is there because others refer to it.</summary>
     public sealed record Entry(int Index, string Name, Type Type, bool IsListed, ReadOnlyMemory<byte> Payload);

@@ -68,7 +68,8 @@ public sealed class BundleWriter(string name)
         return bytes;
     }
 
-    private static int IndexIn(OrderedDictionary<string, int> table, string key) => table.TryAdd(key, table.Count) ? table.Count - 1 : table[key];
+    private static int IndexIn(OrderedDictionary<string, int> table, string key) =>
+        table.TryAdd(key, table.Count) ? table.Count - 1 : table[key];
 
     private int IndexOf(Type type) => TypeRegistry.Find(type.FullName!) == type
         ? IndexIn(_typeNames, type.FullName!)
@@ -160,8 +161,10 @@ public sealed class BundleWriter(string name)
             _out.Write(text);
         else if (value is IList items && StoredType.ItemTypeOf(type) is { } itemType)
             WriteItems(itemType, items);
+        else if (value?.GetType() == type)
+            WriteRecord(value);
         else if (value is not null)
-            WriteRecord(value.GetType() == type ? value : throw new InvalidDataException($"a {value.GetType().Name} cannot be stored as a {type.Name}"));
+            throw new InvalidDataException($"a {value.GetType().Name} cannot be stored as a {type.Name}");
     }
 
     private void WriteItems(Type itemType, IList items)

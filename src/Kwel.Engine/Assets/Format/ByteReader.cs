@@ -39,7 +39,9 @@ internal struct ByteReader(ReadOnlyMemory<byte> bytes)
         throw new InvalidDataException("a count or index is out of range");
     }
 
-    /// <summary>The number of items that follow. Each takes a byte at least, so a count can never ask for more than the data is worth.</summary>
+    /// <summary>
+    /// The number of items that follow. Each takes a byte at least, so a count can never ask for more than the data is worth.
+    /// </summary>
     public int Count() => Below(_rest.Length);
 
     public string Text() => Encoding.UTF8.GetString(Take(Count()).Span);
