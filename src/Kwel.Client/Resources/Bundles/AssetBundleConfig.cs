@@ -1,0 +1,8 @@
+namespace Kwel.Client.Resources;
+
+/// <summary>How packaged bundle files are laid out.</summary>
+public static class AssetBundleConfig
+{
+    /// <summary>The bytes to skip at the start of each packaged bundle. Writable copies have none.</summary>
+    public static int Offset { get; set; }
+}

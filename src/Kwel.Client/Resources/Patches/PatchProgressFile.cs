@@ -1,0 +1,76 @@
+using System.Text.Json;
+
+namespace Kwel.Client.Resources;
+
+/// <summary>
+/// Keeps the list of a patch's unfinished files on disk, written on a thread of its own, so that an interrupted patch goes on where
+/// it stopped. The file goes when the patch is complete, and stays when it fails.
+/// </summary>
+internal sealed class PatchProgressFile
+{
+    public const string ResourcePath = "pack/rawpack/tmp_download.json";
+
+    private readonly List<string> _downloadSuccList = [];
+    private WorkQueue<Change>? _writer;
+
+    /// <summary>Notes a file that has arrived. The next write leaves it out.</summary>
+    public void NoteFinished(string path) => _downloadSuccList.Add(path);
+
+    /// <summary>Writes the whole list anew.</summary>
+    public void SyncAllTmpDownload(DiffFileList unfinished)
+    {
+        _downloadSuccList.Clear();
+        SyncTmpDownload(new Change(new DiffFileList { list = new(unfinished.list), size = unfinished.size }, []));
+    }
+
+    /// <summary>Writes the list without the files that have arrived since the last write.</summary>
+    public void SyncSuccTmpDownload()
+    {
+        SyncTmpDownload(new Change(null, [.. _downloadSuccList]));
+        _downloadSuccList.Clear();
+    }
+
+    /// <summary>Ends the writer, which deletes the file, and waits for it.</summary>
+    public void Complete()
+    {
+        foreach (var thread in _writer?.Stop() ?? [])
+            thread.Join();
+        _writer = null;
+        JLog.Log("SyncTmpDownload thread stop, time:{0}", Time.RealTime);
+    }
+
+    private void SyncTmpDownload(Change change)
+    {
+        if (_writer is null)
+        {
+            var (changes, service, path) = (_writer = new WorkQueue<Change>("patch progress"), ResService.Instance, Util.GetWritablePath(ResourcePath));
+            changes.Start(1, number => Write(changes, service, path, number));
+        }
+        _writer.Enqueue(change);
+    }
+
+    private static void Write(WorkQueue<Change> changes, ResService service, string _tmpDownloadPath, int number)
+    {
+        JLog.Log("TmpDownloadWriter Thread {0} Start", number);
+        var unfinished = new DiffFileList();
+        foreach (var change in changes.Jobs())
+        {
+            unfinished = change.Snapshot ?? unfinished;
+            foreach (string path in change.Finished)
+                unfinished.size -= unfinished.list.Remove(path, out var file) ? file.size : 0;
+
+            // The version vouches for the file, so it is not stored for one that could not be written.
+            if (changes.Count == 0 && FileHelperEx.WriteTmpDownloadJson(_tmpDownloadPath, JsonSerializer.Serialize(unfinished)))
+                service.SetTempVersion(ClientInfo.remoteResVersion);
+        }
+
+        if (File.Exists(_tmpDownloadPath))
+        {
+            File.Delete(_tmpDownloadPath);
+            JLog.Log("TmpDownloadWriter delete tmp_download");
+        }
+        JLog.Log("TmpDownloadWriter thread {0} stop", number);
+    }
+
+    private sealed record Change(DiffFileList? Snapshot, string[] Finished);
+}
