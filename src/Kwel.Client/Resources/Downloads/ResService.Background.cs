@@ -21,7 +21,7 @@ public sealed partial class ResService
         if (m_back_downloader2 is null)
         {
             m_back_downloader2 = new WWWDownloader2(this, "back");
-            m_back_downloader2.Start(Math.Clamp(m_download_back_thread_num, 1, HttpExchange.MostConnections));
+            m_back_downloader2.Start(Math.Clamp(m_download_back_thread_num, 1, SharedHttp.MostConnections));
         }
         StopDownLoadResBack();
         _backgroundRun = new BackgroundRun(callback);

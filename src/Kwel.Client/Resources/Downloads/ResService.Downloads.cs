@@ -38,7 +38,7 @@ public sealed partial class ResService
     public void Start()
     {
         ClientInfo.ReadConfigNumber("EngineModule.max_download_thread", ref m_download_thread_num);
-        m_download_thread_num = Math.Clamp(m_download_thread_num, 1, HttpExchange.MostConnections);
+        m_download_thread_num = Math.Clamp(m_download_thread_num, 1, SharedHttp.MostConnections);
         JLog.Log("Use {0} thread to download file", m_download_thread_num);
         JLog.Log("AssetBundle Offset: {0}", AssetBundleConfig.Offset);
 

@@ -7,8 +7,6 @@ namespace Kwel.Client.Resources;
 /// <summary>One request and its answer, for a worker thread: every step blocks, none for longer than it is given.</summary>
 internal sealed class HttpExchange : IDisposable
 {
-    public const int MostConnections = WebClientPool.MostConnections;
-
     /// <summary>Stands for a time-out of 0 or less.</summary>
     private static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(100);
 
@@ -34,7 +32,7 @@ internal sealed class HttpExchange : IDisposable
         try
         {
             exchange._response = exchange.Await(timeout, abort => new ValueTask<HttpResponseMessage>(
-                WebClientPool.Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, abort)));
+                SharedHttp.Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, abort)));
             return (int)exchange.Status < 400
                 ? exchange
                 : throw new HttpFailure($"The server answered {(int)exchange.Status} {exchange.Status}.", exchange.Status);
