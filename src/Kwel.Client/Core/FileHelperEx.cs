@@ -60,6 +60,9 @@ public sealed class FileHelperEx
     public static bool WriteFile(byte[]? buffer, string dst) =>
         CreateParentDirectory(dst) && Attempt(() => File.WriteAllBytes(dst, buffer!), WriteFileError, dst);
 
+    /// <summary>Lets <paramref name="write"/> fill a file that then takes the place of the old one in one step.</summary>
+    public static bool ReplaceFile(string dst, Action<Stream> write) => Attempt(() => AtomicFile.Write(dst, write), WriteFileError, dst);
+
     /// <summary>Copies the rest of a stream to a file, through <paramref name="buffer"/> if given. The stream stays open.</summary>
     public static bool WriteFile(Stream stream, string dst, byte[]? buffer) => CreateParentDirectory(dst) && Attempt(() =>
     {
@@ -140,9 +143,7 @@ public sealed class FileHelperEx
     private static bool WriteAll(string path, Func<string> target, byte[]? content) => Attempt(() =>
     {
         ArgumentNullException.ThrowIfNull(content);
-        string file = target();
-        CreateFolderOf(file);
-        File.WriteAllBytes(file, content);
+        AtomicFile.WriteAllBytes(target(), content);
     }, WriteAllError, path);
 
     private static void CreateFolderOf(string file) => Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(file))!);

@@ -15,7 +15,8 @@ public sealed class WebForm
     public void AddFile(string name, byte[] bytes, string? fileName = null, string? mediaType = null) =>
         _fields.Add(new Field(name, string.IsNullOrEmpty(fileName) ? name + ".dat" : fileName, bytes, mediaType));
 
-    internal HttpContent ToContent()
+    /// <summary>The encoded body, for one request.</summary>
+    public HttpContent ToContent()
     {
         if (_fields.All(field => field.Bytes is null))
             return new FormUrlEncodedContent(_fields.Select(field => KeyValuePair.Create(field.Name, field.Text)));

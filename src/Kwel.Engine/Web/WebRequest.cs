@@ -5,14 +5,9 @@ namespace Kwel.Engine;
 /// <summary>A fetch or a form post that a routine waits for. It never throws, and never ends inside the call that starts it.</summary>
 public sealed class WebRequest : AsyncOperation, IDisposable
 {
-    private const int LargestBody = 256 << 20;
+    private static readonly TimeSpan TimeLimit = TimeSpan.FromSeconds(100);
 
-    private static readonly HttpClient Http = new(new SocketsHttpHandler { UseProxy = false, UseCookies = false })
-    {
-        MaxResponseContentBufferSize = LargestBody,
-    };
-
-    private readonly CancellationTokenSource _abandoned = new();
+    private readonly CancellationTokenSource _abandoned = new(TimeLimit);
     private Reply _reply = new(0, [], null);
 
     private WebRequest(string url, HttpContent? form)
@@ -56,7 +51,7 @@ public sealed class WebRequest : AsyncOperation, IDisposable
                 return new Reply(0, await File.ReadAllBytesAsync(address.LocalPath, _abandoned.Token), null);
 
             using var request = new HttpRequestMessage(form is null ? HttpMethod.Get : HttpMethod.Post, address) { Content = form };
-            using var response = await Http.SendAsync(request, _abandoned.Token);
+            using var response = await SharedHttp.Client.SendAsync(request, _abandoned.Token);
             int status = (int)response.StatusCode;
             string? error = response.IsSuccessStatusCode ? null : $"{status} {response.ReasonPhrase}";
             return new Reply(status, await response.Content.ReadAsByteArrayAsync(), error);

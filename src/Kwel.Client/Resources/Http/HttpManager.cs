@@ -70,7 +70,7 @@ public sealed class HttpManager
         string address = m_params_list.AsQueryOf(url);
         JLog.Log("AsyncHttpGetRequest {0}", address);
         PlatformMsgHandler.SetHttpCallBack(call_back.Function?.Copy());
-        Kwel3DHelper.DoGetRequest(address);
+        Kwel3DHelper.Host.Call("DoGetRequest", address);
     }
 
     /// <summary>Gives this request's callback an answer as the host gives them.</summary>

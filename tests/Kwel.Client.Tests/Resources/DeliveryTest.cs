@@ -1,0 +1,111 @@
+using System.Collections.Concurrent;
+using System.IO.Compression;
+using System.Text;
+using System.Text.Json;
+using Kwel.UpdateServer;
+using Microsoft.AspNetCore.Http;
+
+namespace Kwel.Client.Tests;
+
+/// <summary>Base of the tests of versions and downloads: an open store, and the update server over a tree that the test fills.</summary>
+public abstract class DeliveryTest : ClientTest
+{
+    private readonly TempFolder _served = new();
+    private readonly PackageServer _server;
+    private readonly OrderedDictionary<string, RemoteFileItem> _remote = [];
+
+    protected DeliveryTest()
+    {
+        foreach (var tree in new[] { Package, _served })
+        {
+            tree.Write("version/version.txt", "1");
+            tree.Write("version/rtype.txt", "9999");
+            tree.Write("pack/rawpack/local_res.json", "{}");
+        }
+        _served.Write(FileLists.RemotePath, "{}");
+        _server = new PackageServer(_served.Path, new ServerOptions { Wrapper = Watch });
+        (ClientInfo.resRoot, ClientInfo.resRootBak, ClientInfo.ConfigUrl) = (Url, Url + "/mobileclient_version_0", _server.ConfigUrl);
+
+        ResService.DestroyInstance();
+        DownloadManager.DestroyInstance();
+        ZipLoader.DestroyInstance();
+        HttpAccessor.DestroyInstance();
+        Service.Reset();
+        Configure("");
+        FrameLoop.Subscribe(FramePhase.Messages, Tick);
+    }
+
+    protected static ResService Service => ResService.Instance;
+
+    protected string Url => _server.Url;
+
+    /// <summary>The path and query of every request so far.</summary>
+    protected ConcurrentQueue<string> Requests { get; } = new();
+
+    /// <summary>Stands in for the server's answer while it is set.</summary>
+    protected Func<HttpContext, RequestDelegate, Task>? Fault { get; set; }
+
+    public override void Dispose()
+    {
+        FrameLoop.Unsubscribe(FramePhase.Messages, Tick);
+        Service.OnDestroy();
+        HttpAccessor.Instance.OnDestroy();
+        BackgroundWork.WaitUntilIdle(TimeSpan.FromSeconds(10));
+        Service.CloseAllDB();
+        _server.Dispose();
+        _served.Dispose();
+        base.Dispose();
+    }
+
+    protected static string Digest(string text) => Util.MD5Buffer(Encoding.UTF8.GetBytes(text));
+
+    protected static void Configure(string entries) => LuaScriptMgr.Instance.DoString($"ConfigTable = {{ EngineModule = {{}}, {entries} }}");
+
+    protected static byte[] Zip(params (string Name, string Text)[] entries)
+    {
+        var bytes = new MemoryStream();
+        using (var archive = new ZipArchive(bytes, ZipArchiveMode.Create))
+        {
+            foreach (var (name, text) in entries)
+            {
+                using var writer = new StreamWriter(archive.CreateEntry(name).Open());
+                writer.Write(text);
+            }
+        }
+        return bytes.ToArray();
+    }
+
+    protected static Task Refuse(HttpContext context, int status)
+    {
+        context.Response.StatusCode = status;
+        return Task.CompletedTask;
+    }
+
+    protected void Serve(string path, byte[] bytes) => _served.Write(path, bytes);
+
+    /// <summary>Puts a file on the server, as version 2, and into the client's remote list.</summary>
+    protected DataInfo Publish(string path, string text, int level = 1)
+    {
+        _served.Write(path, text);
+        _remote[path] = new RemoteFileItem(Digest(text).ToUpperInvariant(), level, text.Length, 2);
+        Storage.Write(FileLists.RemotePath, JsonSerializer.Serialize(_remote));
+        Service.ReloadRemoteVersionJson();
+        return new DataInfo { priority = level, md5 = Digest(text), version = 2, size = text.Length };
+    }
+
+    protected string? Stored(string path) => File.Exists(Storage[path]) ? File.ReadAllText(Storage[path]) : null;
+
+    private static void Tick()
+    {
+        HttpAccessor.Instance.OnUpdate();
+        DownloadManager.Instance.Update();
+        Service.Update();
+        ZipLoader.Instance.Update();
+    }
+
+    private Task Watch(HttpContext context, RequestDelegate answer)
+    {
+        Requests.Enqueue($"{context.Request.Path}{context.Request.QueryString}");
+        return Fault is { } fault ? fault(context, answer) : answer(context);
+    }
+}

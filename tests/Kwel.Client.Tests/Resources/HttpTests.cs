@@ -1,0 +1,189 @@
+using System.IO.Compression;
+using Kwel.Lua;
+using Microsoft.AspNetCore.Http;
+
+namespace Kwel.Client.Tests;
+
+public sealed class HttpTests : DeliveryTest
+{
+    public HttpTests()
+    {
+        ClientInfo.LocalSDKVersion = "7";
+        HttpAccessor.Instance.Start();
+        LuaScriptMgr.Instance.DoString("""
+            answer = nil
+            function note(...)
+                local parts = {}
+                for i = 1, select("#", ...) do parts[i] = tostring((select(i, ...))) end
+                answer = table.concat(parts, "|")
+            end
+            function take() local taken = answer; answer = nil; return taken end
+            """);
+    }
+
+    private static LuaFunction Note => LuaScriptMgr.Instance.GetLuaFunction("note");
+
+    [Theory]
+    [InlineData("error status", 3, 500, 3)]
+    [InlineData("silence", 0, 404, 1)]
+    [InlineData("corrupt gzip", 2, 404, 2)]
+    public void A_failure_is_retried_while_attempts_are_left_and_called_back_once(string fault, int attempts, int status, int failures)
+    {
+        Fault = (context, _) =>
+        {
+            context.Response.Headers.ContentEncoding = "gzip";
+            return fault switch
+            {
+                "error status" => Refuse(context, 500),
+                "silence" => Task.Delay(Timeout.Infinite, context.RequestAborted),
+                _ => context.Response.WriteAsync("this is not compressed"),
+            };
+        };
+
+        var result = Fetch(attempts, timeout: fault == "silence" ? 100 : 0);
+
+        Assert.Equal((status, true, null), (result.Status, result.Failed, result.Content));
+        Assert.Equal(failures - 1, result.Id);
+    }
+
+    [Theory]
+    [InlineData("GZIP")]
+    [InlineData("deflate")]
+    [InlineData("br")]
+    public void Known_encodings_are_inflated_and_others_left_alone(string encoding)
+    {
+        var body = new MemoryStream();
+        using (Stream sink = encoding switch
+        {
+            "GZIP" => new GZipStream(body, CompressionLevel.Fastest),
+            "deflate" => new ZLibStream(body, CompressionLevel.Fastest),
+            _ => body,
+        })
+        {
+            sink.Write("héllo"u8);
+        }
+        Fault = (context, _) =>
+        {
+            context.Response.Headers.ContentEncoding = encoding;
+            return context.Response.Body.WriteAsync(body.ToArray()).AsTask();
+        };
+
+        Assert.Equal("héllo", Fetch().Content);
+    }
+
+    [Fact]
+    public void A_script_request_carries_its_parameters_in_order_and_reports_text_or_a_file()
+    {
+        Serve("img/pic.png", "héllo"u8.ToArray());
+        var request = NewRequest("/img/pic.png");
+        request.SetParams("a", "0");
+        request.SetParams("b", "2");
+        request.SetParams("a", "1");
+        Assert.Equal("1|héllo|5|true", Answer(request.AsyncHttpRequest));
+        Assert.Equal(["/img/pic.png?sdk_version=7&a=1&b=2"], Requests);
+
+        request.SetWriteFileMode(true);
+        request.SetDownloadPath("cache");
+        Assert.Equal("1|pic.png|7|true", Answer(request.AsyncHttpRequest));
+        Assert.Equal("héllo", Stored("cache/pic.png"));
+
+        request.SetDownloadPath("..");
+        Assert.Matches(@"^-1\|.+\|false$", Answer(request.AsyncHttpRequest));
+        Assert.Matches(@"^-1\|.+\|true$", Answer(NewRequest("/missing").AsyncHttpRequest));
+    }
+
+    [Fact]
+    public void A_request_through_the_host_is_answered_by_message()
+    {
+        new SceneObject("GameMain").AddComponent<PlatformMsgHandler>();
+        Serve("news", "hi"u8.ToArray());
+
+        Assert.Equal("1|hi|2|true", Answer(NewRequest("/news").AsyncHttpGetRequest));
+        Assert.Equal("-1||0|true", Answer(NewRequest("/missing").AsyncHttpGetRequest));
+    }
+
+    [Fact]
+    public void All_three_ways_of_posting_a_file_send_a_readable_form()
+    {
+        string? received = null;
+        Fault = async (context, _) =>
+        {
+            var form = await context.Request.ReadFormAsync();
+            var file = Assert.Single(form.Files);
+            received = $"{form["user"]} {file.Name} {file.FileName} {new StreamReader(file.OpenReadStream()).ReadToEnd()}";
+            await context.Response.WriteAsync("ok");
+        };
+        string path = Storage.Write("report.txt", "body");
+        var request = NewRequest("/upload");
+        request.SetParams("user", "ann");
+
+        request.SetIsPost(true);
+        request.SetUploadFilePath("log", path);
+        request.SetUploadFilePath("lost", path + ".missing");
+        Assert.Equal(("1|ok|2|true", "ann log report.txt body"), (Answer(request.AsyncHttpRequest), received));
+
+        request.SetUpLoadPath("data", path);
+        request.SetContentType("text/plain");
+        Assert.Equal(("1|ok|2|true", $"ann data {path} body"), (Answer(request.StartToUploadFile), received));
+
+        var upload = new UploadFile();
+        upload.SetParams("user", "bo");
+        Assert.Equal(("true", "bo myFile head.jpg body"), (Answer(() => upload.StartUploadFile(Url, path, Note)), received));
+    }
+
+    [Fact]
+    public void A_downloaded_picture_is_saved_only_when_it_is_one()
+    {
+        Serve("face.png", new Texture2D(2, 2).EncodeToPng());
+        Serve("page.html", "<html>"u8.ToArray());
+
+        Assert.StartsWith("false|", Answer(() => new UploadFile().StartDownLoadFile(Url + "/page.html", Note, Storage["face.png"])));
+        Assert.Null(Stored("face.png"));
+        Assert.Equal("true", Answer(() => new UploadFile().StartDownLoadFile(Url + "/face.png", Note, Storage["face.png"])));
+        Assert.Contains("PNG", Stored("face.png"));
+    }
+
+    [Fact]
+    public void Level_packs_are_listed_once_checked_and_unpacked()
+    {
+        var packs = new LevelZipManager();
+        Assert.Equal("[]|true", Answer(() => packs.GetAvailableZip(Note)));
+        Assert.Equal("[]|true", Answer(() => packs.GetAvailableZip(Note)));
+        Assert.Equal(["/control/level_pack.php?os_type=android"], Requests);
+
+        Publish("/map", "forest");
+        byte[] pack = Zip(("map", "forest"));
+        Serve("2.zip", pack);
+        Assert.EndsWith("|2.zip|0|false", Answer(() => packs.DownloadLevelZip("2.zip", "wrong", Note)));
+        Assert.EndsWith("|0|false", Answer(() => packs.DownloadLevelZip("../2.zip", Util.MD5Buffer(pack), Note)));
+        Assert.Null(Stored("2.zip"));
+        Assert.EndsWith($"|2.zip|{pack.Length}|true", Answer(() => packs.DownloadLevelZip("2.zip", Util.MD5Buffer(pack), Note)));
+        Assert.Equal(("true", "forest"), (Answer(() => packs.ExtractZip(["2.zip"], Note)), Stored("map")));
+    }
+
+    /// <summary>Starts something, and waits for the arguments of its callback.</summary>
+    private static string Answer(Action start)
+    {
+        start();
+        string? answer = null;
+        RunUntil(() => (answer = LuaScriptMgr.Instance.CallLuaFunction("take")?[0] as string) is not null);
+        return answer!;
+    }
+
+    private HttpManager NewRequest(string path)
+    {
+        var request = new HttpManager();
+        request.SetUrl(Url + path);
+        request.SetCallBackFunc(Note);
+        return request;
+    }
+
+    private HttpRequestResult Fetch(int attempts = 1, int timeout = 0)
+    {
+        List<HttpRequestResult> results = [];
+        HttpAccessor.Instance.StartRequestGetEx(Url + "/page", results.Add, timeout, attempts);
+        RunUntil(() => results.Count > 0);
+        RunFrames(5);
+        return Assert.Single(results);
+    }
+}
