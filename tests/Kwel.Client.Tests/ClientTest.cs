@@ -15,6 +15,10 @@ public abstract class ClientTest : EngineTest
         Util.ClearUrlCache();
         LuaLoader.DestroyInstance();
 
+        // So that a test's files are found without being listed.
+        ResService.DestroyInstance();
+        ResService.Instance.BResReadOutSide = true;
+
         Kwel3DHelper.Host = new DesktopHost(HostOptions);
         (JLog.m_out_to_file, JLog.m_log_by_stream_write, JLog.m_log_by_agent, JLog.m_out_to_log_server) = (true, true, false, false);
         JLog.OpenLog(LogLevel.Recorded);

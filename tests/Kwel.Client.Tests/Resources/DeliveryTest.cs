@@ -26,7 +26,7 @@ public abstract class DeliveryTest : ClientTest
         _server = new PackageServer(_served.Path, new ServerOptions { Wrapper = Watch });
         (ClientInfo.resRoot, ClientInfo.resRootBak, ClientInfo.ConfigUrl) = (Url, Url + "/mobileclient_version_0", _server.ConfigUrl);
 
-        ResService.DestroyInstance();
+        Service.BResReadOutSide = false;
         DownloadManager.DestroyInstance();
         ZipLoader.DestroyInstance();
         HttpAccessor.DestroyInstance();

@@ -43,8 +43,19 @@ public sealed class PatchTests : DeliveryTest
     {
         ClientInfo.remoteResVersion = 2;
         Patch.SetSaveTmpDownloadPerReqNum(1);
-        Fault = (context, answer) => context.Request.Path.Value!.EndsWith("/bad") ? Refuse(context, 404) : answer(context);
+        Configure("EngineModule = { max_download_thread = 3 }");
+        Service.Start();
+        Dictionary<string, TaskCompletionSource> held = new() { ["//bad"] = new(), ["//late"] = new() };
+        Fault = async (context, answer) =>
+        {
+            await (held.GetValueOrDefault(context.Request.Path)?.Task ?? Task.CompletedTask);
+            await (context.Request.Path == "//bad" ? Refuse(context, 404) : answer(context));
+        };
         AddBatch(("/good", 0), ("/bad", 1), ("/late", 2));
+        RunUntil(() => Requests.Count == 3 && Stored(PatchProgressFile.ResourcePath)?.Contains("good") == false);
+        held["//bad"].SetResult();
+        RunUntil(() => _reports.Count > 0);
+        held["//late"].SetResult();
         RunUntil(() => Service.GetLocalDBResVersion("/late") == 2 && !BackgroundWork.IsBusy);
         RunFrames(3);
 
