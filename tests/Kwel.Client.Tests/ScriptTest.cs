@@ -7,7 +7,7 @@ public abstract class ScriptTest : ClientTest
 {
     protected ScriptTest()
     {
-        Files["core/global.lua"] = File.ReadAllText(Repository.PathOf("content/scripts/core/global.lua"));
+        Files["core/global.lua"] = File.ReadAllText(Repository.PathOf("content/scripts/core/core/global.lua"));
         LuaScriptMgr.DestroyInstance();
         CookieManager.DestroyInstance();
         LuaLoader.Instance.Init();
