@@ -1,0 +1,62 @@
+using System.Runtime.InteropServices;
+using BenchmarkDotNet.Attributes;
+using Kwel.Engine;
+
+namespace Kwel.Benchmarks;
+
+/// <summary>
+/// A frame in which every mesh renderer moves and is drawn, in one of four textured materials, without the time inside the graphics
+/// driver. Target: at most 1 ms for 1,000, and at most twelve times that for 10,000.
+/// </summary>
+public class DrawingBenchmarks
+{
+    // What a warm frame asks of the driver. Each is answered by a C function that does no work.
+    private static readonly string[] FrameCalls =
+    [
+        "glDrawElements", "glUniformMatrix4fv", "glUniform4f", "glActiveTexture", "glBindTexture", "glClear", "glFlush",
+    ];
+
+    private Window _window = null!;
+    private Transform[] _movers = [];
+    private float _step = 0.01f;
+
+    [Params(1_000, 10_000)]
+    public int Renderers { get; set; }
+
+    [GlobalSetup]
+    public void BuildScene()
+    {
+        _window = new Window("Benchmark", 1280, 720, headless: true);
+        nint idle = NativeLibrary.GetExport(NativeLibrary.GetMainProgramHandle(), "getpagesize");
+        GlDevice.Current = new GlDevice(name => FrameCalls.Contains(name) ? idle : Window.FindFunction(name));
+
+        var shader = Shader.Parse("shader Benchmark\ntexture _MainTex\ncolor _Color\npass { fragment { return texture(_MainTex, v_uv) * _Color; } }");
+        Material[] materials = [.. Enumerable.Range(0, 4).Select(i => new Material(shader) { MainTexture = new Texture2D(4, 4), Color = new(i, 1, 1) })];
+        var (mesh, random) = (new Mesh(Primitives.Cube), new Random(1));
+        new SceneObject().AddComponent<Camera>();
+        _movers = new Transform[Renderers];
+        for (int i = 0; i < Renderers; i++)
+        {
+            var renderer = new SceneObject().AddComponent<MeshRenderer>();
+            (renderer.SharedMesh, renderer.SharedMaterial) = (mesh, materials[i % materials.Length]);
+            _movers[i] = renderer.Transform;
+            _movers[i].Position = new Vector3(random.Next(-40, 40), random.Next(-20, 20), 50 + 100 * random.NextSingle());
+        }
+    }
+
+    [GlobalCleanup]
+    public void Close()
+    {
+        FrameLoop.Shutdown();
+        _window.Dispose();
+    }
+
+    [Benchmark]
+    public void MovingFrame()
+    {
+        _step = -_step;
+        foreach (var mover in _movers)
+            mover.LocalPosition += new Vector3(_step, 0, _step);
+        FrameLoop.Step();
+    }
+}
