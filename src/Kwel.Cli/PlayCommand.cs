@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Runtime.InteropServices;
 using Kwel.Content;
+using Kwel.Engine;
 using Kwel.UpdateServer;
 
 namespace Kwel.Cli;
@@ -10,7 +11,6 @@ namespace Kwel.Cli;
 internal sealed partial class PlayCommand : Command
 {
     private const string ConfigUrlVariable = "KWEL_CONFIG_URL";
-    private const int LargestSide = 16384;
 
     private readonly Option<string> _package = new("--package") { Description = "The package to run; by default the sample.", HelpName = "DIR" };
     private readonly Option<string> _storage = new("--storage") { Description = "The writable folder.", HelpName = "DIR" };
@@ -54,8 +54,23 @@ internal sealed partial class PlayCommand : Command
 
     private static int Run(PlayOptions options)
     {
-        Console.WriteLine($"{options.Package} is ready.");
+        Application.SetFolders(options.Package, options.Storage, Path.Join(options.Storage, "cache"));
+        var loop = new MainLoop
+        {
+            Size = options.Size,
+            Headless = options.Headless,
+            Frames = options.Frames,
+            FixedStep = options.FixedStep,
+            Screenshot = options.Screenshot,
+        };
+        loop.Run(OpenFirstScene);
         return 0;
+    }
+
+    private static void OpenFirstScene()
+    {
+        if (Bundle.Open(Path.Join(Application.PackageFolder, "start.kwel3d"))?.Load<SceneAsset>("start") is { } scene)
+            Scenes.Open(scene);
     }
 
     private static string PackSample()
@@ -85,7 +100,7 @@ internal sealed partial class PlayCommand : Command
     private static (int, int) ParseSize(ArgumentResult result)
     {
         int[] sides = [.. result.Tokens[0].Value.Split('x').Select(side => int.TryParse(side, out int pixels) ? pixels : 0)];
-        if (sides is [> 0 and <= LargestSide, > 0 and <= LargestSide])
+        if (sides is [> 0 and <= Texture.MaxSize, > 0 and <= Texture.MaxSize])
             return (sides[0], sides[1]);
         result.AddError("--size takes a width and a height, such as 1280x720.");
         return default;

@@ -64,7 +64,7 @@ public sealed partial class Camera
         _drawList.Cull(view);
         if (GlDevice.Current is { } device)
         {
-            _drawList.Sort();
+            _drawList.Sort(view);
             Graphics.Bind(device, target, viewport);
             if (ClearMode != ClearMode.Nothing)
                 device.Clear(ClearMode == ClearMode.Solid ? BackgroundColor : null, depth: true);

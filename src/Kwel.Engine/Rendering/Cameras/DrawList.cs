@@ -11,7 +11,7 @@ internal sealed class DrawList(Camera camera)
 
     private readonly List<(Renderer Renderer, float Distance)> _seen = [];
     private readonly List<Item> _items = [];
-    private readonly List<ulong> _order = [];
+    private readonly List<ulong> _order = [], _spare = [];
 
     /// <summary>Finds the renderers in view, and tells those that were not visible before.</summary>
     public void Cull(in CameraView view)
@@ -38,13 +38,14 @@ internal sealed class DrawList(Camera camera)
             AnnounceNewcomers();
     }
 
-    public void Sort()
+    public void Sort(in CameraView view)
     {
         var replacement = camera.ReplacementShader;
         foreach (var (renderer, distance) in CollectionsMarshal.AsSpan(_seen))
         {
             if (!renderer.IsActiveAndEnabled || renderer.MeshFor(camera) is not { IsDestroyed: false } mesh)
                 continue;
+            var model = view.RelativeFrom(renderer.MeshSpace);
             for (int slot = 0; slot < renderer.MaterialCount && _items.Count < MostItems; slot++)
             {
                 if (renderer.DrawnMaterial(slot) is not { } material)
@@ -53,10 +54,11 @@ internal sealed class DrawList(Camera camera)
                 if (!shader.IsWithinLod)
                     continue;
                 _order.Add(SortKey(material.QueueWith(shader), distance, _items.Count));
-                _items.Add(new Item(renderer, mesh, Math.Min(slot, mesh.SubMeshCount - 1), new ValueSources(shader, material, renderer.Block)));
+                _items.Add(new Item(model, mesh, Math.Min(slot, mesh.SubMeshCount - 1), new ValueSources(shader, material, renderer.Block)));
             }
         }
-        _order.Sort();
+        CollectionsMarshal.SetCount(_spare, _order.Count);
+        RadixSort.Sort(CollectionsMarshal.AsSpan(_order), CollectionsMarshal.AsSpan(_spare), lowestBit: IndexBits);
     }
 
     public void Draw(GlDevice device, in CameraView view)
@@ -67,7 +69,7 @@ internal sealed class DrawList(Camera camera)
         foreach (ulong key in CollectionsMarshal.AsSpan(_order))
         {
             ref readonly var item = ref items[(int)(key & (MostItems - 1))];
-            var model = view.RelativeFrom(item.Renderer.MeshSpace);
+            var model = item.Model;
             bool mirrored = Graphics.InvertCulling != Mirrors(model);
             for (int pass = 0, passes = item.Values.Shader.PassCount; pass < passes; pass++)
             {
@@ -110,5 +112,5 @@ internal sealed class DrawList(Camera camera)
         }
     }
 
-    private readonly record struct Item(Renderer Renderer, Mesh Mesh, int SubMesh, ValueSources Values);
+    private readonly record struct Item(Matrix4x4 Model, Mesh Mesh, int SubMesh, ValueSources Values);
 }

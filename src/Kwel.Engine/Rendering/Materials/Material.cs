@@ -64,7 +64,7 @@ public sealed partial class Material : Asset
 
     internal ShaderValues Values { get; } = new();
 
-    [Stored]
+    [Stored(nameof(Values))]
     private ShaderValue[] StoredValues
     {
         get => Values.ToStored();

@@ -11,5 +11,5 @@ internal struct ShaderValue
     [Stored] public Matrix4x4 Matrix;
 
     /// <summary>Values are numbered anew in each process, so bundles keep the name.</summary>
-    [Stored] public string? StoredName;
+    [Stored("name")] public string? StoredName;
 }

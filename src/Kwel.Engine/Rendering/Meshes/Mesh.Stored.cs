@@ -2,21 +2,21 @@ namespace Kwel.Engine;
 
 public sealed partial class Mesh
 {
-    [Stored] private Vector3[] StoredPositions { get => [.. Positions]; set => Positions = value; }
+    [Stored(nameof(Positions))] private Vector3[] StoredPositions { get => [.. Positions]; set => Positions = value; }
 
-    [Stored] private Vector3[] StoredNormals { get => [.. Normals]; set => Normals = value; }
+    [Stored(nameof(Normals))] private Vector3[] StoredNormals { get => [.. Normals]; set => Normals = value; }
 
-    [Stored] private Vector4[] StoredTangents { get => [.. Tangents]; set => Tangents = value; }
+    [Stored(nameof(Tangents))] private Vector4[] StoredTangents { get => [.. Tangents]; set => Tangents = value; }
 
-    [Stored] private Color32[] StoredColors { get => [.. Colors]; set => Colors = value; }
+    [Stored(nameof(Colors))] private Color32[] StoredColors { get => [.. Colors]; set => Colors = value; }
 
-    [Stored] private Vector2[] StoredUV { get => [.. UV]; set => UV = value; }
+    [Stored(nameof(UV))] private Vector2[] StoredUV { get => [.. UV]; set => UV = value; }
 
-    [Stored] private Vector4[] StoredUV1 { get => [.. UV1]; set => UV1 = value; }
+    [Stored(nameof(UV1))] private Vector4[] StoredUV1 { get => [.. UV1]; set => UV1 = value; }
 
-    [Stored] private Vector2[] StoredUV2 { get => [.. UV2]; set => UV2 = value; }
+    [Stored(nameof(UV2))] private Vector2[] StoredUV2 { get => [.. UV2]; set => UV2 = value; }
 
-    [Stored]
+    [Stored(nameof(Triangles))]
     private int[][] StoredTriangles
     {
         get => [.. _subMeshes.Select(subMesh => subMesh.Items.ToArray())];
