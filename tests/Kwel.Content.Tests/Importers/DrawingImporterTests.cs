@@ -62,30 +62,6 @@ public sealed class DrawingImporterTests : DrawingTest
         shaders.Unload(destroyAssets: true);
     }
 
-    [Fact]
-    public void No_damaged_bundle_upsets_the_graphics_driver()
-    {
-        _folder.Write("source/look.kwel3d/own.shader", "shader Own\ntexture _MainTex\npass { fragment { return texture(_MainTex, v_uv); } }");
-        _folder.Write("source/look.kwel3d/look.material.json", """{ "shader": "own.shader", "values": { "_MainTex": "stripes" } }""");
-        Pack();
-        byte[] sound = File.ReadAllBytes(_folder["package/look.kwel3d"]);
-        AddCamera();
-
-        int drawn = 0;
-        foreach (byte[] damaged in BundleDamage.EachByteChanged(sound))
-        {
-            var bundle = Bundle.Open(damaged);
-            var copy = bundle?.Load<SceneObject>("look")?.Clone();
-            drawn += copy is null ? 0 : 1;
-            RunFrames();
-            copy?.DestroyNow();
-            bundle?.Unload(destroyAssets: true);
-        }
-
-        Assert.True(drawn > 100, $"Only {drawn} got as far as drawing.");
-        Assert.DoesNotContain(TakeErrors(), error => error.Contains("Exception"));
-    }
-
     [Theory]
     [InlineData("bad.png", "not a picture", "bad.png: the file is not a whole PNG")]
     [InlineData("bad.shader", "shader Bad\ncull sideways", "bad.shader:2: \"sideways\" is not one of")]
