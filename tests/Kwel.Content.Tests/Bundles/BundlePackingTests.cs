@@ -26,7 +26,7 @@ public sealed class BundlePackingTests : PackFixture
                 "type": "Cargo", "fragile": true, "label": "货", "space": "world", "tint": "#ff000080", "tilt": [0, 90, 0],
                 "mask": ["UI", 1], "route": [[1, 2, 3]], "curve": [[0, 0], {"time": 1, "value": 10}],
                 "crates": [{"mark": "a", "content": "docs/papers"}, ["b"]], "anchor": "./trailer", "next": "spare#wheel",
-                "mesh": {"storedPositions": [[0, 0, 0], [0, 1, 0], [1, 0, 0]], "storedTriangles": [[0, 1, 2]]},
+                "mesh": {"positions": [[0, 0, 0], [0, 1, 0], [1, 0, 0]], "triangles": [[0, 1, 2]]},
               }],
               "children": [{
                 "name": "trailer", "active": false, "position": [1, 2, 3], "euler": [0, 90, 0], "scale": [2, 2, 2],
