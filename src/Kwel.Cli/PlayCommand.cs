@@ -12,11 +12,13 @@ internal sealed partial class PlayCommand : Command
 {
     private const string ConfigUrlVariable = "KWEL_CONFIG_URL";
 
-    private readonly Option<string> _package = new("--package") { Description = "The package to run; by default the sample.", HelpName = "DIR" };
+    private readonly Option<string> _package =
+        new("--package") { Description = "The package to run; by default the sample.", HelpName = "DIR" };
     private readonly Option<string> _storage = new("--storage") { Description = "The writable folder.", HelpName = "DIR" };
     private readonly Option<bool> _headless = new("--headless") { Description = "Draws off screen and plays no sound." };
     private readonly Option<int?> _frames = new("--frames") { Description = "Quits after this many frames.", HelpName = "N" };
-    private readonly Option<double?> _fixedStep = new("--fixed-step") { Description = "Advances time by this much per frame.", HelpName = "SECONDS" };
+    private readonly Option<double?> _fixedStep =
+        new("--fixed-step") { Description = "Advances time by this much per frame.", HelpName = "SECONDS" };
     private readonly Option<string> _screenshot = new("--screenshot") { Description = "Saves the last frame as PNG.", HelpName = "FILE" };
     private readonly Option<(int, int)> _size = new("--size")
     {
@@ -28,7 +30,9 @@ internal sealed partial class PlayCommand : Command
 
     public PlayCommand() : base("play", "Runs a game in a window.")
     {
-        foreach (var option in (Option[])[_package, _storage, _headless, _frames.Between(1, int.MaxValue), _fixedStep.Between(0.0001, 3600), _screenshot, _size])
+        _frames.Between(1, int.MaxValue);
+        _fixedStep.Between(0.0001, 3600);
+        foreach (var option in (Option[])[_package, _storage, _headless, _frames, _fixedStep, _screenshot, _size])
             Add(option);
         SetAction(Play);
     }
@@ -40,7 +44,8 @@ internal sealed partial class PlayCommand : Command
             throw new IOException($"{package} is not an application package; make one with ./kwel pack SOURCE {package}");
         string storage = FullPath(line.GetValue(_storage) ?? DefaultStorage(package));
         var options = new PlayOptions(
-            package, storage, line.GetValue(_headless), line.GetValue(_frames), line.GetValue(_fixedStep), line.GetValue(_screenshot), line.GetValue(_size));
+            package, storage, line.GetValue(_headless), line.GetValue(_frames), line.GetValue(_fixedStep),
+            line.GetValue(_screenshot), line.GetValue(_size));
 
         ContentTypes.Register();
         using var server = string.IsNullOrEmpty(Environment.GetEnvironmentVariable(ConfigUrlVariable)) ? ServeToItself(package) : null;
