@@ -49,6 +49,8 @@ public abstract class ClientTest : EngineTest
         }
         finally
         {
+            LuaScriptMgr.Current?.lua.Dispose();
+            LuaScriptMgr.DestroyInstance();
             Kwel3DHelper.Host.Dispose();
             JLog.m_out_to_file = false;
             JLog.QuitGame();

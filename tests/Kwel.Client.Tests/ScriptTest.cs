@@ -8,7 +8,6 @@ public abstract class ScriptTest : ClientTest
     protected ScriptTest()
     {
         Files["core/global.lua"] = File.ReadAllText(Repository.PathOf("content/scripts/core/core/global.lua"));
-        LuaScriptMgr.DestroyInstance();
         CookieManager.DestroyInstance();
         LuaLoader.Instance.Init();
         Scripts.LuaPath = name => Files.ContainsKey(name) ? name : "";
@@ -20,13 +19,6 @@ public abstract class ScriptTest : ClientTest
 
     /// <summary>Script files by name, such as "ui/login.lua"; null stands for one that exists but cannot be read.</summary>
     protected Dictionary<string, string?> Files { get; } = [];
-
-    public override void Dispose()
-    {
-        base.Dispose();
-        Scripts.lua.Dispose();
-        LuaScriptMgr.DestroyInstance();
-    }
 
     /// <summary>Runs script text and answers its results, joined by spaces.</summary>
     protected static string Run(string script) => string.Join(' ', Scripts.lua.Run(script) ?? []);

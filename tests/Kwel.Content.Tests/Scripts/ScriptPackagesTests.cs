@@ -1,5 +1,6 @@
 using System.Text;
 using Kwel.Client.Core;
+using Kwel.Client.Resources;
 using Kwel.Client.Script;
 using Kwel.Engine;
 
@@ -19,6 +20,8 @@ public sealed class ScriptPackagesTests : PackFixture
 
         Application.SetFolders(Package, Folder["storage"], Folder["cache"]);
         Util.Initpath();
+        ResService.DestroyInstance();
+        ResService.Instance.InitLocalVersionJson();
         var loader = new LuaLoader();
 
         Assert.Equal(77u, GameSettings.Current.PackageSeed);
