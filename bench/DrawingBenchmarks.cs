@@ -30,8 +30,14 @@ public class DrawingBenchmarks
         nint idle = NativeLibrary.GetExport(NativeLibrary.GetMainProgramHandle(), "getpagesize");
         GlDevice.Current = new GlDevice(name => FrameCalls.Contains(name) ? idle : Window.FindFunction(name));
 
-        var shader = Shader.Parse("shader Benchmark\ntexture _MainTex\ncolor _Color\npass { fragment { return texture(_MainTex, v_uv) * _Color; } }");
-        Material[] materials = [.. Enumerable.Range(0, 4).Select(i => new Material(shader) { MainTexture = new Texture2D(4, 4), Color = new(i, 1, 1) })];
+        var shader = Shader.Parse("""
+            shader Benchmark
+            texture _MainTex
+            color _Color
+            pass { fragment { return texture(_MainTex, v_uv) * _Color; } }
+            """);
+        Material[] materials =
+            [.. Enumerable.Range(0, 4).Select(i => new Material(shader) { MainTexture = new Texture2D(4, 4), Color = new(i, 1, 1) })];
         var (mesh, random) = (new Mesh(Primitives.Cube), new Random(1));
         new SceneObject().AddComponent<Camera>();
         _movers = new Transform[Renderers];

@@ -16,7 +16,8 @@ public sealed class PlayTests : IDisposable
     [Fact]
     public void The_sample_looks_the_same_without_a_display_and_in_a_window_that_a_signal_closes_in_order()
     {
-        KwelProcess.Run([.. Play, "--headless", "--frames", "5", "--fixed-step", "0.1", "--screenshot", _folder["headless.png"]]).AssertSuccess();
+        KwelProcess.Run([.. Play, "--headless", "--frames", "5", "--fixed-step", "0.1", "--screenshot", _folder["headless.png"]])
+            .AssertSuccess();
         using var display = new VirtualDisplay();
         using var windowed = new KwelProcess([.. Play, "--screenshot", _folder["window.png"]], display);
         display.WaitForWindow("Kwel");

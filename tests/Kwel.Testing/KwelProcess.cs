@@ -14,7 +14,8 @@ public sealed class KwelProcess : IDisposable
     public KwelProcess(IEnumerable<string> arguments, VirtualDisplay? display = null)
     {
         string configuration = new DirectoryInfo(AppContext.BaseDirectory).Name;
-        var start = new ProcessStartInfo("dotnet", [Repository.PathOf($"artifacts/bin/Kwel.Cli/{configuration}/Kwel.Cli.dll"), .. arguments])
+        string executable = Repository.PathOf($"artifacts/bin/Kwel.Cli/{configuration}/Kwel.Cli.dll");
+        var start = new ProcessStartInfo("dotnet", [executable, .. arguments])
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,

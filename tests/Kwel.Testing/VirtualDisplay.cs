@@ -8,7 +8,8 @@ public sealed class VirtualDisplay : IDisposable
     private readonly Process _server = Process.Start(
         new ProcessStartInfo("Xvfb", "-displayfd 1 -screen 0 1280x720x24 -nolisten tcp -noreset") { RedirectStandardOutput = true })!;
 
-    public VirtualDisplay() => Name = ":" + (_server.StandardOutput.ReadLine() ?? throw new InvalidOperationException("Xvfb did not start."));
+    public VirtualDisplay() =>
+        Name = ":" + (_server.StandardOutput.ReadLine() ?? throw new InvalidOperationException("Xvfb did not start."));
 
     public string Name { get; }
 
@@ -18,8 +19,11 @@ public sealed class VirtualDisplay : IDisposable
     /// <summary>Runs xdotool on this display, and gives what it prints.</summary>
     public string Xdotool(params string[] arguments)
     {
-        using var tool = Process.Start(
-            new ProcessStartInfo("timeout", ["60", "xdotool", .. arguments]) { RedirectStandardOutput = true, Environment = { ["DISPLAY"] = Name } })!;
+        using var tool = Process.Start(new ProcessStartInfo("timeout", ["60", "xdotool", .. arguments])
+        {
+            RedirectStandardOutput = true,
+            Environment = { ["DISPLAY"] = Name },
+        })!;
         string output = tool.StandardOutput.ReadToEnd();
         tool.WaitForExit();
         Assert.True(tool.ExitCode == 0, $"xdotool {string.Join(' ', arguments)} failed.");

@@ -89,7 +89,8 @@ public static class Input
     private static void SetKey(Key key, bool down)
     {
         Keys.Set((int)key, down);
-        bool shift = IsKeyHeld(Key.LeftShift) || IsKeyHeld(Key.RightShift), control = IsKeyHeld(Key.LeftControl) || IsKeyHeld(Key.RightControl);
+        bool shift = IsKeyHeld(Key.LeftShift) || IsKeyHeld(Key.RightShift);
+        bool control = IsKeyHeld(Key.LeftControl) || IsKeyHeld(Key.RightControl);
         if (down)
             Typed.Add(new Keystroke(key, "", shift, control));
     }

@@ -50,7 +50,8 @@ internal sealed class TouchTracker
         if (phase is TouchPhase.Ended or TouchPhase.Canceled || position != touch.Position)
         {
             var delta = touch.Delta + position - touch.Position;
-            _touches[index] = touch with { Position = position, Delta = delta, Phase = phase == TouchPhase.Began ? TouchPhase.Moved : phase };
+            var shown = phase == TouchPhase.Began ? TouchPhase.Moved : phase;
+            _touches[index] = touch with { Position = position, Delta = delta, Phase = shown };
         }
         if (phase == TouchPhase.Ended)
             _lastTap = (_touches[index], Time.ExactRealTime);
@@ -71,7 +72,8 @@ internal sealed class TouchTracker
         int id = 0;
         while (IsTaken(id))
             id++;
-        bool followsTap = Time.ExactRealTime - _lastTap.Time <= TapSeconds && Vector2.Distance(position, _lastTap.Touch.Position) <= TapPixels;
+        bool followsTap = Time.ExactRealTime - _lastTap.Time <= TapSeconds
+            && Vector2.Distance(position, _lastTap.Touch.Position) <= TapPixels;
         _touches.Add(new Touch(id, position, Vector2.Zero, TouchPhase.Began, followsTap ? _lastTap.Touch.TapCount + 1 : 1));
         _fingers.Add(finger);
     }

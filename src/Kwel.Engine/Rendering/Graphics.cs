@@ -1,6 +1,6 @@
 namespace Kwel.Engine;
 
-/// <summary>Drawing that happens at once, outside the cameras' sorted lists. It ignores depth and facing, and does nothing without a window.</summary>
+/// <summary>Drawing that happens at once, outside the cameras' sorted lists. It ignores depth and facing.</summary>
 public static class Graphics
 {
     private static readonly ShaderValues BuiltInValues = new();
@@ -59,7 +59,7 @@ public static class Graphics
         }
     }
 
-    /// <summary>Draws a line between each pair of points, which run from (0, 0) to (1, 1) over <see cref="RenderTexture.Active"/>.</summary>
+    /// <summary>Draws a line between each pair of points, from (0, 0) to (1, 1) over <see cref="RenderTexture.Active"/>.</summary>
     public static void DrawLines(ReadOnlySpan<Vector3> points, Color color)
     {
         if (BindActive() is not { } device)

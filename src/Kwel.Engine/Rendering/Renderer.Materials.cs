@@ -52,7 +52,9 @@ public abstract partial class Renderer
     {
         if (_ownMaterials.Length < _materials.Length)
             Array.Resize(ref _ownMaterials, _materials.Length);
-        return _ownMaterials[slot] = _ownMaterials[slot].IfAlive() ?? (_materials[slot].IfAlive() is { } shared ? new Material(shared) : null);
+        if (!_ownMaterials[slot].IsAlive())
+            _ownMaterials[slot] = _materials[slot].IfAlive() is { } shared ? new Material(shared) : null;
+        return _ownMaterials[slot];
     }
 
     private void SetFirst(Material? shared, Material? own)

@@ -22,7 +22,8 @@ public sealed class CameraTests : DrawingTest
         var camera = AddCamera();
         camera.Transform.SetLocalPose(new Vector3(0, 10, 0), Rotations.Euler(new Vector3(90, 0, 0)), Vector3.One);
         var ground = AddQuad(Paint(Red), size: 1);
-        ground.SharedMesh = new Mesh { Positions = [new(-1, 0, -1), new(1, 0, -1), new(1, 0, 1), new(-1, 0, 1)], Triangles = [0, 2, 1, 0, 3, 2] };
+        Vector3[] corners = [new(-1, 0, -1), new(1, 0, -1), new(1, 0, 1), new(-1, 0, 1)];
+        ground.SharedMesh = new Mesh { Positions = corners, Triangles = [0, 2, 1, 0, 3, 2] };
         Draw().Shows(Red);
 
         ground.Transform.LocalScale = new Vector3(-1, 1, 1);
@@ -172,7 +173,8 @@ public sealed class CameraTests : DrawingTest
 
     private sealed class FailingStep : Component, IImageStep
     {
-        public void OnImageStep(RenderTexture source, RenderTexture? destination) => throw new InvalidOperationException("no picture today");
+        public void OnImageStep(RenderTexture source, RenderTexture? destination) =>
+            throw new InvalidOperationException("no picture today");
     }
 
     private sealed class Redirect : Component, IBeforeRender, IAfterRender

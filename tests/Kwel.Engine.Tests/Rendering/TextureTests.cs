@@ -117,7 +117,8 @@ public sealed class TextureTests : DrawingTest
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static Asset[] UseAssets(bool destroy)
     {
-        var (material, mesh, image, target) = (Paint(Color.White), new Mesh(Primitives.Quad), Stripes(), new RenderTexture(4, 4, 24, samples: 2));
+        var (material, mesh, image) = (Paint(Color.White), new Mesh(Primitives.Quad), Stripes());
+        var target = new RenderTexture(4, 4, 24, samples: 2);
         int before = Graphics.DriverObjectCount;
         Graphics.Blit(image, target, material);
         Graphics.DrawMesh(mesh, material);

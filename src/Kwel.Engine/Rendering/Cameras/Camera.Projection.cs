@@ -44,17 +44,17 @@ public sealed partial class Camera
         {
             if (_view is not { } view)
                 return Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(Transform.Rotation)) * Matrix4x4.CreateScale(1, 1, -1);
-            var eye = Transform.Position;
+            (double x, double y, double z) = (Transform.Position.X, Transform.Position.Y, Transform.Position.Z);
             for (int axis = 0; axis < 3; axis++)
-                view[3, axis] = (float)((double)eye.X * view[0, axis] + (double)eye.Y * view[1, axis] + (double)eye.Z * view[2, axis] + view[3, axis]);
+                view[3, axis] = (float)(x * view[0, axis] + y * view[1, axis] + z * view[2, axis] + view[3, axis]);
             return view;
         }
     }
 
     public static Matrix4x4 PerspectiveProjection(float fieldOfView, float aspect, float near, float far)
     {
-        float zoom = 1 / MathF.Tan(float.DegreesToRadians(fieldOfView) / 2);
-        return new Matrix4x4 { M11 = zoom / aspect, M22 = zoom, M33 = (far + near) / (near - far), M34 = -1, M43 = 2 * far * near / (near - far) };
+        float zoom = 1 / MathF.Tan(float.DegreesToRadians(fieldOfView) / 2), range = near - far;
+        return new Matrix4x4 { M11 = zoom / aspect, M22 = zoom, M33 = (far + near) / range, M34 = -1, M43 = 2 * far * near / range };
     }
 
     public static Matrix4x4 OrthographicProjection(float halfWidth, float halfHeight, float near, float far) =>

@@ -5,7 +5,7 @@ public sealed partial class Camera : Component
 {
     public const string MainTag = "MainCamera";
 
-    private readonly float[] _layerCullDistances = new float[32];
+    private readonly float[] _layerCullDistances = new float[Layers.Count];
 
     /// <summary>The first enabled camera whose object is tagged "MainCamera", or null.</summary>
     public static Camera? Main => Running.Find(static camera => camera.Owner.Tag == MainTag);
@@ -52,8 +52,8 @@ public sealed partial class Camera : Component
         get => [.. _layerCullDistances];
         set
         {
-            if (value?.Length != _layerCullDistances.Length)
-                throw new ArgumentException($"There must be a cull distance for each of the {_layerCullDistances.Length} layers.", nameof(value));
+            if (value?.Length != Layers.Count)
+                throw new ArgumentException($"Each of the {Layers.Count} layers needs a cull distance.", nameof(value));
             value.CopyTo(_layerCullDistances, 0);
         }
     }

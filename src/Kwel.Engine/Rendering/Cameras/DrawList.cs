@@ -54,7 +54,8 @@ internal sealed class DrawList(Camera camera)
                 if (!shader.IsWithinLod)
                     continue;
                 _order.Add(SortKey(material.QueueWith(shader), distance, _items.Count));
-                _items.Add(new Item(model, mesh, Math.Min(slot, mesh.SubMeshCount - 1), new ValueSources(shader, material, renderer.Block)));
+                int subMesh = Math.Min(slot, mesh.SubMeshCount - 1);
+                _items.Add(new Item(model, mesh, subMesh, new ValueSources(shader, material, renderer.Block)));
             }
         }
         CollectionsMarshal.SetCount(_spare, _order.Count);

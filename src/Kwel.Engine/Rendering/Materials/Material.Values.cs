@@ -42,7 +42,8 @@ public sealed partial class Material
     public void SetFloat(string name, float value) => SetFloat(ShaderId.Of(name), value);
 
     /// <summary>The value that was set, else the shader's default, else zero.</summary>
-    public Vector4 GetVector(int id) => Values.Contains(id) || Shader is not { } shader ? Values.GetVector(id) : shader.Defaults.GetVector(id);
+    public Vector4 GetVector(int id) =>
+        Values.Contains(id) || Shader is not { } shader ? Values.GetVector(id) : shader.Defaults.GetVector(id);
 
     public Vector4 GetVector(string name) => GetVector(ShaderId.Of(name));
 

@@ -107,14 +107,15 @@ public sealed partial class Mesh : Asset
     internal GpuMesh? Gpu { get; set; }
 
     /// <summary>The indices of a sub-mesh, three for each triangle; none while they name vertices that the mesh no longer has.</summary>
-    public ReadOnlySpan<int> GetTriangles(int subMesh) => _subMeshes[subMesh].VerticesNeeded <= VertexCount ? _subMeshes[subMesh].Items : [];
+    public ReadOnlySpan<int> GetTriangles(int subMesh) =>
+        _subMeshes[subMesh].VerticesNeeded <= VertexCount ? _subMeshes[subMesh].Items : [];
 
     /// <summary>Sets the indices of a sub-mesh, after the positions that they name.</summary>
     public void SetTriangles(int subMesh, ReadOnlySpan<int> indices)
     {
         long needed = SubMesh.VerticesNeededBy(indices);
         if (indices.Length % 3 != 0 || needed > VertexCount)
-            throw new ArgumentException($"Triangles take three indices each, all below the vertex count of {VertexCount}.", nameof(indices));
+            throw new ArgumentException($"Triangles take three indices each, all below {VertexCount}.", nameof(indices));
         _subMeshes[subMesh].Set(indices, needed);
         ShapeVersion++;
     }

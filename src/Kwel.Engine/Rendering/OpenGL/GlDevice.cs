@@ -31,8 +31,8 @@ internal sealed unsafe class GlDevice
 
         _gl.PixelStore(PixelStoreParameter.UnpackAlignment, 1);
         _gl.Disable(EnableCap.Dither);
-        foreach (var (location, attribute) in VertexAttribute.All.Index())
-            _gl.VertexAttrib4((uint)location, attribute.WhenAbsent.X, attribute.WhenAbsent.Y, attribute.WhenAbsent.Z, attribute.WhenAbsent.W);
+        foreach (var (location, (_, _, _, absent)) in VertexAttribute.All.Index())
+            _gl.VertexAttrib4((uint)location, absent.X, absent.Y, absent.Z, absent.W);
     }
 
     /// <summary>Null while there is no window: the engine then does everything but draw.</summary>
@@ -196,7 +196,8 @@ internal sealed unsafe class GlDevice
         _state.AllowAllWrites();
         if (color is { } fill)
             _gl.ClearColor(fill.R, fill.G, fill.B, fill.A);
-        _gl.Clear((color is null ? 0 : ClearBufferMask.ColorBufferBit) | (depth ? ClearBufferMask.DepthBufferBit | ClearBufferMask.StencilBufferBit : 0));
+        var buffers = depth ? ClearBufferMask.DepthBufferBit | ClearBufferMask.StencilBufferBit : 0;
+        _gl.Clear(color is null ? buffers : buffers | ClearBufferMask.ColorBufferBit);
     }
 
     private GpuTexture PlainTexture(Vector4 color)

@@ -21,7 +21,8 @@ internal sealed class GlState(GL gl)
     private static readonly GLEnum[] Comparisons =
         [GLEnum.Never, GLEnum.Less, GLEnum.Equal, GLEnum.Lequal, GLEnum.Greater, GLEnum.Notequal, GLEnum.Gequal, GLEnum.Always];
 
-    private static readonly GLEnum[] StencilOperations = [GLEnum.Keep, GLEnum.Zero, GLEnum.Replace, GLEnum.Incr, GLEnum.Decr, GLEnum.Invert];
+    private static readonly GLEnum[] StencilOperations =
+        [GLEnum.Keep, GLEnum.Zero, GLEnum.Replace, GLEnum.Incr, GLEnum.Decr, GLEnum.Invert];
 
     private readonly uint[] _textures = new uint[TextureUnits];
     private uint _program, _vertexArray;
@@ -82,12 +83,14 @@ internal sealed class GlState(GL gl)
         (_pass, _flat) = (pass, flat);
 
         var mask = pass.ColorMask;
-        gl.ColorMask((mask & ColorChannels.R) != 0, (mask & ColorChannels.G) != 0, (mask & ColorChannels.B) != 0, (mask & ColorChannels.A) != 0);
+        gl.ColorMask(
+            (mask & ColorChannels.R) != 0, (mask & ColorChannels.G) != 0, (mask & ColorChannels.B) != 0, (mask & ColorChannels.A) != 0);
         if (Switch(EnableCap.Blend, pass.Blends))
         {
             gl.BlendEquation(Equations[(int)pass.BlendOperation]);
             gl.BlendFuncSeparate(
-                Factors[(int)pass.SourceColor], Factors[(int)pass.TargetColor], Factors[(int)pass.SourceAlpha], Factors[(int)pass.TargetAlpha]);
+                Factors[(int)pass.SourceColor], Factors[(int)pass.TargetColor],
+                Factors[(int)pass.SourceAlpha], Factors[(int)pass.TargetAlpha]);
         }
         if (Switch(EnableCap.CullFace, !flat && pass.Cull != CullMode.Off))
             gl.CullFace(pass.Cull == CullMode.Back ? TriangleFace.Back : TriangleFace.Front);
@@ -102,7 +105,9 @@ internal sealed class GlState(GL gl)
         {
             gl.StencilFunc(Comparisons[(int)pass.StencilTest], pass.StencilValue, byte.MaxValue);
             gl.StencilOp(
-                StencilOperations[(int)pass.StencilFail], StencilOperations[(int)pass.StencilDepthFail], StencilOperations[(int)pass.StencilPass]);
+                StencilOperations[(int)pass.StencilFail],
+                StencilOperations[(int)pass.StencilDepthFail],
+                StencilOperations[(int)pass.StencilPass]);
         }
     }
 

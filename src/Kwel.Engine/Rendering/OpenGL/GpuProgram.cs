@@ -76,7 +76,7 @@ internal sealed unsafe class GpuProgram : IDisposable
     private static Vector4 VectorFor(in Uniform uniform, in ValueSources values) => uniform.Reads switch
     {
         Reads.Tiling => values.Tiling(uniform.Id),
-        Reads.Texel => values.Texture(uniform.Id) is { } texture ? new Vector4(texture.TexelSize, texture.Width, texture.Height) : Vector4.One,
+        Reads.Texel => values.Texture(uniform.Id) is { } image ? new Vector4(image.TexelSize, image.Width, image.Height) : Vector4.One,
         _ => values.Vector(uniform.Id),
     };
 

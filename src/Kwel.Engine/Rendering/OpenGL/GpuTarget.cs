@@ -17,7 +17,7 @@ internal sealed class GpuTarget : IDisposable
         Texture = new GpuTexture(state);
         Texture.Allocate(width, height, hasAlpha ? TextureFormat.RGBA32 : TextureFormat.RGB24, []);
         _drawn = _resolved = AddFramebuffer();
-        _gl.FramebufferTexture2D(FramebufferTarget.Framebuffer, FramebufferAttachment.ColorAttachment0, GLEnum.Texture2D, Texture.Handle, 0);
+        _gl.FramebufferTexture(FramebufferTarget.Framebuffer, FramebufferAttachment.ColorAttachment0, Texture.Handle, 0);
 
         samples = samples > 1 ? Math.Min(samples, _gl.GetInteger(GLEnum.MaxSamples)) : 0;
         if (samples > 1)

@@ -1,6 +1,6 @@
 namespace Kwel.Engine;
 
-/// <summary>A source of light. Shaders are told of one: the strongest directional light, which shines along its object's forward axis.</summary>
+/// <summary>A source of light. Shaders are told of one: the strongest directional light, which shines along its forward axis.</summary>
 public sealed class Light : Component
 {
     private static readonly List<Light> Running = [];

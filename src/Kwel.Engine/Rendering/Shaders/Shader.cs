@@ -74,7 +74,7 @@ public sealed class Shader : Asset
 
     public static void SetGlobalTexture(string name, Texture? value) => Globals.SetTexture(ShaderId.Of(name), value);
 
-    /// <summary>Compiles every pass now, plain and with each keyword, instead of at its first draw. Failures go to the engine log.</summary>
+    /// <summary>Compiles every pass now, plain and with each keyword, instead of at its first draw. Failures are logged.</summary>
     public void WarmUp() => GlDevice.Current?.WarmUp(this);
 
     /// <summary>The variant that a set of keywords selects: one bit for each keyword that this shader knows.</summary>

@@ -88,7 +88,8 @@ internal sealed class ShaderParser(string source, Func<string, string?>? readInc
             PropertyKind.Color or PropertyKind.Texture when _reader.AtStatementEnd => Vector4.One,
             _ when _reader.AtStatementEnd => Vector4.Zero,
             PropertyKind.Float => new Vector4(_reader.Number(), 0, 0, 0),
-            PropertyKind.Vector or PropertyKind.Color => new Vector4(_reader.Number(), _reader.Number(), _reader.Number(), _reader.Number()),
+            PropertyKind.Vector or PropertyKind.Color =>
+                new Vector4(_reader.Number(), _reader.Number(), _reader.Number(), _reader.Number()),
             PropertyKind.Texture => ColorOf(_reader.Choice<PlainTexture>()),
             _ => throw _reader.Error("a matrix takes no default: it starts as the identity"),
         };

@@ -32,7 +32,9 @@ internal static class PixelCodec
             case TextureFormat.RGBA32: (pixel[0], pixel[1], pixel[2], pixel[3]) = (color.R, color.G, color.B, color.A); break;
             case TextureFormat.RGB24: (pixel[0], pixel[1], pixel[2]) = (color.R, color.G, color.B); break;
             case TextureFormat.Alpha8: pixel[0] = color.A; break;
-            default: BinaryPrimitives.WriteUInt16LittleEndian(pixel, (ushort)(color.R >> 3 << 11 | color.G >> 2 << 5 | color.B >> 3)); break;
+            default:
+                BinaryPrimitives.WriteUInt16LittleEndian(pixel, (ushort)(color.R >> 3 << 11 | color.G >> 2 << 5 | color.B >> 3));
+                break;
         }
     }
 

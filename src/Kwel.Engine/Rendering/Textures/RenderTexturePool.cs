@@ -40,8 +40,8 @@ internal static class RenderTexturePool
         for (int i = Idle.Count - 1; i >= 0; i--)
         {
             var texture = Idle[i].Texture;
-            if (texture.IsAlive()
-                && (texture.Width, texture.Height, texture.DepthBits, texture.Format, texture.Samples) == (width, height, depthBits, format, samples))
+            var shape = (texture.Width, texture.Height, texture.DepthBits, texture.Format, texture.Samples);
+            if (texture.IsAlive() && shape == (width, height, depthBits, format, samples))
             {
                 Idle.RemoveAt(i);
                 return texture;

@@ -31,7 +31,7 @@ public abstract class Texture : Asset
     private protected void SetShape(int width, int height, TextureFormat format)
     {
         if (!IsValidSize(width, height))
-            throw new ArgumentOutOfRangeException(nameof(width), $"A texture cannot be {width} x {height}: its sides run from 1 to {MaxSize}.");
+            throw new ArgumentOutOfRangeException(nameof(width), $"A texture's sides run from 1 to {MaxSize}, not {width} x {height}.");
         if (!Enum.IsDefined(format))
             throw new ArgumentOutOfRangeException(nameof(format), $"There is no texture format {format}.");
         (Width, Height, Format) = (width, height, format);

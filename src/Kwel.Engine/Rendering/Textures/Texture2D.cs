@@ -57,10 +57,10 @@ public sealed class Texture2D : Texture
     public void SetRawPixels(int x, int y, int width, int height, ReadOnlySpan<byte> data)
     {
         if (x < 0 || y < 0 || width < 0 || height < 0 || width > Width - x || height > Height - y)
-            throw new ArgumentOutOfRangeException(nameof(width), $"{width} x {height} pixels at ({x}, {y}) do not fit into {Width} x {Height}.");
+            throw new ArgumentException($"{width} x {height} pixels at ({x}, {y}) do not fit into {Width} x {Height}.");
         int rowBytes = width * PixelCodec.SizeOf(Format);
         if (data.Length < rowBytes * height)
-            throw new ArgumentException($"{width} x {height} pixels of {Format} take {rowBytes * height} bytes, not {data.Length}.", nameof(data));
+            throw new ArgumentException($"{width} x {height} pixels of {Format} take {rowBytes * height} bytes, not {data.Length}.");
         for (int row = 0; row < height; row++)
             data.Slice(row * rowBytes, rowBytes).CopyTo(PixelsFrom(x, y + row));
         MarkChanged(y, y + height);
