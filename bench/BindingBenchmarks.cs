@@ -33,9 +33,10 @@ public unsafe class BindingBenchmarks
         _property = Loop("gadget.Size");
         _vector = Loop("Gadget.Twice(vector)");
 
-        LuaFunction Loop(string call) => host.lua.Load(
-            System.Text.Encoding.UTF8.GetBytes($"local gadget, vector, last = Gadget.New(), Vector3.One; for i = 1, {Calls} do last = {call} end"),
-            call);
+        LuaFunction Loop(string call) => (LuaFunction)host.lua.Run($"""
+            local gadget, vector = Gadget.New(), Vector3.One
+            return function() for i = 1, {Calls} do local _ = {call} end end
+            """)![0]!;
     }
 
     [Benchmark(Baseline = true, OperationsPerInvoke = Calls)]

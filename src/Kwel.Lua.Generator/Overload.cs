@@ -43,7 +43,8 @@ internal sealed class Overload
     public string Rank =>
         $"{(Placeholders ? 1 : 0)}{(Most == int.MaxValue ? 1 : 0)}{string.Concat(_inputs.Select(input => RankOf(input.Parameter.Type)))}";
 
-    public string CountTest => Least == Most ? $"count == {Least}" : Most == int.MaxValue ? $"count >= {Least}" : $"count is >= {Least} and <= {Most}";
+    public string CountTest =>
+        Least == Most ? $"count == {Least}" : Most == int.MaxValue ? $"count >= {Least}" : $"count is >= {Least} and <= {Most}";
 
     private bool HasValue => !_method.ReturnsVoid || _method.MethodKind == MethodKind.Constructor;
 
@@ -88,7 +89,7 @@ internal sealed class Overload
     {
         if (parameter.RestItem() is { } item)
             return $"({parameter.Type.Code()})s.ReadRest<{item.Code()}>({position})";
-        if (_method.IsExtensionMethod && position == 1 && !parameter.Type.IsValueType && parameter.NullableAnnotation != NullableAnnotation.Annotated)
+        if (_method.IsExtensionMethod && position == 1)
             return Self(parameter.Type);
         string value = bridges.Read(parameter.Type, position);
         return parameter.HasExplicitDefaultValue ? $"(s.IsNil({position}) ? {parameter.DefaultValue()} : {value})" : value;

@@ -56,7 +56,8 @@ internal static class Symbols
 
     /// <summary>Whether the method takes the script stack and answers the number of its results.</summary>
     public static bool WorksOnStack(this IMethodSymbol method) =>
-        method is { ReturnType.SpecialType: SpecialType.System_Int32, Parameters.Length: 1 } && method.Parameters[0].Type.Name == "LuaStack";
+        method is { ReturnType.SpecialType: SpecialType.System_Int32, Parameters.Length: 1 }
+        && method.Parameters[0].Type.Name == "LuaStack";
 
     public static bool ComesBack(this IParameterSymbol parameter) => parameter.RefKind is RefKind.Out or RefKind.Ref;
 

@@ -21,7 +21,7 @@ public sealed class WrapperGenerator : IIncrementalGenerator
         {
             output.CancellationToken.ThrowIfCancellationRequested();
             var wrapper = new WrapperWriter(type, catalog, bridges);
-            string call = wrapper.Code is null ? "null" : $"&{type.WrapperName}.Call";
+            string call = wrapper.Code is null ? "null" : $"&Call{type.WrapperName}";
             list.AppendLine($"""        new(typeof({type.Symbol.Code()}), "{type.Module}", "{type.Name}", "{wrapper.Members}", {call}),""");
             if (wrapper.Code is not null)
                 Add(type.WrapperName, wrapper.Code);
@@ -29,7 +29,7 @@ public sealed class WrapperGenerator : IIncrementalGenerator
 
         Add("Bridges", bridges.Code);
         Add("ScriptBindings", $$"""
-            internal static unsafe class ScriptBindings
+            internal static unsafe partial class ScriptBindings
             {
                 /// <summary>Every script type, base classes before the classes derived from them.</summary>
                 public static TypeBinding[] All { get; } =

@@ -33,23 +33,14 @@ internal sealed class WrapperWriter
         }
         else if (type.Symbol.TypeKind == TypeKind.Delegate)
         {
-            string body = bridges.For(type.Symbol) is { } bridge ? $"s.ConstructDelegate<{type.Symbol.Code()}>({bridge})" : "throw s.NoOverload()";
-            Code = $"internal static class {type.WrapperName}\n{{\n    public static int Call(LuaStack s, int member) => {body};\n}}\n";
+            string? bridge = bridges.For(type.Symbol);
+            Code = Entry(bridge is null ? "throw s.NoOverload()" : $"s.ConstructDelegate<{type.Symbol.Code()}>({bridge})");
         }
         else
         {
             WriteClass();
-            Code = $$"""
-                internal static class {{type.WrapperName}}
-                {
-                    public static int Call(LuaStack s, int member) => member switch
-                    {
-                {{_cases}}        _ => 0,
-                    };
-
-                {{_methods}}}
-
-                """;
+            string entry = Entry($"member switch\n    {{\n{_cases}        _ => 0,\n    }}");
+            Code = $"{entry}\ninternal static class {type.WrapperName}\n{{\n{_methods}}}\n";
         }
     }
 
@@ -58,6 +49,15 @@ internal sealed class WrapperWriter
 
     /// <summary>Null for an enumeration, which needs none.</summary>
     public string? Code { get; }
+
+    /// <summary>The entry lies outside the wrapper class, so that the runtime loads that class only when a script first uses it.</summary>
+    private string Entry(string body) => $$"""
+        partial class ScriptBindings
+        {
+            private static int Call{{_type.WrapperName}}(LuaStack s, int member) => {{body}};
+        }
+
+        """;
 
     private void WriteClass()
     {
@@ -81,7 +81,7 @@ internal sealed class WrapperWriter
             if (group.Key is null || levels.FindIndex(nearest.ContainingType.Is) >= ownLevels)
                 continue;
             if (nearest is IMethodSymbol)
-                WriteFunction(group.Key, [.. group.OfType<IMethodSymbol>().Where(IsCallable).GroupBy(SignatureOf).Select(same => same.First())]);
+                WriteFunction(group.Key, WithoutHidden(group.OfType<IMethodSymbol>().Where(IsCallable)));
             else
                 WriteVariable(group.Key, nearest);
         }
@@ -90,13 +90,18 @@ internal sealed class WrapperWriter
     /// <summary>Null for what is no member of its own to scripts.</summary>
     private string? NameOf(ISymbol member) => member switch
     {
-        IMethodSymbol { MethodKind: MethodKind.UserDefinedOperator } => Operators.TryGetValue(member.Name, out var op) ? op.Metamethod : null,
+        IMethodSymbol { MethodKind: MethodKind.UserDefinedOperator } =>
+            Operators.TryGetValue(member.Name, out var op) ? op.Metamethod : null,
         IMethodSymbol { AssociatedSymbol: (IEventSymbol or IPropertySymbol { IsIndexer: true }) and var owner, IsInitOnly: false } =>
             _catalog.IsVisible(owner) ? member.Name : null,
         IMethodSymbol { MethodKind: MethodKind.Ordinary } or IFieldSymbol or IPropertySymbol when member.CanBeReferencedByName =>
             member.ScriptName(),
         _ => null,
     };
+
+    /// <summary>Of the methods with one signature, keeps the first: that of the most derived class.</summary>
+    private static List<IMethodSymbol> WithoutHidden(IEnumerable<IMethodSymbol> methods) =>
+        [.. methods.GroupBy(SignatureOf).Select(same => same.First())];
 
     private static string SignatureOf(IMethodSymbol method) =>
         string.Concat(method.Parameters.Select(parameter => $"{parameter.Modifier()}{parameter.Type.Code()},"));
@@ -180,8 +185,8 @@ internal sealed class WrapperWriter
     private void Add(char kind, string name, string body)
     {
         string method = $"{name}_{_members.Count}";
-        _cases.AppendLine($"        {_members.Count} => {method}(s),");
-        _methods.AppendLine($"    private static int {method}(LuaStack s) {{ {body} }}");
+        _cases.AppendLine($"        {_members.Count} => {_type.WrapperName}.{method}(s),");
+        _methods.AppendLine($"    public static int {method}(LuaStack s) {{ {body} }}");
         _members.Add($"{kind}{name}");
     }
 }

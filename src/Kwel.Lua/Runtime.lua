@@ -9,6 +9,10 @@ local error, pairs, pcall, rawequal, rawget, rawset = error, pairs, pcall, raweq
 local getmetatable, setmetatable, tonumber, tostring, type, unpack = getmetatable, setmetatable, tonumber, tostring, type, unpack
 local find, gmatch, insert, traceback = string.find, string.gmatch, table.insert, debug.traceback
 
+-- All members share the few closures below. A trace through one is tied to a single member and makes every other leave by a side exit,
+-- which costs three times as much as interpreting.
+jit.off(true, true)
+
 local failure = {}
 local runtime = { failure = failure, objects = setmetatable({}, { __mode = "v" }), collect = collectgarbage }
 

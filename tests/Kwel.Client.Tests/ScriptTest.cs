@@ -2,7 +2,9 @@ using System.Text;
 
 namespace Kwel.Client.Tests;
 
-/// <summary>Base of in-process script tests: a started script host with every type bound, which loads files from <see cref="Files"/>.</summary>
+/// <summary>
+/// Base of in-process script tests: a started script host with every type bound, which loads files from <see cref="Files"/>.
+/// </summary>
 public abstract class ScriptTest : ClientTest
 {
     protected ScriptTest()

@@ -20,13 +20,17 @@ public sealed class BindingTests : BoundState
     [InlineData("local k = Keeper.New(); k.Names = { 'x' }; k.Names:Add('y'); return k.Names.Count, k.Names[1]", "2 y")]
     [InlineData("return Keeper.Echo('a\\0\\255') == 'a\\0\\255', Keeper.Any('a\\0b')", "True a")]
     [InlineData("local v = Keeper.Twice({ x = 1, y = 2 }); return v.y, v.z, getmetatable(Keeper.Any(v)) == V, v", "4 0 True <2, 4, 0>")]
-    [InlineData("local k = Keeper.New(); local c = k.Cage; c.Width = 5; return k.Cage.Width, (-(c + c)).Width, k.Cage == k.Cage", "1 -10 True")]
+    [InlineData(
+        "local k = Keeper.New(); local c = k.Cage; c.Width = 5; return k.Cage.Width, (-(c + c)).Width, k.Cage == k.Cage",
+        "1 -10 True")]
     [InlineData("return Keeper.NameOf(Hound), Keeper.NameOf(Animal.GetClassType())", "Dog Animal")]
     [InlineData("return select('#', Keeper.Count(0)), select('#', Keeper.Count(3000))", "0 3000")]
     [InlineData("return Keeper.Skipped, Keeper.Generic, Keeper.Hidden, 1", "   1")]
     [InlineData("local d = Hound.New(); d.Trick = function(n) return n + 1 end; return d:Perform(1)", "2")]
     [InlineData("return Hound.New():Track(Hound.Sniff(function(self, what) return what == 'fox', self.far end, { far = 12 }))", "12")]
-    [InlineData("local d, n = Hound.New(), 0; local function f() n = n + 1 end; d:add_Barked(f); d:Bark(); d:remove_Barked(f); d:Bark(); return n", "1")]
+    [InlineData(
+        "local d, n = Hound.New(), 0; local function f() n = n + 1 end; d:add_Barked(f); d:Bark(); d:remove_Barked(f); d:Bark(); return n",
+        "1")]
     [InlineData("local d = Hound.New(); d.Dead = true; return Keeper.Pass(d) == nil, tostring(d), d:Equals(nil)", "True null True")]
     public void Members_cross_as_scripts_expect(string script, string results) => Assert.Equal(results, string.Join(' ', Lua.Run(script)!));
 
@@ -86,7 +90,8 @@ public sealed class BindingTests : BoundState
     [Fact]
     public void Calls_with_numbers_vectors_and_objects_allocate_nothing()
     {
-        using var work = Function("function(d) d.Temper = Keeper.Add(d.Legs, 1); Keeper.Pass(d); Keeper.Twice(V.New(1, 2, 3)); kept = d end");
+        using var work = Function(
+            "function(d) d.Temper = Keeper.Add(d.Legs, 1); Keeper.Pass(d); Keeper.Twice(V.New(1, 2, 3)); kept = d end");
         var dog = new Dog();
         work.Invoke(dog);
 

@@ -8,8 +8,9 @@ public sealed class LuaStateTests : BoundState
     public void A_call_passes_thousands_of_arguments_with_holes_and_answers_null_for_no_results()
     {
         object?[] arguments = [.. Enumerable.Range(0, 3001).Select(i => i % 3 == 1 ? null : (object)i)];
+        using var sample = Function("function(...) return select('#', ...), (select(2, ...)), select(-1, ...) end");
 
-        Assert.Equal([3001.0, null, 3000.0], Function("function(...) return select('#', ...), (select(2, ...)), select(-1, ...) end").Call(arguments));
+        Assert.Equal([3001.0, null, 3000.0], sample.Call(arguments));
         Assert.Null(Function("function() end").Call());
     }
 
@@ -87,6 +88,8 @@ public sealed class LuaStateTests : BoundState
         Lua.Run("require 'game'; require 'game'; ffi = require 'ffi'");
         Lua.ForgetModules();
 
-        Assert.Equal([2.0, true, false], Lua.Run("require 'game'; require 'bit'; return loads, require 'ffi' == ffi, (pcall(require, 'no'))"));
+        Assert.Equal(
+            [2.0, true, false],
+            Lua.Run("require 'game'; require 'bit'; return loads, require 'ffi' == ffi, (pcall(require, 'no'))"));
     }
 }

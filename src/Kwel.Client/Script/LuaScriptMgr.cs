@@ -35,7 +35,9 @@ public sealed partial class LuaScriptMgr : Singleton<LuaScriptMgr>
     /// <summary>Gives the bytes of a script file, or null.</summary>
     public Func<string, byte[]?>? LuaGetBuf { get; set; }
 
-    /// <summary>Runs "core/global", takes the value types from it and reroutes <c>print</c> and <c>error</c>. Runs again on a reconnect.</summary>
+    /// <summary>
+    /// Runs "core/global", takes the value types from it and reroutes <c>print</c> and <c>error</c>. Runs again on a reconnect.
+    /// </summary>
     /// <exception cref="LuaScriptException">The script fails, or does not define what the client needs of it.</exception>
     public void Start()
     {
@@ -164,7 +166,8 @@ public sealed partial class LuaScriptMgr : Singleton<LuaScriptMgr>
     /// <summary>"Type.Member" of the bound function that is running for a script; empty when there is none.</summary>
     public static string GetErrorFunc() => Current?.lua.RunningMember ?? "";
 
-    private static string Normalise(string name) => (name.EndsWith(".lua", StringComparison.Ordinal) ? name[..^4] : name).Replace('.', '/') + ".lua";
+    private static string Normalise(string name) =>
+        (name.EndsWith(".lua", StringComparison.Ordinal) ? name[..^4] : name).Replace('.', '/') + ".lua";
 
     private void RunFile(string name)
     {

@@ -1,6 +1,8 @@
 namespace Kwel.Client.Script;
 
-/// <summary>Counts the client objects that scripts hold and, once switched on, remembers where each was handed over: a leak hunter's tool.</summary>
+/// <summary>
+/// Counts the client objects that scripts hold and, once switched on, remembers where each was handed over: a leak hunter's tool.
+/// </summary>
 public sealed class ObjectTranslator(LuaScriptMgr host)
 {
     private readonly Dictionary<int, (string? Name, string? Trace)> _origins = [];
@@ -26,13 +28,16 @@ public sealed class ObjectTranslator(LuaScriptMgr host)
     /// <summary>How many of the objects have been destroyed while a script still holds them.</summary>
     public int GetNullObjCnt() => Objects.GoneCount;
 
-    /// <summary>While recording, writes the objects that survive a full collection to the next "snapN.txt" of the writable folder.</summary>
+    /// <summary>
+    /// While recording, writes the objects that survive a full collection to the next "snapN.txt" of the writable folder.
+    /// </summary>
     public void PrintLuaObject()
     {
         if (!openLuaNilDebug)
             return;
 
-        EngineLog.Info($"ObjectTranslator.PrintLuaObject objects.count[{Objects.SlotCount}]\tobjectsBackMap.Count[{Objects.ReferenceCount}]");
+        EngineLog.Info(
+            $"ObjectTranslator.PrintLuaObject objects.count[{Objects.SlotCount}]\tobjectsBackMap.Count[{Objects.ReferenceCount}]");
         host.lua.CollectGarbage();
 
         using var snapshot = new StreamWriter(Util.GetWritablePath($"snap{counter++}.txt"));

@@ -9,7 +9,8 @@ internal abstract class Converter
 
     private static readonly Type[] ListTypes =
     [
-        typeof(List<>), typeof(IList<>), typeof(ICollection<>), typeof(IEnumerable<>), typeof(IReadOnlyList<>), typeof(IReadOnlyCollection<>),
+        typeof(List<>), typeof(IList<>), typeof(ICollection<>), typeof(IEnumerable<>),
+        typeof(IReadOnlyList<>), typeof(IReadOnlyCollection<>),
     ];
 
     public static Converter For(Type type) => Known.GetOrAdd(type, Create);

@@ -1,5 +1,5 @@
 namespace Kwel.Lua;
 
 /// <summary>Hides a public member or nested type of a script type from scripts.</summary>
-[AttributeUsage(AttributeTargets.All & ~(AttributeTargets.Assembly | AttributeTargets.Module | AttributeTargets.Parameter), Inherited = false)]
+[AttributeUsage(AttributeTargets.All, Inherited = false)]
 public sealed class NotScriptedAttribute : Attribute;

@@ -30,14 +30,15 @@ public sealed class CookieTests : ScriptTest
 
     [Theory]
     [InlineData("{ 2^53, 0.1, 1/3, -1/0, 5e-324, [1/0] = false }")]
-    [InlineData("(function() local t = {}; for i = 1, 3000 do t[i] = string.char(i * i % 251, i % 256) end; return { table.concat(t) } end)()")]
+    [InlineData("{ (('.'):rep(3000):gsub('().', function(i) return string.char(i * i % 251, i % 256) end)) }")]
     [InlineData("(function() local t = {}; for i = 1, 70000 do t[i] = i + 0.5 end; return t end)()")]
     public void Values_come_back_exactly(string table)
     {
         Run($"saved = {table}; Cookies.common.t = saved; Cookies.common.nan = 0/0; manager:WriteAllCookie('')");
         Reload();
 
-        Run("for key, value in pairs(saved) do assert(Cookies.common.t[key] == value, key) end; assert(Cookies.common.nan ~= Cookies.common.nan)");
+        Run("for key, value in pairs(saved) do assert(Cookies.common.t[key] == value, key) end");
+        Run("assert(Cookies.common.nan ~= Cookies.common.nan)");
     }
 
     [Theory]

@@ -9,7 +9,9 @@ public sealed class ScriptHelperTests : ScriptTest
     [InlineData("Bit.rshift('-8', '1'), Bit.lshift('1', '-1'), Bit.lshift('1', '64')", "-4 -9223372036854775808 1")]
     [InlineData("pcall(Bit.bnot, '9223372036854775808') or (pcall(Bit.bnot, ''))", "False")]
     [InlineData("LuaHelper.GetType('CookieManagerSpace.CookieManager') == CookieManagerSpace.CookieManager.GetClassType()", "True")]
-    [InlineData("LuaHelper.IsMemExist(JLog, 'PerformanceLog'), LuaHelper.IsMemExist(JLog, 'Write'), LuaHelper.GetType('No') == nil", "True False True")]
+    [InlineData(
+        "LuaHelper.IsMemExist(JLog, 'PerformanceLog'), LuaHelper.IsMemExist(JLog, 'Write'), LuaHelper.GetType('No') == nil",
+        "True False True")]
     [InlineData("LuaDebugTool.GetValues(KwelEngine.Rect.New(1, 2, 3, 4))[2].valueStr", "3")]
     public void Services_answer_scripts(string expressions, string results) => Assert.Equal(results, Run($"return {expressions}"));
 
@@ -47,6 +49,25 @@ public sealed class ScriptHelperTests : ScriptTest
         Assert.Equal("suu!uu!!", Run("return calls"));
         Assert.False(twice.IsValid || last.IsValid);
         Assert.NotEmpty(TakeErrors());
+    }
+
+    [Fact]
+    public void Trigger_events_hand_scripts_the_other_object()
+    {
+        Run("""
+            local gate = KwelEngine.SceneObject.New("gate")
+            gate:AddComponent(KwelEngine.BoxCollider).IsTrigger = true
+            hero, events = KwelEngine.SceneObject.New("hero"), {}
+            hero:AddComponent("BoxCollider")
+            local helper = gate:AddComponent(DrevHelper)
+            for _, event in ipairs({ "Enter", "Stay", "Exit" }) do
+                helper["RigisterTrigger" .. event](helper, function(other) events[event] = other.Name end)
+            end
+            """);
+        RunFrames(3);
+        Assert.Equal("hero hero ", Run("hero.Transform.Position = Vector3.Up * 9; return events.Enter, events.Stay, events.Exit"));
+        RunFrames();
+        Assert.Equal("hero", Run("return events.Exit"));
     }
 
     [Fact]

@@ -5,7 +5,9 @@ public sealed class ValueTypeTests : ScriptTest
     [Theory]
     [InlineData("Vector3.New(1, 2, 3) * 2 - Vector3.One / 2 + -Vector3.Up", "(1.5, 2.5, 5.5)")]
     [InlineData("Vector3.Right:Cross(Vector3.Up) == Vector3.Forward", "true")]
-    [InlineData("Vector2.New(3, 4):Normalize():Length() + Vector2.Zero:Normalized():Length() + Vector2.Angle(Vector2.Up, Vector2.Left)", "91")]
+    [InlineData(
+        "Vector2.New(3, 4):Normalize():Length() + Vector2.Zero:Normalized():Length() + Vector2.Angle(Vector2.Up, Vector2.Left)",
+        "91")]
     [InlineData("Vector4.Lerp(Vector4.Zero, Vector4.One, 7) + Vector4.Zero:MoveTowards(Vector4.One, 1)", "(1.5, 1.5, 1.5, 1.5)")]
     [InlineData("Vector3.New(1, -1, 0):Reflect(Vector3.Up)", "(1, 1, 0)")]
     [InlineData("Color.Lerp(Color.Red, Color.FromBytes(0, 0, 255), 0.5) * Color.Grey", "(0.25, 0, 0.25, 1)")]
@@ -36,7 +38,8 @@ public sealed class ValueTypeTests : ScriptTest
             Assert.InRange(Vector3.Distance(Vector3.Transform(up, turn), Evaluate<Vector3>("Quaternion.Euler(angles) * up")), 0, 1e-4f);
         }
 
-        Vector3 RandomVector(float size) => (new Vector3(random.NextSingle(), random.NextSingle(), random.NextSingle()) * 2 - Vector3.One) * size;
+        Vector3 RandomVector(float size) =>
+            (new Vector3(random.NextSingle(), random.NextSingle(), random.NextSingle()) * 2 - Vector3.One) * size;
 
         static void AssertTurn(Quaternion expected, string expression) =>
             Assert.True(MathF.Abs(Quaternion.Dot(expected, Evaluate<Quaternion>(expression))) > 0.99999f, expression);

@@ -170,7 +170,11 @@ end
 function Quaternion.Euler(x, y, z)
     if type(x) == "table" then x, y, z = x.x, x.y, x.z end
     local sx, cx, sy, cy, sz, cz = sin(rad(x) / 2), cos(rad(x) / 2), sin(rad(y) / 2), cos(rad(y) / 2), sin(rad(z) / 2), cos(rad(z) / 2)
-    return Quaternion.New(cy * sx * cz + sy * cx * sz, sy * cx * cz - cy * sx * sz, cy * cx * sz - sy * sx * cz, cy * cx * cz + sy * sx * sz)
+    return Quaternion.New(
+        cy * sx * cz + sy * cx * sz,
+        sy * cx * cz - cy * sx * sz,
+        cy * cx * sz - sy * sx * cz,
+        cy * cx * cz + sy * sx * sz)
 end
 
 -- The angles of `Euler`, each in [0, 360).

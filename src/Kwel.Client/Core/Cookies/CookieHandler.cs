@@ -26,16 +26,17 @@ internal sealed class CookieHandler
         cookies?[table_name.ToLowerInvariant()] = empty;
     }
 
-    /// <summary>Merges a cookie's file into the live tables. A file with wrong contents is deleted; one that cannot be read is kept.</summary>
+    /// <summary>
+    /// Merges a cookie's file into the live tables. A file with wrong contents is deleted; one that cannot be read is kept.
+    /// </summary>
     public bool ReadCookie(string table_name, string? ext_info)
     {
         string path = PathOf(table_name, ext_info);
         if (!File.Exists(path))
             return false;
 
-        byte[] file = [];
-        if (FileErrors.Catch(() => file = File.ReadAllBytes(path)) is not null)
-            return ReadFailed("open cookie file failed");
+        if (ReadFile(path, out byte[] file) is { } trouble)
+            return ReadFailed(trouble);
 
         if ((Unseal(file, out byte[] text) ?? Run(text, table_name.ToLowerInvariant())) is not { } fault)
             return true;
@@ -100,6 +101,24 @@ internal sealed class CookieHandler
         DataEncrypt.EncryptDataAsWow(body, (uint)body.Length, Define.CFGFILE_SEED);
         var header = new CookieHeader(Define.WINCLIENT_COOKIE_FILE, Define.COOKIE_FILE_VERSION, text.Length);
         return [.. StructOperateHelper.StructToBytes(header), .. body];
+    }
+
+    /// <summary>Answers the step that failed; null when none did.</summary>
+    private static string? ReadFile(string path, out byte[] file)
+    {
+        string step = "open cookie file failed";
+        file = [];
+        try
+        {
+            using var stream = File.OpenRead(path);
+            step = "Read cfg buffer error";
+            stream.ReadExactly(file = new byte[stream.Length]);
+            return null;
+        }
+        catch (Exception error) when (error.IsFileError())
+        {
+            return step;
+        }
     }
 
     /// <summary>Answers what is wrong with the file; null when nothing is.</summary>

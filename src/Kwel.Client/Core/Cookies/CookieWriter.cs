@@ -4,7 +4,9 @@ using System.Text;
 
 namespace Kwel.Client.Core;
 
-/// <summary>Writes the script that rebuilds a cookie table, one assignment a line. It works in bytes: script strings need not be UTF-8.</summary>
+/// <summary>
+/// Writes the script that rebuilds a cookie table, one assignment a line. It works in bytes: script strings need not be UTF-8.
+/// </summary>
 internal sealed class CookieWriter(LuaStack stack)
 {
     private const int MaxDepth = 200;
@@ -24,7 +26,8 @@ internal sealed class CookieWriter(LuaStack stack)
     private static byte[] Quoted(ReadOnlySpan<byte> text)
     {
         // Latin-1 maps every byte to one character and back.
-        string escaped = Encoding.Latin1.GetString(text).Replace("\\", @"\\").Replace("\"", "\\\"").Replace("\n", @"\n").Replace("\r", @"\r");
+        string escaped = Encoding.Latin1.GetString(text)
+            .Replace("\\", @"\\").Replace("\"", "\\\"").Replace("\n", @"\n").Replace("\r", @"\r");
         return Encoding.Latin1.GetBytes($"\"{escaped}\"");
     }
 

@@ -5,7 +5,8 @@ namespace Kwel.Client.Script;
 /// <summary>Finds the types of the client, the widget toolkit and the engine by the names that scripts and content use.</summary>
 public static class ClientTypes
 {
-    private static readonly Assembly[] Assemblies = [typeof(ClientTypes).Assembly, typeof(voidDelegate).Assembly, typeof(EngineObject).Assembly];
+    private static readonly Assembly[] Assemblies =
+        [typeof(ClientTypes).Assembly, typeof(voidDelegate).Assembly, typeof(EngineObject).Assembly];
 
     private static readonly Lazy<Dictionary<string, Type>> ByName = new(Index);
 

@@ -7,6 +7,7 @@
 [assembly: BindType(typeof(SceneObject), Module = "KwelEngine")]
 [assembly: BindType(typeof(Component), Module = "KwelEngine", Extensions = typeof(ComponentScriptMembers))]
 [assembly: BindType(typeof(Transform), Module = "KwelEngine")]
+[assembly: BindType(typeof(Space), Module = "KwelEngine")]
 [assembly: BindType(typeof(Time), Module = "KwelEngine")]
 [assembly: BindType(typeof(Application), Module = "KwelEngine")]
 [assembly: BindType(typeof(Layers), Module = "KwelEngine")]
