@@ -20,7 +20,7 @@ public unsafe class BindingBenchmarks
     [GlobalSetup]
     public void StartScripts()
     {
-        var host = new LuaScriptMgr { LuaGetBuf = path => File.ReadAllBytes(Path.Join(Checkout.BaseContent, "scripts", path)) };
+        var host = new LuaScriptMgr { LuaGetBuf = path => File.ReadAllBytes(Path.Join(Checkout.BaseContent, "scripts/core", path)) };
         host.lua.Bind(ScriptBindings.All);
         host.Start();
         LuaJit.lua_pushcclosure(host.lua.Stack.Handle, &BareAdd, 0);
