@@ -12,7 +12,7 @@ internal sealed unsafe class ClientFunction
     private readonly int _member;
     private readonly StackFunction? _function;
     private readonly string? _name;
-    private GCHandle _handle;
+    private GCHandle<ClientFunction> _handle;
 
     private ClientFunction(LuaState state, TypeBinding type, int member)
     {
@@ -31,24 +31,23 @@ internal sealed unsafe class ClientFunction
     public static void Push(LuaStack stack, string name, StackFunction function) =>
         new ClientFunction(stack.State, name, function).PushOnto(stack);
 
-    public static ClientFunction? FromHandle(nint handle) =>
-        handle == 0 ? null : Unsafe.As<ClientFunction>(GCHandle.FromIntPtr(handle).Target);
+    public static ClientFunction? FromHandle(nint handle) => handle == 0 ? null : GCHandle<ClientFunction>.FromIntPtr(handle).Target;
 
-    public void Free() => _handle.Free();
+    public void Free() => _handle.Dispose();
 
     private void PushOnto(LuaStack stack)
     {
-        _handle = GCHandle.Alloc(this);
+        _handle = new GCHandle<ClientFunction>(this);
         _state.ClientFunctions.Add(this);
-        stack.PushNumber(GCHandle.ToIntPtr(_handle));
+        stack.PushNumber(GCHandle<ClientFunction>.ToIntPtr(_handle));
         lua_pushcclosure(stack.Handle, &Enter, 1);
     }
 
-    [UnmanagedCallersOnly]
+    [UnmanagedCallersOnly, SkipLocalsInit]
     private static int Enter(nint thread)
     {
         nint handle = lua_tointeger(thread, FirstUpvalueIndex);
-        ClientFunction function = FromHandle(handle)!;
+        ClientFunction function = GCHandle<ClientFunction>.FromIntPtr(handle).Target;
         LuaState state = function._state;
         var stack = new LuaStack(state, thread);
 

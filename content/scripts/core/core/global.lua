@@ -38,7 +38,7 @@ local Componentwise = [[
     local T, setmetatable, type, format, clamp, pair, Epsilon = ...
     local function new(<, |@>) return setmetatable({ <, |@ = @> }, T) end
 
-    function T.New(<, |@>) return new(<, |@ or 0>) end
+    function T.New(<, |@>) return setmetatable({ <, |@ = @ or 0> }, T) end
     function T.Get(u) return <, |u.@> end
     function T.Set(u, <, |@>) <, |u.@> = <, |@ or 0> return u end
     function T.Clone(u) return new(<, |u.@>) end
