@@ -68,6 +68,9 @@ public abstract class KeyedPool<T> : IObjectPool where T : class
         }
     }
 
+    /// <summary>Forgets a rented object that will never be given back.</summary>
+    public void Disown(int key) => mObjMap.Remove(key);
+
     /// <summary>The object of that key, rented or idle.</summary>
     public T? GetObjByKey(int key) => mObjMap.GetValueOrDefault(key);
 

@@ -32,7 +32,7 @@ internal sealed class WorkQueue<TJob>(string name) where TJob : class
             int own = number;
             if (number == _threads.Count)
                 _threads.Add(null);
-            _threads[number] ??= WorkerThread.Start($"{name} {number}", () => worker(own));
+            _threads[number] ??= WorkerThread.Start($"{name}{number}", () => worker(own));
         }
     });
 

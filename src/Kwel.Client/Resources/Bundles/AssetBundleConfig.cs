@@ -4,5 +4,7 @@ namespace Kwel.Client.Resources;
 public static class AssetBundleConfig
 {
     /// <summary>The bytes to skip at the start of each packaged bundle. Writable copies have none.</summary>
-    public static int Offset { get; set; }
+    public static ulong Offset { get; set; }
+
+    public static ulong OffsetOf(bool packaged) => packaged ? Offset : 0;
 }

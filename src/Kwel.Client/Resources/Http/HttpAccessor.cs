@@ -11,9 +11,6 @@ namespace Kwel.Client.Resources;
 /// </summary>
 public sealed class HttpAccessor : Singleton<HttpAccessor>
 {
-    /// <summary>The stack of the texture decoder's threads, in bytes.</summary>
-    public const int threadStackSize = 8192000;
-
     private static readonly TimeSpan UploadTimeout = TimeSpan.FromSeconds(3);
 
     private readonly WorkQueue<HttpRequestData> RequestQueue = new("http");

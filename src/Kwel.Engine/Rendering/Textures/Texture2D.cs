@@ -41,6 +41,17 @@ public sealed class Texture2D : Texture
         ? _pixels
         : throw new InvalidOperationException($"The texture \"{Name}\" is not readable.");
 
+    /// <summary>A texture that takes over an array laid out like <see cref="RawPixels"/>, without copying it.</summary>
+    [EngineOnly]
+    public static Texture2D FromRawPixels(int width, int height, TextureFormat format, byte[] pixels)
+    {
+        var texture = new Texture2D();
+        texture.SetShape(width, height, format);
+        ArgumentOutOfRangeException.ThrowIfNotEqual(pixels.Length, texture.RowBytes * height);
+        texture.Adopt(pixels);
+        return texture;
+    }
+
     /// <summary>Gives the texture another shape, filled with zero bytes and readable.</summary>
     public void Resize(int width, int height, TextureFormat format)
     {

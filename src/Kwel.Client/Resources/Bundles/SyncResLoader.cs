@@ -1,0 +1,66 @@
+namespace Kwel.Client.Resources;
+
+/// <summary>Loads at once, beside the scheduler, and downloads nothing. Names are bundle paths below the platform's bundle folder.</summary>
+[ScriptType]
+public static class SyncResLoader
+{
+    private const string TextureFailure = "SyncResLoader: LoadTextureFromBundle Failed. filePath = {0}";
+
+    /// <summary>The caller owns the bundle and must unload it. Null when it is missing or damaged.</summary>
+    public static Bundle? LoadBundle(string? resName)
+    {
+        string path = Util.GetAssetPath(resName ?? "");
+        var status = ResService.Instance.GetLocalResourceStatus(path);
+        if (status == LocalResourceStatus.RESOURCE_NOT_FOUND)
+            return null;
+
+        string? file = ResService.Instance.GetFilePathWithVersion(path, status);
+        var bundle = Bundle.Open(file, AssetBundleConfig.OffsetOf(packaged: status == LocalResourceStatus.READ_STREAMINGASSETS));
+        if (bundle is null)
+            JLog.LogWarning("SyncResLoader: Load AssetBundle Failed. filePath = {0}", file);
+        return bundle;
+    }
+
+    /// <summary>The bundle's template itself, not a clone of it.</summary>
+    public static SceneObject? LoadGameObjectFromBundle(string? resName) =>
+        string.IsNullOrEmpty(resName) ? null : LoadFrom<SceneObject>(resName, assetName: null, TextureFailure);
+
+    public static Texture2D? LoadTextureFromBundle(string? resName) =>
+        CommonAssets.GetCommTexture2D(resName) ?? CommonAssets.AddCommTexture2D(resName, LoadFrom<Texture2D>(resName, assetName: null, TextureFailure));
+
+    /// <summary>A PNG or JPEG file of the folder "misc", by its name with the extension.</summary>
+    public static Texture2D? LoadTexture(string? resName, bool has_alpha) =>
+        CommonAssets.GetCommTexture2D(resName) ?? CommonAssets.AddCommTexture2D(resName, DecodeImage(resName ?? "", has_alpha));
+
+    public static Material? LoadMaterialFromBundle(string? resFile, bool getCopy)
+    {
+        const string Failure = "SyncResLoader: LoadMaterialFromBundle Failed. filePath = {0}";
+        var shared = CommonAssets.GetCommMaterial(resFile) ?? CommonAssets.AddCommMaterial(resFile, LoadFrom<Material>(resFile, assetName: null, Failure));
+        return getCopy && shared is not null ? new Material(shared) : shared;
+    }
+
+    /// <summary>Opens a bundle for one asset, the main one unless it is named, and closes it again.</summary>
+    private static T? LoadFrom<T>(string? resFile, string? assetName, string failureLine) where T : EngineObject
+    {
+        var bundle = LoadBundle(resFile);
+        var asset = assetName is null ? bundle?.MainAsset as T : bundle?.Load<T>(assetName);
+        bundle?.Unload(destroyAssets: false);
+        if (asset is null)
+            JLog.LogWarning(failureLine, resFile);
+        return asset;
+    }
+
+    private static Texture2D? DecodeImage(string resName, bool hasAlpha)
+    {
+        string path = $"/misc/{resName}";
+        var texture = new Texture2D(1, 1, hasAlpha ? TextureFormat.RGBA32 : TextureFormat.RGB565, mipmaps: hasAlpha) { Name = resName };
+        if (texture.LoadImage(ResService.Instance.ReadFileWithVersion(path)))
+        {
+            texture.MakeUnreadable();
+            return texture;
+        }
+        texture.DestroyNow();
+        JLog.LogWarning("SyncResLoader: Load Texture Failed. filePath = {0}", path);
+        return null;
+    }
+}
