@@ -26,6 +26,9 @@ public abstract partial class Renderer : Component
     /// <summary>Whether a camera has seen this since the last frame was finished.</summary>
     internal bool WasSeen { get; set; }
 
+    /// <summary>Whether animators above this must keep their transforms posed.</summary>
+    internal virtual bool NeedsPoses => IsVisible;
+
     internal ShaderValues? Block => _block is { Count: > 0 } ? _block : null;
 
     /// <summary>Replaces the content of <paramref name="block"/> by this renderer's overriding values.</summary>
@@ -57,6 +60,8 @@ public abstract partial class Renderer : Component
         if (IsVisible == visible)
             return;
         IsVisible = visible;
+        if (visible)
+            PosePlayer.Wake(this);
         Owner.NotifyComponents(visible ? Callback.BecameVisible : Callback.BecameInvisible);
     }
 

@@ -39,6 +39,20 @@ public static class SyncResLoader
         return getCopy && shared is not null ? new Material(shared) : shared;
     }
 
+    /// <summary>Gives the animator the controller named <paramref name="resName"/> in the bundle <paramref name="resFile"/>.</summary>
+    public static bool LoadAnimationControllerFromBundle(string? resName, string? resFile, ref Animator animator)
+    {
+        ArgumentNullException.ThrowIfNull(animator);
+        const string Failure = "SyncResLoader: LoadAnimationControllerFromBundle Failed. filePath = {0}";
+        if (LoadFrom<AnimatorController>(resFile, resName ?? "", Failure) is not { } controller)
+            return false;
+        animator.Controller = controller;
+        return true;
+    }
+
+    public static AnimationClip? LoadAnimationClipFromBundle(string? resName, string? resFile) =>
+        LoadFrom<AnimationClip>(resFile, resName ?? "", "SyncResLoader: LoadAnimationClipFromBundle Failed. filePath = {0}");
+
     /// <summary>Opens a bundle for one asset, the main one unless it is named, and closes it again.</summary>
     private static T? LoadFrom<T>(string? resFile, string? assetName, string failureLine) where T : EngineObject
     {

@@ -28,6 +28,7 @@
 [assembly: BindType(typeof(Light), Module = "KwelEngine")]
 [assembly: BindType(typeof(Renderer), Module = "KwelEngine")]
 [assembly: BindType(typeof(MeshRenderer), Module = "KwelEngine")]
+[assembly: BindType(typeof(SkinnedMeshRenderer), Module = "KwelEngine")]
 [assembly: BindType(typeof(Shader), Module = "KwelEngine")]
 [assembly: BindType(typeof(Material), Module = "KwelEngine")]
 [assembly: BindType(typeof(Texture), Module = "KwelEngine")]
@@ -40,6 +41,15 @@
 
 [assembly: BindType(typeof(KeyFrame), Module = "KwelEngine")]
 [assembly: BindType(typeof(AnimationCurve), Module = "KwelEngine")]
+[assembly: BindType(typeof(Motion), Module = "KwelEngine")]
+[assembly: BindType(typeof(AnimationClip), Module = "KwelEngine")]
+[assembly: BindType(typeof(WrapMode), Module = "KwelEngine")]
+[assembly: BindType(typeof(PoseCulling), Module = "KwelEngine")]
+[assembly: BindType(typeof(ClipPlayer), Module = "KwelEngine")]
+[assembly: BindType(typeof(ClipState), Module = "KwelEngine")]
+[assembly: BindType(typeof(Animator), Module = "KwelEngine")]
+[assembly: BindType(typeof(AnimatorController), Module = "KwelEngine")]
+[assembly: BindType(typeof(StateInfo), Module = "KwelEngine")]
 
 [assembly: BindType(typeof(Action), Module = "System")]
 [assembly: BindType(typeof(Action<bool>), Module = "System", Name = "Action_bool")]

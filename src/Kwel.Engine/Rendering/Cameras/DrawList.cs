@@ -46,6 +46,7 @@ internal sealed class DrawList(Camera camera)
             if (!renderer.IsActiveAndEnabled || renderer.MeshFor(camera) is not { IsDestroyed: false } mesh)
                 continue;
             var model = view.RelativeFrom(renderer.MeshSpace);
+            var skin = mesh.IsSkinned ? renderer as SkinnedMeshRenderer : null;
             for (int slot = 0; slot < renderer.MaterialCount && _items.Count < MostItems; slot++)
             {
                 if (renderer.DrawnMaterial(slot) is not { } material)
@@ -55,7 +56,7 @@ internal sealed class DrawList(Camera camera)
                     continue;
                 _order.Add(SortKey(material.QueueWith(shader), distance, _items.Count));
                 int subMesh = Math.Min(slot, mesh.SubMeshCount - 1);
-                _items.Add(new Item(model, mesh, subMesh, new ValueSources(shader, material, renderer.Block)));
+                _items.Add(new Item(model, mesh, subMesh, new ValueSources(shader, material, renderer.Block), skin));
             }
         }
         CollectionsMarshal.SetCount(_spare, _order.Count);
@@ -67,15 +68,20 @@ internal sealed class DrawList(Camera camera)
         var items = CollectionsMarshal.AsSpan(_items);
         GpuProgram program = null!;
         ValueSources ready = default;
+        SkinnedMeshRenderer? posed = null;
         foreach (ulong key in CollectionsMarshal.AsSpan(_order))
         {
             ref readonly var item = ref items[(int)(key & (MostItems - 1))];
             var model = item.Model;
             bool mirrored = Graphics.InvertCulling != Mirrors(model);
+            bool skinned = item.Skin is not null, wasSkinned = posed is not null;
+            if (skinned && item.Skin != posed)
+                device.SetBones(BonePalette.Shared.Fill(item.Skin!, item.Mesh));
+            posed = item.Skin;
             for (int pass = 0, passes = item.Values.Shader.PassCount; pass < passes; pass++)
             {
-                if (passes > 1 || !item.Values.SameAs(ready))
-                    program = device.BeginPass(ready = item.Values, pass, flat: false);
+                if (passes > 1 || skinned != wasSkinned || !item.Values.SameAs(ready))
+                    program = device.BeginPass(ready = item.Values, pass, flat: false, skinned);
                 program.SetObject(model, view);
                 device.DrawTriangles(item.Mesh, item.SubMesh, mirrored);
             }
@@ -113,5 +119,5 @@ internal sealed class DrawList(Camera camera)
         }
     }
 
-    private readonly record struct Item(Matrix4x4 Model, Mesh Mesh, int SubMesh, ValueSources Values);
+    private readonly record struct Item(Matrix4x4 Model, Mesh Mesh, int SubMesh, ValueSources Values, SkinnedMeshRenderer? Skin);
 }

@@ -16,6 +16,12 @@ public sealed partial class Mesh
 
     [Stored(nameof(UV2))] private Vector2[] StoredUV2 { get => [.. UV2]; set => UV2 = value; }
 
+    [Stored(nameof(BoneIndices))] private Vector4[] StoredBoneIndices { get => [.. BoneIndices]; set => BoneIndices = value; }
+
+    [Stored(nameof(BoneWeights))] private Vector4[] StoredBoneWeights { get => [.. BoneWeights]; set => BoneWeights = value; }
+
+    [Stored(nameof(BindPoses))] private Matrix4x4[] StoredBindPoses { get => [.. BindPoses]; set => BindPoses = value; }
+
     [Stored(nameof(Triangles))]
     private int[][] StoredTriangles
     {

@@ -13,25 +13,20 @@ public sealed partial class Mesh : Asset
     private readonly MeshChannel<Vector2> _uv = new();
     private readonly MeshChannel<Vector4> _uv1 = new();
     private readonly MeshChannel<Vector2> _uv2 = new();
+    private readonly MeshChannel<Vector4> _boneIndices = new();
+    private readonly MeshChannel<Vector4> _boneWeights = new();
+    private readonly MeshChannel<Matrix4x4> _bindPoses = new();
     private readonly List<SubMesh> _subMeshes = [new()];
     private Bounds _bounds;
     private bool _boundsAreStale;
 
-    public Mesh() => Channels = [_positions, _normals, _tangents, _colors, _uv, _uv1, _uv2];
+    public Mesh() => Channels = [_positions, _normals, _tangents, _colors, _uv, _uv1, _uv2, _boneIndices, _boneWeights];
 
     /// <summary>A copy, with the same name.</summary>
     public Mesh(Mesh source) : this()
     {
         Name = source.Name;
-        Positions = source.Positions;
-        Normals = source.Normals;
-        Tangents = source.Tangents;
-        Colors = source.Colors;
-        UV = source.UV;
-        UV1 = source.UV1;
-        UV2 = source.UV2;
-        StoredTriangles = source.StoredTriangles;
-        Bounds = source.Bounds;
+        CopyFrom(source);
     }
 
     public int VertexCount => _positions.Count;
@@ -62,6 +57,17 @@ public sealed partial class Mesh : Asset
     public ReadOnlySpan<Vector4> UV1 { get => _uv1.Items; set => _uv1.Set(value); }
 
     public ReadOnlySpan<Vector2> UV2 { get => _uv2.Items; set => _uv2.Set(value); }
+
+    /// <summary>For each vertex, the places among the <see cref="BindPoses"/> of up to four bones, the heaviest first.</summary>
+    public ReadOnlySpan<Vector4> BoneIndices { get => _boneIndices.Items; set => _boneIndices.Set(value); }
+
+    /// <summary>How much each of those bones moves the vertex. One with no weight at all stays where it is.</summary>
+    public ReadOnlySpan<Vector4> BoneWeights { get => _boneWeights.Items; set => _boneWeights.Set(value); }
+
+    /// <summary>For each bone, the matrix from the mesh's space into the bone's as it stood when the mesh was modelled.</summary>
+    public ReadOnlySpan<Matrix4x4> BindPoses { get => _bindPoses.Items; set => _bindPoses.Set(value); }
+
+    public bool IsSkinned => _bindPoses.Count > 0 && _boneIndices.Count >= VertexCount && _boneWeights.Count >= VertexCount;
 
     /// <summary>The indices of the first sub-mesh. Setting them leaves the mesh with that one alone.</summary>
     public ReadOnlySpan<int> Triangles
@@ -125,7 +131,8 @@ public sealed partial class Mesh : Asset
     {
         Triangles = [];
         Positions = Normals = [];
-        Tangents = UV1 = [];
+        Tangents = UV1 = BoneIndices = BoneWeights = [];
+        BindPoses = [];
         UV = UV2 = [];
         Colors = [];
     }
@@ -147,6 +154,24 @@ public sealed partial class Mesh : Asset
         }
         foreach (ref var normal in normals)
             normal = normal.LengthSquared() > 0 ? Vector3.Normalize(normal) : Vector3.UnitY;
+    }
+
+    internal void CopyFrom(Mesh source)
+    {
+        Positions = source.Positions;
+        Normals = source.Normals;
+        Tangents = source.Tangents;
+        Colors = source.Colors;
+        UV = source.UV;
+        UV1 = source.UV1;
+        UV2 = source.UV2;
+        BoneIndices = source.BoneIndices;
+        BoneWeights = source.BoneWeights;
+        BindPoses = source.BindPoses;
+        SubMeshCount = source.SubMeshCount;
+        for (int i = 0; i < SubMeshCount; i++)
+            _subMeshes[i].Set(source._subMeshes[i].Items, source._subMeshes[i].VerticesNeeded);
+        Bounds = source.Bounds;
     }
 
     internal SubMesh SubMeshAt(int index) => _subMeshes[index];

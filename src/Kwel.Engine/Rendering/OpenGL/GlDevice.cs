@@ -33,6 +33,11 @@ internal sealed unsafe class GlDevice
         _gl.Disable(EnableCap.Dither);
         foreach (var (location, (_, _, _, absent)) in VertexAttribute.All.Index())
             _gl.VertexAttrib4((uint)location, absent.X, absent.Y, absent.Z, absent.W);
+
+        // The only uniform block, so it stays bound for as long as the context lives.
+        _gl.BindBufferBase(BufferTargetARB.UniformBuffer, 0, _gl.GenBuffer());
+        int paletteBytes = BonePalette.RowsFor(BonePalette.MostOnTheCard) * sizeof(Vector4);
+        _gl.BufferData(BufferTargetARB.UniformBuffer, (nuint)paletteBytes, null, BufferUsageARB.StreamDraw);
     }
 
     /// <summary>Null while there is no window: the engine then does everything but draw.</summary>
@@ -64,19 +69,24 @@ internal sealed unsafe class GlDevice
 
     /// <summary>Gets a pass ready for drawing. One that does not compile is replaced by the error shader.</summary>
     /// <param name="flat">Whether to ignore the pass's depth and culling state.</param>
-    public GpuProgram BeginPass(in ValueSources values, int pass, bool flat)
+    /// <param name="skinned">Whether vertices follow the bones given to <see cref="SetBones"/>.</param>
+    public GpuProgram BeginPass(in ValueSources values, int pass, bool flat, bool skinned = false)
     {
         var shader = values.Shader;
-        if (GpuOf(shader).Program(pass, values.Material?.VariantOf(shader) ?? 0) is not { } program)
+        uint skinning = skinned ? ShaderDefinition.SkinnedVariant : 0;
+        if (GpuOf(shader).Program(pass, (values.Material?.VariantOf(shader) ?? 0) | skinning) is not { } program)
         {
             shader = BuiltInShaders.Error;
-            program = GpuOf(shader).Program(pass = 0, 0) ?? throw new InvalidOperationException("The graphics driver compiles no shader.");
+            program = GpuOf(shader).Program(pass = 0, skinning)
+                ?? throw new InvalidOperationException("The graphics driver compiles no shader.");
         }
         // Values first: sampling a render texture for the first time clears it, which disturbs the state.
         program.Use(values, this);
         _state.Apply(shader.Definition.Passes[pass].State, flat);
         return program;
     }
+
+    public void SetBones(BonePalette palette) => _gl.BufferSubData(BufferTargetARB.UniformBuffer, 0, palette.Rows);
 
     public void DrawTriangles(Mesh mesh, int subMesh, bool mirrored)
     {

@@ -19,16 +19,35 @@ internal static class GlslWriter
 
         """;
 
+    // The block's layout is that of BonePalette.Rows.
+    private static readonly string Skinning = $$"""
+        layout(std140) uniform BonePalette { vec4 u_weightMask; mat3x4 u_bones[{{BonePalette.MostOnTheCard}}]; };
+        void followBones(inout vec4 position, inout vec3 normal) {
+            vec4 weights = a_weights * u_weightMask;
+            float total = dot(weights, vec4(1));
+            if (total <= 0.0) return;
+            weights /= total;
+            ivec4 bones = clamp(ivec4(a_bones), 0, u_bones.length() - 1);
+            mat3x4 pose = u_bones[bones.x] * weights.x + u_bones[bones.y] * weights.y
+                + u_bones[bones.z] * weights.z + u_bones[bones.w] * weights.w;
+            position.xyz = position * pose;
+            normal = normalize(vec4(normal, 0) * pose);
+        }
+
+        """;
+
     public static string Vertex(ShaderDefinition shader, ShaderPass pass, uint variant)
     {
         var text = Begin("VERTEX", "out", shader, variant);
         foreach (var (location, attribute) in VertexAttribute.All.Index())
             text.Append($"layout(location = {location}) in vec{attribute.Components} {attribute.Name};\n");
         bool tiles = shader.Properties.Exists(property => property is { Name: "_MainTex", Kind: PropertyKind.Texture });
-        return text.Append(shader.Common).Append(pass.Common).Append($$"""
+        bool skins = (variant & ShaderDefinition.SkinnedVariant) != 0;
+        return text.Append(skins ? Skinning : "").Append(shader.Common).Append(pass.Common).Append($$"""
             void main() {
                 vec4 position = vec4(a_position, 1.0);
                 vec3 normal = a_normal;
+                {{(skins ? "followBones(position, normal);" : "")}}
                 v_uv = {{(tiles ? "tiled(a_uv, _MainTex_Tiling)" : "a_uv")}};
                 v_color = a_color;
                 v_world = (u_objectToWorld * position).xyz;

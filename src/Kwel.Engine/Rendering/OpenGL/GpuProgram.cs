@@ -25,7 +25,7 @@ internal sealed unsafe class GpuProgram : IDisposable
         {
             string name = gl.GetActiveUniform(program.Handle, i, out _, out var type);
             int location = gl.GetUniformLocation(program.Handle, name);
-            if (location == _objectToClip || location == _objectToWorld || location == _objectToView)
+            if (location < 0 || location == _objectToClip || location == _objectToWorld || location == _objectToView)
                 continue;
             var uniform = Describe(name, type) with { Location = location };
             if (type == UniformType.Sampler2D)

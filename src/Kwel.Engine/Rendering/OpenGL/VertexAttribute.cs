@@ -14,5 +14,7 @@ internal sealed record VertexAttribute(string Name, int Components, VertexAttrib
         new("a_uv", 2, VertexAttribPointerType.Float, Vector4.Zero),
         new("a_uv1", 4, VertexAttribPointerType.Float, Vector4.Zero),
         new("a_uv2", 2, VertexAttribPointerType.Float, Vector4.Zero),
+        new("a_bones", 4, VertexAttribPointerType.Float, Vector4.Zero),
+        new("a_weights", 4, VertexAttribPointerType.Float, Vector4.Zero),
     ];
 }

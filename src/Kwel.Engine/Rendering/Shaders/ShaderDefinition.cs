@@ -3,7 +3,10 @@ namespace Kwel.Engine;
 /// <summary>What a shader's source says, in the form that bundles store.</summary>
 internal sealed class ShaderDefinition
 {
-    public const int MaxKeywords = 32;
+    public const int MaxKeywords = 31;
+
+    /// <summary>The bit of a variant, above those of the keywords, that makes its vertices follow bones.</summary>
+    public const uint SkinnedVariant = 1u << MaxKeywords;
 
     [Stored] public string Name = "";
     [Stored] public int Queue = RenderQueue.Opaque;

@@ -31,6 +31,7 @@ public static class FrameLoop
         }
         Run(TickList.Frame);
         Routines.ResumeDue();
+        EngineLog.Guard(PosePlayer.StepAll);
         Run(FramePhase.Animation);
         Run(FramePhase.Widgets);
         Run(TickList.LateFrame);
