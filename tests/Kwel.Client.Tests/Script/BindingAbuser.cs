@@ -14,6 +14,11 @@ internal sealed class BindingAbuser : ScriptTest
     [
         "KwelEngine.Application.Quit",
         "KwelEngine.Application.BreakIntoDebugger",
+        "NetManager.Connect",
+        "NetManager.ConnectAsyn",
+        "NetManager.ConnectAsynByDotted",
+        "NetManager.ConnectAsynByWithDns",
+        "NetManager.Listen",
         "Util.EditorBreak",
     ];
 

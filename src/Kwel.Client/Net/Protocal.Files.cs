@@ -1,0 +1,68 @@
+using System.Buffers.Binary;
+
+namespace Kwel.Client.Net;
+
+// File blobs: a 32-bit count and that many bytes, which scripts name by their files.
+public sealed partial class Protocal
+{
+    /// <summary>The folder that received blobs are saved in; the writable folder while it is empty.</summary>
+    public static string? g_cur_savefile_path = "";
+
+    /// <summary>The extension of saved blobs.</summary>
+    public static string? g_cur_savefile_format = "tmp";
+
+    /// <summary>SetFileSavePath(folder): a folder of writable storage, which is made when it is missing.</summary>
+    public static int SetFileSavePath(LuaStack L)
+    {
+        LuaScriptMgr.CheckArgsCount(L, 1);
+        g_cur_savefile_path = Directory.CreateDirectory(Path.Combine(Application.WritableFolder, L.Read<string?>(1) ?? "")).FullName;
+        return 0;
+    }
+
+    /// <summary>SetFileSaveFormate(extension).</summary>
+    public static int SetFileSaveFormate(LuaStack L)
+    {
+        LuaScriptMgr.CheckArgsCount(L, 1);
+        g_cur_savefile_format = L.Read<string?>(1);
+        return 0;
+    }
+
+    /// <summary>ReadFileHelp(): saves a blob and answers the file's name; the empty text when it cannot be written.</summary>
+    public static int ReadFileHelp(LuaStack L)
+    {
+        LuaScriptMgr.CheckArgsCount(L, 0);
+        L.PushString(ReadBlob());
+        return 1;
+    }
+
+    /// <summary>WriteFileHelp(name): writes a file of writable storage as a blob, a missing one as an empty blob, and answers 0.</summary>
+    public static int WriteFileHelp(LuaStack L)
+    {
+        LuaScriptMgr.CheckArgsCount(L, 1);
+        WriteBlob(L.Read<string?>(1), mustExist: false);
+        return Answer(L, 0);
+    }
+
+    private static string ReadBlob()
+    {
+        byte[] content = TakeForReading(BinaryPrimitives.ReadInt32LittleEndian(TakeForReading(sizeof(int)))).ToArray();
+        string folder = Path.Combine(Application.WritableFolder, g_cur_savefile_path ?? "");
+        for (long number = (long)(Time.GameTime * 1000000f); ; number++)
+        {
+            string name = $"file_{number}.{g_cur_savefile_format}", path = Path.Join(folder, name);
+            if (!Path.Exists(path))
+                return FileHelperEx.WriteFile(content, path) ? name : "";
+        }
+    }
+
+    /// <summary>An empty name writes nothing, not even a count.</summary>
+    private static void WriteBlob(string? name, bool mustExist)
+    {
+        if (string.IsNullOrEmpty(name))
+            return;
+        string path = RootedPath.Require(Application.WritableFolder, name);
+        byte[] content = mustExist || File.Exists(path) ? File.ReadAllBytes(path) : [];
+        WriteNumber('i', content.Length);
+        content.CopyTo(TakeForWriting(content.Length));
+    }
+}
