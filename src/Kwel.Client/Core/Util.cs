@@ -80,6 +80,9 @@ public static partial class Util
     public static void GetPositionXYZ(SceneObject? obj, out float x, out float y, out float z) =>
         Split(obj.IsAlive() ? obj.Transform.Position : default, out x, out y, out z);
 
+    public static void GetModelPositionXYZ(ModelData? model, out float x, out float y, out float z) =>
+        Split(model?.GetPosition() ?? default, out x, out y, out z);
+
     public static void GetLocalPositionXYZ(SceneObject? obj, out float x, out float y, out float z) =>
         Split(obj.IsAlive() ? obj.Transform.LocalPosition : default, out x, out y, out z);
 

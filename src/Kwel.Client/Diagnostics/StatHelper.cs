@@ -15,6 +15,7 @@ public sealed class StatHelper
     private readonly List<string> mErrorList = [];
     private readonly Lock _alertLock = new();
     private bool m_open_log_debug;
+    private bool m_open_log_model_debug;
 
     private StatHelper()
     {
@@ -31,6 +32,10 @@ public sealed class StatHelper
         JLog.Log("set log debug : {0}", enable);
         m_open_log_debug = enable;
     }
+
+    public bool GetOpenLogModelDebug() => m_open_log_model_debug;
+
+    public void SetOpenLogModelDebug(bool enable) => JLog.Log("set model log debug : {0}", m_open_log_model_debug = enable);
 
     public void BeginTimer(string name) => m_item_list[name] = Time.RealTime;
 

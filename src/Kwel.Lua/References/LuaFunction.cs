@@ -37,6 +37,20 @@ public sealed class LuaFunction : LuaReference
         call.Run();
     }
 
+    /// <summary>Like <see cref="Invoke()"/>, for a caller that must go on whatever happens: an error is only logged.</summary>
+    public bool TryInvoke()
+    {
+        try
+        {
+            Invoke();
+            return true;
+        }
+        catch (LuaScriptException)
+        {
+            return false;
+        }
+    }
+
     /// <inheritdoc cref="Invoke()"/>
     public void Invoke<T>(T first)
     {

@@ -1,0 +1,137 @@
+using static Kwel.Client.Model.ModelResourceManager;
+
+namespace Kwel.Client.Model;
+
+/// <summary>Base of the builders whose models are skinned parts on a skeleton with an animation controller. The skeleton is the template.</summary>
+internal abstract class SkinObjectSpawn(ObjectSpawn.Order order) : ObjectSpawn(order)
+{
+    /// <summary>The parts by their lower-case names.</summary>
+    protected OrderedDictionary<string, PartElement> mCurrentConfiguration { get => field ??= []; set; }
+
+    protected string mBoneName { get; set; } = "";
+
+    protected string mAnimName { get; set; } = "";
+
+    public sealed override SceneObject? CombineGameObject(SceneObject? root, bool changeElement)
+    {
+        if (!root.IsAlive())
+            return null;
+        try
+        {
+            Combine(root, changeElement);
+            return root;
+        }
+        catch (InvalidDataException error)
+        {
+            JLog.LogWarning("{0}", error);
+            return null;
+        }
+    }
+
+    /// <exception cref="InvalidDataException">The parts cannot be put together.</exception>
+    protected abstract void Combine(SceneObject root, bool changeElement);
+
+    /// <summary>Takes the skeleton from the cache, or adds its bundle to the load.</summary>
+    protected abstract void RequestSkeleton(ModelLoad load);
+
+    protected ModelLoad PlanParts(VisualPropertyInfo vpi, IEnumerable<VisualPropertyInfo.Part> parts)
+    {
+        var load = new ModelLoad(GetType().Name)
+        {
+            Priority = LoadPriority,
+            ImmediateCallBack = mRapidCreate,
+            InOneCall = mRapidCreate,
+            NotFound = AssetNotFoundHandle,
+        };
+        (mBoneName, mAnimName) = (vpi.boneName, vpi.animName);
+        mCurrentConfiguration.Clear();
+        foreach (var part in parts)
+            LoadElement(part, load);
+        LoadBoneElement(load);
+        return load;
+    }
+
+    /// <summary>Gets whichever of mesh and material the part names.</summary>
+    protected void CreateElementAsset(VisualPropertyInfo.Part part, ModelLoad load)
+    {
+        var parts = mCurrentConfiguration;
+        parts.TryAdd(part.Name, default);
+        RequestMesh(load, part.Mesh, holder => parts[part.Name] = parts.GetValueOrDefault(part.Name) with { meshHolder = holder });
+        RequestMaterial(load, part.Material, loaded => parts[part.Name] = parts.GetValueOrDefault(part.Name) with { material = loaded });
+    }
+
+    /// <summary>Gets the skeleton and then its animations.</summary>
+    protected void LoadBoneElement(ModelLoad load)
+    {
+        mGameObject = null;
+        RequestSkeleton(load);
+        if (Cache.TryGetCacheAnim(mAnimName) is null)
+        {
+            load.Add(GetResPath(mAnimName), loader => LoadAnimAsset(loader, load.InOneCall));
+            return;
+        }
+        AddDependResKey(ResCacheType.AnimationType, mAnimName);
+        AddAnimClip();
+    }
+
+    protected void LoadBone(SceneObject skeleton)
+    {
+        if (!SetTemplateGameObject(skeleton))
+            skeleton.Name = $"{mBoneName}_{mSceneKey}";
+        AddAnimClip();
+    }
+
+    private void LoadElement(VisualPropertyInfo.Part part, ModelLoad load)
+    {
+        if (part is { Mesh.Length: > 0, Material.Length: > 0 })
+        {
+            CreateElementAsset(part, load);
+            return;
+        }
+        JLog.LogWarning(
+            "SkinObjectSpawn Create element failed, mesh or material name is null. meshName={0}, materialName={1}, part={2}, boneName={3}",
+            part.Mesh, part.Material, part.Name, mBoneName);
+    }
+
+    private Wait? LoadAnimAsset(WWWLoader loader, bool atOnce)
+    {
+        if (!atOnce && CommonConst.OpenAsyncLoadAnimation && Cache.TryGetCacheAnim(mAnimName) is null)
+            return Routines.Start(CoroutineLoadAnimAsset(loader));
+        UseAnimations(Cache.TryGetCacheAnim(mAnimName) ?? loader.LoadAll());
+        return Wait.NextFrame;
+    }
+
+    private IEnumerator<Wait> CoroutineLoadAnimAsset(WWWLoader loader)
+    {
+        var request = loader.LoadAllAsync();
+        yield return request;
+        var assets = request?.Assets;
+        if (assets is not { Length: > 0 })
+        {
+            assets = loader.LoadAll();
+            JLog.LogWarning("CoroutineLoadAnimAsset failed {0}, {1}, {2}, {3}", TemplateKey, 0, request?.IsDone, assets?.Length);
+        }
+        UseAnimations(assets);
+    }
+
+    private void UseAnimations(EngineObject[]? assets)
+    {
+        Cache.SetResCache(assets, ResCacheType.AnimationType, mAnimName, mEntityType);
+        AddDependResKey(ResCacheType.AnimationType, mAnimName);
+        if (!AddAnimClip() && !mAlreadyDestroyed)
+        {
+            JLog.Log(
+                "AddAnimClip failed, this.mAlreadyDestroyed={0}, animList={1}, animName={2}, gameobjet={3}",
+                mAlreadyDestroyed, assets, mAnimName, mGameObject);
+        }
+    }
+
+    /// <summary>Gives the skeleton its controller, unless it has brought one. False while either is still missing.</summary>
+    private bool AddAnimClip()
+    {
+        if (mGameObject is null || Cache.TryGetCacheAnim(mAnimName) is not { } assets)
+            return false;
+        mGameObject.GetOrAddComponent<Animator>().Controller ??= assets.OfType<AnimatorController>().LastOrDefault();
+        return true;
+    }
+}
