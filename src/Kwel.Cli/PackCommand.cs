@@ -32,8 +32,12 @@ internal sealed class PackCommand : Command
     }
 
     /// <summary>Packs, with a progress bar when somebody is watching.</summary>
-    public static PackResult Pack(string source, string output, PackOptions options) =>
-        Console.IsOutputRedirected ? Packer.Pack(source, output, options) : PackWithBar(source, output, options);
+    public static PackResult Pack(string source, string output, PackOptions options)
+    {
+        if (SampleGame.IsSource(source))
+            options = SampleGame.WithArt(options);
+        return Console.IsOutputRedirected ? Packer.Pack(source, output, options) : PackWithBar(source, output, options);
+    }
 
     private static PackResult PackWithBar(string source, string output, PackOptions options) =>
         AnsiConsole.Progress().AutoClear(true).Start(progress =>

@@ -15,6 +15,9 @@ public sealed record PackOptions
     /// <summary>The folder laid under the source tree; null for none.</summary>
     public string? BaseContent { get; init; } = Checkout.BaseContent;
 
+    /// <summary>A folder of sources that a tool has made, laid between the base content and the source tree; null for none.</summary>
+    public string? GeneratedSource { get; init; }
+
     /// <summary>Hears, on any thread, how many files are done and how many there are.</summary>
     public Action<int, int>? Progress { get; init; }
 }

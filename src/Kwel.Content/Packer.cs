@@ -38,7 +38,7 @@ public sealed class Packer
         ArgumentOutOfRangeException.ThrowIfLessThan(options.Level, 1);
         if (!Directory.Exists(source))
             throw new ContentException(source, "there is no such folder; name the root of a source tree");
-        string[] layers = Directory.Exists(options.BaseContent) ? [options.BaseContent, source] : [source];
+        string[] layers = [.. new[] { options.BaseContent, options.GeneratedSource, source }.OfType<string>().Where(Directory.Exists)];
         if (layers.FirstOrDefault(layer => IsWithin(output, layer) || IsWithin(layer, output)) is { } overlapped)
             throw new ContentException(output, $"the package would overlap the sources in {overlapped}; pack into another folder");
 

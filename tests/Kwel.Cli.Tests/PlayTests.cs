@@ -7,7 +7,7 @@ public sealed class PlayTests : IDisposable
 {
     private readonly TempFolder _folder = new();
 
-    public PlayTests() => Packer.Pack(Repository.PathOf("sample/source"), _folder["package"], new PackOptions());
+    public PlayTests() => Packer.Pack(SampleGame.Source, _folder["package"], SampleGame.WithArt(new PackOptions()));
 
     private string[] Play => ["play", "--package", _folder["package"], "--storage", _folder["storage"], "--size", "320x180"];
 
