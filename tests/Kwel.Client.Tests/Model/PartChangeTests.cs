@@ -1,0 +1,66 @@
+namespace Kwel.Client.Tests;
+
+public sealed class PartChangeTests : ModelTest
+{
+    [Fact]
+    public void A_change_touches_one_model_only_and_drops_the_materials_of_the_old_outfit()
+    {
+        var (hero, twin) = (Spawn("a", "MainRole", "hero()"), Spawn("b", "MainRole", "hero()"));
+        var top = hero.GetInstanceObj();
+        Run("a:GetCopyMaterials(); a:ChangeElement(parts({ 'head', nil, 'fur_mat' }), note('changed')); a:ChangeElement(hero(), note('too soon'))");
+        Settle();
+        Run("a:SetNormalEffect()");
+
+        Assert.Equal(("changed", top, true), (Notes, hero.GetInstanceObj(), hero.HaveChangedFashion()));
+        Assert.Equal(("cloth fur", "cloth skin"), (MaterialsOf(hero), MaterialsOf(twin)));
+
+        var ownMesh = SkinOf(hero).SharedMesh!;
+        Run("a:Destroy()");
+        RunFrames();
+        Assert.Equal((false, false, true), (top.IsAlive(), ownMesh.IsAlive(), SkinOf(twin).SharedMesh.IsAlive()));
+    }
+
+    [Fact]
+    public void A_model_from_a_shared_template_gets_a_new_object_in_the_same_place_and_state()
+    {
+        Spawn("first", "MainRole", "hero()");
+        var (hero, sword) = (Spawn("a", "MainRole", "hero()"), Spawn("s", "Weapon", "sword()"));
+        var old = hero.GetTransform()!;
+        Run("""
+            a:SetPosition(4, 0, 5); a:SetScale(2); a:SetRotate(Vector3.Right, 60, KwelEngine.Space.World); a:ImmediateDir(Vector3.Forward)
+            a:SetAnimation("run", Loop, Cut, 0); a:SetAnimationSpeed(3); s:BindModel(on_bone("Bip_R_Hand"), a)
+            a:ChangeElement(parts({ "head" }, { "hat", "helmet", "fur_mat" }), note("changed"))
+            """);
+        var pose = old.LocalToWorld;
+        Settle();
+
+        var (top, animator) = (hero.GetTransform()!, hero.GetInstance().ObjAnimation!);
+        Assert.Equal(("changed", "fur cloth", false), (Notes, MaterialsOf(hero), old.IsAlive()));
+        Near.Equal(Vector3.Transform(new Vector3(1, 2, 3), pose), top.TransformPoint(new(1, 2, 3)));
+        Assert.Equal(("run", true, 3), (animator.CurrentState().Name, animator.GetBool("loopPlay"), animator.Speed));
+        Assert.True(sword.GetInstanceObj()!.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void A_rider_stays_in_the_saddle_when_it_gets_a_new_skeleton()
+    {
+        var (hero, horse) = (Spawn("a", "MainRole", "hero()"), Spawn("m", "Mount", "wolf()"));
+        Run("a:BindMount(m, Vector3.Up); a:ChangeElement(hero('helmet'), note('changed'))");
+        Settle();
+
+        Assert.Equal(("changed", "ride", Vector3.UnitY), (Notes, hero.GetTransform()!.Parent!.Name, hero.GetInstance().LocalPos));
+        Assert.Equal(Vector3.Zero, horse.GetTransform()!.EulerAngles);
+    }
+
+    [Fact]
+    public void A_change_that_fails_to_load_leaves_the_outfit_and_the_way_free()
+    {
+        var hero = Spawn("a", "MainRole", "hero()");
+        Run("a:ChangeElement(parts({ 'body' }, { 'hat', 'missing', 'fur_mat' }), note('never'))");
+        Settle();
+        Run("a:ChangeElement(parts({ 'head', 'helmet' }), note('changed'))");
+        Settle();
+
+        Assert.Equal(("changed", "cloth skin"), (Notes, MaterialsOf(hero)));
+    }
+}
