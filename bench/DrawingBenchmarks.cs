@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using BenchmarkDotNet.Attributes;
 using Kwel.Engine;
 
@@ -10,12 +9,6 @@ namespace Kwel.Benchmarks;
 /// </summary>
 public class DrawingBenchmarks
 {
-    // What a warm frame asks of the driver. Each is answered by a C function that does no work.
-    private static readonly string[] FrameCalls =
-    [
-        "glDrawElements", "glUniformMatrix4fv", "glUniform4f", "glActiveTexture", "glBindTexture", "glClear", "glFlush",
-    ];
-
     private Window _window = null!;
     private Transform[] _movers = [];
     private float _step = 0.01f;
@@ -26,9 +19,7 @@ public class DrawingBenchmarks
     [GlobalSetup]
     public void BuildScene()
     {
-        _window = new Window("Benchmark", 1280, 720, headless: true);
-        nint idle = NativeLibrary.GetExport(NativeLibrary.GetMainProgramHandle(), "getpagesize");
-        GlDevice.Current = new GlDevice(name => FrameCalls.Contains(name) ? idle : Window.FindFunction(name));
+        _window = IdleDriver.OpenWindow();
 
         var shader = Shader.Parse("""
             shader Benchmark

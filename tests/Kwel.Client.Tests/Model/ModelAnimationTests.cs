@@ -47,6 +47,20 @@ public sealed class ModelAnimationTests : ModelTest
         Assert.Equal("every", Notes);
     }
 
+    [Fact]
+    public void Frames_of_a_running_and_turning_model_allocate_nothing()
+    {
+        var wolf = Spawn("a", "Monster", "wolf()");
+        Run("a:SetSkinMeshRenderAlwaysUpdate(true); a:RegisterAnimCallback('run', note('end'), 1, 1000); a:SetAnimation('run', Loop, Cut, 0)");
+        wolf.SetSmoothRotateSpeed(0.1f);
+        wolf.SmoothDir(170);
+        Settle();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        RunFrames(250);
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+    }
+
     [Theory]
     [InlineData("a:UnRegisterAnimCallback(second)", "first")]
     [InlineData("a:RegisterAnimCallback('run', note('new'), 1, 0, true)", "new")]

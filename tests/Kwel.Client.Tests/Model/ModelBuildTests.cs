@@ -96,11 +96,12 @@ public sealed class ModelBuildTests : ModelTest
     [Fact]
     public void A_failed_bundle_calls_nobody_back_and_the_next_request_loads_for_all()
     {
+        Install("monster/boar", [1, 2, 3]);
         Run("a = create(Monster, wolf('boar'))");
         Settle();
         Assert.Equal("", Notes);
 
-        OfferForDownload("monster/boar", ModelBundles.Part("boar", "Bip_Root"));
+        Install("monster/boar", ModelBundles.Part("boar", "Bip_Root"));
         Run("b = create(Monster, wolf('boar'))");
         Settle();
         Assert.Equal("ready ready", Notes);
