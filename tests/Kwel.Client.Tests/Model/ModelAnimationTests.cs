@@ -51,7 +51,8 @@ public sealed class ModelAnimationTests : ModelTest
     public void Frames_of_a_running_and_turning_model_allocate_nothing()
     {
         var wolf = Spawn("a", "Monster", "wolf()");
-        Run("a:SetSkinMeshRenderAlwaysUpdate(true); a:RegisterAnimCallback('run', note('end'), 1, 1000); a:SetAnimation('run', Loop, Cut, 0)");
+        wolf.SetSkinMeshRenderAlwaysUpdate(true);
+        Run("a:RegisterAnimCallback('run', note('end'), 1, 1000); a:SetAnimation('run', Loop, Cut, 0)");
         wolf.SetSmoothRotateSpeed(0.1f);
         wolf.SmoothDir(170);
         Settle();

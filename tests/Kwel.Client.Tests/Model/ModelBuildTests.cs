@@ -252,7 +252,7 @@ public sealed class ModelBuildTests : ModelTest
         RunFrames();
 
         Assert.Equal((0, 0), (Models.GetModelDataCount(), BatchManager.instance.LoaderCount));
-        Assert.Equal([ModelPaths.CircleShadowResPath], LiveObjects.Of<Renderer>().Where(each => !each.Owner.IsTemplate).Select(each => each.Name));
+        Assert.Equal(ModelPaths.CircleShadowResPath, Assert.Single(LiveObjects.Of<Renderer>(), each => !each.Owner.IsTemplate).Name);
         Assert.DoesNotContain(LiveObjects.Of<Mesh>(), mesh => mesh.Name.EndsWith(PartCombiner.NewMeshName));
         Assert.All(ModelResourceManager.instance.GetResMap().Values, entry => Assert.Equal(0, entry.refCount));
         Assert.Equal("True", Run("jit.flush(); collectgarbage(); collectgarbage(); return next(callbacks) == nil"));

@@ -3,7 +3,9 @@ using static Kwel.Client.Tests.ModelBundles;
 
 namespace Kwel.Client.Tests;
 
-/// <summary>Base of the tests of models: a few bundles, the model services in the frame, and script functions that describe and create.</summary>
+/// <summary>
+/// Base of the tests of models: a few bundles, the model services in the frame, and script functions that describe and create.
+/// </summary>
 public abstract class ModelTest : DeliveryTest
 {
     private const string Helpers = """

@@ -7,7 +7,8 @@ public sealed class PartChangeTests : ModelTest
     {
         var (hero, twin) = (Spawn("a", "MainRole", "hero()"), Spawn("b", "MainRole", "hero()"));
         var top = hero.GetInstanceObj();
-        Run("a:GetCopyMaterials(); a:ChangeElement(parts({ 'head', nil, 'fur_mat' }), note('changed')); a:ChangeElement(hero(), note('too soon'))");
+        Run("a:GetCopyMaterials(); a:ChangeElement(parts({ 'head', nil, 'fur_mat' }), note('changed'))");
+        Run("a:ChangeElement(hero(), note('too soon'))");
         Settle();
         Run("a:SetNormalEffect()");
 

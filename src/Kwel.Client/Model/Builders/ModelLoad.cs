@@ -1,6 +1,8 @@
 namespace Kwel.Client.Model;
 
-/// <summary>The bundles that one build or change of a model needs, each with the step that takes its assets. Steps run in that order.</summary>
+/// <summary>
+/// The bundles that one build or change of a model needs, each with the step that takes its assets. Steps run in that order.
+/// </summary>
 internal sealed class ModelLoad(string batchName)
 {
     private readonly List<(string Path, bool LoadAll, Step Apply)> _bundles = [];

@@ -53,8 +53,11 @@ internal sealed class MultiSkinObjectSpawn(ObjectSpawn.Order order) : SkinObject
             load.Add(GetResPath(mBoneName), LoadBoneAsset);
     }
 
-    protected override void Combine(SceneObject root, bool changeElement) => PartCombiner.Combine(
-        mCurrentConfiguration.Values, root, changeElement ? PartCombiner.ChangeElemetMeshName : PartCombiner.NewMeshName, ReportMissingBone);
+    protected override void Combine(SceneObject root, bool changeElement)
+    {
+        string suffix = changeElement ? PartCombiner.ChangeElemetMeshName : PartCombiner.NewMeshName;
+        PartCombiner.Combine(mCurrentConfiguration.Values, root, suffix, ReportMissingBone);
+    }
 
     private static void AssetNotFoundHandle2(WWWLoaderBatch batch, string url) =>
         JLog.Log("ChangeElement Resource not found !!! Wait for download!! {0}, {1}", batch.GetBatchName(), url);

@@ -18,12 +18,14 @@ internal sealed class NoSkinObjectSpawn(ObjectSpawn.Order order) : ObjectSpawn(o
         if (mesh.Length == 0)
         {
             JLog.LogWarning(
-                "NoSkinObjectSpawn LoadAsset, meshName is null. sceneKey={0}, materialName={1}, type= {2}", mSceneKey, material, mEntityType);
+                "NoSkinObjectSpawn LoadAsset, meshName is null. sceneKey={0}, materialName={1}, type= {2}",
+                mSceneKey, material, mEntityType);
         }
         if (material.Length == 0)
         {
             JLog.LogWarning(
-                "NoSkinObjectSpawn LoadAsset, materialName is null. sceneKey={0}, meshName={1}, type= {2}", mSceneKey, mesh, mEntityType);
+                "NoSkinObjectSpawn LoadAsset, materialName is null. sceneKey={0}, meshName={1}, type= {2}",
+                mSceneKey, mesh, mEntityType);
         }
 
         var load = new ModelLoad("NoSkinObjectSpawn")

@@ -19,7 +19,9 @@ internal abstract partial class ObjectSpawn
     protected string GetResPath(string resName) =>
         Util.GetAssetPath(mUseAbsolutePath ? resName : ModelPaths.GetResPath(mEntityType, resName));
 
-    /// <summary>Hands the mesh over at once when it is cached, else in a step of the load. It is not called for a bundle without one.</summary>
+    /// <summary>
+    /// Hands the mesh over at once when it is cached, else in a step of the load. It is not called for a bundle without one.
+    /// </summary>
     protected void RequestMesh(ModelLoad load, string name, Action<MeshHolder> use) => Request(
         load, ResCacheType.ObjectType, name, Cache.TryGetCacheMesh, static loader => loader.Load<MeshHolder>(MeshHolder.AssetName), use);
 
@@ -48,7 +50,8 @@ internal abstract partial class ObjectSpawn
         return material;
     }
 
-    private void Request<T>(ModelLoad load, ResCacheType type, string name, Func<string, T?> cached, Func<WWWLoader, T?> read, Action<T> use)
+    private void Request<T>(
+        ModelLoad load, ResCacheType type, string name, Func<string, T?> cached, Func<WWWLoader, T?> read, Action<T> use)
         where T : Asset
     {
         if (name.Length == 0 || TryUse())

@@ -37,7 +37,9 @@ internal abstract partial class ObjectSpawn(ObjectSpawn.Order order)
 
     public void SetUsingDummy(bool flag) => mIsUseDummyRes = flag;
 
-    /// <summary>Sets what is told that <see cref="Generate"/> has an object: a placeholder any number of times, the real one once.</summary>
+    /// <summary>
+    /// Sets what is told that <see cref="Generate"/> has an object: a placeholder any number of times, the real one once.
+    /// </summary>
     public void RegisterLoadCompleteEvent(Action handler) => (LoadCompleteEvent, _registrations) = (handler, _registrations + 1);
 
     /// <summary>Joins the models that wait for a template, or only shows the placeholder when that is all the model wants.</summary>
@@ -100,11 +102,11 @@ internal abstract partial class ObjectSpawn(ObjectSpawn.Order order)
         return copy;
     }
 
-    /// <summary>A fresh clone of the template, or a copy of the model's own object once that has been changed.</summary>
+    /// <summary>A fresh clone of the template, or a copy of the model's own object when that looks different.</summary>
     public SceneObject? GetRawGameObjectCopy(out bool isRealRaw)
     {
-        isRealRaw = GetObject() is not null && !mIsChangedElement && mTemplateFactory is not null;
-        return isRealRaw ? mTemplateFactory!.Produce() : mIsChangedElement ? GetCurrentGameObjectCopy() : null;
+        isRealRaw = mGameObject is not null && !mIsChangedElement && !_placeholder.IsAlive() && mTemplateFactory is not null;
+        return isRealRaw ? mTemplateFactory!.Produce() : GetCurrentGameObjectCopy();
     }
 
     public void CallLoadCompleteEvent()
@@ -134,7 +136,9 @@ internal abstract partial class ObjectSpawn(ObjectSpawn.Order order)
     {
     }
 
-    /// <summary>Makes an object the one that is worked on, and the template unless the model has changed. False when it is not that.</summary>
+    /// <summary>
+    /// Makes an object the one that is worked on, and the template unless the model has changed. False when it is not that.
+    /// </summary>
     protected bool SetTemplateGameObject(SceneObject? go)
     {
         if (mAlreadyDestroyed)

@@ -2,7 +2,9 @@ using static Kwel.Client.Model.ModelResourceManager;
 
 namespace Kwel.Client.Model;
 
-/// <summary>Base of the builders whose models are skinned parts on a skeleton with an animation controller. The skeleton is the template.</summary>
+/// <summary>
+/// Base of the builders whose models are skinned parts on a skeleton with an animation controller. The skeleton is the template.
+/// </summary>
 internal abstract class SkinObjectSpawn(ObjectSpawn.Order order) : ObjectSpawn(order)
 {
     /// <summary>The parts by their lower-case names.</summary>

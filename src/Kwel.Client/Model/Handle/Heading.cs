@@ -15,7 +15,9 @@ internal struct Heading()
 
     public readonly float PendingTurn => MathF.Abs(mRoAngle) > NoTurn ? mRoAngle : 0;
 
-    /// <summary>Aims along a direction of the map, for which -x is heading 0 and +z is 90. False for one that is vertical or zero.</summary>
+    /// <summary>
+    /// Aims along a direction of the map, for which -x is heading 0 and +z is 90. False for one that is vertical or zero.
+    /// </summary>
     public bool Aim(Vector3 destDir)
     {
         var wanted = new Vector3(destDir.Z, 0, -destDir.X).Normalized();

@@ -25,7 +25,9 @@ public sealed partial class ModelData
         return null;
     }
 
-    /// <summary>Seats this model on a bone of a mount, which comes to where the rider is. From then on moves and turns go to the mount.</summary>
+    /// <summary>
+    /// Seats this model on a bone of a mount, which comes to where the rider is. From then on moves and turns go to the mount.
+    /// </summary>
     public bool BindMount(ModelData? mount, Vector3 offset, string? boneName = "ride")
     {
         if (!RequireRealObject("BindMount failed"))
@@ -153,7 +155,10 @@ public sealed partial class ModelData
     {
         var socket = host.GetBoneByName(boneName);
         if (socket is null)
-            JLog.LogWarning("{0} : Can't Find bone socket, sceneKey = {1}, boneName = {2}, {3}", member, mSceneKey, boneName, GetVisualInfo());
+        {
+            JLog.LogWarning(
+                "{0} : Can't Find bone socket, sceneKey = {1}, boneName = {2}, {3}", member, mSceneKey, boneName, GetVisualInfo());
+        }
         return socket;
     }
 

@@ -112,7 +112,9 @@ public sealed partial class ModelData
         }
     }
 
-    /// <summary>Success means the first object that the scripts asked for: the real one, or the placeholder when they asked for that.</summary>
+    /// <summary>
+    /// Success means the first object that the scripts asked for: the real one, or the placeholder when they asked for that.
+    /// </summary>
     private void AnnounceObject()
     {
         bool isSuccess = mUseDummyResInit ? !mCreateSucced : !IsUsingDummy();
@@ -147,7 +149,8 @@ public sealed partial class ModelData
         }
         else if (vpi is null || !vpi.CheckIsValidChangeElementVPI())
         {
-            JLog.LogWarning("ChangeElement failed:invalid VisualPropertyInfo, scenekey={0}, templateKey = {1}", mSceneKey, Builder?.TemplateKey);
+            JLog.LogWarning(
+                "ChangeElement failed:invalid VisualPropertyInfo, scenekey={0}, templateKey = {1}", mSceneKey, Builder?.TemplateKey);
         }
         else
         {

@@ -26,7 +26,9 @@ public sealed partial class ModelData : IPooledObjSupporter
     [NotScripted]
     public ModelData() => _materials = new ModelMaterials(this);
 
-    /// <summary>How far models lean back, in degrees about the world's x axis, so that a camera looking straight down sees their fronts.</summary>
+    /// <summary>
+    /// How far models lean back, in degrees about the world's x axis, so that a camera looking straight down sees their fronts.
+    /// </summary>
     public static float AdjustAngleFor2D { get; set; } = 60;
 
     /// <summary>The real object's transform; null while there is none, or only a placeholder.</summary>

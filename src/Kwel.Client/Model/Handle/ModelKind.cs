@@ -1,6 +1,8 @@
 namespace Kwel.Client.Model;
 
-/// <summary>One of the four ways to build a model: what its description must have, how that names its template, and who builds it.</summary>
+/// <summary>
+/// One of the four ways to build a model: what its description must have, how that names its template, and who builds it.
+/// </summary>
 internal sealed record ModelKind(
     string Name, Func<VisualPropertyInfo, bool> IsValid, Func<VisualPropertyInfo, string> TemplateKey,
     Func<ObjectSpawn.Order, ObjectSpawn> NewBuilder)

@@ -1,6 +1,8 @@
 namespace Kwel.Client.Model;
 
-/// <summary>The object that all models of one description are cloned from, with the models that use it and those that wait for it.</summary>
+/// <summary>
+/// The object that all models of one description are cloned from, with the models that use it and those that wait for it.
+/// </summary>
 internal sealed class TemplateFactory(string mTemplateKey)
 {
     private readonly HashSet<int> mRefEntityIdList = [];

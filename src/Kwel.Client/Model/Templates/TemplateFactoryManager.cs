@@ -1,6 +1,8 @@
 namespace Kwel.Client.Model;
 
-/// <summary>The model templates by key, and the idle instances of all of them. A template that nobody has used for a while expires.</summary>
+/// <summary>
+/// The model templates by key, and the idle instances of all of them. A template that nobody has used for a while expires.
+/// </summary>
 internal sealed class TemplateFactoryManager : Component
 {
     private static TemplateFactoryManager? _instance;
