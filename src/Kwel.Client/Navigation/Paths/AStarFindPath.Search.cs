@@ -1,0 +1,183 @@
+using static Kwel.Client.Scene.SceneConfig;
+
+namespace Kwel.Client.Navigation;
+
+// An eight-neighbour A* with a penalty for turning. The order of visits and of ties decides which of two equal paths is found.
+internal sealed partial class AStarFindPath
+{
+    private const int Straight_Weight = 10000;
+    private const int Diagonal_Weight = 14142;
+    private const int Diagonal_Factor = Diagonal_Weight - 2 * Straight_Weight;
+    private const int Turn_Penalty = 5001;
+    private const byte NoDirection = 255;
+
+    /// <summary>A search that touches more cells than this is reported by the next one.</summary>
+    private const int m_max_pointInfo_cache = 10000;
+
+    private readonly BinaryHeap<OpenItem> m_open_list = new() { Capacity = 1024 };
+
+    // One node for each cell. It belongs to the current search only while it carries that search's number.
+    private PointInfo[] _nodes = [];
+    private int _search;
+    private AStarPoint m_start_point;
+    private AStarPoint m_end_point;
+
+    /// <summary>The cells that the last search touched, less one.</summary>
+    public int NodeIndex { get; private set; } = -1;
+
+    /// <summary>False when there is no path, or no need for one. Gear blocks do not count at the start, nor at all with <paramref name="use_orignal"/>.</summary>
+    public bool FindWay(AStarPoint start_point, AStarPoint end_point, bool use_orignal)
+    {
+        if (!Contains(start_point.x, start_point.y) || !Contains(end_point.x, end_point.y))
+            return false;
+        Reset();
+        (m_start_point, m_end_point) = (start_point, end_point);
+        if (CheckZoneInfoIsBlock(start_point.x, start_point.y, true) || CheckZoneInfoIsBlock(end_point.x, end_point.y, true) || start_point == end_point)
+            return false;
+
+        var current = new OpenItem(start_point.x, start_point.y, f: 0);
+        Touch(GetIndexByXY(current.x, current.y));
+        while (!Expand(current.x, current.y, use_orignal))
+        {
+            do
+            {
+                if (m_open_list.Count == 0)
+                    return false;
+                current = m_open_list.Remove();
+            }
+            while (_nodes[GetIndexByXY(current.x, current.y)].closed);
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// The points of the path just found where it turns or where jumping, swimming or flying begins or ends, the end first. The last turn
+    /// before the end is not among them.
+    /// </summary>
+    /// <param name="range">The path stops at its first cell that is this near the end, unless a jump lies between.</param>
+    public void GenerateInflexPoint(List<AStarPoint> inflex_points, float range)
+    {
+        inflex_points.Clear();
+        int index = GetIndexByXY(m_end_point.x, m_end_point.y);
+        if (range > 0.001f && IsWithin(m_start_point, range))
+        {
+            inflex_points.AddRange(m_start_point, m_start_point);
+            return;
+        }
+        if (range > 0.001f && (ZoneAt(index) & ZONE_TYPE_JUMP) == 0)
+        {
+            while (IsWithin(PointAt(_nodes[index].parent), range) && (ZoneAt(_nodes[index].parent) & ZONE_TYPE_JUMP) == 0)
+                index = _nodes[index].parent;
+        }
+
+        inflex_points.Add(PointAt(index));
+        byte lastDirection = _nodes[index].dir;
+        for (int previous = index; (index = _nodes[previous].parent) >= 0; previous = index)
+        {
+            byte direction = _nodes[index].dir;
+            bool groundChanges = ((ZoneAt(previous) ^ ZoneAt(index)) & (ZONE_TYPE_JUMP | ZONE_TYPE_SWIM | ZONE_TYPE_FLY)) != 0;
+            bool turns = direction != lastDirection && (ZoneAt(index) & ZONE_TYPE_JUMP) == 0;
+            if (groundChanges)
+                inflex_points.Add(PointAt(previous));
+            if (!groundChanges && !turns && direction != NoDirection)
+                continue;
+            inflex_points.Add(PointAt(index));
+            lastDirection = direction;
+        }
+    }
+
+    private byte ZoneAt(int index) => m_v[index / m_mask_height][index % m_mask_height];
+
+    private bool IsWithin(AStarPoint point, float range) => Vector2.DistanceSquared(point.ToVector(), m_end_point.ToVector()) <= range * range;
+
+    private bool CheckZoneInfoIsBlock(int x, int y, bool use_orignal) => (GetZoneInfo(x, y, use_orignal) & BlockingFlags) != 0;
+
+    private void Reset()
+    {
+        if (NodeIndex >= m_max_pointInfo_cache)
+        {
+            JLog.LogWarning(
+                "KeyPath:Max pointInfo cache info too small, some path finding used all cache. this may lead to many small memroy allocate. "
+                + "think about make bigger cahce count!!! MaxCacheCount={0}, UsedTotalCount ={1}", m_max_pointInfo_cache, NodeIndex);
+        }
+        m_open_list.Clear();
+        NodeIndex = -1;
+        _search++;
+    }
+
+    private ref PointInfo Touch(int index)
+    {
+        ref var node = ref _nodes[index];
+        if (node.search != _search)
+        {
+            node = new PointInfo { search = _search, parent = -1, dir = NoDirection };
+            NodeIndex++;
+        }
+        return ref node;
+    }
+
+    /// <summary>Closes a cell and offers its neighbours the way through it. True when one of them is the end, which no corner keeps out.</summary>
+    private bool Expand(int fromX, int fromY, bool use_orignal)
+    {
+        int fromIndex = GetIndexByXY(fromX, fromY), blocking = BlockingFlags, markMask = use_orignal ? 0 : ZONE_TYPE_BLOCK;
+        int lastX = Math.Min(fromX + 1, m_mask_width - 1), lastY = Math.Min(fromY + 1, m_mask_height - 1);
+        _nodes[fromIndex].closed = true;
+        var from = _nodes[fromIndex];
+        for (int x = Math.Max(fromX - 1, 0); x <= lastX; x++)
+        {
+            byte[] zones = m_v[x];
+            for (int y = Math.Max(fromY - 1, 0); y <= lastY; y++)
+            {
+                int index = GetIndexByXY(x, y);
+                ref var node = ref Touch(index);
+                if (node.closed || ((zones[y] | (m_map_mark_block[index] & markMask)) & blocking) != 0)
+                    continue;
+                if (x == m_end_point.x && y == m_end_point.y)
+                {
+                    (node.parent, node.dir) = (fromIndex, from.dir);
+                    return true;
+                }
+
+                bool is_slash = x != fromX && y != fromY;
+                byte direction = (byte)((x - fromX + 1) * 3 + (y - fromY + 2));
+                int g = from.g + (is_slash ? Diagonal_Weight : Straight_Weight) + (from.dir != NoDirection && from.dir != direction ? Turn_Penalty : 0);
+                if ((node.g != 0 && g >= node.g)
+                    || (is_slash && CheckZoneInfoIsBlock(x, fromY, use_orignal) && CheckZoneInfoIsBlock(fromX, y, use_orignal)))
+                {
+                    continue;
+                }
+                (node.g, node.parent, node.dir) = (g, fromIndex, direction);
+                m_open_list.Add(new OpenItem(x, y, g + CalH(x, y)));
+            }
+        }
+        return false;
+    }
+
+    private int CalH(int pos_x, int pos_y)
+    {
+        int dx = Math.Abs(pos_x - m_end_point.x), dy = Math.Abs(pos_y - m_end_point.y);
+        return Straight_Weight * (dx + dy) + Diagonal_Factor * Math.Min(dx, dy);
+    }
+
+    private struct PointInfo
+    {
+        public int search;
+
+        /// <summary>The cost from the start; 0 while there is none.</summary>
+        public int g;
+        public int parent;
+
+        /// <summary>A code for the direction of the step that leads here.</summary>
+        public byte dir;
+        public bool closed;
+    }
+
+    /// <summary>An entry of the open list, ordered by its estimated total cost. A cell may have several; all but the best are passed over.</summary>
+    private readonly struct OpenItem(int x, int y, int f) : IComparable<OpenItem>
+    {
+        public readonly ushort x = (ushort)x, y = (ushort)y;
+        private readonly int _f = f;
+
+        public int CompareTo(OpenItem other) => _f.CompareTo(other._f);
+    }
+}

@@ -1,0 +1,127 @@
+using CsCheck;
+using Kwel.Client.Navigation;
+using Kwel.Client.Scene;
+
+namespace Kwel.Client.Tests;
+
+public sealed class GridTests : ClientTest
+{
+    private const string Open = ".......... .......... .......... ..........";
+
+    private readonly MapInstance _map = new();
+
+    [Theory]
+    [InlineData(Open, 5, 0, 0, "5,0 0,0")]
+    [InlineData(Open, 3, 3, 0, "3,3 0,0")]
+    [InlineData(Open, 7, 2, 0, "7,2 5,0 0,0")]
+    [InlineData(Open, 9, 0, 3, "6,0 0,0")]
+    [InlineData(Open, 1, 1, 2, "0,0 0,0")]
+    [InlineData(Open, 0, 0, 0, "")]
+    [InlineData("..~~.", 4, 0, 0, "4,0 4,0 3,0 2,0 1,0 0,0")]
+    [InlineData("...j..", 5, 0, 3, "4,0 4,0 3,0 3,0 2,0 0,0")]
+    [InlineData(".# #.", 1, 1, 0, "1,1 0,0")]
+    [InlineData(".#. #.. ...", 2, 2, 0, "")]
+    public void A_path_is_its_turns_and_changes_of_ground(string grid, int x, int y, float range, string points)
+    {
+        Assert.Equal(points != "", _map.Load(grid).FindWay(Vector2.Zero, new Vector2(x, y), range));
+        Assert.Equal(points, string.Join(' ', _map.getPath().Select(point => $"{point.x},{point.y}")));
+    }
+
+    [Fact]
+    public void A_path_is_found_exactly_when_a_flood_reaches_the_end()
+    {
+        const int Side = 12;
+        Gen.Select(Gen.Char["....#o"].Array[Side * Side], Gen.Int[0, Side * Side - 1].Array[30], Gen.Bool, Gen.Bool).Sample((cells, picks, original, obstruct) =>
+        {
+            _map.Load(string.Join(' ', cells.Chunk(Side).Select(row => new string(row)))).SetObstructionAreaBlock(obstruct);
+            AStarPoint[] places = [.. picks.Select(pick => new AStarPoint(pick % Side, pick / Side))];
+            Array.ForEach(places[2..], gear => _map.SetGearBlock(gear.ToVector(), true));
+
+            Assert.Equal(FloodReaches(places[0], places[1], original), _map.FindWay(places[0].ToVector(), places[1].ToVector(), 0, original));
+        }, iter: 2000, threads: 1);
+    }
+
+    [Theory]
+    [InlineData(Open, 9, 0, true, true, 8, 0)]
+    [InlineData("...#.", 4, 0, true, false, 2, 0)]
+    [InlineData(".# #.", 1, 1, true, false, 0, 0)]
+    [InlineData("..j..", 4, 0, false, false, 1, 0)]
+    [InlineData("..j..", 4, 0, true, true, 3, 0)]
+    public void A_straight_walk_stops_at_the_sample_before_what_ends_it(string grid, int x, int y, bool overJumps, bool free, int lastX, int lastY)
+    {
+        var (start, way) = (new Vector2(0.25f), new Vector2(x, y));
+        Assert.Equal(free, _map.Load(grid).IsStraightLine(start, start + way, overJumps));
+        Assert.Equal(new Vector2(lastX, lastY), _map.FindStraightEnd(start, way, way.Length(), overJumps));
+    }
+
+    [Fact]
+    public void Gears_block_and_free_cells_but_never_walls()
+    {
+        _map.Load("#.... ..... ..... .....");
+        _map.SetBlock(new Vector2(0, 0), new Vector2(4, 0), true);
+        _map.SetBlock(new Vector2(1, 2), new Vector2(3, 2), new Vector2(3, 4), new Vector2(1, 4), true);
+        Assert.Equal("####. ..... .##.. .##..", Blocks());
+        Assert.False(_map.SetBlock(new Vector2(-0.5f, 1), true));
+
+        _map.SetBlock(new Vector2(-1e6f, 0.5f), new Vector2(1e6f, 0.5f), false);
+        Assert.Equal("#.... ..... .##.. .##..", Blocks());
+
+        string Blocks() => string.Join(' ', Enumerable.Range(0, 4).Select(y => string.Concat(Enumerable.Range(0, 5).Select(x => _map.IsBlock(x, y) ? '#' : '.'))));
+    }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.MaxValue)]
+    [InlineData(1e20f)]
+    public void Absurd_coordinates_end(float absurd)
+    {
+        var (near, far) = (Vector2.One, new Vector2(absurd));
+        _map.Load(Open).SetBlock(-far, far, false);
+        _map.SetBlock(near, near, far, far, false);
+        _map.FindStraightEnd(near, new Vector2(1e-20f), absurd, true);
+
+        Assert.False(_map.IsStraightLine(far, near, true) && !float.IsNaN(absurd));
+    }
+
+    [Fact]
+    public void Every_map_has_its_own_area_numbers_whatever_came_before()
+    {
+        _map.LoadEmpty(2, 2).CreateAreaNoInfo(null, 2, 2);
+        Assert.Equal(0, _map.GetAreaNoOfPosition(1, 1));
+        _map.LoadEmpty(2, 2).CreateAreaNoInfo([[1, 2], [3, 4]], 2, 2);
+        Assert.Equal(4, _map.GetAreaNoOfPosition(1, 1));
+        _map.LoadEmpty(1, 1).CreateAreaNoInfo([[9]], 1, 1);
+        Assert.Equal((9, 0, 0), (_map.GetAreaNoOfPosition(0, 0), _map.GetAreaNoOfPosition(1, 1), _map.GetAreaNoOfPosition(-1, 0)));
+
+        _map.SetMaxMapSize(500, 500);
+        Assert.True(_map.LoadEmpty(400, 400).SetBlock(new Vector2(399), true));
+    }
+
+    [Fact]
+    public void The_dump_shows_the_grid_and_the_path()
+    {
+        _map.Load("....o .#...").setPrintMap(true);
+        _map.FindWay(Vector2.Zero, new Vector2(3, 0), 0);
+        _map.getPath();
+
+        Assert.Equal("SRREB\n X   \n", File.ReadAllText(Storage["findWayPath/outPath_vek_original.txt"]));
+    }
+
+    private bool FloodReaches(AStarPoint start, AStarPoint end, bool original)
+    {
+        if (start == end || _map.IsBlock(start.x, start.y, true))
+            return false;
+        HashSet<AStarPoint> reached = [start];
+        for (var open = new Queue<AStarPoint>([start]); open.TryDequeue(out var from);)
+        {
+            foreach (var to in Enumerable.Range(0, 9).Select(i => new AStarPoint(from.x + i / 3 - 1, from.y + i % 3 - 1)))
+            {
+                bool squeezed = from.x != to.x && from.y != to.y && _map.IsBlock(from.x, to.y, original) && _map.IsBlock(to.x, from.y, original);
+                if (!_map.IsBlock(to.x, to.y, original) && (to == end || !squeezed) && reached.Add(to))
+                    open.Enqueue(to);
+            }
+        }
+        return reached.Contains(end);
+    }
+}
