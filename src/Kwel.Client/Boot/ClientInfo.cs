@@ -1,7 +1,7 @@
 namespace Kwel.Client.Boot;
 
 /// <summary>The client's configuration, and what the configuration server has answered.</summary>
-public static class ClientInfo
+public static partial class ClientInfo
 {
     /// <summary>The address of the configuration server.</summary>
     public static string? ConfigUrl;
