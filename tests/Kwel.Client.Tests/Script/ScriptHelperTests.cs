@@ -71,6 +71,14 @@ public sealed class ScriptHelperTests : ScriptTest
     }
 
     [Fact]
+    public void A_batch_callback_hands_the_script_the_very_batch()
+    {
+        var batch = BatchManager.instance.CreateBatchLoader(null);
+        LuaHelper.BachDelegate(Evaluate<LuaFunction>("function(finished) batch = finished end"))(batch);
+        Assert.Same(batch, Evaluate<WWWLoaderBatch>("batch"));
+    }
+
+    [Fact]
     public void The_collector_destroys_exact_types_by_their_first_registration()
     {
         var collector = new LuaCollector();
