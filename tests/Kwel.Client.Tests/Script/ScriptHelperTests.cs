@@ -95,4 +95,15 @@ public sealed class ScriptHelperTests : ScriptTest
         Assert.False(thing.IsAlive());
         Assert.Contains("(Warn): LuaCollector failed: ", Log);
     }
+
+    [Fact]
+    public void The_collector_ends_a_model_through_its_manager()
+    {
+        LuaCollector.Instance.Init();
+        var model = ModelDataManager.Instance.CreateModelData(7, EntityType.Monster, null, new VisualPropertyInfo())!;
+        int id = model.GetId();
+        LuaCollector.Instance.Collector(model);
+        Assert.Null(ModelDataManager.Instance.GetModelData(id));
+        Assert.DoesNotContain("LuaCollector failed", Log);
+    }
 }
