@@ -71,6 +71,14 @@ public sealed class ScriptHelperTests : ScriptTest
     }
 
     [Fact]
+    public void A_batch_callback_hands_the_script_the_very_batch()
+    {
+        var batch = BatchManager.instance.CreateBatchLoader(null);
+        LuaHelper.BachDelegate(Evaluate<LuaFunction>("function(finished) batch = finished end"))(batch);
+        Assert.Same(batch, Evaluate<WWWLoaderBatch>("batch"));
+    }
+
+    [Fact]
     public void The_collector_destroys_exact_types_by_their_first_registration()
     {
         var collector = new LuaCollector();
@@ -86,5 +94,16 @@ public sealed class ScriptHelperTests : ScriptTest
         collector.Collector(curve);
         Assert.False(thing.IsAlive());
         Assert.Contains("(Warn): LuaCollector failed: ", Log);
+    }
+
+    [Fact]
+    public void The_collector_ends_a_model_through_its_manager()
+    {
+        LuaCollector.Instance.Init();
+        var model = ModelDataManager.Instance.CreateModelData(7, EntityType.Monster, null, new VisualPropertyInfo())!;
+        int id = model.GetId();
+        LuaCollector.Instance.Collector(model);
+        Assert.Null(ModelDataManager.Instance.GetModelData(id));
+        Assert.DoesNotContain("LuaCollector failed", Log);
     }
 }

@@ -111,8 +111,12 @@ internal sealed class CookieHandler
         try
         {
             using var stream = File.OpenRead(path);
+            file = new byte[stream.Length];
+            int header = Math.Min(file.Length, StructOperateHelper.GetStructSize<CookieHeader>());
             step = "Read cfg buffer error";
-            stream.ReadExactly(file = new byte[stream.Length]);
+            stream.ReadExactly(file, 0, header);
+            step = "Read cfg buffer error 2";
+            stream.ReadExactly(file, header, file.Length - header);
             return null;
         }
         catch (Exception error) when (error.IsFileError())

@@ -12,11 +12,24 @@ public sealed class LuaCollector : Singleton<LuaCollector>
         BindingFlags.Public | BindingFlags.Instance | BindingFlags.Static | BindingFlags.FlattenHierarchy | BindingFlags.IgnoreCase;
 
     private readonly Dictionary<Type, string> mType2DestroyFun = [];
+    private bool mInit;
+
+    /// <summary>Registers the handles that must be ended through their own method. Only the first call does anything.</summary>
+    public void Init()
+    {
+        if (mInit)
+            return;
+        mInit = true;
+        RegisterCollector(typeof(ModelData), "Destroy");
+    }
 
     /// <summary>The first registration of a type stays.</summary>
     public void RegisterCollector(Type t, string methodName) => mType2DestroyFun.TryAdd(t, methodName);
 
-    /// <summary>Destroys an object whose exact type is registered. A failure is only logged.</summary>
+    /// <summary>
+    /// Destroys an object whose exact type is registered, through a method that can be called without arguments; parameters with
+    /// defaults take those. A failure is only logged.
+    /// </summary>
     public void Collector(object? obj)
     {
         if (obj is null || !mType2DestroyFun.TryGetValue(obj.GetType(), out string? name))
@@ -24,12 +37,18 @@ public sealed class LuaCollector : Singleton<LuaCollector>
 
         try
         {
-            MethodInfo method = obj.GetType().GetMethod(name, AnyPublic, []) ?? throw new MissingMethodException(obj.GetType().Name, name);
-            method.Invoke(obj, BindingFlags.DoNotWrapExceptions, null, null, null);
+            MethodInfo method = Array.Find(obj.GetType().GetMethods(AnyPublic), candidate => IsDestroyer(candidate, name))
+                ?? throw new MissingMethodException(obj.GetType().Name, name);
+            object?[] defaults = Array.ConvertAll(method.GetParameters(), static parameter => parameter.DefaultValue);
+            method.Invoke(obj, BindingFlags.DoNotWrapExceptions, null, defaults, null);
         }
         catch (Exception error)
         {
             JLog.LogWarning("LuaCollector failed: {0}", error);
         }
     }
+
+    private static bool IsDestroyer(MethodInfo method, string name) =>
+        method.Name.Equals(name, StringComparison.OrdinalIgnoreCase)
+        && Array.TrueForAll(method.GetParameters(), static parameter => parameter.HasDefaultValue);
 }

@@ -14,6 +14,9 @@ public static class LuaHelper
 
     public static voidDelegate VoidDelegateFromLuaFunction(LuaFunction func) => func.Invoke;
 
+    /// <summary>The completion callback of a load batch, which hands the finished batch to the script function.</summary>
+    public static WWWLoaderBatch.BatchComplete BachDelegate(LuaFunction func) => func.Invoke;
+
     /// <summary>Whether this client has a feature that older ones lack.</summary>
     public static bool IsFunctionExist(string functionName) => functionExistDic.GetValueOrDefault(functionName);
 
