@@ -162,6 +162,16 @@ public sealed partial class StatHelper : Component
 
     public void setEnableFpsPanel(bool enable) => enableFpsPanel = enable;
 
+    /// <summary>Writes the texture list to the performance log, which this client does not keep.</summary>
+    public void ShowTextureList()
+    {
+    }
+
+    /// <summary>Writes the performance report at once, which this client does not keep.</summary>
+    public void PrintMemPerformanceLog()
+    {
+    }
+
     /// <summary>Takes an error line, on whichever thread logged it: lists it, and uploads it when that is switched on.</summary>
     public void AlertWindow(string? type, string? content, bool isUpload) => Errors.AlertWindow(type, content, isUpload);
 

@@ -10,7 +10,7 @@ public sealed partial class PlatformMsgHandler
     /// <summary>The crash-report service's application id. It is never logged.</summary>
     public static string BuglyAppID = "";
 
-    private static bool hasReadCrashConfig;
+    internal static bool hasReadCrashConfig;
 
     /// <summary>Runs the crash configuration script, the writable copy when there is one; the packaged copy when that fails.</summary>
     public static void ReadCrashConfig()

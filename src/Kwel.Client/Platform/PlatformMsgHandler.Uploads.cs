@@ -7,7 +7,7 @@ public sealed partial class PlatformMsgHandler
 {
     private const string LastLogName = "last_client.log";
 
-    private static bool is_upload_last_log;
+    internal static bool is_upload_last_log;
 
     /// <summary>Uploads the last run's log with the device's facts, at most once a run, when the configuration reply allows it.</summary>
     public void StartPostUpload(string? platUserName)
@@ -57,7 +57,10 @@ public sealed partial class PlatformMsgHandler
         form.AddField("platUserName", platUserName);
 
         string lastLog = Util.GetWritablePath(LastLogName);
-        if (File.Exists(lastLog) && FileHelperEx.Instance.ReadAllBytes(lastLog) is { } bytes)
+        byte[]? bytes = null;
+        if (File.Exists(lastLog) && FileErrors.Catch(() => bytes = File.ReadAllBytes(lastLog)) is { } failure)
+            JLog.LogWarning("upload log ===> {0} cannot be read: {1}", LastLogName, failure.Message);
+        if (bytes is not null)
             form.AddFile("clientLog", bytes, LastLogName, "text/plain");
         return form;
     }
