@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 
 namespace Kwel.Client.Effects;
@@ -11,9 +12,18 @@ public static partial class HardWareQuality
 {
     private static QualityLevelType mPlayerQualityLevel = QualityLevelType.Low;
     private static QualityLevelType mFirstQualityLevel = QualityLevelType.Low;
-    private static QualityInfo mHighQuality = new();
-    private static QualityInfo mMediumQuality = new();
-    private static QualityInfo mLowQuality = new();
+
+    /// <summary>The table of the level <see cref="QualityLevelType.High"/>; nil is ignored, as by <see cref="SetHighQualityInfo"/>.</summary>
+    [AllowNull]
+    public static QualityInfo mHighQuality { get; set => field = value ?? field; } = new();
+
+    /// <inheritdoc cref="mHighQuality"/>
+    [AllowNull]
+    public static QualityInfo mMediumQuality { get; set => field = value ?? field; } = new();
+
+    /// <inheritdoc cref="mHighQuality"/>
+    [AllowNull]
+    public static QualityInfo mLowQuality { get; set => field = value ?? field; } = new();
 
     public static string deviceModel = "";
     public static string processorType = "";
@@ -140,13 +150,13 @@ public static partial class HardWareQuality
     };
 
     /// <summary>Replaces a table; nil is ignored.</summary>
-    public static void SetHighQualityInfo(QualityInfo? info) => mHighQuality = info ?? mHighQuality;
+    public static void SetHighQualityInfo(QualityInfo? info) => mHighQuality = info;
 
     /// <inheritdoc cref="SetHighQualityInfo"/>
-    public static void SetMediumQualityInfo(QualityInfo? info) => mMediumQuality = info ?? mMediumQuality;
+    public static void SetMediumQualityInfo(QualityInfo? info) => mMediumQuality = info;
 
     /// <inheritdoc cref="SetHighQualityInfo"/>
-    public static void SetLowQualityInfo(QualityInfo? info) => mLowQuality = info ?? mLowQuality;
+    public static void SetLowQualityInfo(QualityInfo? info) => mLowQuality = info;
 
     public static QualityLevelType GetPlayerQualityLevel() => mPlayerQualityLevel;
 
