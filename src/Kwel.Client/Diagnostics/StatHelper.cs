@@ -81,11 +81,6 @@ public sealed partial class StatHelper : Component
     /// <summary>Whether debug lines are written; any thread may ask.</summary>
     internal static bool DebugLogOn => m_open_log_debug;
 
-    /// <summary>The screen's size against the reference size of 480 by 854 pixels.</summary>
-    internal Vector2 Scale => new(m_fScaleWidth, m_fScaleHeight);
-
-    internal int UsedMemory => m_used_memory;
-
     /// <summary>The one instance, made with its persistent object at the first call, on the main thread.</summary>
     public static StatHelper CreateInstance() => PersistentComponent.Ensure(ref mInst, nameof(StatHelper));
 

@@ -6,7 +6,7 @@ namespace Kwel.Client.Platform;
 /// Receives the messages that the host sends to the object "GameMain" and hands each to the service it concerns. It also tells
 /// the scripts when the application goes to the background, and owns the last-log upload and the first-start statistics request.
 /// </summary>
-public sealed partial class PlatformMsgHandler : Component
+public sealed partial class PlatformMsgHandler : Component, IHostMessageReceiver
 {
     /// <summary>The host's own crash reporter is switched on.</summary>
     public static bool is_open_zelcrash;

@@ -78,6 +78,23 @@ public sealed class PlatformMsgHandlerTests : ScriptTest
         Assert.Contains("OnApplicationPause True False", Log);
     }
 
+    [Fact]
+    public void Messages_wait_for_the_handler_in_their_order()
+    {
+        _gameMain.GetComponent<PlatformMsgHandler>()!.DestroyNow();
+        HostMessages.Send("CallScriptFunc", "first");
+        HostMessages.Send("CallScriptFunc", "second");
+        RunFrames(3);
+        string before = Run("return #heard");
+
+        PlatformMsgHandler.Init();
+        RunFrames();
+        HostMessages.Send("CallScriptFunc", "third");
+        RunFrames();
+
+        Assert.Equal(("0", "first second third"), (before, Run("return table.concat(heard, ' ')")));
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
