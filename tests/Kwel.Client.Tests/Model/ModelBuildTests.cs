@@ -200,6 +200,8 @@ public sealed class ModelBuildTests : ModelTest
     [Fact]
     public void A_thousand_rounds_of_creating_and_destroying_leave_nothing_behind()
     {
+        // Earlier tests of this process may have left meshes for the collector.
+        var earlierMeshes = LiveObjects.Of<Mesh>().Select(mesh => mesh.InstanceId).ToHashSet();
         OfferForDownload("monster/boar", ModelBundles.Part("boar", "Bip_Root"));
         Run("""
             math.randomseed(1)
@@ -253,7 +255,8 @@ public sealed class ModelBuildTests : ModelTest
 
         Assert.Equal((0, 0), (Models.GetModelDataCount(), BatchManager.instance.LoaderCount));
         Assert.Equal(ModelPaths.CircleShadowResPath, Assert.Single(LiveObjects.Of<Renderer>(), each => !each.Owner.IsTemplate).Name);
-        Assert.DoesNotContain(LiveObjects.Of<Mesh>(), mesh => mesh.Name.EndsWith(PartCombiner.NewMeshName));
+        Assert.DoesNotContain(
+            LiveObjects.Of<Mesh>(), mesh => mesh.Name.EndsWith(PartCombiner.NewMeshName) && !earlierMeshes.Contains(mesh.InstanceId));
         Assert.All(ModelResourceManager.instance.GetResMap().Values, entry => Assert.Equal(0, entry.refCount));
         Assert.Equal("True", Run("jit.flush(); collectgarbage(); collectgarbage(); return next(callbacks) == nil"));
         Assert.DoesNotContain("Exception", Log);
