@@ -34,6 +34,9 @@ public sealed class GameSettings
 
     public string ChannelId { get; init; } = "desktop";
 
+    /// <summary>The crash-report service's application id, until the crash configuration names one; empty when the game has none.</summary>
+    public string CrashAppId { get; init; } = "";
+
     public bool DebugBuild { get; init; }
 
     /// <summary>Reads the settings of an application package; one without the file has the defaults.</summary>

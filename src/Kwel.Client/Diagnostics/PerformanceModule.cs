@@ -1,8 +1,17 @@
 namespace Kwel.Client.Diagnostics;
 
-/// <summary>The switches of the performance report.</summary>
+/// <summary>The switches of the performance report, which the configuration sets.</summary>
 public sealed class PerformanceModule
 {
+    /// <summary>Long time marks are logged, and the report is written on its interval.</summary>
+    public static bool print_performance_log;
+
+    /// <summary>Time marks and the frame monitor are on.</summary>
+    public static bool fame_static_flag;
+
     /// <summary>Memory statistics are reported, and performance lines get a log file of their own.</summary>
     public static bool mem_static_flag;
+
+    /// <summary>Seconds between two reports.</summary>
+    public static int time_interval = 25;
 }

@@ -102,6 +102,10 @@ public static class Kwel3DHelper
     /// <summary>Hands a picture file to the host's photo library.</summary>
     public static void UpdateLibrary(string? fileName) => Host.Call("updatePhoto", fileName);
 
+    /// <summary>A function of the host's platform layer by key, with data and the name of a script callback; answers its text.</summary>
+    public static string CallPlatformFunc(string? key, string? data, string? luaCallback) =>
+        Host.Call<string>("CallPlatformFunc", key, data, luaCallback);
+
     public static void openCrashReport() => Host.Call("openCrashReport");
 
     public static void RestartApp()

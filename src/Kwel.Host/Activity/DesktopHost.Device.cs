@@ -10,7 +10,7 @@ public sealed partial class DesktopHost
     private void AddDeviceMethods()
     {
         Add("getNumberOfCPUCores", () => Environment.ProcessorCount);
-        Add("getCPUMaxFreqKHz", Machine.MaxFrequencyKHz);
+        Add("getCPUMaxFreqKHz", Processors.HighestFrequencyKHz);
         Add("getVailMemory", Machine.AvailableMemory);
         Add("getNativeHeapAllocateSize", () => Machine.ProcessMemory().InUse);
         Add("getNativeHeapSize", () => Machine.ProcessMemory().Committed);

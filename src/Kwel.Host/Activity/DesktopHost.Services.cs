@@ -30,9 +30,10 @@ public sealed partial class DesktopHost
         if (key == "getChannelId")
             return Call<string>(key);
 
-        // The idle dimmer's two keys are understood, but a monitor's brightness is left alone.
-        if (key is not ("SetLight" or "ResetLight"))
-            EngineLog.Info($"Host: the platform function '{key}' is not available on the desktop");
+        // A monitor's brightness is not the game's to change, so dimming is only told.
+        EngineLog.Info(key is "SetLight" or "ResetLight"
+            ? $"Host: {key} leaves the screen's brightness as it is"
+            : $"Host: the platform function '{key}' is not available on the desktop");
         return "";
     }
 

@@ -11,9 +11,6 @@ internal static class Machine
 
     public static string Description() => $"{RuntimeInformation.OSDescription} {RuntimeInformation.OSArchitecture}";
 
-    /// <summary>0 when unknown.</summary>
-    public static int MaxFrequencyKHz() => ReadNumber("/sys/devices/system/cpu/cpu0/cpufreq/cpuinfo_max_freq") ?? 0;
-
     /// <summary>The bytes that programs can still take, within the limit of a container if there is one.</summary>
     public static long AvailableMemory()
     {

@@ -96,7 +96,7 @@ public sealed class LoggingTests : ClientTest
 
         Assert.Equal(["@ Engine (Error): worker 2 failed"], Lines(ReadLog("worker.log")));
         Assert.Equal(("earlier", ""), (ReadLog("last_worker.log"), Log));
-        Assert.Contains("worker 2 failed", StatHelper.Instance().ListedErrors);
+        Assert.Contains("worker 2 failed", StatHelper.Errors.ListedErrors);
     }
 
     /// <summary>The lines, with "@" for the time stamp.</summary>

@@ -140,7 +140,7 @@ public sealed class HostTests : ClientTest
         Kwel3DHelper.Host = new DesktopHost(options);
     }
 
-    private sealed class Inbox : Component
+    private sealed class Inbox : Component, IHostMessageReceiver
     {
         public List<string> Messages { get; } = [];
 

@@ -49,7 +49,7 @@ public static class JLog
     /// <summary>A debug line, written only while the debug-log switch is on.</summary>
     public static void LogDebug(string? content, params object?[] args)
     {
-        if (StatHelper.Instance().GetOpenLogDebug())
+        if (StatHelper.DebugLogOn)
             DebugLog(LogLevel.Debug, content, args);
     }
 
@@ -133,7 +133,7 @@ public static class JLog
     internal static void Alert(string origin, int level, string text)
     {
         if (level == LogLevel.Error)
-            StatHelper.Instance().AlertWindow(origin, text, isUpload: true);
+            StatHelper.Errors.AlertWindow(origin, text, isUpload: true);
     }
 
     private static void Report(LogAgent? agent, string origin, int level, string text)

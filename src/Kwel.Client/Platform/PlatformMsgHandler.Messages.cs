@@ -1,0 +1,69 @@
+namespace Kwel.Client.Platform;
+
+// The host's messages, each a method named as the host names it.
+public sealed partial class PlatformMsgHandler
+{
+    private void HttpGetResponse(string? response)
+    {
+        JLog.Log("HttpGetResponse callback response = {0}", response);
+        HttpManager.ReportHostAnswer(call_back.Function, response);
+    }
+
+    private void CallScriptFunc(string? text) => CallScripts("PlatformInterface.CallScriptFunc", text ?? "");
+
+    private void QuitGame()
+    {
+        JLog.Log("QuitGame begin");
+        Application.Quit();
+    }
+
+    private void OnStart() => JLog.Log("PlatformMsgHandler>>>>><<<<< OnStart -> ");
+
+    private void OnPause() => JLog.Log("PlatformMsgHandler>>>>><<<<< OnPause -> ");
+
+    private void OnStop() => JLog.Log("PlatformMsgHandler>>>>><<<<< OnStop -> ");
+
+    private void OnRestart() => JLog.Log("PlatformMsgHandler>>>>><<<<< OnRestart -> ");
+
+    private void OnResume() => JLog.Log("PlatformMsgHandler>>>>><<<<< OnResume -> ");
+
+    /// <summary>
+    /// Empties a folder of the writable storage or the cache, keeping the folder. Links inside are removed, never followed, and a
+    /// folder anywhere else is left alone, since a message can name any path.
+    /// </summary>
+    private void DeleteDir(string? path)
+    {
+        string? folder = InsideClientFolders(path);
+        if (folder is null)
+        {
+            JLog.LogWarning("DeleteDir: {0} is not a folder of the client's storage", path);
+            return;
+        }
+        if (FileErrors.Catch(() => EmptyFolder(folder)) is { } failure)
+            JLog.LogWarning("DeleteDir {0} error: {1}", path, failure.Message);
+    }
+
+    private static string? InsideClientFolders(string? path)
+    {
+        if (string.IsNullOrEmpty(path) || path.Contains('\0'))
+            return null;
+        string full = Path.TrimEndingDirectorySeparator(Path.GetFullPath(path));
+        foreach (string root in (string[])[Application.WritableFolder, Application.CacheFolder])
+        {
+            if (root.Length > 0 && (full == Path.TrimEndingDirectorySeparator(Path.GetFullPath(root)) || RootedPath.IsUnder(root, full)))
+                return Directory.Exists(full) ? full : null;
+        }
+        return null;
+    }
+
+    private static void EmptyFolder(string folder)
+    {
+        foreach (var entry in new DirectoryInfo(folder).GetFileSystemInfos())
+        {
+            if (entry is DirectoryInfo { LinkTarget: null } child)
+                child.Delete(recursive: true);
+            else
+                entry.Delete();
+        }
+    }
+}
