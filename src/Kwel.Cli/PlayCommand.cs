@@ -1,8 +1,10 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Runtime.InteropServices;
+using Kwel.Client.Boot;
 using Kwel.Content;
 using Kwel.Engine;
+using Kwel.Host;
 using Kwel.UpdateServer;
 
 namespace Kwel.Cli;
@@ -72,10 +74,12 @@ internal sealed partial class PlayCommand : Command
         return 0;
     }
 
+    /// <summary>The one object of the first scene, which the host speaks to and which starts the client.</summary>
     private static void OpenFirstScene()
     {
-        if (Bundle.Open(Path.Join(Application.PackageFolder, "start.kwel3d"))?.Load<SceneAsset>("start") is { } scene)
-            Scenes.Open(scene);
+        var main = new SceneObject(HostMessages.Receiver) { Tag = Camera.MainTag, Persistent = true };
+        main.AddComponent<Camera>().Depth = -100;
+        main.AddComponent<MainStart>();
     }
 
     private static string PackSample()
