@@ -87,7 +87,7 @@ public sealed partial class vClientProxy
     }
 
     /// <summary>The periodic check, at the end of every frame step.</summary>
-    public void CheckUnloadUnusedAssets()
+    public static void CheckUnloadUnusedAssets()
     {
         float now = Time.RealTime, elapsed = now - mLastGcTime;
         if (elapsed < mGCDelayTime)
