@@ -4,27 +4,14 @@ namespace Kwel.Client.Boot;
 // them at most once an interval. Times are real seconds since start-up.
 public sealed partial class vClientProxy
 {
+    private static readonly UnloadSchedule Schedule = new();
     private static bool mGetMemWarning;
-    private static double mGCDelayTime = 3600.0;
-    private static int mNeedUnloadUnusedAssetsThreshold = 100000;
-    private static int mNeedUnloadUnusedAssetsWeight;
-    private static bool mNeedUnloadUnusedAssets;
-    private static float mLastGcTime;
 
     /// <summary>Seconds between two periodic checks.</summary>
-    public static double GCDelayTime => mGCDelayTime;
+    public static double GCDelayTime => Schedule.Interval;
 
-    /// <summary>Whether an unload waits for the next check, and the summed weight of its requests.</summary>
-    public static (bool Pending, int Weight) PendingUnload => (mNeedUnloadUnusedAssets, mNeedUnloadUnusedAssetsWeight);
-
-    public static int GCWeightThreshold => mNeedUnloadUnusedAssetsThreshold;
-
-    /// <summary>Asks for an unload at the next check. Dropped while a map loads, which unloads for itself.</summary>
-    public static void UnloadUnusedAssets(int weight)
-    {
-        mNeedUnloadUnusedAssets = true;
-        mNeedUnloadUnusedAssetsWeight += weight;
-    }
+    /// <summary>Asks for an unload at the next check.</summary>
+    public static void UnloadUnusedAssets(int weight) => Schedule.Request(weight);
 
     /// <summary>Unloads and collects now, or only collects; either way the pending request is served and the interval restarts.</summary>
     public static void DoUnloadUnusedAssets(bool OnlyDoGcCollect)
@@ -43,22 +30,13 @@ public sealed partial class vClientProxy
     }
 
     /// <summary>Drops the pending request and restarts the interval, for a map change that has unloaded and collected itself.</summary>
-    public static void UpdateUnloadInfo()
-    {
-        mNeedUnloadUnusedAssets = false;
-        mNeedUnloadUnusedAssetsWeight = 0;
-        mLastGcTime = Time.RealTime;
-    }
+    public static void UpdateUnloadInfo() => Schedule.Restart(Time.RealTime);
 
     /// <summary>Lengthens the interval; a shorter one than the current positive interval changes nothing.</summary>
-    public static void SetGCDelayTime(double time)
-    {
-        if (!(mGCDelayTime > 0 && mGCDelayTime > time))
-            mGCDelayTime = time;
-    }
+    public static void SetGCDelayTime(double time) => Schedule.Lengthen(time);
 
     /// <summary>Kept for the quality levels; the check does not consult it.</summary>
-    public static void SetGCWeightThreshold(int threshold) => mNeedUnloadUnusedAssetsThreshold = threshold;
+    public static void SetGCWeightThreshold(int threshold) => Schedule.Threshold = threshold;
 
     /// <summary>Re-arms the low-memory handler, at the beginning of a map change.</summary>
     public static void Reset() => mGetMemWarning = false;
@@ -89,23 +67,18 @@ public sealed partial class vClientProxy
     /// <summary>The periodic check, at the end of every frame step.</summary>
     public static void CheckUnloadUnusedAssets()
     {
-        float now = Time.RealTime, elapsed = now - mLastGcTime;
-        if (elapsed < mGCDelayTime)
-            return;
-        mLastGcTime = now;
-        if (!mNeedUnloadUnusedAssets)
+        if (!Schedule.IsDue(Time.RealTime, out float elapsed))
             return;
         JLog.LogWarning(
             "KeyPath: vClientProxy update do UnloadUnusedAssets and GC, mNeedUnloadUnusedAssetsWeight = {0}, deltaTime = {1} s",
-            mNeedUnloadUnusedAssetsWeight, elapsed);
+            Schedule.Weight, elapsed);
         DoUnloadUnusedAssets(false);
     }
 
     /// <summary>The engine's unload, awaited frame by frame, and a full collection one frame after it is seen done.</summary>
     private static IEnumerator<Wait> IUnloadUnusedAssets()
     {
-        mNeedUnloadUnusedAssets = false;
-        mNeedUnloadUnusedAssetsWeight = 0;
+        Schedule.Clear();
         var unload = AssetStore.UnloadUnused();
         bool done = unload.IsDone;
         yield return Wait.NextFrame;
@@ -115,6 +88,6 @@ public sealed partial class vClientProxy
             yield return Wait.NextFrame;
         }
         GC.Collect();
-        mLastGcTime = Time.RealTime;
+        Schedule.Stamp(Time.RealTime);
     }
 }

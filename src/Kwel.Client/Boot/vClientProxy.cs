@@ -154,7 +154,7 @@ public sealed partial class vClientProxy : Component
         TexDecoder.Instance.Start();
         UpdateControllerEx.Instance.ToShowPanel();
         ShaderManager.Instance.InitAllShader("shaderEX", null);
-        mLastGcTime = Time.RealTime;
+        Schedule.Stamp(Time.RealTime);
         JLog.Log("[keypath] vClientProxy_Init_end");
     }
 
