@@ -81,7 +81,7 @@ internal sealed partial class PlayCommand : Command
     }
 
     /// <summary>The one object of the first scene, which the host speaks to and which starts the client.</summary>
-    private static void OpenFirstScene()
+    internal static void OpenFirstScene()
     {
         var main = new SceneObject(HostMessages.Receiver) { Tag = Camera.MainTag, Persistent = true };
         main.AddComponent<Camera>().Depth = -100;
@@ -101,7 +101,7 @@ internal sealed partial class PlayCommand : Command
         "kwel",
         Path.GetFileName(package));
 
-    private static PackageServer ServeToItself(string package)
+    internal static PackageServer ServeToItself(string package)
     {
         var server = new PackageServer(package);
         // The runtime keeps its own copy of the environment; scripts read the C library's.
