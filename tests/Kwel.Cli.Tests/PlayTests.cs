@@ -9,8 +9,8 @@ public sealed class PlayTests : IDisposable
 
     public PlayTests() => Packer.Pack(SampleGame.Source, _folder["package"], SampleGame.WithArt(new PackOptions()));
 
-    // The sample shows its place once the boot and the reload are over.
-    private const int Frames = 15;
+    // Enough for the boot, the update flow and the reload, after which the sample shows its place.
+    private const int Frames = 45;
 
     private string[] Play => ["play", "--package", _folder["package"], "--storage", _folder["storage"], "--size", "320x180"];
 
