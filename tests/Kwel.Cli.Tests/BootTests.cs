@@ -69,5 +69,23 @@ public sealed class BootTests : IDisposable
         Assert.Equal(2, Count(run.Log, "vClientProxy_Reload_end"));
     }
 
+    [Fact]
+    public void Scripts_can_unload_the_unused_assets_at_once()
+    {
+        _game.Script("""
+            local frames = 0
+            function start() LuaHelper.DoUnloadUnusedAssets() end
+            function update()
+                frames = frames + 1
+                if frames == 3 then KwelEngine.Application.Quit() end
+            end
+            """);
+
+        var run = _game.Play().AssertClean();
+
+        Assert.Contains("KeyPath: LuaHelper do UnloadUnusedAssets and GC", run.Log);
+        Assert.DoesNotContain("vClientProxy update do UnloadUnusedAssets", run.Log);
+    }
+
     private static int Count(string text, string part) => text.Split(part).Length - 1;
 }
