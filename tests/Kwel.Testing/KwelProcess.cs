@@ -41,6 +41,13 @@ public sealed class KwelProcess : IDisposable
         kill.WaitForExit();
     }
 
+    /// <summary>Sends SIGKILL, which leaves the process no moment to tidy up.</summary>
+    public void Kill()
+    {
+        _process.Kill();
+        _process.WaitForExit();
+    }
+
     public Outcome WaitForExit()
     {
         Assert.True(_process.WaitForExit(Patience), "The executable did not end.");

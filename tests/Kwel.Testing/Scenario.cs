@@ -51,8 +51,16 @@ public sealed class Scenario : IDisposable
         return folder;
     }
 
-    /// <summary>Plays a package, by default <see cref="Package"/>, packing the sources first when it does not exist yet.</summary>
+    /// <summary>Plays a package, by default <see cref="Package"/>, to its end; the sources are packed first when it does not exist yet.</summary>
     public ScenarioRun Play(string? package = null, params string[] options)
+    {
+        using var run = Launch(package, options);
+        var outcome = run.WaitForExit();
+        return new ScenarioRun(outcome, ReadLog());
+    }
+
+    /// <summary>Starts playing, for a test that stops the run itself.</summary>
+    public KwelProcess Launch(string? package = null, params string[] options)
     {
         package ??= Package;
         if (!Directory.Exists(package))
@@ -64,10 +72,14 @@ public sealed class Scenario : IDisposable
             "play", "--package", package, "--storage", Storage, "--headless", "--size", "320x180",
             "--fixed-step", $"{Step:R}", "--frames", $"{MostFrames}", .. options,
         ];
-        using var run = new KwelProcess(arguments, environment: environment);
-        var outcome = run.WaitForExit();
+        return new KwelProcess(arguments, environment: environment);
+    }
+
+    /// <summary>What the last run has written to "client.log" so far.</summary>
+    public string ReadLog()
+    {
         string log = Path.Join(Storage, "client.log");
-        return new ScenarioRun(outcome, File.Exists(log) ? File.ReadAllText(log) : "");
+        return File.Exists(log) ? File.ReadAllText(log) : "";
     }
 
     public void Dispose() => _folder.Dispose();
