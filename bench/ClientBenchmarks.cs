@@ -43,7 +43,7 @@ public class ClientBenchmarks
         Application.SetFolders(Package, Path.Join(_folder, "storage"), Path.Join(_folder, "cache"));
         Time.Clock = new FixedStepClock(1 / 30.0);
         _server = PlayCommand.ServeToItself(Package);
-        PlayCommand.OpenFirstScene();
+        MainStart.OpenFirstScene();
         for (int frame = 0; SceneObject.Find("started") is null; frame++)
         {
             if (frame > 600)

@@ -4,7 +4,6 @@ using System.Runtime.InteropServices;
 using Kwel.Client.Boot;
 using Kwel.Content;
 using Kwel.Engine;
-using Kwel.Host;
 using Kwel.UpdateServer;
 
 namespace Kwel.Cli;
@@ -71,21 +70,13 @@ internal sealed partial class PlayCommand : Command
         {
             if (watch is not null)
                 FrameLoop.Subscribe(FramePhase.AfterDrawing, watch);
-            OpenFirstScene();
+            MainStart.OpenFirstScene();
         });
 
         // A restart inherits the environment, and by then this server is gone.
         if (server is not null)
             Environment.SetEnvironmentVariable(ConfigUrlVariable, null);
         return 0;
-    }
-
-    /// <summary>The one object of the first scene, which the host speaks to and which starts the client.</summary>
-    internal static void OpenFirstScene()
-    {
-        var main = new SceneObject(HostMessages.Receiver) { Tag = Camera.MainTag, Persistent = true };
-        main.AddComponent<Camera>().Depth = -100;
-        main.AddComponent<MainStart>();
     }
 
     internal static string PackSample()

@@ -22,6 +22,18 @@ public sealed class MainStart : Component
     public void SetDllStatus(bool replace, bool update) =>
         File.WriteAllText(GetWritablePath(StatusFile), JsonSerializer.Serialize(new DllStatus { Replace = replace, Update = update }, StatusFormat));
 
+    /// <summary>
+    /// Makes the first scene: the persistent object "GameMain", which the host speaks to, tagged "MainCamera" and with a camera
+    /// and this component, which starts the client at the first frame.
+    /// </summary>
+    public static SceneObject OpenFirstScene()
+    {
+        var main = new SceneObject(HostMessages.Receiver) { Tag = Camera.MainTag, Persistent = true };
+        main.AddComponent<Camera>().Depth = -100;
+        main.AddComponent<MainStart>();
+        return main;
+    }
+
     public static string GetWritablePath(string url) => Application.WritableFolder + "/" + url;
 
     public static string GetReadOnlyPath(string url) => Application.PackageFolder + "/" + url;

@@ -26,8 +26,7 @@ public sealed class BootFrameTests : IDisposable
     {
         Application.SetFolders("package", "storage", "cache");
         Time.Clock = new FixedStepClock(0.1);
-        var main = new SceneObject("GameMain") { Tag = Camera.MainTag, Persistent = true };
-        main.AddComponent<MainStart>();
+        MainStart.OpenFirstScene();
 
         for (int frame = 1; frame <= 5; frame++)
         {
