@@ -24,8 +24,6 @@ public sealed partial class vClientProxy : Component
     /// <summary>Whether the boot frames are over.</summary>
     public bool IsBooted => mBInit;
 
-    public static bool IsPaused => mPaused;
-
     /// <summary>Stops the frame step, the boot frames included; routines go on.</summary>
     public static void Pause() => mPaused = true;
 
@@ -41,10 +39,6 @@ public sealed partial class vClientProxy : Component
 
     /// <summary>Reached by the host, by name, when the player gives up the start: the quit sequence.</summary>
     public void OnCancleGameStart() => OnQuitGame("");
-
-    public void GetCmdLine()
-    {
-    }
 
     protected override void OnCreated()
     {
