@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Runtime.InteropServices;
+using Kwel.Client.Boot;
 using Kwel.Content;
 using Kwel.Engine;
 using Kwel.UpdateServer;
@@ -47,18 +48,15 @@ internal sealed partial class PlayCommand : Command
             package, storage, line.GetValue(_headless), line.GetValue(_frames), line.GetValue(_fixedStep),
             line.GetValue(_screenshot), line.GetValue(_size));
 
-        ContentTypes.Register();
-        using var server = string.IsNullOrEmpty(Environment.GetEnvironmentVariable(ConfigUrlVariable)) ? ServeToItself(package) : null;
-        int exitCode = Run(options);
-
-        // A restart inherits the environment, and by then this server is gone.
-        if (server is not null)
-            Environment.SetEnvironmentVariable(ConfigUrlVariable, null);
-        return exitCode;
+        return Run(options);
     }
 
-    private static int Run(PlayOptions options)
+    /// <summary>Runs the client on a package, with an update server of its own unless the environment names one.</summary>
+    /// <param name="watch">Runs after each frame's picture is complete.</param>
+    internal static int Run(PlayOptions options, Action? watch = null)
     {
+        ContentTypes.Register();
+        using var server = string.IsNullOrEmpty(Environment.GetEnvironmentVariable(ConfigUrlVariable)) ? ServeToItself(options.Package) : null;
         Application.SetFolders(options.Package, options.Storage, Path.Join(options.Storage, "cache"));
         var loop = new MainLoop
         {
@@ -68,17 +66,20 @@ internal sealed partial class PlayCommand : Command
             FixedStep = options.FixedStep,
             Screenshot = options.Screenshot,
         };
-        loop.Run(OpenFirstScene);
+        loop.Run(() =>
+        {
+            if (watch is not null)
+                FrameLoop.Subscribe(FramePhase.AfterDrawing, watch);
+            MainStart.OpenFirstScene();
+        });
+
+        // A restart inherits the environment, and by then this server is gone.
+        if (server is not null)
+            Environment.SetEnvironmentVariable(ConfigUrlVariable, null);
         return 0;
     }
 
-    private static void OpenFirstScene()
-    {
-        if (Bundle.Open(Path.Join(Application.PackageFolder, "start.kwel3d"))?.Load<SceneAsset>("start") is { } scene)
-            Scenes.Open(scene);
-    }
-
-    private static string PackSample()
+    internal static string PackSample()
     {
         string package = Checkout.PathOf("artifacts/sample");
         PackCommand.Pack(Checkout.PathOf("sample/source"), package, new PackOptions());
@@ -91,7 +92,7 @@ internal sealed partial class PlayCommand : Command
         "kwel",
         Path.GetFileName(package));
 
-    private static PackageServer ServeToItself(string package)
+    internal static PackageServer ServeToItself(string package)
     {
         var server = new PackageServer(package);
         // The runtime keeps its own copy of the environment; scripts read the C library's.

@@ -8,6 +8,7 @@ var root = new RootCommand("Kwel plays, packs and serves games. ./kwel test and 
     new PlayCommand(),
     new PackCommand(),
     new ServeCommand(),
+    new TourCommand(),
 };
 
 try

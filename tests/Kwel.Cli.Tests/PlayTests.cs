@@ -9,20 +9,20 @@ public sealed class PlayTests : IDisposable
 
     public PlayTests() => Packer.Pack(SampleGame.Source, _folder["package"], SampleGame.WithArt(new PackOptions()));
 
+    // Enough for the boot, the update flow and the reload, after which the sample shows its place.
+    private const int Frames = 45;
+
     private string[] Play => ["play", "--package", _folder["package"], "--storage", _folder["storage"], "--size", "320x180"];
 
     public void Dispose() => _folder.Dispose();
 
     [Fact]
-    public void The_sample_looks_the_same_without_a_display_and_in_a_window_that_a_signal_closes_in_order()
+    public void The_sample_boots_and_looks_the_same_without_a_display_and_in_a_window()
     {
-        KwelProcess.Run([.. Play, "--headless", "--frames", "5", "--fixed-step", "0.1", "--screenshot", _folder["headless.png"]])
+        KwelProcess.Run([.. Play, "--headless", "--frames", $"{Frames}", "--fixed-step", "0.1", "--screenshot", _folder["headless.png"]])
             .AssertSuccess();
-        using var display = new VirtualDisplay();
-        using var windowed = new KwelProcess([.. Play, "--screenshot", _folder["window.png"]], display);
-        display.WaitForWindow("Kwel");
-        windowed.Terminate();
-        windowed.WaitForExit().AssertSuccess();
+        using (var display = new VirtualDisplay())
+            new KwelProcess([.. Play, "--frames", $"{Frames}", "--screenshot", _folder["window.png"]], display).WaitForExit().AssertSuccess();
 
         var picture = Picture.Load(_folder["headless.png"]);
         Assert.Equal(0, picture.CountDifferences(Picture.Load(_folder["window.png"])));
@@ -30,6 +30,18 @@ public sealed class PlayTests : IDisposable
         Assert.True(sky.B > sky.G && corner.B < sky.B / 2, "The sky is above, and the image step darkens its corners.");
         Assert.True(picture.Count(color => color.G > color.R && color.G > color.B) > 10_000, "The ground is drawn.");
         Assert.True(picture.Count(color => color.R > color.G + 30) > 1000, "The pyramid is drawn.");
+    }
+
+    [Fact]
+    public void A_signal_closes_the_window_with_the_orderly_quit()
+    {
+        using var display = new VirtualDisplay();
+        using var windowed = new KwelProcess(Play, display);
+        display.WaitForWindow("Kwel");
+        windowed.Terminate();
+
+        windowed.WaitForExit().AssertSuccess();
+        Assert.EndsWith("vClientProxy_OnQuitGame_end\n", File.ReadAllText(_folder["storage/client.log"]));
     }
 
     [Fact]

@@ -11,7 +11,8 @@ public sealed class KwelProcess : IDisposable
     private readonly Task<string> _output, _errors;
 
     /// <param name="display">Where its window opens; with none there is no display at all.</param>
-    public KwelProcess(IEnumerable<string> arguments, VirtualDisplay? display = null)
+    /// <param name="environment">Variables to set, or with null to remove, for this run.</param>
+    public KwelProcess(IEnumerable<string> arguments, VirtualDisplay? display = null, IReadOnlyDictionary<string, string?>? environment = null)
     {
         string configuration = new DirectoryInfo(AppContext.BaseDirectory).Name;
         string executable = Repository.PathOf($"artifacts/bin/Kwel.Cli/{configuration}/Kwel.Cli.dll");
@@ -21,6 +22,8 @@ public sealed class KwelProcess : IDisposable
             RedirectStandardError = true,
             Environment = { ["DISPLAY"] = display?.Name, ["WAYLAND_DISPLAY"] = "none" },
         };
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+            start.Environment[name] = value;
         _process = Process.Start(start)!;
         (_output, _errors) = (_process.StandardOutput.ReadToEndAsync(), _process.StandardError.ReadToEndAsync());
     }
@@ -36,6 +39,13 @@ public sealed class KwelProcess : IDisposable
     {
         using var kill = Process.Start("sh", ["-c", $"kill -TERM {_process.Id}"]);
         kill.WaitForExit();
+    }
+
+    /// <summary>Sends SIGKILL, which leaves the process no moment to tidy up.</summary>
+    public void Kill()
+    {
+        _process.Kill();
+        _process.WaitForExit();
     }
 
     public Outcome WaitForExit()

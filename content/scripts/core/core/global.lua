@@ -331,3 +331,35 @@ function LayerMask:Contains(layer) return bit.band(self.value, bit.lshift(1, lay
 function LayerMask.__eq(a, b) return a.value == b.value end
 
 function LayerMask:__tostring() return format("LayerMask(0x%s)", bit.tohex(self.value)) end
+
+-- The functions that the client calls by name. A game defines those it uses; these stand where it does not, and never replace
+-- its own when this file runs again on a reconnect.
+local function default(name, fn)
+    if rawget(_G, name) == nil then rawset(_G, name, fn) end
+end
+
+local function nothing() end
+
+for _, name in ipairs({
+    "start", "update", "OnCreateUiManager", "ReConnectSuccess", "Stop", "OnNetRecv", "OnNetAsyncConnected", "OnNetDisconnect",
+    "OnBackstageFlag", "SetLiftState",
+}) do
+    default(name, nothing)
+end
+
+-- Empties a global table, so that a configuration script can fill it anew.
+default("DeleteTabel", function(name) rawset(_G, name, nil) end)
+
+-- Logs how many entries each global table holds, for the memory report.
+default("PrintLuaGloabTable", function()
+    for name, value in pairs(_G) do
+        if type(value) == "table" then
+            local count = 0
+            for _ in pairs(value) do count = count + 1 end
+            print(format("global %s: %d", tostring(name), count))
+        end
+    end
+end)
+
+-- The bones that move a vertex, by kind of model.
+default("SkinQualityConfig", { MainRole = 2, OtherRole = 1, NPC = 1, Monster = 1, Mount = 1 })

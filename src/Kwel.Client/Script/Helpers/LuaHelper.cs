@@ -42,6 +42,18 @@ public static class LuaHelper
 
     public static int GetEngineVersion() => EngineVersion;
 
+    /// <summary>Lengthens the time between two unloads of unused assets; a shorter one changes nothing.</summary>
+    public static void SetGCDelayTime(double time) => vClientProxy.SetGCDelayTime(time);
+
+    public static void SetGCWeightThreshold(int threshold) => vClientProxy.SetGCWeightThreshold(threshold);
+
+    /// <summary>Unloads the unused assets now, and collects the heap after them.</summary>
+    public static void DoUnloadUnusedAssets()
+    {
+        JLog.Log("KeyPath: LuaHelper do UnloadUnusedAssets and GC");
+        vClientProxy.DoUnloadUnusedAssets(false);
+    }
+
     /// <summary>The device's available memory in megabytes.</summary>
     public static float GetMemoryVail() => Kwel3DHelper.memory_vail;
 

@@ -1,0 +1,6 @@
+-- The crash reports' settings. No service is configured: reports stay off.
+CrashConfig = {
+    Bugly = {
+        app_id = "",
+    },
+}

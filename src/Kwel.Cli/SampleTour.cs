@@ -1,0 +1,14 @@
+using Kwel.Client.Boot;
+using Kwel.Engine;
+
+namespace Kwel.Cli;
+
+/// <summary>What the tour of the sample passes through, in order.</summary>
+internal static class SampleTour
+{
+    public static IReadOnlyList<Checkpoint> Checkpoints { get; } =
+    [
+        new("booted", static () => vClientProxy.Instance is { IsBooted: true }),
+        new("first-place", static () => SceneObject.Find("start") is not null),
+    ];
+}

@@ -1,0 +1,34 @@
+using System.CommandLine;
+using System.Text.RegularExpressions;
+using Kwel.Content;
+
+namespace Kwel.Cli;
+
+/// <summary>kwel tour</summary>
+internal sealed partial class TourCommand : Command
+{
+    public TourCommand() : base("tour", "Plays the sample unattended, and saves its pictures in artifacts/tour.") => SetAction(_ => Tour());
+
+    private static int Tour()
+    {
+        string folder = Checkout.PathOf("artifacts/tour");
+        if (Directory.Exists(folder))
+            Directory.Delete(folder, recursive: true);
+        string storage = Path.Join(folder, "storage");
+        var options = new PlayOptions(PlayCommand.PackSample(), storage, Headless: true, Frames: null, FixedStep: 1.0 / 30, null, (1280, 720));
+
+        var guide = new TourGuide(folder, SampleTour.Checkpoints);
+        PlayCommand.Run(options, guide.Look);
+
+        string log = Path.Join(storage, "client.log");
+        string[] errors = File.Exists(log) ? [.. File.ReadLines(log).Where(line => ErrorLine().IsMatch(line))] : [];
+        foreach (string picture in guide.Pictures)
+            Console.WriteLine($"Saved {Path.GetRelativePath(Environment.CurrentDirectory, picture)}");
+        foreach (string problem in (string[])[.. guide.Missed.Select(name => $"missed the checkpoint \"{name}\""), .. errors])
+            Console.Error.WriteLine($"kwel: tour: {problem}");
+        return guide.Missed.Count + errors.Length == 0 ? 0 : 1;
+    }
+
+    [GeneratedRegex(@"(\] (Error|Critical): |\((Error|Critical)\): )")]
+    private static partial Regex ErrorLine();
+}

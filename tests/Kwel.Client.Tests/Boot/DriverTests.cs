@@ -1,0 +1,45 @@
+namespace Kwel.Client.Tests.Boot;
+
+public sealed class DriverTests : ClientTest
+{
+    private readonly vClientProxy _driver = new();
+
+    [Fact]
+    public void Engine_errors_reach_the_log_without_their_time_stamp_and_script_errors_as_script_errors()
+    {
+        _driver.HandleLog("12:34:56.789-123: the disk is gone", "at Disk.Read", LogType.Error);
+        _driver.HandleLog("LuaScriptException: main.lua:3: boom", "", LogType.Exception);
+        _driver.HandleLog("a warning", "", LogType.Warning);
+        _driver.HandleLog("", "", LogType.Error);
+        _driver.HandleLog("an assertion", "", LogType.Assert);
+
+        string[] errors = [.. Log.Split('\n').Where(line => line.Contains("(Error)"))];
+        Assert.Equal(2, errors.Length);
+        Assert.EndsWith("(Error):  type :Error \t condition :the disk is gone", errors[0]);
+        Assert.Contains("condition :LuaScriptException: main.lua:3: boom", errors[1]);
+        Assert.DoesNotContain("warning", Log);
+        Assert.DoesNotContain("assertion", Log);
+        Assert.Equal(0, CommonConst.StringBuffer.Length);
+    }
+
+    [Fact]
+    public void The_quit_sequence_runs_once()
+    {
+        _driver.OnQuitGame("");
+        _driver.OnCancleGameStart();
+
+        Assert.Single(Log.Split('\n'), line => line.EndsWith("vClientProxy_OnQuitGame_end"));
+    }
+
+    [Fact]
+    public void The_status_of_the_replaceable_logic_is_read_back_in_a_fresh_start()
+    {
+        Assert.Equal((false, false), (new MainStart().dllStatus.Replace, new MainStart().dllStatus.Update));
+
+        new MainStart().SetDllStatus(replace: false, update: true);
+
+        Assert.Equal("{\"Replace\":false,\"Update\":true}", File.ReadAllText(Storage["dll_status.txt"]));
+        var status = new MainStart().dllStatus;
+        Assert.Equal((false, true), (status.Replace, status.Update));
+    }
+}
