@@ -40,6 +40,11 @@ public sealed partial class vClientProxy
         CommonProxy.ClearLuaPakFun = scripts.ClearLuaPak;
         CommonProxy.GetLuaPakCountFun = scripts.GetLuaPakCount;
 
+        var device = VDevice.Instance;
+        CommonProxy.IsIos512MFun = device.IsIos512M;
+        CommonProxy.GetUsedMemoryFun = device.GetUsedMemory;
+        CommonProxy.getDeviceModelFun = device.getDeviceModel;
+
         CommonProxy.SetHttpCallBackFun = PlatformMsgHandler.SetHttpCallBack;
         CommonProxy.SetResLevelFun = static level => ClientInfo.ResLocalLevel = level;
     }

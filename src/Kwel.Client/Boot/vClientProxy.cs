@@ -47,6 +47,7 @@ public sealed partial class vClientProxy : Component
         Util.Initpath();
         SetDelegate();
         JLog.OpenLog(LogLevel.Debug);
+        HardWareQuality.Init();
         LuaScriptMgr.CreateInstance();
         Setting();
         ResService.Instance.Reset();
@@ -129,6 +130,7 @@ public sealed partial class vClientProxy : Component
         JLog.Log("[keypath] KD Engine Version: {0}", Version.ENGINE_VERSION);
         JLog.Log("[keypath] Webp Version: {0}", WebPConvert.GetUsedWebpVersion());
         JLog.Log("vClientProxy FirstInit KWEL_ANDROID");
+        LuaCollector.Instance.Init();
         Owner.Persistent = true;
         UILoadPanel.Instance.Init();
         JLog.Log("[keypath] vClientProxy_FirstInit_end");
@@ -137,6 +139,8 @@ public sealed partial class vClientProxy : Component
     private void Init()
     {
         JLog.Log("[keypath] vClientProxy_Init_begin");
+        HardWareQuality.PrintDeviceInfo();
+        PlatformMsgHandler.Init();
         if (m_upload_kodri_error)
         {
             JLog.Log("vClientProxy upload engine errors: on");
@@ -156,8 +160,18 @@ public sealed partial class vClientProxy : Component
     private void FrameStep()
     {
         float deltaTime = Time.FrameTime;
-        LuaScriptMgr.Instance.Update();
+        var switches = StatHelper.Instance();
+        if (switches.mLuaMgrUpdate)
+            LuaScriptMgr.Instance.Update();
+        if (switches.mVClientUpdate)
+            UpdateManagers(deltaTime);
 
+        CheckUnloadUnusedAssets();
+    }
+
+    /// <summary>Each manager's per-frame work, in a fixed order.</summary>
+    private static void UpdateManagers(float deltaTime)
+    {
         UpdateControllerEx.Instance.Update(deltaTime);
         ModelDataManager.Instance.OnUpdate();
         PoolManager.Instance.OnUpdate();
@@ -167,10 +181,10 @@ public sealed partial class vClientProxy : Component
         ResService.Instance.Update();
         ZipLoader.Instance.Update();
         TexDecoder.Instance.OnUpdate();
+        SmoothModule.Instance.OnUpdate();
         MapInstance.Instance.Update();
         TemplateFactoryManager.GetInstance().OnUpdate();
         ModelResourceManager.instance.OnUpdate();
-
-        CheckUnloadUnusedAssets();
+        KDSleepManager.Instance.OnTick();
     }
 }

@@ -29,6 +29,7 @@ public sealed partial class DesktopHost : IDisposable
             SetAnswers(options.Answers);
 
         Application.PauseChanged += HostMessages.SendLifecycle;
+        Application.LowMemory += SendMemoryWarning;
         AppDomain.CurrentDomain.ProcessExit += OnProcessExit;
     }
 
@@ -60,12 +61,16 @@ public sealed partial class DesktopHost : IDisposable
     public void Dispose()
     {
         Application.PauseChanged -= HostMessages.SendLifecycle;
+        Application.LowMemory -= SendMemoryWarning;
         AppDomain.CurrentDomain.ProcessExit -= OnProcessExit;
         if (Interlocked.Exchange(ref _restartRequested, false))
             Launch(ThisProgramAgain());
     }
 
     private void OnProcessExit(object? sender, EventArgs arguments) => Dispose();
+
+    /// <summary>The system is short of memory: the client is told as a phone's activity tells it.</summary>
+    private static void SendMemoryWarning() => HostMessages.Send("GetMemWarning");
 
     private void Add(string method, Delegate body) => _methods.Add(method, body);
 

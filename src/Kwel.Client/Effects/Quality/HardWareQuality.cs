@@ -114,6 +114,7 @@ public static partial class HardWareQuality
             JLog.Log("---------PlayerQualityLevel: {0} -level ---------------", mPlayerQualityLevel);
             QualitySettings.Level = (int)mPlayerQualityLevel;
             SetCameraQuality();
+            vClientProxy.SetGCWeightThreshold(GetQualityInfo().mGCWeightThreshold);
             SetPixelLightCount(2);
         }
         catch (Exception failure)

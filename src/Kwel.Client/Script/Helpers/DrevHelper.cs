@@ -48,7 +48,9 @@ public sealed class DrevHelper : Component
         if (IsVisible)
             return;
         OnBecameVisibleCall?.Invoke();
-        OnBecameVisibleDelete?.Invoke(Owner);
+        // While the frame rate is low, what comes into view is reported to its owner as out of view.
+        var owner = SmoothModule.Instance.GetSmoothLevel() == (int)SmoothModule.SmoothLevel.SLow ? OnBecameInvisibleDelete : OnBecameVisibleDelete;
+        owner?.Invoke(Owner);
         IsVisible = true;
     }
 
