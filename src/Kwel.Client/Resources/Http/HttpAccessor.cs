@@ -13,6 +13,9 @@ public sealed class HttpAccessor : Singleton<HttpAccessor>
 {
     private static readonly TimeSpan UploadTimeout = TimeSpan.FromSeconds(3);
 
+    /// <summary>The stack of the texture decoder's threads, in bytes; the configured stack size does not change it.</summary>
+    public static int threadStackSize = 8192000;
+
     private readonly WorkQueue<HttpRequestData> RequestQueue = new("http");
     private readonly ConcurrentQueue<HttpRequestResult> ResponseQueue = new();
     private readonly CancellationTokenSource _quit = new();
@@ -40,6 +43,9 @@ public sealed class HttpAccessor : Singleton<HttpAccessor>
     }
 
     public int GetRequestId() => Interlocked.Increment(ref _requestId);
+
+    /// <summary>Always 0: the progress of a request is not followed.</summary>
+    public int GetByteDownloaded(int requestId) => 0;
 
     public void OnUpdate()
     {
