@@ -82,7 +82,7 @@ public sealed class HttpAccessor : Singleton<HttpAccessor>
             if (callback is null || exchange.Status != HttpStatusCode.OK)
                 return;
             var request = new HttpRequestData { Id = GetRequestId(), Url = url, Callback = callback };
-            AddToFinishQueue(new HttpRequestResult(request, (int)exchange.Status) { Buffer = exchange.ReadToEnd(UploadTimeout) });
+            AddToFinishQueue(new HttpRequestResult(request, (int)exchange.Status) { Content = Encoding.UTF8.GetString(exchange.ReadToEnd(UploadTimeout)) });
         }
         catch (Exception error)
         {
