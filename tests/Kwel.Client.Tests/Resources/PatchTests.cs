@@ -24,6 +24,7 @@ public sealed class PatchTests : DeliveryTest
     {
         Clock.Step = 0;
         Patch.SetMaxReqNumPerSecond(2);
+        Patch.SetSaveTmpDownloadPerReqNum(0);
         AddBatch(("/c", 7), ("/a", 0), ("/b", 1));
         RunUntil(() => Stored("b") is not null);
         RunFrames(20);

@@ -54,6 +54,11 @@ public sealed class TextureDecoderTests : ClientTest, IEffectTextures
         Assert.Equal(("tile", TextureWrap.Clamp), (tile.MainTexture!.Name, tile.MainTexture.Wrap));
         Assert.Equal("material", icon.MainTexture!.Name);
         Assert.All([tooBig, beforeCorrupt, model], material => Assert.Null(material.MainTexture));
+
+        var photo = Request("photo", TextureCategory.UITexture);
+        Assert.Equal([""], Decode(TexDecodeType.JPG2PNG, "photo"));
+        Assert.Equal(["effect photo"], Decode("photo"));
+        Assert.Null(photo.MainTexture);
     }
 
     [Fact]
@@ -86,9 +91,11 @@ public sealed class TextureDecoderTests : ClientTest, IEffectTextures
     }
 
     /// <summary>Starts the keys, and answers the calls of as many frames.</summary>
-    private List<string> Decode(params string[] keys)
+    private List<string> Decode(params string[] keys) => Decode(TexDecodeType.WebP, keys);
+
+    private List<string> Decode(TexDecodeType type, params string[] keys)
     {
-        Array.ForEach(keys, TexDecoder.StartMultiDecode);
+        Array.ForEach(keys, key => TexDecoder.StartMultiDecode(key, type));
         RunUntil(() => !BackgroundWork.IsBusy);
         return [.. keys.Select(_ =>
         {

@@ -4,7 +4,8 @@ namespace Kwel.Client.Core;
 /// Jobs that the main thread queues and numbered worker threads take in order. Each worker is a loop over <see cref="Jobs"/>. The
 /// queue counts as <see cref="BackgroundWork"/> while a job runs or is about to.
 /// </summary>
-internal sealed class WorkQueue<TJob>(string name) where TJob : class
+/// <param name="stackSize">The workers' stack in bytes; by default the configured one.</param>
+internal sealed class WorkQueue<TJob>(string name, int? stackSize = null) where TJob : class
 {
     private readonly Queue<TJob> _waiting = new();
     private readonly List<Thread?> _threads = [];
@@ -32,7 +33,7 @@ internal sealed class WorkQueue<TJob>(string name) where TJob : class
             int own = number;
             if (number == _threads.Count)
                 _threads.Add(null);
-            _threads[number] ??= WorkerThread.Start($"{name}{number}", () => worker(own));
+            _threads[number] ??= WorkerThread.Start($"{name}{number}", () => worker(own), stackSize);
         }
     });
 

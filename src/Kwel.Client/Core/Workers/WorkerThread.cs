@@ -3,10 +3,13 @@ namespace Kwel.Client.Core;
 /// <summary>Starts the client's worker threads.</summary>
 internal static class WorkerThread
 {
-    /// <summary>The thread has the configured stack, never keeps the process alive, and logs a failure instead of ending the process.</summary>
-    public static Thread Start(string name, Action body)
+    /// <summary>
+    /// The thread has the configured stack, or <paramref name="stackSize"/> when given, never keeps the process alive, and logs a
+    /// failure instead of ending the process.
+    /// </summary>
+    public static Thread Start(string name, Action body, int? stackSize = null)
     {
-        var thread = new Thread(() => EngineLog.Guard(body), Math.Max(ClientInfo.threadStackSize, 0)) { Name = name, IsBackground = true };
+        var thread = new Thread(() => EngineLog.Guard(body), Math.Max(stackSize ?? ClientInfo.threadStackSize, 0)) { Name = name, IsBackground = true };
         thread.Start();
         return thread;
     }

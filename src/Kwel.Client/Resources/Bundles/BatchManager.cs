@@ -29,8 +29,12 @@ public sealed class BatchManager : Component
     /// <summary>The bundles that are loaded, loading or waiting to.</summary>
     public int LoaderCount => mWWWAssetLoaderQueue_TotalDict.Count;
 
-    /// <summary>The started loaders that wait for a download. They do not count against the limit.</summary>
-    internal int wwwDownloadingAssetCnt { get; set; }
+    /// <summary>The started loaders that wait for a download. They do not count against the limit. A negative count is refused.</summary>
+    internal int wwwDownloadingAssetCnt
+    {
+        get;
+        set => field = value < 0 ? field : value;
+    }
 
     private bool HasFreeSlot => mWWWAssetLoaderQueue_LoadingList.Count - wwwDownloadingAssetCnt < mMaxParaLoadCount;
 

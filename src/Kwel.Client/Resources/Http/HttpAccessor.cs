@@ -13,6 +13,9 @@ public sealed class HttpAccessor : Singleton<HttpAccessor>
 {
     private static readonly TimeSpan UploadTimeout = TimeSpan.FromSeconds(3);
 
+    /// <summary>The stack of the texture decoder's threads, in bytes; the configured stack size does not change it.</summary>
+    public static int threadStackSize = 8192000;
+
     private readonly WorkQueue<HttpRequestData> RequestQueue = new("http");
     private readonly ConcurrentQueue<HttpRequestResult> ResponseQueue = new();
     private readonly CancellationTokenSource _quit = new();
@@ -40,6 +43,9 @@ public sealed class HttpAccessor : Singleton<HttpAccessor>
     }
 
     public int GetRequestId() => Interlocked.Increment(ref _requestId);
+
+    /// <summary>Always 0: the progress of a request is not followed.</summary>
+    public int GetByteDownloaded(int requestId) => 0;
 
     public void OnUpdate()
     {
@@ -76,7 +82,7 @@ public sealed class HttpAccessor : Singleton<HttpAccessor>
             if (callback is null || exchange.Status != HttpStatusCode.OK)
                 return;
             var request = new HttpRequestData { Id = GetRequestId(), Url = url, Callback = callback };
-            AddToFinishQueue(new HttpRequestResult(request, (int)exchange.Status) { Buffer = exchange.ReadToEnd(UploadTimeout) });
+            AddToFinishQueue(new HttpRequestResult(request, (int)exchange.Status) { Content = Encoding.UTF8.GetString(exchange.ReadToEnd(UploadTimeout)) });
         }
         catch (Exception error)
         {

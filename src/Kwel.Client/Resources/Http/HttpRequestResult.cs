@@ -11,8 +11,12 @@ public sealed record HttpRequestResult(HttpRequestData Request, int Status)
     /// <summary>The body, inflated when it came compressed.</summary>
     public byte[]? Buffer { get; init; }
 
-    /// <summary>The body as UTF-8 text.</summary>
-    public string? Content => field ??= Buffer is null ? null : System.Text.Encoding.UTF8.GetString(Buffer);
+    /// <summary>The body as UTF-8 text. An upload's answer has only this.</summary>
+    public string? Content
+    {
+        get => field ??= Buffer is null ? null : System.Text.Encoding.UTF8.GetString(Buffer);
+        init;
+    }
 
     public string? Error { get; init; }
 

@@ -77,8 +77,8 @@ public sealed partial class DownloadManager : Singleton<DownloadManager>
 
     public void Update()
     {
-        if (!_isPaused && _downloadListByPriority.Count > 0 && !IsThrottled())
-            HandOver(_downloadListByPriority.Dequeue());
+        if (!_isPaused && _downloadListByPriority.Count > 0 && !IsThrottled() && !HandOver(_downloadListByPriority.Dequeue()))
+            return;
         if (_isInFileDownloadStage && (_isDownloading || _obbDownloading) && _speed.IsDue)
         {
             long gained = _speed.Sample(_currentDownSize, Service.GetDownloadingSize());
@@ -140,15 +140,17 @@ public sealed partial class DownloadManager : Singleton<DownloadManager>
         static bool Reached(int limit, int count) => limit > 0 && count >= limit;
     }
 
-    private void HandOver(string path)
+    /// <summary>False when the file is no longer pending, which ends the frame's work.</summary>
+    private bool HandOver(string path)
     {
-        _downloadList.list.Remove(path, out var file);
+        if (!_downloadList.list.Remove(path, out var file))
+            return false;
         var batch = _unfinishList;
         Service.CreateNewLoadQuest(new DownResInfo
         {
             Path = path,
             OutputPath = Util.GetWritablePath(path),
-            md5 = file!.md5,
+            md5 = file.md5,
             version = file.version,
             priority = Math.Min(file.priority, (int)AssetPRI.DownloadPRI_Low),
             Callback = result =>
@@ -159,6 +161,7 @@ public sealed partial class DownloadManager : Singleton<DownloadManager>
             },
         });
         _resServiceReqNumThisSecond++;
+        return true;
     }
 
     private void EachFileDownloadComplete(string path, DownResInfo result)

@@ -41,7 +41,7 @@ public sealed class LevelZipManager : Singleton<LevelZipManager>
     public long GetUnzipBytes(int id) => ZipLoader.Instance.GetUnzipBytes();
 
     /// <summary>Always 0: the progress of a pack's download is not tracked.</summary>
-    public int GetByteDownloaded(int requestId) => 0;
+    public int GetByteDownloaded(int requestId) => HttpAccessor.Instance.GetByteDownloaded(requestId);
 
     public void StopZipFile(bool flag) => ZipLoader.Instance.StopZipFile(flag);
 

@@ -9,7 +9,7 @@ namespace Kwel.Client.Resources;
 public sealed class TexDecoder : Singleton<TexDecoder>
 {
     private readonly ConcurrentDictionary<string, TextureDecoderRequestInfo[]> DecoderMap = new();
-    private readonly WorkQueue<string> RequestQueue = new("decodeThread_");
+    private readonly WorkQueue<TexDecoderData> RequestQueue = new("decodeThread_", HttpAccessor.threadStackSize);
     private readonly ConcurrentQueue<TexDecoderResult?> ResponseQueue = new();
     private int _currentThreadCount = 1;
 
@@ -24,7 +24,10 @@ public sealed class TexDecoder : Singleton<TexDecoder>
     }
 
     /// <summary>Queues what has been added under the key. Keys are served in the order they were started.</summary>
-    public static void StartMultiDecode(string keyName) => Instance.RequestQueue.Enqueue(keyName);
+    /// <param name="type">Any other kind than WebP takes the key's requests and applies nothing.</param>
+    public static void StartMultiDecode(
+        string keyName, TexDecodeType type = TexDecodeType.WebP, TexDecodePriority load_priority = TexDecodePriority.NORMAL) =>
+        Instance.RequestQueue.Enqueue(new TexDecoderData(keyName, type));
 
     /// <summary>Drops the key's requests, unless a thread has taken them already.</summary>
     public void RemoveDecodeRequest(string keyName) => DecoderMap.TryRemove(keyName, out _);
@@ -40,7 +43,7 @@ public sealed class TexDecoder : Singleton<TexDecoder>
 
     public void OnUpdate()
     {
-        if (ResponseQueue.TryDequeue(out var result) && result is not null)
+        if (ResponseQueue.TryDequeue(out var result) && result is { DecodeType: TexDecodeType.WebP })
             DecodeWebPCallBack(result);
     }
 
@@ -53,25 +56,28 @@ public sealed class TexDecoder : Singleton<TexDecoder>
     private void HandleDeCodeRequest(int id)
     {
         JLog.Log("Create Thread for decode texture, id = {0}", id);
-        foreach (string key in RequestQueue.Jobs())
-            ResponseQueue.Enqueue(HandelRequestInThread(key));
+        foreach (var request in RequestQueue.Jobs())
+            ResponseQueue.Enqueue(HandelRequestInThread(request));
     }
 
     /// <summary>Null for an abandoned key. An image that is too big or has no bytes is only left out.</summary>
-    private TexDecoderResult? HandelRequestInThread(string key)
+    private TexDecoderResult? HandelRequestInThread(TexDecoderData data)
     {
         try
         {
-            DecoderMap.TryRemove(key, out var requests);
+            DecoderMap.TryRemove(data.KeyName, out var requests);
+            if (data.DecodeType != TexDecodeType.WebP)
+                return new TexDecoderResult(data.KeyName, data.DecodeType, []);
             var responses =
                 from request in requests ?? []
                 let image = WebPConvert.LoadRGBAFromWebP(request.bytes_buf, request.has_alpha ? TextureFormat.RGBA32 : TextureFormat.RGB565)
                 where image is not null
                 select (request, image);
-            return new TexDecoderResult(key, [.. responses]);
+            return new TexDecoderResult(data.KeyName, data.DecodeType, [.. responses]);
         }
-        catch (InvalidDataException error)
+        catch (Exception error)
         {
+            // Whatever the image did, the thread lives on for the keys behind it.
             JLog.LogWarning("TexDecoder request Exception {0}", error.Message);
             return null;
         }
@@ -110,5 +116,8 @@ public sealed class TexDecoder : Singleton<TexDecoder>
         }
     }
 
-    private sealed record TexDecoderResult(string KeyName, List<(TextureDecoderRequestInfo Request, DecodedImage Image)> Response_list);
+    private sealed record TexDecoderData(string KeyName, TexDecodeType DecodeType);
+
+    private sealed record TexDecoderResult(
+        string KeyName, TexDecodeType DecodeType, List<(TextureDecoderRequestInfo Request, DecodedImage Image)> Response_list);
 }
