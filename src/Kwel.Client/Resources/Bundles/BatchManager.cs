@@ -164,15 +164,19 @@ public sealed class BatchManager : Component
     /// <summary>Unloads bundles that no batch holds. The assets that were loaded from them stay.</summary>
     private void ReleaseLoaders(int limit)
     {
+        bool released = false;
         foreach (var loader in mWWWAssetLoaderQueue_TotalDict.Values)
         {
             if (!IsUnreferenced(loader))
                 continue;
             loader.UnLoad(unloadAllLoadedObjects: false);
             GiveBack(loader);
+            released = true;
             if (--limit == 0)
                 break;
         }
+        if (released)
+            CommonProxy.UnloadUnusedAssets(1);
     }
 
     private void GiveBack(WWWLoader loader)

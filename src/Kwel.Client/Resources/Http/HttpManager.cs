@@ -134,6 +134,9 @@ public sealed class HttpManager
         else if (!FileHelperEx.Instance.WriteAllBytes($"{download_path}/{name}", result.Buffer))
             Report(call_back.Function, succeeded: false, $"The file {name} could not be written.", flag: false);
         else
+        {
+            CommonProxy.UnloadUnusedAssets(1);
             Report(call_back.Function, succeeded: true, name, flag: true);
+        }
     }
 }
