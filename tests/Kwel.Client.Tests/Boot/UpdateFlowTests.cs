@@ -1,0 +1,35 @@
+namespace Kwel.Client.Tests;
+
+public sealed class UpdateFlowTests : UpdateFlowTest
+{
+    private static readonly (string, string)[] Version1 = [("misc/same.txt", "same"), ("misc/old.txt", "old"), ("misc/far/gone.txt", "gone")];
+    private static readonly (string, string)[] Version2 = [("misc/same.txt", "same"), ("misc/old.txt", "new"), ("misc/far/added.txt", "added")];
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_patch_brings_the_installed_version_to_the_served_one_and_the_next_launch_fetches_nothing(bool archives)
+    {
+        Install(1, Version1);
+        Serve(2, Version2, archives);
+
+        Launch();
+        Settle();
+
+        Assert.False(Controller.IsUpdateError(), Shown);
+        Assert.Equal(("same", "new", "added"), (Current("misc/same.txt"), Current("misc/old.txt"), Current("misc/far/added.txt")));
+        Assert.Null(Stored("misc/same.txt"));
+        Assert.Equal((2, 2), (Service.GetLocalVersion(), ClientInfo.remoteResVersion));
+        Assert.Contains("vClientProxy Reload True", Log);
+        Assert.DoesNotContain(FileRequests(), request => request.Contains("same.txt"));
+
+        Requests.Clear();
+        Launch();
+        Settle();
+
+        Assert.False(Controller.IsUpdateError(), Shown);
+        Assert.Equal([], FileRequests());
+        Assert.Equal("new", Current("misc/old.txt"));
+        Assert.EndsWith("vClientProxy Reload False", Log.TrimEnd().Split('\n').Last(line => line.Contains("vClientProxy Reload")));
+    }
+}
