@@ -28,7 +28,7 @@ public sealed class FileExtractState : UpdateState
         if (!mWorking)
         {
             mWorking = true;
-            ZipLoader.Instance.UnzipFile(extractList ?? [], _unzipCallback);
+            ZipLoader.Instance.UnzipFile(PresentArchives(), _unzipCallback);
         }
 
         process_time += elapseTime;
@@ -37,6 +37,23 @@ public sealed class FileExtractState : UpdateState
             Panel.ShowTips(mTipsConfig + ZipLoader.Instance.GetZipProgressStr());
             process_time = 0;
         }
+    }
+
+    /// <summary>
+    /// Archives are deleted only once all of a request are unpacked, so one that is gone was unpacked by an earlier run that ended
+    /// before it could commit the version.
+    /// </summary>
+    private string[] PresentArchives()
+    {
+        var present = new List<string>();
+        foreach (string archive in extractList ?? [])
+        {
+            if (File.Exists(Util.GetWritablePath(archive)))
+                present.Add(archive);
+            else
+                JLog.Log("[keypath] FileExtract {0} is unpacked already", archive);
+        }
+        return [.. present];
     }
 
     private void OnUnzipCompleted(UnzipResult result)
