@@ -25,6 +25,8 @@ public sealed class UpdateControllerEx : Singleton<UpdateControllerEx>
     /// <summary>Whether the versions or levels differ from the served ones, so that the reload reads the changed files again.</summary>
     public bool bHasUpdate { get; internal set; }
 
+    internal ConfigRequestState ConfigRequest => m_config_request;
+
     /// <summary>The state running now; null before the flow starts.</summary>
     public string? CurrentStateName => m_state_machine?.GetSinkRunState(m_main_sink_name);
 
