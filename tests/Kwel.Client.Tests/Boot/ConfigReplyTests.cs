@@ -28,7 +28,7 @@ public sealed class ConfigReplyTests : UpdateFlowTest
         Install(1, Version1);
         Serve(2, Version2);
         Elsewhere.Write("victim", "");
-        Fault = AnswerFirst(body);
+        Fault = AnswerFirst(body.Replace("victim", Elsewhere["victim"], StringComparison.Ordinal));
 
         Launch();
         Settle();
