@@ -97,7 +97,10 @@ public sealed partial class ConfigRequestState
         {
             list.list[RemoteListPath] = new DataInfo
             {
-                priority = 0, md5 = table.remote_file_md5, version = ClientInfo.remoteResVersion, size = table.remote_file_size,
+                priority = 0,
+                md5 = table.remote_file_md5,
+                version = ClientInfo.remoteResVersion,
+                size = table.remote_file_size,
             };
             list.size += table.remote_file_size;
         }
