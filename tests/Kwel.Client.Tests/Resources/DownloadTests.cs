@@ -104,12 +104,7 @@ public sealed class DownloadTests : DeliveryTest
         string output = Storage.Write("big.zip", partial);
         Service.CreateNewLoadQuest(new DownResInfo
         {
-            Path = "big.zip",
-            OutputPath = output,
-            md5 = file.md5,
-            range = 4,
-            FileType = FileType.ZipFile,
-            Callback = info => result = info,
+            Path = "big.zip", OutputPath = output, md5 = file.md5, range = 4, FileType = FileType.ZipFile, Callback = info => result = info,
         });
         RunUntil(() => result is not null);
 
