@@ -14,6 +14,8 @@ public sealed partial class UILoadPanel : Component
     private const string LoadingScript = "misc/loading.lua";
     private const string CircleText = "Loading...";
 
+    private static readonly string[] PercentTexts = [.. Enumerable.Range(0, 101).Select(percent => $"[b]{percent}%")];
+
     private static UILoadPanel? _instance;
 
     private float _percentage;
@@ -209,5 +211,9 @@ public sealed partial class UILoadPanel : Component
         return fallback;
     }
 
-    private static string Percent(float value) => $"[b]{(int)MathF.Round(value * 100)}%";
+    private static string Percent(float value)
+    {
+        int percent = (int)MathF.Round(value * 100);
+        return percent is >= 0 and <= 100 ? PercentTexts[percent] : $"[b]{percent}%";
+    }
 }

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Kwel.Client.Boot;
 
 /// <summary>Hands the patch, and the expansion archive before it, to the download queue, and shows how far it has got.</summary>
@@ -10,6 +12,7 @@ public sealed class FileDownloadState : UpdateState
     private string downloading_tips1 = "", downloading_tips2 = "", downloading_tips3 = "", downloading_tips4 = "";
     private readonly string download_finish_tips = "";
     private string mTipsConfig = "";
+    private (float Done, float Total, float Speed) _shown = (-1, -1, -1);
 
     public override string StateName => "FileDownload";
 
@@ -28,6 +31,7 @@ public sealed class FileDownloadState : UpdateState
         downloading_tips4 = Text("downloading_tips4", "KB/s");
         mTipsConfig = Text("downing_files", "正在下载最新文件");
         _tips.Reset();
+        _shown = (-1, -1, -1);
         Panel.ShowTips(mTipsConfig);
 
         var downloads = DownloadManager.Instance;
@@ -39,9 +43,13 @@ public sealed class FileDownloadState : UpdateState
     public override void OnStateUpdate(StateMachineState pCurState, float elapseTime)
     {
         var downloads = DownloadManager.Instance;
-        float done = downloads.ShowDownSize, total = downloads.TotalDownSize;
-        Panel.ShowUpdateTips(string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}{1:N2}{2}{3:N2}{4}{5:N2}{6}",
-            downloading_tips1, done, downloading_tips2, total, downloading_tips3, downloads.ShowDownSpeed, downloading_tips4));
+        float done = downloads.ShowDownSize, total = downloads.TotalDownSize, speed = downloads.ShowDownSpeed;
+        if ((done, total, speed) != _shown)
+        {
+            _shown = (done, total, speed);
+            Panel.ShowUpdateTips(string.Create(CultureInfo.InvariantCulture,
+                $"{downloading_tips1}{done:N2}{downloading_tips2}{total:N2}{downloading_tips3}{speed:N2}{downloading_tips4}"));
+        }
         Panel.SetProcess(total > 0 ? done / total * (1 - RequestShare) + RequestShare : RequestShare);
         if (_tips.Step(mTipsConfig, elapseTime) is { } shown)
             Panel.ShowTips(shown);
