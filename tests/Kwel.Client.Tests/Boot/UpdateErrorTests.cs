@@ -21,6 +21,7 @@ public sealed class UpdateErrorTests : UpdateFlowTest
     [InlineData("wrong bytes", 701)]
     [InlineData("wrong bytes on channel 88", 201)]
     [InlineData("archive broken", 900)]
+    [InlineData("expansion archive broken", 900)]
     [InlineData("package version unreadable", 600)]
     public void Each_cause_ends_in_its_code(string cause, int code)
     {
@@ -63,6 +64,9 @@ public sealed class UpdateErrorTests : UpdateFlowTest
             case "archive broken":
                 configure = () => Service.BCheckMd5 = false;
                 Fault = File(".zip", context => context.Response.WriteAsync("no archive"));
+                break;
+            case "expansion archive broken":
+                Fault = WithExpansion("no archive"u8.ToArray());
                 break;
             case "package version unreadable":
                 Package.Write("version/version.txt", "one");

@@ -53,6 +53,29 @@ public abstract class UpdateFlowTest : ClientTest
         _server = new PackageServer(_served.Path, new ServerOptions { Archives = archives, MobileTable = mobileTable ?? [], Wrapper = Watch });
     }
 
+    /// <summary>Adds an expansion archive "main.obb" of these bytes to the server's replies, and serves it.</summary>
+    protected static Func<HttpContext, RequestDelegate, Task> WithExpansion(byte[] archive) => async (context, answer) =>
+    {
+        if (context.Request.Path.Value!.EndsWith("main.obb", StringComparison.Ordinal))
+        {
+            await context.Response.Body.WriteAsync(archive);
+            return;
+        }
+        if (!context.Request.Path.StartsWithSegments("/control"))
+        {
+            await answer(context);
+            return;
+        }
+
+        var reply = new MemoryStream();
+        var body = context.Response.Body;
+        context.Response.Body = reply;
+        await answer(context);
+        (context.Response.Body, context.Response.ContentLength) = (body, null);
+        string obb = $"\"obb_file\":{{\"path\":\"main.obb\",\"md5\":\"{Util.MD5Buffer(archive)}\",\"size\":{archive.Length}}},";
+        await context.Response.WriteAsync(System.Text.Encoding.UTF8.GetString(reply.ToArray()).Replace("wum_json_start:{", "wum_json_start:{" + obb));
+    };
+
     /// <summary>Starts the client as the driver does, up to the first state of the update.</summary>
     protected void Launch(Action? configure = null)
     {

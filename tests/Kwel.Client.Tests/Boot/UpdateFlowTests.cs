@@ -32,4 +32,26 @@ public sealed class UpdateFlowTests : UpdateFlowTest
         Assert.Equal("new", Current("misc/old.txt"));
         Assert.EndsWith("vClientProxy Reload False", Log.TrimEnd().Split('\n').Last(line => line.Contains("vClientProxy Reload")));
     }
+
+    [Fact]
+    public void An_expansion_archive_is_unpacked_before_the_patch()
+    {
+        Install(1, Version1);
+        Serve(2, Version2);
+        var archive = new MemoryStream();
+        using (var zip = new System.IO.Compression.ZipArchive(archive, System.IO.Compression.ZipArchiveMode.Create, leaveOpen: true))
+        {
+            using var entry = new StreamWriter(zip.CreateEntry("misc/same.txt").Open());
+            entry.Write("same");
+        }
+        Fault = WithExpansion(archive.ToArray());
+
+        Launch();
+        Settle();
+
+        Assert.False(Controller.IsUpdateError(), Shown);
+        Assert.Equal(("same", "new", null), (Stored("misc/same.txt"), Current("misc/old.txt"), Stored("main.obb")));
+        Assert.Contains("unzip obb success", Log);
+        Assert.True(Log.IndexOf("unzip obb success", StringComparison.Ordinal) < Log.IndexOf("CreateWWWDownloader /misc/old.txt", StringComparison.Ordinal));
+    }
 }
