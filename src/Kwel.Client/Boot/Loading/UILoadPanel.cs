@@ -72,7 +72,9 @@ public sealed partial class UILoadPanel : Component
         using var table = LuaScriptMgr.Current?.lua.FindTable("LoadingModule");
         object? value = table?[key];
         (value as IDisposable)?.Dispose();
-        if (value is string or double or bool)
+        if (value is bool flag)
+            str = flag ? "true" : "false";
+        else if (value is string or double)
             str = Convert.ToString(value, CultureInfo.InvariantCulture)!;
         else
             JLog.Log("Read Config Error {0}", table is null ? "there is no table LoadingModule" : $"LoadingModule.{key} is missing");
