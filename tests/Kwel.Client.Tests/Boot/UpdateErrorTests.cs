@@ -14,6 +14,7 @@ public sealed class UpdateErrorTests : UpdateFlowTest
     [InlineData("reply status 2", 101)]
     [InlineData("reply status 1", 103)]
     [InlineData("no reply", 103)]
+    [InlineData("server broken", 103)]
     [InlineData("client too old", 102)]
     [InlineData("disk full", 302)]
     [InlineData("file missing", 100)]
@@ -41,6 +42,9 @@ public sealed class UpdateErrorTests : UpdateFlowTest
                 break;
             case "no reply":
                 Fault = Config(context => Refuse(context, 404));
+                break;
+            case "server broken":
+                Fault = Config(context => Refuse(context, 500));
                 break;
             case "disk full":
                 Kwel3DHelper.Host.SetAnswer("getSDCardAvailaleSize", 0L);
@@ -79,6 +83,8 @@ public sealed class UpdateErrorTests : UpdateFlowTest
         Assert.True(Controller.IsUpdateError());
         Assert.EndsWith($"   code({code})", Shown);
         Assert.NotEqual(2, Service.GetLocalVersion());
+        if (cause == "server broken")
+            Assert.Equal(4 * 3, Requests.Count(request => request.StartsWith("/control/", StringComparison.Ordinal)));
         Assert.Null(Stored("misc/old.txt"));
     }
 
