@@ -41,7 +41,8 @@ public static partial class ClientInfo
             if (ResLocalLevel == CompleteLevel)
                 bSceneResDownload = bPlayResDownload = false;
             StaticUrl = common.Get<string?>("plat_url_device_static");
-            JLog.Log("ReadPlatformConfig bSkipUpdate:{0} bSceneResDownload:{1} bPlayResDownload:{2}", bSkipUpdate, bSceneResDownload, bPlayResDownload);
+            JLog.Log("ReadPlatformConfig bSkipUpdate:{0} bSceneResDownload:{1} bPlayResDownload:{2}",
+                bSkipUpdate, bSceneResDownload, bPlayResDownload);
         }
         catch (Exception error) when (error is LuaScriptException or IOException or InvalidDataException)
         {

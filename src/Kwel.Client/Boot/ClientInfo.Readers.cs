@@ -22,7 +22,9 @@ public static partial class ClientInfo
     /// <summary>A missing entry, or 0, keeps the value.</summary>
     public static void ReadConfigNumber(string key, ref int value)
     {
-        if (ReadEntry(key, LogLevel.Warn, out object? entry) && entry is not null && ToInteger(entry, key, LogLevel.Warn) is { } number and not 0)
+        if (!ReadEntry(key, LogLevel.Warn, out object? entry) || entry is null)
+            return;
+        if (ToInteger(entry, key, LogLevel.Warn) is { } number and not 0)
             value = number;
     }
 

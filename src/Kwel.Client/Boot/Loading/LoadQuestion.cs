@@ -1,6 +1,6 @@
 namespace Kwel.Client.Boot;
 
-/// <summary>A question of the loading screen's tips panel: what it says and what its buttons say. One without a cancel text has one button.</summary>
+/// <summary>A question of the loading screen's tips panel: what it and its buttons say. Without a cancel text it has one button.</summary>
 [ScriptType]
 public sealed class LoadQuestion
 {

@@ -7,6 +7,7 @@ namespace Kwel.Client.Boot;
 public sealed partial class UILoadPanel
 {
     private const string ContentColour = "[cdfbff]";
+    private const string ClearCacheQuestion = "在游戏启动至登录过程中出现异常的时候，可一键恢复客户端（请谨慎使用）。大侠是否确认一键恢复？";
 
     private LoadQuestion? _updateOffer, _confirmUpdate, _confirmRestart, _confirmClearCache;
 
@@ -25,7 +26,7 @@ public sealed partial class UILoadPanel
     public void ShowForceUpdateButton(bool show, bool isForce)
     {
         _updateOffer ??= new LoadQuestion(
-            ContentColour + (isForce ? ReadText("force_update", "当前客户端版本过低，请先更新客户端") : ReadText("remind_update", "发现客户端最新版本，游戏更流畅，更新到最新客户端版本")),
+            ContentColour + UpdateOfferText(isForce),
             ReadText("update_version", "点击下载"),
             isForce ? null : ReadText("cancel", "取 消"),
             callback: null);
@@ -37,7 +38,9 @@ public sealed partial class UILoadPanel
     {
         _confirmUpdate ??= new LoadQuestion(
             string.Format(CultureInfo.InvariantCulture, "{0}{1:N2}{2}",
-                ReadText("tips_update_content1", "你当前未使用Wifi，是否使用手机流量下载资源? (约"), size / 1024.0 / 1024.0, ReadText("tips_update_content2", "MB)")),
+                ReadText("tips_update_content1", "你当前未使用Wifi，是否使用手机流量下载资源? (约"),
+                size / 1024.0 / 1024.0,
+                ReadText("tips_update_content2", "MB)")),
             ReadText("confirm_update", "确 定"),
             ReadText("cancel_update", "取 消"),
             callback);
@@ -47,7 +50,8 @@ public sealed partial class UILoadPanel
     /// <summary>Asks for the restart that takes up a new logic file. It hides the buttons of the mobile-data question.</summary>
     public void ShowConfirmRestartButton(bool show, Action<bool>? callback)
     {
-        _confirmRestart ??= new LoadQuestion(ReadText("tips_restart", "游戏已更新，请重启游戏体验最新功能"), ReadText("confirm_update", "确 定"), null, callback);
+        _confirmRestart ??= new LoadQuestion(
+            ReadText("tips_restart", "游戏已更新，请重启游戏体验最新功能"), ReadText("confirm_update", "确 定"), cancelText: null, callback);
         _confirmUpdate?.ButtonsShown = false;
         Show(show, _confirmRestart);
     }
@@ -55,7 +59,7 @@ public sealed partial class UILoadPanel
     public void ShowConfirmClearCacheButton(bool show, Action<bool>? callback)
     {
         _confirmClearCache ??= new LoadQuestion(
-            ReadText("tips_clear_cache", "在游戏启动至登录过程中出现异常的时候，可一键恢复客户端（请谨慎使用）。大侠是否确认一键恢复？"),
+            ReadText("tips_clear_cache", ClearCacheQuestion),
             ReadText("confirm_clear_cache", "确 定"),
             ReadText("cancel_clear_cache", "取 消"),
             callback);
@@ -104,6 +108,10 @@ public sealed partial class UILoadPanel
         if (confirmed)
             OneKeyClearCache();
     }
+
+    private static string UpdateOfferText(bool isForce) => isForce
+        ? ReadText("force_update", "当前客户端版本过低，请先更新客户端")
+        : ReadText("remind_update", "发现客户端最新版本，游戏更流畅，更新到最新客户端版本");
 
     private void Show(bool show, LoadQuestion question)
     {

@@ -126,7 +126,7 @@ public sealed partial class UILoadPanel : Component
     /// <summary>The host's alert of a new client, required or offered.</summary>
     public void popUpdateAlertView(bool isForce) => Kwel3DHelper.popUpdateAlertView(
         ReadText("update_title", ""),
-        isForce ? ReadText("force_update", "当前客户端版本过低，请先更新客户端") : ReadText("remind_update", "发现客户端最新版本，游戏更流畅，更新到最新客户端版本"),
+        UpdateOfferText(isForce),
         ReadText("confirm", "确定"),
         ReadText("cancel", "取消"),
         ClientInfo.forceUpdateUrl);
@@ -197,7 +197,9 @@ public sealed partial class UILoadPanel : Component
         var host = LuaScriptMgr.Instance;
         try
         {
-            host.DoFile(FileHelperEx.Instance.ReadAllBytes(LoadingScript) ?? throw new FileNotFoundException($"{LoadingScript} is missing"), LoadingScript);
+            byte[] script = FileHelperEx.Instance.ReadAllBytes(LoadingScript)
+                ?? throw new FileNotFoundException($"{LoadingScript} is missing");
+            host.DoFile(script, LoadingScript);
         }
         catch (LuaScriptException error)
         {

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using System.Text.Json.Serialization;
 
 namespace Kwel.Client.Boot;
 
@@ -11,7 +12,7 @@ public sealed partial class ConfigRequestState
 {
     private const string ErrorPath = "/api/game_error.php";
 
-    private static readonly JsonSerializerOptions JsonOptions = new() { NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.AllowReadingFromString };
+    private static readonly JsonSerializerOptions JsonOptions = new() { NumberHandling = JsonNumberHandling.AllowReadingFromString };
 
     public void MobileConfigCallBack(HttpRequestResult result)
     {
@@ -40,7 +41,8 @@ public sealed partial class ConfigRequestState
         {
             reply = Parse(result.Content);
         }
-        catch (Exception error) when (error is FormatException or JsonException or InvalidDataException or InvalidOperationException or LuaScriptException)
+        catch (Exception error) when (error is FormatException or JsonException or InvalidDataException or InvalidOperationException
+            or LuaScriptException)
         {
             JLog.Log("key-path>>>>>>>>http请求更新失败:{0}\n{1}", error.Message, error.StackTrace);
             return;
@@ -56,7 +58,8 @@ public sealed partial class ConfigRequestState
     private Reply? Parse(string body)
     {
         string text = HTTPParser.Decode(body);
-        var json = JsonNode.Parse(HTTPParser.ParseWumJson(text)) as JsonObject ?? throw new InvalidDataException("the JSON section is no object");
+        var json = JsonNode.Parse(HTTPParser.ParseWumJson(text)) as JsonObject
+            ?? throw new InvalidDataException("the JSON section is no object");
         var table = new MobileJsonTable { status = Required(json, "status") };
         switch (table.status)
         {
@@ -185,7 +188,8 @@ public sealed partial class ConfigRequestState
         ClientInfo.bUpdateZipMode = reply.Json.zip_mode == 1;
         ClientInfo.error_url = reply.ErrorUrl;
         JLog.Log("key-path>>>>>>>>res_root:{0} res_root_bak:{1} local_version:{2} remote_version:{3} local_level:{4} remote_level:{5}",
-            ClientInfo.resRoot, ClientInfo.resRootBak, localVersion, ClientInfo.remoteResVersion, Service.GetLocalLevel(), Service.GetRemoteLevel());
+            ClientInfo.resRoot, ClientInfo.resRootBak, localVersion, ClientInfo.remoteResVersion,
+            Service.GetLocalLevel(), Service.GetRemoteLevel());
     }
 
     private static int Required(JsonObject json, string member) =>
@@ -196,7 +200,7 @@ public sealed partial class ConfigRequestState
     private static int Number(JsonNode? value, string member) => value?.GetValueKind() switch
     {
         JsonValueKind.Number => value.GetValue<int>(),
-        JsonValueKind.String when int.TryParse(value.GetValue<string>(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int number) => number,
+        JsonValueKind.String when int.TryParse(value.GetValue<string>(), CultureInfo.InvariantCulture, out int number) => number,
         _ => throw new InvalidDataException($"{member} is no whole number"),
     };
 

@@ -53,7 +53,8 @@ public sealed class FirstTimeGameState : UpdateState
         int originVersion = Service.GetOriginVersion(), originLevel = Service.GetOriginLevel();
         if (originVersion == version && originLevel == level)
             return;
-        JLog.Log("Re Install detected, change request version from {0} to {1} and level from {2} to {3}", originVersion, version, originLevel, level);
+        JLog.Log("Re Install detected, change request version from {0} to {1} and level from {2} to {3}",
+            originVersion, version, originLevel, level);
         Service.SetOriginVersion(version);
         Service.SetOriginLevel(level);
         Service.SetTempVersion(-1);

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Kwel.Client.Boot;
 
 /// <summary>Shows why the update stopped, with its code, and stops the downloads. Regaining focus starts the check again.</summary>
@@ -40,7 +42,7 @@ public sealed class UpdateErrorState : UpdateState
         Panel.ShowLoadCircle(false);
         Panel.ShowTips(code == LoadingError.LS_USER_CANCEL_UPDATE
             ? text
-            : string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}   {1}({2})", text, Text("error_code", "错误码"), (int)m_update_error));
+            : string.Create(CultureInfo.InvariantCulture, $"{text}   {Text("error_code", "错误码")}({(int)m_update_error})"));
         Service.StopDownloadOrWriteFile();
     }
 }
