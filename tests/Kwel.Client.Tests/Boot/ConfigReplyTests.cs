@@ -21,6 +21,7 @@ public sealed class ConfigReplyTests : UpdateFlowTest
     [InlineData("wum_json_start:" + Json + "wum_json_end wum_lua_start:MobileTable = { remote_version = {} } wum_lua_end")]
     [InlineData("wum_json_start:" + Json + "wum_json_end wum_lua_start:os.remove('victim') MobileTable = {} wum_lua_end")]
     [InlineData("wum_json_start:" + Json + "wum_json_end wum_lua_start:KwelEngine.Application.Quit() wum_lua_end")]
+    [InlineData("wum_json_start:" + Json + "wum_json_end wum_lua_start:MobileTable = {} while true do end wum_lua_end")]
     [InlineData("wum_json_start:{\"status\":0,\"zip_mode\":0,\"diff_file_list\":{\"list\":{\"/../escape.txt\":{\"md5\":\"x\",\"size\":1}}}}wum_json_end wum_lua_start:MobileTable={remote_version=2}wum_lua_end")]
     [InlineData("wum_json_start:{\"status\":0,\"zip_mode\":0,\"diff_file_list\":{},\"obb_file\":{\"path\":\"../../main.obb\",\"size\":1}}wum_json_end wum_lua_start:MobileTable={remote_version=2}wum_lua_end")]
     public void An_unusable_reply_is_dropped_and_the_resend_goes_on(string body)

@@ -12,6 +12,17 @@ public sealed partial class ConfigRequestState
 {
     private const string ErrorPath = "/api/game_error.php";
 
+    /// <summary>Runs a chunk interpreted, so that a count hook can end it should it run on and on.</summary>
+    private static ReadOnlySpan<byte> Bounded => """
+        local chunk = ...
+        if jit then jit.off(chunk, true) end
+        local sethook = debug and debug.sethook
+        if sethook then sethook(function() error("the script section runs too long", 0) end, "", 50000000) end
+        local ok, failure = pcall(chunk)
+        if sethook then sethook() end
+        if not ok then error(failure, 0) end
+        """u8;
+
     private static readonly JsonSerializerOptions JsonOptions = new() { NumberHandling = JsonNumberHandling.AllowReadingFromString };
 
     public void MobileConfigCallBack(HttpRequestResult result)
@@ -94,8 +105,8 @@ public sealed partial class ConfigRequestState
     }
 
     /// <summary>
-    /// Runs the script section as text, with nothing but an empty "MobileTable" to see, and converts what it left there. The caller
-    /// owns the table.
+    /// Runs the script section as text, with nothing but an empty "MobileTable" to see and a bound on its length, and converts what it
+    /// left there. The caller owns the table.
     /// </summary>
     private static (LuaTable Table, MobileSettings Settings) RunMobileScript(string script)
     {
@@ -103,7 +114,10 @@ public sealed partial class ConfigRequestState
         using var environment = lua.NewTable();
         using (var empty = lua.NewTable())
             environment["MobileTable"] = empty;
-        lua.Run(Encoding.UTF8.GetBytes(script), "MobileTable", environment, textOnly: true);
+        using (var chunk = lua.Load(Encoding.UTF8.GetBytes(script), "MobileTable", environment, textOnly: true))
+        using (var guard = lua.Load(Bounded, "MobileTable guard"))
+        using (var call = guard.BeginCall(logErrors: false).With(chunk))
+            call.Run();
 
         object? filled = environment["MobileTable"];
         if (filled is not LuaTable table)
