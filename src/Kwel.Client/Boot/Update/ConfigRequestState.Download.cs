@@ -48,7 +48,7 @@ public sealed partial class ConfigRequestState
         }
 
         int frameRate = Application.TargetFrameRate > 0 ? Application.TargetFrameRate : 30;
-        double stepTime = 15.0 / frameRate, began = Time.ExactRealTime, frameBegan = began;
+        double stepTime = 15.0 / frameRate, began = Time.ExactRealTime;
         var source = table.diff_file_list!;
         var differing = new DiffFileList { file_type = source.file_type };
         JLog.Log("[keypath] ResourceCheck diff_file begin, diff_list_count:{0}, time:{1}", source.list.Count, 0);
@@ -59,11 +59,8 @@ public sealed partial class ConfigRequestState
                 differing.list[path] = file;
                 differing.size += file.size;
             }
-            if (Time.ExactRealTime - frameBegan > stepTime)
-            {
+            if (Time.ExactRealTime - Time.UnscaledTime > stepTime)
                 yield return Wait.NextFrame;
-                frameBegan = Time.ExactRealTime;
-            }
         }
 
         JLog.Log("[keypath] ResourceCheck diff_file end, count:{0}, time:{1}", differing.list.Count, Time.ExactRealTime - began);
