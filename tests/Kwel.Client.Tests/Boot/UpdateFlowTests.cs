@@ -54,4 +54,24 @@ public sealed class UpdateFlowTests : UpdateFlowTest
         Assert.Contains("unzip obb success", Log);
         Assert.True(Log.IndexOf("unzip obb success", StringComparison.Ordinal) < Log.IndexOf("CreateWWWDownloader /misc/old.txt", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void A_restart_of_the_flow_in_the_same_launch_brings_a_newer_version()
+    {
+        Install(1, Version1);
+        Serve(2, Version2, archives: true);
+        Launch();
+        Settle();
+
+        Serve(3, [.. Version2, ("misc/old.txt", "newer")]);
+        ClientInfo.ConfigUrl = ClientInfo.ConfigUrl2 = Server.ConfigUrl;
+        UILoadPanel.Instance.OpenView();
+        UILoadPanel.Instance.Init();
+        Controller.ToShowPanel();
+        Assert.False(Controller.isUpdateFinish);
+        Settle();
+
+        Assert.False(Controller.IsUpdateError(), Shown);
+        Assert.Equal(("newer", 3), (Current("misc/old.txt"), Service.GetLocalVersion()));
+    }
 }
