@@ -32,6 +32,8 @@ public sealed class BootFrameTests : IDisposable
 
     private static void StartClient()
     {
+        // Standard output carries only what the job prints.
+        EngineLog.WritesToConsole = false;
         Application.SetFolders("package", "storage", "cache");
         Time.Clock = new FixedStepClock(0.1);
         MainStart.OpenFirstScene();

@@ -1,11 +1,223 @@
+using System.Globalization;
+
 namespace Kwel.Client.Boot;
 
-/// <summary>The loading and update screen.</summary>
-public sealed class UILoadPanel
+/// <summary>
+/// The loading and update screen, from the first frames until the game's own screens take over: its texts, the bar that eases
+/// towards its target, and the questions of its tips panel with what answering them does. It owns the lookup of every text of
+/// the start-up flow in the script table "LoadingModule", and it starts the update again when the window regains focus after an
+/// update error. Drawing it is the view's business; this is what the view shows.
+/// </summary>
+[ScriptType]
+public sealed partial class UILoadPanel : Component
 {
-    public static UILoadPanel Instance { get; } = new();
+    private const string LoadingScript = "misc/loading.lua";
+    private const string CircleText = "Loading...";
 
-    public void OpenView() => JLog.Log("UILoadPanel OpenView");
+    private static readonly string[] PercentTexts = [.. Enumerable.Range(0, 101).Select(percent => $"[b]{percent}%")];
 
-    public void Init() => JLog.Log("UILoadPanel Init");
+    private static UILoadPanel? _instance;
+
+    private float _percentage;
+    private float _processTime;
+    private bool _hasView, _hasTipsLine;
+
+    /// <summary>The one screen, made on a persistent object "UILoadPanel" at first use.</summary>
+    public static UILoadPanel Instance => PersistentComponent.Ensure(ref _instance);
+
+    /// <summary>The view has been built; the update waits for it.</summary>
+    public bool IsShowComplete { get; set; }
+
+    /// <summary>The bar has reached 100 % and stopped.</summary>
+    public bool IsProcessEnd { get; set; }
+
+    /// <summary>The tips line; null until <see cref="Init"/> makes it.</summary>
+    public string? TipsText { get; private set; }
+
+    /// <summary>The progress line, "[b]" and its text; null until the view is built.</summary>
+    public string? ProcessText { get; private set; }
+
+    /// <summary>The bar's value, 0 to 1, and its label, "[b]" and a whole percentage.</summary>
+    public float ProcessValue { get; private set; }
+
+    public string? PercentText { get; private set; }
+
+    /// <summary>The target that the bar eases towards.</summary>
+    public float ProcessTarget => _percentage;
+
+    /// <summary>The text of the cache-clear link; null until the view is built.</summary>
+    public string? ClearCacheLinkText { get; private set; }
+
+    /// <summary>Whether the bar's effect is showing.</summary>
+    public bool IsEffectShown { get; private set; }
+
+    public void OpenView()
+    {
+        LoadView();
+        if (_hasView)
+            ClearCacheLinkText = ReadText("one_key_clear_cache", "[u]一键清理");
+    }
+
+    public void Init()
+    {
+        ShowLoadCircle(true);
+        TipsText = ReadText("loading_tips_defalut", "更新中...");
+        _hasTipsLine = true;
+        IsEffectShown = _hasView;
+    }
+
+    /// <summary>Replaces the text by "LoadingModule"[key] as text; a missing table or key leaves it, with a log line.</summary>
+    public static void ReadLoadingModuleString(string key, ref string str)
+    {
+        using var table = LuaScriptMgr.Current?.lua.FindTable("LoadingModule");
+        object? value = table?[key];
+        (value as IDisposable)?.Dispose();
+        if (value is bool flag)
+            str = flag ? "true" : "false";
+        else if (value is string or double)
+            str = Convert.ToString(value, CultureInfo.InvariantCulture)!;
+        else
+            JLog.Log("Read Config Error {0}", table is null ? "there is no table LoadingModule" : $"LoadingModule.{key} is missing");
+    }
+
+    public void ShowTips(string? text)
+    {
+        if (_hasTipsLine)
+            TipsText = text;
+    }
+
+    public void ShowUpdateTips(string? text)
+    {
+        if (_hasView)
+            ProcessText = "[b]" + text;
+    }
+
+    public void SetProcess(float percent)
+    {
+        if (_hasView)
+            _percentage = percent;
+    }
+
+    public void SetProcessValue(float value)
+    {
+        ProcessValue = value;
+        PercentText = Percent(value);
+    }
+
+    public void ResetProcessbar()
+    {
+        SetProcessValue(0.01f);
+        _percentage = 0;
+        IsProcessEnd = false;
+        JLog.Log("[KeyPath]ResetProcessbar reset process bar to 0%");
+        if (_hasView)
+            ProcessText = "[b]" + ReadText("loading_CURRENT_LOAING_PROCCESS", "总进度");
+    }
+
+    /// <summary>The host's busy circle.</summary>
+    public void ShowLoadCircle(bool show)
+    {
+        if (show)
+            Kwel3DHelper.showProgress(CircleText);
+        else
+            Kwel3DHelper.closeProgress();
+    }
+
+    /// <summary>The host's alert of a new client, required or offered.</summary>
+    public void popUpdateAlertView(bool isForce) => Kwel3DHelper.popUpdateAlertView(
+        ReadText("update_title", ""),
+        UpdateOfferText(isForce),
+        ReadText("confirm", "确定"),
+        ReadText("cancel", "取消"),
+        ClientInfo.forceUpdateUrl);
+
+    /// <summary>Tears the screen down; the next use of <see cref="Instance"/> makes a fresh one.</summary>
+    public new void Destroy()
+    {
+        if (_instance == this)
+            _instance = null;
+        Owner.Destroy();
+        JLog.Log("[key-path] UILoadPanel Destroy Success");
+    }
+
+    protected override void OnFrame()
+    {
+        if (_hasView && !IsProcessEnd)
+            EaseBar(Time.FrameTime);
+    }
+
+    protected override void OnFocusChanged(bool focused)
+    {
+        if (!focused || !UpdateControllerEx.Instance.IsUpdateError())
+            return;
+        JLog.Log("[KeyPath] OnApplicationFocus reconnect");
+        ResetProcessbar();
+        ResService.Instance.Reset();
+        UpdateControllerEx.Instance.ToFirstTimeGame();
+    }
+
+    /// <summary>One step a twentieth of a second at most: 5 % while far from the target, 1 % when near, never backwards.</summary>
+    private void EaseBar(float frameTime)
+    {
+        const float Interval = 0.05f, FarStep = 0.05f, NearStep = 0.01f;
+        _processTime += frameTime;
+        float value = ProcessValue, target = _percentage;
+        if (value < target && target <= 1 && _processTime > Interval)
+        {
+            value = target - value > FarStep ? value + FarStep : target - value > NearStep ? value + NearStep : target;
+            _processTime = 0;
+            SetProcessValue(value);
+        }
+        if (ProcessValue >= 1)
+        {
+            JLog.Log("[KeyPath] Loading Process 100% Finish!");
+            IsProcessEnd = true;
+        }
+    }
+
+    /// <summary>Runs the texts' script, the writable copy first, and makes the bar. A failure leaves the view unbuilt.</summary>
+    private void LoadView()
+    {
+        try
+        {
+            RunLoadingScript();
+            ProcessText = "[b]" + ReadText("loading_CURRENT_LOAING_PROCCESS", "总进度");
+            SetProcessValue(0.01f);
+            _hasView = true;
+            IsShowComplete = true;
+        }
+        catch (Exception error) when (error is LuaScriptException or IOException)
+        {
+            JLog.Log("Load Update Resources Failed: {0}", error.Message);
+        }
+    }
+
+    private static void RunLoadingScript()
+    {
+        var host = LuaScriptMgr.Instance;
+        try
+        {
+            byte[] script = FileHelperEx.Instance.ReadAllBytes(LoadingScript)
+                ?? throw new FileNotFoundException($"{LoadingScript} is missing");
+            host.DoFile(script, LoadingScript);
+        }
+        catch (LuaScriptException error)
+        {
+            JLog.Log("Load {0} failed, running the packaged copy: {1}", LoadingScript, error.Message);
+            host.DoFile(FileHelperEx.Instance.ReadAllBytesInStreamingAsset(LoadingScript)
+                ?? throw new FileNotFoundException($"{LoadingScript} is missing from the package"), LoadingScript);
+        }
+    }
+
+    private static string ReadText(string key, string fallback)
+    {
+        ReadLoadingModuleString(key, ref fallback);
+        return fallback;
+    }
+
+    private static string Percent(float value)
+    {
+        int percent = (int)MathF.Round(value * 100);
+        return percent is >= 0 and <= 100 ? PercentTexts[percent] : $"[b]{percent}%";
+    }
 }

@@ -1,0 +1,102 @@
+namespace Kwel.Client.Tests;
+
+public sealed class ClientInfoTests : ClientTest
+{
+    private const string Missing = "Read Config Error";
+
+    public ClientInfoTests() =>
+        LuaScriptMgr.Instance.DoString("""ConfigTable = { on = 1, yes = true, text_on = "1", two = 2, zero = 0, word = "seven", number_text = "7", half = 2.5, nested = {}, EngineModule = {} }""");
+
+    public override void Dispose()
+    {
+        (ClientInfo.threadStackSize, ClientInfo.open_debug_module, ClientInfo.bSkipUpdate) = (8192000, true, false);
+        Time.PhysicsStep = 0.02f;
+        base.Dispose();
+    }
+
+    [Theory]
+    [InlineData("on", false, true)]
+    [InlineData("yes", false, true)]
+    [InlineData("text_on", false, true)]
+    [InlineData("two", true, false)]
+    [InlineData("zero", true, false)]
+    [InlineData("EngineModule.absent", true, false)]
+    [InlineData("Absent.flag", true, true)]
+    [InlineData("nested", true, true)]
+    public void A_switch_is_on_only_at_1_and_off_when_its_table_lacks_it(string key, bool preset, bool expected)
+    {
+        bool value = preset;
+        ClientInfo.ReadConfigBool(key, ref value);
+        Assert.Equal(expected, value);
+        Assert.Equal(key is "Absent.flag" or "nested", Log.Contains(Missing));
+    }
+
+    [Theory]
+    [InlineData("two", 2)]
+    [InlineData("number_text", 7)]
+    [InlineData("zero", 5)]
+    [InlineData("EngineModule.absent", 5)]
+    [InlineData("Absent.number", 5)]
+    [InlineData("word", 5)]
+    public void A_whole_number_keeps_its_default_when_missing_or_0(string key, int expected)
+    {
+        int value = 5;
+        ClientInfo.ReadConfigNumber(key, ref value);
+        Assert.Equal(expected, value);
+    }
+
+    [Theory]
+    [InlineData("half", 2.5)]
+    [InlineData("EngineModule.absent", 0.0)]
+    [InlineData("Absent.number", 9.0)]
+    [InlineData("word", 9.0)]
+    public void A_decimal_is_0_when_its_table_lacks_it(string key, double expected)
+    {
+        double value = 9;
+        ClientInfo.ReadConfigDouble(key, ref value);
+        Assert.Equal(expected, value);
+    }
+
+    [Theory]
+    [InlineData("word", "seven")]
+    [InlineData("half", "2.5")]
+    [InlineData("EngineModule.absent", "kept")]
+    [InlineData("nested", "kept")]
+    public void A_text_takes_numbers_as_their_text(string key, string expected)
+    {
+        string? value = "kept";
+        ClientInfo.ReadConfigString(key, ref value);
+        Assert.Equal(expected, value);
+    }
+
+    [Fact]
+    public void Reading_all_the_configuration_runs_both_scripts_and_applies_their_values()
+    {
+        ResService.Instance.Reset();
+        ResService.Instance.SetLocalLevel(9999);
+        Package.Write("platform/platform.lua", """
+            PlatformTable = { common = { login_mode = 2, ditch_name = "88", config_url = "http://config", skip_update = 1, scene_res_download = 1, play_res_download = 1 } }
+            """);
+        Package.Write("scriptspak/engineconfig.lua", "ConfigTable = { thread_stack_size = 1024, EngineModule = { open_debug_module = 0 } }");
+        Storage.Write("scriptspak/engineconfig.lua", "ConfigTable = {");
+
+        ClientInfo.ReadAllConfig();
+
+        Assert.Equal((2, "88", "http://config", true), (ClientInfo.LoginMode, ClientInfo.DitchName, ClientInfo.ConfigUrl, ClientInfo.bSkipUpdate));
+        Assert.False(ClientInfo.bSceneResDownload || ClientInfo.bPlayResDownload);
+        Assert.Equal((1024, false, 0.2f), (ClientInfo.threadStackSize, ClientInfo.open_debug_module, Time.PhysicsStep));
+        Assert.Contains("Load engineconfig error, try to reload engineconfig from asset", Log);
+        Assert.False(ResService.Instance.BCheckMd5);
+    }
+
+    [Fact]
+    public void A_missing_platform_script_is_logged_and_start_up_goes_on()
+    {
+        Package.Write("scriptspak/engineconfig.lua", "ConfigTable = { thread_stack_size = 0 }");
+
+        ClientInfo.ReadAllConfig();
+
+        Assert.Contains("Load platform error, stop the game : platform/platform.lua is missing", Log);
+        Assert.Equal((8192000, true), (ClientInfo.threadStackSize, ClientInfo.open_debug_module));
+    }
+}

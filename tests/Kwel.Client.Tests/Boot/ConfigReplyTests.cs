@@ -1,0 +1,138 @@
+using System.Text;
+using Microsoft.AspNetCore.Http;
+
+namespace Kwel.Client.Tests;
+
+public sealed class ConfigReplyTests : UpdateFlowTest
+{
+    private const string Dropped = "key-path>>>>>>>>http请求更新失败:";
+    private const string Json = """{"status":0,"zip_mode":0,"diff_file_list":{"list":{}},"remote_file_md5":"","remote_file_size":0}""";
+
+    private static readonly (string, string)[] Version1 = [("misc/old.txt", "old")];
+    private static readonly (string, string)[] Version2 = [("misc/old.txt", "new")];
+
+    /// <summary>A reply that cannot be used is dropped whole, and the resend 15 s later brings the patch.</summary>
+    [Theory]
+    [InlineData("no markers at all")]
+    [InlineData("wum_json_start:{\"status\":0wum_json_end wum_lua_start:MobileTable={}wum_lua_end")]
+    [InlineData("wum_json_start:{\"status\":0,\"zip_mode\":0}wum_json_end wum_lua_start:MobileTable={}wum_lua_end")]
+    [InlineData("wum_json_start:" + Json + "wum_json_end")]
+    [InlineData("wum_json_start:" + Json + "wum_json_end wum_lua_start:MobileTable = 5 wum_lua_end")]
+    [InlineData("wum_json_start:" + Json + "wum_json_end wum_lua_start:MobileTable = { remote_version = {} } wum_lua_end")]
+    [InlineData("wum_json_start:" + Json + "wum_json_end wum_lua_start:os.remove('victim') MobileTable = {} wum_lua_end")]
+    [InlineData("wum_json_start:" + Json + "wum_json_end wum_lua_start:KwelEngine.Application.Quit() wum_lua_end")]
+    [InlineData("wum_json_start:" + Json + "wum_json_end wum_lua_start:MobileTable = {} while true do end wum_lua_end")]
+    [InlineData("wum_json_start:{\"status\":0,\"zip_mode\":0,\"diff_file_list\":{\"list\":{\"/../escape.txt\":{\"md5\":\"x\",\"size\":1}}}}wum_json_end wum_lua_start:MobileTable={remote_version=2}wum_lua_end")]
+    [InlineData("wum_json_start:{\"status\":0,\"zip_mode\":0,\"diff_file_list\":{},\"obb_file\":{\"path\":\"../../main.obb\",\"size\":1}}wum_json_end wum_lua_start:MobileTable={remote_version=2}wum_lua_end")]
+    public void An_unusable_reply_is_dropped_and_the_resend_goes_on(string body)
+    {
+        Install(1, Version1);
+        Serve(2, Version2);
+        Elsewhere.Write("victim", "");
+        Fault = AnswerFirst(body.Replace("victim", Elsewhere["victim"], StringComparison.Ordinal));
+
+        Launch();
+        Settle();
+
+        Assert.False(Controller.IsUpdateError(), Shown);
+        Assert.Contains(Dropped, Log);
+        Assert.Equal("new", Current("misc/old.txt"));
+        Assert.Equal(2, Requests.Count(request => request.StartsWith("/control/", StringComparison.Ordinal)));
+        Assert.True(File.Exists(Elsewhere["victim"]) && !File.Exists(Storage["../escape.txt"]) && !Application.QuitRequested);
+        Assert.DoesNotContain(FileRequests(), request => request.Contains("escape") || request.Contains("obb"));
+    }
+
+    [Fact]
+    public void A_reply_in_Base64_is_taken_like_a_plain_one_and_only_its_table_reaches_the_scripts()
+    {
+        Install(1, Version1);
+        Serve(2, Version2);
+        Fault = async (context, answer) =>
+        {
+            if (!context.Request.Path.StartsWithSegments("/control"))
+            {
+                await answer(context);
+                return;
+            }
+            var plain = new MemoryStream();
+            var body = context.Response.Body;
+            context.Response.Body = plain;
+            await answer(context);
+            context.Response.Body = body;
+            context.Response.ContentLength = null;
+            await context.Response.WriteAsync(Convert.ToBase64String(plain.ToArray()));
+        };
+        LuaScriptMgr.Instance.DoString("secret = 'kept'");
+
+        Launch();
+        Settle();
+
+        Assert.False(Controller.IsUpdateError(), Shown);
+        Assert.Equal("new", Current("misc/old.txt"));
+        Assert.Equal([2.0, "kept"], LuaScriptMgr.Instance.lua.Run("return MobileTable.remote_version, secret")!);
+    }
+
+    [Fact]
+    public void Once_a_reply_is_accepted_a_later_one_is_only_logged()
+    {
+        Install(1, Version1);
+        Serve(2, Version2);
+        Fault = AnswerLater("wum_json_start:{\"status\":1}wum_json_end");
+        Launch();
+        Settle();
+
+        Controller.ConfigRequest.StartMobileConfigReqGet(Server.ConfigUrl);
+        RunUntil(() => Log.Contains("[KeyPath] mobile config already success, ignore the second config"));
+
+        Assert.False(Controller.IsUpdateError(), Shown);
+    }
+
+    [Theory]
+    [InlineData("skip_download")]
+    [InlineData("force_update")]
+    public void The_server_may_skip_the_download_or_offer_a_new_client(string entry)
+    {
+        Install(1, Version1);
+        Serve(2, Version2, mobileTable: new() { [entry] = 1, ["android_update_url"] = "http://client" });
+
+        Launch();
+        Settle();
+
+        Assert.False(Controller.IsUpdateError(), Shown);
+        Assert.Equal(entry == "skip_download" ? "old" : "new", Current("misc/old.txt"));
+        Assert.Equal(2, Service.GetLocalVersion());
+        Assert.Equal("http://client", ClientInfo.forceUpdateUrl);
+    }
+
+    [Fact]
+    public void The_request_escapes_every_value_and_keeps_its_keys_in_order()
+    {
+        Install(1, Version1);
+        Serve(2, Version2);
+        Kwel3DHelper.Host.SetAnswer("getChannelId", "a&level=1 b");
+        LuaScriptMgr.Instance.lua.Globals["CHANNEL"] = "x=y";
+
+        Launch();
+        Settle();
+
+        string query = Requests.First();
+        Assert.Contains("?ditch_name=x%3Dy&os_type=android&local_res_version=1&level=9999&sdk_version=&channel_id=a%26level%3D1%20b&client_uid=", query);
+        Assert.EndsWith("&local_level=9999&engine_version=607410&skip_update=0&plat_name=", query);
+    }
+
+    private static Func<HttpContext, RequestDelegate, Task> AnswerFirst(string body)
+    {
+        int seen = 0;
+        return (context, answer) => context.Request.Path.StartsWithSegments("/control") && Interlocked.Increment(ref seen) == 1
+            ? context.Response.WriteAsync(body)
+            : answer(context);
+    }
+
+    private static Func<HttpContext, RequestDelegate, Task> AnswerLater(string body)
+    {
+        int seen = 0;
+        return (context, answer) => context.Request.Path.StartsWithSegments("/control") && Interlocked.Increment(ref seen) > 1
+            ? context.Response.WriteAsync(body, Encoding.UTF8)
+            : answer(context);
+    }
+}
