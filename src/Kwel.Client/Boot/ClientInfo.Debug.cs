@@ -10,32 +10,42 @@ public static partial class ClientInfo
     public static void ReadDebugConfig()
     {
         JLog.Log("ClientInfo Reload Debug Config");
-        ReadLogSwitches();
+        bool outToServer = ReadReportSwitches();
         ReadResourceSwitches();
+        JLog.Log("m_upload_kodri_error = {0}, m_upload_lua_error = {1}", vClientProxy.m_upload_kodri_error, StatHelper.m_upload_lua_error);
+        if (outToServer)
+            StartRemoteLog();
+        ReadDisplaySwitches();
         ReadEngineTunables();
     }
 
-    private static void ReadLogSwitches()
+    /// <summary>Where log lines, errors and crashes go. Answers whether log lines also go to the developer log server.</summary>
+    private static bool ReadReportSwitches()
     {
         ReadConfigBool("PrintModule.error_printer", ref StatHelper.mErrorPrint);
         JLog.m_out_to_console = false;
         ReadConfigBool("PrintModule.out_to_console", ref JLog.m_out_to_console);
+        StatHelper.m_upload_lua_error = false;
+        ReadConfigBool("upload_lua_error", ref StatHelper.m_upload_lua_error);
+        vClientProxy.m_upload_kodri_error = false;
+        ReadConfigBool("upload_kodri_error", ref vClientProxy.m_upload_kodri_error);
 
         bool outToServer = false;
         ReadConfigBool("out_log_to_server", ref outToServer);
         JLog.m_out_to_log_server = outToServer;
+        PlatformMsgHandler.is_open_buggly = false;
+        ReadConfigBool("open_buggly", ref PlatformMsgHandler.is_open_buggly);
+        PlatformMsgHandler.is_open_TestinCrash = false;
+        ReadConfigBool("open_testin", ref PlatformMsgHandler.is_open_TestinCrash);
+        PlatformMsgHandler.is_open_zelcrash = false;
+        ReadConfigBool("open_zelcrash", ref PlatformMsgHandler.is_open_zelcrash);
+        PlatformMsgHandler.is_pop_window = true;
+        ReadConfigBool("pop_window", ref PlatformMsgHandler.is_pop_window);
         JLog.m_log_by_stream_write = false;
         ReadConfigBool("log_by_stream_write", ref JLog.m_log_by_stream_write);
         JLog.m_log_by_agent = false;
         ReadConfigBool("log_by_agent_write", ref JLog.m_log_by_agent);
-        if (!outToServer)
-            return;
-
-        string? host = "";
-        int port = 0;
-        ReadConfigString("log_server_host_name", ref host);
-        ReadConfigNumber("log_server_port", ref port);
-        RemoteLog.Instance.Start(host ?? "", port);
+        return outToServer;
     }
 
     private static void ReadResourceSwitches()
@@ -59,18 +69,44 @@ public static partial class ClientInfo
         service.ResDownloadTimeoutSecond = timeout;
     }
 
+    private static void StartRemoteLog()
+    {
+        string? host = "";
+        int port = 0;
+        ReadConfigString("log_server_host_name", ref host);
+        ReadConfigNumber("log_server_port", ref port);
+        RemoteLog.Instance.Start(host ?? "", port);
+    }
+
+    private static void ReadDisplaySwitches()
+    {
+        var statistics = StatHelper.CreateInstance();
+        statistics.SetEnableGUI(ReadSwitchNumber("DisplayModule.display_stats"));
+        statistics.SetEnableGUIDetail(ReadSwitchNumber("DisplayModule.display_stats_detail"));
+
+        double interval = 0;
+        ReadConfigDouble("EngineModule.gc_time", ref interval);
+        vClientProxy.SetGCDelayTime(interval);
+
+        statistics.SetEnableDisplayPerformance(ReadSwitchNumber("DisplayModule.display_stats_performance"));
+        statistics.SetEnableDisplayFpsOnly(ReadSwitchNumber("DisplayModule.display_stats_fps_only"));
+        statistics.SetEnableDisplayMemOnly(ReadSwitchNumber("DisplayModule.display_stats_mem_only"));
+        statistics.SetEnablePrintStatSpf(ReadSwitchNumber("PerformancePrintModule.print_stats_spf"));
+        ReadConfigBool("PerformancePrintModule.print_performance_log", ref PerformanceModule.print_performance_log);
+        ReadConfigBool("PerformancePrintModule.print_fps_static", ref PerformanceModule.fame_static_flag);
+        ReadConfigBool("PerformancePrintModule.print_mem_static", ref PerformanceModule.mem_static_flag);
+        ReadConfigNumber("PerformancePrintModule.time_interval_print", ref PerformanceModule.time_interval);
+    }
+
     private static void ReadEngineTunables()
     {
-        ReadConfigBool("PerformancePrintModule.print_mem_static", ref PerformanceModule.mem_static_flag);
         bool outToFile = false;
         ReadConfigBool("PrintModule.out_to_file", ref outToFile);
         JLog.Log("JLog.m_out_to_file {0}", JLog.m_out_to_file = outToFile);
         ReadConfigNumber("thread_stack_size", ref threadStackSize);
         ReadConfigNumber("effect_load_mode", ref effectLoadMode);
 
-        int objectStatistic = 0;
-        ReadConfigNumber("StatisticModule.lua_object_statistic", ref objectStatistic);
-        if (objectStatistic == 1)
+        if (ReadSwitchNumber("StatisticModule.lua_object_statistic"))
             LuaScriptMgr.Instance.Translator.OpenLuaObjectStatistic();
 
         ReadConfigBool("EngineModule.open_debug_module", ref open_debug_module);
@@ -78,5 +114,13 @@ public static partial class ClientInfo
         bool syncOff = ResService.Instance.BOpenDatabaseWithSyncOff;
         ReadConfigBool("EngineModule.db_synchronous_off", ref syncOff);
         ResService.Instance.BOpenDatabaseWithSyncOff = syncOff;
+    }
+
+    /// <summary>A whole number that switches something on at 1; it starts from 0.</summary>
+    private static bool ReadSwitchNumber(string key)
+    {
+        int value = 0;
+        ReadConfigNumber(key, ref value);
+        return value == 1;
     }
 }

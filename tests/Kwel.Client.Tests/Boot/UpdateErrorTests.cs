@@ -23,6 +23,8 @@ public sealed class UpdateErrorTests : UpdateFlowTest
     [InlineData("wrong bytes on channel 88", 201)]
     [InlineData("archive broken", 900)]
     [InlineData("expansion archive broken", 900)]
+    [InlineData("expansion archive missing", 100)]
+    [InlineData("expansion archive altered", 701)]
     [InlineData("package version unreadable", 600)]
     public void Each_cause_ends_in_its_code(string cause, int code)
     {
@@ -71,6 +73,12 @@ public sealed class UpdateErrorTests : UpdateFlowTest
                 break;
             case "expansion archive broken":
                 Fault = WithExpansion("no archive"u8.ToArray());
+                break;
+            case "expansion archive missing" or "expansion archive altered":
+                var expansion = WithExpansion("no archive"u8.ToArray());
+                bool missing = cause.EndsWith("missing", StringComparison.Ordinal);
+                Fault = (context, answer) => !context.Request.Path.Value!.EndsWith("main.obb", StringComparison.Ordinal) ? expansion(context, answer)
+                    : missing ? Task.FromResult(context.Response.StatusCode = 404) : context.Response.WriteAsync("other bytes");
                 break;
             case "package version unreadable":
                 Package.Write("version/version.txt", "one");

@@ -91,6 +91,7 @@ public sealed partial class UILoadPanel
     public void OnClickOneKeyClearCache()
     {
         JLog.Log("[KeyPath]UpdateFinish request for comfirm clear cache");
+        vClientProxy.Pause();
         ShowTips("一键清理");
         ShowConfirmClearCacheButton(true, OnClearCacheAnswered);
     }
@@ -104,6 +105,7 @@ public sealed partial class UILoadPanel
 
     private void OnClearCacheAnswered(bool confirmed)
     {
+        vClientProxy.Resume();
         JLog.Log("[KeyPath]UILoadPanel confirm clear cache result {0}", confirmed);
         if (confirmed)
             OneKeyClearCache();

@@ -199,6 +199,12 @@ public sealed partial class ConfigRequestState
         ClientInfo.upLoad_last_clientLog_flag = settings.UploadLastClientLog != 0;
         ClientInfo.bOpenUrlRewrite = settings.OpenUrlRewrite == 1;
         ClientInfo.IsOpenDllUpdate = settings.OpenDllUpdate == 1;
+        if (!PlatformMsgHandler.is_open_buggly && (PlatformMsgHandler.is_open_buggly = settings.OpenBugly == 1)
+            && !GameSettings.Current.DebugBuild)
+        {
+            JLog.Log("ConfigRequestState1 is_open_bugly {0}", true);
+            PlatformMsgHandler.InitBugly();
+        }
         ClientInfo.bUpdateZipMode = reply.Json.zip_mode == 1;
         ClientInfo.error_url = reply.ErrorUrl;
         JLog.Log("key-path>>>>>>>>res_root:{0} res_root_bak:{1} local_version:{2} remote_version:{3} local_level:{4} remote_level:{5}",

@@ -77,7 +77,7 @@ public sealed partial class ConfigRequestState : UpdateState
         string url = $"{configUrl}?ditch_name={Escape(ClientInfo.DitchName)}&os_type={Escape(ClientInfo.GetOsType())}"
             + $"&local_res_version={Service.GetLocalVersion()}&level={Service.GetRemoteLevel()}"
             + $"&sdk_version={Escape(ClientInfo.LocalSDKVersion)}"
-            + $"&channel_id={Escape(Kwel3DHelper.Host.Call<string>("getChannelId"))}&client_uid={Escape(Kwel3DHelper.getDeviceId())}"
+            + $"&channel_id={Escape(VDevice.Instance.getChannelId())}&client_uid={Escape(VDevice.Instance.getDeviceId())}"
             + $"&local_level={Service.GetLocalLevel()}&engine_version={EngineVersion}&skip_update={(ClientInfo.bSkipUpdate ? 1 : 0)}"
             + $"&plat_name={Escape(ClientInfo.PlatName)}";
         JLog.Log("[EngineKeyPath]>>>>>>>>send_url {0}", url);

@@ -35,6 +35,7 @@ public sealed class FirstTimeGameState : UpdateState
 
     private static void RecordFirstStart(int version, int level)
     {
+        PlatformMsgHandler.WebLog();
         JLog.Log("[keypath] First Time Enter Game. local_version[{0}] local_level[{1}]", version, level);
         Panel.ShowTips(Text("first_enter_game", "如果您是第一次打开游戏,请耐心等待加载"));
         Service.SetRemoteLevel(Math.Max(level, LeastRemoteLevel));

@@ -27,6 +27,8 @@ internal sealed record MobileSettings
 
     public int OpenDllUpdate { get; private init; }
 
+    public int OpenBugly { get; private init; }
+
     public int SkipDownload { get; private init; }
 
     /// <exception cref="InvalidDataException">An entry does not convert.</exception>
@@ -42,6 +44,7 @@ internal sealed record MobileSettings
         UploadLastClientLog = Number(table, "upLoad_last_clientLog_flag"),
         OpenUrlRewrite = Number(table, "open_urlrewrite"),
         OpenDllUpdate = Number(table, "open_dllupdate"),
+        OpenBugly = Number(table, "is_open_bugly"),
         SkipDownload = Number(table, "skip_download"),
     };
 

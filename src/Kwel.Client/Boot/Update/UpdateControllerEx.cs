@@ -47,6 +47,8 @@ public sealed class UpdateControllerEx : Singleton<UpdateControllerEx>
         downloads.ObbUnpacking += m_file_download.OnExpansionUnpacking;
         downloads.ObbUnpackFailed -= OnExpansionUnpackFailed;
         downloads.ObbUnpackFailed += OnExpansionUnpackFailed;
+        downloads.ObbDownloadFailed -= OnExpansionDownloadFailed;
+        downloads.ObbDownloadFailed += OnExpansionDownloadFailed;
         m_is_inited = true;
     }
 
@@ -95,4 +97,12 @@ public sealed class UpdateControllerEx : Singleton<UpdateControllerEx>
     private void Force(string stateName) => m_state_machine?.ChangeStateForce(stateName);
 
     private void OnExpansionUnpackFailed() => ToUpdateError(LoadingError.LS_EXTRACT_ERROR);
+
+    /// <summary>A failed expansion archive stops the update as a failed patch file does.</summary>
+    private void OnExpansionDownloadFailed(DownloadResult result) => ToUpdateError(result switch
+    {
+        DownloadResult.TIME_OUT => LoadingError.LS_TIMEOUT,
+        DownloadResult.MD5_NOT_MATCH => LoadingError.LS_MD5_NOT_MATCH,
+        _ => LoadingError.LS_FILE_DOWNLOAD_ERROR,
+    });
 }
