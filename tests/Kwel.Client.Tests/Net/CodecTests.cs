@@ -1,3 +1,4 @@
+using CsCheck;
 using Kwel.Client.Net;
 using Kwel.Lua;
 
@@ -77,6 +78,16 @@ public sealed class CodecTests : ScriptTest
         Protocal.HandOver([2, 0, 0, 0, 42]);
         Assert.Equal("42 1", Run("Protocal.WriteBegin(1) return Protocal.ReadUchar(), Protocal.WriteFMT('C', 1)"));
     }
+
+    [Fact]
+    public void Random_bodies_read_as_values_or_errors_and_spoil_no_later_message() => Gen.Byte.Array[0, 300].Sample(body =>
+    {
+        Protocal.HandOver(body);
+        Run("pcall(Protocal.ReadFMT, 'cChHiIlLfds8Fs9999') pcall(Protocal.ReadFmt, 'FcChHiIlLfds8')");
+
+        Protocal.HandOver([2, 0, 0, 0, 42]);
+        Assert.Equal("2 42", Run("return Protocal.g_read_msg_type, Protocal.ReadUchar()"));
+    }, iter: 300, threads: 1);
 
     [Fact]
     public void A_wrong_number_of_arguments_is_only_logged()

@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 using Kwel.Client.Net;
+using Kwel.Lua;
 
 namespace Kwel.Client.Tests;
 
@@ -182,6 +183,8 @@ public sealed class NetworkTests : ScriptTest
         heart.Run(8, 1, lifetime: 20);
         heart.Stop();
 
+        var refused = Assert.Throws<LuaScriptException>(() => Run("HeartbeatThread.GetInstance():Run(9)"));
+        Assert.Contains("invalid arguments to method: HeartbeatThread.Run", refused.Message);
         heart.Run(9, 1);
         wake.Release(4);
         RunUntil(() => Log.Split("HeartbeatThread stop success").Length == 3, mostFrames: int.MaxValue);
