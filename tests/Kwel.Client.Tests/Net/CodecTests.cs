@@ -64,6 +64,7 @@ public sealed class CodecTests : ScriptTest
     [InlineData("Protocal.ReadFMT('F')")]
     [InlineData("Protocal.ReadFMT('s99999999999')")]
     [InlineData("Protocal.ReadFmt('is')")]
+    [InlineData("Protocal.ReadFMT(string.rep('C', 100000))")]
     [InlineData("Protocal.WriteFMT('s131072', 'a')")]
     [InlineData("Protocal.WriteFMT('s4', nil)")]
     [InlineData("Protocal.WriteFmt('i', 'no number')")]
