@@ -151,6 +151,13 @@ public sealed class NetworkTests : ScriptTest
         byte[] block = Receive(peer);
         Assert.Equal(Body(5, "hello"), new MessageCipher("secret").Decrypt(block, new byte[64]).ToArray());
 
+        using var wake = new SemaphoreSlim(0);
+        var heart = new HeartbeatThread { Sleep = _ => wake.Wait() };
+        heart.Run(7, 1);
+        Assert.Equal([7, 0, 0, 0], new MessageCipher("secret").Decrypt(Receive(peer), new byte[64]).ToArray());
+        heart.Stop();
+        wake.Release();
+
         peer.Send(Frames(Body(6, "plain"), [], block));
         Expect("5:hello");
         Assert.DoesNotContain("secret", Log);
