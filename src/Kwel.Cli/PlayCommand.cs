@@ -2,8 +2,10 @@ using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Runtime.InteropServices;
 using Kwel.Client.Boot;
+using Kwel.Client.Core;
 using Kwel.Content;
 using Kwel.Engine;
+using Kwel.Sample.Server;
 using Kwel.UpdateServer;
 
 namespace Kwel.Cli;
@@ -12,6 +14,9 @@ namespace Kwel.Cli;
 internal sealed partial class PlayCommand : Command
 {
     private const string ConfigUrlVariable = "KWEL_CONFIG_URL";
+
+    /// <summary>Where the sample's scripts find their game server, as "address:port".</summary>
+    private const string GameServerVariable = "KWEL_GAME_SERVER";
 
     private readonly Option<string> _package =
         new("--package") { Description = "The package to run; by default the sample.", HelpName = "DIR" };
@@ -40,13 +45,14 @@ internal sealed partial class PlayCommand : Command
 
     private int Play(ParseResult line)
     {
-        string package = FullPath(line.GetValue(_package) ?? PackSample());
+        string? chosen = line.GetValue(_package);
+        string package = FullPath(chosen ?? PackSample());
         if (!File.Exists(Path.Join(package, "version/version.txt")))
             throw new IOException($"{package} is not an application package; make one with ./kwel pack SOURCE {package}");
         string storage = FullPath(line.GetValue(_storage) ?? DefaultStorage(package));
         var options = new PlayOptions(
             package, storage, line.GetValue(_headless), line.GetValue(_frames), line.GetValue(_fixedStep),
-            line.GetValue(_screenshot), line.GetValue(_size));
+            line.GetValue(_screenshot), line.GetValue(_size), WithGameServer: chosen is null);
 
         return Run(options);
     }
@@ -57,6 +63,7 @@ internal sealed partial class PlayCommand : Command
     {
         ContentTypes.Register();
         using var server = string.IsNullOrEmpty(Environment.GetEnvironmentVariable(ConfigUrlVariable)) ? ServeToItself(options.Package) : null;
+        using var game = options.WithGameServer ? StartGameServer(options.Package) : null;
         Application.SetFolders(options.Package, options.Storage, Path.Join(options.Storage, "cache"));
         var loop = new MainLoop
         {
@@ -76,6 +83,8 @@ internal sealed partial class PlayCommand : Command
         // A restart inherits the environment, and by then this server is gone.
         if (server is not null)
             Environment.SetEnvironmentVariable(ConfigUrlVariable, null);
+        if (game is not null)
+            Environment.SetEnvironmentVariable(GameServerVariable, null);
         return 0;
     }
 
@@ -95,10 +104,23 @@ internal sealed partial class PlayCommand : Command
     internal static PackageServer ServeToItself(string package)
     {
         var server = new PackageServer(package);
-        // The runtime keeps its own copy of the environment; scripts read the C library's.
-        Environment.SetEnvironmentVariable(ConfigUrlVariable, server.ConfigUrl);
-        SetNativeVariable(ConfigUrlVariable, server.ConfigUrl, overwrite: 1);
+        SetVariable(ConfigUrlVariable, server.ConfigUrl);
         return server;
+    }
+
+    /// <summary>The game server shares the package's message key, and the scripts learn its address from the environment.</summary>
+    private static GameServer StartGameServer(string package)
+    {
+        var server = new GameServer(GameSettings.Load(package).MessageKey);
+        SetVariable(GameServerVariable, $"{server.Address}");
+        return server;
+    }
+
+    /// <summary>The runtime keeps its own copy of the environment; scripts read the C library's.</summary>
+    private static void SetVariable(string name, string value)
+    {
+        Environment.SetEnvironmentVariable(name, value);
+        SetNativeVariable(name, value, overwrite: 1);
     }
 
     private static string FullPath(string folder) => Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder));

@@ -6,5 +6,7 @@ namespace Kwel.Cli;
 /// <param name="Frames">Quit after this many frames.</param>
 /// <param name="FixedStep">Seconds by which every clock advances per frame.</param>
 /// <param name="Screenshot">Where the last frame is saved as PNG.</param>
+/// <param name="WithGameServer">Starts the sample's game server beside the game.</param>
 internal sealed record PlayOptions(
-    string Package, string Storage, bool Headless, int? Frames, double? FixedStep, string? Screenshot, (int Width, int Height) Size);
+    string Package, string Storage, bool Headless, int? Frames, double? FixedStep, string? Screenshot, (int Width, int Height) Size,
+    bool WithGameServer = false);

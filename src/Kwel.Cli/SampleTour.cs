@@ -10,5 +10,6 @@ internal static class SampleTour
     [
         new("booted", static () => vClientProxy.Instance is { IsBooted: true }),
         new("first-place", static () => SceneObject.Find("start") is not null),
+        new("logged-in", static () => SceneObject.Find("player") is not null),
     ];
 }

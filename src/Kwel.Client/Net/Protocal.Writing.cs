@@ -36,7 +36,7 @@ public sealed partial class Protocal
             if (field.Letter == 's')
                 WriteFitted(Encoding.UTF8.GetBytes(values[index] as string ?? throw L.WrongType(index + 2, "string")), field.Width);
             else if (field.Letter == 'F')
-                WriteBlob($"{values[index]}", mustExist: true);
+                WriteBlob(Convert.ToString(values[index], CultureInfo.InvariantCulture), mustExist: true);
             else
                 WriteChecked(field.Letter, values[index], index);
         }

@@ -84,7 +84,10 @@ public sealed partial class Protocal
         if (!g_encode_flag)
             network.Send(netId, body);
         else if (Cipher is { } cipher && cipher.Encrypt(body, room) is { IsEmpty: false } block)
+        {
             network.Send(netId, block);
+            block.Clear();
+        }
         else
             JLog.LogError("A message of {0} bytes was not sent: {1}", body.Length, Cipher is null ? "there is no message key" : "it is too long to encipher");
     }

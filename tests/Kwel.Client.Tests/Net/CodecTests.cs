@@ -1,3 +1,4 @@
+using CsCheck;
 using Kwel.Client.Net;
 using Kwel.Lua;
 
@@ -63,6 +64,7 @@ public sealed class CodecTests : ScriptTest
     [InlineData("Protocal.ReadFMT('F')")]
     [InlineData("Protocal.ReadFMT('s99999999999')")]
     [InlineData("Protocal.ReadFmt('is')")]
+    [InlineData("Protocal.ReadFMT(string.rep('C', 100000))")]
     [InlineData("Protocal.WriteFMT('s131072', 'a')")]
     [InlineData("Protocal.WriteFMT('s4', nil)")]
     [InlineData("Protocal.WriteFmt('i', 'no number')")]
@@ -77,6 +79,16 @@ public sealed class CodecTests : ScriptTest
         Protocal.HandOver([2, 0, 0, 0, 42]);
         Assert.Equal("42 1", Run("Protocal.WriteBegin(1) return Protocal.ReadUchar(), Protocal.WriteFMT('C', 1)"));
     }
+
+    [Fact]
+    public void Random_bodies_read_as_values_or_errors_and_spoil_no_later_message() => Gen.Byte.Array[0, 300].Sample(body =>
+    {
+        Protocal.HandOver(body);
+        Run("pcall(Protocal.ReadFMT, 'cChHiIlLfds8Fs9999') pcall(Protocal.ReadFmt, 'FcChHiIlLfds8')");
+
+        Protocal.HandOver([2, 0, 0, 0, 42]);
+        Assert.Equal("2 42", Run("return Protocal.g_read_msg_type, Protocal.ReadUchar()"));
+    }, iter: 300, threads: 1);
 
     [Fact]
     public void A_wrong_number_of_arguments_is_only_logged()

@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 using Kwel.Client.Net;
+using Kwel.Lua;
 
 namespace Kwel.Client.Tests;
 
@@ -150,6 +151,13 @@ public sealed class NetworkTests : ScriptTest
         byte[] block = Receive(peer);
         Assert.Equal(Body(5, "hello"), new MessageCipher("secret").Decrypt(block, new byte[64]).ToArray());
 
+        using var wake = new SemaphoreSlim(0);
+        var heart = new HeartbeatThread { Sleep = _ => wake.Wait() };
+        heart.Run(7, 1);
+        Assert.Equal([7, 0, 0, 0], new MessageCipher("secret").Decrypt(Receive(peer), new byte[64]).ToArray());
+        heart.Stop();
+        wake.Release();
+
         peer.Send(Frames(Body(6, "plain"), [], block));
         Expect("5:hello");
         Assert.DoesNotContain("secret", Log);
@@ -182,6 +190,8 @@ public sealed class NetworkTests : ScriptTest
         heart.Run(8, 1, lifetime: 20);
         heart.Stop();
 
+        var refused = Assert.Throws<LuaScriptException>(() => Run("HeartbeatThread.GetInstance():Run(9)"));
+        Assert.Contains("invalid arguments to method: HeartbeatThread.Run", refused.Message);
         heart.Run(9, 1);
         wake.Release(4);
         RunUntil(() => Log.Split("HeartbeatThread stop success").Length == 3, mostFrames: int.MaxValue);
