@@ -23,28 +23,19 @@ public static partial class ClientInfo
     private static bool ReadReportSwitches()
     {
         ReadConfigBool("PrintModule.error_printer", ref StatHelper.mErrorPrint);
-        JLog.m_out_to_console = false;
-        ReadConfigBool("PrintModule.out_to_console", ref JLog.m_out_to_console);
-        StatHelper.m_upload_lua_error = false;
-        ReadConfigBool("upload_lua_error", ref StatHelper.m_upload_lua_error);
-        vClientProxy.m_upload_kodri_error = false;
-        ReadConfigBool("upload_kodri_error", ref vClientProxy.m_upload_kodri_error);
+        ReadSwitch("PrintModule.out_to_console", ref JLog.m_out_to_console);
+        ReadSwitch("upload_lua_error", ref StatHelper.m_upload_lua_error);
+        ReadSwitch("upload_kodri_error", ref vClientProxy.m_upload_kodri_error);
 
         bool outToServer = false;
         ReadConfigBool("out_log_to_server", ref outToServer);
         JLog.m_out_to_log_server = outToServer;
-        PlatformMsgHandler.is_open_buggly = false;
-        ReadConfigBool("open_buggly", ref PlatformMsgHandler.is_open_buggly);
-        PlatformMsgHandler.is_open_TestinCrash = false;
-        ReadConfigBool("open_testin", ref PlatformMsgHandler.is_open_TestinCrash);
-        PlatformMsgHandler.is_open_zelcrash = false;
-        ReadConfigBool("open_zelcrash", ref PlatformMsgHandler.is_open_zelcrash);
-        PlatformMsgHandler.is_pop_window = true;
-        ReadConfigBool("pop_window", ref PlatformMsgHandler.is_pop_window);
-        JLog.m_log_by_stream_write = false;
-        ReadConfigBool("log_by_stream_write", ref JLog.m_log_by_stream_write);
-        JLog.m_log_by_agent = false;
-        ReadConfigBool("log_by_agent_write", ref JLog.m_log_by_agent);
+        ReadSwitch("open_buggly", ref PlatformMsgHandler.is_open_buggly);
+        ReadSwitch("open_testin", ref PlatformMsgHandler.is_open_TestinCrash);
+        ReadSwitch("open_zelcrash", ref PlatformMsgHandler.is_open_zelcrash);
+        ReadSwitch("pop_window", ref PlatformMsgHandler.is_pop_window, preset: true);
+        ReadSwitch("log_by_stream_write", ref JLog.m_log_by_stream_write);
+        ReadSwitch("log_by_agent_write", ref JLog.m_log_by_agent);
         return outToServer;
     }
 
@@ -61,8 +52,7 @@ public static partial class ClientInfo
             ReadPlatformConfig();
         }
 
-        flag = true;
-        ReadConfigBool("check_md5", ref flag);
+        ReadSwitch("check_md5", ref flag, preset: true);
         service.BCheckMd5 = flag;
         int timeout = 120;
         ReadConfigNumber("res_download_timeout_second", ref timeout);
@@ -114,6 +104,13 @@ public static partial class ClientInfo
         bool syncOff = ResService.Instance.BOpenDatabaseWithSyncOff;
         ReadConfigBool("EngineModule.db_synchronous_off", ref syncOff);
         ResService.Instance.BOpenDatabaseWithSyncOff = syncOff;
+    }
+
+    /// <summary>A switch that starts from its preset before it is read.</summary>
+    private static void ReadSwitch(string key, ref bool target, bool preset = false)
+    {
+        target = preset;
+        ReadConfigBool(key, ref target);
     }
 
     /// <summary>A whole number that switches something on at 1; it starts from 0.</summary>
