@@ -17,6 +17,7 @@ public sealed class UpdateErrorTests : UpdateFlowTest
     [InlineData("server broken", 103)]
     [InlineData("client too old", 102)]
     [InlineData("disk full", 302)]
+    [InlineData("expansion archive of a GiB, twice the room", 302)]
     [InlineData("file missing", 100)]
     [InlineData("file stalled", 700)]
     [InlineData("wrong bytes", 701)]
@@ -50,6 +51,10 @@ public sealed class UpdateErrorTests : UpdateFlowTest
                 break;
             case "disk full":
                 Kwel3DHelper.Host.SetAnswer("getSDCardAvailaleSize", 0L);
+                break;
+            case "expansion archive of a GiB, twice the room":
+                Kwel3DHelper.Host.SetAnswer("getSDCardAvailaleSize", 1L << 31);
+                Fault = WithExpansion("no archive"u8.ToArray(), size: 1 << 30);
                 break;
             case "file missing":
                 Fault = File("old.txt", context => Refuse(context, 404));

@@ -74,4 +74,26 @@ public sealed class UpdateFlowTests : UpdateFlowTest
         Assert.False(Controller.IsUpdateError(), Shown);
         Assert.Equal(("newer", 3), (Current("misc/old.txt"), Service.GetLocalVersion()));
     }
+
+    [Fact]
+    public void A_second_pass_that_finds_every_file_current_forgets_the_archives_of_the_first()
+    {
+        Install(1, Version1);
+        Serve(2, Version2, archives: true);
+        Launch();
+        Settle();
+        Assert.False(Controller.IsUpdateError(), Shown);
+
+        Service.SetLocalVersion(1);
+        Serve(2, Version2);
+        ClientInfo.ConfigUrl = ClientInfo.ConfigUrl2 = Server.ConfigUrl;
+        UILoadPanel.Instance.OpenView();
+        UILoadPanel.Instance.Init();
+        Controller.ToShowPanel();
+        Settle();
+
+        Assert.False(Controller.IsUpdateError(), Shown);
+        Assert.Equal((2, "new"), (Service.GetLocalVersion(), Current("misc/old.txt")));
+        Assert.Single(Log.Split('\n'), line => line.EndsWith("Enter State: FileExtract", StringComparison.Ordinal));
+    }
 }
