@@ -96,4 +96,27 @@ public sealed class UpdateFlowTests : UpdateFlowTest
         Assert.Equal((2, "new"), (Service.GetLocalVersion(), Current("misc/old.txt")));
         Assert.Single(Log.Split('\n'), line => line.EndsWith("Enter State: FileExtract", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void A_progress_file_that_names_a_path_outside_the_storage_counts_as_broken()
+    {
+        Install(1, Version1);
+        Serve(2, Version2);
+        Launch();
+        Settle();
+        Assert.Equal(2, Service.GetTempVersion());
+        Service.SetLocalVersion(1);
+        Storage.Write("pack/rawpack/tmp_download.json",
+            """{"list":{"/../escape.txt":{"priority":1,"md5":"0123456789abcdef0123456789abcdef","version":2,"size":4}},"size":4,"file_type":0}""");
+
+        Requests.Clear();
+        Launch();
+        Settle();
+
+        Assert.False(Controller.IsUpdateError(), Shown);
+        Assert.Contains("[KeyPath] tmp_download.json is broken, go to download diff list", Log);
+        Assert.DoesNotContain(Requests, request => request.Contains("escape", StringComparison.Ordinal));
+        Assert.False(File.Exists(Path.Join(Storage.Path, "..", "escape.txt")));
+        Assert.Equal(2, Service.GetLocalVersion());
+    }
 }
