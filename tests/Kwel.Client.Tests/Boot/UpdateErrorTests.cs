@@ -139,6 +139,26 @@ public sealed class UpdateErrorTests : UpdateFlowTest
         Assert.Equal(2, Requests.Count(request => request.StartsWith("/control/config", StringComparison.Ordinal)));
     }
 
+    [Fact]
+    public void A_pass_after_a_minute_without_a_usable_reply_waits_anew_before_it_resends()
+    {
+        Install(1, Version1);
+        Serve(2, Version2);
+        Fault = Config(context => context.Response.WriteAsync("no reply of ours"));
+        Launch();
+        Settle();
+        Assert.EndsWith("   code(103)", Shown);
+
+        Fault = null;
+        Requests.Clear();
+        Application.SetFocused(false);
+        Application.SetFocused(true);
+        Settle();
+
+        Assert.False(Controller.IsUpdateError(), Shown);
+        Assert.Single(Requests, request => request.StartsWith("/control/config", StringComparison.Ordinal));
+    }
+
     private static Func<HttpContext, RequestDelegate, Task> Config(Func<HttpContext, Task> answer) =>
         (context, next) => context.Request.Path.StartsWithSegments("/control") ? answer(context) : next(context);
 
