@@ -119,4 +119,19 @@ public sealed class UpdateFlowTests : UpdateFlowTest
         Assert.False(File.Exists(Path.Join(Storage.Path, "..", "escape.txt")));
         Assert.Equal(2, Service.GetLocalVersion());
     }
+
+    [Fact]
+    public void A_patch_under_8_KiB_holds_the_bar_at_a_tenth_while_it_downloads()
+    {
+        Install(1, Version1);
+        Serve(2, Version2);
+        Fault = (context, answer) => context.Request.Path.Value!.EndsWith("old.txt", StringComparison.Ordinal)
+            ? Task.Delay(Timeout.Infinite, context.RequestAborted)
+            : answer(context);
+        Launch();
+        RunUntil(() => Controller.CurrentStateName == "FileDownload");
+        RunFrames(3);
+
+        Assert.Equal((0f, 0.1f), (DownloadManager.Instance.TotalDownSize, UILoadPanel.Instance.ProcessTarget));
+    }
 }
