@@ -18,7 +18,6 @@ internal sealed class ErrorReports
     private const int ShortenedKeyText = 199;
     private const int UploadTimeout = 15000;
     private const int UploadRetries = 3;
-    private const int EngineVersion = 607410;
 
     private readonly Lock _alertLock = new();
     private readonly List<string> mErrorList = [];
@@ -82,7 +81,7 @@ internal sealed class ErrorReports
     {
         var form = new WebForm();
         form.AddField("sys_type", VDevice.Instance.getDeviceModel());
-        form.AddField("res_ver", EngineVersion.ToString(CultureInfo.InvariantCulture));
+        form.AddField("res_ver", Boot.Version.ENGINE_VERSION.ToString(CultureInfo.InvariantCulture));
         form.AddField("code_type", type);
         form.AddField("error_id", id);
 

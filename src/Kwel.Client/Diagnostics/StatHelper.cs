@@ -249,7 +249,7 @@ public sealed partial class StatHelper : Component
         f_Fps = i_Frames / (now - f_LastInterval);
         float frameMilliseconds = 1000 / f_Fps;
         if (m_print_stats_spf && frameMilliseconds > SlowFrameMilliseconds)
-            JLog.Log(string.Create(CultureInfo.InvariantCulture, $"Now SPF bigger than 30ms ,  the time is {frameMilliseconds} ms"));
+            JLog.Log(string.Create(CultureInfo.InvariantCulture, $"Now SPF bigger than 30ms ,  the time is {frameMilliseconds:G7} ms"));
 
         m_current_time = now;
         if (m_current_time - m_last_time > MemoryCheckSeconds)

@@ -17,6 +17,9 @@ public sealed partial class PlatformMsgHandler
         Application.Quit();
     }
 
+    /// <summary>Quits; the client itself never asks for it.</summary>
+    private void ClearVersionFile() => Application.Quit();
+
     private void OnStart() => JLog.Log("PlatformMsgHandler>>>>><<<<< OnStart -> ");
 
     private void OnPause() => JLog.Log("PlatformMsgHandler>>>>><<<<< OnPause -> ");

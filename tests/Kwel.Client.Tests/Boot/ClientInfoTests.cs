@@ -99,4 +99,18 @@ public sealed class ClientInfoTests : ClientTest
         Assert.Contains("Load platform error, stop the game : platform/platform.lua is missing", Log);
         Assert.Equal((8192000, true), (ClientInfo.threadStackSize, ClientInfo.open_debug_module));
     }
+
+    [Theory]
+    [InlineData("ditch_name = {}")]
+    [InlineData("config_url = true")]
+    public void A_platform_entry_of_the_wrong_kind_fails_the_read_and_keeps_what_was_read(string entry)
+    {
+        Package.Write("platform/platform.lua", $"PlatformTable = {{ common = {{ login_mode = 3, {entry} }} }}");
+        Package.Write("scriptspak/engineconfig.lua", "ConfigTable = {}");
+
+        ClientInfo.ReadAllConfig();
+
+        Assert.Equal(3, ClientInfo.LoginMode);
+        Assert.Contains("Load platform error, stop the game : ", Log);
+    }
 }

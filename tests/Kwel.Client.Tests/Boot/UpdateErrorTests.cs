@@ -17,6 +17,7 @@ public sealed class UpdateErrorTests : UpdateFlowTest
     [InlineData("server broken", 103)]
     [InlineData("client too old", 102)]
     [InlineData("disk full", 302)]
+    [InlineData("expansion archive of a GiB, twice the room", 302)]
     [InlineData("file missing", 100)]
     [InlineData("file stalled", 700)]
     [InlineData("wrong bytes", 701)]
@@ -50,6 +51,10 @@ public sealed class UpdateErrorTests : UpdateFlowTest
                 break;
             case "disk full":
                 Kwel3DHelper.Host.SetAnswer("getSDCardAvailaleSize", 0L);
+                break;
+            case "expansion archive of a GiB, twice the room":
+                Kwel3DHelper.Host.SetAnswer("getSDCardAvailaleSize", 1L << 31);
+                Fault = WithExpansion("no archive"u8.ToArray(), size: 1 << 30);
                 break;
             case "file missing":
                 Fault = File("old.txt", context => Refuse(context, 404));
@@ -132,6 +137,26 @@ public sealed class UpdateErrorTests : UpdateFlowTest
         Assert.False(Controller.IsUpdateError(), Shown);
         Assert.Equal("new", Current("misc/old.txt"));
         Assert.Equal(2, Requests.Count(request => request.StartsWith("/control/config", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_pass_after_a_minute_without_a_usable_reply_waits_anew_before_it_resends()
+    {
+        Install(1, Version1);
+        Serve(2, Version2);
+        Fault = Config(context => context.Response.WriteAsync("no reply of ours"));
+        Launch();
+        Settle();
+        Assert.EndsWith("   code(103)", Shown);
+
+        Fault = null;
+        Requests.Clear();
+        Application.SetFocused(false);
+        Application.SetFocused(true);
+        Settle();
+
+        Assert.False(Controller.IsUpdateError(), Shown);
+        Assert.Single(Requests, request => request.StartsWith("/control/config", StringComparison.Ordinal));
     }
 
     private static Func<HttpContext, RequestDelegate, Task> Config(Func<HttpContext, Task> answer) =>

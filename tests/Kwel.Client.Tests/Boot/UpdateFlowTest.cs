@@ -53,8 +53,10 @@ public abstract class UpdateFlowTest : ClientTest
         _server = new PackageServer(_served.Path, new ServerOptions { Archives = archives, MobileTable = mobileTable ?? [], Wrapper = Watch });
     }
 
-    /// <summary>Adds an expansion archive "main.obb" of these bytes to the server's replies, and serves it.</summary>
-    protected static Func<HttpContext, RequestDelegate, Task> WithExpansion(byte[] archive) => async (context, answer) =>
+    /// <summary>
+    /// Adds an expansion archive "main.obb" of these bytes to the server's replies, and serves it. The replies may give it another size.
+    /// </summary>
+    protected static Func<HttpContext, RequestDelegate, Task> WithExpansion(byte[] archive, long? size = null) => async (context, answer) =>
     {
         if (context.Request.Path.Value!.EndsWith("main.obb", StringComparison.Ordinal))
         {
@@ -72,7 +74,7 @@ public abstract class UpdateFlowTest : ClientTest
         context.Response.Body = reply;
         await answer(context);
         (context.Response.Body, context.Response.ContentLength) = (body, null);
-        string obb = $"\"obb_file\":{{\"path\":\"main.obb\",\"md5\":\"{Util.MD5Buffer(archive)}\",\"size\":{archive.Length}}},";
+        string obb = $"\"obb_file\":{{\"path\":\"main.obb\",\"md5\":\"{Util.MD5Buffer(archive)}\",\"size\":{size ?? archive.Length}}},";
         await context.Response.WriteAsync(System.Text.Encoding.UTF8.GetString(reply.ToArray()).Replace("wum_json_start:{", "wum_json_start:{" + obb));
     };
 

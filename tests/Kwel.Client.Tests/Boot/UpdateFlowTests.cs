@@ -74,4 +74,64 @@ public sealed class UpdateFlowTests : UpdateFlowTest
         Assert.False(Controller.IsUpdateError(), Shown);
         Assert.Equal(("newer", 3), (Current("misc/old.txt"), Service.GetLocalVersion()));
     }
+
+    [Fact]
+    public void A_second_pass_that_finds_every_file_current_forgets_the_archives_of_the_first()
+    {
+        Install(1, Version1);
+        Serve(2, Version2, archives: true);
+        Launch();
+        Settle();
+        Assert.False(Controller.IsUpdateError(), Shown);
+
+        Service.SetLocalVersion(1);
+        Serve(2, Version2);
+        ClientInfo.ConfigUrl = ClientInfo.ConfigUrl2 = Server.ConfigUrl;
+        UILoadPanel.Instance.OpenView();
+        UILoadPanel.Instance.Init();
+        Controller.ToShowPanel();
+        Settle();
+
+        Assert.False(Controller.IsUpdateError(), Shown);
+        Assert.Equal((2, "new"), (Service.GetLocalVersion(), Current("misc/old.txt")));
+        Assert.Single(Log.Split('\n'), line => line.EndsWith("Enter State: FileExtract", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_progress_file_that_names_a_path_outside_the_storage_counts_as_broken()
+    {
+        Install(1, Version1);
+        Serve(2, Version2);
+        Launch();
+        Settle();
+        Assert.Equal(2, Service.GetTempVersion());
+        Service.SetLocalVersion(1);
+        Storage.Write("pack/rawpack/tmp_download.json",
+            """{"list":{"/../escape.txt":{"priority":1,"md5":"0123456789abcdef0123456789abcdef","version":2,"size":4}},"size":4,"file_type":0}""");
+
+        Requests.Clear();
+        Launch();
+        Settle();
+
+        Assert.False(Controller.IsUpdateError(), Shown);
+        Assert.Contains("[KeyPath] tmp_download.json is broken, go to download diff list", Log);
+        Assert.DoesNotContain(Requests, request => request.Contains("escape", StringComparison.Ordinal));
+        Assert.False(File.Exists(Path.Join(Storage.Path, "..", "escape.txt")));
+        Assert.Equal(2, Service.GetLocalVersion());
+    }
+
+    [Fact]
+    public void A_patch_under_8_KiB_holds_the_bar_at_a_tenth_while_it_downloads()
+    {
+        Install(1, Version1);
+        Serve(2, Version2);
+        Fault = (context, answer) => context.Request.Path.Value!.EndsWith("old.txt", StringComparison.Ordinal)
+            ? Task.Delay(Timeout.Infinite, context.RequestAborted)
+            : answer(context);
+        Launch();
+        RunUntil(() => Controller.CurrentStateName == "FileDownload");
+        RunFrames(3);
+
+        Assert.Equal((0f, 0.1f), (DownloadManager.Instance.TotalDownSize, UILoadPanel.Instance.ProcessTarget));
+    }
 }

@@ -27,7 +27,7 @@ public sealed class StatHelperTests : ClientTest
             _stats.Sample(10.5f + frame / 60f);
 
         Assert.Equal((30f, 30f), (sampled, _stats.GetNowFPS()));
-        Assert.Single(Log.Split('\n'), line => line.Contains("Now SPF bigger than 30ms ,  the time is 33.3", StringComparison.Ordinal));
+        Assert.Single(Log.Split('\n'), line => line.Contains("Now SPF bigger than 30ms ,  the time is 33.33333 ms", StringComparison.Ordinal));
     }
 
     [Fact]

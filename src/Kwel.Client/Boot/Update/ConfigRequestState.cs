@@ -6,7 +6,6 @@ namespace Kwel.Client.Boot;
 /// </summary>
 public sealed partial class ConfigRequestState : UpdateState
 {
-    private const int EngineVersion = 607410;
     private const float ResendSeconds = 15, ProgressSeconds = 10;
     private const int MostResends = 2, MostFailures = 4;
     private const int RequestTimeoutMs = 3500, RequestAttempts = 3;
@@ -78,7 +77,7 @@ public sealed partial class ConfigRequestState : UpdateState
             + $"&local_res_version={Service.GetLocalVersion()}&level={Service.GetRemoteLevel()}"
             + $"&sdk_version={Escape(ClientInfo.LocalSDKVersion)}"
             + $"&channel_id={Escape(VDevice.Instance.getChannelId())}&client_uid={Escape(VDevice.Instance.getDeviceId())}"
-            + $"&local_level={Service.GetLocalLevel()}&engine_version={EngineVersion}&skip_update={(ClientInfo.bSkipUpdate ? 1 : 0)}"
+            + $"&local_level={Service.GetLocalLevel()}&engine_version={Version.ENGINE_VERSION}&skip_update={(ClientInfo.bSkipUpdate ? 1 : 0)}"
             + $"&plat_name={Escape(ClientInfo.PlatName)}";
         JLog.Log("[EngineKeyPath]>>>>>>>>send_url {0}", url);
         HttpAccessor.Instance.StartRequestGetEx(url, MobileConfigCallBack, RequestTimeoutMs, RequestAttempts);

@@ -63,7 +63,7 @@ public sealed class FileExtractState : UpdateState
             Controller.ToUpdateError(LoadingError.LS_EXTRACT_ERROR);
             return;
         }
-        JLog.Log("key->path>>>>> unzip file completed");
+        EngineLog.Info("key->path>>>>> unzip file completed");
         Panel.SetProcess(1);
         Controller.ToUpdateFinish();
     }

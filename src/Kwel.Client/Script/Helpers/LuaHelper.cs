@@ -6,8 +6,6 @@ namespace Kwel.Client.Script;
 [ScriptType]
 public static class LuaHelper
 {
-    private const int EngineVersion = 607410;
-
     private static readonly Dictionary<string, bool> functionExistDic = new() { ["ClearMainRoleGameObjectsPool"] = true };
 
     public static Action Action(LuaFunction func) => func.Invoke;
@@ -40,7 +38,7 @@ public static class LuaHelper
 
     public static bool ObjectIsExisted(object? o) => LuaScriptMgr.Instance.ObjectIsExist(o);
 
-    public static int GetEngineVersion() => EngineVersion;
+    public static int GetEngineVersion() => Boot.Version.ENGINE_VERSION;
 
     /// <summary>Lengthens the time between two unloads of unused assets; a shorter one changes nothing.</summary>
     public static void SetGCDelayTime(double time) => vClientProxy.SetGCDelayTime(time);
