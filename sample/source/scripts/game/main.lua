@@ -1,4 +1,6 @@
 -- The sample game. For now it shows one place, and waits.
+require "actors"
+
 local place
 
 function start()
@@ -7,4 +9,5 @@ function start()
     place = template:Clone()
     place.Name = "start"
     print("The sample shows its first place")
+    ShowActors()
 end
