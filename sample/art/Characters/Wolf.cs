@@ -1,3 +1,5 @@
+using static Kwel.Sample.Art.Figures;
+
 namespace Kwel.Sample.Art;
 
 /// <summary>A grey wolf of eleven boxes, with the clips "stat", "run", "attack" and "death": a monster of one skinned part.</summary>
@@ -41,31 +43,9 @@ internal sealed class Wolf : IArtwork
 
         var bundles = folder.Bundles["model/monster"];
         bundles.Bytes("wolf.kwel3d/wolf.glb", rig.ToGlb("wolf"));
-        bundles.Json("wolf.kwel3d/moves.controller.json", new
-        {
-            layers = new[]
-            {
-                new
-                {
-                    @default = "stat",
-                    states = new[] { "stat", "run", "attack", "death" }.Select(clip => new { name = clip, clip, loopWhile = "loopPlay" }),
-                },
-            },
-            trueAtFirst = new[] { "loopPlay" },
-        });
-        bundles.Pixels("wolf_mat.kwel3d/wolf_palette.point.clamp.png", Colors.Length, 1, at => Colors[(int)(at.X * Colors.Length)]);
-        var values = new { _MainTex = "wolf_palette", _Color = "#ffffff" };
-        bundles.Json("wolf_mat.kwel3d/wolf.material.json", new { shader = "Sample/Lit", values });
+        Controller(bundles, "wolf", "stat", "run", "attack", "death");
+        Material(bundles, "wolf", Colors);
     }
 
-    private static Vector2 Cell(int index) => new((index + 0.5f) / Colors.Length, 0.5f);
-
-    /// <summary>The angle of a loop of that length at a time, in radians.</summary>
-    private static float Turn(float time, float length) => 2 * MathF.PI * time / length;
-
-    private static Quaternion Pitch(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitX, float.DegreesToRadians(degrees));
-
-    private static Quaternion Roll(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitZ, float.DegreesToRadians(degrees));
-
-    private static Quaternion Yaw(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitY, float.DegreesToRadians(degrees));
+    private static Vector2 Cell(int index) => Figures.Cell(index, Colors.Length);
 }
