@@ -10,7 +10,8 @@ namespace Kwel.Content.Tests;
 /// </summary>
 internal static class GlbFile
 {
-    public static byte[] Slime(byte[] png)
+    /// <param name="hatBone">The joint that the second mesh follows.</param>
+    public static byte[] Slime(byte[] png, int hatBone = 1)
     {
         var model = ModelRoot.CreateModel();
         var scene = model.UseScene("scene");
@@ -25,7 +26,7 @@ internal static class GlbFile
             (head, Matrix4x4.CreateTranslation(0, -2, -2)),
         });
 
-        foreach (var (name, joint) in new[] { ("body", 0), ("hat", 1) })
+        foreach (var (name, joint) in new[] { ("body", 0), ("hat", hatBone) })
         {
             var mesh = model.CreateMesh(name);
             var primitive = mesh.CreatePrimitive();
@@ -54,7 +55,7 @@ internal static class GlbFile
             [1] = (default, Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1), default),
         });
         run.CreateTranslationChannel(hips, new Dictionary<float, Vector3> { [0] = new(0, 1, 2), [0.5f] = new(0, 2, 2) }, linear: false);
-        return model.WriteGLB().ToArray();
+        return model.WriteGLB(new WriteSettings { Validation = SharpGLTF.Validation.ValidationMode.Skip }).ToArray();
     }
 
     private static Accessor Vertices<T>(ModelRoot model, T[] items, DimensionType dimensions) where T : unmanaged

@@ -51,7 +51,7 @@ public sealed class ModelImporterTests : PackFixture
     }
 
     [Theory]
-    [InlineData("slime.glb", "not glTF", "is not binary glTF")]
+    [InlineData("slime.glb", "not glTF", "cannot be read as binary glTF")]
     [InlineData("moves.controller.json", """{"layers": [{"default": "walk", "states": []}]}""", "\"walk\" is not among the states")]
     public void A_bad_model_file_fails_the_pack_with_its_name(string file, string text, string problem)
     {
@@ -59,6 +59,13 @@ public sealed class ModelImporterTests : PackFixture
         var error = Assert.Throws<ContentException>(() => Pack());
         Assert.Contains(file, error.Message);
         Assert.Contains(problem, error.Message);
+    }
+
+    [Fact]
+    public void A_mesh_that_names_a_bone_beyond_its_skin_fails_the_pack()
+    {
+        Folder.Write("source/slime.kwel3d/slime.glb", GlbFile.Slime(new Texture2D(1, 1).EncodeToPng(), hatBone: 2));
+        Assert.Contains("JOINTS_0[0]: Is out of bounds", Assert.Throws<ContentException>(() => Pack()).Message);
     }
 
     private Bundle Open(string path)

@@ -43,7 +43,7 @@ internal sealed class GltfImporter : IAssetImporter
         }
         catch (Exception error) when (error is not ContentException)
         {
-            throw new InvalidDataException($"the file is not binary glTF: {error.Message}");
+            throw new InvalidDataException($"the file cannot be read as binary glTF: {error.Message}");
         }
     }
 }
