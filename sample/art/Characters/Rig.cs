@@ -13,7 +13,7 @@ internal sealed class Rig
     /// <summary>How many keys a second a clip gets.</summary>
     private const int KeysPerSecond = 12;
 
-    private readonly List<(string Name, int Parent, Matrix4x4 Local)> _bones = [];
+    private readonly List<(string Name, int Parent, Quaternion Resting, Matrix4x4 Local)> _bones = [];
     private readonly List<(int Bone, Vector3 Center, Vector3 Size, Vector2 Uv, string Part)> _boxes = [];
     private readonly List<(string Name, float Length, Func<int, float, Quaternion> Pose)> _clips = [];
 
@@ -21,7 +21,8 @@ internal sealed class Rig
     /// <param name="rotation">Its turn in its parent; none by default.</param>
     public int Bone(string name, int parent, Vector3 position, Quaternion? rotation = null)
     {
-        _bones.Add((name, parent, Matrix4x4.CreateFromQuaternion(rotation ?? Quaternion.Identity) * Matrix4x4.CreateTranslation(position)));
+        var rest = rotation ?? Quaternion.Identity;
+        _bones.Add((name, parent, rest, Matrix4x4.CreateFromQuaternion(rest) * Matrix4x4.CreateTranslation(position)));
         return _bones.Count - 1;
     }
 
@@ -30,7 +31,7 @@ internal sealed class Rig
     /// <param name="part">The part of a character that it belongs to.</param>
     public void Box(int bone, Vector3 center, Vector3 size, Vector2 uv, string part = "") => _boxes.Add((bone, center, size, uv, part));
 
-    /// <param name="pose">The rotation of a bone at a time, in seconds from the clip's start.</param>
+    /// <param name="pose">The turn of a bone at a time, in seconds from the clip's start, from where it rests.</param>
     public void Clip(string name, float length, Func<int, float, Quaternion> pose) => _clips.Add((name, length, pose));
 
     /// <summary>The skinned figure with its clips.</summary>
@@ -42,7 +43,7 @@ internal sealed class Rig
         var nodes = new Node[_bones.Count];
         for (int i = 0; i < _bones.Count; i++)
         {
-            var (name, parent, local) = _bones[i];
+            var (name, parent, _, local) = _bones[i];
             nodes[i] = parent < 0 ? scene.CreateNode(name) : nodes[parent].CreateNode(name);
             nodes[i].LocalMatrix = local;
         }
@@ -58,7 +59,7 @@ internal sealed class Rig
             {
                 int keys = (int)MathF.Ceiling(length * KeysPerSecond);
                 var rotations = Enumerable.Range(0, keys + 1).Select(key => length * key / keys)
-                    .ToDictionary(time => time, time => pose(bone, time));
+                    .ToDictionary(time => time, time => _bones[bone].Resting * pose(bone, time));
                 animation.CreateRotationChannel(nodes[bone], rotations);
             }
         }
