@@ -1,4 +1,5 @@
 using Kwel.Client.Boot;
+using Kwel.Client.Model;
 using Kwel.Engine;
 
 namespace Kwel.Cli;
@@ -11,5 +12,7 @@ internal static class SampleTour
         new("booted", static () => vClientProxy.Instance is { IsBooted: true }),
         new("first-place", static () => SceneObject.Find("start") is not null),
         new("logged-in", static () => SceneObject.Find("player") is not null),
+        new("wolf-runs", static () => ModelDataManager.Instance.GetModelMap().Values.Any(static model =>
+            model.GetInstanceObj() is not null && model.GetCurrentAnimationName() == "run" && model.GetCurrentAnimationNormalizedTime() > 1)),
     ];
 }

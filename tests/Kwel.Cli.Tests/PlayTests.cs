@@ -21,8 +21,12 @@ public sealed class PlayTests : IDisposable
     {
         KwelProcess.Run([.. Play, "--headless", "--frames", $"{Frames}", "--fixed-step", "0.1", "--screenshot", _folder["headless.png"]])
             .AssertSuccess();
+        // The same steps in both, so that the sample's creatures stand in the same poses.
         using (var display = new VirtualDisplay())
-            new KwelProcess([.. Play, "--frames", $"{Frames}", "--screenshot", _folder["window.png"]], display).WaitForExit().AssertSuccess();
+        {
+            new KwelProcess([.. Play, "--frames", $"{Frames}", "--fixed-step", "0.1", "--screenshot", _folder["window.png"]], display)
+                .WaitForExit().AssertSuccess();
+        }
 
         var picture = Picture.Load(_folder["headless.png"]);
         Assert.Equal(0, picture.CountDifferences(Picture.Load(_folder["window.png"])));

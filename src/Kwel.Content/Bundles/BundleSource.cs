@@ -23,7 +23,7 @@ internal sealed class BundleSource
     {
         (Set, Path) = (set, path);
         var byName = files.ToDictionary(file => file.Path[(path.Length + 1)..]);
-        _settings = byName.Remove(SettingsFile, out var settings) ? settings.ReadJson().AllowOnly("main", "order", "names") : null;
+        _settings = byName.Remove(SettingsFile, out var settings) ? settings.ReadJson().AllowOnly("main", "order", "names", "bones") : null;
         var names = _settings?["names"];
         foreach (var (fileName, name) in names?.Members.AsEnumerable() ?? [])
         {
@@ -65,6 +65,9 @@ internal sealed class BundleSource
         }
         return null;
     }
+
+    /// <summary>The name that the settings give a node of a model file in place of its own.</summary>
+    public string RenameNode(string name) => _settings?["bones"]?[name]?.AsString() ?? name;
 
     /// <summary>The one that the settings name, or else the only one, or else the object named as the bundle.</summary>
     public ImportedAsset? FindMain()

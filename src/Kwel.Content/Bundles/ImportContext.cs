@@ -33,6 +33,9 @@ internal sealed class ImportContext(BundleSource bundle, SourceFile file, string
         return asset;
     }
 
+    /// <summary>The name of a node of a model file, as the bundle's settings may rename it.</summary>
+    public string NodeName(string name) => bundle.RenameNode(name);
+
     /// <summary>Reads a value as a stored field of that type would be: a vector, colour, enumeration, list, reference and so on.</summary>
     public T Read<T>(SourceJson json) => (T)new StoredJson(this, owner: null).Read(json, typeof(T))!;
 

@@ -25,6 +25,14 @@ public sealed class ModelAnimationTests : ModelTest
     }
 
     [Fact]
+    public void A_new_model_runs_at_full_speed_before_any_request()
+    {
+        var wolf = Spawn("a", "Monster", "wolf()");
+        Run("a:PauseAnimation(); a:ResumeAnimation()");
+        Assert.Equal(1, wolf.GetInstance().ObjAnimation!.Speed);
+    }
+
+    [Fact]
     public void Callbacks_fire_once_a_play_at_their_time_and_the_last_registered_first()
     {
         Spawn("a", "Monster", "wolf()");

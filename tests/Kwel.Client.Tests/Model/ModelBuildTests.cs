@@ -126,6 +126,24 @@ public sealed class ModelBuildTests : ModelTest
         Near.Equal(new(1, 2, -3), model.GetTransform()!.Position);
     }
 
+    [Fact]
+    public void A_tall_placeholder_is_picked_by_a_box_around_itself_wherever_it_was_parked()
+    {
+        Install("prefab/pillar", ModelBundles.Pillar());
+        OfferForDownload("monster/boar", ModelBundles.Part("boar", "Bip_Root"));
+        try
+        {
+            Run("models:SetModelDefaultResPath(Monster, 'model/prefab/pillar.kwel3d'); a = create(Monster, wolf('boar'))");
+            var box = Model("a").GetInstance().Boxcollider!;
+            Assert.Contains("pillar", Model("a").GetTransform()!.Name);
+            Near.Equal(new(0, box.Size.Y / 3, 0), box.Center);
+        }
+        finally
+        {
+            Models.SetModelDefaultResPath(EntityType.Monster, null);
+        }
+    }
+
     [Theory]
     [InlineData("Monster")]
     [InlineData("MainRole")]

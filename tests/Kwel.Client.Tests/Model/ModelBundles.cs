@@ -39,6 +39,14 @@ internal static class ModelBundles
     /// <summary>One cube, or an object with several as its children.</summary>
     public static byte[] WholeObject(int cubes) => Holding("thing", Cubes(cubes));
 
+    /// <summary>One cube, stretched to four times its width.</summary>
+    public static byte[] Pillar()
+    {
+        var pillar = Cubes(1);
+        pillar.Transform.LocalScale = new Vector3(1, 4, 1);
+        return Holding("pillar", pillar);
+    }
+
     public static byte[] Material(string name, Shader? shader = null) => Holding(name, new Material(shader) { Name = name });
 
     /// <summary>The one-second clips "stat", "run" and "attack", which turn every bone of such a skeleton.</summary>

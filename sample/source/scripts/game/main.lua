@@ -1,4 +1,6 @@
--- The sample game: one place, and a guest on the sample's game server, which "./kwel play" starts beside it.
+-- The sample game: one place with its creatures, and a guest on the sample's game server, which "./kwel play" starts beside it.
+require "actors"
+
 local place
 
 -- The game server's messages: a 32-bit type, then the fields of these formats.
@@ -42,6 +44,7 @@ function start()
     place = template:Clone()
     place.Name = "start"
     print("The sample shows its first place")
+    ShowActors()
     connect()
 end
 
