@@ -65,6 +65,16 @@ internal abstract class SkinObjectSpawn(ObjectSpawn.Order order) : ObjectSpawn(o
     /// <summary>Gets the skeleton and then its animations.</summary>
     protected void LoadBoneElement(ModelLoad load)
     {
+        if (mBoneName.Length == 0)
+        {
+            JLog.LogWarning(
+                GetType().Name + " LoadBoneElement, boneName is null. sceneKey={0}, animName={1}, type= {2}", mSceneKey, mAnimName, mEntityType);
+        }
+        if (mAnimName.Length == 0)
+        {
+            JLog.LogWarning(
+                GetType().Name + " LoadBoneElement, animName is null. sceneKey={0}, boneName={1}, type= {2}", mSceneKey, mBoneName, mEntityType);
+        }
         mGameObject = null;
         RequestSkeleton(load);
         if (Cache.TryGetCacheAnim(mAnimName) is null)
@@ -110,8 +120,9 @@ internal abstract class SkinObjectSpawn(ObjectSpawn.Order order) : ObjectSpawn(o
         var assets = request?.Assets;
         if (assets is not { Length: > 0 })
         {
+            int loaded = assets?.Length ?? 0;
             assets = loader.LoadAll();
-            JLog.LogWarning("CoroutineLoadAnimAsset failed {0}, {1}, {2}, {3}", TemplateKey, 0, request?.IsDone, assets?.Length);
+            JLog.LogWarning("CoroutineLoadAnimAsset failed {0}, {1}, {2}, {3}", TemplateKey, loaded, request?.IsDone, assets?.Length);
         }
         UseAnimations(assets);
     }

@@ -96,8 +96,12 @@ internal sealed class ModelResourceManager : Component
         mImmediateCheck = ReleaseIdle(meshes: false, mCacheUnUsedTime, onlyOne: mCacheUnUsedTime > 0);
     }
 
-    /// <summary>Releases every unreferenced entry but the meshes.</summary>
-    public void ImmediateReleaseAllUnUsedCache() => ReleaseIdle(meshes: false, cacheTime: -1000);
+    /// <summary>Releases every unreferenced entry but the meshes, and starts the interval of the timed passes anew.</summary>
+    public void ImmediateReleaseAllUnUsedCache()
+    {
+        (mCurDeltaTime, mImmediateCheck) = (0, false);
+        ReleaseIdle(meshes: false, cacheTime: -1000);
+    }
 
     /// <summary>Forgets the meshes whose cache time is over; the sweep of unused assets frees them.</summary>
     public void ReleaseAllIdleMeshHolder() => ReleaseIdle(meshes: true, mCacheUnUsedTime);
