@@ -14,5 +14,7 @@ internal static class SampleTour
         new("logged-in", static () => SceneObject.Find("player") is not null),
         new("wolf-runs", static () => ModelDataManager.Instance.GetModelMap().Values.Any(static model =>
             model.GetInstanceObj() is not null && model.GetCurrentAnimationName() == "run" && model.GetCurrentAnimationNormalizedTime() > 1)),
+        new("hero-rides", static () => ModelDataManager.Instance.GetModelMap().Values.Any(static model =>
+            model.HaveChangedFashion() && model.GetRootObj() is { } mount && mount != model.GetInstanceObj())),
     ];
 }

@@ -49,6 +49,7 @@ function start()
 end
 
 function update()
+    StepActors()
     if net then net:Update() end
 end
 
