@@ -1,0 +1,486 @@
+using System.Runtime.InteropServices;
+using Kwel.Engine;
+using Kwel.Lua;
+
+namespace Kwel.Widgets;
+
+/// <summary>
+/// Collects the widgets below it, sorts them by depth and batches neighbours of equal material, texture and shader into draw calls,
+/// which it clips to its region. Panels draw in order of depth, each draw call at a render queue of its own.
+/// </summary>
+[ScriptType]
+public sealed partial class UIPanel : UIRect
+{
+    /// <summary>The first render queue of the panels' draw calls.</summary>
+    public const int StartingRenderQueue = 3000;
+
+    private static readonly List<UIPanel> Panels = [];
+    private static readonly List<UIWidget> Waiting = [];
+    private static readonly Comparison<UIWidget> ByDepth = static (a, b) => a.depth != b.depth ? a.depth.CompareTo(b.depth) : a.InstanceId.CompareTo(b.InstanceId);
+    private static readonly Comparison<UIPanel> PanelsByDepth = static (a, b) => a.depth != b.depth ? a.depth.CompareTo(b.depth) : a.InstanceId.CompareTo(b.InstanceId);
+    private static int mUpdateFrame = -1;
+    private static bool _subscribed;
+
+    [Stored] private float mAlpha = 1;
+    [Stored] private int mDepth;
+    [Stored] private Clipping mClipping;
+    [Stored] private Vector4 mClipRange = new(0, 0, 300, 200);
+    [Stored] private Vector2 mClipOffset;
+
+    private readonly List<UIWidget> mWidgets = [];
+    private readonly List<UIDrawCall> mDrawCalls = [];
+    private bool mRebuild = true;
+    private int mAlphaFrameID = -1;
+    private bool _sortNeeded;
+
+    public delegate void OnGeometryUpdated();
+
+    public delegate void OnClippingMoved(UIPanel panel);
+
+    /// <summary>The panel frame number: the engine frame of the last panel update.</summary>
+    public static int currentFrame { get; private set; }
+
+    /// <summary>Panels in order of depth.</summary>
+    public static IReadOnlyList<UIPanel> list => Panels;
+
+    /// <summary>Widgets that wait for a panel; each panel update tries them again.</summary>
+    public static IReadOnlyList<UIWidget> creatingPanelList => Waiting;
+
+    /// <summary>Told once a frame, before the widgets are updated, for the text that floats over the world.</summary>
+    public static Action? BeforeWidgets { get; set; }
+
+    /// <summary>Whether removing a widget at either end of its draw call's depths rebuilds the panel.</summary>
+    public bool IsRemoveWidgetHitRebuild { get; set; } = true;
+
+    public bool mIsWidgetRemoved { get; private set; }
+
+    public OnGeometryUpdated? onGeometryUpdated { get; set; }
+
+    /// <summary>Told inside the <see cref="clipOffset"/> setter when the offset changes.</summary>
+    public OnClippingMoved? onClipMove { get; set; }
+
+    /// <summary>Kept for the scripts that set it; panels are never culled as a whole here.</summary>
+    [Stored] public bool alwaysOnScreen { get; set; }
+
+    /// <summary>The widgets in order of depth.</summary>
+    public IReadOnlyList<UIWidget> widgets => mWidgets;
+
+    public IReadOnlyList<UIDrawCall> drawCalls => mDrawCalls;
+
+    public override float alpha
+    {
+        get => mAlpha;
+        set
+        {
+            float clamped = Math.Clamp(value, 0, 1);
+            if (mAlpha == clamped)
+                return;
+            mAlpha = clamped;
+            mAlphaFrameID = -1;
+            InvalidateWidgets();
+        }
+    }
+
+    public int depth
+    {
+        get => mDepth;
+        set
+        {
+            if (mDepth == value)
+                return;
+            mDepth = value;
+            Panels.Sort(PanelsByDepth);
+        }
+    }
+
+    public Clipping clipping
+    {
+        get => mClipping;
+        set
+        {
+            if (mClipping == value)
+                return;
+            mClipping = value;
+            InvalidateWidgets();
+        }
+    }
+
+    /// <summary>Whether the panel cuts what lies outside its region.</summary>
+    public bool hasClipping => mClipping is Clipping.SoftClip or Clipping.TextureMask;
+
+    /// <summary>The clip region before the offset: centre in xy, size in zw.</summary>
+    public Vector4 baseClipRegion
+    {
+        get => mClipRange;
+        set
+        {
+            if (mClipRange == value)
+                return;
+            mClipRange = value;
+            InvalidateWidgets();
+        }
+    }
+
+    /// <summary>Shifts the clip region; scroll views move it against the panel's position.</summary>
+    public Vector2 clipOffset
+    {
+        get => mClipOffset;
+        set
+        {
+            if (mClipOffset == value)
+                return;
+            mClipOffset = value;
+            InvalidateWidgets();
+            onClipMove?.Invoke(this);
+        }
+    }
+
+    /// <summary>The clip region in the panel's space, offset included: centre in xy, size in zw.</summary>
+    public Vector4 finalClipRegion => new(mClipRange.X + mClipOffset.X, mClipRange.Y + mClipOffset.Y, mClipRange.Z, mClipRange.W);
+
+    /// <summary>The region's softness; always none, so that a plain rectangle test suffices.</summary>
+    public Vector2 clipSoftness { get => Vector2.Zero; set { } }
+
+    public override Vector4 localRect
+    {
+        get
+        {
+            var r = mClipping == Clipping.None ? ScreenRegion() : finalClipRegion;
+            float x0 = r.X - r.Z / 2, y0 = r.Y - r.W / 2;
+            return new Vector4(x0, y0, x0 + r.Z, y0 + r.W);
+        }
+    }
+
+    public override bool canBeAnchored => mClipping != Clipping.None;
+
+    /// <summary>The nearest panel above a transform, itself included; with <paramref name="createIfMissing"/>, a new one on the topmost ancestor.</summary>
+    public static UIPanel? Find(Transform t, bool createIfMissing = true)
+    {
+        var top = t;
+        for (var step = t; step is not null; step = step.Parent)
+        {
+            if (step.Owner.GetComponent<UIPanel>() is { } found)
+                return found;
+            top = step;
+        }
+        return createIfMissing ? top.Owner.AddComponent<UIPanel>() : null;
+    }
+
+    /// <summary>The panels' update of every frame: queued widgets find their panels, then every panel updates, then render queues follow.</summary>
+    public static void UpdatePanel()
+    {
+        currentFrame = Time.FrameNumber;
+        if (mUpdateFrame == currentFrame)
+            return;
+        mUpdateFrame = currentFrame;
+        BeforeWidgets?.Invoke();
+        for (int i = 0; i < Waiting.Count;)
+        {
+            var widget = Waiting[i];
+            if (!widget.IsAlive() || widget.FindPanel())
+                Waiting.RemoveAt(i);
+            else
+                i++;
+        }
+        for (int i = 0; i < Panels.Count; i++)
+            Panels[i].UpdateSelf(currentFrame);
+        int queue = StartingRenderQueue;
+        foreach (var panel in CollectionsMarshal.AsSpan(Panels))
+            queue = panel.UpdateDrawCalls(queue);
+    }
+
+    /// <summary>The panels' update, run again within the same frame.</summary>
+    internal static void UpdatePanelNow()
+    {
+        mUpdateFrame = -1;
+        UpdatePanel();
+    }
+
+    /// <summary>Refills every draw call at the next update.</summary>
+    public void DirtyPanel() => mRebuild = true;
+
+    /// <summary>Refills every draw call at once.</summary>
+    public void Refresh()
+    {
+        mRebuild = true;
+        UpdateSelf(Time.FrameNumber);
+        int queue = StartingRenderQueue;
+        foreach (var panel in CollectionsMarshal.AsSpan(Panels))
+            queue = panel.UpdateDrawCalls(queue);
+    }
+
+    public override float CalculateFinalAlpha(int frameId)
+    {
+        if (mAlphaFrameID != frameId)
+        {
+            mAlphaFrameID = frameId;
+            var parentPanel = parent is { } p ? p.Owner.GetComponentInParents<UIPanel>() : null;
+            finalAlpha = mAlpha * (parentPanel?.CalculateFinalAlpha(frameId) ?? 1);
+        }
+        return finalAlpha;
+    }
+
+    /// <summary>Whether a widget shows inside this panel's clip region and those of the clipping panels above it.</summary>
+    public bool IsVisible(UIWidget w)
+    {
+        if (w.ignorCaculateVisible)
+            return w.visibleByPanel;
+        bool visible = true;
+        for (var p = this; p is not null && visible; p = p.parent?.Owner.GetComponentInParents<UIPanel>())
+        {
+            if ((p.hasClipping || w.hideIfOffScreen) && !p.Overlaps(w))
+                visible = false;
+        }
+        w.onVisibleChange?.Invoke(visible);
+        return visible;
+    }
+
+    /// <summary>Whether a widget is the only one in its draw call.</summary>
+    public bool HasDrawCallAlone(UIWidget w)
+    {
+        if (w.drawCall is not { } dc)
+            return false;
+        foreach (var other in CollectionsMarshal.AsSpan(mWidgets))
+        {
+            if (other != w && other.drawCall == dc)
+                return false;
+        }
+        return true;
+    }
+
+    /// <summary>The next free depth among this panel's widgets.</summary>
+    public int NextFreeDepth() => mWidgets.Count == 0 ? 0 : mWidgets[^1].depth + 1;
+
+    internal static void Queue(UIWidget widget)
+    {
+        Subscribe();
+        if (!Waiting.Contains(widget))
+            Waiting.Add(widget);
+    }
+
+    internal static void Dequeue(UIWidget widget) => Waiting.Remove(widget);
+
+    internal void AddWidget(UIWidget w)
+    {
+        if (mWidgets.Contains(w))
+            return;
+        w.SetPanelQuietly(this);
+        int at = mWidgets.BinarySearch(w, Comparer<UIWidget>.Create(ByDepth));
+        mWidgets.Insert(at < 0 ? ~at : at, w);
+        mRebuild = true;
+    }
+
+    /// <summary>Takes a widget out of the panel; it finds a panel again when it next asks for one.</summary>
+    public void RemoveWidgetFromPanel(UIWidget w)
+    {
+        RemoveWidget(w);
+        w.SetPanelQuietly(null);
+    }
+
+    internal void RemoveWidget(UIWidget w)
+    {
+        mIsWidgetRemoved = true;
+        if (!mWidgets.Remove(w))
+            return;
+        if (w.drawCall is { } dc)
+        {
+            if (IsRemoveWidgetHitRebuild && w.widgetType is not (WidgetType.Texture or WidgetType.Particle)
+                && (w.depth == dc.depthStart || w.depth == dc.depthEnd))
+                mRebuild = true;
+            dc.isDirty = true;
+            SetDrawCall(w, null);
+        }
+    }
+
+    internal void SortWidgets() => _sortNeeded = true;
+
+    internal void RebuildSoon() => mRebuild = true;
+
+    internal void MarkWidgetChanged(UIWidget w)
+    {
+        if (w.drawCall is { } dc)
+            dc.isDirty = true;
+    }
+
+    protected override void OnAnchor()
+    {
+    }
+
+    protected override void OnCreated()
+    {
+        Subscribe();
+        Panels.Add(this);
+        Panels.Sort(PanelsByDepth);
+    }
+
+    protected override void OnEnabled()
+    {
+        base.OnEnabled();
+        if (!Panels.Contains(this))
+        {
+            Panels.Add(this);
+            Panels.Sort(PanelsByDepth);
+        }
+        mRebuild = true;
+    }
+
+    protected override void OnDisabled()
+    {
+        Panels.Remove(this);
+        ReleaseDrawCalls();
+    }
+
+    protected override void OnDestroyed()
+    {
+        Panels.Remove(this);
+        ReleaseDrawCalls();
+        foreach (var w in mWidgets.ToArray())
+            w.SetPanelQuietly(null);
+        mWidgets.Clear();
+    }
+
+    private static void Subscribe()
+    {
+        if (_subscribed)
+            return;
+        _subscribed = true;
+        FrameLoop.Subscribe(FramePhase.Widgets, UpdatePanel);
+    }
+
+    private void UpdateSelf(int frame)
+    {
+        UpdateAnchors();
+        UpdateWidgets(frame);
+        if (mRebuild)
+            FillAllDrawCalls();
+        else
+            FillDirtyDrawCalls();
+    }
+
+    private void UpdateWidgets(int frame)
+    {
+        for (int i = 0; i < mWidgets.Count; i++)
+        {
+            var w = mWidgets[i];
+            mIsWidgetRemoved = false;
+            w.UpdateSelf(frame);
+            if (mIsWidgetRemoved)
+            {
+                mIsWidgetRemoved = false;
+                int now = mWidgets.IndexOf(w);
+                i = now >= 0 ? now : i - 1;
+            }
+        }
+        if (_sortNeeded)
+        {
+            _sortNeeded = false;
+            mWidgets.Sort(ByDepth);
+            mRebuild = true;
+        }
+        foreach (var w in CollectionsMarshal.AsSpan(mWidgets))
+        {
+            if (!w.UpdateGeometry(this, frame) || mRebuild)
+                continue;
+            if (w.drawCall is { } dc)
+                dc.isDirty = true;
+            else if (w.hasVertices || NeedsOwnDrawCall(w))
+                mRebuild = true;
+        }
+    }
+
+    private void FillAllDrawCalls()
+    {
+        mRebuild = false;
+        ReleaseDrawCalls();
+        UIDrawCall? dc = null;
+        foreach (var w in CollectionsMarshal.AsSpan(mWidgets))
+        {
+            if (w.widgetType == WidgetType.Widget || (!w.hasVertices && !NeedsOwnDrawCall(w)))
+            {
+                SetDrawCall(w, null);
+                continue;
+            }
+            var (material, texture, shader) = (w.material, w.mainTexture, w.shader);
+            bool alone = NeedsOwnDrawCall(w);
+            if (dc is null || alone || dc.baseMaterial != material || dc.mainTexture != texture || dc.shader != shader)
+            {
+                dc = UIDrawCall.Create(this, material, texture, shader);
+                mDrawCalls.Add(dc);
+            }
+            dc.depthStart = Math.Min(dc.depthStart, w.depth);
+            dc.depthEnd = Math.Max(dc.depthEnd, w.depth);
+            SetDrawCall(w, dc);
+            if (alone)
+                dc = null;
+        }
+        foreach (var call in CollectionsMarshal.AsSpan(mDrawCalls))
+            Fill(call);
+        onGeometryUpdated?.Invoke();
+    }
+
+    private void FillDirtyDrawCalls()
+    {
+        bool any = false;
+        foreach (var dc in CollectionsMarshal.AsSpan(mDrawCalls))
+        {
+            if (dc.isDirty)
+            {
+                Fill(dc);
+                any = true;
+            }
+        }
+        if (any)
+            onGeometryUpdated?.Invoke();
+    }
+
+    private void Fill(UIDrawCall dc)
+    {
+        dc.verts.Clear();
+        dc.uvs.Clear();
+        dc.cols.Clear();
+        foreach (var w in CollectionsMarshal.AsSpan(mWidgets))
+        {
+            if (w.drawCall == dc)
+                w.geometry.WriteToBuffers(dc.verts, dc.uvs, dc.cols);
+        }
+        dc.UpdateGeometry();
+    }
+
+    private int UpdateDrawCalls(int queue)
+    {
+        var clip = ClipRectInOwnSpace();
+        foreach (var dc in CollectionsMarshal.AsSpan(mDrawCalls))
+        {
+            dc.renderQueue = queue++;
+            dc.ClipRect = clip;
+        }
+        return queue;
+    }
+
+    private void ReleaseDrawCalls()
+    {
+        foreach (var dc in CollectionsMarshal.AsSpan(mDrawCalls))
+            UIDrawCall.Release(dc);
+        mDrawCalls.Clear();
+        foreach (var w in CollectionsMarshal.AsSpan(mWidgets))
+            w.drawCall = null;
+    }
+
+    private static void SetDrawCall(UIWidget w, UIDrawCall? dc)
+    {
+        if (w.drawCall == dc)
+            return;
+        w.drawCall = dc;
+        if (dc is not null && w.onRender is { } render)
+            dc.onRender += render;
+        w.onDrawCallChanged?.Invoke(dc);
+    }
+
+    private static bool NeedsOwnDrawCall(UIWidget w) => w.widgetType is WidgetType.Polygon || (w.widgetType is WidgetType.Particle && w.isRefreshDrawCall);
+
+    private void InvalidateWidgets()
+    {
+        foreach (var w in CollectionsMarshal.AsSpan(mWidgets))
+            w.Invalidate(false);
+    }
+}

@@ -1,0 +1,9 @@
+namespace Kwel.Widgets;
+
+public enum FontStyle
+{
+    Normal,
+    Bold,
+    Italic,
+    BoldAndItalic,
+}

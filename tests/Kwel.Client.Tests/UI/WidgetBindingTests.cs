@@ -1,0 +1,17 @@
+namespace Kwel.Client.Tests.UI;
+
+public sealed class WidgetBindingTests : ScriptTest
+{
+    [Fact]
+    public void ScriptsReachTheToolkitAndTheClientsWidgets()
+    {
+        Assert.Equal("True", Run("return UILabel ~= nil and UICamera ~= nil and UICamera.MouseOrTouch ~= nil and UIExFrameASprite ~= nil and ResCommon ~= nil"));
+        Assert.Equal("0.25", Run("return Tween.tweenTo(0.25, 0)"));
+        Assert.Equal("3", Run("""
+            local n = 0
+            local d = EventDelegate.FromLuaFunction(function() n = n + 3 end)
+            d:Execute()
+            return n
+            """));
+    }
+}

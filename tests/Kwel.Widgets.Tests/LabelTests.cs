@@ -1,0 +1,96 @@
+using Kwel.Engine;
+using Kwel.Widgets;
+
+namespace Kwel.Widgets.Tests;
+
+public sealed class LabelTests : WidgetDrawingTest
+{
+    private static readonly Font Face = new(File.ReadAllBytes("/usr/share/fonts/truetype/wqy/wqy-microhei.ttc"), name: "simhei");
+
+    private UILabel AddLabel(string text, int size = 16)
+    {
+        var label = WidgetTools.AddWidget<UILabel>(RootObject);
+        (label.trueTypeFont, label.useBitmapFont, label.fontSize, label.text) = (Face, true, size, text);
+        return label;
+    }
+
+    private static int Count(Picture picture, Func<Color32, bool> matches) => picture.Count(matches);
+
+    [Fact]
+    public void ALabelThatResizesFreelyIsAsWideAsTheSumOfItsAdvances()
+    {
+        var label = AddLabel("Kwel 中文");
+        label.overflowMethod = UILabel.Overflow.ResizeFreely;
+        label.MakePixelPerfect();
+        float sum = 0;
+        foreach (char c in "Kwel 中文")
+        {
+            Assert.True(Face.GetCharacterInfo(c, out var info, 16));
+            sum += info.Advance;
+        }
+        Assert.Equal(sum, label.printedSize.X, 3);
+        Assert.Equal((int)MathF.Ceiling(sum), label.width);
+        Assert.Null(label.panel);
+    }
+
+    [Fact]
+    public void InlineColoursTintTheirTextAndTheRestKeepsTheLabelsColour()
+    {
+        var label = AddLabel("[ff0000]中中[-]中中", 20);
+        label.overflowMethod = UILabel.Overflow.ResizeFreely;
+        var picture = Draw();
+        int red = Count(picture, c => c.R > 200 && c.G < 60 && c.B < 60);
+        int white = Count(picture, c => c.R > 200 && c.G > 200 && c.B > 200);
+        Assert.True(red > 20 && white > 20, $"{red} red and {white} white pixels");
+        int leftRed = 0, rightRed = 0;
+        for (int y = 0; y < Size; y++)
+        {
+            for (int x = 0; x < Size; x++)
+            {
+                if (picture[x, y].R > 200 && picture[x, y].G < 60)
+                    _ = x < Size / 2 ? leftRed++ : rightRed++;
+            }
+        }
+        Assert.True(leftRed > 20 && rightRed == 0);
+    }
+
+    [Theory]
+    [InlineData(UILabel.Overflow.ResizeHeight, 16, 3)]
+    [InlineData(UILabel.Overflow.ShrinkContent, 16, 0)]
+    [InlineData(UILabel.Overflow.ClampContent, 16, 1)]
+    public void LongTextWrapsShrinksOrIsCut(UILabel.Overflow overflow, int size, int expectedLines)
+    {
+        var label = AddLabel("one two three four five six", size);
+        (label.overflowMethod, label.width, label.height) = (overflow, 60, 20);
+        label.ProcessText();
+        int lines = label.processedText.Split('\n').Length;
+        switch (overflow)
+        {
+            case UILabel.Overflow.ShrinkContent:
+                Assert.True(label.finalFontSize < size);
+                Assert.True(label.printedSize.Y <= 20.5f && label.printedSize.X <= 60.5f);
+                break;
+            case UILabel.Overflow.ResizeHeight:
+                Assert.True(lines >= expectedLines);
+                Assert.Equal((int)MathF.Ceiling(label.printedSize.Y), label.height);
+                break;
+            default:
+                Assert.Equal(expectedLines, lines);
+                break;
+        }
+        Assert.Contains("one", label.processedText);
+    }
+
+    [Fact]
+    public void AnOutlineDrawsBehindTheText()
+    {
+        var atlas = MakeAtlas();
+        AddSprite(RootObject, atlas, "blue", 0, 64, 64);
+        var label = AddLabel("[b]I[/b]", 40);
+        (label.overflowMethod, label.effectStyle, label.effectColor, label.effectDistance) =
+            (UILabel.Overflow.ResizeFreely, UILabel.Effect.Outline, Color.Red, new Vector2(2, 2));
+        var picture = Draw();
+        Assert.True(Count(picture, c => c.R > 200 && c.B < 60) > 10);
+        Assert.True(Count(picture, c => c.R > 200 && c.G > 200 && c.B > 200) > 10);
+    }
+}
