@@ -1,0 +1,76 @@
+namespace Kwel.Client.Scene;
+
+/// <summary>
+/// The scripts' entry for maps: the loading state, which only the scripts' <see cref="loadingEnd"/> ends, the time after it during which
+/// the scene still counts as changing, and where a 3D map's bundles and ground are.
+/// </summary>
+[ScriptType]
+public sealed partial class TerrainHelper : Component
+{
+    /// <summary>How long after a loading the scene still counts as changing, in seconds.</summary>
+    private const float ChangingDelay = 10;
+
+    private static TerrainHelper? mInstance;
+    private static bool changingScenetimeDelayFlag;
+
+    private readonly CallbackSlot mUnLoadResCompleteCallBack = new();
+    private ulong mSceneLoadCompleteTimeTag;
+    private bool mIsLoadingScene;
+
+    public static TerrainHelper Instance => PersistentComponent.Ensure(ref mInstance);
+
+    /// <summary>A text slot of the scripts' own.</summary>
+    public string? current_load_tips { get; set; }
+
+    public ResCheckType checkType { get; set; } = ResCheckType.None;
+
+    public static TerrainHelper GetInstance() => Instance;
+
+    /// <summary>From a change, or <see cref="UnLoadResourceInPool"/>, until <see cref="loadingEnd"/>.</summary>
+    public bool IsLoadingScene() => mIsLoadingScene;
+
+    /// <summary>While a map loads, and for 10 s after its loading ended.</summary>
+    public bool GetChangingScenetimeDelayFlag() => changingScenetimeDelayFlag;
+
+    /// <summary>The callback of <see cref="UnLoadResourceInPool"/>, which is kept for every later call.</summary>
+    public void RegisterUnLoadResCompleteCallBack(LuaFunction? callback) => mUnLoadResCompleteCallBack.Function = callback;
+
+    /// <summary>Enters the loading state and calls the registered callback.</summary>
+    public void UnLoadResourceInPool()
+    {
+        mIsLoadingScene = true;
+        mUnLoadResCompleteCallBack.Function?.Call();
+    }
+
+    /// <summary>Ends the loading state; the scene counts as changing for 10 s more.</summary>
+    public void loadingEnd()
+    {
+        mIsLoadingScene = false;
+        mSceneLoadCompleteTimeTag = (ulong)Time.RealTime;
+    }
+
+    /// <summary>The step of each frame.</summary>
+    public void OnUpdate()
+    {
+        if (mIsLoadingScene)
+        {
+            changingScenetimeDelayFlag = true;
+            return;
+        }
+        if ((float)(Time.RealTime - mSceneLoadCompleteTimeTag) < ChangingDelay)
+        {
+            changingScenetimeDelayFlag = true;
+        }
+        else if (changingScenetimeDelayFlag)
+        {
+            changingScenetimeDelayFlag = false;
+            JLog.Log("Set Atlas Max Cache = {0}", (int)(CommonProxy.memory_vail * HardWareQuality.GetQualityInfo().mMemoryVailRatio));
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (mInstance == this)
+            mInstance = null;
+    }
+}
