@@ -24,6 +24,9 @@ public sealed partial class TerrainHelper : Component
 
     public ResCheckType checkType { get; set; } = ResCheckType.None;
 
+    /// <summary>Set by the scene loaders once the map's scene is open.</summary>
+    internal bool mLoadKwelSceneComplete { get; set; }
+
     public static TerrainHelper GetInstance() => Instance;
 
     /// <summary>From a change, or <see cref="UnLoadResourceInPool"/>, until <see cref="loadingEnd"/>.</summary>
