@@ -1,3 +1,4 @@
+using Kwel.Lua;
 using Kwel.Client.Scene;
 using Kwel.Content;
 
@@ -20,6 +21,14 @@ public sealed class SceneLoadTests : DeliveryTest
         FrameLoop.Subscribe(FramePhase.BeforeDrawing, LateTick);
         SceneLoadManager.DestroyInstance();
         TerrainHelper.Instance.mLoadKwelSceneComplete = false;
+
+        // The scripts' types, for callbacks that start the next change.
+        byte[] global = File.ReadAllBytes(Repository.PathOf("content/scripts/core/core/global.lua"));
+        CookieManager.DestroyInstance();
+        LuaLoader.Instance.Init();
+        LuaScriptMgr.Instance.LuaPath = name => name == "core/global.lua" ? name : "";
+        LuaScriptMgr.Instance.LuaGetBuf = _ => global;
+        LuaLoader.Instance.Start();
     }
 
     private static SceneLoadManager Loader => SceneLoadManager.Instance;
@@ -62,6 +71,59 @@ public sealed class SceneLoadTests : DeliveryTest
         Assert.Single(Scenes.Roots(), root => root.Name.EndsWith("_prefab", StringComparison.Ordinal));
         RunUntil(() => BatchManager.instance.LoaderCount == 0);
     }
+
+    [Fact]
+    public void A_3d_change_reports_its_stages_and_succeeds_once_its_scene_is_open()
+    {
+        FrameLoop.Subscribe(FramePhase.Widgets, Step);
+        Lua("events = {}");
+        Terrain.ChangeScene("9", "9", false, Note("progress"), Note("config"), Note(), Note());
+        RunUntil(() => Events.Contains("TerrainLoadSuccess"));
+        RunFrames(2);
+        Terrain.loadingEnd();
+        RunFrames(2);
+        FrameLoop.Unsubscribe(FramePhase.Widgets, Step);
+
+        string[] events = Events.Split(' ');
+        Assert.Equal(["ChangerScene", "terrain_init_config", "progress"], events[..3]);
+        Assert.Equal(["progress", "TerrainLoadSuccess", "progress", "progress"], events[^4..]);
+        Assert.DoesNotContain("config", events);
+        Assert.NotNull(SceneObject.Find("hill9"));
+        Assert.True(Terrain.GetChangingScenetimeDelayFlag());
+    }
+
+    [Fact]
+    public void A_change_that_needs_no_heights_calls_back_once_its_scene_is_open_and_may_start_the_next()
+    {
+        FrameLoop.Subscribe(FramePhase.Widgets, Step);
+        Lua("""
+            events = {}
+            function chain()
+                events[#events + 1] = "config9"
+                TerrainHelper.GetInstance():ChangeScene("8", "8", true, function() events[#events + 1] = "config8" end)
+            end
+            """);
+        Terrain.ChangeScene("9", "9", true, (LuaFunction)Lua("return chain")[0]!);
+        RunUntil(() => Events.Contains("config8"));
+        RunFrames(3);
+        FrameLoop.Unsubscribe(FramePhase.Widgets, Step);
+
+        Assert.Equal("config9 config8", Events);
+        Assert.NotNull(SceneObject.Find("hill8"));
+        Assert.True(Terrain.IsLoadingScene());
+    }
+
+    private static TerrainHelper Terrain => TerrainHelper.Instance;
+
+    private static string Events => (string)Lua("return table.concat(events, ' ')")[0]!;
+
+    private static object?[] Lua(string script) => LuaScriptMgr.Instance.lua.Run(script) ?? [];
+
+    /// <summary>A callback that notes its name, or else its first argument.</summary>
+    private static LuaFunction Note(string? name = null) =>
+        (LuaFunction)Lua($"return function(stage) events[#events + 1] = {(name is null ? "stage" : $"'{name}'")} end")[0]!;
+
+    private static void Step() => Terrain.OnUpdate();
 
     private static void LateTick() => BatchManager.instance.OnLateUpdate();
 

@@ -1,8 +1,9 @@
 namespace Kwel.Client.Scene;
 
 /// <summary>
-/// The scripts' entry for maps: the loading state, which only the scripts' <see cref="loadingEnd"/> ends, the time after it during which
-/// the scene still counts as changing, and where a 3D map's bundles and ground are.
+/// The scripts' entry for maps: the change from one map to the next, stepped each frame by its flags; the loading state, which only the
+/// scripts' <see cref="loadingEnd"/> ends; the time after it during which the scene still counts as changing; and where a 3D map's
+/// bundles and ground are.
 /// </summary>
 [ScriptType]
 public sealed partial class TerrainHelper : Component
@@ -45,30 +46,14 @@ public sealed partial class TerrainHelper : Component
         mUnLoadResCompleteCallBack.Function?.Call();
     }
 
-    /// <summary>Ends the loading state; the scene counts as changing for 10 s more.</summary>
+    /// <summary>Ends the loading state and lets go of the change's callbacks; the scene counts as changing for 10 s more.</summary>
     public void loadingEnd()
     {
         mIsLoadingScene = false;
+        UpdateProcess.Clear();
+        mNotifyProgressStage.Clear();
+        mNotifyTipsStage.Clear();
         mSceneLoadCompleteTimeTag = (ulong)Time.RealTime;
-    }
-
-    /// <summary>The step of each frame.</summary>
-    public void OnUpdate()
-    {
-        if (mIsLoadingScene)
-        {
-            changingScenetimeDelayFlag = true;
-            return;
-        }
-        if ((float)(Time.RealTime - mSceneLoadCompleteTimeTag) < ChangingDelay)
-        {
-            changingScenetimeDelayFlag = true;
-        }
-        else if (changingScenetimeDelayFlag)
-        {
-            changingScenetimeDelayFlag = false;
-            JLog.Log("Set Atlas Max Cache = {0}", (int)(CommonProxy.memory_vail * HardWareQuality.GetQualityInfo().mMemoryVailRatio));
-        }
     }
 
     protected override void OnDestroyed()
