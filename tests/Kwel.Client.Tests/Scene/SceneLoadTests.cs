@@ -1,6 +1,6 @@
-using Kwel.Lua;
 using Kwel.Client.Scene;
 using Kwel.Content;
+using Kwel.Lua;
 
 namespace Kwel.Client.Tests;
 
