@@ -50,8 +50,9 @@ public sealed partial class TerrainHelper
         JLog.Log("[key-path] [ChangeScene] 1 - Change scene begin {0} , Used Memory : {1}", mapName, CommonProxy.GetUsedMemory());
         CommonProxy.Reset();
 
-        (mChangeSceneComplete, mLoadSceneObstacleComplete, mLoadKwelSceneComplete, mLoadSceneModelComplete) = (false, false, false, false);
-        mIsLoadingScene = true;
+        AbandonDownload();
+        (mResDownloadFinish, mResDownloadFailed, mChangeSceneComplete, mLoadSceneObstacleComplete) = (false, false, false, false);
+        (mLoadKwelSceneComplete, mLoadSceneModelComplete, mIsLoadingScene) = (false, false, true);
         UpdateProcess.Function = TerrianLoadProgressCallBack;
         this.TerrianLoadConfigCallBack.Function = TerrianLoadConfigCallBack;
         NotifyProgressStage = NotifyProgress;
@@ -77,6 +78,14 @@ public sealed partial class TerrainHelper
     /// <summary>The step of each frame; several parts of a change may follow each other in one.</summary>
     public void OnUpdate()
     {
+        if (mDownloadingRes)
+            ReportDownload();
+        if (mResDownloadFinish)
+        {
+            mResDownloadFinish = false;
+            CreateSceneRoot();
+            LoadSceneObstacleInfo();
+        }
         if (mLoadSceneModelComplete && mLoadSceneObstacleComplete)
             (mLoadSceneModelComplete, mLoadSceneObstacleComplete, mChangeSceneComplete) = (false, false, true);
         if (mIsLoadingScene)

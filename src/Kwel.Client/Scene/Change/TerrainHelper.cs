@@ -46,14 +46,21 @@ public sealed partial class TerrainHelper : Component
         mUnLoadResCompleteCallBack.Function?.Call();
     }
 
-    /// <summary>Ends the loading state and lets go of the change's callbacks; the scene counts as changing for 10 s more.</summary>
+    /// <summary>
+    /// Ends the loading state and lets go of the change's callbacks; the scene counts as changing for 10 s more. The download callback
+    /// learns whether the last scene-resource step succeeded.
+    /// </summary>
     public void loadingEnd()
     {
         mIsLoadingScene = false;
+        var download = TerrianLoadCallback.Take();
+        if (download is not null)
+            mDownloadingRes = false;
         UpdateProcess.Clear();
         mNotifyProgressStage.Clear();
         mNotifyTipsStage.Clear();
         mSceneLoadCompleteTimeTag = (ulong)Time.RealTime;
+        download?.CallAndRelease(!mResDownloadFailed);
     }
 
     protected override void OnDestroyed()

@@ -1,0 +1,66 @@
+namespace Kwel.Client.Scene;
+
+// The configuration texts of maps, the roots of a 3D map's objects, and the map file that fills the grid.
+public sealed partial class TerrainHelper
+{
+    private TerrainLoader? mTerrainLoader;
+
+    /// <summary>Holds the models of a 3D map.</summary>
+    public SceneObject? SceneRoot { get; set; }
+
+    public Transform? SceneRootTransform { get; set; }
+
+    /// <summary>Holds the scene effects of a 3D map, below <see cref="SceneRoot"/>.</summary>
+    public SceneObject? SceneEffectRoot { get; set; }
+
+    public Transform? SceneEffectRootTransform { get; set; }
+
+    /// <summary>The configuration texts of maps, by the id of their data.</summary>
+    internal Dictionary<string, ConfigData> SceneConfigFile { get; } = [];
+
+    /// <summary>The reader of the last map file.</summary>
+    internal TerrainLoader? GetTerrainLoader() => mTerrainLoader;
+
+    private void CleanSceneRoot()
+    {
+        SceneRoot.IfAlive()?.DestroyNow();
+        SceneEffectRoot.IfAlive()?.DestroyNow();
+    }
+
+    private void CreateSceneRoot()
+    {
+        CleanSceneRoot();
+        SceneRoot = new SceneObject(nowSceneID);
+        SceneEffectRoot = new SceneObject(nowSceneID + "_effect");
+        SceneEffectRoot.Transform.SetParent(SceneRoot.Transform);
+        (SceneRootTransform, SceneEffectRootTransform) = (SceneRoot.Transform, SceneEffectRoot.Transform);
+    }
+
+    /// <summary>Reads the map file of the current map's data into the grid. A file that cannot be read leaves every cell blocked.</summary>
+    private void LoadSceneObstacleInfo()
+    {
+        if (!SceneConfigFile.TryGetValue(mapDataSceneID, out var config))
+        {
+            JLog.Log("Error: [ChangeScene] 6 - Load map error!");
+            return;
+        }
+        if (!config.map_config_dic.TryGetValue(ConfigData.MapData, out var mapFile))
+        {
+            JLog.LogWarning("Error : no scene map_data data!!");
+            return;
+        }
+
+        ParseObstacleInfo(mapFile.Bytes);
+        mLoadSceneObstacleComplete = true;
+        Progress("LoadMapComplete");
+        JLog.Log("[key-path] [ChangeScene] 6 - Load scene obstacle info end");
+    }
+
+    private void ParseObstacleInfo(byte[] bytes)
+    {
+        var loader = mTerrainLoader = new TerrainLoader();
+        loader.loadMapFile(bytes);
+        MapInstance.Instance.CreateZoneInfo(loader.m_v, loader.mask_width, loader.mask_height);
+        MapInstance.Instance.CreateAreaNoInfo(loader.m_area_no, loader.mask_width, loader.mask_height);
+    }
+}
