@@ -15,11 +15,21 @@ public sealed class SceneLoadTests : DeliveryTest
             Elsewhere.Write($"source/assetbundle/android/map/scene/{map}.kwel3d/{map}.scene.json", $$"""{ "children": [{ "name": "hill{{map}}" }] }""");
             Elsewhere.Write($"source/assetbundle/android/map/scene/{map}_prefab.kwel3d/{map}_prefab.object.json", "{}");
         }
+        foreach (string map in new[] { "21", "22" })
+        {
+            Elsewhere.Write($"source/assetbundle/android/2dmap/{map}.kwel3d/{map}.object.json", """{ "children": [{ "name": "res" }, { "name": "component" }] }""");
+            Elsewhere.Write($"source/assetbundle/android/2dmap/{map}.kwel3d/component_info.placements.json", """
+                [{ "name": "well", "position": [1, 0, -1] }, { "name": "well", "position": [3, 0, -2] }]
+                """);
+            Elsewhere.Write($"source/assetbundle/android/2dmap/{map}Data.kwel3d/{map}.map.json", """{ "zones": ["..#", "~.."] }""");
+        }
+        Elsewhere.Write("source/assetbundle/android/2dmap/Component/well.kwel3d/well.object.json", "{}");
         Packer.Pack(Elsewhere["source"], Package.Path, new PackOptions { BaseContent = Elsewhere["no base"] });
         Service.InitLocalVersionJson();
         CommonProxy.StartCoroutineFuncFun = static routine => Routines.Start(routine);
         FrameLoop.Subscribe(FramePhase.BeforeDrawing, LateTick);
         SceneLoadManager.DestroyInstance();
+        Scene2DLoadManager.DestroyInstance();
         TerrainHelper.Instance.mLoadKwelSceneComplete = false;
 
         // The scripts' types, for callbacks that start the next change.
@@ -111,6 +121,41 @@ public sealed class SceneLoadTests : DeliveryTest
         Assert.Equal("config9 config8", Events);
         Assert.NotNull(SceneObject.Find("hill8"));
         Assert.True(Terrain.IsLoadingScene());
+    }
+
+    [Fact]
+    public void A_2d_map_is_built_from_its_bundles_and_only_the_latest_of_two_changes_acts()
+    {
+        FrameLoop.Subscribe(FramePhase.Widgets, Step);
+        Lua("""
+            events = {}
+            function configured()
+                events[#events + 1] = "config"
+                TerrainHelper.GetInstance():DownloadSceneRes(function(ok) events[#events + 1] = "downloaded " .. tostring(ok) end)
+            end
+            """);
+        Terrain.SetIs2DMap(true);
+        Terrain.ChangeScene("21", "21", false, null, (LuaFunction)Lua("return configured")[0]!, Note(), Note());
+        Terrain.ChangeScene("22", "22", false, null, (LuaFunction)Lua("return configured")[0]!, Note(), Note());
+        RunUntil(() => Events.Contains("TerrainLoadSuccess"));
+        Assert.Single(Events.Split(' '), "config");
+        Assert.Equal(["22"], Scenes.Roots().Select(root => root.Name).Where(name => name.StartsWith('2')));
+        Assert.Equal(-120, SceneObject.Find("22")!.Transform.Find("res")!.Position.Y);
+        Assert.True(MapInstance.Instance.IsBlock(2, 0));
+        Assert.True(MapInstance.Instance.IsSwimArea(new Vector2(0, 1)));
+
+        Terrain.LoadComponentAsync();
+        var components = SceneObject.Find("22")!.Transform.Find("component")!;
+        RunUntil(() => components.ChildCount == 2);
+        Assert.Equal([new Vector3(1, 0, -1), new Vector3(3, 0, -2)], components.Children.ToArray().Select(well => well.Position));
+
+        Terrain.UnloadPreScene();
+        Terrain.UnloadPreScene();
+        Assert.True(SceneObject.Find("22").IsAlive());
+        Terrain.loadingEnd();
+        FrameLoop.Unsubscribe(FramePhase.Widgets, Step);
+        Terrain.SetIs2DMap(false);
+        Assert.EndsWith("downloaded true", Events);
     }
 
     private static TerrainHelper Terrain => TerrainHelper.Instance;

@@ -11,6 +11,9 @@ public sealed partial class TerrainHelper
     private bool mLoadSceneModelComplete;
     private bool mLoadSceneObstacleComplete;
     private bool mChangeSceneComplete;
+    private bool mDeserializeSceneConfigComplete;
+    private bool mLoadSceneComponentConfigComplete = true;
+    private bool is2DMap;
 
     /// <summary>Told of each stage of a change, with its name and sometimes a number.</summary>
     public LuaFunction? NotifyProgressStage
@@ -26,6 +29,9 @@ public sealed partial class TerrainHelper
         set => mNotifyTipsStage.Function = value;
     }
 
+    /// <summary>Set by the 2D map loader once the map's data is read.</summary>
+    internal bool mLoadSceneConfigComplete { get; set; }
+
     /// <summary>The current map, the one before it, and the map whose data the current one uses.</summary>
     internal string nowSceneID { get; private set; } = "701";
 
@@ -33,13 +39,16 @@ public sealed partial class TerrainHelper
 
     internal string mapDataSceneID { get; private set; } = "701";
 
+    /// <summary>Set before a change: whether the next map is a 2D tile map.</summary>
+    public void SetIs2DMap(bool flag) => is2DMap = flag;
+
     /// <inheritdoc cref="ChangeScene(string, string, bool, LuaFunction?, LuaFunction?, LuaFunction?, LuaFunction?)"/>
     public void ChangeScene(string mapName, string dataName, bool noNeedHeightInfo, LuaFunction? TerrianLoadConfigCallBack) =>
         ChangeScene(mapName, dataName, noNeedHeightInfo, null, TerrianLoadConfigCallBack, null, null);
 
     /// <summary>
-    /// Enters a map. The progress callback is called every frame until <see cref="loadingEnd"/>; the configuration callback once, when the
-    /// engine scene of a map without height information is open.
+    /// Enters a map. The progress callback is called every frame until <see cref="loadingEnd"/>; the configuration callback once, when a
+    /// 2D map's scene object, components and data are there, or when the engine scene of a map without height information is open.
     /// </summary>
     /// <param name="noNeedHeightInfo">Opens only the map's engine scene.</param>
     public void ChangeScene(
@@ -52,7 +61,8 @@ public sealed partial class TerrainHelper
 
         AbandonDownload();
         (mResDownloadFinish, mResDownloadFailed, mChangeSceneComplete, mLoadSceneObstacleComplete) = (false, false, false, false);
-        (mLoadKwelSceneComplete, mLoadSceneModelComplete, mIsLoadingScene) = (false, false, true);
+        (mLoadKwelSceneComplete, mLoadSceneConfigComplete, mLoadSceneModelComplete, mDeserializeSceneConfigComplete) = (false, false, false, false);
+        (mLoadSceneComponentConfigComplete, mIsLoadingScene) = (true, true);
         UpdateProcess.Function = TerrianLoadProgressCallBack;
         this.TerrianLoadConfigCallBack.Function = TerrianLoadConfigCallBack;
         NotifyProgressStage = NotifyProgress;
@@ -67,6 +77,13 @@ public sealed partial class TerrainHelper
             scenes.LoadScene(nowSceneID);
             scenes.OnSceneLoad = HandleLoadConfigCallBack;
         }
+        else if (is2DMap)
+        {
+            scenes.Reset();
+            mLoadSceneComponentConfigComplete = false;
+            Scene2DLoadManager.Instance.LoadKwelScene(nowSceneID);
+            Scene2DLoadManager.Instance.LoadSceneObstacleConfig(dataName, false);
+        }
         else
         {
             Tip("terrain_init_config");
@@ -78,12 +95,25 @@ public sealed partial class TerrainHelper
     /// <summary>The step of each frame; several parts of a change may follow each other in one.</summary>
     public void OnUpdate()
     {
+        if (mLoadSceneConfigComplete && mLoadKwelSceneComplete && mLoadSceneComponentConfigComplete)
+        {
+            (mLoadSceneConfigComplete, mLoadSceneComponentConfigComplete) = (false, false);
+            mDeserializeSceneConfigComplete = is2DMap;
+        }
+        if (mDeserializeSceneConfigComplete)
+        {
+            mDeserializeSceneConfigComplete = false;
+            HandleLoadConfigCallBack();
+        }
         if (mDownloadingRes)
             ReportDownload();
         if (mResDownloadFinish)
         {
             mResDownloadFinish = false;
-            CreateSceneRoot();
+            if (is2DMap)
+                mLoadSceneModelComplete = true;
+            else
+                CreateSceneRoot();
             LoadSceneObstacleInfo();
         }
         if (mLoadSceneModelComplete && mLoadSceneObstacleComplete)
@@ -100,6 +130,12 @@ public sealed partial class TerrainHelper
             ChangeSceneSuccess();
         }
     }
+
+    /// <summary>The 2D map's scene object is there.</summary>
+    internal void OnLoadSceneKwelComplete() => mNotifyProgressStage.Function?.Call("OnLoadSceneKwelComplete", 0);
+
+    /// <summary>The 2D map's list of components is read.</summary>
+    internal void LoadComponentConfigComplete() => mLoadSceneComponentConfigComplete = true;
 
     private void Progress(string stage) => mNotifyProgressStage.Function?.Call(stage);
 
@@ -125,6 +161,8 @@ public sealed partial class TerrainHelper
 
     private void ChangeSceneSuccess()
     {
+        Scene2DLoadManager.Instance.TryClearSceneConfigCache();
+        ClearUnusedData();
         JLog.Log("KeyPath: TerrainHelper do UnloadUnusedAssets and GC");
         vClientProxy.UpdateUnloadInfo();
         Progress("TerrainLoadSuccess");

@@ -4,6 +4,7 @@ namespace Kwel.Client.Scene;
 public sealed partial class TerrainHelper
 {
     private TerrainLoader? mTerrainLoader;
+    private List<string> mNeedCacheConfigFileSceneList = ["100", "101", "104", "120"];
 
     /// <summary>Holds the models of a 3D map.</summary>
     public SceneObject? SceneRoot { get; set; }
@@ -18,8 +19,25 @@ public sealed partial class TerrainHelper
     /// <summary>The configuration texts of maps, by the id of their data.</summary>
     internal Dictionary<string, ConfigData> SceneConfigFile { get; } = [];
 
+    /// <summary>The maps whose configuration stays after a change; all the others' is dropped once their change has succeeded.</summary>
+    public void SetNeedCacheConfigFileSceneList(string[]? sceneList) => mNeedCacheConfigFileSceneList = [.. sceneList ?? []];
+
+    /// <summary>Forwarded to the 2D map loader.</summary>
+    public void LoadComponentAsync() => Scene2DLoadManager.Instance.LoadComponentAsync();
+
+    /// <inheritdoc cref="LoadComponentAsync"/>
+    public void UnloadPreScene() => Scene2DLoadManager.Instance.UnloadPreScene();
+
     /// <summary>The reader of the last map file.</summary>
     internal TerrainLoader? GetTerrainLoader() => mTerrainLoader;
+
+    private void ClearUnusedData()
+    {
+        if (CommonProxy.IsIos512M())
+            SceneConfigFile.Clear();
+        else if (!mNeedCacheConfigFileSceneList.Contains(nowSceneID))
+            SceneConfigFile.Remove(nowSceneID);
+    }
 
     private void CleanSceneRoot()
     {
