@@ -17,7 +17,13 @@ public sealed class SceneLoadTests : DeliveryTest
         }
         foreach (string map in new[] { "21", "22" })
         {
-            Elsewhere.Write($"source/assetbundle/android/2dmap/{map}.kwel3d/{map}.object.json", """{ "children": [{ "name": "res" }, { "name": "component" }] }""");
+            Elsewhere.Write($"source/assetbundle/android/2dmap/{map}.kwel3d/{map}.object.json", """
+                { "children": [{ "name": "res", "children": [{ "name": "0000", "components": [{ "type": "MeshRenderer" }] },
+                                                             { "name": "0001", "components": [{ "type": "MeshRenderer" }] }] },
+                               { "name": "component" }] }
+                """);
+            Elsewhere.Write($"source/assetbundle/android/2dmap/{map}.kwel3d/0000.webp", Images.RedOverBlue(4, 4));
+            Elsewhere.Write($"source/assetbundle/android/2dmap/{map}.kwel3d/0001.webp", Images.RedOverBlue(4, 4, alpha: 128));
             Elsewhere.Write($"source/assetbundle/android/2dmap/{map}.kwel3d/component_info.placements.json", """
                 [{ "name": "well", "position": [1, 0, -1] }, { "name": "well", "position": [3, 0, -2] }]
                 """);
@@ -28,6 +34,7 @@ public sealed class SceneLoadTests : DeliveryTest
         Service.InitLocalVersionJson();
         CommonProxy.StartCoroutineFuncFun = static routine => Routines.Start(routine);
         FrameLoop.Subscribe(FramePhase.BeforeDrawing, LateTick);
+        FrameLoop.Subscribe(FramePhase.Widgets, Step);
         SceneLoadManager.DestroyInstance();
         Scene2DLoadManager.DestroyInstance();
         TerrainHelper.Instance.mLoadKwelSceneComplete = false;
@@ -46,6 +53,8 @@ public sealed class SceneLoadTests : DeliveryTest
     public override void Dispose()
     {
         FrameLoop.Unsubscribe(FramePhase.BeforeDrawing, LateTick);
+        FrameLoop.Unsubscribe(FramePhase.Widgets, Step);
+        TerrainHelper.Instance.SetIs2DMap(false);
         CommonProxy.StartCoroutineFuncFun = null;
         base.Dispose();
     }
@@ -85,18 +94,16 @@ public sealed class SceneLoadTests : DeliveryTest
     [Fact]
     public void A_3d_change_reports_its_stages_and_succeeds_once_its_scene_is_open()
     {
-        FrameLoop.Subscribe(FramePhase.Widgets, Step);
         Lua("events = {}");
         Terrain.ChangeScene("9", "9", false, Note("progress"), Note("config"), Note(), Note());
         RunUntil(() => Events.Contains("TerrainLoadSuccess"));
         RunFrames(2);
         Terrain.loadingEnd();
         RunFrames(2);
-        FrameLoop.Unsubscribe(FramePhase.Widgets, Step);
 
         string[] events = Events.Split(' ');
         Assert.Equal(["ChangerScene", "terrain_init_config", "progress"], events[..3]);
-        Assert.Equal(["progress", "TerrainLoadSuccess", "progress", "progress"], events[^4..]);
+        Assert.True(events[^4..] is ["progress", "TerrainLoadSuccess", "progress", "progress"], Events);
         Assert.DoesNotContain("config", events);
         Assert.NotNull(SceneObject.Find("hill9"));
         Assert.True(Terrain.GetChangingScenetimeDelayFlag());
@@ -105,7 +112,6 @@ public sealed class SceneLoadTests : DeliveryTest
     [Fact]
     public void A_change_that_needs_no_heights_calls_back_once_its_scene_is_open_and_may_start_the_next()
     {
-        FrameLoop.Subscribe(FramePhase.Widgets, Step);
         Lua("""
             events = {}
             function chain()
@@ -116,7 +122,6 @@ public sealed class SceneLoadTests : DeliveryTest
         Terrain.ChangeScene("9", "9", true, (LuaFunction)Lua("return chain")[0]!);
         RunUntil(() => Events.Contains("config8"));
         RunFrames(3);
-        FrameLoop.Unsubscribe(FramePhase.Widgets, Step);
 
         Assert.Equal("config9 config8", Events);
         Assert.NotNull(SceneObject.Find("hill8"));
@@ -126,7 +131,6 @@ public sealed class SceneLoadTests : DeliveryTest
     [Fact]
     public void A_2d_map_is_built_from_its_bundles_and_only_the_latest_of_two_changes_acts()
     {
-        FrameLoop.Subscribe(FramePhase.Widgets, Step);
         Lua("""
             events = {}
             function configured()
@@ -153,9 +157,40 @@ public sealed class SceneLoadTests : DeliveryTest
         Terrain.UnloadPreScene();
         Assert.True(SceneObject.Find("22").IsAlive());
         Terrain.loadingEnd();
-        FrameLoop.Unsubscribe(FramePhase.Widgets, Step);
-        Terrain.SetIs2DMap(false);
         Assert.EndsWith("downloaded true", Events);
+    }
+
+    [Fact]
+    public void Tiles_show_once_decoded_come_back_from_the_cache_and_a_hide_during_the_decode_decides()
+    {
+        TexDecoder.Instance.Start();
+        Lua("events = {}");
+        Terrain.SetIs2DMap(true);
+        Terrain.ChangeScene("21", "21", false, null, Note("config"), null, null);
+        RunUntil(() => Events.Contains("config"));
+        var tiles = SceneObject.Find("21")!.Transform.Find("res")!;
+        var (first, second) = (tiles.Find("0000")!.Owner.GetComponent<MeshRenderer>()!, tiles.Find("0001")!.Owner.GetComponent<MeshRenderer>()!);
+
+        Terrain.LoadTerrainTile(0, 0);
+        Terrain.LoadTerrainTile(0, 1);
+        Terrain.UnloadTerrainTile(0, 1);
+        Terrain.LoadTerrainTile(0, 1);
+        Terrain.UnloadTerrainTile(0, 1);
+        Terrain.LoadTerrainTile(-1, 0);
+        RunUntil(() => first.Enabled && first.SharedMaterial!.GetTexture("_MainTex") is not null);
+        RunUntil(() => second.SharedMaterial!.GetTexture("_MainTex") is not null);
+        RunFrames(2);
+        Assert.False(second.Enabled);
+
+        var material = first.SharedMaterial;
+        Terrain.UnloadTerrainTile(0, 0);
+        Assert.False(first.Enabled);
+        Terrain.LoadTerrainTile(0, 0);
+        Assert.Equal((true, material), (first.Enabled, first.SharedMaterial));
+        Terrain.LoadTerrainTile(0, 1);
+        Assert.True(second.Enabled);
+
+        Terrain.loadingEnd();
     }
 
     private static TerrainHelper Terrain => TerrainHelper.Instance;
@@ -168,7 +203,11 @@ public sealed class SceneLoadTests : DeliveryTest
     private static LuaFunction Note(string? name = null) =>
         (LuaFunction)Lua($"return function(stage) events[#events + 1] = {(name is null ? "stage" : $"'{name}'")} end")[0]!;
 
-    private static void Step() => Terrain.OnUpdate();
+    private static void Step()
+    {
+        TexDecoder.Instance.OnUpdate();
+        Terrain.OnUpdate();
+    }
 
     private static void LateTick() => BatchManager.instance.OnLateUpdate();
 

@@ -22,11 +22,12 @@ public sealed class TerrainHelperTests : ScriptTest
         Terrain.OnUpdate();
         Assert.Equal((2.0, true, true), (Evaluate<double>("calls"), Terrain.IsLoadingScene(), Terrain.GetChangingScenetimeDelayFlag()));
 
+        // The end is stamped in whole seconds.
         Terrain.loadingEnd();
-        Clock.Advance(9.5);
+        Clock.Advance(8.9);
         Terrain.OnUpdate();
         Assert.Equal((false, true), (Terrain.IsLoadingScene(), Terrain.GetChangingScenetimeDelayFlag()));
-        Clock.Advance(1);
+        Clock.Advance(1.2);
         Terrain.OnUpdate();
         Assert.False(Terrain.GetChangingScenetimeDelayFlag());
         Assert.Contains("Set Atlas Max Cache = ", Log);

@@ -81,6 +81,7 @@ public sealed partial class TerrainHelper
         {
             scenes.Reset();
             mLoadSceneComponentConfigComplete = false;
+            Scene2DLoadManager.Instance.ResetTileCache();
             Scene2DLoadManager.Instance.LoadKwelScene(nowSceneID);
             Scene2DLoadManager.Instance.LoadSceneObstacleConfig(dataName, false);
         }
@@ -129,6 +130,7 @@ public sealed partial class TerrainHelper
             (mChangeSceneComplete, mLoadKwelSceneComplete) = (false, false);
             ChangeSceneSuccess();
         }
+        Scene2DLoadManager.Instance.Update();
     }
 
     /// <summary>The 2D map's scene object is there.</summary>

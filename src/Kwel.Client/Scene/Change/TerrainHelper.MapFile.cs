@@ -28,6 +28,15 @@ public sealed partial class TerrainHelper
     /// <inheritdoc cref="LoadComponentAsync"/>
     public void UnloadPreScene() => Scene2DLoadManager.Instance.UnloadPreScene();
 
+    /// <summary>Shows a ground tile of a 2D map, by its column and row.</summary>
+    public void LoadTerrainTile(int w, int h) => Scene2DLoadManager.Instance.LoadTerrainTile(w, h);
+
+    /// <inheritdoc cref="LoadComponentAsync"/>
+    public void UnloadTerrainTile(int w, int h) => Scene2DLoadManager.Instance.UnloadTerrainTile(w, h);
+
+    /// <summary>The size of the quad of tiles that get one from now on.</summary>
+    public void SetTileSize(int tile_size) => Scene2DLoadManager.SetTileSize(tile_size);
+
     /// <summary>The reader of the last map file.</summary>
     internal TerrainLoader? GetTerrainLoader() => mTerrainLoader;
 

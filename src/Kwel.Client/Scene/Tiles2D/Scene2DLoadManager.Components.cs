@@ -35,7 +35,11 @@ internal sealed partial class Scene2DLoadManager
     public void UnloadPreScene()
     {
         if (lastSceneObj.IsAlive() && lastSceneObj != nowSceneObj)
+        {
+            if (lastSceneObj.Name != nowSceneObj?.Name)
+                ClearSceneCache(lastSceneObj.Name);
             lastSceneObj.DestroyNow();
+        }
         lastSceneObj = nowSceneObj;
     }
 

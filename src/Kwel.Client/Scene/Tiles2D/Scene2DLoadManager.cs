@@ -40,6 +40,7 @@ internal sealed partial class Scene2DLoadManager : Singleton<Scene2DLoadManager>
         _sceneBundleBatch?.Release();
         _sceneBundleBatch = null;
         LoadingSceneName = sceneName;
+        SceneColor = Color.White;
         _sceneRequest = Request("SceneLoad", GetSceneFileBundle(sceneName), LoadKwelSceneBundleComplete, sceneName);
     }
 
