@@ -15,7 +15,7 @@ public sealed class SceneLoadTests : DeliveryTest
             Elsewhere.Write($"source/assetbundle/android/map/scene/{map}.kwel3d/{map}.scene.json", $$"""{ "children": [{ "name": "hill{{map}}" }] }""");
             Elsewhere.Write($"source/assetbundle/android/map/scene/{map}_prefab.kwel3d/{map}_prefab.object.json", "{}");
         }
-        foreach (string map in new[] { "21", "22" })
+        foreach (string map in new[] { "2", "21", "22" })
         {
             Elsewhere.Write($"source/assetbundle/android/2dmap/{map}.kwel3d/{map}.object.json", """
                 { "children": [{ "name": "res", "children": [{ "name": "0000", "components": [{ "type": "MeshRenderer" }] },
@@ -191,6 +191,32 @@ public sealed class SceneLoadTests : DeliveryTest
         Assert.True(second.Enabled);
 
         Terrain.loadingEnd();
+    }
+
+    [Fact]
+    public void Leaving_a_map_releases_its_own_tiles_and_not_those_of_a_map_whose_name_begins_alike()
+    {
+        TexDecoder.Instance.Start();
+        Lua("events = {}");
+        Terrain.SetIs2DMap(true);
+        Enter("2");
+        Terrain.UnloadPreScene();
+        Enter("21");
+        var tile = SceneObject.Find("21")!.Transform.Find("res/0000")!.Owner.GetComponent<MeshRenderer>()!;
+        Terrain.LoadTerrainTile(0, 0);
+        RunUntil(() => tile.SharedMaterial!.GetTexture("_MainTex") is not null);
+        RunFrames(1);
+
+        Terrain.UnloadPreScene();
+        Assert.Null(SceneObject.Find("2"));
+        Assert.True(tile.SharedMaterial.IsAlive());
+        Terrain.loadingEnd();
+
+        static void Enter(string map)
+        {
+            Terrain.ChangeScene(map, map, false, null, Note("config" + map), null, null);
+            RunUntil(() => Events.Contains("config" + map));
+        }
     }
 
     private static TerrainHelper Terrain => TerrainHelper.Instance;
