@@ -30,6 +30,7 @@ public sealed class SceneLoadTests : DeliveryTest
             Elsewhere.Write($"source/assetbundle/android/2dmap/{map}Data.kwel3d/{map}.map.json", """{ "zones": ["..#", "~.."] }""");
         }
         Elsewhere.Write("source/assetbundle/android/2dmap/Component/well.kwel3d/well.object.json", "{}");
+        Elsewhere.Write("source/assetbundle/android/2dmap/Background/3_bg.kwel3d/3.png", Images.Png(2, 2));
         Packer.Pack(Elsewhere["source"], Package.Path, new PackOptions { BaseContent = Elsewhere["no base"] });
         Service.InitLocalVersionJson();
         CommonProxy.StartCoroutineFuncFun = static routine => Routines.Start(routine);
@@ -217,6 +218,43 @@ public sealed class SceneLoadTests : DeliveryTest
             Terrain.ChangeScene(map, map, false, null, Note("config" + map), null, null);
             RunUntil(() => Events.Contains("config" + map));
         }
+    }
+
+    [Fact]
+    public void Backdrop_layers_keep_their_own_quads_and_images_and_a_name_is_free_once_its_layer_is_gone()
+    {
+        var sky = Terrain.CreateBackgroundObj("sky", false);
+        var clouds = Terrain.CreateBackgroundObj("clouds", true);
+        Assert.Throws<InvalidOperationException>(() => Terrain.CreateBackgroundObj("sky", true));
+        Assert.Throws<InvalidOperationException>(() => Terrain.SetBackgroundAlpha("sea", 0.5f));
+        Assert.Single(Scenes.Roots(), root => root.Name == "sky");
+
+        Terrain.SetBackgroundImage(sky, "3", 1024, 512);
+        Terrain.SetBackgroundImage(clouds, "3", 64, 64);
+        Terrain.SetBackgroundImage(clouds, "3", 0, 64);
+        var (skyLook, cloudLook) = (sky.GetComponent<MeshRenderer>()!, clouds.GetComponent<MeshRenderer>()!);
+        RunUntil(() => skyLook.SharedMaterial!.MainTexture is not null && cloudLook.SharedMaterial!.MainTexture is not null);
+        Assert.True(skyLook.SharedMesh.IsAlive());
+        Assert.Equal(new Vector3(16, 0.01f, 8), skyLook.SharedMesh!.Positions[2]);
+
+        Terrain.RemoveBackgroundObj(sky);
+        RunFrames(1);
+        Assert.NotSame(sky, Terrain.CreateBackgroundObj("sky", false));
+        RunUntil(() => BatchManager.instance.LoaderCount == 0);
+    }
+
+    [Fact]
+    public void An_object_shown_for_a_while_hides_when_the_earliest_of_its_times_ends()
+    {
+        var sign = new SceneObject("sign");
+        sign.SetActive(false);
+        Terrain.ObjShowForSeconds(sign, 2);
+        RunFrames(10);
+        Terrain.ObjShowForSeconds(sign, 2);
+        RunFrames(9);
+        Assert.True(sign.ActiveSelf);
+        RunFrames(2);
+        Assert.False(sign.ActiveSelf);
     }
 
     private static TerrainHelper Terrain => TerrainHelper.Instance;

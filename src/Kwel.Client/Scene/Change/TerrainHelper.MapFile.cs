@@ -34,6 +34,29 @@ public sealed partial class TerrainHelper
     /// <inheritdoc cref="LoadComponentAsync"/>
     public void UnloadTerrainTile(int w, int h) => Scene2DLoadManager.Instance.UnloadTerrainTile(w, h);
 
+    /// <summary>A layer of a 2D map's scenery, moving or still, addressed by its name.</summary>
+    public SceneObject CreateBackgroundObj(string name, bool isDynamic) => Scene2DLoadManager.Instance.CreateBackgroundObj(name, isDynamic);
+
+    /// <inheritdoc cref="LoadComponentAsync"/>
+    public void RemoveBackgroundObj(SceneObject? go) => Scene2DLoadManager.Instance.RemoveBackgroundObj(go);
+
+    /// <inheritdoc cref="LoadComponentAsync"/>
+    public void SetBackgroundAlpha(string name, float value) => Scene2DLoadManager.Instance.SetBackgroundAlpha(name, value);
+
+    /// <inheritdoc cref="LoadComponentAsync"/>
+    public void SetBackgroundSpeed(string name, float xSpeed, float ySpeed) => Scene2DLoadManager.Instance.SetBackgroundSpeed(name, xSpeed, ySpeed);
+
+    /// <summary>Sizes a backdrop layer to an image of so many pixels and loads the image.</summary>
+    public void SetBackgroundImage(SceneObject? go, string? backgroundID, int width, int height) =>
+        Scene2DLoadManager.Instance.SetBackgroundImage(go, backgroundID, width, height);
+
+    /// <inheritdoc cref="LoadComponentAsync"/>
+    public void ObjShowForSeconds(SceneObject? obj, float seconds) => Scene2DLoadManager.Instance.ObjShowForSeconds(obj, seconds);
+
+    /// <summary>The mini-map's ground with a map's overview image; the callback follows once its bundle is there.</summary>
+    public SceneObject CreateMinimapGround(float width, float height, string assetsPath, string? mapName, LuaFunction? completeCallback) =>
+        Scene2DLoadManager.Instance.CreateMinimapGround(width, height, assetsPath, mapName, completeCallback);
+
     /// <summary>The size of the quad of tiles that get one from now on.</summary>
     public void SetTileSize(int tile_size) => Scene2DLoadManager.SetTileSize(tile_size);
 

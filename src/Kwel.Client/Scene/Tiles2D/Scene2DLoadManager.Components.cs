@@ -40,6 +40,8 @@ internal sealed partial class Scene2DLoadManager
                 ClearSceneCache(lastSceneObj.Name);
             lastSceneObj.DestroyNow();
         }
+        AssetStore.Unload(backgroundTex);
+        backgroundTex = null;
         lastSceneObj = nowSceneObj;
     }
 

@@ -40,7 +40,7 @@ internal sealed partial class Scene2DLoadManager : Singleton<Scene2DLoadManager>
         _sceneBundleBatch?.Release();
         _sceneBundleBatch = null;
         LoadingSceneName = sceneName;
-        SceneColor = Color.White;
+        (SceneColor, bHasLoadBackground) = (Color.White, false);
         _sceneRequest = Request("SceneLoad", GetSceneFileBundle(sceneName), LoadKwelSceneBundleComplete, sceneName);
     }
 
