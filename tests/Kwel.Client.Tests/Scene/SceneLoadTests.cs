@@ -257,6 +257,55 @@ public sealed class SceneLoadTests : DeliveryTest
         Assert.False(sign.ActiveSelf);
     }
 
+    [Fact]
+    public void Thirty_changes_back_and_forth_some_overlapping_leave_the_counts_of_live_things_level()
+    {
+        TexDecoder.Instance.Start();
+        Lua("""
+            successes = 0
+            function progress(stage) if stage == "TerrainLoadSuccess" then successes = successes + 1 end end
+            function configured() TerrainHelper.GetInstance():DownloadSceneRes(nil) end
+            """);
+        int[]? level = null;
+        for (int round = 0; round < 30; round++)
+        {
+            string map = (round % 3) switch { 0 => "9", 1 => "21", _ => "22" };
+            Terrain.SetIs2DMap(map != "9");
+            if (round % 4 == 3)
+                Terrain.ChangeScene(map == "9" ? "8" : "21", "21", false, null, Function("configured"), Function("progress"), null);
+            Terrain.ChangeScene(map, map, false, null, Function("configured"), Function("progress"), null);
+            RunUntil(() => (double)Lua("return successes")[0]! == round + 1);
+            if (map != "9")
+            {
+                var tile = SceneObject.Find(map)!.Transform.Find("res/0000")!.Owner.GetComponent<MeshRenderer>()!;
+                Terrain.LoadTerrainTile(0, 0);
+                RunUntil(() => tile.SharedMaterial?.MainTexture is not null);
+                Terrain.UnloadPreScene();
+            }
+            Terrain.loadingEnd();
+            RunUntil(() => BatchManager.instance.LoaderCount <= 1);
+            if (round == 5)
+                level = Counts();
+        }
+        Assert.Equal(level, Counts());
+
+        static LuaFunction Function(string name) => (LuaFunction)Lua("return " + name)[0]!;
+
+        // Templates of unloaded bundles go with the garbage collector.
+        static int[] Counts()
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            return Live();
+        }
+
+        static int[] Live() =>
+        [
+            LiveObjects.Of<SceneObject>().Count(Liveness.IsAlive), LiveObjects.Of<Material>().Count(Liveness.IsAlive),
+            LiveObjects.Of<Texture>().Count(Liveness.IsAlive), BatchManager.instance.LoaderCount,
+        ];
+    }
+
     private static TerrainHelper Terrain => TerrainHelper.Instance;
 
     private static string Events => (string)Lua("return table.concat(events, ' ')")[0]!;
