@@ -34,6 +34,17 @@ public sealed class TerrainHelperTests : ScriptTest
     }
 
     [Fact]
+    public void The_loading_scene_replaces_everything_that_does_not_persist()
+    {
+        var (kept, passing) = (new SceneObject("kept") { Persistent = true }, new SceneObject("passing"));
+        Run("TerrainHelper.GetInstance():LoadLoadingScene()");
+        Assert.True(passing.IsAlive());
+        RunFrames(1);
+
+        Assert.Equal(("Loading", true, false), (Scenes.CurrentName, kept.IsAlive(), passing.IsAlive()));
+    }
+
+    [Fact]
     public void A_3d_maps_bundles_and_the_height_of_its_ground()
     {
         Assert.Equal(

@@ -10,6 +10,7 @@ public sealed partial class TerrainHelper : Component
 {
     /// <summary>How long after a loading the scene still counts as changing, in seconds.</summary>
     private const float ChangingDelay = 10;
+    private const string LoadingScene = "Loading";
 
     private static TerrainHelper? mInstance;
     private static bool changingScenetimeDelayFlag;
@@ -36,6 +37,14 @@ public sealed partial class TerrainHelper : Component
     /// <summary>While a map loads, and for 10 s after its loading ended.</summary>
     public bool GetChangingScenetimeDelayFlag() => changingScenetimeDelayFlag;
 
+    /// <summary>Purges the caches that a change leaves behind, and opens the empty scene "Loading" in place of the current one.</summary>
+    public void LoadLoadingScene()
+    {
+        UnLoadResourceInPoolInternal();
+        JLog.Log("KeyPath: TerrainHelper load empty scene");
+        Scenes.OpenAsync(new SceneAsset { Name = LoadingScene });
+    }
+
     /// <summary>The callback of <see cref="UnLoadResourceInPool"/>, which is kept for every later call.</summary>
     public void RegisterUnLoadResCompleteCallBack(LuaFunction? callback) => mUnLoadResCompleteCallBack.Function = callback;
 
@@ -61,6 +70,15 @@ public sealed partial class TerrainHelper : Component
         mNotifyTipsStage.Clear();
         mSceneLoadCompleteTimeTag = (ulong)Time.RealTime;
         download?.CallAndRelease(!mResDownloadFailed);
+    }
+
+    private static void UnLoadResourceInPoolInternal()
+    {
+        var templates = TemplateFactoryManager.GetInstance();
+        templates.SubCacheTimeAfterChangeScene();
+        ModelResourceManager.instance.SubCacheTimeAfterChangeScene();
+        ModelResourceManager.instance.ReleaseAllIdleMeshHolder();
+        templates.PrintWarningInfo();
     }
 
     protected override void OnDestroyed()
