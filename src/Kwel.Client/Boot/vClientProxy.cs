@@ -183,6 +183,7 @@ public sealed partial class vClientProxy : Component
         TexDecoder.Instance.OnUpdate();
         SmoothModule.Instance.OnUpdate();
         MapInstance.Instance.Update();
+        TerrainHelper.Instance.OnUpdate();
         TemplateFactoryManager.GetInstance().OnUpdate();
         ModelResourceManager.instance.OnUpdate();
         KDSleepManager.Instance.OnTick();

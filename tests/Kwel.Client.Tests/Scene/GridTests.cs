@@ -41,6 +41,19 @@ public sealed class GridTests : ClientTest
         }, iter: 2000, threads: 1);
     }
 
+    [Fact]
+    public void A_search_of_many_cells_still_finds_its_way_and_the_next_one_says_so()
+    {
+        const string Warning = "KeyPath:Max pointInfo cache info too small";
+        _map.LoadEmpty(200, 200).SetBlock(new Vector2(100, 0), new Vector2(100, 199), true);
+        Assert.True(_map.FindWay(new Vector2(99, 0), new Vector2(101, 0), 0));
+        Assert.DoesNotContain(Warning, Log);
+
+        Assert.True(_map.FindWay(Vector2.Zero, Vector2.UnitX, 0));
+        Assert.True(_map.FindWay(Vector2.Zero, Vector2.UnitY, 0));
+        Assert.Single(Log.Split('\n'), line => line.Contains(Warning) && line.Contains("MaxCacheCount=10000"));
+    }
+
     [Theory]
     [InlineData(Open, 9, 0, true, true, 8, 0)]
     [InlineData("...#.", 4, 0, true, false, 2, 0)]

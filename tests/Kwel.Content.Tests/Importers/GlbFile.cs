@@ -16,7 +16,7 @@ internal static class GlbFile
         var model = ModelRoot.CreateModel();
         var scene = model.UseScene("scene");
         var armature = scene.CreateNode("Armature");
-        var hips = armature.CreateNode("mixamorig:Hips");
+        var hips = armature.CreateNode("Armature|Hips");
         var head = hips.CreateNode("Head");
         (hips.LocalMatrix, head.LocalMatrix) = (Matrix4x4.CreateTranslation(0, 1, 2), Matrix4x4.CreateTranslation(0, 1, 0));
         var skin = model.CreateSkin("skin");

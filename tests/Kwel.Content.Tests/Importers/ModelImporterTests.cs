@@ -18,7 +18,7 @@ public sealed class ModelImporterTests : PackFixture
     {
         var png = new Texture2D(2, 2, TextureFormat.RGB24).EncodeToPng();
         Folder.Write("source/slime.kwel3d/slime.glb", GlbFile.Slime(png));
-        Source("slime.kwel3d/bundle.json", """{"bones": {"mixamorig:Hips": "Bip_Hips", "Armature": "Bip_Armature"}}""");
+        Source("slime.kwel3d/bundle.json", """{"bones": {"Armature|Hips": "Bip_Hips", "Armature": "Bip_Armature"}}""");
         Source("slime.kwel3d/moves.controller.json", """
             {
               "layers": [{"default": "run", "states": [{"name": "run", "clip": "run", "loopWhile": "loopPlay"}]}],

@@ -119,20 +119,23 @@ internal sealed partial class AStarFindPath
     /// <summary>Closes a cell and offers its neighbours the way through it. True when one of them is the end, which no corner keeps out.</summary>
     private bool Expand(int fromX, int fromY, bool use_orignal)
     {
-        int fromIndex = GetIndexByXY(fromX, fromY), blocking = BlockingFlags, markMask = use_orignal ? 0 : ZONE_TYPE_BLOCK;
-        int lastX = Math.Min(fromX + 1, m_mask_width - 1), lastY = Math.Min(fromY + 1, m_mask_height - 1);
+        int height = m_mask_height, fromIndex = GetIndexByXY(fromX, fromY), blocking = BlockingFlags, markMask = use_orignal ? 0 : ZONE_TYPE_BLOCK;
+        int lastX = Math.Min(fromX + 1, m_mask_width - 1), lastY = Math.Min(fromY + 1, height - 1);
+        var (endX, endY) = (m_end_point.x, m_end_point.y);
+        byte[][] grid = m_v;
+        byte[] marks = m_map_mark_block;
         _nodes[fromIndex].closed = true;
         var from = _nodes[fromIndex];
         for (int x = Math.Max(fromX - 1, 0); x <= lastX; x++)
         {
-            byte[] zones = m_v[x];
+            byte[] zones = grid[x];
             for (int y = Math.Max(fromY - 1, 0); y <= lastY; y++)
             {
-                int index = GetIndexByXY(x, y);
+                int index = x * height + y;
                 ref var node = ref Touch(index);
-                if (node.closed || ((zones[y] | (m_map_mark_block[index] & markMask)) & blocking) != 0)
+                if (node.closed || ((zones[y] | (marks[index] & markMask)) & blocking) != 0)
                     continue;
-                if (x == m_end_point.x && y == m_end_point.y)
+                if (x == endX && y == endY)
                 {
                     (node.parent, node.dir) = (fromIndex, from.dir);
                     return true;
@@ -142,12 +145,16 @@ internal sealed partial class AStarFindPath
                 byte direction = (byte)((x - fromX + 1) * 3 + (y - fromY + 2));
                 int g = from.g + (is_slash ? Diagonal_Weight : Straight_Weight) + (from.dir != NoDirection && from.dir != direction ? Turn_Penalty : 0);
                 if ((node.g != 0 && g >= node.g)
-                    || (is_slash && CheckZoneInfoIsBlock(x, fromY, use_orignal) && CheckZoneInfoIsBlock(fromX, y, use_orignal)))
+                    || (is_slash
+                        && ((grid[x][fromY] | (marks[x * height + fromY] & markMask)) & blocking) != 0
+                        && ((grid[fromX][y] | (marks[fromIndex + y - fromY] & markMask)) & blocking) != 0))
                 {
                     continue;
                 }
+                if (node.h == 0)
+                    node.h = CalH(x, y);
                 (node.g, node.parent, node.dir) = (g, fromIndex, direction);
-                m_open_list.Add(new OpenItem(x, y, g + CalH(x, y)));
+                m_open_list.Add(new OpenItem(x, y, g + node.h));
             }
         }
         return false;
@@ -165,6 +172,9 @@ internal sealed partial class AStarFindPath
 
         /// <summary>The cost from the start; 0 while there is none.</summary>
         public int g;
+
+        /// <summary>The estimate of the cost to the end; 0 until it is first needed.</summary>
+        public int h;
         public int parent;
 
         /// <summary>A code for the direction of the step that leads here.</summary>

@@ -5,7 +5,10 @@ namespace Kwel.Client.Navigation;
 /// <summary>Plans routes on a worker thread, and hands them to their callbacks in the order they were asked for, one a frame.</summary>
 internal sealed class DijFindPathAsync(MapInstance map)
 {
-    private readonly WorkQueue<FindWayTask> mTasksQueue = new("routes");
+    /// <summary>Room for the planner's deepest searches.</summary>
+    private const int mStackSize = 8 << 20;
+
+    private readonly WorkQueue<FindWayTask> mTasksQueue = new("routes", mStackSize);
     private readonly ConcurrentQueue<(FindWayTask Task, FWMovement[]? Path)> mResultQueue = new();
     private DijFindPath? mDij;
 

@@ -5,7 +5,7 @@ namespace Kwel.Content;
 /// <summary>
 /// Binary glTF files as modelling tools write them. A file with a skin gives the skeleton "characterbase"; its meshes give the
 /// "meshHolder" of a model's part or of a static model; each animation gives a clip of its name, and each embedded image a texture.
-/// The bundle's settings may rename the nodes (<c>"bones": { "mixamorig:Hips": "Bip_Root" }</c>).
+/// The bundle's settings may rename the nodes (<c>"bones": { "Armature|Hips": "Bip_Root" }</c>).
 /// </summary>
 internal sealed class GltfImporter : IAssetImporter
 {

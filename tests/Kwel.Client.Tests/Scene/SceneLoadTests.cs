@@ -1,0 +1,334 @@
+using Kwel.Client.Scene;
+using Kwel.Content;
+using Kwel.Lua;
+
+namespace Kwel.Client.Tests;
+
+public sealed class SceneLoadTests : DeliveryTest
+{
+    private readonly List<string> _calls = [];
+
+    public SceneLoadTests()
+    {
+        foreach (string map in new[] { "8", "9" })
+        {
+            Elsewhere.Write($"source/assetbundle/android/map/scene/{map}.kwel3d/{map}.scene.json", $$"""{ "children": [{ "name": "hill{{map}}" }] }""");
+            Elsewhere.Write($"source/assetbundle/android/map/scene/{map}_prefab.kwel3d/{map}_prefab.object.json", "{}");
+        }
+        foreach (string map in new[] { "2", "21", "22" })
+        {
+            Elsewhere.Write($"source/assetbundle/android/2dmap/{map}.kwel3d/{map}.object.json", """
+                { "children": [{ "name": "res", "children": [{ "name": "0000", "components": [{ "type": "MeshRenderer" }] },
+                                                             { "name": "0001", "components": [{ "type": "MeshRenderer" }] }] },
+                               { "name": "component" }] }
+                """);
+            Elsewhere.Write($"source/assetbundle/android/2dmap/{map}.kwel3d/0000.webp", Images.RedOverBlue(4, 4));
+            Elsewhere.Write($"source/assetbundle/android/2dmap/{map}.kwel3d/0001.webp", Images.RedOverBlue(4, 4, alpha: 128));
+            Elsewhere.Write($"source/assetbundle/android/2dmap/{map}.kwel3d/component_info.placements.json", """
+                [{ "name": "well", "position": [1, 0, -1] }, { "name": "well", "position": [3, 0, -2] }]
+                """);
+            Elsewhere.Write($"source/assetbundle/android/2dmap/{map}Data.kwel3d/{map}.map.json", """{ "zones": ["..#", "~.."] }""");
+        }
+        Elsewhere.Write("source/assetbundle/android/2dmap/Component/well.kwel3d/well.object.json", "{}");
+        Elsewhere.Write("source/assetbundle/android/2dmap/Background/3_bg.kwel3d/3.png", Images.Png(2, 2));
+        Packer.Pack(Elsewhere["source"], Package.Path, new PackOptions { BaseContent = Elsewhere["no base"] });
+        Service.InitLocalVersionJson();
+        CommonProxy.StartCoroutineFuncFun = static routine => Routines.Start(routine);
+        FrameLoop.Subscribe(FramePhase.BeforeDrawing, LateTick);
+        FrameLoop.Subscribe(FramePhase.Widgets, Step);
+        SceneLoadManager.DestroyInstance();
+        Scene2DLoadManager.DestroyInstance();
+        TerrainHelper.Instance.mLoadKwelSceneComplete = false;
+
+        // The scripts' types, for callbacks that start the next change.
+        byte[] global = File.ReadAllBytes(Repository.PathOf("content/scripts/core/core/global.lua"));
+        CookieManager.DestroyInstance();
+        LuaLoader.Instance.Init();
+        LuaScriptMgr.Instance.LuaPath = name => name == "core/global.lua" ? name : "";
+        LuaScriptMgr.Instance.LuaGetBuf = _ => global;
+        LuaLoader.Instance.Start();
+    }
+
+    private static SceneLoadManager Loader => SceneLoadManager.Instance;
+
+    public override void Dispose()
+    {
+        FrameLoop.Unsubscribe(FramePhase.BeforeDrawing, LateTick);
+        FrameLoop.Unsubscribe(FramePhase.Widgets, Step);
+        TerrainHelper.Instance.SetIs2DMap(false);
+        CommonProxy.StartCoroutineFuncFun = null;
+        base.Dispose();
+    }
+
+    [Fact]
+    public void A_map_opens_its_scene_in_a_later_frame_and_keeps_its_companion_across_the_switch()
+    {
+        Open("9");
+        Assert.Equal(["opened 9"], _calls);
+        Assert.NotNull(SceneObject.Find("hill9"));
+        Assert.Equal(("9", "9_prefab"), (Loader.LoadingSceneName, Loader.prefab_obj!.Name));
+        var companion = Loader.prefab_obj;
+
+        Open("8");
+        Assert.Null(SceneObject.Find("hill9"));
+        Assert.False(companion.IsAlive());
+        Assert.True(Loader.prefab_obj.IsAlive());
+
+        Loader.Reset();
+        Loader.Reset();
+        Assert.Null(Loader.prefab_obj);
+    }
+
+    [Fact]
+    public void Of_overlapping_loads_only_the_latest_opens_and_calls_back_once()
+    {
+        Loader.LoadScene("9");
+        Open("8");
+        RunFrames(5);
+
+        Assert.Equal(["opened 8"], _calls);
+        Assert.Equal(("8", "hill8"), (Scenes.CurrentName, Scenes.Roots().Single(root => root.Name.StartsWith("hill", StringComparison.Ordinal)).Name));
+        Assert.Single(Scenes.Roots(), root => root.Name.EndsWith("_prefab", StringComparison.Ordinal));
+        RunUntil(() => BatchManager.instance.LoaderCount == 0);
+    }
+
+    [Fact]
+    public void A_3d_change_reports_its_stages_and_succeeds_once_its_scene_is_open()
+    {
+        Lua("events = {}");
+        Terrain.ChangeScene("9", "9", false, Note("progress"), Note("config"), Note(), Note());
+        RunUntil(() => Events.Contains("TerrainLoadSuccess"));
+        RunFrames(2);
+        Terrain.loadingEnd();
+        RunFrames(2);
+
+        string[] events = Events.Split(' ');
+        Assert.Equal(["ChangerScene", "terrain_init_config", "progress"], events[..3]);
+        Assert.True(events[^4..] is ["progress", "TerrainLoadSuccess", "progress", "progress"], Events);
+        Assert.DoesNotContain("config", events);
+        Assert.NotNull(SceneObject.Find("hill9"));
+        Assert.True(Terrain.GetChangingScenetimeDelayFlag());
+    }
+
+    [Fact]
+    public void A_change_that_needs_no_heights_calls_back_once_its_scene_is_open_and_may_start_the_next()
+    {
+        Lua("""
+            events = {}
+            function chain()
+                events[#events + 1] = "config9"
+                TerrainHelper.GetInstance():ChangeScene("8", "8", true, function() events[#events + 1] = "config8" end)
+            end
+            """);
+        Terrain.ChangeScene("9", "9", true, (LuaFunction)Lua("return chain")[0]!);
+        RunUntil(() => Events.Contains("config8"));
+        RunFrames(3);
+
+        Assert.Equal("config9 config8", Events);
+        Assert.NotNull(SceneObject.Find("hill8"));
+        Assert.True(Terrain.IsLoadingScene());
+    }
+
+    [Fact]
+    public void A_2d_map_is_built_from_its_bundles_and_only_the_latest_of_two_changes_acts()
+    {
+        Lua("""
+            events = {}
+            function configured()
+                events[#events + 1] = "config"
+                TerrainHelper.GetInstance():DownloadSceneRes(function(ok) events[#events + 1] = "downloaded " .. tostring(ok) end)
+            end
+            """);
+        Terrain.SetIs2DMap(true);
+        Terrain.ChangeScene("21", "21", false, null, (LuaFunction)Lua("return configured")[0]!, Note(), Note());
+        Terrain.ChangeScene("22", "22", false, null, (LuaFunction)Lua("return configured")[0]!, Note(), Note());
+        RunUntil(() => Events.Contains("TerrainLoadSuccess"));
+        Assert.Single(Events.Split(' '), "config");
+        Assert.Equal(["22"], Scenes.Roots().Select(root => root.Name).Where(name => name.StartsWith('2')));
+        Assert.Equal(-120, SceneObject.Find("22")!.Transform.Find("res")!.Position.Y);
+        Assert.True(MapInstance.Instance.IsBlock(2, 0));
+        Assert.True(MapInstance.Instance.IsSwimArea(new Vector2(0, 1)));
+
+        Terrain.LoadComponentAsync();
+        var components = SceneObject.Find("22")!.Transform.Find("component")!;
+        RunUntil(() => components.ChildCount == 2);
+        Assert.Equal([new Vector3(1, 0, -1), new Vector3(3, 0, -2)], components.Children.ToArray().Select(well => well.Position));
+
+        Terrain.UnloadPreScene();
+        Terrain.UnloadPreScene();
+        Assert.True(SceneObject.Find("22").IsAlive());
+        Terrain.loadingEnd();
+        Assert.EndsWith("downloaded true", Events);
+    }
+
+    [Fact]
+    public void Tiles_show_once_decoded_come_back_from_the_cache_and_a_hide_during_the_decode_decides()
+    {
+        TexDecoder.Instance.Start();
+        Lua("events = {}");
+        Terrain.SetIs2DMap(true);
+        Terrain.ChangeScene("21", "21", false, null, Note("config"), null, null);
+        RunUntil(() => Events.Contains("config"));
+        var tiles = SceneObject.Find("21")!.Transform.Find("res")!;
+        var (first, second) = (tiles.Find("0000")!.Owner.GetComponent<MeshRenderer>()!, tiles.Find("0001")!.Owner.GetComponent<MeshRenderer>()!);
+
+        Terrain.LoadTerrainTile(0, 0);
+        Terrain.LoadTerrainTile(0, 1);
+        Terrain.UnloadTerrainTile(0, 1);
+        Terrain.LoadTerrainTile(0, 1);
+        Terrain.UnloadTerrainTile(0, 1);
+        Terrain.LoadTerrainTile(-1, 0);
+        RunUntil(() => first.Enabled && first.SharedMaterial!.GetTexture("_MainTex") is not null);
+        RunUntil(() => second.SharedMaterial!.GetTexture("_MainTex") is not null);
+        RunFrames(2);
+        Assert.False(second.Enabled);
+
+        var material = first.SharedMaterial;
+        Terrain.UnloadTerrainTile(0, 0);
+        Assert.False(first.Enabled);
+        Terrain.LoadTerrainTile(0, 0);
+        Assert.Equal((true, material), (first.Enabled, first.SharedMaterial));
+        Terrain.LoadTerrainTile(0, 1);
+        Assert.True(second.Enabled);
+
+        Terrain.loadingEnd();
+    }
+
+    [Fact]
+    public void Leaving_a_map_releases_its_own_tiles_and_not_those_of_a_map_whose_name_begins_alike()
+    {
+        TexDecoder.Instance.Start();
+        Lua("events = {}");
+        Terrain.SetIs2DMap(true);
+        Enter("2");
+        Terrain.UnloadPreScene();
+        Enter("21");
+        var tile = SceneObject.Find("21")!.Transform.Find("res/0000")!.Owner.GetComponent<MeshRenderer>()!;
+        Terrain.LoadTerrainTile(0, 0);
+        RunUntil(() => tile.SharedMaterial!.GetTexture("_MainTex") is not null);
+        RunFrames(1);
+
+        Terrain.UnloadPreScene();
+        Assert.Null(SceneObject.Find("2"));
+        Assert.True(tile.SharedMaterial.IsAlive());
+        Terrain.loadingEnd();
+
+        static void Enter(string map)
+        {
+            Terrain.ChangeScene(map, map, false, null, Note("config" + map), null, null);
+            RunUntil(() => Events.Contains("config" + map));
+        }
+    }
+
+    [Fact]
+    public void Backdrop_layers_keep_their_own_quads_and_images_and_a_name_is_free_once_its_layer_is_gone()
+    {
+        var sky = Terrain.CreateBackgroundObj("sky", false);
+        var clouds = Terrain.CreateBackgroundObj("clouds", true);
+        Assert.Throws<InvalidOperationException>(() => Terrain.CreateBackgroundObj("sky", true));
+        Assert.Throws<InvalidOperationException>(() => Terrain.SetBackgroundAlpha("sea", 0.5f));
+        Assert.Single(Scenes.Roots(), root => root.Name == "sky");
+
+        Terrain.SetBackgroundImage(sky, "3", 1024, 512);
+        Terrain.SetBackgroundImage(clouds, "3", 64, 64);
+        Terrain.SetBackgroundImage(clouds, "3", 0, 64);
+        var (skyLook, cloudLook) = (sky.GetComponent<MeshRenderer>()!, clouds.GetComponent<MeshRenderer>()!);
+        RunUntil(() => skyLook.SharedMaterial!.MainTexture is not null && cloudLook.SharedMaterial!.MainTexture is not null);
+        Assert.True(skyLook.SharedMesh.IsAlive());
+        Assert.Equal(new Vector3(16, 0.01f, 8), skyLook.SharedMesh!.Positions[2]);
+
+        Terrain.RemoveBackgroundObj(sky);
+        RunFrames(1);
+        Assert.NotSame(sky, Terrain.CreateBackgroundObj("sky", false));
+        RunUntil(() => BatchManager.instance.LoaderCount == 0);
+    }
+
+    [Fact]
+    public void An_object_shown_for_a_while_hides_when_the_earliest_of_its_times_ends()
+    {
+        var sign = new SceneObject("sign");
+        sign.SetActive(false);
+        Terrain.ObjShowForSeconds(sign, 2);
+        RunFrames(10);
+        Terrain.ObjShowForSeconds(sign, 2);
+        RunFrames(9);
+        Assert.True(sign.ActiveSelf);
+        RunFrames(2);
+        Assert.False(sign.ActiveSelf);
+    }
+
+    [Fact]
+    public void Thirty_changes_back_and_forth_some_overlapping_leave_the_counts_of_live_things_level()
+    {
+        TexDecoder.Instance.Start();
+        Lua("""
+            successes = 0
+            function progress(stage) if stage == "TerrainLoadSuccess" then successes = successes + 1 end end
+            function configured() TerrainHelper.GetInstance():DownloadSceneRes(nil) end
+            """);
+        int[]? level = null;
+        for (int round = 0; round < 30; round++)
+        {
+            string map = (round % 3) switch { 0 => "9", 1 => "21", _ => "22" };
+            Terrain.SetIs2DMap(map != "9");
+            if (round % 4 == 3)
+                Terrain.ChangeScene(map == "9" ? "8" : "21", "21", false, null, Function("configured"), Function("progress"), null);
+            Terrain.ChangeScene(map, map, false, null, Function("configured"), Function("progress"), null);
+            RunUntil(() => (double)Lua("return successes")[0]! == round + 1);
+            if (map != "9")
+            {
+                var tile = SceneObject.Find(map)!.Transform.Find("res/0000")!.Owner.GetComponent<MeshRenderer>()!;
+                Terrain.LoadTerrainTile(0, 0);
+                RunUntil(() => tile.SharedMaterial?.MainTexture is not null);
+                Terrain.UnloadPreScene();
+            }
+            Terrain.loadingEnd();
+            RunUntil(() => BatchManager.instance.LoaderCount <= 1);
+            if (round == 5)
+                level = Counts();
+        }
+        Assert.Equal(level, Counts());
+
+        static LuaFunction Function(string name) => (LuaFunction)Lua("return " + name)[0]!;
+
+        // Templates of unloaded bundles go with the garbage collector.
+        static int[] Counts()
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            return Live();
+        }
+
+        static int[] Live() =>
+        [
+            LiveObjects.Of<SceneObject>().Count(Liveness.IsAlive), LiveObjects.Of<Material>().Count(Liveness.IsAlive),
+            LiveObjects.Of<Texture>().Count(Liveness.IsAlive), BatchManager.instance.LoaderCount,
+        ];
+    }
+
+    private static TerrainHelper Terrain => TerrainHelper.Instance;
+
+    private static string Events => (string)Lua("return table.concat(events, ' ')")[0]!;
+
+    private static object?[] Lua(string script) => LuaScriptMgr.Instance.lua.Run(script) ?? [];
+
+    /// <summary>A callback that notes its name, or else its first argument.</summary>
+    private static LuaFunction Note(string? name = null) =>
+        (LuaFunction)Lua($"return function(stage) events[#events + 1] = {(name is null ? "stage" : $"'{name}'")} end")[0]!;
+
+    private static void Step()
+    {
+        TexDecoder.Instance.OnUpdate();
+        Terrain.OnUpdate();
+    }
+
+    private static void LateTick() => BatchManager.instance.OnLateUpdate();
+
+    private void Open(string map)
+    {
+        TerrainHelper.Instance.mLoadKwelSceneComplete = false;
+        Loader.LoadScene(map);
+        Loader.OnSceneLoad = () => _calls.Add($"opened {map}{(TerrainHelper.Instance.mLoadKwelSceneComplete ? " late" : "")}");
+        RunUntil(() => TerrainHelper.Instance.mLoadKwelSceneComplete);
+    }
+}
