@@ -14,6 +14,8 @@ public record struct FloatRange
 
     public static implicit operator FloatRange(float constant) => new(constant);
 
+    public static FloatRange operator *(FloatRange range, float factor) => new(range.Min * factor, range.Max * factor);
+
     /// <summary>The value at <paramref name="t"/>, from 0 at <see cref="Min"/> to 1 at <see cref="Max"/>.</summary>
     public readonly float At(float t) => Min + (Max - Min) * t;
 }

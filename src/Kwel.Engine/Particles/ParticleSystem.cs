@@ -54,7 +54,7 @@ public sealed partial class ParticleSystem : Component
 
     [Stored] private ParticleBurst[] _bursts = [];
 
-    [Stored] public ParticleShape Shape { get; set; } = new();
+    [Stored] public ParticleShape Shape { get; set => field = value ?? new ParticleShape(); } = new();
 
     /// <summary>Multiplies a particle's start colour, from its birth at 0 to its death at 1; null leaves the colour alone.</summary>
     [Stored] public Gradient? ColorOverLifetime { get; set; }
@@ -81,7 +81,6 @@ public sealed partial class ParticleSystem : Component
     protected override void OnLoaded()
     {
         _bursts = Ordered(_bursts);
-        Shape ??= new ParticleShape();
     }
 
     private static ParticleBurst[] Ordered(ParticleBurst[]? bursts) => bursts is null ? [] : [.. bursts.OrderBy(burst => burst.Time)];
