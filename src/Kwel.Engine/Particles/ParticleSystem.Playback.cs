@@ -69,6 +69,7 @@ public sealed partial class ParticleSystem
         _random = new ParticleRandom((uint)GameRandom.Range(1, int.MaxValue));
         if (_count == 0)
             _origin = Transform.Position;
+        _lastPlace = Transform.Position;
     }
 
     private List<ParticleSystem> Members(bool withChildren)

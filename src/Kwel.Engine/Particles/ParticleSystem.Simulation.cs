@@ -17,6 +17,7 @@ public sealed partial class ParticleSystem
     private double _emissionDebt;
     private int _nextBurst;
     private Vector3 _origin;
+    private Vector3 _lastPlace;
     private Vector3 _lowest, _highest;
     private float _largest;
 
@@ -57,6 +58,7 @@ public sealed partial class ParticleSystem
             Advance(step);
         if (_isPlaying && !_isEmitting && _count == 0)
             _isPlaying = false;
+        _lastPlace = Transform.Position;
         MeasureExtent();
     }
 
@@ -110,6 +112,8 @@ public sealed partial class ParticleSystem
         }
     }
 
+    // Each particle that falls due is born at its own moment within the step: as old as the time since, and, in a world simulation,
+    // where the object stood then, so that a moving emitter leaves an even stream.
     private void EmitRate(double seconds)
     {
         if (!EmissionEnabled)
@@ -117,39 +121,47 @@ public sealed partial class ParticleSystem
             _emissionDebt = 0;
             return;
         }
+        double before = _emissionDebt;
         _emissionDebt += EmissionRate * seconds;
-        int due = (int)Math.Floor(_emissionDebt + 1e-4);
-        _emissionDebt -= due;
-        Emit(due);
+        int due = Math.Min((int)Math.Floor(_emissionDebt + 1e-4), MaxParticles - _count);
+        _emissionDebt -= Math.Floor(_emissionDebt + 1e-4);
+        for (int k = 1; k <= due; k++)
+        {
+            double since = Math.Max(seconds - (k - before) / EmissionRate, 0);
+            Spawn((float)since, seconds > 0 ? (float)(since / seconds) : 0);
+        }
     }
 
     private void Emit(int count)
     {
         count = Math.Min(count, MaxParticles - _count);
-        if (count <= 0)
-            return;
-        if (_count + count > _particles.Length)
-            Array.Resize(ref _particles, Math.Min(Math.Max(_count + count, _particles.Length * 2), MaxParticles));
-
-        bool inWorld = SimulationSpace == SimulationSpace.World;
-        var (place, turn, start) = (Transform.LocalToWorld, Transform.Rotation, Transform.Position - _origin);
         for (int i = 0; i < count; i++)
+            Spawn(0, 0);
+    }
+
+    // A particle of that age, born the given share of this step ago.
+    private void Spawn(float age, float stepsAgo)
+    {
+        if (_count == _particles.Length)
+            Array.Resize(ref _particles, Math.Min(Math.Max(_count + 1, _particles.Length * 2), MaxParticles));
+        Shape.Pick(ref _random, out var position, out var direction);
+        var velocity = direction * StartSpeed.At(_random.Next());
+        if (SimulationSpace == SimulationSpace.World)
         {
-            Shape.Pick(ref _random, out var position, out var direction);
-            var velocity = direction * StartSpeed.At(_random.Next());
-            if (inWorld)
-                (position, velocity) = (Vector3.TransformNormal(position, place) + start, Vector3.Transform(velocity, turn));
-            _particles[_count++] = new Particle
-            {
-                Position = position,
-                Velocity = velocity,
-                Lifetime = MathF.Max(StartLifetime.At(_random.Next()), 1e-4f),
-                Size = StartSize.At(_random.Next()),
-                Rotation = float.DegreesToRadians(StartRotation.At(_random.Next())),
-                Spin = float.DegreesToRadians(RotationSpeed.At(_random.Next())),
-                Color = StartColor,
-            };
+            var start = Vector3.Lerp(Transform.Position, _lastPlace, stepsAgo) - _origin;
+            (position, velocity) = (Vector3.TransformNormal(position, Transform.LocalToWorld) + start, Vector3.Transform(velocity, Transform.Rotation));
         }
+        _particles[_count++] = new Particle
+        {
+            Position = position + velocity * age,
+            Velocity = velocity,
+            Age = age,
+            Lifetime = MathF.Max(StartLifetime.At(_random.Next()), 1e-4f),
+            Size = StartSize.At(_random.Next()),
+            Rotation = float.DegreesToRadians(StartRotation.At(_random.Next())),
+            Spin = float.DegreesToRadians(RotationSpeed.At(_random.Next())),
+            Color = StartColor,
+        };
     }
 
     private void MeasureExtent()

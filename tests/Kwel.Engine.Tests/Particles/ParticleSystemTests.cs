@@ -120,6 +120,23 @@ public sealed class ParticleSystemTests : EngineTest
     }
 
     [Fact]
+    public void A_moving_emitter_leaves_an_even_stream_in_world_space_and_carries_its_particles_in_its_own()
+    {
+        var world = AddSystem(system => (system.EmissionRate, system.SimulationSpace) = (100, SimulationSpace.World));
+        var local = AddSystem(system => system.EmissionRate = 100);
+        RunFrames();
+        foreach (var system in (ParticleSystem[])[world, local])
+            system.Transform.Position = Vector3.UnitX;
+        RunFrames();
+
+        float[] bornAt = [.. world.Particles.ToArray().Select(particle => particle.Position.X + world.Origin.X).Order()];
+        Assert.Equal(10, bornAt.Length);
+        for (int i = 0; i < bornAt.Length; i++)
+            Assert.Equal((i + 1) / 10f, bornAt[i], 0.001f);
+        Assert.All(local.Particles.ToArray(), particle => Assert.Equal(Vector3.Zero, particle.Position));
+    }
+
+    [Fact]
     public void A_clone_copies_the_settings_and_starts_without_the_live_particles()
     {
         var system = AddSystem(system =>
