@@ -9,7 +9,8 @@ internal static class IdleDriver
     // What a warm frame asks of the driver. Each is answered by a C function that does no work.
     private static readonly string[] FrameCalls =
     [
-        "glDrawElements", "glUniformMatrix4fv", "glUniform4f", "glActiveTexture", "glBindTexture", "glBufferSubData", "glClear", "glFlush",
+        "glDrawElements", "glUniformMatrix4fv", "glUniform4f", "glActiveTexture", "glBindTexture", "glBufferData", "glBufferSubData", "glClear",
+        "glFlush",
     ];
 
     public static Window OpenWindow()

@@ -55,6 +55,12 @@ public abstract partial class Renderer : Component
     /// <summary>The transform whose space the mesh is given in; null for world space.</summary>
     protected internal virtual Transform? MeshSpace => Transform;
 
+    /// <summary>
+    /// Whether the mesh is given in world axes measured from the camera that asked for it, as things that face the camera are
+    /// built; <see cref="MeshSpace"/> is then not consulted.
+    /// </summary>
+    protected internal virtual bool IsMeshAroundCamera => false;
+
     internal void SetVisible(bool visible)
     {
         if (IsVisible == visible)

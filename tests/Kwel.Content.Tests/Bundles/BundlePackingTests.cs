@@ -53,6 +53,36 @@ public sealed class BundlePackingTests : PackFixture
     }
 
     [Fact]
+    public void An_effect_names_its_particle_system_line_and_trail_and_their_settings()
+    {
+        Source("effect/spark_prefab.kwel3d/spark_prefab.object.json", """
+            {
+              "components": [
+                {"type": "ParticleSystem", "duration": 1, "loop": false, "startDelay": 0.2, "startSize": [0.1, 0.3], "emissionRate": 0,
+                 "bursts": [[0.5, 4], {"time": 0, "count": 8}], "shape": {"kind": "Sphere", "radius": 0.5}, "gravityModifier": 0.5,
+                 "colorOverLifetime": [[0, "#ffcc00"], [1, "#ff000000"]], "sizeOverLifetime": [[0, 1], [1, 0]]},
+                {"type": "ParticleRenderer", "renderMode": "Stretched", "lengthScale": 3},
+                {"type": "LineRenderer", "positions": [[0, 0, 0], [0, 1, 0]], "startWidth": 0.2, "endColor": "#0000ff"},
+                {"type": "TrailRenderer", "time": 0.5, "endWidth": 0}
+              ]
+            }
+            """);
+
+        Pack();
+
+        var effect = ((SceneObject)Open("effect/spark_prefab.kwel3d").MainAsset!).Clone();
+        var system = effect.GetComponent<ParticleSystem>()!;
+        Assert.Equal((1f, false, 0.2f, new FloatRange(0.1f, 0.3f)), (system.Duration, system.Loop, system.StartDelay, system.StartSize));
+        Assert.Equal([new(0, 8), new(0.5f, 4)], system.Bursts);
+        Assert.Equal((ShapeKind.Sphere, 0.5f), (system.Shape.Kind, system.Shape.Radius));
+        Assert.Equal((new Color(1, 0, 0, 0), 0f), (system.ColorOverLifetime!.Evaluate(1), system.SizeOverLifetime!.Evaluate(1)));
+        Assert.Equal((ParticleRenderMode.Stretched, 3f), (effect.GetComponent<ParticleRenderer>()!.RenderMode, effect.GetComponent<ParticleRenderer>()!.LengthScale));
+        var line = effect.GetComponent<LineRenderer>()!;
+        Assert.Equal((2, Vector3.UnitY, 0.2f, Color.Blue), (line.PositionCount, line.GetPosition(1), line.StartWidth, line.EndColor));
+        Assert.Equal((0.5f, 0f), (effect.GetComponent<TrailRenderer>()!.Time, effect.GetComponent<TrailRenderer>()!.EndWidth));
+    }
+
+    [Fact]
     public void The_bundle_file_gives_the_main_asset_the_order_and_other_names()
     {
         foreach (string name in (string[])["a.txt", "b.bytes", "c.webp"])

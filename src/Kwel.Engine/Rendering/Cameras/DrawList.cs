@@ -45,7 +45,7 @@ internal sealed class DrawList(Camera camera)
         {
             if (!renderer.IsActiveAndEnabled || renderer.MeshFor(camera) is not { IsDestroyed: false } mesh)
                 continue;
-            var model = view.RelativeFrom(renderer.MeshSpace);
+            var model = renderer.IsMeshAroundCamera ? Matrix4x4.Identity : view.RelativeFrom(renderer.MeshSpace);
             var skin = mesh.IsSkinned ? renderer as SkinnedMeshRenderer : null;
             for (int slot = 0; slot < renderer.MaterialCount && _items.Count < MostItems; slot++)
             {

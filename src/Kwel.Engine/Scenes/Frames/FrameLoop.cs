@@ -36,6 +36,8 @@ public static class FrameLoop
         Run(FramePhase.Widgets);
         Run(TickList.LateFrame);
         DeferredDestroys.Run();
+        EngineLog.Guard(ParticleSystem.StepAll);
+        EngineLog.Guard(TrailRenderer.StepAll);
         Run(FramePhase.BeforeDrawing);
         EngineLog.Guard(SceneDrawing.DrawFrame);
         Run(FramePhase.Drawing);

@@ -1,0 +1,76 @@
+using BenchmarkDotNet.Attributes;
+using Kwel.Engine;
+
+namespace Kwel.Benchmarks;
+
+/// <summary>
+/// A frame of 60 looping effects, each a particle system with a line and a trail, moving and drawn, without the time inside the
+/// graphics driver. Targets: 0 bytes a frame; at most 1 ms for 10,000 live particles.
+/// </summary>
+public class ParticleBenchmarks
+{
+    private const int Effects = 60;
+
+    private Window _window = null!;
+    private ParticleSystem[] _systems = [];
+    private float _step = 0.01f;
+
+    [Params(3_000, 10_000)]
+    public int Particles { get; set; }
+
+    [GlobalSetup]
+    public void BuildScene()
+    {
+        _window = IdleDriver.OpenWindow();
+        Time.Clock = new FixedStepClock(1 / 30.0);
+        var material = new Material(Shader.Parse("""
+            shader Benchmark
+            queue transparent
+            texture _MainTex
+            pass {
+                blend additive
+                depth_write off
+                cull off
+                fragment { return texture(_MainTex, v_uv) * v_color; }
+            }
+            """)) { MainTexture = new Texture2D(4, 4) };
+        new SceneObject("Camera").AddComponent<Camera>().Transform.Position = new Vector3(0, 5, -30);
+
+        _systems = new ParticleSystem[Effects];
+        for (int i = 0; i < Effects; i++)
+        {
+            var effect = new SceneObject($"Effect {i}");
+            effect.SetActive(false);
+            effect.Transform.Position = new Vector3(i % 10 * 3 - 15, i / 10 * 2, 0);
+            var system = _systems[i] = effect.AddComponent<ParticleSystem>();
+            (system.EmissionRate, system.StartLifetime, system.MaxParticles) = (Particles / (float)Effects, 1, Particles);
+            (system.SimulationSpace, system.GravityModifier, system.StartSize) = (i % 2 == 0 ? SimulationSpace.World : SimulationSpace.Local, 0.2f, new(0.1f, 0.3f));
+            system.ColorOverLifetime = new Gradient(new GradientKey(0, Color.Yellow), new GradientKey(1, Color.Red with { A = 0 }));
+            system.SizeOverLifetime = AnimationCurve.Linear(0, 1, 1, 0);
+            effect.AddComponent<ParticleRenderer>().SharedMaterial = material;
+            var line = effect.AddComponent<LineRenderer>();
+            (line.SharedMaterial, line.UseWorldSpace) = (material, false);
+            line.SetPositions([Vector3.Zero, Vector3.UnitX, Vector3.One, Vector3.UnitY]);
+            new SceneObject("Trail", effect.Transform).AddComponent<TrailRenderer>().SharedMaterial = material;
+            effect.SetActive(true);
+        }
+        for (int frame = 0; frame < 300; frame++)
+            MovingFrame();
+    }
+
+    [GlobalCleanup]
+    public void Close()
+    {
+        FrameLoop.Shutdown();
+        _window.Dispose();
+    }
+
+    [Benchmark]
+    public void MovingFrame()
+    {
+        _step = -_step;
+        foreach (var system in _systems)
+            system.Transform.LocalPosition += new Vector3(_step, 0, _step);
+        FrameLoop.Step();
+    }
+}
