@@ -4,14 +4,19 @@ namespace Kwel.Client.Boot;
 // them at most once an interval. Times are real seconds since start-up.
 public sealed partial class vClientProxy
 {
-    private static readonly UnloadSchedule Schedule = new();
+    internal static readonly UnloadSchedule Schedule = new();
     private static bool mGetMemWarning;
 
     /// <summary>Seconds between two periodic checks.</summary>
     public static double GCDelayTime => Schedule.Interval;
 
     /// <summary>Asks for an unload at the next check.</summary>
-    public static void UnloadUnusedAssets(int weight) => Schedule.Request(weight);
+    public static void UnloadUnusedAssets(int weight)
+    {
+        // A map change unloads and collects by itself when it ends.
+        if (!TerrainHelper.IsAnyMapLoading)
+            Schedule.Request(weight);
+    }
 
     /// <summary>Unloads and collects now, or only collects; either way the pending request is served and the interval restarts.</summary>
     public static void DoUnloadUnusedAssets(bool OnlyDoGcCollect)

@@ -1,3 +1,5 @@
+using Kwel.Client.Scene;
+
 namespace Kwel.Client.Tests.Boot;
 
 public sealed class MemoryPolicyTests : ClientTest
@@ -14,6 +16,20 @@ public sealed class MemoryPolicyTests : ClientTest
         Assert.True(schedule.IsDue(now: 3610, out float elapsed));
         Assert.Equal(3600, elapsed);
         Assert.Equal((true, 1_000_001), (schedule.Pending, schedule.Weight));
+    }
+
+    [Fact]
+    public void A_request_made_while_a_map_loads_is_dropped()
+    {
+        vClientProxy.UpdateUnloadInfo();
+        TerrainHelper.Instance.UnLoadResourceInPool();
+        vClientProxy.UnloadUnusedAssets(5);
+        Assert.False(vClientProxy.Schedule.Pending);
+
+        TerrainHelper.Instance.loadingEnd();
+        vClientProxy.UnloadUnusedAssets(5);
+        Assert.Equal((true, 5), (vClientProxy.Schedule.Pending, vClientProxy.Schedule.Weight));
+        vClientProxy.UpdateUnloadInfo();
     }
 
     [Fact]

@@ -82,7 +82,7 @@ public sealed class BatchManager : Component
         if (mDownloadedBatchs.Find(static batch => batch.BatchRefCount <= 0) is { } spent)
             Free(spent, pooled: true);
         if (CanBatchCallBack)
-            ReleaseLoaders(LoadersReleasedPerFrame);
+            ReleaseLoaders(TerrainHelper.IsAnyMapLoading ? mWWWAssetLoaderQueue_TotalDict.Count : LoadersReleasedPerFrame);
         for (int left = CommonConst.BatchCallBackCntEachFrame; left > 0 && mWaitCallBackBatchQueue.Count > 0; left--)
         {
             var batch = mWaitCallBackBatchQueue[0];

@@ -34,6 +34,9 @@ public sealed partial class TerrainHelper : Component
     /// <summary>From a change, or <see cref="UnLoadResourceInPool"/>, until <see cref="loadingEnd"/>.</summary>
     public bool IsLoadingScene() => mIsLoadingScene;
 
+    /// <summary>Whether a map change is loading, asked without making the helper.</summary>
+    internal static bool IsAnyMapLoading => mInstance.IfAlive()?.mIsLoadingScene ?? false;
+
     /// <summary>While a map loads, and for 10 s after its loading ended.</summary>
     public bool GetChangingScenetimeDelayFlag() => changingScenetimeDelayFlag;
 
