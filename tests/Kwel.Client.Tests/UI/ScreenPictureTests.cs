@@ -13,9 +13,15 @@ public sealed class ScreenPictureTests : DrawingTest
 
     private readonly UIRoot _root;
     private readonly RenderTexture _target = new(Width, Height);
+    private readonly Shader _packaged;
 
     public ScreenPictureTests()
     {
+        // The base content's widget shader, as a game draws with it once its loading bundle is in.
+        string content = Repository.PathOf("content");
+        _packaged = Shader.Parse(
+            File.ReadAllText(Path.Join(content, "platform/android/loading_common.kwel3d/Transparent Colored.shader")),
+            include => File.ReadAllText(Path.Join(content, include)));
         Screen.SetResolution(Width, Height);
         _root = UIRoot.Create(5);
         _root.manualHeight = Height;
@@ -87,6 +93,7 @@ public sealed class ScreenPictureTests : DrawingTest
     public override void Dispose()
     {
         _target.DestroyNow();
+        _packaged.DestroyNow();
         base.Dispose();
     }
 
