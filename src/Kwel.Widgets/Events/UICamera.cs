@@ -159,6 +159,7 @@ public sealed partial class UICamera : Component
         {
             _subscribed = true;
             FrameLoop.Subscribe(FramePhase.Messages, ProcessEvents);
+            Screen.Resized += ScreenResized;
         }
     }
 
