@@ -94,4 +94,48 @@ public sealed class EventTests : WidgetDrawingTest
         RunFrames(2);
         Assert.Equal((1, UIButton.State.Disabled), (clicks, button.state));
     }
+
+    [Fact]
+    public void KeysGoToTheSelectedObjectAndEveryInputSourceCanBeReplaced()
+    {
+        var field = AddTarget("field", depth: 1, 64);
+        UIEventListener.Get(field.Owner).onKey = (go, key) => _heard.Add($"{go.Name} key {key}");
+        var moves = new List<Vector2>();
+        int custom = 0;
+        (UICamera.onMouseMove, UICamera.onCustomInput) = (delta => moves.Add(delta), () => custom++);
+        try
+        {
+            RunFrames();
+            InputFeed.Click(new Vector2(32, 32));
+            RunFrames(2);
+            InputFeed.KeyDown(Key.Enter);
+            InputFeed.KeyDown(Key.D);
+            RunFrames();
+            Assert.Equal(1, UICamera.GetAxis("Horizontal"));
+            Assert.Equal(0, UICamera.GetAxis("Vertical"));
+            InputFeed.KeyUp(Key.Enter);
+            InputFeed.KeyUp(Key.D);
+            InputFeed.MouseMove(new Vector2(40, 30));
+            RunFrames();
+            Assert.Equal(["field press True", "field press False", "field click", "field key Enter"], _heard);
+            Assert.Contains(new Vector2(8, -2), moves);
+            Assert.Equal(5, custom);
+
+            // A replaced touch source presses what it says, whatever the mouse does.
+            _heard.Clear();
+            UICamera.GetInputTouchCount = static () => 1;
+            UICamera.GetInputTouch = static _ => new Touch(7, new Vector2(32, 32), Vector2.Zero, TouchPhase.Began, 1);
+            RunFrames();
+            Assert.Equal(["field press True"], _heard);
+            UICamera.GetInputTouch = static _ => new Touch(7, new Vector2(32, 32), Vector2.Zero, TouchPhase.Ended, 1);
+            RunFrames();
+            Assert.Equal(["field press True", "field press False", "field click"], _heard);
+        }
+        finally
+        {
+            (UICamera.onMouseMove, UICamera.onCustomInput) = (null, null);
+            UICamera.GetInputTouchCount = static () => Input.TouchCount;
+            UICamera.GetInputTouch = Input.GetTouch;
+        }
+    }
 }

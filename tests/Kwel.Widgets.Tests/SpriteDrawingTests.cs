@@ -138,4 +138,24 @@ public sealed class SpriteDrawingTests : WidgetDrawingTest
         panel.Enabled = false;
         Draw().Shows(Color.Black);
     }
+
+    [Fact]
+    public void TheThreeDimensionalRootKeepsSizesOnItsPlaneAndShrinksPanelsBehindIt()
+    {
+        var root = UIRoot.Create3D(UiLayer + 1);
+        root.manualHeight = Size;
+        root.UpdateScale();
+        var camera = root.Owner.GetComponentInChildren<Camera>()!;
+        camera.Depth = 2;
+        Assert.False(camera.Orthographic);
+        var atlas = MakeAtlas();
+        AddSprite(root.Owner, atlas, "white", 0, 32, 32, new Vector2(-16, 0));
+        // Widgets lie flat in their panel's plane; a panel as far again behind the root as the camera stands before it shows them at half size.
+        var behind = WidgetTools.AddChild<UIPanel>(root.Owner);
+        (behind.depth, behind.Transform.LocalPosition) = (1, new Vector3(0, 0, -camera.Transform.LocalPosition.Z));
+        AddSprite(behind.Owner, atlas, "red", 0, 32, 32, new Vector2(16, 0));
+        var picture = Draw();
+        picture.Shows(Color.White, 2, 32).Shows(Color.White, 30, 32).Shows(Color.White, 16, 46).Shows(Color.Black, 16, 50);
+        picture.Shows(Color.Red, 40, 32).Shows(Color.Red, 46, 38).Shows(Color.Black, 40, 42).Shows(Color.Black, 52, 32);
+    }
 }

@@ -26,6 +26,9 @@ public static partial class Util
 
     public static bool IsFunExist(string? funName) => methodList.Contains(funName!);
 
+    /// <summary>The widget layer's version number.</summary>
+    public static int getPluginsVersion() => UI.UIHelper.version;
+
     public static void Iflog(bool flag, string? content, params object?[] args)
     {
         if (flag)

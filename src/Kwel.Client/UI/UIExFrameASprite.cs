@@ -291,7 +291,7 @@ public sealed class UIExFrameASprite : UISprite
         var found = ResCommon.instance.getAtlas?.Invoke(Owner, mAtlasName, null);
         if (found is null)
         {
-            EngineLog.Warning($"Can't find Atlas {mAtlasName}");
+            UIHelper.Log("Can't find Atlas {0}", mAtlasName);
             return;
         }
         base.atlas = found;

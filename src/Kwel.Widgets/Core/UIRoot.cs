@@ -75,6 +75,19 @@ public sealed class UIRoot : Component
         return root;
     }
 
+    /// <summary>
+    /// A root like <see cref="Create"/> whose camera sees in perspective: it stands in front of the root's plane at the distance where
+    /// its field of view spans the virtual screen's height, so that widgets on the plane keep their size and those off it grow or shrink.
+    /// </summary>
+    public static UIRoot Create3D(int layer, string name = "UI Root (3D)")
+    {
+        var root = Create(layer, name);
+        var camera = root.Owner.GetComponentInChildren<Camera>()!;
+        (camera.Orthographic, camera.NearClip, camera.FarClip) = (false, 0.01f, 100);
+        root.UpdateScale();
+        return root;
+    }
+
     /// <summary>Makes a camera known as one that draws widgets.</summary>
     public static void AddCamera(Camera camera)
     {
@@ -92,6 +105,22 @@ public sealed class UIRoot : Component
         var now = Transform.LocalScale;
         if (MathF.Abs(now.X - scale) > float.Epsilon || MathF.Abs(now.Y - scale) > float.Epsilon || MathF.Abs(now.Z - scale) > float.Epsilon)
             Transform.LocalScale = new Vector3(scale);
+        PlacePerspectiveCameras(scale);
+    }
+
+    // The root's plane spans a height of 2 in the world, so a camera of field of view f sees all of it from 1 / tan(f / 2).
+    private void PlacePerspectiveCameras(float scale)
+    {
+        for (int i = 0; i < Transform.ChildCount; i++)
+        {
+            var child = Transform.GetChild(i);
+            if (child.Owner.GetComponent<Camera>() is not { Orthographic: false } camera)
+                continue;
+            float distance = 1 / MathF.Tan(camera.FieldOfView * MathF.PI / 360);
+            var place = new Vector3(0, 0, -distance / scale);
+            if (child.LocalPosition != place)
+                child.LocalPosition = place;
+        }
     }
 
     protected override void OnEnabled()

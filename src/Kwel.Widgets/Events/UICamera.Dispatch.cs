@@ -9,8 +9,12 @@ public sealed partial class UICamera
     {
         if (Cameras.Count == 0)
             return;
-        foreach (var touch in Input.Touches)
+        ProcessMouseMove();
+        for (int i = 0, count = GetInputTouchCount(); i < count; i++)
+        {
+            var touch = GetInputTouch(i);
             Process(touch.FingerId, touch.Position, touch.Phase);
+        }
         if (Input.WasButtonPressed(MouseButton.Secondary))
             Process(SecondaryButtonId, Input.MousePosition, TouchPhase.Began);
         if (Input.WasButtonReleased(MouseButton.Secondary))
@@ -20,6 +24,8 @@ public sealed partial class UICamera
             currentCamera = camera;
             scrolled.SendMessage("OnScroll", Input.WheelDelta.Y);
         }
+        ProcessKeys();
+        onCustomInput?.Invoke();
     }
 
     private static void Process(int id, Vector2 pos, TouchPhase phase)

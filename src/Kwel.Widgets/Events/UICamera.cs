@@ -109,12 +109,11 @@ public sealed partial class UICamera : Component
 
     /// <summary>
     /// Passes a click through a blocking object to what lies under it: the blocker is switched off while the object under the current
-    /// touch gets the click, and on again afterwards, whatever happens.
+    /// touch gets the click, and on afterwards, whatever happens.
     /// </summary>
     public static void PassClickEvent(SceneObject? go)
     {
-        bool wasActive = go is not null && go.ActiveSelf;
-        go?.SetActive(false);
+        go.IfAlive()?.SetActive(false);
         try
         {
             if (currentTouch is not { } touch || Raycast(touch.pos, out _) is not { } below)
@@ -125,8 +124,7 @@ public sealed partial class UICamera : Component
         }
         finally
         {
-            if (wasActive)
-                go!.SetActive(true);
+            go.IfAlive()?.SetActive(true);
         }
     }
 
@@ -161,6 +159,7 @@ public sealed partial class UICamera : Component
         {
             _subscribed = true;
             FrameLoop.Subscribe(FramePhase.Messages, ProcessEvents);
+            Screen.Resized += ScreenResized;
         }
     }
 

@@ -68,4 +68,41 @@ public sealed class UIExFrameASpriteTests : ClientTest
         one.Gray = false;
         Assert.Same(atlas.spriteMaterial, one.material);
     }
+
+    [Fact]
+    public void AnAtlasThatArrivesLaterIsTakenAndOneThatNeverComesIsLogged()
+    {
+        var atlas = MakeAtlas("late");
+        var logged = new List<string>();
+        voidDelegate? arrived = null;
+        UIAtlas? available = null;
+        ResCommon.instance.getAtlas = (_, _, callback) =>
+        {
+            arrived ??= callback;
+            return available;
+        };
+        UIHelper.log = (format, args) => logged.Add(string.Format(format, args));
+        try
+        {
+            var sprite = UIExFrameASprite.Create("icon", null);
+            sprite.AtlasName = "late";
+            sprite.AddSprite("a");
+            int loaded = 0;
+            sprite.ResLoadCallback = () => loaded++;
+            RunFrames();
+            Assert.Null(sprite.atlas);
+            arrived!();
+            Assert.Equal(["Can't find Atlas late"], logged);
+
+            available = atlas;
+            arrived();
+            Assert.Same(atlas, sprite.atlas);
+            Assert.Equal(1, loaded);
+        }
+        finally
+        {
+            UIHelper.BindDefaults();
+            ResCommon.BindResDelegate();
+        }
+    }
 }

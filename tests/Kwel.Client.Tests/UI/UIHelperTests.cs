@@ -103,6 +103,42 @@ public sealed class UIHelperTests : ClientTest
         instant.Init(0, Color.Red, null);
         RunFrames(2);
         Assert.False(instant.IsAlive());
+
+        var cut = UIFadeInOutPanel.BeginFade();
+        cut.Init(1, Color.Red, null);
+        var cutOverlay = UIRoot.list[0].Owner.GetComponentInChildren<UITexture>()!;
+        RunFrames(2);
+        cut.Owner.Destroy();
+        RunFrames();
+        Assert.False(cutOverlay.IsAlive());
+    }
+
+    [Fact]
+    public void ALoginAnimationReplaysItsDefaultClipEveryTwentySeconds()
+    {
+        var clip = new AnimationClip("idle", [new AnimationTrack { Channel = PoseChannel.Position, Times = [0, 1], Values = [Vector4.Zero, Vector4.UnitX] }]);
+        var actor = new SceneObject("Login");
+        var player = actor.AddComponent<ClipPlayer>();
+        (player.PlaysOnEnable, player.Clip) = (false, clip);
+        actor.AddComponent<LoginLong>();
+        var starts = new List<int>();
+        bool wasPlaying = false;
+        for (int frame = 1; frame <= 450; frame++)
+        {
+            RunFrames();
+            if (player.IsPlaying && !wasPlaying)
+                starts.Add(frame);
+            wasPlaying = player.IsPlaying;
+        }
+        Assert.Equal(3, starts.Count);
+        Assert.InRange(starts[1] - starts[0], 199, 201);
+
+        var bare = new SceneObject("Bare").AddComponent<LoginLong>();
+        bare.m_lastFx = actor;
+        RunFrames();
+        bare.Owner.Destroy();
+        RunFrames();
+        Assert.Null(bare.m_lastFx);
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
