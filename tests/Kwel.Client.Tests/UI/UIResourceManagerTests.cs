@@ -182,7 +182,7 @@ public sealed class UIResourceManagerTests : DeliveryTest
     public void A_missing_or_broken_panel_setting_falls_back_to_the_package_and_never_throws(string? text, bool fromPackage)
     {
         if (text is null)
-            Package.Write("misc/android/PanelSetting.txt", "{}");
+            File.Delete(Package["misc/android/PanelSetting.txt"]);
         else
             Storage.Write("misc/android/PanelSetting.txt", text);
         Service.BResReadOutSide = text is not null;
@@ -196,6 +196,8 @@ public sealed class UIResourceManagerTests : DeliveryTest
         Manager.LoadWindow(window);
         if (!fromPackage)
             Assert.Equal(1, window.Ready);
+        if (text is not """{"other": 1}""")
+            Assert.Contains("Load File PanelSetting.txt error", Log);
     }
 
     [Fact]
