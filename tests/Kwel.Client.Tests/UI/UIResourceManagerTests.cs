@@ -102,8 +102,13 @@ public sealed class UIResourceManagerTests : DeliveryTest
         Manager.ReduceResRefCount(survivor, "base");
         Manager.ReduceResRefCount(survivor, "base");
         Assert.Equal(1, Manager.ReferenceCount("base"));
+        Manager.PreLoadAtlas("c");
+        RunUntil(() => Manager.HasAtlas("c"));
         Manager.TryUnloadUIResouce(true);
-        Assert.True(Manager.HasAtlas("base"));
+        Assert.True(Manager.HasAtlas("base") && Manager.HasAtlas("c"));
+
+        Manager.Reload();
+        Assert.False(Manager.HasAtlas("base") || Manager.HasAtlas("c"));
     }
 
     [Fact]

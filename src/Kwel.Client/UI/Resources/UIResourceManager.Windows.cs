@@ -47,7 +47,7 @@ public sealed partial class UIResourceManager
                 (record.timeOut, record.startTime) = (window.TimeOut, now);
                 var copy = record.windowObj.Clone();
                 copy.SetActive(true);
-                windowHost?.LoadWindowCallBack(copy, record.windowName);
+                HandOver(copy, record.windowName);
             }
             else
             {
@@ -215,13 +215,22 @@ public sealed partial class UIResourceManager
             template.Name = name;
             (record.windowObj, record.startTime) = (template, Time.RealTime);
 
-            windowHost?.LoadWindowCallBack(instance, name);
+            HandOver(instance, name);
             batch.Release();
         }
         catch (Exception e)
         {
             JLog.LogWarning("{0}", e.Message);
         }
+    }
+
+    /// <summary>Gives a layout instance to the window manager; without one, nobody would ever take it.</summary>
+    private void HandOver(SceneObject instance, string name)
+    {
+        if (windowHost is { } host)
+            host.LoadWindowCallBack(instance, name);
+        else
+            instance.Destroy();
     }
 
     /// <summary>The last step of a sweep: the first template unused for longer than its time-out goes.</summary>

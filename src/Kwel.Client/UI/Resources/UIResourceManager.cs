@@ -234,7 +234,11 @@ public sealed partial class UIResourceManager : Component
 
     internal bool HasIconTexture(string key) => mTextureCacheMap.ContainsKey(key);
 
-    protected override void OnCreated() => mInst ??= this;
+    protected override void OnCreated()
+    {
+        if (!mInst.IsAlive())
+            mInst = this;
+    }
 
     private static string AtlasPath(string name) => string.Format(CultureInfo.InvariantCulture, AtlasRequest, name);
 
