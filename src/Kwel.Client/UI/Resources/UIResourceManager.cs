@@ -240,6 +240,18 @@ public sealed partial class UIResourceManager : Component
             mInst = this;
     }
 
+    /// <summary>The widgets go back to the hub's defaults, so that none asks a manager that is gone.</summary>
+    protected override void OnDestroyed()
+    {
+        base.OnDestroyed();
+        if (mInst != this)
+            return;
+        mInst = null;
+        ResCommon.BindResDelegate();
+        UIExFrameASprite.ReduceAtlasCountHandler = null;
+        UITexture.reduceResRefDelegate = null;
+    }
+
     private static string AtlasPath(string name) => string.Format(CultureInfo.InvariantCulture, AtlasRequest, name);
 
     private static string IconPath(string iconPath) => string.Format(CultureInfo.InvariantCulture, IconRequest, iconPath);
