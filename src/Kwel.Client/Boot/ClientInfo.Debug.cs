@@ -1,3 +1,5 @@
+using Kwel.Client.UI;
+
 namespace Kwel.Client.Boot;
 
 // The debug switches and engine tunables of "ConfigTable", read in a fixed order. A switch with a preset gets it just before its
@@ -73,6 +75,7 @@ public static partial class ClientInfo
         var statistics = StatHelper.CreateInstance();
         statistics.SetEnableGUI(ReadSwitchNumber("DisplayModule.display_stats"));
         statistics.SetEnableGUIDetail(ReadSwitchNumber("DisplayModule.display_stats_detail"));
+        ReadUIResourceTunables();
 
         double interval = 0;
         ReadConfigDouble("EngineModule.gc_time", ref interval);
@@ -104,6 +107,15 @@ public static partial class ClientInfo
         bool syncOff = ResService.Instance.BOpenDatabaseWithSyncOff;
         ReadConfigBool("EngineModule.db_synchronous_off", ref syncOff);
         ResService.Instance.BOpenDatabaseWithSyncOff = syncOff;
+    }
+
+    private static void ReadUIResourceTunables()
+    {
+        ReadConfigDouble("EngineModule.atlas_cache", ref UIResourceManager.ResCacheTime);
+        ReadConfigDouble("EngineModule.icon_cache", ref UIResourceManager.IconCacheTime);
+        ReadConfigNumber("EngineModule.uiresource_force_unload_cnt", ref UIResourceManager.ForceUnloadCnt);
+        ReadConfigNumber("EngineModule.atlas_preload_cache_time", ref UIResourceManager.PreloadCachTime);
+        ReadConfigBool("EngineModule.panel_setting_read_type", ref UIResourceManager.readSettingByLua);
     }
 
     /// <summary>A switch that starts from its preset before it is read.</summary>

@@ -1,3 +1,5 @@
+using Kwel.Client.UI;
+
 namespace Kwel.Client.Boot;
 
 // When unused assets are unloaded and the heap is collected: managers file weighted requests, and the periodic check serves
@@ -61,6 +63,7 @@ public sealed partial class vClientProxy
     /// <summary>Releases every unused template and model asset, and shortens the caches for the rest of the run.</summary>
     public static void ImmediateClearCache()
     {
+        UIResourceManager.instance.TryUnloadUIResouce(true);
         TemplateFactoryManager.GetInstance().ImmediateReleaseAllUnUsedFactory();
         ModelResourceManager.instance.ImmediateReleaseAllUnUsedCache();
         CommonConst.TemplateFactoryCacheTime *= 0.5f;

@@ -1,4 +1,5 @@
 using Kwel.Client.Net;
+using Kwel.Client.UI;
 
 namespace Kwel.Client.Boot;
 
@@ -34,6 +35,7 @@ public sealed partial class vClientProxy
         yield return Wait.NextFrame;
 
         JLog.Log("[keypath] vClientProxy_Reload UIResourceManager Begin: {0}", Time.RealTime);
+        UIResourceManager.instance.Reload();
         JLog.Log("[keypath] vClientProxy_Reload UIResourceManager End: {0}", Time.RealTime);
         yield return Wait.NextFrame;
 

@@ -1,3 +1,5 @@
+using Kwel.Client.UI;
+
 namespace Kwel.Client.Boot;
 
 /// <summary>
@@ -48,7 +50,7 @@ public sealed partial class vClientProxy : Component
         SetDelegate();
         JLog.OpenLog(LogLevel.Debug);
         HardWareQuality.Init();
-        LuaScriptMgr.CreateInstance();
+        UIResourceManager.CreateInstance();
         Setting();
         ResService.Instance.Reset();
         UILoadPanel.Instance.OpenView();
@@ -68,10 +70,14 @@ public sealed partial class vClientProxy : Component
 
     protected override void OnLateFrame()
     {
-        if (mPaused || !mBInit)
+        if (!mPaused && !mBInit)
             return;
-        ModelDataManager.Instance.OnLateUpdate();
-        BatchManager.instance.OnLateUpdate();
+        if (!mPaused)
+        {
+            ModelDataManager.Instance.OnLateUpdate();
+            BatchManager.instance.OnLateUpdate();
+        }
+        UIResourceManager.instance.OnLateUpdate();
     }
 
     protected override void OnQuitting() => OnQuitGame("");
@@ -183,6 +189,7 @@ public sealed partial class vClientProxy : Component
         TexDecoder.Instance.OnUpdate();
         SmoothModule.Instance.OnUpdate();
         MapInstance.Instance.Update();
+        UIResourceManager.instance.OnUpdate();
         TerrainHelper.Instance.OnUpdate();
         TemplateFactoryManager.GetInstance().OnUpdate();
         ModelResourceManager.instance.OnUpdate();

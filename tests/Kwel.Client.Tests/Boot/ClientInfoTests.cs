@@ -1,3 +1,5 @@
+using Kwel.Client.UI;
+
 namespace Kwel.Client.Tests;
 
 public sealed class ClientInfoTests : ClientTest
@@ -11,6 +13,8 @@ public sealed class ClientInfoTests : ClientTest
     {
         (ClientInfo.threadStackSize, ClientInfo.open_debug_module, ClientInfo.bSkipUpdate) = (8192000, true, false);
         Time.PhysicsStep = 0.02f;
+        (UIResourceManager.ResCacheTime, UIResourceManager.IconCacheTime, UIResourceManager.ForceUnloadCnt) = (5, 5, 5);
+        (UIResourceManager.PreloadCachTime, UIResourceManager.readSettingByLua) = (20, false);
         base.Dispose();
     }
 
@@ -87,6 +91,18 @@ public sealed class ClientInfoTests : ClientTest
         Assert.Equal((1024, false, 0.2f), (ClientInfo.threadStackSize, ClientInfo.open_debug_module, Time.PhysicsStep));
         Assert.Contains("Load engineconfig error, try to reload engineconfig from asset", Log);
         Assert.False(ResService.Instance.BCheckMd5);
+    }
+
+    [Theory]
+    [InlineData("atlas_cache = 8, icon_cache = 0.5, uiresource_force_unload_cnt = 9, atlas_preload_cache_time = 30, panel_setting_read_type = 1", 8, 0.5, 9, 30, true)]
+    [InlineData("atlas_cache = 0, panel_setting_read_type = 0", 0, 0, 5, 20, false)]
+    public void The_UI_resource_tunables_are_read_and_a_missing_decimal_is_0_and_a_missing_whole_number_kept(
+        string entries, double atlas, double icon, int unload, int preload, bool byScript)
+    {
+        LuaScriptMgr.Instance.DoString($"ConfigTable = {{ EngineModule = {{ {entries} }} }}");
+        ClientInfo.ReadDebugConfig();
+        Assert.Equal((atlas, icon, unload), (UIResourceManager.ResCacheTime, UIResourceManager.IconCacheTime, UIResourceManager.ForceUnloadCnt));
+        Assert.Equal((preload, byScript), (UIResourceManager.PreloadCachTime, UIResourceManager.readSettingByLua));
     }
 
     [Fact]

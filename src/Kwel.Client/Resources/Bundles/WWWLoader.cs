@@ -21,8 +21,11 @@ public sealed class WWWLoader : Component
 
     public Bundle? assetBundle { get; private set; }
 
-    /// <summary>The number of handles that batches hold on this.</summary>
-    public int WWWLoaderRefCount => _batches.Count;
+    /// <summary>Holds that a cache keeps on the bundle beside the batches, so that it stays open while cached.</summary>
+    public int mRefCount { get; set; }
+
+    /// <summary>The number of handles that batches hold on this, and the holds of caches.</summary>
+    public int WWWLoaderRefCount => _batches.Count + mRefCount;
 
     public bool isDone { get; private set; }
 
@@ -66,7 +69,7 @@ public sealed class WWWLoader : Component
     /// <summary>Lets go of everything, without unloading the bundle.</summary>
     internal void Reset()
     {
-        (url, assetBundle, mLoadObjects, mLoadCompleteCallBack_UpLayer) = ("", null, null, null);
+        (url, assetBundle, mLoadObjects, mLoadCompleteCallBack_UpLayer, mRefCount) = ("", null, null, null, 0);
         assetParams.Clear();
     }
 
