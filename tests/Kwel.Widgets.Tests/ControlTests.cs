@@ -115,6 +115,11 @@ public sealed class ControlTests : WidgetDrawingTest
         RunFrames();
         Assert.Equal(("a文", "a文"), (input.value, label.text));
         Assert.Equal(["a文"], submitted);
+
+        // The keys are the engine's for the whole process: the next test must not find them held.
+        foreach (var key in (Key[])[Key.Left, Key.Backspace, Key.Enter])
+            InputFeed.KeyUp(key);
+        RunFrames();
     }
 
     [Fact]

@@ -77,6 +77,10 @@ public sealed class IdleDimmerTests : ClientTest
 
         Assert.True(_dimmer.IsWakeUp);
         Assert.Equal((2, 2), (Lines("SetLight"), Lines("ResetLight")));
+
+        // The button is the engine's for the whole process: the next test must not find it held.
+        InputFeed.MouseUp(new Vector2(10, 10));
+        RunFrames(2);
     }
 
     private void Checks(int count, bool touched, float frameTime = 0.05f)
