@@ -7,11 +7,9 @@ namespace Kwel.Benchmarks;
 /// A frame in which every mesh renderer moves and is drawn, in one of four textured materials, without the time inside the graphics
 /// driver. Target: at most 1 ms for 1,000, and at most twelve times that for 10,000.
 /// </summary>
-public class DrawingBenchmarks
+public class DrawingBenchmarks : DriverlessBenchmark
 {
-    private Window _window = null!;
     private Transform[] _movers = [];
-    private float _step = 0.01f;
 
     [Params(1_000, 10_000)]
     public int Renderers { get; set; }
@@ -19,7 +17,7 @@ public class DrawingBenchmarks
     [GlobalSetup]
     public void BuildScene()
     {
-        _window = IdleDriver.OpenWindow();
+        OpenWindow();
 
         var shader = Shader.Parse("""
             shader Benchmark
@@ -41,19 +39,6 @@ public class DrawingBenchmarks
         }
     }
 
-    [GlobalCleanup]
-    public void Close()
-    {
-        FrameLoop.Shutdown();
-        _window.Dispose();
-    }
-
     [Benchmark]
-    public void MovingFrame()
-    {
-        _step = -_step;
-        foreach (var mover in _movers)
-            mover.LocalPosition += new Vector3(_step, 0, _step);
-        FrameLoop.Step();
-    }
+    public void MovingFrame() => MoveAndStep(_movers);
 }

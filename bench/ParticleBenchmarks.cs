@@ -7,13 +7,11 @@ namespace Kwel.Benchmarks;
 /// A frame of 60 looping effects, each a particle system with a line and a trail, moving and drawn, without the time inside the
 /// graphics driver. Targets: 0 bytes a frame; at most 1 ms for 10,000 live particles.
 /// </summary>
-public class ParticleBenchmarks
+public class ParticleBenchmarks : DriverlessBenchmark
 {
     private const int Effects = 60;
 
-    private Window _window = null!;
-    private ParticleSystem[] _systems = [];
-    private float _step = 0.01f;
+    private Transform[] _effects = [];
 
     [Params(3_000, 10_000)]
     public int Particles { get; set; }
@@ -21,7 +19,7 @@ public class ParticleBenchmarks
     [GlobalSetup]
     public void BuildScene()
     {
-        _window = IdleDriver.OpenWindow();
+        OpenWindow();
         Time.Clock = new FixedStepClock(1 / 30.0);
         var material = new Material(Shader.Parse("""
             shader Benchmark
@@ -36,13 +34,14 @@ public class ParticleBenchmarks
             """)) { MainTexture = new Texture2D(4, 4) };
         new SceneObject("Camera").AddComponent<Camera>().Transform.Position = new Vector3(0, 5, -30);
 
-        _systems = new ParticleSystem[Effects];
+        _effects = new Transform[Effects];
         for (int i = 0; i < Effects; i++)
         {
             var effect = new SceneObject($"Effect {i}");
             effect.SetActive(false);
             effect.Transform.Position = new Vector3(i % 10 * 3 - 15, i / 10 * 2, 0);
-            var system = _systems[i] = effect.AddComponent<ParticleSystem>();
+            _effects[i] = effect.Transform;
+            var system = effect.AddComponent<ParticleSystem>();
             (system.EmissionRate, system.StartLifetime, system.MaxParticles) = (Particles / (float)Effects, 1, Particles);
             (system.SimulationSpace, system.GravityModifier, system.StartSize) = (i % 2 == 0 ? SimulationSpace.World : SimulationSpace.Local, 0.2f, new(0.1f, 0.3f));
             system.ColorOverLifetime = new Gradient(new GradientKey(0, Color.Yellow), new GradientKey(1, Color.Red with { A = 0 }));
@@ -58,19 +57,6 @@ public class ParticleBenchmarks
             MovingFrame();
     }
 
-    [GlobalCleanup]
-    public void Close()
-    {
-        FrameLoop.Shutdown();
-        _window.Dispose();
-    }
-
     [Benchmark]
-    public void MovingFrame()
-    {
-        _step = -_step;
-        foreach (var system in _systems)
-            system.Transform.LocalPosition += new Vector3(_step, 0, _step);
-        FrameLoop.Step();
-    }
+    public void MovingFrame() => MoveAndStep(_effects);
 }

@@ -95,10 +95,8 @@ public sealed class UIExFrameASprite : UISprite
         get => mGray;
         set
         {
-            if (mGray == value)
-                return;
-            mGray = value;
-            InitGray();
+            if (FieldChange.Set(ref mGray, value))
+                InitGray();
         }
     }
 

@@ -81,10 +81,8 @@ public sealed partial class UITexture : UIBasicSprite
         get => mGray;
         set
         {
-            if (mGray == value)
-                return;
-            mGray = value;
-            InitGray();
+            if (FieldChange.Set(ref mGray, value))
+                InitGray();
         }
     }
 
@@ -125,10 +123,8 @@ public sealed partial class UITexture : UIBasicSprite
         get => mRect;
         set
         {
-            if (mRect == value)
-                return;
-            mRect = value;
-            MarkAsChanged();
+            if (FieldChange.Set(ref mRect, value))
+                MarkAsChanged();
         }
     }
 
@@ -152,10 +148,8 @@ public sealed partial class UITexture : UIBasicSprite
         get => mBorder;
         set
         {
-            if (mBorder == value)
-                return;
-            mBorder = value;
-            MarkAsChanged();
+            if (FieldChange.Set(ref mBorder, value))
+                MarkAsChanged();
         }
     }
 

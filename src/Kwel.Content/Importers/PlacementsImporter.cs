@@ -18,23 +18,10 @@ internal sealed class PlacementsImporter : IAssetImporter
 
     private static PrefabTransformInfoProto Placement(ImportContext context, SourceJson json)
     {
-        var position = json["position"] is { } place ? context.Read<Vector3>(place) : Vector3.Zero;
-        var rotation = json["euler"] is { } euler ? Rotations.Euler(context.Read<Vector3>(euler)) : Quaternion.Identity;
-        var scale = json["scale"] is { } size ? context.Read<Vector3>(size) : Vector3.One;
         return new PrefabTransformInfoProto
         {
             name = json.Required("name").AsString(),
             hashkey = json["hashkey"]?.AsInt() ?? 0,
-            px = position.X,
-            py = position.Y,
-            pz = position.Z,
-            rw = rotation.W,
-            rx = rotation.X,
-            ry = rotation.Y,
-            rz = rotation.Z,
-            sx = scale.X,
-            sy = scale.Y,
-            sz = scale.Z,
-        };
+        }.Place(context, json);
     }
 }

@@ -18,9 +18,6 @@ internal sealed class SceneModelsImporter : IAssetImporter
     private static SceneModelInfoProto Node(ImportContext context, SourceJson json)
     {
         json.AllowOnly(Members);
-        var position = json["position"] is { } place ? context.Read<Vector3>(place) : Vector3.Zero;
-        var rotation = json["euler"] is { } euler ? Rotations.Euler(context.Read<Vector3>(euler)) : Quaternion.Identity;
-        var scale = json["scale"] is { } size ? context.Read<Vector3>(size) : Vector3.One;
         float[] lightmap = json["lightmap"]?.AsFloats(5) ?? [0, 0, 0, 0, 0];
         var children = json["children"];
         return new SceneModelInfoProto
@@ -28,16 +25,6 @@ internal sealed class SceneModelsImporter : IAssetImporter
             name = json.Required("name").AsString(),
             type = children is null ? SceneModelInfoProto.ModelType : SceneModelInfoProto.GroupType,
             mat = json["mat"]?.AsString() ?? "",
-            px = position.X,
-            py = position.Y,
-            pz = position.Z,
-            rw = rotation.W,
-            rx = rotation.X,
-            ry = rotation.Y,
-            rz = rotation.Z,
-            sx = scale.X,
-            sy = scale.Y,
-            sz = scale.Z,
             layer = json["layer"]?.AsInt() ?? 0,
             lmindex = (int)lightmap[0],
             loffsetx = lightmap[1],
@@ -45,6 +32,6 @@ internal sealed class SceneModelsImporter : IAssetImporter
             loffsetz = lightmap[3],
             loffsetw = lightmap[4],
             sceneModelInfoList = [.. children?.Items.Select(child => Node(context, child)) ?? []],
-        };
+        }.Place(context, json);
     }
 }

@@ -98,10 +98,8 @@ public sealed partial class UIPanel : UIRect
         get => mClipping;
         set
         {
-            if (mClipping == value)
-                return;
-            mClipping = value;
-            InvalidateWidgets();
+            if (FieldChange.Set(ref mClipping, value))
+                InvalidateWidgets();
         }
     }
 
@@ -114,10 +112,8 @@ public sealed partial class UIPanel : UIRect
         get => mClipRange;
         set
         {
-            if (mClipRange == value)
-                return;
-            mClipRange = value;
-            InvalidateWidgets();
+            if (FieldChange.Set(ref mClipRange, value))
+                InvalidateWidgets();
         }
     }
 

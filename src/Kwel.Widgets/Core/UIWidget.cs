@@ -129,10 +129,8 @@ public partial class UIWidget : UIRect
         get => mPivot;
         set
         {
-            if (mPivot == value)
-                return;
-            mPivot = value;
-            MarkAsChanged();
+            if (FieldChange.Set(ref mPivot, value))
+                MarkAsChanged();
         }
     }
 
@@ -178,10 +176,8 @@ public partial class UIWidget : UIRect
         get => mDrawRegion;
         set
         {
-            if (mDrawRegion == value)
-                return;
-            mDrawRegion = value;
-            MarkAsChanged();
+            if (FieldChange.Set(ref mDrawRegion, value))
+                MarkAsChanged();
         }
     }
 

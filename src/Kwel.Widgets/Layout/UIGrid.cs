@@ -5,12 +5,8 @@ namespace Kwel.Widgets;
 
 /// <summary>Lays its active children out in cells of a fixed size, row by row or column by column.</summary>
 [ScriptType]
-public sealed class UIGrid : Component
+public sealed class UIGrid : UILayout
 {
-    private bool _repositionNow = true;
-
-    public delegate void OnReposition();
-
     public enum Arrangement
     {
         Horizontal,
@@ -26,25 +22,9 @@ public sealed class UIGrid : Component
 
     [Stored] public float cellHeight { get; set; } = 200;
 
-    /// <summary>Orders the children by name before placing them.</summary>
-    [Stored] public bool sorted { get; set; }
 
-    [Stored] public bool hideInactive { get; set; } = true;
-
-    public OnReposition? onReposition { get; set; }
-
-    /// <summary>Places the children at the next frame.</summary>
-    public bool repositionNow
+    protected override void Place(List<Transform> children)
     {
-        get => _repositionNow;
-        set => _repositionNow = value;
-    }
-
-    /// <summary>Places the children now.</summary>
-    public void Reposition()
-    {
-        _repositionNow = false;
-        var children = LayoutChildren.Of(Transform, hideInactive, sorted);
         int x = 0, y = 0;
         foreach (var child in children)
         {
@@ -55,14 +35,5 @@ public sealed class UIGrid : Component
             if (++x >= maxPerLine && maxPerLine > 0)
                 (x, y) = (0, y + 1);
         }
-        onReposition?.Invoke();
-    }
-
-    protected override void OnStarted() => Reposition();
-
-    protected override void OnFrame()
-    {
-        if (_repositionNow)
-            Reposition();
     }
 }

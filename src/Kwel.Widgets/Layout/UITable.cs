@@ -5,12 +5,8 @@ namespace Kwel.Widgets;
 
 /// <summary>Lays its children out in columns, each cell as large as the widgets under its child, with padding between them.</summary>
 [ScriptType]
-public sealed class UITable : Component
+public sealed class UITable : UILayout
 {
-    private bool _repositionNow = true;
-
-    public delegate void OnReposition();
-
     public enum Direction
     {
         Down,
@@ -24,23 +20,10 @@ public sealed class UITable : Component
 
     [Stored] public Vector2 padding { get; set; }
 
-    [Stored] public bool sorted { get; set; }
 
-    [Stored] public bool hideInactive { get; set; } = true;
-
-    public OnReposition? onReposition { get; set; }
-
-    public bool repositionNow
+    /// <summary>Their boxes' top left corners go to the cells' top left corners.</summary>
+    protected override void Place(List<Transform> children)
     {
-        get => _repositionNow;
-        set => _repositionNow = value;
-    }
-
-    /// <summary>Places the children now: their boxes' top left corners go to the cells' top left corners.</summary>
-    public void Reposition()
-    {
-        _repositionNow = false;
-        var children = LayoutChildren.Of(Transform, hideInactive, sorted);
         int perRow = columns > 0 ? columns : Math.Max(children.Count, 1);
         int rows = (children.Count + perRow - 1) / perRow;
         var boxes = children.ConvertAll(LayoutChildren.Bounds);
@@ -67,14 +50,5 @@ public sealed class UITable : Component
             }
             y += heights[row] + padding.Y * 2;
         }
-        onReposition?.Invoke();
-    }
-
-    protected override void OnStarted() => Reposition();
-
-    protected override void OnFrame()
-    {
-        if (_repositionNow)
-            Reposition();
     }
 }

@@ -30,10 +30,8 @@ public sealed class UIAtlas : Component
         get => material.IfAlive();
         set
         {
-            if (material == value)
-                return;
-            material = value;
-            MarkAsChanged();
+            if (FieldChange.Set(ref material, value))
+                MarkAsChanged();
         }
     }
 

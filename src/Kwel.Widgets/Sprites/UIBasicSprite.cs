@@ -49,10 +49,8 @@ public abstract partial class UIBasicSprite : UIWidget
         get => mType;
         set
         {
-            if (mType == value)
-                return;
-            mType = value;
-            MarkAsChanged();
+            if (FieldChange.Set(ref mType, value))
+                MarkAsChanged();
         }
     }
 
@@ -61,10 +59,8 @@ public abstract partial class UIBasicSprite : UIWidget
         get => mFillDirection;
         set
         {
-            if (mFillDirection == value)
-                return;
-            mFillDirection = value;
-            MarkAsChanged();
+            if (FieldChange.Set(ref mFillDirection, value))
+                MarkAsChanged();
         }
     }
 
@@ -88,10 +84,8 @@ public abstract partial class UIBasicSprite : UIWidget
         get => mInvert;
         set
         {
-            if (mInvert == value)
-                return;
-            mInvert = value;
-            MarkAsChanged();
+            if (FieldChange.Set(ref mInvert, value))
+                MarkAsChanged();
         }
     }
 
@@ -100,10 +94,8 @@ public abstract partial class UIBasicSprite : UIWidget
         get => mFlip;
         set
         {
-            if (mFlip == value)
-                return;
-            mFlip = value;
-            MarkAsChanged();
+            if (FieldChange.Set(ref mFlip, value))
+                MarkAsChanged();
         }
     }
 
@@ -113,10 +105,8 @@ public abstract partial class UIBasicSprite : UIWidget
         get => mFillCenter;
         set
         {
-            if (mFillCenter == value)
-                return;
-            mFillCenter = value;
-            MarkAsChanged();
+            if (FieldChange.Set(ref mFillCenter, value))
+                MarkAsChanged();
         }
     }
 

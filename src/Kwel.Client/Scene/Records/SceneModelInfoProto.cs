@@ -1,7 +1,7 @@
 namespace Kwel.Client.Scene;
 
 /// <summary>A node of a scene's static geometry: a model, or a group of nodes that is batched as one.</summary>
-public sealed class SceneModelInfoProto
+public sealed class SceneModelInfoProto : PlacedRecord
 {
     public const string ModelType = "Model";
     public const string GroupType = "EmptyGameObject";
@@ -14,26 +14,6 @@ public sealed class SceneModelInfoProto
 
     /// <summary><see cref="ModelType"/> or <see cref="GroupType"/>.</summary>
     public string type { get; set; } = "";
-
-    public float px { get; set; }
-
-    public float py { get; set; }
-
-    public float pz { get; set; }
-
-    public float rw { get; set; }
-
-    public float rx { get; set; }
-
-    public float ry { get; set; }
-
-    public float rz { get; set; }
-
-    public float sx { get; set; }
-
-    public float sy { get; set; }
-
-    public float sz { get; set; }
 
     /// <summary>The material's name among the scene's materials.</summary>
     public string mat { get; set; } = "";
@@ -55,12 +35,6 @@ public sealed class SceneModelInfoProto
 
     public int layer { get; set; }
 
-    public Vector3 Position => new(px, py, pz);
-
-    public Quaternion Rotation => new(rx, ry, rz, rw);
-
-    public Vector3 Scale => new(sx, sy, sz);
-
     /// <exception cref="InvalidDataException">The bytes are no such list, or nest deeper than any scene.</exception>
     public static List<SceneModelInfoProto> ReadList(ReadOnlySpan<byte> bytes) => ProtoList.Read(bytes, static message => Parse(message, 0));
 
@@ -78,16 +52,6 @@ public sealed class SceneModelInfoProto
             {
                 case 1: info.name = reader.ReadString(); break;
                 case 2: info.type = reader.ReadString(); break;
-                case 3: info.px = reader.ReadFloat(); break;
-                case 4: info.py = reader.ReadFloat(); break;
-                case 5: info.pz = reader.ReadFloat(); break;
-                case 6: info.rw = reader.ReadFloat(); break;
-                case 7: info.rx = reader.ReadFloat(); break;
-                case 8: info.ry = reader.ReadFloat(); break;
-                case 9: info.rz = reader.ReadFloat(); break;
-                case 10: info.sx = reader.ReadFloat(); break;
-                case 11: info.sy = reader.ReadFloat(); break;
-                case 12: info.sz = reader.ReadFloat(); break;
                 case 13: info.mat = reader.ReadString(); break;
                 case 14: info.lmindex = reader.ReadInt32(); break;
                 case 15: info.loffsetx = reader.ReadFloat(); break;
@@ -96,7 +60,10 @@ public sealed class SceneModelInfoProto
                 case 18: info.loffsetw = reader.ReadFloat(); break;
                 case 19: info.sceneModelInfoList.Add(Parse(reader.ReadBytes(), depth + 1)); break;
                 case 20: info.layer = reader.ReadInt32(); break;
-                default: reader.Skip(); break;
+                default:
+                    if (!info.TryReadPlacement(field, ref reader))
+                        reader.Skip();
+                    break;
             }
         }
         return info;
@@ -104,8 +71,7 @@ public sealed class SceneModelInfoProto
 
     private void Write(ProtoWriter writer)
     {
-        writer.String(1, name).String(2, type).Float(3, px).Float(4, py).Float(5, pz)
-            .Float(6, rw).Float(7, rx).Float(8, ry).Float(9, rz).Float(10, sx).Float(11, sy).Float(12, sz)
+        WritePlacement(writer.String(1, name).String(2, type))
             .String(13, mat).Int32(14, lmindex).Float(15, loffsetx).Float(16, loffsety).Float(17, loffsetz).Float(18, loffsetw);
         foreach (var child in sceneModelInfoList)
         {
