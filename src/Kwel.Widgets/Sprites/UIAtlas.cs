@@ -43,11 +43,8 @@ public sealed class UIAtlas : Component
         get => mPixelSize;
         set
         {
-            float clamped = Math.Clamp(value, 0.25f, 4);
-            if (mPixelSize == clamped)
-                return;
-            mPixelSize = clamped;
-            MarkAsChanged();
+            if (FieldChange.Set(ref mPixelSize, Math.Clamp(value, 0.25f, 4)))
+                MarkAsChanged();
         }
     }
 

@@ -70,11 +70,8 @@ public abstract partial class UIBasicSprite : UIWidget
         get => mFillAmount;
         set
         {
-            float clamped = Math.Clamp(value, 0, 1);
-            if (mFillAmount == clamped)
-                return;
-            mFillAmount = clamped;
-            MarkAsChanged();
+            if (FieldChange.Set(ref mFillAmount, Math.Clamp(value, 0, 1)))
+                MarkAsChanged();
         }
     }
 
