@@ -49,6 +49,9 @@ public sealed class AudioSource : Component
     /// <summary>False when paused, stopped or run out.</summary>
     public bool IsPlaying => _state == State.Playing;
 
+    /// <summary>Paused part-way, so that <see cref="Play"/> goes on from there.</summary>
+    public bool IsPaused => _state == State.Paused;
+
     /// <summary>Seconds into the clip.</summary>
     public float Time => Clip is { Frequency: > 0 } clip ? (float)(_cursor / clip.Frequency) : 0;
 
