@@ -5,9 +5,9 @@ using Kwel.Engine;
 namespace Kwel.Content;
 
 /// <summary>
-/// Writes the panel setting: for each window layout "gui/UI/NAME.kwel3d", the atlases of its sprites and the icon bundles of its
-/// textures, in the order in which they stand in the layout. A hand-written setting at the same path gives the entries of the layouts
-/// it lists, which then stand as written.
+/// Writes the panel setting: for each window layout "gui/UI/NAME.kwel3d", the atlases of its sprites and then the icon bundles of its
+/// textures, each once and in the order in which they stand in the layout. A hand-written setting at the same path gives the entries
+/// of the layouts that it lists, which then stand as written.
 /// </summary>
 internal sealed class PanelSettingStep : IPackStep
 {
