@@ -77,7 +77,8 @@ public sealed partial class GameUIManager : IWindowHost
             if (window.LayoutName == windowName)
                 mArrived.Add(window);
         }
-        if (mArrived.Count == 0 || !windowObj.IsAlive())
+        // Nobody waits for it, or the manager itself is gone.
+        if (mArrived.Count == 0 || !windowObj.IsAlive() || !this.IsAlive())
         {
             windowObj?.Destroy();
             return;

@@ -1,4 +1,5 @@
 using Kwel.Client.UI;
+using Kwel.Widgets;
 
 namespace Kwel.Client.Tests.UI;
 
@@ -100,6 +101,28 @@ public sealed class GameUIManagerTests : WindowTest
         Assert.Null(Windows.GetWindow(2));
         Assert.Equal(["mail"], Windows.uiRoot!.GetComponentsInChildren<GameUIPanelBase>(includeInactive: true).Select(window => window.Owner.Name));
         Assert.Equal("", Calls());
+    }
+
+    [Fact]
+    public void A_window_closed_while_it_waits_for_its_group_is_removed_at_once_and_skipped_when_the_group_shows()
+    {
+        Open("mail", 3);
+        Close(3);
+        RunFrames();
+        Calls();
+
+        Run("show('shop', 2) show('mail', 3)");
+        var mail = WindowObject(3)!;
+        Close(3);
+        Assert.Equal("mail.Init mail.OnShow mail.OnClose mail.OnClose mail.OnRemove", Calls());
+        Assert.Null(Windows.GetStaticWindow(3));
+
+        // Cancelling the last member shows what is left of the group in this very frame, while the closed window still exists.
+        Close(2);
+        Assert.True(mail.IsAlive());
+        Assert.Equal(0, mail.GetComponent<UIRect>()!.alpha);
+        RunFrames();
+        Assert.False(mail.IsAlive());
     }
 
     [Fact]
