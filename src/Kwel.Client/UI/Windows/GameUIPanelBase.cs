@@ -28,7 +28,7 @@ public sealed class GameUIPanelBase : Component
     ];
 
     private LuaTable? mLuaTable;
-    private float mInstantiateTime;
+    private readonly float mInstantiateTime = Time.GameTime;
     private bool mLateCallbackExcute;
     private bool mDisplayed;
     private bool mNextDisplayed;
@@ -103,8 +103,6 @@ public sealed class GameUIPanelBase : Component
         using (function)
             function.Call(arguments);
     }
-
-    protected override void OnCreated() => mInstantiateTime = Time.GameTime;
 
     protected override void OnLateFrame()
     {
