@@ -27,12 +27,8 @@ public sealed class GameUIManagerTests : WindowTest
     [Fact]
     public void A_group_waits_for_its_last_layout_and_then_displays_all_its_members_in_request_order()
     {
-        Open("bag", 1);
-        Open("mail", 3);
-        Close(1);
-        Close(3);
-        RunFrames();
-        Calls();
+        Cache("bag", 1);
+        Cache("mail", 3);
 
         // The templates make "bag" and "mail" at once; "shop" has to be loaded.
         Run("show('shop', 2) show('bag', 1) show('mail', 3)");
@@ -85,10 +81,7 @@ public sealed class GameUIManagerTests : WindowTest
     [Fact]
     public void Closing_the_window_that_holds_back_its_group_shows_the_others_and_its_late_layout_is_destroyed_unheard()
     {
-        Open("mail", 3);
-        Close(3);
-        RunFrames();
-        Calls();
+        Cache("mail", 3);
 
         Run("show('shop', 2) show('mail', 3)");
         Assert.Equal("mail.Init mail.OnShow", Calls());
@@ -106,10 +99,7 @@ public sealed class GameUIManagerTests : WindowTest
     [Fact]
     public void A_window_closed_while_it_waits_for_its_group_is_removed_at_once_and_skipped_when_the_group_shows()
     {
-        Open("mail", 3);
-        Close(3);
-        RunFrames();
-        Calls();
+        Cache("mail", 3);
 
         Run("show('shop', 2) show('mail', 3)");
         var mail = WindowObject(3)!;
@@ -176,10 +166,7 @@ public sealed class GameUIManagerTests : WindowTest
     [Fact]
     public void A_window_requested_from_inside_a_display_starts_a_group_of_its_own_and_is_shown()
     {
-        Open("mail", 3);
-        Close(3);
-        RunFrames();
-        Calls();
+        Cache("mail", 3);
 
         // One cached window, one that must load: neither may join the group that is showing.
         Run("show('plain', 4, true, { __OnDisplay = function() show('mail', 3) show('shop', 2) end })");
@@ -192,10 +179,7 @@ public sealed class GameUIManagerTests : WindowTest
     [Fact]
     public void An_open_request_for_a_created_window_that_waits_after_a_close_request_keeps_it_open()
     {
-        Open("mail", 3);
-        Close(3);
-        RunFrames();
-        Calls();
+        Cache("mail", 3);
 
         Run("show('shop', 2) show('mail', 3, false)");
         Assert.False(WindowObject(3)!.ActiveSelf);

@@ -114,6 +114,15 @@ public abstract class WindowTest : DeliveryTest
 
     protected static void Close(int index) => Run($"show('x', {index}, false)");
 
+    /// <summary>Opens and closes a window, so that its layout waits as a template and its atlases stay loaded for a while.</summary>
+    protected static void Cache(string layout, int index)
+    {
+        Open(layout, index);
+        Close(index);
+        RunFrames();
+        Calls();
+    }
+
     protected static SceneObject? WindowObject(int index) => Windows.GetWindow(index)?.Owner;
 
     protected static float Alpha(int index) => WindowObject(index)?.GetComponent<UIRect>()?.alpha ?? -1;
