@@ -1,5 +1,6 @@
 -- The sample game: one place with its creatures, and a guest on the sample's game server, which "./kwel play" starts beside it.
 require "actors"
+require "windows"
 
 local place
 
@@ -45,6 +46,7 @@ function start()
     place.Name = "start"
     print("The sample shows its first place")
     ShowActors()
+    ShowLoginWindow()
     connect()
 end
 
