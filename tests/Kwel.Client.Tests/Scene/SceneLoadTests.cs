@@ -161,6 +161,70 @@ public sealed class SceneLoadTests : DeliveryTest
         Assert.EndsWith("downloaded true", Events);
     }
 
+    [Theory]
+    [InlineData(true, 0)]
+    [InlineData(true, 2)]
+    [InlineData(true, 4)]
+    [InlineData(true, 6)]
+    [InlineData(false, 0)]
+    [InlineData(false, 2)]
+    [InlineData(false, 4)]
+    public void A_change_overlapped_by_one_of_the_other_kind_leaves_nothing_of_itself_acting(bool from2D, int frames)
+    {
+        Lua("""
+            events = {}
+            function configured()
+                events[#events + 1] = "config"
+                TerrainHelper.GetInstance():DownloadSceneRes(nil)
+            end
+            """);
+        var configured = (LuaFunction)Lua("return configured")[0]!;
+        Terrain.SetIs2DMap(from2D);
+        Terrain.ChangeScene(from2D ? "21" : "9", from2D ? "21" : "9", false, null, (LuaFunction)Lua("return function() end")[0]!, null, null);
+        RunFrames(frames);
+
+        Terrain.SetIs2DMap(!from2D);
+        Terrain.ChangeScene(from2D ? "9" : "22", from2D ? "9" : "22", false, null, configured, Note(), Note());
+        // Only the latest change's road calls back: the 3D road never, the 2D road once, before its success.
+        RunUntil(() => Events.Contains("TerrainLoadSuccess"));
+        RunFrames(40);
+        Assert.Equal(from2D ? 0 : 1, Events.Split(' ').Count(stage => stage == "config"));
+        Assert.Single(Events.Split(' '), "TerrainLoadSuccess");
+        if (from2D)
+            Assert.Equal("9", Scenes.CurrentName);
+        else
+            Assert.True(Events.IndexOf("config", StringComparison.Ordinal) < Events.IndexOf("TerrainLoadSuccess", StringComparison.Ordinal), Events);
+        Assert.DoesNotContain("[ChangeScene] 3.1", Log);
+        Terrain.loadingEnd();
+        RunUntil(() => BatchManager.instance.LoaderCount <= 1);
+    }
+
+    [Fact]
+    public void A_3d_maps_configuration_is_read_over_a_frame_and_missing_records_stop_it_with_a_warning()
+    {
+        Lua("events = {}");
+        Terrain.ChangeScene("9", "9", false, null, Note("configured"), Note(), Note());
+        RunUntil(() => Events.Contains("TerrainLoadSuccess"));
+        var record = new ConfigData();
+        record.map_config_dic[ConfigData.MapInfo] = new TextAsset([]);
+        Terrain.SceneConfigFile["9"] = record;
+
+        (Terrain.mLoadSceneConfigComplete, Terrain.mLoadKwelSceneComplete) = (true, true);
+        Terrain.OnUpdate();
+        RunFrames(3);
+        Assert.Contains("Error：no scene map_fbx_mat_info data!!  sceneID: 9", Log);
+        Assert.DoesNotContain("configured", Events);
+
+        record.map_config_dic[ConfigData.MapFbxMatInfo] = new TextAsset([]);
+        (Terrain.mLoadSceneConfigComplete, Terrain.mLoadKwelSceneComplete) = (true, true);
+        Terrain.LoadComponentConfigComplete();
+        Terrain.OnUpdate();
+        Assert.EndsWith("terrain_load_model", Events);
+        RunFrames(2);
+        Assert.EndsWith("terrain_load_model OnLoadSceneAllConfigComplete configured", Events);
+        Terrain.loadingEnd();
+    }
+
     [Fact]
     public void Tiles_show_once_decoded_come_back_from_the_cache_and_a_hide_during_the_decode_decides()
     {
