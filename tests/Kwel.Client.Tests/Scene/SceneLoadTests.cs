@@ -161,15 +161,18 @@ public sealed class SceneLoadTests : DeliveryTest
         Assert.EndsWith("downloaded true", Events);
     }
 
+    // Maps 21 and 22 are 2D, 8 and 9 3D. The second change starts at once, or once the first has logged a moment of its own: its data
+    // bundle has arrived and the routine that reads it is under way, or its scene has begun to open.
+    private const string DataUnderWay = "load scene obstacle config assetbundle end", SceneOpening = "2.1.2 - Load scene kwel file end";
+
     [Theory]
-    [InlineData(true, 0)]
-    [InlineData(true, 2)]
-    [InlineData(true, 4)]
-    [InlineData(true, 6)]
-    [InlineData(false, 0)]
-    [InlineData(false, 2)]
-    [InlineData(false, 4)]
-    public void A_change_overlapped_by_one_of_the_other_kind_leaves_nothing_of_itself_acting(bool from2D, int frames)
+    [InlineData("21", "9", null)]
+    [InlineData("21", "9", DataUnderWay)]
+    [InlineData("21", "22", DataUnderWay)]
+    [InlineData("9", "22", null)]
+    [InlineData("9", "22", SceneOpening)]
+    [InlineData("9", "8", SceneOpening)]
+    public void A_change_overlapped_by_another_leaves_nothing_of_itself_acting(string first, string second, string? moment)
     {
         Lua("""
             events = {}
@@ -178,22 +181,23 @@ public sealed class SceneLoadTests : DeliveryTest
                 TerrainHelper.GetInstance():DownloadSceneRes(nil)
             end
             """);
-        var configured = (LuaFunction)Lua("return configured")[0]!;
-        Terrain.SetIs2DMap(from2D);
-        Terrain.ChangeScene(from2D ? "21" : "9", from2D ? "21" : "9", false, null, (LuaFunction)Lua("return function() end")[0]!, null, null);
-        RunFrames(frames);
+        Terrain.SetIs2DMap(first.StartsWith('2'));
+        Terrain.ChangeScene(first, first, false, null, (LuaFunction)Lua("return function() end")[0]!, null, null);
+        if (moment is not null)
+            RunUntil(() => Log.Contains(moment, StringComparison.Ordinal));
 
-        Terrain.SetIs2DMap(!from2D);
-        Terrain.ChangeScene(from2D ? "9" : "22", from2D ? "9" : "22", false, null, configured, Note(), Note());
-        // Only the latest change's road calls back: the 3D road never, the 2D road once, before its success.
+        bool to2D = second.StartsWith('2');
+        Terrain.SetIs2DMap(to2D);
+        Terrain.ChangeScene(second, second, false, null, (LuaFunction)Lua("return configured")[0]!, Note(), Note());
+        // Only the latest change calls back: the 3D road never, the 2D road once, before its success.
         RunUntil(() => Events.Contains("TerrainLoadSuccess"));
         RunFrames(40);
-        Assert.Equal(from2D ? 0 : 1, Events.Split(' ').Count(stage => stage == "config"));
+        Assert.Equal(to2D ? 1 : 0, Events.Split(' ').Count(stage => stage == "config"));
         Assert.Single(Events.Split(' '), "TerrainLoadSuccess");
-        if (from2D)
-            Assert.Equal("9", Scenes.CurrentName);
-        else
+        if (to2D)
             Assert.True(Events.IndexOf("config", StringComparison.Ordinal) < Events.IndexOf("TerrainLoadSuccess", StringComparison.Ordinal), Events);
+        else
+            Assert.Equal(second, Scenes.CurrentName);
         Assert.DoesNotContain("[ChangeScene] 3.1", Log);
         Terrain.loadingEnd();
         RunUntil(() => BatchManager.instance.LoaderCount <= 1);
