@@ -100,7 +100,7 @@ internal sealed partial class PlayCommand : Command
     {
         string served = Checkout.PathOf("artifacts/sample-served");
         PackCommand.Pack(SampleGame.Source, served, new PackOptions());
-        string package = Checkout.PathOf("artifacts/sample");
+        string package = Checkout.PathOf("artifacts/sample-installed");
         PackCommand.Pack(SampleGame.Source, package, new PackOptions { Level = FirstStartLevel });
         return (package, served);
     }

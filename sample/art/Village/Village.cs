@@ -126,7 +126,10 @@ internal sealed class Village : IArtwork
     private static void DrawStones(SKCanvas canvas, int x, int y)
     {
         foreach (var (dx, dy, r) in new[] { (0.3f, 0.35f, 4f), (0.7f, 0.6f, 3.5f), (0.35f, 0.8f, 3f) })
-            canvas.DrawCircle((x + dx) * CellPixels, (y + dy) * CellPixels, r, Brush.Fill(Palette.Parchment.Darker(0.35f)));
+        {
+            canvas.DrawCircle((x + dx) * CellPixels + 1, (y + dy) * CellPixels + 1.5f, r, Brush.Fill(Palette.Night.Faded(0.35f)).Blurred(1));
+            canvas.DrawCircle((x + dx) * CellPixels, (y + dy) * CellPixels, r, Brush.Fill(Palette.Slate.Lighter(0.3f)));
+        }
     }
 
     /// <summary>Each house is the rectangle of its cells, found from its north-west corner.</summary>
@@ -187,7 +190,7 @@ internal sealed class Village : IArtwork
     {
         float wave = 0.5f + 0.25f * Ease.Wave(uv.X * 6 + uv.Y * 2) + 0.25f * Ease.Wave(uv.Y * 9 - uv.X * 3);
         var color = Palette.Water.Darker(0.35f).Mix(Palette.Water, wave);
-        return wave > 0.93f ? color.Lighter(0.5f) : color;
+        return color.Mix(color.Lighter(0.45f), Ease.Between(0.86f, 0.98f, wave));
     }
 
     private static void Well(SKCanvas canvas)
