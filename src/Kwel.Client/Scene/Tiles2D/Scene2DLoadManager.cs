@@ -65,11 +65,12 @@ internal sealed partial class Scene2DLoadManager : Singleton<Scene2DLoadManager>
     }
 
     /// <summary>One batch of one bundle, with the request's own data on the batch, since loaders are shared.</summary>
-    private static WWWLoaderBatch? Request(string name, string path, WWWLoaderBatch.BatchComplete complete, object data)
+    private static WWWLoaderBatch? Request(
+        string name, string path, WWWLoaderBatch.BatchComplete complete, object data, AssetPRI priority = AssetPRI.DownloadPRI_Superlative)
     {
         var batch = BatchManager.instance.CreateBatchLoader(complete);
         batch.SetBatchName(name);
-        BatchManager.instance.AddDependentLoaderToBatch(batch, Util.GetAssetPath(path), null, AssetPRI.DownloadPRI_Superlative);
+        BatchManager.instance.AddDependentLoaderToBatch(batch, Util.GetAssetPath(path), null, priority);
         batch.batchParams.Add(data);
         if (batch.totalDependentAssetNumInQueue == 0)
         {
