@@ -1,4 +1,5 @@
 using Kwel.Client.Boot;
+using Kwel.Client.Effects;
 using Kwel.Client.Model;
 using Kwel.Engine;
 
@@ -16,5 +17,10 @@ internal static class SampleTour
             model.GetInstanceObj() is not null && model.GetCurrentAnimationName() == "run" && model.GetCurrentAnimationNormalizedTime() > 1)),
         new("hero-rides", static () => ModelDataManager.Instance.GetModelMap().Values.Any(static model =>
             model.HaveChangedFashion() && model.GetRootObj() is { } mount && mount != model.GetInstanceObj())),
+        new("effects", static () => Array.TrueForAll(["hit", "slash", "aura", "campfire", "lightning", "uieffect"], IsShowing)),
     ];
+
+    /// <summary>A real effect of that name is live and shown.</summary>
+    private static bool IsShowing(string name) => FxManager.Instance.GetAllParticleInstance().Values.Any(effect =>
+        effect.PSName == name && !effect.IsUsingFakeObject && effect.InstanceObject is { ActiveInHierarchy: true });
 }

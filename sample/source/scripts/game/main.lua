@@ -1,5 +1,6 @@
 -- The sample game: one place with its creatures, and a guest on the sample's game server, which "./kwel play" starts beside it.
 require "actors"
+require "effects"
 
 local place
 
@@ -45,11 +46,13 @@ function start()
     place.Name = "start"
     print("The sample shows its first place")
     ShowActors()
+    ShowEffects()
     connect()
 end
 
 function update()
     StepActors()
+    StepEffects()
     if net then net:Update() end
 end
 
