@@ -115,7 +115,7 @@ public sealed class FxManagerTests : EffectTest
         if (!bundleMissing)
             Install("glow_mat", Holding("glow", new Material(Shader.Parse("shader Plain\npass { fragment { return vec4(1); } }"))));
         var waiting = Create("ember");
-        RunFrames(40);
+        RunUntil(() => Log.Contains(bundleMissing ? "File NOT FOUND" : "Not exist this mat") && BatchManager.instance.LoaderCount == 0);
         bool stuck = !waiting.IsCreateComplete;
 
         GiveGlowTexture();
