@@ -6,6 +6,7 @@ namespace Kwel.Content;
 /// <summary>
 /// Writes the client's effect tables from the effect bundles: "effect.txt", the bundles each effect and dependency needs (the texture
 /// bundles aside) and the shader bundles that effects name, and "effect_mat.txt", the texture paths of each material bundle by role.
+/// What a table of the sources says already stays, and comes first.
 /// </summary>
 internal sealed class EffectTablesStep : IPackStep
 {
@@ -18,16 +19,26 @@ internal sealed class EffectTablesStep : IPackStep
     private const string TextureSuffix = "_png" + BundleSource.Extension;
 
     private static readonly (string Property, string Role)[] Roles = [("_MainTex", "MainText"), ("_MaskTex", "MaskText"), ("_FlowTex", "FlowTex")];
-    private static readonly JsonSerializerOptions Written = new() { WriteIndented = true };
+    private static readonly JsonSerializerOptions Readable = new() { WriteIndented = true };
 
-    public bool Consumes(string path) => false;
+    public bool Consumes(string path) => path is DependencyTable or MaterialTable;
 
-    public IEnumerable<PackJob> Plan(SourceTree tree) => [new(DependencyTable, Dependencies), new(MaterialTable, Materials)];
+    /// <summary>Nothing for a game that has neither effects nor tables.</summary>
+    public IEnumerable<PackJob> Plan(SourceTree tree) =>
+        tree.Find(DependencyTable) is null && tree.Find(MaterialTable) is null && tree.Under(Effects).Count == 0
+            ? []
+            : [new(DependencyTable, Dependencies), new(MaterialTable, Materials)];
 
     private static byte[] Dependencies(SourceReader sources)
     {
         var table = new SortedDictionary<string, List<string>>(StringComparer.Ordinal);
-        var shaders = new SortedSet<string>(StringComparer.Ordinal);
+        var shaders = new List<string>();
+        foreach (var (key, value) in Written(sources, DependencyTable))
+        {
+            var list = key == "Shader" ? shaders : table[key] = [];
+            foreach (var item in value.Items)
+                AddOnce(list, item.AsString());
+        }
         foreach (var (name, files) in EffectBundles(sources))
         {
             var needs = new List<string>();
@@ -35,15 +46,18 @@ internal sealed class EffectTablesStep : IPackStep
             {
                 string path = reference.StartsWith(BundleRoot, StringComparison.Ordinal) ? reference[BundleRoot.Length..] : reference;
                 if (path.StartsWith("shader/", StringComparison.Ordinal))
-                    shaders.Add(path["shader/".Length..^BundleSource.Extension.Length]);
+                    AddOnce(shaders, path["shader/".Length..^BundleSource.Extension.Length]);
                 else if (path.StartsWith("effect/", StringComparison.Ordinal) && !path.StartsWith(TexturePrefix, StringComparison.Ordinal))
                     AddOnce(needs, path["effect/".Length..^BundleSource.Extension.Length]);
             }
             needs.Remove(name);
-            if (needs.Count > 0)
-                table[name] = needs;
+            if (needs.Count == 0)
+                continue;
+            var listed = table.TryGetValue(name, out var earlier) ? earlier : table[name] = [];
+            foreach (string need in needs)
+                AddOnce(listed, need);
         }
-        var document = new SortedDictionary<string, object>(StringComparer.Ordinal) { ["Shader"] = shaders.ToList() };
+        var document = new SortedDictionary<string, object>(StringComparer.Ordinal) { ["Shader"] = shaders };
         foreach (var (key, needs) in table)
             document[key] = needs;
         return Write(document);
@@ -52,11 +66,17 @@ internal sealed class EffectTablesStep : IPackStep
     private static byte[] Materials(SourceReader sources)
     {
         var table = new SortedDictionary<string, SortedDictionary<string, string>>(StringComparer.Ordinal);
+        foreach (var (key, value) in Written(sources, MaterialTable))
+        {
+            table[key] = new SortedDictionary<string, string>(StringComparer.Ordinal);
+            foreach (var (role, path) in value.Members)
+                table[key][role] = path.AsString();
+        }
         foreach (var (name, files) in EffectBundles(sources))
         {
             if (!name.Contains("_mat", StringComparison.Ordinal))
                 continue;
-            var roles = new SortedDictionary<string, string>(StringComparer.Ordinal);
+            var roles = table.GetValueOrDefault(Path.GetFileName(name)) ?? new SortedDictionary<string, string>(StringComparer.Ordinal);
             SourceJson? anyMaterial = null;
             foreach (var file in files.Where(file => file.Path.EndsWith(".material.json", StringComparison.Ordinal)))
             {
@@ -81,8 +101,14 @@ internal sealed class EffectTablesStep : IPackStep
         return Write(table);
     }
 
+    /// <summary>The entries of a table that the sources give, in their order; none without one.</summary>
+    private static IEnumerable<KeyValuePair<string, SourceJson>> Written(SourceReader sources, string path) =>
+        sources.Find(path) is { } file
+            ? file.ReadJson().AllowOnly("m_ResourcesInfo").Required("m_ResourcesInfo").Members
+            : new Dictionary<string, SourceJson>();
+
     private static byte[] Write(object table) =>
-        Encoding.UTF8.GetBytes(JsonSerializer.Serialize(new Dictionary<string, object> { ["m_ResourcesInfo"] = table }, Written));
+        Encoding.UTF8.GetBytes(JsonSerializer.Serialize(new Dictionary<string, object> { ["m_ResourcesInfo"] = table }, Readable));
 
     /// <summary>The bundles under the effect folder, by their names there, without the extension.</summary>
     private static IEnumerable<(string Name, List<SourceFile> Files)> EffectBundles(SourceReader sources) =>
