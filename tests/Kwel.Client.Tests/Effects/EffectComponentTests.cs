@@ -1,4 +1,5 @@
 using Kwel.Client.Effects;
+using Kwel.Widgets;
 
 namespace Kwel.Client.Tests;
 
@@ -159,6 +160,33 @@ public sealed class EffectComponentTests : ClientTest
 
         Assert.Equal((0, 2), (early, made.Length));
         Assert.Equal(made, Copies(root));
+    }
+
+    [Fact]
+    public void A_clipper_gives_the_particles_the_clipping_twin_and_the_panels_rectangle_in_world_units()
+    {
+        var glow = Shader.Parse("shader \"Fx/Glow\"\npass { fragment { return vec4(1); } }");
+        ShaderManager.Instance.AddShader(glow);
+        ShaderManager.Instance.AddShader(Shader.Parse("shader \"Fx/GlowClip\"\nvector _Area\npass { fragment { return _Area; } }"));
+        var root = UIRoot.Create(CommonConst.UILayer);
+        var panel = new SceneObject("list", root.Transform).AddComponent<UIPanel>();
+        (panel.clipping, panel.baseClipRegion) = (Clipping.SoftClip, new Vector4(10, 0, 200, 100));
+        panel.Transform.LocalPosition = new Vector3(100, 50, 0);
+        var effect = new SceneObject("effect", new SceneObject("item", panel.Transform).Transform);
+        effect.AddComponent<ParticleSystem>();
+        var renderer = effect.AddComponent<ParticleRenderer>();
+        renderer.SharedMaterial = new Material(glow) { RenderQueue = 3100 };
+        var clipper = effect.AddComponent<ParticleSystemClipperUIFx>();
+        var orphan = new SceneObject("alone").AddComponent<ParticleSystemClipperUIFx>();
+        RunFrames();
+
+        var place = panel.Transform.Position;
+        float g = 2f / 720;
+        var expected = new Vector4(place.X + g * -90, place.Y + g * -50, place.X + g * 110, place.Y + g * 50);
+        Assert.Equal(("Fx/GlowClip", 3100), (renderer.OwnMaterial!.ShaderName, renderer.OwnMaterial.RenderQueue));
+        Assert.True(Vector4.Distance(expected, renderer.OwnMaterial.GetVector("_Area")) < 1e-4f);
+        Assert.Equal("Cann't find the right UIPanel", Assert.Throws<InvalidOperationException>(orphan.PanelChangePos).Message);
+        Assert.Equal(expected, clipper.clipArea);
     }
 
     private static SceneObject[] Copies(SceneObject root) =>
