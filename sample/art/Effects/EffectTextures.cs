@@ -55,15 +55,21 @@ internal sealed class EffectTextures : IArtwork
         return White(MathF.Max(arms, Glow(place, 3)));
     }
 
-    /// <summary>Eight frames of a crescent sweeping from left to right, four to a row, the first at the top left.</summary>
+    /// <summary>
+    /// Eight frames of a crescent that a blade's edge draws from left to right over a circle's upper half, four frames to a row, the first
+    /// at the top left. Behind the edge the stroke thins and fades.
+    /// </summary>
     private static SKColor Sweep(Vector2 place)
     {
         int frame = (int)(place.X * 4) + (int)(place.Y * 2) * 4;
         var cell = new Vector2(place.X * 4 % 1, place.Y * 2 % 1);
-        var fromCentre = (cell - new Vector2(0.5f, 0.85f)) * new Vector2(1, 1.6f);
-        float radius = fromCentre.Length(), angle = MathF.Atan2(-fromCentre.Y, fromCentre.X) / MathF.PI;
-        float head = 1 - (frame + 1) / 8f, band = MathF.Exp(-MathF.Pow((radius - 0.6f) / 0.11f, 2));
-        float trail = Math.Clamp(1 - (angle - head) / 0.45f, 0, 1) * (angle >= head ? 1 : 0) * (angle <= 1 ? 1 : 0);
-        return White(band * trail * (1 - frame / 10f));
+        var fromCentre = new Vector2(cell.X - 0.5f, 0.92f - cell.Y);
+        float radius = fromCentre.Length(), degrees = MathF.Atan2(fromCentre.Y, fromCentre.X) * 180 / MathF.PI;
+        float head = 170 - (frame + 1) * 20, behind = (degrees - head) / 80;
+        if (behind < 0 || behind > 1)
+            return White(0);
+        float width = 0.02f + 0.07f * (1 - behind);
+        float band = MathF.Exp(-MathF.Pow((radius - 0.62f) / width, 2));
+        return White(band * (1 - behind) * (1 - frame / 12f));
     }
 }
