@@ -14,15 +14,18 @@ public sealed partial class FxManager
     public delegate void LoadFxBundleSuccess(ParticleInstance pi);
 
     /// <summary>The bundles that each effect, and each dependency, needs: the table "effect.txt".</summary>
+    [NotScripted]
     public EffectDependInfo FxdependInfo { get; private set; } = new();
 
     /// <summary>The textures of each material bundle, by role: the table "effect_mat.txt".</summary>
+    [NotScripted]
     public EffectMatDependInfo MatdependInfo { get; private set; } = new();
 
     /// <summary>The records that wait for a template, by effect name.</summary>
     internal Dictionary<string, List<LoadingEffectInfo>> LoadSuccessDic { get; } = new(10);
 
     /// <summary>Reads both tables again. A missing or broken one is logged and stays empty.</summary>
+    [NotScripted]
     public void ReadEffectDependencyConfig()
     {
         JLog.Log("FxManager Reload");
@@ -32,12 +35,14 @@ public sealed partial class FxManager
     }
 
     /// <summary>The shader bundles that effects need; null when the table names none.</summary>
+    [NotScripted]
     public List<string>? GetShaderDependencyConfig() => FxdependInfo.m_ResourcesInfo.GetValueOrDefault("Shader");
 
     /// <summary>
     /// Adds the dependencies of a key, each once and the deeper ones before those that need them, to the list. False when the table has
     /// no list for the key. A cycle is followed only once round.
     /// </summary>
+    [NotScripted]
     public bool GetAllDepenList(string? key, List<string> depends)
     {
         if (key is null || FxdependInfo.m_ResourcesInfo.GetValueOrDefault(key) is null)

@@ -7,11 +7,13 @@ public sealed partial class FxManager
     private readonly List<string> _expired = [];
 
     /// <summary>The shared texture of that name, or null.</summary>
+    [NotScripted]
     public Texture? TryGetCacheTexture(string? key) =>
         key is not null && mEffectShareTexture.TryGetValue(key, out var shared) ? shared.tex.IfAlive() : null;
 
     /// <summary>Shares a texture under a name, unless the name is taken: the first one wins.</summary>
     /// <param name="r">How many loads count on it at first.</param>
+    [NotScripted]
     public void AddTextureToCache(string? key, Texture? tex, int r)
     {
         if (tex is not null && !string.IsNullOrEmpty(key))
@@ -19,6 +21,7 @@ public sealed partial class FxManager
     }
 
     /// <summary>Changes how many loads count on a shared texture, not below 0; -1 for an unknown name.</summary>
+    [NotScripted]
     public int AddCacheTextureRef(string? key, int delta)
     {
         if (key is null || !mEffectShareTexture.TryGetValue(key, out var shared))
@@ -27,6 +30,7 @@ public sealed partial class FxManager
     }
 
     /// <summary>Forgets the shared textures that no load counts on. The textures themselves stay while anything holds them.</summary>
+    [NotScripted]
     public void ReleaseAllCacheEffectTexture()
     {
         foreach (var (key, shared) in mEffectShareTexture)
@@ -78,7 +82,8 @@ public sealed partial class FxManager
         mLastClearTime = now;
 
         _expired.Clear();
-        _expired.AddRange(mIsLastUseTimeCache.Keys);
+        foreach (var (name, _) in mIsLastUseTimeCache)
+            _expired.Add(name);
         foreach (string name in _expired)
         {
             if (mFxObjectPool.IsContainCacheInfo(name) || mFxObjectPool.IsContainCacheInfo(name + HighLevelEffectPoolName))

@@ -60,6 +60,7 @@ public sealed partial class FxManager : Singleton<FxManager>, IEffectTextures
     public string MidLevelEffectPoolName { get; set; } = "_zjpool";
 
     /// <summary>The pool that idle objects of this name and strategy go to.</summary>
+    [NotScripted]
     public string GetFxPoolName(string? name, FxHideStrategy strategy) => strategy switch
     {
         FxHideStrategy.HideHighLevel => name + HighLevelEffectPoolName,
@@ -68,6 +69,7 @@ public sealed partial class FxManager : Singleton<FxManager>, IEffectTextures
     };
 
     /// <summary>Whether the name's recorded weight keeps its template for good.</summary>
+    [NotScripted]
     public bool IsDontDestroyOnLoad(string? name) =>
         name is not null && mFxWeightMap.TryGetValue(name, out var weight) && weight == FxWeight.DontDestroyOnLoad;
 

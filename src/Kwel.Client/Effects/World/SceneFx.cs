@@ -39,14 +39,18 @@ public sealed partial class SceneFx : IDisposable, IPooledObjSupporter
 
     internal ParticleInstance? FX { get; private set; }
 
+    [NotScripted]
     public Vector3 SpawnPos { get; private set; }
 
     /// <summary>Game seconds of the creation, and of each play of a play-once effect.</summary>
+    [NotScripted]
     public float SpawnTime { get; private set; }
 
     /// <summary>When the current play of a play-once effect ends; 0 for the others.</summary>
+    [NotScripted]
     public float TimeOutDate { get; private set; }
 
+    [NotScripted]
     public SceneFxType FxType { get; private set; }
 
     /// <summary>Makes the effect; without an instance the record is not registered and stays the caller's.</summary>
