@@ -42,6 +42,33 @@ public sealed class AttachedFxTests : ModelTest
         CAttachedFxManager.DestroyInstance();
     }
 
+    [Theory]
+    [InlineData(0, "world")]
+    [InlineData(1, "bone")]
+    [InlineData(2, "bone")]
+    [InlineData(3, "bone")]
+    [InlineData(4, "model")]
+    [InlineData(5, "world")]
+    [InlineData(6, "model")]
+    [InlineData(7, "model")]
+    [InlineData(8, "world")]
+    [InlineData(9, "world")]
+    [InlineData(10, "bone")]
+    [InlineData(11, "model")]
+    [InlineData(12, "world")]
+    public void Each_stick_mode_puts_the_effect_in_the_world_on_the_model_or_on_its_bone(int mode, string place)
+    {
+        _wolf.SetPosition(new Vector3(4, 0, 2));
+        Run($$"""fx = attach(wolf, "glow", StaticFx, {{mode}}, "Bip_Spine1", Vector3.New(0, 1, 0))""");
+        var effect = Effect("fx").GetGameobject()!.Transform;
+
+        var parent = effect.Parent;
+        string found = parent == _wolf.GetInstanceObj()!.Transform ? "model" : parent == _wolf.GetBoneByName("Bip_Spine1") ? "bone" : "world";
+        Assert.Equal(place, found);
+        if (place == "world")
+            Assert.Equal(new Vector3(4, 1, 2), effect.Position);
+    }
+
     [Fact]
     public void A_missing_bone_puts_the_effect_on_the_model_and_turns_the_mode_to_follow()
     {

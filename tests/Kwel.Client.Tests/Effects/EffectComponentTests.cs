@@ -122,6 +122,19 @@ public sealed class EffectComponentTests : ClientTest
         Assert.Equal(turnInHalfASecond, turned, 1);
     }
 
+    [Fact]
+    public void An_upright_billboard_turns_only_about_the_vertical_towards_the_main_camera()
+    {
+        var camera = new SceneObject("Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
+        camera.Transform.Position = new Vector3(3, 5, 0);
+        var sign = new SceneObject("sign").AddComponent<CameraFacingBillboard>();
+        RunFrames(2);
+
+        var forward = sign.Transform.Forward;
+        Assert.Equal(0, forward.Y, 4);
+        Assert.Equal(1, forward.X, 4);
+    }
+
     [Theory]
     [InlineData(EkAttachPrefab.FxHideStrategy.HideMiddleLevel, "plain")]
     [InlineData(EkAttachPrefab.FxHideStrategy.HideHighLevel, "plain haze_zj")]
