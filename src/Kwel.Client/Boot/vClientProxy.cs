@@ -157,6 +157,7 @@ public sealed partial class vClientProxy : Component
         UpdateControllerEx.Instance.Init();
         TexDecoder.Instance.Start();
         UpdateControllerEx.Instance.ToShowPanel();
+        FxManager.Instance.ReadEffectDependencyConfig();
         ShaderManager.Instance.InitAllShader("shaderEX", null);
         Schedule.Stamp(Time.RealTime);
         JLog.Log("[keypath] vClientProxy_Init_end");
@@ -180,6 +181,7 @@ public sealed partial class vClientProxy : Component
     {
         UpdateControllerEx.Instance.Update(deltaTime);
         ModelDataManager.Instance.OnUpdate();
+        FxManager.Instance.OnUpdate(deltaTime);
         PoolManager.Instance.OnUpdate();
         InputEventManager.Instance.OnUpdate(deltaTime);
         Aoi.Instance.OnUpdate();

@@ -2,6 +2,7 @@
 require "actors"
 require "windows"
 require "maps"
+require "effects"
 
 local place
 
@@ -49,12 +50,14 @@ function start()
     print("The sample shows its first place")
     ShowActors()
     ShowLoginWindow()
+    ShowEffects()
     connect()
 end
 
 function update()
     StepActors()
     StepMaps()
+    StepEffects()
     if net then net:Update() end
 end
 
