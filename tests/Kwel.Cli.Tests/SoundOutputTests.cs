@@ -33,11 +33,7 @@ public sealed class SoundOutputTests : IDisposable
     public void Music_an_interface_sound_and_a_positional_loop_that_fades_with_distance_reach_the_device()
     {
         foreach (var (name, level) in new[] { ("music", 0.1f), ("ping", 0.2f), ("river", 0.4f) })
-        {
-            string file = Path.Join(_game.Source, $"assetbundle/android/sound/{name}.kwel3d/{name}.wav");
-            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-            File.WriteAllBytes(file, Waves.Constant(level, Rate));
-        }
+            File.WriteAllBytes(WaveFile(name), Waves.Constant(level, Rate));
         _game.Script(Game).Pack();
 
         // Paced by the real clock, as the device is: with a fixed step the mixer would run ahead of it.
@@ -53,6 +49,37 @@ public sealed class SoundOutputTests : IDisposable
         Assert.All(steps, step => Assert.Equal(step.Left, step.Right));
         var levels = steps.Where(step => step.Frames >= Rate / 20 && step.Left != 0).Select(step => step.Left).ToList();
         Assert.True(InOrder([0.1f, 0.3f, 0.7f, 0.5f], levels), string.Join(" ", levels));
+    }
+
+    [Fact]
+    public void Without_an_audio_device_the_game_plays_on_in_silence()
+    {
+        File.WriteAllBytes(WaveFile("ping"), Waves.Constant(0.2f, Rate / 10));
+        _game.Environment["SDL_AUDIO_DRIVER"] = "no such driver";
+        _game.Script("""
+            local frames = 0
+            function update()
+                frames = frames + 1
+                if frames == 1 then soundManager.GetInstance():PlayUISound("ping", false, 0) end
+                if frames == 30 then
+                    print("still playing: " .. tostring(soundManager.GetInstance() ~= nil))
+                    KwelEngine.Application.Quit()
+                end
+            end
+            """);
+
+        var run = _game.Play();
+
+        run.Outcome.AssertSuccess();
+        run.AssertPrinted("still playing: true");
+        Assert.Contains("There is no sound", run.Outcome.Output + run.Outcome.Errors);
+    }
+
+    private string WaveFile(string name)
+    {
+        string file = Path.Join(_game.Source, $"assetbundle/android/sound/{name}.kwel3d/{name}.wav");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        return file;
     }
 
     /// <summary>The runs of equal frames, at three decimals.</summary>
