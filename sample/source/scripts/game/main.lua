@@ -48,6 +48,8 @@ function start()
     place = template:Clone()
     place.Name = "start"
     print("The sample shows its first place")
+    -- A river murmurs by the first place, fading within 30 units (scripts give depths negated).
+    soundManager.GetInstance():Play3DSound("ambient/river", Vector3.New(0, 0, -6), 30, 3)
     ShowActors()
     ShowLoginWindow()
     ShowEffects()
