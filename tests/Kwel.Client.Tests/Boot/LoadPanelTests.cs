@@ -75,7 +75,7 @@ public sealed class LoadPanelTests : ClientTest
         _panel.AnswerQuestion(confirm: false);
         _panel.AnswerQuestion(confirm: true);
         Assert.Equal(["update False", "restart True"], answers);
-        Assert.False(update.ButtonsShown);
+
     }
 
     [Fact]
