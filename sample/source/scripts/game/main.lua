@@ -43,6 +43,8 @@ function start()
     local template = SyncResLoader.LoadGameObjectFromBundle("start.kwel3d")
     place = template:Clone()
     place.Name = "start"
+    -- The first place is ready, so the loading screen gives way to it.
+    UILoadPanel.Instance:Destroy()
     print("The sample shows its first place")
     ShowActors()
     connect()

@@ -208,10 +208,14 @@ public sealed partial class UILoadPanel
         return widget;
     }
 
-    /// <summary>A label in the default font; with a size it shrinks its text to fit, without one it takes the text's size.</summary>
+    /// <summary>
+    /// A label in the default font; with a size it shrinks its text to fit, without one it takes the text's size. It shows from its
+    /// first frame: its font is the package's, so it need not wait with the windows' labels for their resources.
+    /// </summary>
     private static UILabel AddLabel(SceneObject parent, string name, int fontSize, Vector2 at, Vector2 size, Color colour)
     {
         var label = UILabel.Create(parent);
+        label.dirty = false;
         label.Owner.Name = name;
         label.Transform.LocalPosition = new Vector3(at, 0);
         (label.fontSize, label.color, label.depth) = (fontSize, colour, 4);

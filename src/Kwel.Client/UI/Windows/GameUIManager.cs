@@ -42,7 +42,7 @@ public sealed partial class GameUIManager : Component
     public SceneObject? uiCamera3D { get; set; }
 
     /// <summary>"UIPoolRoot", the parent of all pooled widgets.</summary>
-    public SceneObject? uiPoolRoot { get; private set; }
+    internal SceneObject? uiPoolRoot { get; private set; }
 
     public Camera? camera { get; set; }
 
@@ -76,7 +76,7 @@ public sealed partial class GameUIManager : Component
     internal int LabelPoolCount => mLabelPool.Count;
 
     /// <summary>Makes the manager on "GUI" with its roots; nothing once it exists.</summary>
-    public static GameUIManager CreateInstance()
+    internal static GameUIManager CreateInstance()
     {
         if (mInst.IsAlive())
             return mInst;
@@ -96,7 +96,7 @@ public sealed partial class GameUIManager : Component
     }
 
     /// <summary>Builds the 3D UI root with its camera, which sees only the layer "UI_3D".</summary>
-    public void Create3DUI()
+    internal void Create3DUI()
     {
         var gui = FindOrCreateGui();
         var root = UIRoot.Create3D(CommonConst.UI3DLayer, Root3DName);
@@ -108,7 +108,7 @@ public sealed partial class GameUIManager : Component
     }
 
     /// <summary>The draw calls' housekeeping, and now and then a background refill of the pools.</summary>
-    public void OnLateUpdate()
+    internal void OnLateUpdate()
     {
         UIDrawCall.UpdateDc();
         int frame = Time.FrameNumber;
@@ -120,11 +120,11 @@ public sealed partial class GameUIManager : Component
     }
 
     /// <summary>An idle pooled button, activated, or null when the pool is empty. It is the caller's from then on.</summary>
-    public ExUIButton? GetButtonFromPool() => Take(mUIButtonPool);
+    internal ExUIButton? GetButtonFromPool() => Take(mUIButtonPool);
 
-    public UIExFrameASprite? GetSpriteFromPool() => Take(mSpritePool);
+    internal UIExFrameASprite? GetSpriteFromPool() => Take(mSpritePool);
 
-    public UILabel? GetLabelFromPool() => Take(mLabelPool);
+    internal UILabel? GetLabelFromPool() => Take(mLabelPool);
 
     /// <summary>
     /// The UI height for a screen of w × h pixels at some dots per inch and with some diagonal in inches. Small screens, and those whose
