@@ -203,7 +203,7 @@ public sealed partial class UILoadPanel : Component
             SetProcessValue(0.01f);
             IsShowComplete = true;
         }
-        catch (Exception error) when (error is LuaScriptException or IOException or InvalidDataException)
+        catch (Exception error)
         {
             JLog.Log("Load Update Resources Failed: {0}", error.Message);
             TearDownView();
