@@ -138,4 +138,20 @@ public sealed class ExUIButtonTests : ScriptTest
         button.color = Color.Red;
         Assert.Equal((Color.Red, Color.Red, Color.Red, hover), (button.defaultColor, button.pressed, button.disabledColor, button.hover));
     }
+
+    [Fact]
+    public void Scripts_can_give_the_press_tween_a_curve_of_their_own()
+    {
+        var button = NewButton();
+        button.Owner.SendMessage("OnPress", true);
+        Scripts.lua.Globals["button"] = button;
+        Run("""
+            local tween = button.tweenScale
+            tween.animationCurve = KwelEngine.AnimationCurve.New({
+                KwelEngine.KeyFrame.New(0, 0, 0, 0), KwelEngine.KeyFrame.New(0.5, 2, 0, 0), KwelEngine.KeyFrame.New(1, 1, -2, -2) })
+            tween.method = -1
+            tween:Sample(0.5, false)
+            """);
+        Assert.Equal(Vector3.Lerp(ExUIButton.from, ExUIButton.to, 2), button.Transform.LocalScale);
+    }
 }
