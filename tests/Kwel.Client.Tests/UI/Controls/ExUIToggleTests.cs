@@ -107,4 +107,26 @@ public sealed class ExUIToggleTests : ScriptTest
         toggle.Set(false);
         Assert.Equal(0f, toggle.activeSprite.alpha);
     }
+
+    [Fact]
+    public void The_animation_plays_forward_on_and_back_off_and_ends_at_once_when_instant()
+    {
+        var toggle = NewToggle("t");
+        var mark = new SceneObject("mark");
+        var player = mark.AddComponent<ClipPlayer>();
+        (player.PlaysOnEnable, player.Clip) = (false, new AnimationClip("on",
+            [new AnimationTrack { Channel = PoseChannel.Position, Times = [0, 1], Values = [Vector4.Zero, Vector4.UnitX] }]));
+        toggle.activeAnimation = player;
+        RunFrames();
+
+        toggle.Set(true);
+        RunFrames(3);
+        Assert.InRange(mark.Transform.LocalPosition.X, 0.1f, 0.9f);
+        RunFrames(10);
+        Assert.Equal(1f, mark.Transform.LocalPosition.X, 3);
+
+        toggle.instantTween = true;
+        toggle.Set(false);
+        Assert.Equal(0f, mark.Transform.LocalPosition.X, 3);
+    }
 }
