@@ -7,7 +7,6 @@ namespace Kwel.Client.UI;
 [ScriptType]
 public sealed class UIDepthHelper : UIWidget
 {
-    private readonly List<Material> _copies = [];
     private bool mBDirty = true;
     private bool mIsRefreshDrawCall = true;
     private int renderQueue = -1;
@@ -73,14 +72,14 @@ public sealed class UIDepthHelper : UIWidget
             cols.Add(clear);
     }
 
+    /// <summary>Destroys the renderers' own copies of their materials.</summary>
     public override void OnRelease()
     {
-        foreach (var copy in _copies)
+        foreach (var renderer in renderList)
         {
-            if (copy.IsAlive())
-                copy.Destroy();
+            if (renderer.IsAlive() && renderer.DrawnMaterial(0) is { } drawn && drawn != renderer.SharedMaterial)
+                drawn.Destroy();
         }
-        _copies.Clear();
     }
 
     protected override void OnEnabled()
@@ -135,14 +134,7 @@ public sealed class UIDepthHelper : UIWidget
                 renderer.SharedMaterial?.RenderQueue = rq;
                 continue;
             }
-            var own = renderer.DrawnMaterial(0);
-            if (own is null || own == renderer.SharedMaterial)
-            {
-                own = renderer.OwnMaterial;
-                if (own is not null)
-                    _copies.Add(own);
-            }
-            own?.RenderQueue = rq;
+            renderer.OwnMaterial?.RenderQueue = rq;
         }
     }
 }
