@@ -15,6 +15,9 @@ internal sealed partial class PlayCommand : Command
 {
     private const string ConfigUrlVariable = "KWEL_CONFIG_URL";
 
+    /// <summary>The resource level that a client fetches at its first start; the sample's installed package has no more.</summary>
+    private const int FirstStartLevel = 100;
+
     /// <summary>Where the sample's scripts find their game server, as "address:port".</summary>
     private const string GameServerVariable = "KWEL_GAME_SERVER";
 
@@ -46,13 +49,14 @@ internal sealed partial class PlayCommand : Command
     private int Play(ParseResult line)
     {
         string? chosen = line.GetValue(_package);
-        string package = FullPath(chosen ?? PackSample());
+        var (sample, served) = chosen is null ? PackSample() : (null, null);
+        string package = FullPath(chosen ?? sample!);
         if (!File.Exists(Path.Join(package, "version/version.txt")))
             throw new IOException($"{package} is not an application package; make one with ./kwel pack SOURCE {package}");
         string storage = FullPath(line.GetValue(_storage) ?? DefaultStorage(package));
         var options = new PlayOptions(
             package, storage, line.GetValue(_headless), line.GetValue(_frames), line.GetValue(_fixedStep),
-            line.GetValue(_screenshot), line.GetValue(_size), WithGameServer: chosen is null);
+            line.GetValue(_screenshot), line.GetValue(_size), WithGameServer: chosen is null, Served: served);
 
         return Run(options);
     }
@@ -62,7 +66,7 @@ internal sealed partial class PlayCommand : Command
     internal static int Run(PlayOptions options, Action? watch = null)
     {
         ContentTypes.Register();
-        using var server = string.IsNullOrEmpty(Environment.GetEnvironmentVariable(ConfigUrlVariable)) ? ServeToItself(options.Package) : null;
+        using var server = string.IsNullOrEmpty(Environment.GetEnvironmentVariable(ConfigUrlVariable)) ? ServeToItself(options.Served ?? options.Package) : null;
         using var game = options.WithGameServer ? StartGameServer(options.Package) : null;
         Application.SetFolders(options.Package, options.Storage, Path.Join(options.Storage, "cache"));
         var loop = new MainLoop
@@ -88,11 +92,17 @@ internal sealed partial class PlayCommand : Command
         return 0;
     }
 
-    internal static string PackSample()
+    /// <summary>
+    /// The sample as a player installs it, with the files up to the resource level that a client asks for when it starts, and the
+    /// whole of it, which its update server offers: the rest comes during play.
+    /// </summary>
+    internal static (string Package, string Served) PackSample()
     {
-        string package = Checkout.PathOf("artifacts/sample");
-        PackCommand.Pack(Checkout.PathOf("sample/source"), package, new PackOptions());
-        return package;
+        string served = Checkout.PathOf("artifacts/sample-served");
+        PackCommand.Pack(SampleGame.Source, served, new PackOptions());
+        string package = Checkout.PathOf("artifacts/sample-installed");
+        PackCommand.Pack(SampleGame.Source, package, new PackOptions { Level = FirstStartLevel });
+        return (package, served);
     }
 
     /// <summary>Each package gets a folder of its own name, so that one game's patches never land on another.</summary>

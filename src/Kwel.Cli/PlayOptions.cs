@@ -7,6 +7,7 @@ namespace Kwel.Cli;
 /// <param name="FixedStep">Seconds by which every clock advances per frame.</param>
 /// <param name="Screenshot">Where the last frame is saved as PNG.</param>
 /// <param name="WithGameServer">Starts the sample's game server beside the game.</param>
+/// <param name="Served">The package that the update server offers; by default the one that is run.</param>
 internal sealed record PlayOptions(
     string Package, string Storage, bool Headless, int? Frames, double? FixedStep, string? Screenshot, (int Width, int Height) Size,
-    bool WithGameServer = false);
+    bool WithGameServer = false, string? Served = null);

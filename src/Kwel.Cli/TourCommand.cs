@@ -15,7 +15,8 @@ internal sealed partial class TourCommand : Command
         if (Directory.Exists(folder))
             Directory.Delete(folder, recursive: true);
         string storage = Path.Join(folder, "storage");
-        var options = new PlayOptions(PlayCommand.PackSample(), storage, Headless: true, Frames: null, FixedStep: 1.0 / 30, null, (1280, 720), WithGameServer: true);
+        var (package, served) = PlayCommand.PackSample();
+        var options = new PlayOptions(package, storage, Headless: true, Frames: null, FixedStep: 1.0 / 30, null, (1280, 720), WithGameServer: true, served);
 
         var guide = new TourGuide(folder, SampleTour.Checkpoints);
         PlayCommand.Run(options, guide.Look);

@@ -55,7 +55,7 @@ public sealed class BootTests : IDisposable
             function start() print("start") end
             function update()
                 frames = frames + 1
-                if frames == 1 then PlatformSDK.ReStartResourceUpdate() end
+                if frames == 1 then PlatformSDK.GetInstance():ReStartResourceUpdate() end
                 if frames == 3 then KwelEngine.Application.Quit() end
             end
             function ReConnectSuccess() print("ReConnectSuccess " .. frames) end

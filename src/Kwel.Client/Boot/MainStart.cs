@@ -23,13 +23,14 @@ public sealed class MainStart : Component
         File.WriteAllText(GetWritablePath(StatusFile), JsonSerializer.Serialize(new DllStatus { Replace = replace, Update = update }, StatusFormat));
 
     /// <summary>
-    /// Makes the first scene: the persistent object "GameMain", which the host speaks to, tagged "MainCamera" and with a camera
-    /// and this component, which starts the client at the first frame.
+    /// Makes the first scene: the persistent object "GameMain", which the host speaks to, tagged "MainCamera" and with a camera,
+    /// the scene's touch gestures and this component, which starts the client at the first frame.
     /// </summary>
     public static SceneObject OpenFirstScene()
     {
         var main = new SceneObject(HostMessages.Receiver) { Tag = Camera.MainTag, Persistent = true };
         main.AddComponent<Camera>().Depth = -100;
+        main.AddComponent<TouchGestures>();
         main.AddComponent<MainStart>();
         return main;
     }

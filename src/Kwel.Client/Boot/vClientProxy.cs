@@ -185,6 +185,7 @@ public sealed partial class vClientProxy : Component
         UpdateControllerEx.Instance.Update(deltaTime);
         ModelDataManager.Instance.OnUpdate();
         PoolManager.Instance.OnUpdate();
+        InputEventManager.Instance.OnUpdate(deltaTime);
         Aoi.Instance.OnUpdate();
         HttpAccessor.Instance.OnUpdate();
         DownloadManager.Instance.Update();

@@ -14,4 +14,11 @@ public sealed class PerformanceModule
 
     /// <summary>Seconds between two reports.</summary>
     public static int time_interval = 25;
+
+    /// <summary>Notes in the performance log how much memory is used at a named moment, while memory statistics are on.</summary>
+    public static void ProccessMemMark(string mark)
+    {
+        if (mem_static_flag)
+            JLog.PerformanceLog("[sMemMark] " + mark + "  " + CommonProxy.GetUsedMemory() + " M");
+    }
 }

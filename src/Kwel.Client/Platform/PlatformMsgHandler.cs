@@ -97,19 +97,25 @@ public sealed partial class PlatformMsgHandler : Component, IHostMessageReceiver
         isPause = paused;
         JLog.Log("OnApplicationPause {0} {1}", isPause, isFocus);
         CallScripts("OnBackstageFlag", paused);
+        if (paused)
+            Guarded(PlatformSDK.Instance.CallPauseEvent);
+        else
+            Guarded(PlatformSDK.Instance.CallReBackEvent);
     }
 
     protected override void OnQuitting() => JLog.QuitGame();
 
-    private static void CallScripts(string function, object argument)
+    private static void CallScripts(string function, object argument) => Guarded(() => LuaScriptMgr.Current?.CallLuaFunction(function, argument));
+
+    /// <summary>Hands a message on to a service whose script callback may fail; the script host has logged that already.</summary>
+    private static void Guarded(Action handOn)
     {
         try
         {
-            LuaScriptMgr.Current?.CallLuaFunction(function, argument);
+            handOn();
         }
         catch (LuaScriptException)
         {
-            // The script host has logged it.
         }
     }
 }

@@ -7,7 +7,7 @@ namespace Kwel.Client.UI;
 [ScriptType]
 public sealed class UIExFrameASprite : UISprite
 {
-    private string mAtlasName = "";
+    [Stored] private string mAtlasName = "";
     private bool mGray;
     private float mSecTime;
     private bool mStopPlaying = true;

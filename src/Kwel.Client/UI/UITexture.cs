@@ -17,8 +17,8 @@ public sealed partial class UITexture : UIBasicSprite
     private Vector4 mBorder;
     private bool mFixedAspect;
     private int mPMA = -1;
-    private string mTextureName = "";
-    private string mPath = "";
+    [Stored] private string mTextureName = "";
+    [Stored] private string mPath = "";
     private bool mBlur;
     private Material? grayMaterial;
     private RenderTexture? blurTexture;

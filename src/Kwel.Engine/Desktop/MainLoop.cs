@@ -32,6 +32,7 @@ public sealed class MainLoop
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitOnSignal);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitOnSignal);
         using var window = new Window(Title, Size.Width, Size.Height, Headless);
+        using var audio = AudioDevice.Open();
         if (FixedStep is { } step)
             Time.Clock = new FixedStepClock(step);
         try

@@ -108,7 +108,8 @@ public sealed unsafe partial class Window : IDisposable
         if (headless)
         {
             SDL_SetHintWithPriority(SDL_HINT_VIDEO_DRIVER, "offscreen", SDL_HintPriority.SDL_HINT_OVERRIDE);
-            SDL_SetHintWithPriority(SDL_HINT_AUDIO_DRIVER, "dummy", SDL_HintPriority.SDL_HINT_OVERRIDE);
+            // An ordinary hint, so that a driver named in the environment (such as one that writes to a file) wins.
+            SDL_SetHint(SDL_HINT_AUDIO_DRIVER, "dummy");
         }
         else if (OperatingSystem.IsLinux())
         {

@@ -25,6 +25,8 @@ public sealed partial class DesktopHost : IDisposable
         AddStorageMethods();
         AddWindowMethods();
         AddServiceMethods();
+        AddPlayerMethods();
+        AddRecordingMethods();
         if (!string.IsNullOrWhiteSpace(options.Answers))
             SetAnswers(options.Answers);
 
@@ -62,6 +64,7 @@ public sealed partial class DesktopHost : IDisposable
     {
         Application.PauseChanged -= HostMessages.SendLifecycle;
         Application.LowMemory -= SendMemoryWarning;
+        EndRecord();
         AppDomain.CurrentDomain.ProcessExit -= OnProcessExit;
         if (Interlocked.Exchange(ref _restartRequested, false))
             Launch(ThisProgramAgain());

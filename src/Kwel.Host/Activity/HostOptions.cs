@@ -20,6 +20,9 @@ public sealed record HostOptions
     public Func<string, string, string[], int> ShowDialog { get; init; } =
         (title, message, buttons) => MessageBox.Show(title, message, buttons);
 
+    /// <summary>Lets the player choose a picture; the path, or null for none, comes in a later frame.</summary>
+    public Action<Action<string?>> PickImage { get; init; } = FileDialog.PickImage;
+
     /// <summary>Starts another program: the browser, or this one again.</summary>
     public Action<ProcessStartInfo> StartProcess { get; init; } = program => Process.Start(program)?.Dispose();
 }

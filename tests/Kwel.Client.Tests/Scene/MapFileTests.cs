@@ -17,6 +17,20 @@ public sealed class MapFileTests : ClientTest
         Assert.Equal(areas, loader.m_area_no);
     }
 
+    [Fact]
+    public void The_scene_record_reads_its_height_before_its_width_and_an_empty_text_as_none()
+    {
+        int[] words = [64, 0, 100, 200, 3, 4, 5, 6, 7, 8, 9, 10, 0];
+        var body = new VReadStream([.. words.SelectMany(BitConverter.GetBytes), 42]);
+        var scene = new SceneBase();
+
+        SceneInfo.readFromStream(body, ref scene);
+
+        Assert.Equal((64, null, 100, 200, 3), (scene.tile_size, scene.tile_path, scene.map_height, scene.map_width, scene.tile_level));
+        Assert.Equal((6, 7, 9, 10, null), (scene.tile_sprite_count, scene.particle_count, scene.water_count, scene.grid_count, scene.terrain_texture_list));
+        Assert.Equal(1u, body.GetSpace());
+    }
+
     [Theory]
     [InlineData(24, true, 12)]
     [InlineData(23, false, 12)]

@@ -161,6 +161,74 @@ public sealed class SceneLoadTests : DeliveryTest
         Assert.EndsWith("downloaded true", Events);
     }
 
+    // Maps 21 and 22 are 2D, 8 and 9 3D. The second change starts at once, or once the first has logged a moment of its own: its data
+    // bundle has arrived and the routine that reads it is under way, or its scene has begun to open.
+    private const string DataUnderWay = "load scene obstacle config assetbundle end", SceneOpening = "2.1.2 - Load scene kwel file end";
+
+    [Theory]
+    [InlineData("21", "9", null)]
+    [InlineData("21", "9", DataUnderWay)]
+    [InlineData("21", "22", DataUnderWay)]
+    [InlineData("9", "22", null)]
+    [InlineData("9", "22", SceneOpening)]
+    [InlineData("9", "8", SceneOpening)]
+    public void A_change_overlapped_by_another_leaves_nothing_of_itself_acting(string first, string second, string? moment)
+    {
+        Lua("""
+            events = {}
+            function configured()
+                events[#events + 1] = "config"
+                TerrainHelper.GetInstance():DownloadSceneRes(nil)
+            end
+            """);
+        Terrain.SetIs2DMap(first.StartsWith('2'));
+        Terrain.ChangeScene(first, first, false, null, (LuaFunction)Lua("return function() end")[0]!, null, null);
+        if (moment is not null)
+            RunUntil(() => Log.Contains(moment, StringComparison.Ordinal));
+
+        bool to2D = second.StartsWith('2');
+        Terrain.SetIs2DMap(to2D);
+        Terrain.ChangeScene(second, second, false, null, (LuaFunction)Lua("return configured")[0]!, Note(), Note());
+        // Only the latest change calls back: the 3D road never, the 2D road once, before its success.
+        RunUntil(() => Events.Contains("TerrainLoadSuccess"));
+        RunFrames(40);
+        Assert.Equal(to2D ? 1 : 0, Events.Split(' ').Count(stage => stage == "config"));
+        Assert.Single(Events.Split(' '), "TerrainLoadSuccess");
+        if (to2D)
+            Assert.True(Events.IndexOf("config", StringComparison.Ordinal) < Events.IndexOf("TerrainLoadSuccess", StringComparison.Ordinal), Events);
+        else
+            Assert.Equal(second, Scenes.CurrentName);
+        Assert.DoesNotContain("[ChangeScene] 3.1", Log);
+        Terrain.loadingEnd();
+        RunUntil(() => BatchManager.instance.LoaderCount <= 1);
+    }
+
+    [Fact]
+    public void A_3d_maps_configuration_is_read_over_a_frame_and_missing_records_stop_it_with_a_warning()
+    {
+        Lua("events = {}");
+        Terrain.ChangeScene("9", "9", false, null, Note("configured"), Note(), Note());
+        RunUntil(() => Events.Contains("TerrainLoadSuccess"));
+        var record = new ConfigData();
+        record.map_config_dic[ConfigData.MapInfo] = new TextAsset([]);
+        Terrain.SceneConfigFile["9"] = record;
+
+        (Terrain.mLoadSceneConfigComplete, Terrain.mLoadKwelSceneComplete) = (true, true);
+        Terrain.OnUpdate();
+        RunFrames(3);
+        Assert.Contains("Error：no scene map_fbx_mat_info data!!  sceneID: 9", Log);
+        Assert.DoesNotContain("configured", Events);
+
+        record.map_config_dic[ConfigData.MapFbxMatInfo] = new TextAsset([]);
+        (Terrain.mLoadSceneConfigComplete, Terrain.mLoadKwelSceneComplete) = (true, true);
+        Terrain.LoadComponentConfigComplete();
+        Terrain.OnUpdate();
+        Assert.EndsWith("terrain_load_model", Events);
+        RunFrames(2);
+        Assert.EndsWith("terrain_load_model OnLoadSceneAllConfigComplete configured", Events);
+        Terrain.loadingEnd();
+    }
+
     [Fact]
     public void Tiles_show_once_decoded_come_back_from_the_cache_and_a_hide_during_the_decode_decides()
     {

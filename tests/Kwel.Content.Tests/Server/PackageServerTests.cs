@@ -31,7 +31,7 @@ public sealed class PackageServerTests : PackFixture
         var (json, _) = await Ask(server, query);
 
         var paths = json["diff_file_list"]!["list"]!.AsObject().Select(file => file.Key);
-        Assert.Equal(expected, string.Join(' ', paths.Where(path => path.StartsWith("/misc/"))));
+        Assert.Equal(expected, string.Join(' ', paths.Where(path => path.StartsWith("/misc/") && !path.StartsWith("/misc/android/"))));
     }
 
     [Fact]

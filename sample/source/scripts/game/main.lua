@@ -1,5 +1,7 @@
 -- The sample game: one place with its creatures, and a guest on the sample's game server, which "./kwel play" starts beside it.
 require "actors"
+require "windows"
+require "maps"
 
 local place
 
@@ -20,6 +22,7 @@ end
 
 local function place_object(name, x, z)
     local object = KwelEngine.SceneObject.New(name)
+    object.Persistent = true
     object.Transform.Position = Vector3.New(x, 0, z)
     return object
 end
@@ -47,11 +50,13 @@ function start()
     UILoadPanel.Instance:Destroy()
     print("The sample shows its first place")
     ShowActors()
+    ShowLoginWindow()
     connect()
 end
 
 function update()
     StepActors()
+    StepMaps()
     if net then net:Update() end
 end
 

@@ -1,3 +1,5 @@
+using Kwel.Client.UI;
+
 namespace Kwel.Client.Scene;
 
 // The change from one map to the next. Loaders set flags as their parts arrive; the step of each frame turns the flags into the next part.
@@ -14,6 +16,12 @@ public sealed partial class TerrainHelper
     private bool mDeserializeSceneConfigComplete;
     private bool mLoadSceneComponentConfigComplete = true;
     private bool is2DMap;
+
+    // The kind of the change under way, fixed when it starts, so that a later SetIs2DMap leaves it alone.
+    private bool _changing2DMap;
+
+    // Counts the changes; a routine of an earlier one stops where it stands.
+    private int _change;
 
     /// <summary>Told of each stage of a change, with its name and sometimes a number.</summary>
     public LuaFunction? NotifyProgressStage
@@ -57,9 +65,10 @@ public sealed partial class TerrainHelper
     {
         mLoadSceneBeginTime = (float)Time.RealTime;
         JLog.Log("[key-path] [ChangeScene] 1 - Change scene begin {0} , Used Memory : {1}", mapName, CommonProxy.GetUsedMemory());
+        PerformanceModule.ProccessMemMark("[ChangeScene] ChangeScene Begin:" + mapName);
         CommonProxy.Reset();
 
-        AbandonDownload();
+        AbandonChange();
         (mResDownloadFinish, mResDownloadFailed, mChangeSceneComplete, mLoadSceneObstacleComplete) = (false, false, false, false);
         (mLoadKwelSceneComplete, mLoadSceneConfigComplete, mLoadSceneModelComplete, mDeserializeSceneConfigComplete) = (false, false, false, false);
         (mLoadSceneComponentConfigComplete, mIsLoadingScene) = (true, true);
@@ -72,6 +81,7 @@ public sealed partial class TerrainHelper
         Progress("ChangerScene");
 
         var scenes = SceneLoadManager.Instance;
+        _changing2DMap = is2DMap;
         if (noNeedHeightInfo)
         {
             scenes.LoadScene(nowSceneID);
@@ -99,7 +109,10 @@ public sealed partial class TerrainHelper
         if (mLoadSceneConfigComplete && mLoadKwelSceneComplete && mLoadSceneComponentConfigComplete)
         {
             (mLoadSceneConfigComplete, mLoadSceneComponentConfigComplete) = (false, false);
-            mDeserializeSceneConfigComplete = is2DMap;
+            if (_changing2DMap)
+                mDeserializeSceneConfigComplete = true;
+            else
+                DeserializeSceneAllConfig(nowSceneID);
         }
         if (mDeserializeSceneConfigComplete)
         {
@@ -111,10 +124,16 @@ public sealed partial class TerrainHelper
         if (mResDownloadFinish)
         {
             mResDownloadFinish = false;
-            if (is2DMap)
+            if (_changing2DMap)
+            {
                 mLoadSceneModelComplete = true;
+            }
             else
+            {
                 CreateSceneRoot();
+                // A map without scene models: its model step is complete as soon as it starts.
+                LoadSceneModelComplete();
+            }
             LoadSceneObstacleInfo();
         }
         if (mLoadSceneModelComplete && mLoadSceneObstacleComplete)
@@ -141,12 +160,66 @@ public sealed partial class TerrainHelper
 
     private void Progress(string stage) => mNotifyProgressStage.Function?.Call(stage);
 
+    private void Progress(string stage, int value) => mNotifyProgressStage.Function?.Call(stage, value);
+
     private void Tip(string tip) => mNotifyTipsStage.Function?.Call(tip);
 
     // Taken out before it runs, so that the callback can start the next change.
     private void HandleLoadConfigCallBack() => TerrianLoadConfigCallBack.Take()?.CallAndRelease();
 
     private void LoadSceneLevelComplete() => (mLoadSceneModelComplete, mLoadSceneObstacleComplete) = (true, true);
+
+    private void LoadSceneModelComplete()
+    {
+        Tip("terrain_init_map");
+        Progress("LoadSceneModelComplete");
+        mLoadSceneModelComplete = true;
+    }
+
+    /// <summary>
+    /// Leaves the change under way where it stands: no load of the 2D or the 3D loader that it started acts any more, its routines stop,
+    /// and its scene-resource step no longer counts.
+    /// </summary>
+    private void AbandonChange()
+    {
+        _change++;
+        AbandonDownload();
+        SceneLoadManager.Instance.Abandon();
+        Scene2DLoadManager.Instance.Abandon();
+    }
+
+    /// <summary>Reads the configuration of a 3D map over a frame or two, and then calls the configuration callback.</summary>
+    private void DeserializeSceneAllConfig(string sceneID)
+    {
+        JLog.Log("[key-path] [ChangeScene] 3.1 - Deserialize scene all config");
+        CommonProxy.StartCoroutineFunc(DeserializeSceneAllInfoCoroutine(sceneID, _change));
+    }
+
+    private IEnumerator<Wait> DeserializeSceneAllInfoCoroutine(string sceneID, int change)
+    {
+        Tip("terrain_load_model");
+        if (!SceneConfigFile.TryGetValue(sceneID, out var config))
+        {
+            JLog.LogWarning("Error: [ChangeScene] 3.1.1 - Load scene config error!");
+            yield break;
+        }
+        if (!config.map_config_dic.ContainsKey(ConfigData.MapInfo))
+        {
+            JLog.LogWarning("Error：no scene map_info data!!  sceneID: {0}", sceneID);
+            yield break;
+        }
+        yield return Wait.NextFrame;
+
+        if (change != _change)
+            yield break;
+        if (!config.map_config_dic.ContainsKey(ConfigData.MapFbxMatInfo))
+        {
+            JLog.LogWarning("Error：no scene map_fbx_mat_info data!!  sceneID: {0}", sceneID);
+            yield break;
+        }
+        Progress("OnLoadSceneAllConfigComplete", 0);
+        mDeserializeSceneConfigComplete = true;
+    }
 
     private void CountDownChanging()
     {
@@ -157,7 +230,9 @@ public sealed partial class TerrainHelper
         else if (changingScenetimeDelayFlag)
         {
             changingScenetimeDelayFlag = false;
-            JLog.Log("Set Atlas Max Cache = {0}", (int)(CommonProxy.memory_vail * HardWareQuality.GetQualityInfo().mMemoryVailRatio));
+            int atlases = (int)(CommonProxy.memory_vail * HardWareQuality.GetQualityInfo().mMemoryVailRatio);
+            JLog.Log("Set Atlas Max Cache = {0}", atlases);
+            UIResourceManager.instance.AtlasMaxCache = atlases;
         }
     }
 
@@ -168,6 +243,7 @@ public sealed partial class TerrainHelper
         JLog.Log("KeyPath: TerrainHelper do UnloadUnusedAssets and GC");
         vClientProxy.UpdateUnloadInfo();
         Progress("TerrainLoadSuccess");
+        PerformanceModule.ProccessMemMark("[ChangeScene]  ChangeScene End:" + nowSceneID);
         JLog.Log(
             "[key-path] Change scene end. Change Scene {0},  Used time : {1} , Used Memory : {2}!!!",
             nowSceneID, (float)Time.RealTime - mLoadSceneBeginTime, CommonProxy.GetUsedMemory());

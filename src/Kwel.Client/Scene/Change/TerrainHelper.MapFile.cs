@@ -66,7 +66,10 @@ public sealed partial class TerrainHelper
     private void ClearUnusedData()
     {
         if (CommonProxy.IsIos512M())
+        {
+            UISceneConfigFile.Clear();
             SceneConfigFile.Clear();
+        }
         else if (!mNeedCacheConfigFileSceneList.Contains(nowSceneID))
             SceneConfigFile.Remove(nowSceneID);
     }

@@ -1,3 +1,5 @@
+using Kwel.Client.UI;
+
 namespace Kwel.Client.Scene;
 
 /// <summary>
@@ -45,7 +47,9 @@ public sealed partial class TerrainHelper : Component
     {
         UnLoadResourceInPoolInternal();
         JLog.Log("KeyPath: TerrainHelper load empty scene");
+        PerformanceModule.ProccessMemMark("[ChangeScene]  Load EmptyScene Begin: ");
         Scenes.OpenAsync(new SceneAsset { Name = LoadingScene });
+        PerformanceModule.ProccessMemMark("[ChangeScene]  Load EmptyScene End: ");
     }
 
     /// <summary>The callback of <see cref="UnLoadResourceInPool"/>, which is kept for every later call.</summary>
@@ -77,6 +81,7 @@ public sealed partial class TerrainHelper : Component
 
     private static void UnLoadResourceInPoolInternal()
     {
+        UIResourceManager.instance.TryUnloadUIResouce(true);
         var templates = TemplateFactoryManager.GetInstance();
         templates.SubCacheTimeAfterChangeScene();
         ModelResourceManager.instance.SubCacheTimeAfterChangeScene();

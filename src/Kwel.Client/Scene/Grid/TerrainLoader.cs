@@ -50,12 +50,6 @@ public sealed class TerrainLoader
 
     public bool IsSafeArea(int i, int j) => Has(i, j, SceneConfig.ZONE_TYPE_SAFE);
 
-    private static int Next(VReadStream body)
-    {
-        body.Read(out int value);
-        return value;
-    }
-
     private static void Skip(VReadStream body, string layout, int count = 1)
     {
         for (int record = 0; record < count; record++)
@@ -98,19 +92,15 @@ public sealed class TerrainLoader
 
     private void AnalyseMapInfo(VReadStream body)
     {
-        Skip(body, "4s");
-        int map_height = Next(body), map_width = Next(body);
-        Skip(body, "444");
-        int tile_sprite_count = Next(body), particle_count = Next(body);
-        Skip(body, "4");
-        int water_count = Next(body), grid_count = Next(body);
-        Skip(body, "s" + MiniMapBase + AirMapBase + BackGroundBase);
-        Skip(body, SGridBase, grid_count);
-        Skip(body, TileSpriteBase, tile_sprite_count);
-        Skip(body, TileSpriteBase, particle_count);
-        Skip(body, WaterObjectBase, water_count);
+        var scene = new SceneBase();
+        SceneInfo.readFromStream(body, ref scene);
+        Skip(body, MiniMapBase + AirMapBase + BackGroundBase);
+        Skip(body, SGridBase, scene.grid_count);
+        Skip(body, TileSpriteBase, scene.tile_sprite_count);
+        Skip(body, TileSpriteBase, scene.particle_count);
+        Skip(body, WaterObjectBase, scene.water_count);
 
-        int width = CellsOf(map_width), height = CellsOf(map_height);
+        int width = CellsOf(scene.map_width), height = CellsOf(scene.map_height);
         m_v = ReadGrid(body, width, height);
         (mask_width, mask_height) = (width, height);
         if (body.GetSpace() == width * height)

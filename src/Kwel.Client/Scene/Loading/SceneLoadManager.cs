@@ -11,6 +11,9 @@ public sealed class SceneLoadManager : Singleton<SceneLoadManager>
 
     private WWWLoaderBatch? _latest;
 
+    // Counts the requests; a scene still opening for an earlier one calls nobody back.
+    private int _request;
+
     public delegate void SceneLoadComplete();
 
     /// <summary>Runs once the scene is open, just before the map change learns of it. The caller sets it after <see cref="LoadScene"/>.</summary>
@@ -26,6 +29,8 @@ public sealed class SceneLoadManager : Singleton<SceneLoadManager>
     public void LoadScene(string? sceneId)
     {
         JLog.Log("[key-path] [ChangeScene] 2.1.1 - Load scene kwel file begin {0}", sceneId);
+        PerformanceModule.ProccessMemMark("[ChangeScene]  LoadKwelScene Begin:");
+        Abandon();
         LoadingSceneName = sceneId ?? "";
         var batch = _latest = BatchManager.instance.CreateBatchLoader(LoadSceneComplete);
         batch.SetBatchName(BatchName);
@@ -38,6 +43,13 @@ public sealed class SceneLoadManager : Singleton<SceneLoadManager>
             batch.CmpInsertElementToBatch();
         else
             WWWLoaderBatch.ClearBatch(batch);
+    }
+
+    /// <summary>Forgets the load under way: its bundles only let go of their batch, and a scene that it is opening calls nobody back.</summary>
+    public void Abandon()
+    {
+        _latest = null;
+        _request++;
     }
 
     /// <summary>Destroys the companion object, if there is one.</summary>
@@ -89,8 +101,9 @@ public sealed class SceneLoadManager : Singleton<SceneLoadManager>
     private void LoadSceneAsset(WWWLoader sceneLoader, WWWLoader? companion)
     {
         if (SceneOf(sceneLoader, LoadingSceneName) is { } scene)
-            CommonProxy.StartCoroutineFunc(loadscene(scene));
+            CommonProxy.StartCoroutineFunc(loadscene(scene, _request));
         JLog.Log("[key-path] [ChangeScene] 2.1.2 - Load scene kwel file end");
+        PerformanceModule.ProccessMemMark("[ChangeScene]  LoadKwelScene End: ");
         if (companion is null)
             return;
 
@@ -102,7 +115,7 @@ public sealed class SceneLoadManager : Singleton<SceneLoadManager>
         }
     }
 
-    private IEnumerator<Wait> loadscene(SceneAsset scene)
+    private IEnumerator<Wait> loadscene(SceneAsset scene, int request)
     {
         var opening = Scenes.OpenAsync(scene);
         do
@@ -111,6 +124,8 @@ public sealed class SceneLoadManager : Singleton<SceneLoadManager>
         }
         while (!opening.IsDone);
 
+        if (request != _request)
+            yield break;
         OnSceneLoad?.Invoke();
         TerrainHelper.Instance.mLoadKwelSceneComplete = true;
     }

@@ -61,7 +61,11 @@ internal sealed partial class Scene2DLoadManager
         DropQuad(layer!);
         renderer.SharedMesh = _layerQuads[layer!] = CreateMesh("SceneBackGroundMesh", width / PixelsPerUnit, height / PixelsPerUnit);
         if (backgroundID is not null)
-            Request("SceneBackgroundLoad" + backgroundID, $"2dmap/Background/{backgroundID}_bg.kwel3d", LoadBackgroundComplete, new BackdropRequest(backgroundID, layer!));
+        {
+            Request(
+                "SceneBackgroundLoad" + backgroundID, $"2dmap/Background/{backgroundID}_bg.kwel3d", LoadBackgroundComplete,
+                new BackdropRequest(backgroundID, layer!), AssetPRI.DownloadPRI_High);
+        }
     }
 
     /// <summary>The mini-map's ground, given the overview image of a map; the callback follows when the image's bundle is there.</summary>

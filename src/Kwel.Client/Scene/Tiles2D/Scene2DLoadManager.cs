@@ -13,6 +13,9 @@ internal sealed partial class Scene2DLoadManager : Singleton<Scene2DLoadManager>
     private WWWLoaderBatch? _sceneRequest;
     private WWWLoaderBatch? _dataRequest;
 
+    // Counts the data requests; a routine that reads the data of an earlier one stops where it stands.
+    private int _dataGeneration;
+
     // The batch of the shown map's scene bundle, whose reference holds the bundle for the tiles.
     private WWWLoaderBatch? _sceneBundleBatch;
 
@@ -47,16 +50,27 @@ internal sealed partial class Scene2DLoadManager : Singleton<Scene2DLoadManager>
     /// <summary>Starts loading a map's data bundle, whose map file the map change reads.</summary>
     public void LoadSceneObstacleConfig(string? sceneName, bool load_ui_scene)
     {
+        if (sceneName is not null && SceneConfigCache.TryGetValue(sceneName, out var cached))
+            cached.lastUsedTime = (float)Time.RealTime;
         JLog.Log("[key-path] [ChangeScene]load scene obstacle config bundle begin {0}", sceneName);
+        _dataGeneration++;
         _dataRequest = sceneName is null ? null : Request("SceneConfigLoad", GetSceneConfigFileBundle(sceneName), LoadSceneObstacleConfigComplete, sceneName);
     }
 
+    /// <summary>Forgets the requests under way: their bundles only let go of their batches, and the map change hears of none.</summary>
+    public void Abandon()
+    {
+        (_sceneRequest, _dataRequest) = (null, null);
+        _dataGeneration++;
+    }
+
     /// <summary>One batch of one bundle, with the request's own data on the batch, since loaders are shared.</summary>
-    private static WWWLoaderBatch? Request(string name, string path, WWWLoaderBatch.BatchComplete complete, object data)
+    private static WWWLoaderBatch? Request(
+        string name, string path, WWWLoaderBatch.BatchComplete complete, object data, AssetPRI priority = AssetPRI.DownloadPRI_Superlative)
     {
         var batch = BatchManager.instance.CreateBatchLoader(complete);
         batch.SetBatchName(name);
-        BatchManager.instance.AddDependentLoaderToBatch(batch, Util.GetAssetPath(path), null, AssetPRI.DownloadPRI_Superlative);
+        BatchManager.instance.AddDependentLoaderToBatch(batch, Util.GetAssetPath(path), null, priority);
         batch.batchParams.Add(data);
         if (batch.totalDependentAssetNumInQueue == 0)
         {
@@ -138,10 +152,10 @@ internal sealed partial class Scene2DLoadManager : Singleton<Scene2DLoadManager>
             return;
         }
         _dataRequest = null;
-        CommonProxy.StartCoroutineFunc(CoroutineLoadSceneObstacleConfig(batch));
+        CommonProxy.StartCoroutineFunc(CoroutineLoadSceneObstacleConfig(batch, _dataGeneration));
     }
 
-    private IEnumerator<Wait> CoroutineLoadSceneObstacleConfig(WWWLoaderBatch batch)
+    private IEnumerator<Wait> CoroutineLoadSceneObstacleConfig(WWWLoaderBatch batch, int generation)
     {
         var terrain = TerrainHelper.Instance;
         terrain.NotifyTipsStage?.Call("terrain_init_config");
@@ -157,6 +171,11 @@ internal sealed partial class Scene2DLoadManager : Singleton<Scene2DLoadManager>
         {
             terrain.NotifyProgressStage?.Call("CoroutineLoadSceneConfig", Math.Round(10.0 * i / loaders.Count, MidpointRounding.ToEven));
             yield return Wait.NextFrame;
+            if (generation != _dataGeneration)
+            {
+                batch.Release();
+                yield break;
+            }
             var config = new ConfigData();
             if (loaders[i].MainLoader.Load<TextAsset>(dataName) is { } mapFile)
                 config.map_config_dic[ConfigData.MapData] = mapFile;
@@ -164,6 +183,8 @@ internal sealed partial class Scene2DLoadManager : Singleton<Scene2DLoadManager>
             yield return Wait.NextFrame;
         }
         batch.Release();
+        if (generation != _dataGeneration)
+            yield break;
         JLog.Log("[key-path] [CoroutineLoadSceneObstacleConfig] 2.2.2 - Load scene obstacle end");
         terrain.mLoadSceneConfigComplete = true;
     }

@@ -39,6 +39,12 @@
 [assembly: BindType(typeof(Collider), Module = "KwelEngine")]
 [assembly: BindType(typeof(BoxCollider), Module = "KwelEngine")]
 
+[assembly: BindType(typeof(AudioClip), Module = "KwelEngine")]
+[assembly: BindType(typeof(AudioDataLoadState), Module = "KwelEngine")]
+[assembly: BindType(typeof(AudioSource), Module = "KwelEngine")]
+[assembly: BindType(typeof(AudioListener), Module = "KwelEngine")]
+[assembly: BindType(typeof(AudioRolloff), Module = "KwelEngine")]
+
 [assembly: BindType(typeof(KeyFrame), Module = "KwelEngine")]
 [assembly: BindType(typeof(AnimationCurve), Module = "KwelEngine")]
 [assembly: BindType(typeof(Motion), Module = "KwelEngine")]

@@ -1,0 +1,94 @@
+namespace Kwel.Client.Platform;
+
+/// <summary>
+/// Voice messages: drives the host's recorder and keeps the recordings in the folder "record" of the writable storage. Names that
+/// scripts give are confined to that folder.
+/// </summary>
+[ScriptType]
+public sealed class SoundRecorder : Singleton<SoundRecorder>
+{
+    private const string RecordFolder = "record";
+
+    private static readonly CallbackSlot FinishHandler = new(), VolumeHandler = new();
+
+    public static LuaFunction? m_record_finish_handler
+    {
+        get => FinishHandler.Function;
+        set => FinishHandler.Function = value;
+    }
+
+    public static LuaFunction? m_volume_change_handler
+    {
+        get => VolumeHandler.Function;
+        set => VolumeHandler.Function = value;
+    }
+
+    private static string Records => Path.Join(Application.WritableFolder, RecordFolder);
+
+    public bool StartRecord(LuaFunction? record_finish_handler, LuaFunction? volume_change_handler)
+    {
+        m_record_finish_handler = record_finish_handler;
+        m_volume_change_handler = volume_change_handler;
+        Directory.CreateDirectory(Path.Join(Records, "local"));
+        Kwel3DHelper.Host.Call("startRecord", Application.WritableFolder);
+        return true;
+    }
+
+    public bool StopRecord()
+    {
+        Kwel3DHelper.Host.Call("stopRecord");
+        return true;
+    }
+
+    public void PlayRecord(string? recordPath) => Kwel3DHelper.Host.Call("playRecord", recordPath, Application.WritableFolder);
+
+    public void EndRecord() => Kwel3DHelper.Host.Call("endRecord");
+
+    /// <summary>Deletes a recording; a missing one is no error.</summary>
+    /// <exception cref="ArgumentException">The name leads outside the folder of recordings.</exception>
+    public void RemoveRecord(string? record)
+    {
+        string path = Inside(record);
+        if (File.Exists(path))
+            File.Delete(path);
+    }
+
+    /// <summary>Moves a recording over another, making the destination's folders. A file moved onto itself stays as it is.</summary>
+    /// <exception cref="ArgumentException">Either name leads outside the folder of recordings.</exception>
+    /// <exception cref="FileNotFoundException">There is no such recording.</exception>
+    public void MoveRecord(string? src_record, string? dst_record)
+    {
+        string source = Inside(src_record), destination = Inside(dst_record);
+        if (!File.Exists(source))
+            throw new FileNotFoundException($"There is no recording \"{src_record}\".", source);
+        Directory.CreateDirectory(Path.GetDirectoryName(destination)!);
+        if (string.Equals(source, destination, StringComparison.Ordinal))
+            return;
+        File.Copy(source, destination, overwrite: true);
+        File.Delete(source);
+    }
+
+    /// <summary>"result@number"; a first part "error" is a failure.</summary>
+    internal void nativeOnRecordFinish(string? s_result)
+    {
+        if (m_record_finish_handler is not { } handler)
+            return;
+        string[] parts = (s_result ?? "").Split('@');
+        handler.Call(parts[0] != "error", parts[0], VoiceText.Number(parts, 1));
+    }
+
+    internal void nativeOnVolumeChanged(string? s_volume)
+    {
+        if (VoiceText.Volume(s_volume) is { } volume)
+            m_volume_change_handler?.Call(volume);
+    }
+
+    /// <summary>The full path of a name under the folder of recordings; a rooted name or one that climbs out is refused.</summary>
+    private static string Inside(string? name)
+    {
+        string full = Path.Join(Records, name);
+        if (string.IsNullOrEmpty(name) || Path.IsPathRooted(name) || !RootedPath.IsUnder(Records, full))
+            throw new ArgumentException($"\"{name}\" is not the name of a recording inside the folder of recordings.", nameof(name));
+        return Path.GetFullPath(full);
+    }
+}

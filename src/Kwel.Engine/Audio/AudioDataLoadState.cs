@@ -1,0 +1,9 @@
+namespace Kwel.Engine;
+
+/// <summary>Whether a clip's samples have been decoded.</summary>
+public enum AudioDataLoadState
+{
+    Unloaded,
+    Loaded,
+    Failed,
+}
