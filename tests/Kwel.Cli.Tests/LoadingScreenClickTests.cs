@@ -1,7 +1,7 @@
 namespace Kwel.Cli.Tests;
 
 /// <summary>A press of the mouse on the real window, under a virtual display, reaches a button of the loading screen.</summary>
-public sealed class WindowClickTests : IDisposable
+public sealed class LoadingScreenClickTests : IDisposable
 {
     private readonly Scenario _game = new();
 

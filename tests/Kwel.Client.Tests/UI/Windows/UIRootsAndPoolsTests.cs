@@ -3,7 +3,7 @@ using Kwel.Widgets;
 
 namespace Kwel.Client.Tests.UI;
 
-public sealed class GameUIManagerTests : ClientTest
+public sealed class UIRootsAndPoolsTests : ClientTest
 {
     public override void Dispose()
     {
