@@ -14,6 +14,7 @@ public sealed partial class UILoadPanel : Component
 {
     private const string LoadingScript = "misc/loading.lua";
     private const string CircleText = "Loading...";
+    private const string LoadingMusic = "scene/loading_music";
 
     private static readonly string[] PercentTexts = [.. Enumerable.Range(0, 101).Select(percent => $"[b]{percent}%")];
 
@@ -62,10 +63,13 @@ public sealed partial class UILoadPanel : Component
             ShowClearCacheLink(ReadText("one_key_clear_cache", "[u]一键清理"));
     }
 
-    /// <summary>The host's busy circle, the tips line and the bar's glow.</summary>
+    /// <summary>The host's busy circle, the screen's music, the tips line and the bar's glow. A game without the music plays none.</summary>
     public void Init()
     {
         ShowLoadCircle(true);
+        // Nothing has been downloaded yet, so a music that is not at hand is simply left out.
+        if (File.Exists(Util.GetReadablePath(soundManager.BundlePath(LoadingMusic))))
+            soundManager.Instance.PlayBGMusic(LoadingMusic, isloop: true);
         _hasTipsLine = true;
         SetTipsLine(ReadText("loading_tips_defalut", "更新中..."));
         ShowEffect(HasView);
