@@ -46,7 +46,7 @@ public sealed class TerrainHelperTests : ScriptTest
     }
 
     [Fact]
-    public void Scripts_change_maps_with_four_or_seven_arguments_and_no_other_count()
+    public void Scripts_change_maps_with_four_or_seven_arguments_and_may_report_the_scene_object_themselves()
     {
         Run("""
             t = TerrainHelper.GetInstance()
@@ -61,6 +61,9 @@ public sealed class TerrainHelperTests : ScriptTest
             Assert.Contains("invalid arguments to method: TerrainHelper.ChangeScene", error.Message);
         }
         Assert.Equal("8", Terrain.nowSceneID);
+
+        Run("t.NotifyProgressStage = function(stage, n) told = stage .. n end t:OnLoadSceneKwelComplete()");
+        Assert.Equal("OnLoadSceneKwelComplete0", Evaluate<string>("told"));
         Terrain.loadingEnd();
     }
 
