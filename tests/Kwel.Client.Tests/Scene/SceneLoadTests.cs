@@ -248,6 +248,8 @@ public sealed class SceneLoadTests : DeliveryTest
         Terrain.LoadTerrainTile(0, 1);
         Terrain.UnloadTerrainTile(0, 1);
         Terrain.LoadTerrainTile(-1, 0);
+        Terrain.UnloadTerrainTile(0, -1);
+        Assert.Throws<InvalidOperationException>(() => Terrain.UnloadTerrainTile(5, 5));
         RunUntil(() => first.Enabled && first.SharedMaterial!.GetTexture("_MainTex") is not null);
         RunUntil(() => second.SharedMaterial!.GetTexture("_MainTex") is not null);
         RunFrames(2);
