@@ -242,7 +242,9 @@ public sealed class SceneLoadTests : DeliveryTest
         var tiles = SceneObject.Find("21")!.Transform.Find("res")!;
         var (first, second) = (tiles.Find("0000")!.Owner.GetComponent<MeshRenderer>()!, tiles.Find("0001")!.Owner.GetComponent<MeshRenderer>()!);
 
+        Lua("Util.SetSceneColor(Color.New(1, 0.5, 0.25, 1))");
         Terrain.LoadTerrainTile(0, 0);
+        Assert.Equal(new Color(1, 0.5f, 0.25f, 1), first.SharedMaterial!.GetColor("_Color"));
         Terrain.LoadTerrainTile(0, 1);
         Terrain.UnloadTerrainTile(0, 1);
         Terrain.LoadTerrainTile(0, 1);
