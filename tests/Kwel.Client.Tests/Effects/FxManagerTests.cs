@@ -162,6 +162,25 @@ public sealed class FxManagerTests : EffectTest
         Assert.False(Manager.GetAllDepenList("none", depends));
     }
 
+    [Theory]
+    [InlineData("effect.txt", "{\"m_ResourcesInfo\": {\"spark_prefab\": [\"glow_mat\"]")]
+    [InlineData("effect.txt", "{\"m_ResourcesInfo\": null}")]
+    [InlineData("effect.txt", "{\"m_ResourcesInfo\": {\"spark_prefab\": [null, \"glow_mat\"]}}")]
+    [InlineData("effect_mat.txt", "{\"m_ResourcesInfo\": null}")]
+    [InlineData("effect_mat.txt", "[]")]
+    public void A_broken_table_is_logged_and_left_empty_so_that_effects_load_their_own_bundle_alone(string file, string text)
+    {
+        // No such material bundle exists: the load succeeds only when the broken table has been set aside.
+        if (file == "effect.txt")
+            Depend("spark_prefab", "glow_mat");
+
+        WriteTable(file, text);
+        var effect = Ready("spark");
+
+        Assert.Contains($"Load File {file} error: ", Log);
+        Assert.Equal("spark", effect.InstanceObject!.Name);
+    }
+
     [Fact]
     public void The_main_role_pool_keeps_a_ready_object_and_takes_back_only_cacheable_ones_while_every_record_goes_back()
     {
