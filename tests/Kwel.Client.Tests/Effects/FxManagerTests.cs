@@ -105,6 +105,27 @@ public sealed class FxManagerTests : EffectTest
         Assert.Equal((go, false), (reused.InstanceObject, go.GetComponent<ParticleSystem>()!.Loop));
     }
 
+    [Fact]
+    public void A_looping_effect_released_while_it_plays_starts_afresh_at_its_next_use()
+    {
+        Install("aura_prefab", Effect("aura", root => (root.GetComponent<ParticleSystem>()!.Loop, root.Name) = (true, "aura")));
+        int[] counts = new int[2];
+        SceneObject? first = null;
+        for (int use = 0; use < 2; use++)
+        {
+            var effect = Ready("aura");
+            effect.Play(0, restart: false);
+            RunFrames(10);
+            counts[use] = effect.InstanceObject!.GetComponent<ParticleSystem>()!.ParticleCount;
+            first ??= effect.InstanceObject;
+            Assert.Same(first, effect.InstanceObject);
+            effect.DestroyOrCacheObject();
+        }
+
+        Assert.True(counts[0] > 0);
+        Assert.Equal(counts[0], counts[1]);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
