@@ -103,6 +103,7 @@ public sealed class FxManagerTests : EffectTest
         Assert.Equal(CommonConst.DefaultLayer, placeholderLayer);
         Assert.Equal(Layers.NumberOf("Effect"), second.InstanceObject!.Layer);
         Assert.Equal((go, false), (reused.InstanceObject, go.GetComponent<ParticleSystem>()!.Loop));
+        Assert.Equal(Layers.NumberOf("Effect"), go.Layer);
     }
 
     [Fact]
