@@ -69,18 +69,25 @@ public sealed class FxManagerTests : EffectTest
         Assert.Equal((true, false), (kept, Manager.IsDontDestroyOnLoad("spark")));
     }
 
-    [Fact]
-    public void An_object_swapped_in_for_a_placeholder_follows_the_hide_strategy_and_returns_to_its_pool_as_it_came()
+    [Theory]
+    [InlineData(FxHideStrategy.HideHighLevel, false, true)]
+    [InlineData(FxHideStrategy.HideMiddleLevel, false, false)]
+    [InlineData(FxHideStrategy.NotHide, true, true)]
+    [InlineData(FxHideStrategy.NotPlay, true, true)]
+    public void An_object_swapped_in_for_a_placeholder_follows_the_hide_strategy_and_returns_to_its_pool_as_it_came(
+        FxHideStrategy strategy, bool high, bool middle)
     {
-        var first = Ready("spark", FxHideStrategy.HideHighLevel);
+        var first = Ready("spark", strategy);
         var go = first.InstanceObject!;
         bool[] shown = Detail(go);
         first.DestroyOrCacheObject();
-        var second = Create("spark", strategy: FxHideStrategy.HideHighLevel);
+        var second = Create("spark", strategy: strategy);
+        var other = Create("spark", strategy: strategy == FxHideStrategy.HideMiddleLevel ? FxHideStrategy.HideHighLevel : FxHideStrategy.HideMiddleLevel);
 
-        Assert.Equal([false, true], shown);
+        Assert.Equal([high, middle], shown);
         Assert.Equal((true, go), (second.ReUseFromPool, second.InstanceObject));
-        Assert.Equal([false, true], Detail(go));
+        Assert.Equal([high, middle], Detail(go));
+        Assert.NotEqual(go, other.InstanceObject);
     }
 
     [Fact]
@@ -227,21 +234,27 @@ public sealed class FxManagerTests : EffectTest
     }
 
     [Theory]
-    [InlineData(FxWeight.DestroyOnLoad, false, true)]
-    [InlineData(FxWeight.DontDestroyOnLoad, false, false)]
-    [InlineData(FxWeight.DestroyOnLoad, true, false)]
-    public void An_unused_template_expires_after_its_live_time_unless_kept(FxWeight weight, bool onlyAtMapChange, bool expires)
+    [InlineData(FxWeight.DestroyOnLoad, false, null, true)]
+    [InlineData(FxWeight.DontDestroyOnLoad, false, null, false)]
+    [InlineData(FxWeight.DestroyOnLoad, true, null, false)]
+    [InlineData(FxWeight.DestroyOnLoad, false, FxHideStrategy.NotHide, false)]
+    [InlineData(FxWeight.DestroyOnLoad, false, FxHideStrategy.HideHighLevel, false)]
+    [InlineData(FxWeight.DestroyOnLoad, false, FxHideStrategy.HideMiddleLevel, true)]
+    public void An_unused_template_expires_after_its_live_time_unless_kept(
+        FxWeight weight, bool onlyAtMapChange, FxHideStrategy? pooledUnder, bool expires)
     {
         var quality = GetQualityInfo();
         (quality.mFxUpdateFrequency, quality.mFxTemplateLiveTime) = (1, 2);
         FxManager.mIsOnlyChangeSceneRelease = onlyAtMapChange;
-        var effect = Create("spark", weight);
+        var effect = Create("spark", weight, strategy: pooledUnder ?? FxHideStrategy.NotHide);
         RunUntil(() => effect.IsCreateComplete);
-        effect.SetObjectCanBeCache(false);
+        effect.SetObjectCanBeCache(pooledUnder is not null);
         effect.DestroyOrCacheObject();
         RunFrames(60);
 
-        Assert.Equal(expires, !Create("spark").IsCreateComplete);
+        var clone = Manager.CloneFromTemplate("spark");
+        Assert.Equal(expires, clone is null);
+        clone?.DestroyNow();
     }
 
     [Fact]
