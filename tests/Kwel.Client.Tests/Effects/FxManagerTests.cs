@@ -1,5 +1,6 @@
 using Kwel.Client.Effects;
 using Kwel.Lua;
+using Kwel.Widgets;
 using static Kwel.Client.Effects.HardWareQuality;
 
 namespace Kwel.Client.Tests;
@@ -88,6 +89,22 @@ public sealed class FxManagerTests : EffectTest
         Assert.Equal((true, go), (second.ReUseFromPool, second.InstanceObject));
         Assert.Equal([high, middle], Detail(go));
         Assert.NotEqual(go, other.InstanceObject);
+    }
+
+    [Fact]
+    public void A_UI_effect_swapped_in_for_its_placeholder_waits_hidden_takes_the_UI_roots_scale_and_is_never_pooled()
+    {
+        var root = UIRoot.Create(CommonConst.UILayer);
+        root.Transform.LocalScale = new Vector3(4f / root.manualHeight);
+        var effect = Manager.CreateParticleInstance("spark", Vector3.Zero, FxWeight.UI, null, false, FxHideStrategy.NotHide, fixScale: true)!;
+        RunUntil(() => effect.IsCreateComplete);
+        var go = effect.InstanceObject!;
+        (bool hidden, float size) = (effect.IsHide(), go.GetComponent<ParticleSystem>()!.StartSize.Max);
+        effect.DestroyOrCacheObject();
+        RunFrames(2);
+
+        Assert.Equal((true, 2f), (hidden, size));
+        Assert.False(go.IsAlive());
     }
 
     [Fact]
