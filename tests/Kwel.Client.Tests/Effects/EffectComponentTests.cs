@@ -69,7 +69,9 @@ public sealed class EffectComponentTests : ClientTest
     {
         var (script, material) = Animated(script =>
         {
-            (script.delay, script.flowDelayTime, script.flowStopTime, script.flowuspeed) = (0.5f, 1, 2, 1);
+            // The flow's ends lie between frames: the game time goes on from earlier tests, and on a frame that fell on an end
+            // its rounding would decide whether that frame flows.
+            (script.delay, script.flowDelayTime, script.flowStopTime, script.flowuspeed) = (0.5f, 1.05f, 1.98f, 1);
             script.flowTex = new Texture2D(1, 1);
         });
         RunFrames(3);
