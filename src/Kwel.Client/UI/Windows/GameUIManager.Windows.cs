@@ -229,7 +229,7 @@ public sealed partial class GameUIManager : IWindowHost
     private void RequestWindow(StaticWindow window)
     {
         if (mWindowGroupShowList.TryGetValue(WindowGroupKey, out var group) && group.Count > 0
-            && !mGroupsBeingShown.Contains(WindowGroupKey) && window.ShowTime - group[^1].ShowTime < sShowWindowSameTimeLimit)
+            && !mGroupsBeingShown.Contains(WindowGroupKey) && (float)(window.RequestTime - group[^1].RequestTime) < sShowWindowSameTimeLimit)
             group.Add(window);
         else
             mWindowGroupShowList[++WindowGroupKey] = group = [window];

@@ -8,12 +8,14 @@ public sealed class GameUIManagerTests : WindowTest
     [Fact]
     public void Requests_close_together_form_one_group_whose_members_stay_invisible_until_the_last_is_ready()
     {
+        // Three days into a session, when a float of seconds no longer tells 0.04 from 0.05.
+        Clock.Advance(3 * 24 * 3600);
         Run("show('mail', 3)");
         Clock.Advance(0.04);
         Run("show('bag', 1)");
         Clock.Advance(0.04);
         Run("show('shop', 2)");
-        Clock.Advance(0.06);
+        Clock.Advance(0.05);
         Run("show('plain', 4)");
         var groups = new[] { 3, 1, 2, 4 }.Select(index => LoadingRecord(index).WindowGroup).ToArray();
         Assert.Equal([0, 0, 0, 1], groups.Select(group => group - groups[0]));
