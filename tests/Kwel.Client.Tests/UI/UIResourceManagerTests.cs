@@ -30,7 +30,7 @@ public sealed class UIResourceManagerTests : DeliveryTest
     {
         FrameLoop.Unsubscribe(FramePhase.BeforeDrawing, LateTick);
         (UIResourceManager.ResCacheTime, UIResourceManager.IconCacheTime, UIResourceManager.readSettingByLua) = (5, 5, false);
-        (UIExFrameASprite.ReduceAtlasCountHandler, UITexture.reduceResRefDelegate, UIHelper.UIUseAsynDecode) = (null, null, false);
+        (UIExFrameASprite.ReduceAtlasCountHandler, UITexture.reduceResRefDelegate, UIAtlas.DelGetSpriteAtlasMap, UIHelper.UIUseAsynDecode) = (null, null, null, false);
         (BetterList<Vector3>.UsePool, BetterList<Vector2>.UsePool, BetterList<Color32>.UsePool, BetterList<int>.UsePool) = (false, false, false, false);
         ResCommon.BindResDelegate();
         base.Dispose();
@@ -49,6 +49,7 @@ public sealed class UIResourceManagerTests : DeliveryTest
         Assert.Same(one.atlas, two.atlas);
         Assert.Equal((1, 2, 1f), (Manager.LoadedBundleCount, Manager.ReferenceCount("base"), label.alpha));
         Assert.Equal("UI_Resource", one.atlas!.Owner.Transform.Parent!.Owner.Name);
+        Assert.Equal("base", UIAtlas.DelGetSpriteAtlasMap?.Invoke()?[two.Owner]);
         bool called = false;
         Assert.Same(one.atlas, Manager.GetAtlas(null, "base", () => called = true));
         Assert.False(called);
