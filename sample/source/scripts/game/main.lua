@@ -3,6 +3,7 @@ require "actors"
 require "windows"
 require "maps"
 require "effects"
+require "controls"
 
 local place
 
@@ -55,6 +56,7 @@ function start()
     ShowActors()
     ShowLoginWindow()
     ShowEffects()
+    ShowControls()
     connect()
 end
 
@@ -62,6 +64,7 @@ function update()
     StepActors()
     StepMaps()
     StepEffects()
+    StepControls()
     if net then net:Update() end
 end
 
