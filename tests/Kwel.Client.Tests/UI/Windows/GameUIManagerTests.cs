@@ -222,6 +222,13 @@ public sealed class GameUIManagerTests : WindowTest
         RunFrames();
         Assert.Equal((0, 0), (Resources.ReferenceCount("common"), Resources.ReferenceCount("items/sword")));
         RunUntil(() => !Resources.HasAtlas("common") && !Resources.HasIconTexture("items/sword"), mostFrames: 100);
+
+        // Loaded again, the atlas and the icon have live pictures once more.
+        Open("bag", 1);
+        RunUntil(() => Resources.HasIconTexture("items/sword"));
+        var window = WindowObject(1)!;
+        Assert.True(window.GetComponentInChildren<UIExFrameASprite>()!.atlas?.texture.IsAlive());
+        Assert.True(window.GetComponentInChildren<UITexture>()!.mainTexture.IsAlive());
     }
 
     private static GameUIManager.StaticWindow LoadingRecord(int index) => Windows.GetLoadingWindow(index) ?? Windows.GetStaticWindow(index)!;
