@@ -210,12 +210,25 @@ public sealed class UIResourceManagerTests : DeliveryTest
     public void Script_strings_ask_for_every_named_atlas_in_one_batch_and_do_not_wait_for_icons()
     {
         UIResourceManager.readSettingByLua = true;
+        var host = new Host();
+        Manager.windowHost = host;
         (Manager.loadPanelRefAtlas, Manager.loadPanelRefIcon) = ("a,,b", "items");
-        var window = new Window("login", 0);
+        var window = new Window("login", 30);
         Manager.LoadWindow(window);
-        RunUntil(() => window.Ready == 1);
+        RunUntil(() => window.Ready == 1 && host.Served.Count == 1);
         Assert.True(Manager.HasAtlas("a") && Manager.HasAtlas("b"));
         Assert.False(Manager.HasIconBundle("items"));
+
+        // A script that opens another window while it takes this one's copy of the template changes the strings; this window still
+        // waits for its own atlas.
+        host.Served.Clear();
+        host.Serving = () => Manager.loadPanelRefAtlas = "";
+        Manager.loadPanelRefAtlas = "c";
+        var copied = new Window("login", 30);
+        Manager.LoadWindow(copied);
+        Assert.Equal((1, 0), (host.Served.Count, copied.Ready));
+        RunUntil(() => copied.Ready == 1);
+        Assert.True(Manager.HasAtlas("c"));
     }
 
     private static void LateTick()
@@ -274,6 +287,13 @@ public sealed class UIResourceManagerTests : DeliveryTest
 
         public Transform? uiTemplate => Root;
 
-        public void LoadWindowCallBack(SceneObject windowObj, string windowName) => Served.Add(windowObj);
+        /// <summary>Runs as a layout is handed over, as the scripts of a window being made would.</summary>
+        public Action? Serving { get; set; }
+
+        public void LoadWindowCallBack(SceneObject windowObj, string windowName)
+        {
+            Served.Add(windowObj);
+            Serving?.Invoke();
+        }
     }
 }

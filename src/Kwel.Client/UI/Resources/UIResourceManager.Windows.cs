@@ -42,6 +42,8 @@ public sealed partial class UIResourceManager
         {
             string name = window.LayoutName;
             float now = Time.RealTime;
+            // Taken before the hand-over below, whose scripts may open other windows and so change the strings.
+            List<string> dependencies = [.. readSettingByLua ? DependenciesFromStrings() : DependenciesFromSetting(name)];
             if (mWindowTemplate.TryGetValue(name, out var record) && record.windowObj.IsAlive())
             {
                 (record.timeOut, record.startTime) = (window.TimeOut, now);
@@ -58,9 +60,8 @@ public sealed partial class UIResourceManager
                 RequestBatch(string.Format(CultureInfo.InvariantCulture, LayoutRequest, name), null, LoadWindowEnd, name);
             }
 
-            var dependencies = readSettingByLua ? DependenciesFromStrings() : DependenciesFromSetting(name);
             if (dependencies.Count > 0)
-                GetAtlases([.. dependencies], window.PanelResourceReadyCallback, absolutePath: true);
+                GetAtlases(dependencies, window.PanelResourceReadyCallback, absolutePath: true);
             else
                 window.PanelResourceReadyCallback();
         }
