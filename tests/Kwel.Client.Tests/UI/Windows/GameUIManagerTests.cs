@@ -231,5 +231,15 @@ public sealed class GameUIManagerTests : WindowTest
         Assert.True(window.GetComponentInChildren<UITexture>()!.mainTexture.IsAlive());
     }
 
+    [Fact]
+    public void A_script_error_while_a_window_is_made_leaves_it_unshown_and_still_ends_its_layout_load()
+    {
+        Run("show('plain', 4, true, { __InitGameUIPanel = function() return nil .. 'broken' end })");
+        RunUntil(() => Windows.GetStaticWindow(4) is not null);
+        RunFrames(5);
+        Assert.Equal((false, 0), (Windows.GetStaticWindow(4)!.LayoutReady, BatchManager.instance.LoaderCount));
+        Assert.Contains("attempt to concatenate", Assert.Single(TakeErrors()));
+    }
+
     private static GameUIManager.StaticWindow LoadingRecord(int index) => Windows.GetLoadingWindow(index) ?? Windows.GetStaticWindow(index)!;
 }
