@@ -14,13 +14,13 @@ public sealed class UIAtlas : Component
 
     private Dictionary<string, int>? _index;
 
-    public delegate Dictionary<string, string>? delGetSpriteAtlasMap();
+    public delegate IReadOnlyDictionary<EngineObject, string>? delGetSpriteAtlasMap();
 
     /// <summary>Idle seconds after the last reference before the resource manager may let the atlas go.</summary>
     [Stored] public int CacheTime { get; set; }
 
-    /// <summary>Gives the sprite-to-atlas map that the resource services consult.</summary>
-    public delGetSpriteAtlasMap? DelGetSpriteAtlasMap { get; set; }
+    /// <summary>Gives the resource services' map from each object that uses an atlas (or another UI resource) to its name.</summary>
+    public static delGetSpriteAtlasMap? DelGetSpriteAtlasMap { get; set; }
 
     /// <summary>The material of the atlas's grey sprites, made by the first of them.</summary>
     public Material? grayMaterial { get; set; }

@@ -30,7 +30,7 @@ public sealed class UIResourceManagerTests : DeliveryTest
     {
         FrameLoop.Unsubscribe(FramePhase.BeforeDrawing, LateTick);
         (UIResourceManager.ResCacheTime, UIResourceManager.IconCacheTime, UIResourceManager.readSettingByLua) = (5, 5, false);
-        (UIExFrameASprite.ReduceAtlasCountHandler, UITexture.reduceResRefDelegate, UIHelper.UIUseAsynDecode) = (null, null, false);
+        (UIExFrameASprite.ReduceAtlasCountHandler, UITexture.reduceResRefDelegate, UIAtlas.DelGetSpriteAtlasMap, UIHelper.UIUseAsynDecode) = (null, null, null, false);
         (BetterList<Vector3>.UsePool, BetterList<Vector2>.UsePool, BetterList<Color32>.UsePool, BetterList<int>.UsePool) = (false, false, false, false);
         ResCommon.BindResDelegate();
         base.Dispose();
@@ -49,6 +49,7 @@ public sealed class UIResourceManagerTests : DeliveryTest
         Assert.Same(one.atlas, two.atlas);
         Assert.Equal((1, 2, 1f), (Manager.LoadedBundleCount, Manager.ReferenceCount("base"), label.alpha));
         Assert.Equal("UI_Resource", one.atlas!.Owner.Transform.Parent!.Owner.Name);
+        Assert.Equal("base", UIAtlas.DelGetSpriteAtlasMap?.Invoke()?[two.Owner]);
         bool called = false;
         Assert.Same(one.atlas, Manager.GetAtlas(null, "base", () => called = true));
         Assert.False(called);
@@ -209,12 +210,25 @@ public sealed class UIResourceManagerTests : DeliveryTest
     public void Script_strings_ask_for_every_named_atlas_in_one_batch_and_do_not_wait_for_icons()
     {
         UIResourceManager.readSettingByLua = true;
+        var host = new Host();
+        Manager.windowHost = host;
         (Manager.loadPanelRefAtlas, Manager.loadPanelRefIcon) = ("a,,b", "items");
-        var window = new Window("login", 0);
+        var window = new Window("login", 30);
         Manager.LoadWindow(window);
-        RunUntil(() => window.Ready == 1);
+        RunUntil(() => window.Ready == 1 && host.Served.Count == 1);
         Assert.True(Manager.HasAtlas("a") && Manager.HasAtlas("b"));
         Assert.False(Manager.HasIconBundle("items"));
+
+        // A script that opens another window while it takes this one's copy of the template changes the strings; this window still
+        // waits for its own atlas.
+        host.Served.Clear();
+        host.Serving = () => Manager.loadPanelRefAtlas = "";
+        Manager.loadPanelRefAtlas = "c";
+        var copied = new Window("login", 30);
+        Manager.LoadWindow(copied);
+        Assert.Equal((1, 0), (host.Served.Count, copied.Ready));
+        RunUntil(() => copied.Ready == 1);
+        Assert.True(Manager.HasAtlas("c"));
     }
 
     private static void LateTick()
@@ -273,6 +287,13 @@ public sealed class UIResourceManagerTests : DeliveryTest
 
         public Transform? uiTemplate => Root;
 
-        public void LoadWindowCallBack(SceneObject windowObj, string windowName) => Served.Add(windowObj);
+        /// <summary>Runs as a layout is handed over, as the scripts of a window being made would.</summary>
+        public Action? Serving { get; set; }
+
+        public void LoadWindowCallBack(SceneObject windowObj, string windowName)
+        {
+            Served.Add(windowObj);
+            Serving?.Invoke();
+        }
     }
 }

@@ -42,6 +42,8 @@ public sealed partial class UIResourceManager
         {
             string name = window.LayoutName;
             float now = Time.RealTime;
+            // Taken before the hand-over below, whose scripts may open other windows and so change the strings.
+            List<string> dependencies = [.. readSettingByLua ? DependenciesFromStrings() : DependenciesFromSetting(name)];
             if (mWindowTemplate.TryGetValue(name, out var record) && record.windowObj.IsAlive())
             {
                 (record.timeOut, record.startTime) = (window.TimeOut, now);
@@ -58,9 +60,8 @@ public sealed partial class UIResourceManager
                 RequestBatch(string.Format(CultureInfo.InvariantCulture, LayoutRequest, name), null, LoadWindowEnd, name);
             }
 
-            var dependencies = readSettingByLua ? DependenciesFromStrings() : DependenciesFromSetting(name);
             if (dependencies.Count > 0)
-                GetAtlases([.. dependencies], window.PanelResourceReadyCallback, absolutePath: true);
+                GetAtlases(dependencies, window.PanelResourceReadyCallback, absolutePath: true);
             else
                 window.PanelResourceReadyCallback();
         }
@@ -188,40 +189,47 @@ public sealed partial class UIResourceManager
         }
     }
 
-    /// <summary>A layout has loaded: its template is renewed from it, and the instance goes to the window manager.</summary>
+    /// <summary>
+    /// A layout has loaded: its template is renewed from it, and the instance goes to the window manager. The batch is given back
+    /// whatever happens, a script error of the window being made included.
+    /// </summary>
     private void LoadWindowEnd(WWWLoaderBatch batch)
     {
         try
         {
-            if (batch.totalDependentAssetNumInQueue == 0 || !batch.Flag_BatchHasCompleted)
-            {
-                batch.Release();
-                return;
-            }
-            string name = batch.batchParams[0] as string ?? "";
-            var loader = batch.dependentLoaderQueue[0].MainLoader;
-            var instance = loader.IsAlive() && loader.loadedSuccess ? loader.Instantiate() : null;
-            if (instance is null)
-            {
-                JLog.Log("[Key path: err happens! show window] load window end , but cant Instantiate window! window name:{0}", name);
-                batch.Release();
-                return;
-            }
-            if (!mWindowTemplate.TryGetValue(name, out var record))
-                mWindowTemplate[name] = record = new WindowTemplateInfo { windowName = name, timeOut = LateTemplateTimeOut };
-            record.windowObj?.Destroy();
-            var template = instance.Clone(windowHost?.uiTemplate);
-            template.SetActive(false);
-            template.Name = name;
-            (record.windowObj, record.startTime) = (template, Time.RealTime);
-
-            HandOver(instance, name);
-            batch.Release();
+            ServeLoadedLayout(batch);
         }
         catch (Exception e)
         {
             JLog.LogWarning("{0}", e.Message);
         }
+        finally
+        {
+            batch.Release();
+        }
+    }
+
+    private void ServeLoadedLayout(WWWLoaderBatch batch)
+    {
+        if (batch.totalDependentAssetNumInQueue == 0 || !batch.Flag_BatchHasCompleted)
+            return;
+        string name = batch.batchParams[0] as string ?? "";
+        var loader = batch.dependentLoaderQueue[0].MainLoader;
+        var instance = loader.IsAlive() && loader.loadedSuccess ? loader.Instantiate() : null;
+        if (instance is null)
+        {
+            JLog.Log("[Key path: err happens! show window] load window end , but cant Instantiate window! window name:{0}", name);
+            return;
+        }
+        if (!mWindowTemplate.TryGetValue(name, out var record))
+            mWindowTemplate[name] = record = new WindowTemplateInfo { windowName = name, timeOut = LateTemplateTimeOut };
+        record.windowObj?.Destroy();
+        var template = instance.Clone(windowHost?.uiTemplate);
+        template.SetActive(false);
+        template.Name = name;
+        (record.windowObj, record.startTime) = (template, Time.RealTime);
+
+        HandOver(instance, name);
     }
 
     /// <summary>Gives a layout instance to the window manager; without one, nobody would ever take it.</summary>

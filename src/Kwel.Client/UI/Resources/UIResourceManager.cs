@@ -250,6 +250,7 @@ public sealed partial class UIResourceManager : Component
         ResCommon.BindResDelegate();
         UIExFrameASprite.ReduceAtlasCountHandler = null;
         UITexture.reduceResRefDelegate = null;
+        UIAtlas.DelGetSpriteAtlasMap = null;
     }
 
     private static string AtlasPath(string name) => string.Format(CultureInfo.InvariantCulture, AtlasRequest, name);
@@ -297,6 +298,7 @@ public sealed partial class UIResourceManager : Component
         UIHelper.BindDefaults();
         UIExFrameASprite.ReduceAtlasCountHandler = (sprite, atlasName) => ReduceResRefCount(sprite.Owner, atlasName);
         UITexture.reduceResRefDelegate = ReduceResRefCount;
+        UIAtlas.DelGetSpriteAtlasMap = () => mResObjRefMap;
 
         BetterList<Vector3>.UsePool = true;
         BetterList<Vector2>.UsePool = true;

@@ -12,7 +12,8 @@ public sealed partial class GameUIManager
         {
             this.manager = manager;
             (LayoutName, luaTable, PanelIndex, Active, TimeOut) = (layoutName, table, panelIndex, active, timeOut);
-            ShowTime = Time.RealTime;
+            RequestTime = Time.ExactRealTime;
+            ShowTime = (float)RequestTime;
         }
 
         public string LayoutName { get; } = "";
@@ -33,6 +34,12 @@ public sealed partial class GameUIManager
 
         /// <summary>The real time of the request.</summary>
         public float ShowTime { get; } = -1;
+
+        /// <summary>
+        /// The same time to the full precision, by which requests are grouped: after a day or two of play a float no longer tells
+        /// 0.04 s from 0.06 s.
+        /// </summary>
+        public double RequestTime { get; }
 
         /// <summary>The layout has been created and bound.</summary>
         public bool LayoutReady { get; private set; }

@@ -90,12 +90,19 @@ public sealed partial class GameUIManager : IWindowHost
             return;
         }
         StaticWindow[] waiting = [.. mArrived];
-        foreach (var window in waiting)
+        try
         {
-            mLoadingWindow.Remove(window.PanelIndex);
-            InitWindow(windowObj.Clone(), window);
+            foreach (var window in waiting)
+            {
+                mLoadingWindow.Remove(window.PanelIndex);
+                InitWindow(windowObj.Clone(), window);
+            }
         }
-        windowObj.Destroy();
+        finally
+        {
+            // Only copies were used, even when a window's script failed on the way.
+            windowObj.Destroy();
+        }
     }
 
     internal StaticWindow? GetStaticWindow(int panelIndex) => mUIStaticWindows.GetValueOrDefault(panelIndex);
@@ -229,7 +236,7 @@ public sealed partial class GameUIManager : IWindowHost
     private void RequestWindow(StaticWindow window)
     {
         if (mWindowGroupShowList.TryGetValue(WindowGroupKey, out var group) && group.Count > 0
-            && !mGroupsBeingShown.Contains(WindowGroupKey) && window.ShowTime - group[^1].ShowTime < sShowWindowSameTimeLimit)
+            && !mGroupsBeingShown.Contains(WindowGroupKey) && (float)(window.RequestTime - group[^1].RequestTime) < sShowWindowSameTimeLimit)
             group.Add(window);
         else
             mWindowGroupShowList[++WindowGroupKey] = group = [window];

@@ -8,12 +8,14 @@ public sealed class GameUIManagerTests : WindowTest
     [Fact]
     public void Requests_close_together_form_one_group_whose_members_stay_invisible_until_the_last_is_ready()
     {
+        // Three days into a session, when a float of seconds no longer tells 0.04 from 0.05.
+        Clock.Advance(3 * 24 * 3600);
         Run("show('mail', 3)");
         Clock.Advance(0.04);
         Run("show('bag', 1)");
         Clock.Advance(0.04);
         Run("show('shop', 2)");
-        Clock.Advance(0.06);
+        Clock.Advance(0.05);
         Run("show('plain', 4)");
         var groups = new[] { 3, 1, 2, 4 }.Select(index => LoadingRecord(index).WindowGroup).ToArray();
         Assert.Equal([0, 0, 0, 1], groups.Select(group => group - groups[0]));
@@ -220,6 +222,23 @@ public sealed class GameUIManagerTests : WindowTest
         RunFrames();
         Assert.Equal((0, 0), (Resources.ReferenceCount("common"), Resources.ReferenceCount("items/sword")));
         RunUntil(() => !Resources.HasAtlas("common") && !Resources.HasIconTexture("items/sword"), mostFrames: 100);
+
+        // Loaded again, the atlas and the icon have live pictures once more.
+        Open("bag", 1);
+        RunUntil(() => Resources.HasIconTexture("items/sword"));
+        var window = WindowObject(1)!;
+        Assert.True(window.GetComponentInChildren<UIExFrameASprite>()!.atlas?.texture.IsAlive());
+        Assert.True(window.GetComponentInChildren<UITexture>()!.mainTexture.IsAlive());
+    }
+
+    [Fact]
+    public void A_script_error_while_a_window_is_made_leaves_it_unshown_and_still_ends_its_layout_load()
+    {
+        Run("show('plain', 4, true, { __InitGameUIPanel = function() return nil .. 'broken' end })");
+        RunUntil(() => Windows.GetStaticWindow(4) is not null);
+        RunFrames(5);
+        Assert.Equal((false, 0), (Windows.GetStaticWindow(4)!.LayoutReady, BatchManager.instance.LoaderCount));
+        Assert.Contains("attempt to concatenate", Assert.Single(TakeErrors()));
     }
 
     private static GameUIManager.StaticWindow LoadingRecord(int index) => Windows.GetLoadingWindow(index) ?? Windows.GetStaticWindow(index)!;

@@ -94,7 +94,7 @@ public abstract class WindowTest : DeliveryTest
     {
         FrameLoop.Unsubscribe(FramePhase.BeforeDrawing, LateTick);
         Windows.ShowWindowSameTimeLimit = 0.05f;
-        (UIExFrameASprite.ReduceAtlasCountHandler, UITexture.reduceResRefDelegate) = (null, null);
+        (UIExFrameASprite.ReduceAtlasCountHandler, UITexture.reduceResRefDelegate, UIAtlas.DelGetSpriteAtlasMap) = (null, null, null);
         (BetterList<Vector3>.UsePool, BetterList<Vector2>.UsePool, BetterList<Color32>.UsePool, BetterList<int>.UsePool) = (false, false, false, false);
         ResCommon.BindResDelegate();
         base.Dispose();
