@@ -8,11 +8,12 @@ public sealed partial class PerformanceModule
     private const string MemoryRow = "{0, 30} {1, 20}KB  {2, 14}% ";
 
     private readonly List<(string Name, float Value)> m_stat_queue = [];
-    private float m_last_print_log_time;
+    private float? m_last_print_log_time;
     private float m_current_time;
 
     /// <summary>
-    /// Writes the report to the performance log: on its interval while the log switch is on, or at once when forced. A forced report
+    /// Writes the report to the performance log: the first time and then on its interval while the log switch is on, or at once when
+    /// forced, which also starts the interval again. A forced report
     /// begins with the memory of the client and the scripts and the object counts by class.
     /// </summary>
     public void PrintLog(bool force_flag)
@@ -20,7 +21,7 @@ public sealed partial class PerformanceModule
         if (!print_performance_log && !force_flag)
             return;
         float now = m_current_time = Time.RealTime;
-        if (!force_flag && now - m_last_print_log_time <= time_interval)
+        if (!force_flag && m_last_print_log_time is { } last && now - last <= time_interval)
             return;
         m_last_print_log_time = now;
 
