@@ -92,7 +92,7 @@ public sealed partial class PerformanceModule
                 "[CPU] {0, 20}   call_ave{1, 8}us    frame_ave{2, 8}us     frame_max_time{3,8}us     call_max_time{4,8}us",
                 mark.mark_name, interval.frame_call_ave, interval.frame_ave, interval.frame_max_time, interval.frame_call_max_time);
         }
-        JLog.PerformanceLog("{0, 8} {1, 8}", "stat_cost", (float)getMicroseconds() - stat_frame_start_time);
+        JLog.PerformanceLog("{0, 8} {1, 8}", "stat_cost", (float)(getMicroseconds() - stat_frame_start_time));
         JLog.PerformanceLog("\n");
     }
 

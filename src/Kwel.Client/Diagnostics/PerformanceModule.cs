@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Kwel.Client.Diagnostics;
 
 /// <summary>
@@ -30,11 +32,15 @@ public sealed partial class PerformanceModule
     /// <summary>Seconds between two reports.</summary>
     public static int time_interval = 25;
 
+    private static readonly double MicrosecondsPerTick = (double)TIME_ONE_SECOND / Stopwatch.Frequency;
     private static readonly Dictionary<int, TimeMarkInfo> m_frame_time = [];
     private static PerformanceModule? _instance;
 
+    /// <summary>The clock of the marks; tests give one of their own.</summary>
+    internal static Func<ulong> MarkClock { get; set; } = MachineMicroseconds;
+
     private bool m_is_init;
-    private float stat_frame_start_time;
+    private ulong stat_frame_start_time;
 
     /// <summary>The shared module, made at first use.</summary>
     public static PerformanceModule Instance
@@ -121,8 +127,13 @@ public sealed partial class PerformanceModule
     /// <summary>The marks by flag.</summary>
     internal static IReadOnlyDictionary<int, TimeMarkInfo> GetTimeMarkInfo() => m_frame_time;
 
-    /// <summary>The engine's real time since start-up, in whole microseconds.</summary>
-    internal static ulong getMicroseconds() => (ulong)(Time.ExactRealTime * TIME_ONE_SECOND);
+    /// <summary>
+    /// The machine's time in whole microseconds. Marks measure how long code really runs, so they do not follow the engine's clock,
+    /// which a fixed step holds still within a frame.
+    /// </summary>
+    internal static ulong getMicroseconds() => MarkClock();
+
+    private static ulong MachineMicroseconds() => (ulong)(Stopwatch.GetTimestamp() * MicrosecondsPerTick);
 
     private void init()
     {

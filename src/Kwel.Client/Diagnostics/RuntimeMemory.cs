@@ -9,8 +9,15 @@ internal static class RuntimeMemory
     /// <summary>What live and not yet collected objects take.</summary>
     public static long Allocated => GC.GetTotalMemory(forceFullCollection: false);
 
-    /// <summary>Committed but holding no object.</summary>
-    public static long ReservedUnused => Math.Max(0, Reserved - Allocated);
+    /// <summary>Committed but holding no object: the gaps between objects, and what lies beyond the heap's last collection.</summary>
+    public static long ReservedUnused
+    {
+        get
+        {
+            var heap = GC.GetGCMemoryInfo();
+            return heap.FragmentedBytes + Math.Max(0, heap.TotalCommittedBytes - heap.HeapSizeBytes);
+        }
+    }
 
     /// <summary>The size of the managed heap at the last collection.</summary>
     public static long HeapSize => GC.GetGCMemoryInfo().HeapSizeBytes;

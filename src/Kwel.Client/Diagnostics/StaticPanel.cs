@@ -25,7 +25,7 @@ public sealed class StaticPanel : Component, IAfterRender
     private float time_click;
 
     /// <summary>The graph's points, oldest first, in screen pixels.</summary>
-    internal static IReadOnlyList<Vector3> Points => fpsPointList;
+    public static IReadOnlyList<Vector3> Points => fpsPointList;
 
     /// <summary>The graph, first added to the main camera's object when that has none. Without a main camera, the last one made.</summary>
     public static StaticPanel? CreateInstance()

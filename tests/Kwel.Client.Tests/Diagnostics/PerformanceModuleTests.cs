@@ -5,11 +5,18 @@ public sealed class PerformanceModuleTests : ClientTest
     private static int _nextFlag = 4000;
 
     private readonly PerformanceModule _module = PerformanceModule.Instance;
+    private readonly Func<ulong> _machineClock = PerformanceModule.MarkClock;
+    private ulong _now = 1_000_000;
 
-    public PerformanceModuleTests() => PerformanceModule.fame_static_flag = true;
+    public PerformanceModuleTests()
+    {
+        PerformanceModule.fame_static_flag = true;
+        PerformanceModule.MarkClock = () => _now;
+    }
 
     public override void Dispose()
     {
+        PerformanceModule.MarkClock = _machineClock;
         (PerformanceModule.fame_static_flag, PerformanceModule.mem_static_flag, PerformanceModule.print_performance_log) = (false, false, false);
         PerformanceModule.time_interval = 25;
         base.Dispose();
@@ -33,8 +40,7 @@ public sealed class PerformanceModuleTests : ClientTest
 
         var mark = PerformanceModule.GetTimeMarkInfo()[flag];
         Assert.Equal(("nested", 0, 1, 2), (mark.mark_name, mark.start_count, mark.Window.Frames, (int)mark.Window.Calls));
-        Assert.InRange((long)mark.Window.LongestCall, 499, 501);
-        Assert.InRange((long)mark.Window.Total, 598, 602);
+        Assert.Equal((500UL, 600UL), (mark.Window.LongestCall, mark.Window.Total));
     }
 
     [Fact]
@@ -59,7 +65,7 @@ public sealed class PerformanceModuleTests : ClientTest
 
         var marks = PerformanceModule.GetTimeMarkInfo();
         Assert.Equal(2, (int)marks[flag].Window.Calls);
-        Assert.InRange((long)marks[flag].Window.LongestCall, 798, 802);
+        Assert.Equal(800UL, marks[flag].Window.LongestCall);
         Assert.Equal((1L, "script"), (marks[flag + 90000000].Window.Calls, marks[flag + 90000000].mark_name));
         Assert.False(marks.ContainsKey(flag + 1));
 
@@ -83,7 +89,7 @@ public sealed class PerformanceModuleTests : ClientTest
         }
 
         Assert.Single(Log.Split('\n'), line => line.StartsWith("[CPU_frame]", StringComparison.Ordinal));
-        Assert.Matches(@"\[CPU_frame\] +\d+ +long +110\dus", Log);
+        Assert.Matches(@"\[CPU_frame\] +\d+ +long +1100us", Log);
     }
 
     [Fact]
@@ -95,7 +101,7 @@ public sealed class PerformanceModuleTests : ClientTest
         foreach (int microseconds in new[] { 100, 300 })
         {
             _module.StartMarkTime(busy, "busy", 0);
-            Clock.Advance(microseconds / 1e6 + 1e-8);
+            Wait(microseconds);
             _module.EndMarkTime(busy);
         }
         _module.UpdateFrameMonitor();
@@ -174,7 +180,7 @@ public sealed class PerformanceModuleTests : ClientTest
 
     private static int NewFlag() => _nextFlag += 10;
 
-    private void Wait(int microseconds) => Clock.Advance(microseconds / 1e6 + 1e-8);
+    private void Wait(int microseconds) => _now += (ulong)microseconds;
 
     private int Count(string text) => Log.Split('\n').Count(line => line.Contains(text, StringComparison.Ordinal));
 }
