@@ -1,6 +1,5 @@
 using BenchmarkDotNet.Attributes;
 using Kwel.Client.Diagnostics;
-using Kwel.Engine;
 
 namespace Kwel.Benchmarks;
 
@@ -14,7 +13,6 @@ public class TimeMarkBenchmarks
     [GlobalSetup]
     public void SwitchMarksOn()
     {
-        Time.Clock = new Clock();
         PerformanceModule.fame_static_flag = true;
         _module = PerformanceModule.Instance;
         for (int warm = 0; warm < 100; warm++)

@@ -48,6 +48,12 @@ internal static class EffectTimingRun
             info.mSuccessCallBack = ready => CreateSuccess(ready, run);
             fx.SetEffectName(name);
             fx.Create(info);
+            if (fx.FX is null)
+            {
+                // No instance could be made, so no success will come.
+                m_EffectInitCount -= ClonesPerEffect;
+                CSceneFxManager.Instance.DestroySceneFx(fx);
+            }
         }
     }
 

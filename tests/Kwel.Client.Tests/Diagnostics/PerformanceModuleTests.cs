@@ -130,8 +130,8 @@ public sealed class PerformanceModuleTests : ClientTest
     public void The_memory_section_lists_the_rows_the_large_textures_and_the_census()
     {
         PerformanceModule.mem_static_flag = true;
-        var large = new Texture2D(128, 128) { Name = "large" };
-        var small = new Texture2D(4, 4) { Name = "small" };
+        var large = new Texture2D(128, 128) { Name = "report-large" };
+        var small = new Texture2D(4, 4) { Name = "report-small" };
         var holder = new SceneObject("holder");
         holder.AddComponent<ParticleSystem>();
         _module.PrintLog(true);
@@ -140,8 +140,8 @@ public sealed class PerformanceModuleTests : ClientTest
         Assert.Matches(@"total_stat_mem +\d+KB +0\.00% ", Log);
         foreach (string row in new[] { "start_memory", "bind_lua_mem ", "ParticleSystem", "HeapUsedMem", "SoundMem" })
             Assert.Matches($@"\n {{0,30}}{row} +-?\d+KB +0\.00% ", Log);
-        Assert.Matches(@" +large +64KB +RGBA32 ", Log);
-        Assert.DoesNotMatch(@" +small +\d+KB", Log);
+        Assert.Matches(@" +report-large +64KB +RGBA32 ", Log);
+        Assert.DoesNotMatch(@" +report-small +\d+KB", Log);
         Assert.Contains("**********Object monitorr**************", Log);
         Assert.Matches(@" +Kwel\.Engine\.ParticleSystem +\d+\n", Log);
         GC.KeepAlive((large, small));
@@ -150,6 +150,8 @@ public sealed class PerformanceModuleTests : ClientTest
     [Fact]
     public void Vertices_and_triangles_count_each_renderer_once_however_deep_it_lies()
     {
+        _module.StatVerticesAndTriangles();
+        var before = _module.Geometry;
         var quad = Primitives.Quad;
         var parent = new SceneObject("parent");
         parent.AddComponent<MeshRenderer>().SharedMesh = quad;
@@ -157,8 +159,11 @@ public sealed class PerformanceModuleTests : ClientTest
         child.AddComponent<MeshRenderer>().SharedMesh = quad;
         child.AddComponent<MeshRenderer>();
         _module.StatVerticesAndTriangles();
+        var after = _module.Geometry;
 
-        Assert.Equal((2 * quad.VertexCount, 4, 0, 3), _module.Geometry);
+        Assert.Equal((2 * quad.VertexCount, 4, 0, 3),
+            (after.Vertices - before.Vertices, after.MeshTriangles - before.MeshTriangles, after.SkinnedMeshTriangles - before.SkinnedMeshTriangles,
+                after.Meshes - before.Meshes));
     }
 
     [Fact]
