@@ -1,4 +1,6 @@
 using Kwel.Client.Boot;
+using Kwel.Client.Core;
+using Kwel.Client.Diagnostics;
 using Kwel.Client.Effects;
 using Kwel.Client.Model;
 using Kwel.Client.Platform;
@@ -31,6 +33,7 @@ internal static class SampleTour
         new("village-crossed", static () => VillageShown() && HeroAt(x => x > 38), WithinFrames: 600),
         new("shrine", static () => SceneObject.Find("Hall") is not null && !TerrainHelper.Instance.IsLoadingScene(), WithinFrames: 600),
         new("village-again", static () => VillageShown() && HeroAt(x => x < 20), WithinFrames: 900),
+        new("developer-keys", DeveloperKeys.Shown, WithinFrames: 300),
     ];
 
     /// <summary>The village by the river with its ground, its things and its sea, and the loading over.</summary>
@@ -45,4 +48,37 @@ internal static class SampleTour
     /// <summary>A real effect of that name is live and shown.</summary>
     private static bool IsShowing(string name) => FxManager.Instance.GetAllParticleInstance().Values.Any(effect =>
         effect.PSName == name && !effect.IsUsingFakeObject && effect.InstanceObject is { ActiveInHierarchy: true });
+
+    /// <summary>Presses the developer keys one a frame, then waits for the graph and for the report's figures in the performance log.</summary>
+    private static class DeveloperKeys
+    {
+        private static readonly Key[] Pressed = [Key.F8, Key.F12, Key.F2, Key.F4, Key.F10];
+        private static int _step;
+
+        public static bool Shown()
+        {
+            if (_step < 2 * Pressed.Length)
+            {
+                var key = Pressed[_step / 2];
+                if (_step++ % 2 == 0)
+                    InputFeed.KeyDown(key);
+                else
+                    InputFeed.KeyUp(key);
+                return false;
+            }
+            string report = ReadShared(Util.GetWritablePath("game_performance.log"));
+            return Camera.Main?.Owner.GetComponent<StaticPanel>() is not null && StaticPanel.Points.Count >= 10
+                && Array.TrueForAll(["sample update   call_ave", "memory_monitor", "total_texture", "shader monitorr", "PrintKwelClassCount_end"],
+                    report.Contains)
+                && ReadShared(Util.GetWritablePath("client.log")).Contains("PrintountObjectsTypeCount_end", StringComparison.Ordinal);
+        }
+
+        private static string ReadShared(string path)
+        {
+            if (!File.Exists(path))
+                return "";
+            using var reader = new StreamReader(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete));
+            return reader.ReadToEnd();
+        }
+    }
 }

@@ -167,7 +167,7 @@ public sealed partial class vClientProxy : Component
         JLog.Log("[keypath] vClientProxy_Init_end");
     }
 
-    /// <summary>The scripts' per-frame call, then each manager's in a fixed order, then the memory check.</summary>
+    /// <summary>The scripts' per-frame call, then each manager's in a fixed order, then the memory check and the frame's time marks.</summary>
     private void FrameStep()
     {
         float deltaTime = Time.FrameTime;
@@ -178,6 +178,7 @@ public sealed partial class vClientProxy : Component
             UpdateManagers(deltaTime);
 
         CheckUnloadUnusedAssets();
+        PerformanceModule.Instance.UpdateFrameMonitor();
     }
 
     /// <summary>Each manager's per-frame work, in a fixed order.</summary>

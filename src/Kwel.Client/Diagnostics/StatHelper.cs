@@ -155,16 +155,24 @@ public sealed partial class StatHelper : Component
 
     public bool getEnableFpsPanel() => enableFpsPanel;
 
-    public void setEnableFpsPanel(bool enable) => enableFpsPanel = enable;
-
-    /// <summary>Writes the texture list to the performance log, which this client does not keep.</summary>
-    public void ShowTextureList()
+    /// <summary>Switches the frame-time graph, which is made on the main camera or taken away.</summary>
+    public void setEnableFpsPanel(bool enable)
     {
+        enableFpsPanel = enable;
+        if (enable)
+            StaticPanel.CreateInstance();
+        else
+            StaticPanel.Destroy();
     }
 
-    /// <summary>Writes the performance report at once, which this client does not keep.</summary>
+    /// <summary>Writes the texture list to the performance log.</summary>
+    public void ShowTextureList() => PerformanceModule.Instance.ListTexture();
+
+    /// <summary>Writes the performance report at once, then the census of the objects that scripts hold.</summary>
     public void PrintMemPerformanceLog()
     {
+        PerformanceModule.Instance.PrintLog(true);
+        InputEventManager.PrintObjectLog();
     }
 
     /// <summary>Takes an error line, on whichever thread logged it: lists it, and uploads it when that is switched on.</summary>
@@ -247,6 +255,7 @@ public sealed partial class StatHelper : Component
             return;
 
         f_Fps = i_Frames / (now - f_LastInterval);
+        mPSCnt = PerformanceModule.Instance.StatPSCnt();
         float frameMilliseconds = 1000 / f_Fps;
         if (m_print_stats_spf && frameMilliseconds > SlowFrameMilliseconds)
             JLog.Log(string.Create(CultureInfo.InvariantCulture, $"Now SPF bigger than 30ms ,  the time is {frameMilliseconds:G7} ms"));
@@ -260,6 +269,8 @@ public sealed partial class StatHelper : Component
         }
         i_Frames = 0;
         f_LastInterval = now;
+        if (m_display_stats_performance)
+            PerformanceModule.Instance.StatVerticesAndTriangles();
     }
 
     private void ReportInteractions()

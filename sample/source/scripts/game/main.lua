@@ -4,6 +4,7 @@ require "windows"
 require "maps"
 require "effects"
 require "controls"
+require "diagnostics"
 
 local place
 
@@ -57,6 +58,7 @@ function start()
     ShowLoginWindow()
     ShowEffects()
     ShowControls()
+    ShowDiagnostics()
     connect()
 end
 

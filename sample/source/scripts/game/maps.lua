@@ -64,10 +64,12 @@ local function follow(position)
     camera.Transform.Position = position + Vector3.New(0, math.sin(pitch), -math.cos(pitch)) * 60
 end
 
--- The map's camera is the player's own, kept from map to map: it looks down on the ground from the south.
+-- The map's camera is the player's own, kept from map to map: it looks down on the ground from the south. While it is shown it is
+-- the main camera, in place of the first scene's.
 local function makeCamera()
     camera = KwelEngine.SceneObject.New("MapCamera")
     camera.Persistent = true
+    camera.Tag = "MainCamera"
     camera.Transform.EulerAngles = Vector3.New(65, 0, 0)
     local lens = camera:AddComponent("Camera")
     lens.Orthographic = true
@@ -132,6 +134,7 @@ local function enterVillage()
         terrain:SetBackgroundSpeed("sea", 0.004, 0.002)
         if not camera then makeCamera() end
         camera:SetActive(true)
+        KwelEngine.SceneObject.Find("GameMain"):GetComponent("Camera").Enabled = false
 
         sound:Play3DSound("ambient/river", RIVER, RIVER_HEARD_WITHIN, RIVER_FULL_WITHIN)
         grid:InitSceneJumps(jumps, weights, areas)
@@ -148,6 +151,7 @@ end
 local function enterShrine()
     change(SHRINE, false, nil, function()
         camera:SetActive(false)
+        KwelEngine.SceneObject.Find("GameMain"):GetComponent("Camera").Enabled = true
         hero():SetPosition(Vector3.New(0, 0, -5))
         hero():ImmediateDir(Vector3.New(1, 0, 0))
         local mount = models:GetModelData(MOUNT)

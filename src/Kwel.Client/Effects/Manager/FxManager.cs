@@ -82,6 +82,9 @@ public sealed partial class FxManager : Singleton<FxManager>, IEffectTextures
         PopGameObjectToDestroy()?.DestroyNow();
     }
 
+    /// <summary>Times the clones of every effect of the dependency table, or of those whose key holds the name, and posts the report there.</summary>
+    public void SendEffectInitMessage(string? url, string? effect_name) => EffectTimingRun.Start(url, effect_name);
+
     /// <summary>The timed passes over the idle objects and the templates.</summary>
     [NotScripted]
     public void PoolUpdate()

@@ -21,6 +21,7 @@ public sealed class InputEventManager : Singleton<InputEventManager>
     private readonly CallbackSlot _click = new(), _press = new(), _release = new(), _drag = new(), _dragStart = new(), _dragEnd = new(),
         _slide = new();
 
+    private readonly DeveloperKeys _developerKeys = new();
     private bool m_isCanReach;
 
     public LuaFunction? onClick { get => _click.Function; set => _click.Function = value; }
@@ -87,11 +88,15 @@ public sealed class InputEventManager : Singleton<InputEventManager>
 
     public Vector3 GetAcceleration() => Input.Acceleration;
 
-    /// <summary>The driver's per-frame entry: the back key, and the catcher kept as large as the screen.</summary>
+    /// <summary>The object report of the script binding, which the developer keys and the statistics write.</summary>
+    internal static void PrintObjectLog() => DeveloperKeys.PrintObjectLog();
+
+    /// <summary>The driver's per-frame entry: the back key, the developer keys, and the catcher kept as large as the screen.</summary>
     internal void OnUpdate(float deltaTime)
     {
         if (Input.WasKeyReleased(Key.Escape))
             Kwel3DHelper.Host.Call("exitDialog");
+        _developerKeys.Read();
         if (SceneEventDispatcher.IsAlive() && _coveredScreen != (Screen.Width, Screen.Height))
             CoverScreen(SceneEventDispatcher);
     }

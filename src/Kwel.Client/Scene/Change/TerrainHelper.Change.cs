@@ -65,7 +65,7 @@ public sealed partial class TerrainHelper
     {
         mLoadSceneBeginTime = (float)Time.RealTime;
         JLog.Log("[key-path] [ChangeScene] 1 - Change scene begin {0} , Used Memory : {1}", mapName, CommonProxy.GetUsedMemory());
-        PerformanceModule.ProccessMemMark("[ChangeScene] ChangeScene Begin:" + mapName);
+        PerformanceModule.Instance.ProccessMemMark("[ChangeScene] ChangeScene Begin:" + mapName);
         CommonProxy.Reset();
 
         AbandonChange();
@@ -243,7 +243,11 @@ public sealed partial class TerrainHelper
         JLog.Log("KeyPath: TerrainHelper do UnloadUnusedAssets and GC");
         vClientProxy.UpdateUnloadInfo();
         Progress("TerrainLoadSuccess");
-        PerformanceModule.ProccessMemMark("[ChangeScene]  ChangeScene End:" + nowSceneID);
+        if (StatHelper.Instance().getEnableFpsPanel())
+            StaticPanel.CreateInstance();
+        else
+            StaticPanel.Destroy();
+        PerformanceModule.Instance.ProccessMemMark("[ChangeScene]  ChangeScene End:" + nowSceneID);
         JLog.Log(
             "[key-path] Change scene end. Change Scene {0},  Used time : {1} , Used Memory : {2}!!!",
             nowSceneID, (float)Time.RealTime - mLoadSceneBeginTime, CommonProxy.GetUsedMemory());

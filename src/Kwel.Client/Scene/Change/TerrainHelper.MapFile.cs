@@ -107,7 +107,7 @@ public sealed partial class TerrainHelper
         mLoadSceneObstacleComplete = true;
         Progress("LoadMapComplete");
         JLog.Log("[key-path] [ChangeScene] 6 - Load scene obstacle info end");
-        PerformanceModule.ProccessMemMark("[ChangeScene]  Parse Scene ObstacleInfo end: ");
+        PerformanceModule.Instance.ProccessMemMark("[ChangeScene]  Parse Scene ObstacleInfo end: ");
     }
 
     private void ParseObstacleInfo(byte[] bytes)

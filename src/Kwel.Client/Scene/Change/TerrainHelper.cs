@@ -47,9 +47,9 @@ public sealed partial class TerrainHelper : Component
     {
         UnLoadResourceInPoolInternal();
         JLog.Log("KeyPath: TerrainHelper load empty scene");
-        PerformanceModule.ProccessMemMark("[ChangeScene]  Load EmptyScene Begin: ");
+        PerformanceModule.Instance.ProccessMemMark("[ChangeScene]  Load EmptyScene Begin: ");
         Scenes.OpenAsync(new SceneAsset { Name = LoadingScene });
-        PerformanceModule.ProccessMemMark("[ChangeScene]  Load EmptyScene End: ");
+        PerformanceModule.Instance.ProccessMemMark("[ChangeScene]  Load EmptyScene End: ");
     }
 
     /// <summary>The callback of <see cref="UnLoadResourceInPool"/>, which is kept for every later call.</summary>

@@ -53,7 +53,7 @@ public sealed class SceneConfigLoadManager : Singleton<SceneConfigLoadManager>
                 return;
             }
         }
-        PerformanceModule.ProccessMemMark("[ChangeScene]  LoadSceneConfig Begin: ");
+        PerformanceModule.Instance.ProccessMemMark("[ChangeScene]  LoadSceneConfig Begin: ");
         if (sceneName is null)
             return;
 
@@ -90,7 +90,7 @@ public sealed class SceneConfigLoadManager : Singleton<SceneConfigLoadManager>
         }
         batch.Release();
         JLog.Log("[key-path] [ChangeScene] 2.2.2 - Load scene config end");
-        PerformanceModule.ProccessMemMark("[ChangeScene]  LoadSceneConfig End: ");
+        PerformanceModule.Instance.ProccessMemMark("[ChangeScene]  LoadSceneConfig End: ");
     }
 
     /// <summary>The texts that the bundle has; a small-memory device leaves out the scene effects.</summary>

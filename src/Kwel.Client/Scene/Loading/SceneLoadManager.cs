@@ -29,7 +29,7 @@ public sealed class SceneLoadManager : Singleton<SceneLoadManager>
     public void LoadScene(string? sceneId)
     {
         JLog.Log("[key-path] [ChangeScene] 2.1.1 - Load scene kwel file begin {0}", sceneId);
-        PerformanceModule.ProccessMemMark("[ChangeScene]  LoadKwelScene Begin:");
+        PerformanceModule.Instance.ProccessMemMark("[ChangeScene]  LoadKwelScene Begin:");
         Abandon();
         LoadingSceneName = sceneId ?? "";
         var batch = _latest = BatchManager.instance.CreateBatchLoader(LoadSceneComplete);
@@ -103,7 +103,7 @@ public sealed class SceneLoadManager : Singleton<SceneLoadManager>
         if (SceneOf(sceneLoader, LoadingSceneName) is { } scene)
             CommonProxy.StartCoroutineFunc(loadscene(scene, _request));
         JLog.Log("[key-path] [ChangeScene] 2.1.2 - Load scene kwel file end");
-        PerformanceModule.ProccessMemMark("[ChangeScene]  LoadKwelScene End: ");
+        PerformanceModule.Instance.ProccessMemMark("[ChangeScene]  LoadKwelScene End: ");
         if (companion is null)
             return;
 

@@ -37,6 +37,12 @@ public ref struct ProtoReader(ReadOnlySpan<byte> data)
         return (int)ReadRawVarint();
     }
 
+    public long ReadInt64()
+    {
+        Expect(Varint);
+        return (long)ReadRawVarint();
+    }
+
     public float ReadFloat()
     {
         Expect(Fixed32);

@@ -20,6 +20,17 @@ public sealed class ProtoWriter
         return this;
     }
 
+    /// <param name="always">Writes a 0 too, as an element of a list must be.</param>
+    public ProtoWriter Int64(int field, long value, bool always = false)
+    {
+        if (value != 0 || always)
+        {
+            Key(field, ProtoReader.Varint);
+            Varint((ulong)value);
+        }
+        return this;
+    }
+
     public ProtoWriter Float(int field, float value)
     {
         if (BitConverter.SingleToInt32Bits(value) != 0)
