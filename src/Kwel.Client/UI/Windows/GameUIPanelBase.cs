@@ -22,6 +22,7 @@ public sealed class GameUIPanelBase : Component
         (typeof(UISlider), "UISlider"),
         (typeof(UIExFrameASprite), "UIExFrameASprite"),
         (typeof(UITexture), "UITexture"),
+        (typeof(UIRichlabel), "UIRichlabel"),
         (typeof(UILabel), "UILabel"),
         (typeof(UIWidget), "UIWidget"),
         (typeof(UIPanel), "UIPanel"),
