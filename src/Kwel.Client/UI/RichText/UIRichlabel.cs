@@ -13,13 +13,13 @@ public sealed partial class UIRichlabel : UIWidget
     private static readonly StringBuilder tmpStringBuilder = new();
     private static readonly MiniHtmlParser mRichParser = new();
 
-    private int mLineInterval = 2;
+    [Stored] private int mLineInterval = 2;
     private bool mDirty;
-    private string mText = "";
+    [Stored] private string mText = "";
     private readonly List<UIRichNode> mRichNodeList = [];
     private bool mNeedReLayout;
     private List<string> mAtlasList = [];
-    private UIHAlign mAlign = UIHAlign.UIAlign_AtCenter;
+    [Stored] private UIHAlign mAlign = UIHAlign.UIAlign_AtCenter;
     private readonly List<RichWidget> mWidgetList = [];
     private readonly List<UIRichLine> mLineList = [];
     private Dictionary<int, LuaFunction?>? mCallbackList;
@@ -104,6 +104,12 @@ public sealed partial class UIRichlabel : UIWidget
 
     public void forceRefresh()
     {
+    }
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        mDirty = mText.Length > 0;
     }
 
     protected override void OnUpdate()
