@@ -1,4 +1,5 @@
 using Kwel.Client.Boot;
+using Kwel.Client.Effects;
 using Kwel.Client.Model;
 using Kwel.Client.Scene;
 using Kwel.Client.UI;
@@ -22,6 +23,7 @@ internal static class SampleTour
             model.GetInstanceObj() is not null && model.GetCurrentAnimationName() == "run" && model.GetCurrentAnimationNormalizedTime() > 1)),
         new("hero-rides", static () => ModelDataManager.Instance.GetModelMap().Values.Any(static model =>
             model.HaveChangedFashion() && model.GetRootObj() is { } mount && mount != model.GetInstanceObj())),
+        new("effects", static () => Array.TrueForAll(["hit", "slash", "aura", "campfire", "lightning", "uieffect"], IsShowing)),
         new("village", static () => VillageShown() && HeroAt(x => x < 10), WithinFrames: 900),
         new("village-crossed", static () => VillageShown() && HeroAt(x => x > 38), WithinFrames: 600),
         new("shrine", static () => SceneObject.Find("Hall") is not null && !TerrainHelper.Instance.IsLoadingScene(), WithinFrames: 600),
@@ -36,4 +38,8 @@ internal static class SampleTour
             tile.Owner.GetComponent<MeshRenderer>() is { Enabled: true, SharedMaterial.MainTexture: not null });
 
     private static bool HeroAt(Func<float, bool> along) => ModelDataManager.Instance.GetModelData(2) is { } hero && along(hero.GetPosition().X);
+
+    /// <summary>A real effect of that name is live and shown.</summary>
+    private static bool IsShowing(string name) => FxManager.Instance.GetAllParticleInstance().Values.Any(effect =>
+        effect.PSName == name && !effect.IsUsingFakeObject && effect.InstanceObject is { ActiveInHierarchy: true });
 }

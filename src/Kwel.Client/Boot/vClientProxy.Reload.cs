@@ -40,7 +40,10 @@ public sealed partial class vClientProxy
         yield return Wait.NextFrame;
 
         if (hasUpdate)
+        {
+            FxManager.Instance.ReadEffectDependencyConfig();
             yield return Wait.NextFrame;
+        }
 
         EndReload(hasUpdate);
         JLog.Log("[keypath] vClientProxy_Reload_end at Time: {0}", Time.RealTime);

@@ -51,6 +51,7 @@ public sealed partial class vClientProxy : Component
         JLog.OpenLog(LogLevel.Debug);
         HardWareQuality.Init();
         UIResourceManager.CreateInstance();
+        GameUIManager.CreateInstance();
         Setting();
         ResService.Instance.Reset();
         UILoadPanel.Instance.OpenView();
@@ -76,6 +77,7 @@ public sealed partial class vClientProxy : Component
         {
             ModelDataManager.Instance.OnLateUpdate();
             BatchManager.instance.OnLateUpdate();
+            GameUIManager.instance.OnLateUpdate();
         }
         UIResourceManager.instance.OnLateUpdate();
     }
@@ -139,6 +141,8 @@ public sealed partial class vClientProxy : Component
         LuaCollector.Instance.Init();
         Owner.Persistent = true;
         UILoadPanel.Instance.Init();
+        if (ClientInfo.ReadFlatNumber("TestModule.show_uiroot3d") == 1)
+            GameUIManager.instance.Create3DUI();
         JLog.Log("[keypath] vClientProxy_FirstInit_end");
     }
 
@@ -157,6 +161,7 @@ public sealed partial class vClientProxy : Component
         UpdateControllerEx.Instance.Init();
         TexDecoder.Instance.Start();
         UpdateControllerEx.Instance.ToShowPanel();
+        FxManager.Instance.ReadEffectDependencyConfig();
         ShaderManager.Instance.InitAllShader("shaderEX", null);
         Schedule.Stamp(Time.RealTime);
         JLog.Log("[keypath] vClientProxy_Init_end");
@@ -180,6 +185,7 @@ public sealed partial class vClientProxy : Component
     {
         UpdateControllerEx.Instance.Update(deltaTime);
         ModelDataManager.Instance.OnUpdate();
+        FxManager.Instance.OnUpdate(deltaTime);
         PoolManager.Instance.OnUpdate();
         InputEventManager.Instance.OnUpdate(deltaTime);
         Aoi.Instance.OnUpdate();

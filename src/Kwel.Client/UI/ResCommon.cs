@@ -21,6 +21,8 @@ public sealed class ResCommon
 
     public delegate void PushLabelIntoCreateContentList(UILabel label);
 
+    public delegate ExUIButton? GetButtonFromPool();
+
     public delegate UIExFrameASprite? GetSpriteFromPool();
 
     public delegate UILabel? GetLabelFromPool();
@@ -48,6 +50,8 @@ public sealed class ResCommon
     public PushTextureIntoCreateContentList? pushTextureIntoCreateContentList { get; set; }
 
     public PushLabelIntoCreateContentList? pushLabelIntoCreateContentList { get; set; }
+
+    public GetButtonFromPool? getButtonFromPool { get; set; }
 
     public GetSpriteFromPool? getSpriteFromPool { get; set; }
 
@@ -92,6 +96,7 @@ public sealed class ResCommon
         hub.pushSpriteIntoCreateContentList = static sprite => sprite.InitAtlas();
         hub.pushTextureIntoCreateContentList = static texture => texture.GetTexture();
         hub.pushLabelIntoCreateContentList = static _ => { };
+        hub.getButtonFromPool = static () => null;
         hub.getSpriteFromPool = static () => null;
         hub.getLabelFromPool = static () => null;
         hub.getAtlases = static (_, callback) => callback?.Invoke();

@@ -68,6 +68,6 @@ public sealed class AudioClip : Asset
     protected override void OnDestroyed()
     {
         AudioMixer.StopAll(this);
-        (_samples, Encoded, Channels, Frequency) = ([], [], 0, 0);
+        (_samples, Encoded, Channels, Frequency, LoadState) = ([], [], 0, 0, AudioDataLoadState.Unloaded);
     }
 }

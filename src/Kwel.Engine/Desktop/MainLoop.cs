@@ -19,7 +19,7 @@ public sealed class MainLoop
     /// <summary>Quits after this many frames.</summary>
     public int? Frames { get; init; }
 
-    /// <summary>The seconds by which every clock advances per frame. Frames then wait for nothing but busy workers.</summary>
+    /// <summary>The seconds by which every clock advances per frame. Frames then wait for nothing but busy workers, and the main thread's random numbers repeat from run to run.</summary>
     public double? FixedStep { get; init; }
 
     /// <summary>Where the last frame is saved as PNG.</summary>
@@ -34,7 +34,10 @@ public sealed class MainLoop
         using var window = new Window(Title, Size.Width, Size.Height, Headless);
         using var audio = AudioDevice.Open();
         if (FixedStep is { } step)
+        {
             Time.Clock = new FixedStepClock(step);
+            GameRandom.Seed(0);
+        }
         try
         {
             start();

@@ -143,9 +143,23 @@ public abstract class UpdateFlowTest : ClientTest
         // What the driver's reload needs once the update has handed over.
         source.Write("scripts/core/core/global.lua", File.ReadAllText(Repository.PathOf("content/scripts/core/core/global.lua")));
         source.Write("scripts/game/main.lua", "function start() end");
+        AddLoadingScreen(source.Path);
         foreach (var (path, text) in files)
             source.Write(path, text);
         Packer.Pack(source.Path, output, new PackOptions { Version = version, BaseContent = null });
+    }
+
+    /// <summary>The base content's loading screen, which the flow waits for.</summary>
+    private static void AddLoadingScreen(string source)
+    {
+        string content = Repository.PathOf("content");
+        foreach (string file in Directory.GetFiles(Path.Join(content, "platform/android"), "*", SearchOption.AllDirectories)
+            .Concat(Directory.GetFiles(Path.Join(content, "shaders"))))
+        {
+            string target = Path.Join(source, Path.GetRelativePath(content, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
     }
 
     private static void Tick()

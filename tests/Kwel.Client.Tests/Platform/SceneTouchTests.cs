@@ -206,6 +206,26 @@ public sealed class SceneTouchTests : ScriptTest
         Assert.Equal("", Got);
     }
 
+    [Fact]
+    public void A_touch_start_that_switches_every_joystick_off_ends_the_touch_for_all_of_them()
+    {
+        var sticks = new[] { AddJoystick(), AddJoystick() };
+        TouchJoystick.JoystickHandler switchOff = _ => Array.ForEach(sticks, stick => stick.Enabled = false);
+        TouchJoystick.On_JoystickTouchStart += switchOff;
+        try
+        {
+            InputFeed.MouseDown(new Vector2(150, 150));
+            RunFrames(2);
+        }
+        finally
+        {
+            TouchJoystick.On_JoystickTouchStart -= switchOff;
+        }
+
+        Assert.Equal("start", Got);
+        Assert.All(sticks, stick => Assert.Equal(Vector2.Zero, stick.joystickTouch));
+    }
+
     private static void BindAll() => Run("""
         local input = InputEventManager.GetInstance()
         input.onClick = note('click')

@@ -2,6 +2,7 @@
 require "actors"
 require "windows"
 require "maps"
+require "effects"
 
 local place
 
@@ -46,15 +47,21 @@ function start()
     local template = SyncResLoader.LoadGameObjectFromBundle("start.kwel3d")
     place = template:Clone()
     place.Name = "start"
+    -- The first place is ready, so the loading screen gives way to it.
+    UILoadPanel.Instance:Destroy()
     print("The sample shows its first place")
+    -- A river murmurs by the first place, fading within 30 units (scripts give depths negated).
+    soundManager.GetInstance():Play3DSound("ambient/river", Vector3.New(0, 0, -6), 30, 3)
     ShowActors()
     ShowLoginWindow()
+    ShowEffects()
     connect()
 end
 
 function update()
     StepActors()
     StepMaps()
+    StepEffects()
     if net then net:Update() end
 end
 

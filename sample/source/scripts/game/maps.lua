@@ -42,6 +42,11 @@ local visits = { { from = { 2, 16 }, to = { 44, 17 } }, { from = { 44, 17 }, to 
 local waiting, visit, route, leg, travelled
 local camera, sea, onArrival
 
+-- The river runs north to south between the banks; its sound carries over a few houses. Scripts give depths negated.
+local sound = soundManager.GetInstance()
+local RIVER = Vector3.New(31, GROUND, 16)
+local RIVER_HEARD_WITHIN, RIVER_FULL_WITHIN = 20, 3
+
 local function hero() return models:GetModelData(HERO) end
 
 -- Headings are told in the map's own axes: to face along the world's (x, z), a model is given (z, -x).
@@ -50,7 +55,10 @@ local function face(model, x, z) model:SmoothDir(Vector3.New(z, 0, -x)) end
 -- A cell (x, y) of the map is the unit square at (x, -y) on the ground.
 local function ground(x, y, height) return Vector3.New(x + 0.5, GROUND + (height or 0), -(y + 0.5)) end
 
+-- The ears go with the hero, the eyes follow from above.
 local function follow(position)
+    local ears = KwelEngine.SceneObject.Find("Sound")
+    if ears then ears.Transform.Position = position end
     if not camera then return end
     local pitch = math.rad(65)
     camera.Transform.Position = position + Vector3.New(0, math.sin(pitch), -math.cos(pitch)) * 60
@@ -73,6 +81,7 @@ end
 
 local function change(id, is2D, configured, arrived)
     onArrival = arrived
+    sound:CleanAll3DSound()
     terrain:UnLoadResourceInPool()
     terrain:LoadLoadingScene()
     terrain:SetIs2DMap(is2D)
@@ -124,6 +133,7 @@ local function enterVillage()
         if not camera then makeCamera() end
         camera:SetActive(true)
 
+        sound:Play3DSound("ambient/river", RIVER, RIVER_HEARD_WITHIN, RIVER_FULL_WITHIN)
         grid:InitSceneJumps(jumps, weights, areas)
         visit = visit + 1
         local way = visits[visit]

@@ -16,6 +16,7 @@ function LoginWindow.__OnDisplay()
 end
 
 function LoginWindow.Enter_Click()
+    soundManager.GetInstance():PlayUISound("ui/click", false, -1)
     print("The guest enters")
     GameUIManager.instance:ShowWindow(LoginWindow, false)
 end

@@ -15,8 +15,5 @@ public sealed class LoadQuestion
 
     public string? CancelText { get; }
 
-    /// <summary>False once another question has hidden these buttons.</summary>
-    public bool ButtonsShown { get; internal set; } = true;
-
     internal Action<bool>? Callback { get; }
 }

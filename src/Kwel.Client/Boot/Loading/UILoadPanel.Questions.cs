@@ -2,14 +2,15 @@ using System.Globalization;
 
 namespace Kwel.Client.Boot;
 
-// The tips panel and its questions. Each question is made at its first call, which keeps its content and callback; later calls
-// only show the panel again. Pressing a button of a question hides the panel and tells the callback which it was.
+// The tips panel and its questions. Every call shows its own question, with its own content, buttons and callback, so that a press
+// always answers the question that is on the panel. The cache-clear question may cover another, which comes back once it closes.
+// Pressing a button of a question hides the panel and tells the callback which it was.
 public sealed partial class UILoadPanel
 {
     private const string ContentColour = "[cdfbff]";
     private const string ClearCacheQuestion = "在游戏启动至登录过程中出现异常的时候，可一键恢复客户端（请谨慎使用）。大侠是否确认一键恢复？";
 
-    private LoadQuestion? _updateOffer, _confirmUpdate, _confirmRestart, _confirmClearCache;
+    private LoadQuestion? _updateOffer, _clearCache, _covered;
 
     /// <summary>Whether the tips panel is showing.</summary>
     public bool IsTipsPanelShown { get; private set; }
@@ -20,12 +21,16 @@ public sealed partial class UILoadPanel
     /// <summary>The text of the simple message panel; null while it is closed.</summary>
     public string? SimpleTipsText { get; private set; }
 
-    public void ShowTipsPanel(bool show) => IsTipsPanelShown = show;
+    public void ShowTipsPanel(bool show)
+    {
+        IsTipsPanelShown = show;
+        ShowTipsPanelView(show, ShownQuestion);
+    }
 
     /// <summary>The offer of a new client: its button opens the download address and leaves the panel open.</summary>
     public void ShowForceUpdateButton(bool show, bool isForce)
     {
-        _updateOffer ??= new LoadQuestion(
+        _updateOffer = new LoadQuestion(
             ContentColour + UpdateOfferText(isForce),
             ReadText("update_version", "点击下载"),
             isForce ? null : ReadText("cancel", "取 消"),
@@ -34,42 +39,35 @@ public sealed partial class UILoadPanel
     }
 
     /// <summary>Asks before a download over mobile data of so many bytes.</summary>
-    public void ShowConfirmUpdateButton(bool show, long size, Action<bool>? callback)
-    {
-        _confirmUpdate ??= new LoadQuestion(
-            string.Format(CultureInfo.InvariantCulture, "{0}{1:N2}{2}",
-                ReadText("tips_update_content1", "你当前未使用Wifi，是否使用手机流量下载资源? (约"),
-                size / 1024.0 / 1024.0,
-                ReadText("tips_update_content2", "MB)")),
-            ReadText("confirm_update", "确 定"),
-            ReadText("cancel_update", "取 消"),
-            callback);
-        Show(show, _confirmUpdate);
-    }
+    public void ShowConfirmUpdateButton(bool show, long size, Action<bool>? callback) => Show(show, new LoadQuestion(
+        string.Format(CultureInfo.InvariantCulture, "{0}{1:N2}{2}",
+            ReadText("tips_update_content1", "你当前未使用Wifi，是否使用手机流量下载资源? (约"),
+            size / 1024.0 / 1024.0,
+            ReadText("tips_update_content2", "MB)")),
+        ReadText("confirm_update", "确 定"),
+        ReadText("cancel_update", "取 消"),
+        callback));
 
-    /// <summary>Asks for the restart that takes up a new logic file. It hides the buttons of the mobile-data question.</summary>
-    public void ShowConfirmRestartButton(bool show, Action<bool>? callback)
-    {
-        _confirmRestart ??= new LoadQuestion(
-            ReadText("tips_restart", "游戏已更新，请重启游戏体验最新功能"), ReadText("confirm_update", "确 定"), cancelText: null, callback);
-        _confirmUpdate?.ButtonsShown = false;
-        Show(show, _confirmRestart);
-    }
+    /// <summary>Asks for the restart that takes up a new logic file; it has one button.</summary>
+    public void ShowConfirmRestartButton(bool show, Action<bool>? callback) => Show(show, new LoadQuestion(
+        ReadText("tips_restart", "游戏已更新，请重启游戏体验最新功能"), ReadText("confirm_update", "确 定"), cancelText: null, callback));
 
     public void ShowConfirmClearCacheButton(bool show, Action<bool>? callback)
     {
-        _confirmClearCache ??= new LoadQuestion(
+        if (IsTipsPanelShown && ShownQuestion is { } shown && shown != _clearCache)
+            _covered = shown;
+        _clearCache = new LoadQuestion(
             ReadText("tips_clear_cache", ClearCacheQuestion),
             ReadText("confirm_clear_cache", "确 定"),
             ReadText("cancel_clear_cache", "取 消"),
             callback);
-        Show(show, _confirmClearCache);
+        Show(show, _clearCache);
     }
 
     /// <summary>Presses a button of the question shown: what a click on the view's confirm or cancel button does.</summary>
     public void AnswerQuestion(bool confirm)
     {
-        if (ShownQuestion is not { ButtonsShown: true } question || !IsTipsPanelShown || (!confirm && question.CancelText is null))
+        if (ShownQuestion is not { } question || !IsTipsPanelShown || (!confirm && question.CancelText is null))
             return;
         if (question == _updateOffer)
         {
@@ -80,12 +78,22 @@ public sealed partial class UILoadPanel
             return;
         }
         ShowTipsPanel(false);
+        BringBackCovered(question);
         question.Callback?.Invoke(confirm);
     }
 
-    public void ShowSimpleTipsPanel(string? text) => SimpleTipsText = text ?? "";
+    /// <summary>A message on a dark plate sized to it, above the rest of the screen.</summary>
+    public void ShowSimpleTipsPanel(string? text)
+    {
+        SimpleTipsText = text ?? "";
+        ShowSimpleTipsView(SimpleTipsText);
+    }
 
-    public void CloseSimpletipsPanel() => SimpleTipsText = null;
+    public void CloseSimpletipsPanel()
+    {
+        SimpleTipsText = null;
+        ShowSimpleTipsView(null);
+    }
 
     /// <summary>What a press on the cache-clear link does: asks, and on confirmation clears the caches and restarts.</summary>
     public void OnClickOneKeyClearCache()
@@ -119,5 +127,15 @@ public sealed partial class UILoadPanel
     {
         ShownQuestion = question;
         ShowTipsPanel(show);
+        if (!show)
+            BringBackCovered(question);
+    }
+
+    private void BringBackCovered(LoadQuestion closed)
+    {
+        if (closed != _clearCache || _covered is not { } covered)
+            return;
+        _covered = null;
+        Show(true, covered);
     }
 }

@@ -3,16 +3,18 @@ using System.Globalization;
 namespace Kwel.Client.Boot;
 
 /// <summary>
-/// The loading and update screen, from the first frames until the game's own screens take over: its texts, the bar that eases
-/// towards its target, and the questions of its tips panel with what answering them does. It owns the lookup of every text of
-/// the start-up flow in the script table "LoadingModule", and it starts the update again when the window regains focus after an
-/// update error. Drawing it is the view's business; this is what the view shows.
+/// The loading and update screen, from the first frames until the game's own screens take over: a background, a logo, a bar that
+/// eases towards its target, a progress line, a tips line, a glow at the bar's end, a cache-clear link, and a tips panel with the
+/// update, restart and cache-clear questions. It is built in code from the package's own bundles, before anything is downloaded.
+/// It owns the lookup of every text of the start-up flow in the script table "LoadingModule", and it starts the update again when
+/// the window regains focus after an update error.
 /// </summary>
 [ScriptType]
 public sealed partial class UILoadPanel : Component
 {
     private const string LoadingScript = "misc/loading.lua";
     private const string CircleText = "Loading...";
+    private const string LoadingMusic = "scene/loading_music";
 
     private static readonly string[] PercentTexts = [.. Enumerable.Range(0, 101).Select(percent => $"[b]{percent}%")];
 
@@ -20,7 +22,7 @@ public sealed partial class UILoadPanel : Component
 
     private float _percentage;
     private float _processTime;
-    private bool _hasView, _hasTipsLine;
+    private bool _hasTipsLine;
 
     /// <summary>The one screen, made on a persistent object "UILoadPanel" at first use.</summary>
     public static UILoadPanel Instance => PersistentComponent.Ensure(ref _instance);
@@ -51,19 +53,26 @@ public sealed partial class UILoadPanel : Component
     /// <summary>Whether the bar's effect is showing.</summary>
     public bool IsEffectShown { get; private set; }
 
+    /// <summary>Builds the view from the package's bundles, tearing down one that is still there, and adds the cache-clear link.</summary>
     public void OpenView()
     {
+        if (HasView)
+            TearDownView();
         LoadView();
-        if (_hasView)
-            ClearCacheLinkText = ReadText("one_key_clear_cache", "[u]一键清理");
+        if (HasView)
+            ShowClearCacheLink(ReadText("one_key_clear_cache", "[u]一键清理"));
     }
 
+    /// <summary>The host's busy circle, the screen's music, the tips line and the bar's glow. A game without the music plays none.</summary>
     public void Init()
     {
         ShowLoadCircle(true);
-        TipsText = ReadText("loading_tips_defalut", "更新中...");
+        // Nothing has been downloaded yet, so a music that is not at hand is simply left out.
+        if (File.Exists(Util.GetReadablePath(soundManager.BundlePath(LoadingMusic))))
+            soundManager.Instance.PlayBGMusic(LoadingMusic, isloop: true);
         _hasTipsLine = true;
-        IsEffectShown = _hasView;
+        SetTipsLine(ReadText("loading_tips_defalut", "更新中..."));
+        ShowEffect(HasView);
     }
 
     /// <summary>Replaces the text by "LoadingModule"[key] as text; a missing table or key leaves it, with a log line.</summary>
@@ -83,18 +92,18 @@ public sealed partial class UILoadPanel : Component
     public void ShowTips(string? text)
     {
         if (_hasTipsLine)
-            TipsText = text;
+            SetTipsLine(text);
     }
 
     public void ShowUpdateTips(string? text)
     {
-        if (_hasView)
-            ProcessText = "[b]" + text;
+        if (HasView)
+            SetProcessLine("[b]" + text);
     }
 
     public void SetProcess(float percent)
     {
-        if (_hasView)
+        if (HasView)
             _percentage = percent;
     }
 
@@ -102,6 +111,7 @@ public sealed partial class UILoadPanel : Component
     {
         ProcessValue = value;
         PercentText = Percent(value);
+        ShowBarValue(value, PercentText);
     }
 
     public void ResetProcessbar()
@@ -110,8 +120,8 @@ public sealed partial class UILoadPanel : Component
         _percentage = 0;
         IsProcessEnd = false;
         JLog.Log("[KeyPath]ResetProcessbar reset process bar to 0%");
-        if (_hasView)
-            ProcessText = "[b]" + ReadText("loading_CURRENT_LOAING_PROCCESS", "总进度");
+        if (HasView)
+            SetProcessLine("[b]" + ReadText("loading_CURRENT_LOAING_PROCCESS", "总进度"));
     }
 
     /// <summary>The host's busy circle.</summary>
@@ -134,6 +144,7 @@ public sealed partial class UILoadPanel : Component
     /// <summary>Tears the screen down; the next use of <see cref="Instance"/> makes a fresh one.</summary>
     public new void Destroy()
     {
+        TearDownView();
         if (_instance == this)
             _instance = null;
         Owner.Destroy();
@@ -142,7 +153,7 @@ public sealed partial class UILoadPanel : Component
 
     protected override void OnFrame()
     {
-        if (_hasView && !IsProcessEnd)
+        if (HasView && !IsProcessEnd)
             EaseBar(Time.FrameTime);
     }
 
@@ -154,6 +165,12 @@ public sealed partial class UILoadPanel : Component
         ResetProcessbar();
         ResService.Instance.Reset();
         UpdateControllerEx.Instance.ToFirstTimeGame();
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (HasView)
+            TearDownView();
     }
 
     /// <summary>One step a twentieth of a second at most: 5 % while far from the target, 1 % when near, never backwards.</summary>
@@ -175,20 +192,25 @@ public sealed partial class UILoadPanel : Component
         }
     }
 
-    /// <summary>Runs the texts' script, the writable copy first, and makes the bar. A failure leaves the view unbuilt.</summary>
+    /// <summary>
+    /// Registers the package's shaders, runs the texts' script (the writable copy first) and builds the panel with its background, logo
+    /// and bar. Any failure leaves the view unbuilt, and the update waits.
+    /// </summary>
     private void LoadView()
     {
         try
         {
+            OpenBundles();
             RunLoadingScript();
-            ProcessText = "[b]" + ReadText("loading_CURRENT_LOAING_PROCCESS", "总进度");
+            BuildView();
+            SetProcessLine("[b]" + ReadText("loading_CURRENT_LOAING_PROCCESS", "总进度"));
             SetProcessValue(0.01f);
-            _hasView = true;
             IsShowComplete = true;
         }
-        catch (Exception error) when (error is LuaScriptException or IOException)
+        catch (Exception error)
         {
             JLog.Log("Load Update Resources Failed: {0}", error.Message);
+            TearDownView();
         }
     }
 
@@ -207,6 +229,18 @@ public sealed partial class UILoadPanel : Component
             host.DoFile(FileHelperEx.Instance.ReadAllBytesInStreamingAsset(LoadingScript)
                 ?? throw new FileNotFoundException($"{LoadingScript} is missing from the package"), LoadingScript);
         }
+    }
+
+    private void SetTipsLine(string? text)
+    {
+        TipsText = text;
+        ShowTipsLine(text ?? "");
+    }
+
+    private void SetProcessLine(string text)
+    {
+        ProcessText = text;
+        _processLabel.IfAlive()?.text = text;
     }
 
     private static string ReadText(string key, string fallback)

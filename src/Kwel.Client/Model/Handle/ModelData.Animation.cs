@@ -35,7 +35,10 @@ public sealed partial class ModelData
     public bool SetAnimation2(string? animName, WrapMode wrapMode, EAnimCrossFadeType type, float startTime, float fadeTime, int layer = 0)
     {
         bool fades = type is EAnimCrossFadeType.True or EAnimCrossFadeType.Default;
-        return mAnimationManager.PlayAnimation(new AnimationData(animName, wrapMode, fades, startTime, fadeTime, layer));
+        bool accepted = mAnimationManager.PlayAnimation(new AnimationData(animName, wrapMode, fades, startTime, fadeTime, layer));
+        if (accepted)
+            RemoveAnimFx();
+        return accepted;
     }
 
     /// <summary>Cuts to the start of an animation, with the looping and the speed as they are.</summary>

@@ -110,7 +110,10 @@ public sealed partial class ModelData
             return;
         mIsHided = hide;
         if (mInstance.SingleRenderer is { } renderer)
+        {
             renderer.Enabled = !hide;
+            HideAllAttachedFx(hide);
+        }
         else
             mInstance.SetActive(!hide);
     }

@@ -70,12 +70,14 @@ public sealed partial class ModelData : IPooledObjSupporter
     /// <param name="CacheInstance">Lets the object wait in the pool for the next model of its kind, where it is fit for that.</param>
     public void Destroy(bool CacheInstance = true)
     {
+        RemoveAllAttachedFX();
         RemoveGameObject(CacheInstance);
         Registry.RemoveModelData(mId);
     }
 
     void IPooledObjSupporter.Reset()
     {
+        RemoveAllAttachedFX();
         RemoveGameObject(cacheInstance: false);
         ResetBuild();
         ResetAnimation();
@@ -102,6 +104,7 @@ public sealed partial class ModelData : IPooledObjSupporter
     {
         if (!mCreateSucced)
             return;
+        UpdateAttachedFX();
         UpdateDir();
         mAnimationManager.Update();
     }

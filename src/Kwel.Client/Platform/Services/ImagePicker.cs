@@ -88,5 +88,7 @@ public sealed class ImagePicker : Singleton<ImagePicker>
         }
         if (widget.IsAlive())
             widget.mainTexture = texture;
+        else
+            texture.DestroyNow();
     }
 }

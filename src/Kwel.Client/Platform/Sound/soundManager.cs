@@ -283,8 +283,20 @@ public sealed class soundManager : Singleton<soundManager>
         var request = new SoundRequest(audioname, type, isloop, source);
         batch.batchParams.Add(request);
         if (source is not null)
+        {
             _latestRequests[source.InstanceId] = request;
+            // A bundle that fails never completes, and its source must not stay waiting for it.
+            batch.Failed += () => Forget(request);
+        }
         batch.CmpInsertElementToBatch();
+    }
+
+    /// <summary>Stops waiting for a request, unless a later one for its source has taken its place.</summary>
+    private void Forget(SoundRequest request)
+    {
+        int source = request.Source!.InstanceId;
+        if (_latestRequests.TryGetValue(source, out var latest) && ReferenceEquals(latest, request))
+            _latestRequests.Remove(source);
     }
 
     private void SoundCompleted(WWWLoaderBatch batch)
@@ -294,7 +306,7 @@ public sealed class soundManager : Singleton<soundManager>
         var request = (SoundRequest)batch.batchParams[0]!;
         var clip = batch.dependentLoaderQueue[0].MainLoader.Load<EngineObject>(AssetName(request.Name)) as AudioClip;
         var source = request.Source;
-        bool superseded = source is not null && !(_latestRequests.TryGetValue(source.InstanceId, out var latest) && latest == request);
+        bool superseded = source is not null && !(_latestRequests.TryGetValue(source.InstanceId, out var latest) && ReferenceEquals(latest, request));
         if (!superseded && source is not null)
             _latestRequests.Remove(source.InstanceId);
         if (!source.IsAlive())

@@ -126,11 +126,11 @@ public sealed class InputEventManager : Singleton<InputEventManager>
 
     private void Bind(UIEventListener listener)
     {
-        listener.onClick = _ => _click.Function?.Call(TouchPosition);
-        listener.onPress = (_, pressed) => (pressed ? _press : _release).Function?.Call(TouchPosition);
-        listener.onDragStart = _ => _dragStart.Function?.Call();
-        listener.onDragEnd = _ => _dragEnd.Function?.Call();
-        listener.onDrag = (_, delta) => _drag.Function?.Call(TouchPosition, delta);
+        listener.onClick = _ => _click.Function?.Invoke(TouchPosition);
+        listener.onPress = (_, pressed) => (pressed ? _press : _release).Function?.Invoke(TouchPosition);
+        listener.onDragStart = _ => _dragStart.Function?.Invoke();
+        listener.onDragEnd = _ => _dragEnd.Function?.Invoke();
+        listener.onDrag = (_, delta) => _drag.Function?.Invoke(TouchPosition, delta);
     }
 
     private static Vector2 TouchPosition => UICamera.currentTouch?.pos ?? Vector2.Zero;

@@ -133,30 +133,41 @@ public sealed class TouchJoystick : Component
     public void SetTouchTextureRect(float x, float y, float width, float height) =>
         (touchTextureRect, isTouchRect) = (new Rect(x, y, width, height), true);
 
-    // A handler may switch joysticks on or off, so the lists are walked from their ends.
+    // A handler may switch joysticks on or off, so the list is walked from its end, past places that it has lost meanwhile.
     internal static void FeedStart(Touch touch)
     {
         for (int i = Active.Count - 1; i >= 0; i--)
-            Active[Math.Min(i, Active.Count - 1)].TouchStart(touch);
+        {
+            if (i < Active.Count)
+                Active[i].TouchStart(touch);
+        }
     }
 
     internal static void FeedDown(Touch touch)
     {
         for (int i = Active.Count - 1; i >= 0; i--)
-            Active[Math.Min(i, Active.Count - 1)].TouchDown(touch);
+        {
+            if (i < Active.Count)
+                Active[i].TouchDown(touch);
+        }
     }
 
     internal static void FeedUp(Touch touch)
     {
         for (int i = Active.Count - 1; i >= 0; i--)
-            Active[Math.Min(i, Active.Count - 1)].TouchUp(touch);
+        {
+            if (i < Active.Count)
+                Active[i].TouchUp(touch);
+        }
     }
 
     internal static void FeedTap(Touch touch, bool isDouble)
     {
         for (int i = Active.Count - 1; i >= 0; i--)
         {
-            var joystick = Active[Math.Min(i, Active.Count - 1)];
+            if (i >= Active.Count)
+                continue;
+            var joystick = Active[i];
             if (joystick.isActivated && Vector2.Distance(touch.Position, joystick.PlaceZone()) < joystick.zoneRadius * joystick.Scale)
                 joystick.Raise(isDouble ? On_JoystickDoubleTap : On_JoystickTap, isDouble ? nameof(On_JoystickDoubleTap) : nameof(On_JoystickTap));
         }

@@ -69,7 +69,7 @@ public sealed class SoundRecorder : Singleton<SoundRecorder>
     }
 
     /// <summary>"result@number"; a first part "error" is a failure.</summary>
-    internal void nativeOnRecordFinish(string? s_result)
+    public void nativeOnRecordFinish(string? s_result)
     {
         if (m_record_finish_handler is not { } handler)
             return;
@@ -77,7 +77,7 @@ public sealed class SoundRecorder : Singleton<SoundRecorder>
         handler.Call(parts[0] != "error", parts[0], VoiceText.Number(parts, 1));
     }
 
-    internal void nativeOnVolumeChanged(string? s_volume)
+    public void nativeOnVolumeChanged(string? s_volume)
     {
         if (VoiceText.Volume(s_volume) is { } volume)
             m_volume_change_handler?.Call(volume);

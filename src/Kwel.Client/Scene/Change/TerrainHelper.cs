@@ -81,12 +81,15 @@ public sealed partial class TerrainHelper : Component
 
     private static void UnLoadResourceInPoolInternal()
     {
+        PoolManager.ClearAllCache(false);
         UIResourceManager.instance.TryUnloadUIResouce(true);
         var templates = TemplateFactoryManager.GetInstance();
         templates.SubCacheTimeAfterChangeScene();
         ModelResourceManager.instance.SubCacheTimeAfterChangeScene();
         ModelResourceManager.instance.ReleaseAllIdleMeshHolder();
         templates.PrintWarningInfo();
+        soundManager.Instance.ClearSoundCache();
+        FxManager.Instance.ReleaseAllCacheEffectTexture();
     }
 
     protected override void OnDestroyed()

@@ -19,7 +19,9 @@ public sealed class GameUIPanelBase : Component
     private static readonly (Type Type, string Name)[] HandedTypes =
     [
         (typeof(UIInput), "UIInput"),
+        (typeof(ExUIToggle), "ExUIToggle"),
         (typeof(UISlider), "UISlider"),
+        (typeof(ExUIButton), "ExUIButton"),
         (typeof(UIExFrameASprite), "UIExFrameASprite"),
         (typeof(UITexture), "UITexture"),
         (typeof(UIRichlabel), "UIRichlabel"),

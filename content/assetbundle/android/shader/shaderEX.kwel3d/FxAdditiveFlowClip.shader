@@ -1,0 +1,24 @@
+// The twin of R7/FX/AdditiveFlow that shows only inside _Area, for effects in clipping panels.
+shader "R7/FX/AdditiveFlowClip"
+queue transparent
+texture _MainTex
+texture _MaskTex white
+texture _FlowTex grey
+color _Color 1 1 1 1
+vector _FlowSpeed 0.2 0.4 0 0
+float _FlowStrength 0.08
+vector _Area -1000000 -1000000 1000000 1000000
+include "shaders/effect_clip.glsl"
+
+pass {
+    blend additive
+    depth_write off
+    cull off
+    fragment {
+        if (outsideArea()) discard;
+        vec2 drift = (texture(_FlowTex, v_uv + fract(_FlowSpeed.xy * u_time)).rg - 0.5) * _FlowStrength;
+        vec4 c = texture(_MainTex, v_uv + drift) * _Color * v_color;
+        c.a *= texture(_MaskTex, v_uv).r;
+        return c;
+    }
+}

@@ -1,0 +1,101 @@
+-- The sample's effects: a camp fire beside the pool, chain lightning from the pyramid's tip to the wolf and on to the hero,
+-- a golden aura at the hero's feet, hit sparks on the wolf, sword sweeps beside the hero, and stars round a badge of the UI.
+local fx = FxManager.GetInstance()
+local worldFx = CSceneFxManager.GetInstance()
+local PlayOnceDestroy, PlayLoop = 0, 2
+local DestroyOnLoad, UI = 1, 2
+local NotHide = 2
+local StaticFx, PlayOnceFx = 1, 3
+local Spawn, Follow = 0, 4
+local UILayer = 5
+local HitEvery, SlashEvery = 14, 12
+local Tip = Vector3.New(0, 2.05, 0)
+local ChestHeight = Vector3.New(0, 0.5, 0)
+
+local wolf, hero
+local hop, aura
+local frame = 0
+
+local function inWorld(name, position, type, weight, onReady)
+    local info = SceneFx.mSceneBuildInfo
+    info:Reset()
+    info.fxName = name
+    info.spawnPos = position
+    info.fxType = type
+    info.fxWeight = weight or DestroyOnLoad
+    info.hideFxStrategy = NotHide
+    info.isFitScale = weight == UI
+    info.sucCallBack = onReady
+    local effect = worldFx:CreateSceneFx()
+    effect:Create(info)
+    return effect
+end
+
+local function onModel(model, name, type, mode, offset)
+    local info = AttachedFX.mStaticBuildInfo
+    info:Reset()
+    info.PSName = name
+    info.FxType = type
+    info.StickMode:Set(mode, "", offset)
+    info.HideFxStrategy = NotHide
+    return model:AttachFx(info)
+end
+
+local WolfKey, HeroKey = 1, 2
+
+local function objectOf(model)
+    return model and model:GetInstanceObj()
+end
+
+-- The creatures of the actors, found by their scene keys once they are there.
+local function findModels()
+    for _, model in pairs(ModelDataManager.GetInstance():GetModelMap():ToTable()) do
+        if model:GetSceneKey() == WolfKey then wolf = model end
+        if model:GetSceneKey() == HeroKey then hero = model end
+    end
+end
+
+-- The badge's stars live under the UI root, in its units, on its layer; the loaded effect takes the placeholder's place there.
+local function showBadge()
+    local badge = inWorld("uieffect", Vector3.Zero, PlayLoop, UI)
+    badge:SetLayer(UILayer)
+    local placed = badge:GetGameObject().Transform
+    placed:SetParent(GameUIManager.instance.uiRoot.Transform, false)
+    placed.LocalPosition = Vector3.New(540, 270, 0)
+end
+
+function ShowEffects()
+    for _, name in ipairs({ "hit", "slash" }) do fx:PreLoadFxTemplate(name, nil, DestroyOnLoad, false) end
+    inWorld("campfire", Vector3.New(2.3, 0, -2.1), PlayLoop)
+    showBadge()
+    print("The sample lights its effects")
+end
+
+-- Aims the bolts once the creatures stand, keeps the second bolt on the wolf, keeps the aura on the hero, and strikes now and then.
+function StepEffects()
+    frame = frame + 1
+    if not (wolf and hero) then findModels() end
+    local wolfObject, heroObject = objectOf(wolf), objectOf(hero)
+    if wolfObject and heroObject and not hop then
+        -- A bolt can be aimed once its effect is ready.
+        local first
+        first = inWorld("lightning", Tip, PlayLoop, DestroyOnLoad, function() first:SetLightningEffect(wolfObject.Transform, ChestHeight) end)
+        hop = inWorld("lightning", wolfObject.Transform.Position + ChestHeight, PlayLoop, DestroyOnLoad,
+            function() hop:SetLightningEffect(heroObject.Transform, ChestHeight) end)
+    end
+    if hop and wolfObject and hop:GetGameObject() then
+        hop:GetGameObject().Transform.Position = wolfObject.Transform.Position + ChestHeight
+    end
+    if heroObject and (aura == nil or aura:GetGameobject() == nil) then
+        if aura then hero:RemoveStaticFx(aura) end
+        aura = onModel(hero, "aura", StaticFx, Follow, Vector3.Zero)
+    end
+    if wolfObject and frame % HitEvery == 0 then
+        local jitter = Vector3.New(math.random() * 0.4 - 0.2, math.random() * 0.3, math.random() * 0.4 - 0.2)
+        onModel(wolf, "hit", PlayOnceFx, Spawn, Vector3.New(0, 0.45, 0) + jitter)
+    end
+    if heroObject and frame % SlashEvery == 0 then
+        local slash = inWorld("slash", hero:GetPosition() + Vector3.New(0.45, 0.9, -0.35), PlayOnceDestroy)
+        slash:SetAbsoluteZ(-22 + math.random() * 30 - 15)
+    end
+end

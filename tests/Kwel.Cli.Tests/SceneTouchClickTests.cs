@@ -1,0 +1,102 @@
+using System.Diagnostics;
+using Kwel.Content;
+
+namespace Kwel.Cli.Tests;
+
+public sealed class SceneTouchClickTests : IDisposable
+{
+    private const string Gui = "assetbundle/android/gui";
+
+    // The sample's login window over a ground, and a joystick in the lower right corner. Each event that the test waits for is
+    // told through the pipe, which holds the game until the test reads it.
+    private const string Game = """
+        local function signal(text)
+            local pipe = io.open(os.getenv("KWEL_TEST_SIGNAL"), "w")
+            pipe:write(text)
+            pipe:close()
+        end
+
+        local moved = false
+
+        function start()
+            local ground = KwelEngine.SceneObject.New("ground")
+            ground.Layer = CommonConst.TerrainLayer
+            ground.Transform.Position = Vector3.New(0, -3, 100)
+            ground:AddComponent(KwelEngine.BoxCollider).Size = Vector3.New(400, 2, 400)
+
+            local input = InputEventManager.GetInstance()
+            input.onClick = function(pos)
+                local hit = input:GetHitTerrianPos(Vector3.New(pos.x, pos.y, 0))
+                signal(string.format("ground %s %.1f", tostring(input:IsCanReach()), hit.y))
+            end
+
+            JoyStickController.Init()
+            local controller = JoyStickController.GetInstance()
+            controller:BindMoveTouchStart(function() signal("start") end)
+            controller:BindMoveEvent(function(x, y)
+                if not moved then
+                    moved = true
+                    signal(string.format("move %d %d", math.floor(x + 0.5), math.floor(y + 0.5)))
+                end
+            end)
+            controller:BindMoveTouchUp(function()
+                signal("up")
+                KwelEngine.Application.Quit()
+            end)
+            local stick = KwelEngine.SceneObject.New("stick"):AddComponent(TouchJoystick)
+            stick.joyAnchor = 2
+
+            local window = { layout_name = "login", panel_index = 1, panel_time_out = 30 }
+            function window.__InitGameUIPanel(obj, ...)
+                local widgets = { ... }
+                for i = 1, #widgets, 3 do
+                    if widgets[i] == "Enter" then
+                        UIEventListener.Get(widgets[i + 1].Owner).onClick = function() signal("button") end
+                    end
+                end
+            end
+            function window.__OnDisplay() signal("shown") end
+            GameUIManager.instance:ShowWindow(window, true)
+        end
+        function update() end
+        """;
+
+    private readonly TempFolder _folder = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    [Fact]
+    public async Task Real_clicks_reach_a_window_button_or_the_ground_and_a_real_drag_steers_the_joystick()
+    {
+        foreach (string file in Directory.GetFiles(Path.Join(SampleGame.Source, Gui), "login*", SearchOption.AllDirectories))
+            _folder.Write(Path.Join("source", Path.GetRelativePath(SampleGame.Source, file)), File.ReadAllBytes(file));
+        _folder.Write("source/scripts/game/main.lua", Game);
+        Packer.Pack(_folder["source"], _folder["package"]);
+        using (var fifo = Process.Start("mkfifo", [_folder["signal"]]))
+            fifo.WaitForExit();
+
+        using var display = new VirtualDisplay();
+        var environment = new Dictionary<string, string?> { ["KWEL_TEST_SIGNAL"] = _folder["signal"] };
+        using var client = new KwelProcess(
+            ["play", "--package", _folder["package"], "--storage", _folder["storage"], "--size", "640x360", "--frames", "3000"], display, environment);
+        string window = display.WaitForWindow("Kwel");
+        Assert.Equal("shown", await Signal());
+
+        // The window is drawn at half size: its button stands at 110, 50 from the lower left, the joystick's zone at 590, 50.
+        display.Xdotool("mousemove", "--window", window, "110", "310", "click", "1");
+        Assert.Equal("button", await Signal());
+        display.Xdotool("mousemove", "--window", window, "320", "330", "click", "1");
+        Assert.Equal("ground true -2.0", await Signal());
+
+        display.Xdotool("mousemove", "--window", window, "590", "310", "mousedown", "1");
+        Assert.Equal("start", await Signal());
+        display.Xdotool("mousemove", "--window", window, "630", "310");
+        Assert.Equal("move 1 0", await Signal());
+        display.Xdotool("mouseup", "1");
+        Assert.Equal("up", await Signal());
+
+        client.WaitForExit().AssertSuccess();
+    }
+
+    private Task<string> Signal() => Task.Run(() => File.ReadAllText(_folder["signal"])).WaitAsync(TimeSpan.FromMinutes(2));
+}

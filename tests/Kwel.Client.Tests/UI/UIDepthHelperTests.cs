@@ -1,0 +1,47 @@
+using Kwel.Client.UI;
+using Kwel.Widgets;
+
+namespace Kwel.Client.Tests.UI;
+
+public sealed class UIDepthHelperTests : ClientTest
+{
+    private static UITexture AddTexture(SceneObject panel, int depth)
+    {
+        var texture = WidgetTools.AddChild(panel).AddComponent<UITexture>();
+        (texture.mainTexture, texture.depth) = (new Texture2D(4, 4), depth);
+        texture.SetSize(20, 20);
+        return texture;
+    }
+
+    [Fact]
+    public void The_renderers_below_follow_the_queue_of_the_placeholder_when_the_panel_sorts_again()
+    {
+        var panel = UIRoot.Create(CommonConst.UILayer).Owner;
+        AddTexture(panel, 0);
+        AddTexture(panel, 10);
+        var effect = WidgetTools.AddChild(panel);
+        var shared = new Material(WidgetShaders.Colored);
+        var renderer = effect.AddComponent<MeshRenderer>();
+        renderer.SharedMaterial = shared;
+        var helper = UIDepthHelper.Begin(effect, isShareMaterial: false);
+        helper.depth = 5;
+        RunFrames();
+
+        var dc = helper.drawCall!;
+        Assert.False(dc.RendererEnable());
+        Assert.Equal(dc.renderQueue, renderer.DrawnMaterial(0)!.RenderQueue);
+        int before = dc.renderQueue;
+
+        AddTexture(panel, 1);
+        RunFrames();
+        Assert.Equal(before + 1, helper.drawCall!.renderQueue);
+        Assert.Equal(helper.drawCall.renderQueue, renderer.DrawnMaterial(0)!.RenderQueue);
+        Assert.NotEqual(shared.RenderQueue, renderer.DrawnMaterial(0)!.RenderQueue);
+
+        var copy = renderer.DrawnMaterial(0)!;
+        UIDepthHelper.End(effect);
+        RunFrames();
+        Assert.False(copy.IsAlive());
+        Assert.True(shared.IsAlive());
+    }
+}
