@@ -3,6 +3,7 @@ require "actors"
 require "windows"
 require "maps"
 require "effects"
+require "hud"
 
 local place
 
@@ -55,6 +56,7 @@ function start()
     ShowActors()
     ShowLoginWindow()
     ShowEffects()
+    ShowHud()
     connect()
 end
 
@@ -62,6 +64,7 @@ function update()
     StepActors()
     StepMaps()
     StepEffects()
+    StepHud()
     if net then net:Update() end
 end
 

@@ -20,6 +20,7 @@ public sealed class UIMeshText : Component
     private Mesh? mesh;
     private readonly BetterListVector3 vertices = new();
     private readonly BetterListVector2 uvs = new();
+    private readonly BetterListColor32 colors = new();
     private readonly List<int> triangles = [];
 
     /// <summary>The atlas of the glyphs; takes effect at the next change of <see cref="Text"/>.</summary>
@@ -119,7 +120,7 @@ public sealed class UIMeshText : Component
         if (uiAtlas is null || _text.Length == 0)
             return;
         int n = _textLen.Length;
-        (vertices.size, uvs.size) = (0, 0);
+        (vertices.size, uvs.size, colors.size) = (0, 0, 0);
         triangles.Clear();
         triangles.EnsureCapacity(6 * n);
         float tallest = CutGlyphs(n);
@@ -143,10 +144,14 @@ public sealed class UIMeshText : Component
             uvs.Add(r.X + r.Width, r.Y + r.Height);
             uvs.Add(r.X + r.Width, r.Y);
             triangles.AddRange([b, b + 3, b + 1, b, b + 2, b + 3]);
+            for (int k = 0; k < 4; k++)
+                colors.Add(Color32.White);
         }
         mesh.Clear();
         mesh.Positions = vertices.Span;
         mesh.UV = uvs.Span;
+        // The atlas shader multiplies by the vertex colour.
+        mesh.Colors = colors.Span;
         mesh.Triangles = triangles.ToArray();
         meshRenderer!.SharedMesh = mesh;
     }

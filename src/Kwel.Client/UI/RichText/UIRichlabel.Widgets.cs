@@ -51,7 +51,8 @@ public sealed partial class UIRichlabel
         sprite.mIntervalSec = node.interval;
         sprite.type = node.fillType;
         Adopt(sprite);
-        sprite.ignoreBatch = node.ignoreBatch;
+        // An atlas that failed to load would hold back every widget that starts in the same frame, so this sprite asks alone.
+        sprite.ignoreBatch = node.ignoreBatch || ResCommon.instance.getAtlas?.Invoke(null, node.atlasName, null) is null;
         child.SetDepth(depth, node.depth == -1 ? 1 : node.depth + 1);
         GetLastRichLine().AddNode(child, UIRichNodeInfo.Of(node, node.align) with { bgWidth = -1, bgHeight = -1 });
     }

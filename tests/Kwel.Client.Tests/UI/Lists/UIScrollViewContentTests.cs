@@ -163,4 +163,18 @@ public sealed class UIScrollViewContentTests : ScriptTest
         Assert.Equal(new Vector3(400, 0, 0), first.node!.trans.LocalPosition);
         Assert.Equal([2, 3, 4, 0], list.mVisibleCellList.ConvertAll(cell => cell.index));
     }
+
+    [Fact]
+    public void AJumpInPageModeShowsTheCellsAroundTheTarget()
+    {
+        Run("""
+            big = UIScrollViewContent.CreateScrollView(root, Vector2(180, 320), Vector2(176, 52), 10000, 1, template, fill, "Name|UILabel", false, false)
+            """);
+        var list = Evaluate<UIScrollViewContent>("big");
+        list.MoveTo(5000, false);
+        RunFrames(2);
+        var shown = Shown(list);
+        Assert.Contains(5000, shown);
+        Assert.Contains(5005, shown);
+    }
 }
