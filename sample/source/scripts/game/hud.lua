@@ -80,12 +80,12 @@ local function makeShapes()
     square:SetRes("hud", "gem3")
 end
 
--- The camera that draws the place: the main camera of the highest depth below the UI's.
+-- The camera that draws the place: of those between the driver's camera (-100) and the UI's (100), the one of highest depth.
 local function sceneCamera()
     local all, best = KwelEngine.Camera.All, nil
     for i = 0, all.Length - 1 do
         local camera = all[i]
-        if camera.Owner.Tag == "MainCamera" and camera.Depth < 100 and (best == nil or camera.Depth > best.Depth) then best = camera end
+        if camera.Depth > -100 and camera.Depth < 100 and (best == nil or camera.Depth > best.Depth) then best = camera end
     end
     return best
 end
