@@ -19,20 +19,7 @@ public class EffectBenchmarks : DriverlessBenchmark
     [GlobalSetup]
     public void LightEffects()
     {
-        OpenWindow();
-        Time.Clock = new FixedStepClock(1 / 30.0);
-        var material = new Material(Shader.Parse("""
-            shader Benchmark
-            queue transparent
-            texture _MainTex
-            pass {
-                blend additive
-                depth_write off
-                cull off
-                fragment { return texture(_MainTex, v_uv) * v_color; }
-            }
-            """)) { MainTexture = new Texture2D(4, 4) };
-        new SceneObject("Camera").AddComponent<Camera>().Transform.Position = new Vector3(0, 5, -30);
+        var material = OpenEffectScene();
 
         var template = new SceneObject("bench");
         var system = template.AddComponent<ParticleSystem>();

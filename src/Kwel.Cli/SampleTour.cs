@@ -1,6 +1,7 @@
 using Kwel.Client.Boot;
 using Kwel.Client.Effects;
 using Kwel.Client.Model;
+using Kwel.Client.Platform;
 using Kwel.Client.Scene;
 using Kwel.Client.UI;
 using Kwel.Engine;
@@ -18,6 +19,8 @@ internal static class SampleTour
         new("login-window", static () => SceneObject.Find("UI Root/login") is { } login && login.GetComponent<UIPanel>() is { alpha: 1 }
             && login.GetComponentInChildren<UIExFrameASprite>()?.atlas is not null
             && login.GetComponentsInChildren<UILabel>().TrueForAll(static label => label.alpha == 1 && label.drawCall is not null)),
+        new("joystick", static () => SceneObject.Find("UI Root/joystick") is { } stick && stick.GetComponent<TouchJoystick>() is not null
+            && stick.GetComponentsInChildren<UIExFrameASprite>() is { Count: 2 } sprites && sprites.TrueForAll(static sprite => sprite.atlas is not null)),
         new("logged-in", static () => SceneObject.Find("player") is not null),
         new("wolf-runs", static () => ModelDataManager.Instance.GetModelMap().Values.Any(static model =>
             model.GetInstanceObj() is not null && model.GetCurrentAnimationName() == "run" && model.GetCurrentAnimationNormalizedTime() > 1)),

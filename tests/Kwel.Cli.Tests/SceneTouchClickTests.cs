@@ -19,6 +19,7 @@ public sealed class SceneTouchClickTests : IDisposable
         local moved = false
 
         function start()
+            UILoadPanel.Instance:Destroy()
             local ground = KwelEngine.SceneObject.New("ground")
             ground.Layer = CommonConst.TerrainLayer
             ground.Transform.Position = Vector3.New(0, -3, 100)

@@ -101,6 +101,9 @@ public static partial class Util
     public static void SetLocalPositionXYZ(SceneObject? obj, float x, float y, float z) =>
         obj.IfAlive()?.Transform.LocalPosition = new(x, y, z);
 
+    /// <summary>Tints the tiles of a 2D map whose materials are made from now on, until the next 2D map is entered.</summary>
+    public static void SetSceneColor(Color color) => Scene2DLoadManager.Instance.SceneColor = color;
+
     // Scripts still call these three, which do nothing.
     public static void SetParams() { }
 

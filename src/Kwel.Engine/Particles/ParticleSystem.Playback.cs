@@ -55,7 +55,12 @@ public sealed partial class ParticleSystem
             PlayItself();
     }
 
-    protected override void OnDisabled() => Running.Remove(this);
+    /// <summary>A system switched off ends its run and loses its particles, so that switching it on again starts it afresh.</summary>
+    protected override void OnDisabled()
+    {
+        Running.Remove(this);
+        (_isPlaying, _isEmitting, _isPaused, _count) = (false, false, false, 0);
+    }
 
     private void PlayItself()
     {

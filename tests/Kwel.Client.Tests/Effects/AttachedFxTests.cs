@@ -23,12 +23,14 @@ public sealed class AttachedFxTests : ModelTest
     {
         FxManager.DestroyInstance();
         CAttachedFxManager.DestroyInstance();
-        foreach (string name in new[] { "glow", "brief" })
+        foreach (string name in new[] { "glow", "brief", "big" })
         {
             var template = new SceneObject(name);
             template.AddComponent<ParticleSystem>();
             if (name == "brief")
                 template.AddComponent<ParticleTimeout>().Timeout = 0.5f;
+            if (name == "big")
+                template.Transform.LocalScale = new Vector3(2);
             FxManager.Instance.AddTemplate(template, FxManager.EffectDecodeLevel.end, "");
         }
         Run(Attach);
@@ -67,6 +69,50 @@ public sealed class AttachedFxTests : ModelTest
         Assert.Equal(place, found);
         if (place == "world")
             Assert.Equal(new Vector3(4, 1, 2), effect.Position);
+    }
+
+    [Theory]
+    [InlineData(0, false, 2)]
+    [InlineData(1, true, 1)]
+    [InlineData(2, true, 1)]
+    [InlineData(3, true, 1)]
+    [InlineData(4, true, 2)]
+    [InlineData(5, true, 2)]
+    [InlineData(6, true, 2)]
+    [InlineData(7, true, 2)]
+    [InlineData(8, false, 2)]
+    [InlineData(9, true, 2)]
+    [InlineData(10, true, 2)]
+    [InlineData(11, true, 1)]
+    [InlineData(12, false, 2)]
+    public void Each_stick_mode_follows_the_moving_model_or_stays_and_resets_the_scale_or_keeps_it(int mode, bool follows, float scale)
+    {
+        _wolf.SetPosition(new Vector3(4, 0, 2));
+        Run($$"""fx = attach(wolf, "big", StaticFx, {{mode}}, "Bip_Spine1", Vector3.New(0, 1, 0), function(info) info.BreakTime = 5 end)""");
+        RunFrames(2);
+        var effect = Effect("fx").GetGameobject()!.Transform;
+        var before = effect.Position;
+
+        _wolf.SetPosition(new Vector3(7, 0, 2));
+        RunFrames(2);
+
+        Assert.Equal(follows ? 3 : 0, effect.Position.X - before.X, 3);
+        Assert.Equal(new Vector3(scale), effect.LocalScale);
+    }
+
+    [Theory]
+    [InlineData(0, 90)]
+    [InlineData(5, 90)]
+    [InlineData(8, 90)]
+    [InlineData(9, 90)]
+    [InlineData(12, 0)]
+    public void A_spawned_effect_takes_the_models_facing_when_it_starts_unless_its_mode_keeps_its_own(int mode, float yaw)
+    {
+        _wolf.GetInstanceObj()!.Transform.Rotate(Vector3.UnitY, 90, Space.World);
+        Run($$"""fx = attach(wolf, "glow", StaticFx, {{mode}})""");
+        RunFrames(2);
+
+        Assert.Equal(yaw, MathF.Round(Effect("fx").GetGameobject()!.Transform.EulerAngles.Y) % 360);
     }
 
     [Fact]

@@ -69,7 +69,9 @@ public sealed class EffectComponentTests : ClientTest
     {
         var (script, material) = Animated(script =>
         {
-            (script.delay, script.flowDelayTime, script.flowStopTime, script.flowuspeed) = (0.5f, 1, 2, 1);
+            // The flow's ends lie between frames: the game time goes on from earlier tests, and on a frame that fell on an end
+            // its rounding would decide whether that frame flows.
+            (script.delay, script.flowDelayTime, script.flowStopTime, script.flowuspeed) = (0.5f, 1.05f, 1.98f, 1);
             script.flowTex = new Texture2D(1, 1);
         });
         RunFrames(3);
@@ -104,9 +106,14 @@ public sealed class EffectComponentTests : ClientTest
     }
 
     [Theory]
-    [InlineData(EkBillboard.ROTATION.ROTATE, 90)]
-    [InlineData(EkBillboard.ROTATION.RND, 0)]
-    public void A_billboard_spins_on_its_facing_or_keeps_one_random_roll(EkBillboard.ROTATION mode, float turnInHalfASecond)
+    [InlineData(EkBillboard.ROTATION.ROTATE, false, false, 90)]
+    [InlineData(EkBillboard.ROTATION.RND, false, false, 0)]
+    [InlineData(EkBillboard.ROTATION.ROTATE, true, false, 90)]
+    [InlineData(EkBillboard.ROTATION.RND, true, false, 0)]
+    [InlineData(EkBillboard.ROTATION.ROTATE, false, true, 90)]
+    [InlineData(EkBillboard.ROTATION.RND, false, true, 0)]
+    public void A_billboard_spins_on_its_facing_or_keeps_one_random_roll(EkBillboard.ROTATION mode, bool ownUp, bool stand,
+        float turnInHalfASecond)
     {
         new SceneObject("Camera").AddComponent<Camera>();
         var face = new SceneObject("face");
@@ -114,6 +121,7 @@ public sealed class EffectComponentTests : ClientTest
         face.AddComponent<MeshRenderer>().SharedMesh = new Mesh(Primitives.Cube);
         var billboard = face.AddComponent<EkBillboard>();
         (billboard.m_RatationMode, billboard.m_fRotationValue) = (mode, 180);
+        (billboard.m_bFixedObjectUp, billboard.m_bFixedStand) = (ownUp, stand);
         RunFrames(3);
         var before = face.Transform.Right;
         RunFrames(5);

@@ -77,6 +77,13 @@ public abstract class EffectTest : DeliveryTest
         WriteTables();
     }
 
+    /// <summary>Replaces one table, "effect.txt" or "effect_mat.txt", by the text as it stands, and reads both again.</summary>
+    protected void WriteTable(string file, string text)
+    {
+        Package.Write($"misc/android/{file}", text);
+        Manager.ReadEffectDependencyConfig();
+    }
+
     /// <summary>A request as the scripts make it; the record must be waited for while its template loads.</summary>
     protected static ParticleInstance Create(string name, FxWeight weight = FxWeight.DestroyOnLoad, bool force = false,
         FxHideStrategy strategy = FxHideStrategy.NotHide) =>

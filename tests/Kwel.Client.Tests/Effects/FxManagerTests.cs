@@ -1,5 +1,6 @@
 using Kwel.Client.Effects;
 using Kwel.Lua;
+using Kwel.Widgets;
 using static Kwel.Client.Effects.HardWareQuality;
 
 namespace Kwel.Client.Tests;
@@ -69,18 +70,41 @@ public sealed class FxManagerTests : EffectTest
         Assert.Equal((true, false), (kept, Manager.IsDontDestroyOnLoad("spark")));
     }
 
-    [Fact]
-    public void An_object_swapped_in_for_a_placeholder_follows_the_hide_strategy_and_returns_to_its_pool_as_it_came()
+    [Theory]
+    [InlineData(FxHideStrategy.HideHighLevel, false, true)]
+    [InlineData(FxHideStrategy.HideMiddleLevel, false, false)]
+    [InlineData(FxHideStrategy.NotHide, true, true)]
+    [InlineData(FxHideStrategy.NotPlay, true, true)]
+    public void An_object_swapped_in_for_a_placeholder_follows_the_hide_strategy_and_returns_to_its_pool_as_it_came(
+        FxHideStrategy strategy, bool high, bool middle)
     {
-        var first = Ready("spark", FxHideStrategy.HideHighLevel);
+        var first = Ready("spark", strategy);
         var go = first.InstanceObject!;
         bool[] shown = Detail(go);
         first.DestroyOrCacheObject();
-        var second = Create("spark", strategy: FxHideStrategy.HideHighLevel);
+        var second = Create("spark", strategy: strategy);
+        var other = Create("spark", strategy: strategy == FxHideStrategy.HideMiddleLevel ? FxHideStrategy.HideHighLevel : FxHideStrategy.HideMiddleLevel);
 
-        Assert.Equal([false, true], shown);
+        Assert.Equal([high, middle], shown);
         Assert.Equal((true, go), (second.ReUseFromPool, second.InstanceObject));
-        Assert.Equal([false, true], Detail(go));
+        Assert.Equal([high, middle], Detail(go));
+        Assert.NotEqual(go, other.InstanceObject);
+    }
+
+    [Fact]
+    public void A_UI_effect_swapped_in_for_its_placeholder_waits_hidden_takes_the_UI_roots_scale_and_is_never_pooled()
+    {
+        var root = UIRoot.Create(CommonConst.UILayer);
+        root.Transform.LocalScale = new Vector3(4f / root.manualHeight);
+        var effect = Manager.CreateParticleInstance("spark", Vector3.Zero, FxWeight.UI, null, false, FxHideStrategy.NotHide, fixScale: true)!;
+        RunUntil(() => effect.IsCreateComplete);
+        var go = effect.InstanceObject!;
+        (bool hidden, float size) = (effect.IsHide(), go.GetComponent<ParticleSystem>()!.StartSize.Max);
+        effect.DestroyOrCacheObject();
+        RunFrames(2);
+
+        Assert.Equal((true, 2f), (hidden, size));
+        Assert.False(go.IsAlive());
     }
 
     [Fact]
@@ -103,6 +127,28 @@ public sealed class FxManagerTests : EffectTest
         Assert.Equal(CommonConst.DefaultLayer, placeholderLayer);
         Assert.Equal(Layers.NumberOf("Effect"), second.InstanceObject!.Layer);
         Assert.Equal((go, false), (reused.InstanceObject, go.GetComponent<ParticleSystem>()!.Loop));
+        Assert.Equal(Layers.NumberOf("Effect"), go.Layer);
+    }
+
+    [Fact]
+    public void A_looping_effect_released_while_it_plays_starts_afresh_at_its_next_use()
+    {
+        Install("aura_prefab", Effect("aura", root => (root.GetComponent<ParticleSystem>()!.Loop, root.Name) = (true, "aura")));
+        int[] counts = new int[2];
+        SceneObject? first = null;
+        for (int use = 0; use < 2; use++)
+        {
+            var effect = Ready("aura");
+            effect.Play(0, restart: false);
+            RunFrames(10);
+            counts[use] = effect.InstanceObject!.GetComponent<ParticleSystem>()!.ParticleCount;
+            first ??= effect.InstanceObject;
+            Assert.Same(first, effect.InstanceObject);
+            effect.DestroyOrCacheObject();
+        }
+
+        Assert.True(counts[0] > 0);
+        Assert.Equal(counts[0], counts[1]);
     }
 
     [Theory]
@@ -162,6 +208,25 @@ public sealed class FxManagerTests : EffectTest
         Assert.False(Manager.GetAllDepenList("none", depends));
     }
 
+    [Theory]
+    [InlineData("effect.txt", "{\"m_ResourcesInfo\": {\"spark_prefab\": [\"glow_mat\"]")]
+    [InlineData("effect.txt", "{\"m_ResourcesInfo\": null}")]
+    [InlineData("effect.txt", "{\"m_ResourcesInfo\": {\"spark_prefab\": [null, \"glow_mat\"]}}")]
+    [InlineData("effect_mat.txt", "{\"m_ResourcesInfo\": null}")]
+    [InlineData("effect_mat.txt", "[]")]
+    public void A_broken_table_is_logged_and_left_empty_so_that_effects_load_their_own_bundle_alone(string file, string text)
+    {
+        // No such material bundle exists: the load succeeds only when the broken table has been set aside.
+        if (file == "effect.txt")
+            Depend("spark_prefab", "glow_mat");
+
+        WriteTable(file, text);
+        var effect = Ready("spark");
+
+        Assert.Contains($"Load File {file} error: ", Log);
+        Assert.Equal("spark", effect.InstanceObject!.Name);
+    }
+
     [Fact]
     public void The_main_role_pool_keeps_a_ready_object_and_takes_back_only_cacheable_ones_while_every_record_goes_back()
     {
@@ -186,21 +251,27 @@ public sealed class FxManagerTests : EffectTest
     }
 
     [Theory]
-    [InlineData(FxWeight.DestroyOnLoad, false, true)]
-    [InlineData(FxWeight.DontDestroyOnLoad, false, false)]
-    [InlineData(FxWeight.DestroyOnLoad, true, false)]
-    public void An_unused_template_expires_after_its_live_time_unless_kept(FxWeight weight, bool onlyAtMapChange, bool expires)
+    [InlineData(FxWeight.DestroyOnLoad, false, null, true)]
+    [InlineData(FxWeight.DontDestroyOnLoad, false, null, false)]
+    [InlineData(FxWeight.DestroyOnLoad, true, null, false)]
+    [InlineData(FxWeight.DestroyOnLoad, false, FxHideStrategy.NotHide, false)]
+    [InlineData(FxWeight.DestroyOnLoad, false, FxHideStrategy.HideHighLevel, false)]
+    [InlineData(FxWeight.DestroyOnLoad, false, FxHideStrategy.HideMiddleLevel, true)]
+    public void An_unused_template_expires_after_its_live_time_unless_kept(
+        FxWeight weight, bool onlyAtMapChange, FxHideStrategy? pooledUnder, bool expires)
     {
         var quality = GetQualityInfo();
         (quality.mFxUpdateFrequency, quality.mFxTemplateLiveTime) = (1, 2);
         FxManager.mIsOnlyChangeSceneRelease = onlyAtMapChange;
-        var effect = Create("spark", weight);
+        var effect = Create("spark", weight, strategy: pooledUnder ?? FxHideStrategy.NotHide);
         RunUntil(() => effect.IsCreateComplete);
-        effect.SetObjectCanBeCache(false);
+        effect.SetObjectCanBeCache(pooledUnder is not null);
         effect.DestroyOrCacheObject();
         RunFrames(60);
 
-        Assert.Equal(expires, !Create("spark").IsCreateComplete);
+        var clone = Manager.CloneFromTemplate("spark");
+        Assert.Equal(expires, clone is null);
+        clone?.DestroyNow();
     }
 
     [Fact]

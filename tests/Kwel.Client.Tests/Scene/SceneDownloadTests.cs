@@ -82,6 +82,23 @@ public sealed class SceneDownloadTests : DeliveryTest
     }
 
     [Fact]
+    public void A_failed_level_download_can_be_asked_for_again()
+    {
+        ClientInfo.ResRemoteLevel = 4;
+        Publish(Util.GetAssetPath("map/scene/9.kwel3d"), "far", level: 5);
+        bool broken = true;
+        Fault = (context, answer) => broken ? Refuse(context, 404) : answer(context);
+        Terrain.SetResLevel(5, Note("first"));
+        RunUntil(() => Events.Contains("first"));
+        Assert.Equal("first 4 0", Events);
+
+        broken = false;
+        Terrain.SetResLevel(5, Note("second"));
+        RunUntil(() => Events.Contains("second"));
+        Assert.Equal(("first 4 0 second 5 1", "far"), (Events, Stored("assetbundle/android/map/scene/9.kwel3d")));
+    }
+
+    [Fact]
     public void A_level_that_is_already_asked_for_answers_at_once()
     {
         ClientInfo.ResRemoteLevel = 4;

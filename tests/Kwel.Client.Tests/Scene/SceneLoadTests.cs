@@ -31,6 +31,8 @@ public sealed class SceneLoadTests : DeliveryTest
         }
         Elsewhere.Write("source/assetbundle/android/2dmap/Component/well.kwel3d/well.object.json", "{}");
         Elsewhere.Write("source/assetbundle/android/2dmap/Background/3_bg.kwel3d/3.png", Images.Png(2, 2));
+        Elsewhere.Write("source/assetbundle/android/2dmap/minimap.kwel3d/21.webp", Images.RedOverBlue(4, 4));
+        Elsewhere.Write("source/assetbundle/android/2dmap/minimap.kwel3d/22.bytes", "no image");
         Packer.Pack(Elsewhere["source"], Package.Path, new PackOptions { BaseContent = Elsewhere["no base"] });
         Service.InitLocalVersionJson();
         CommonProxy.StartCoroutineFuncFun = static routine => Routines.Start(routine);
@@ -240,12 +242,16 @@ public sealed class SceneLoadTests : DeliveryTest
         var tiles = SceneObject.Find("21")!.Transform.Find("res")!;
         var (first, second) = (tiles.Find("0000")!.Owner.GetComponent<MeshRenderer>()!, tiles.Find("0001")!.Owner.GetComponent<MeshRenderer>()!);
 
+        Lua("Util.SetSceneColor(Color.New(1, 0.5, 0.25, 1))");
         Terrain.LoadTerrainTile(0, 0);
+        Assert.Equal(new Color(1, 0.5f, 0.25f, 1), first.SharedMaterial!.GetColor("_Color"));
         Terrain.LoadTerrainTile(0, 1);
         Terrain.UnloadTerrainTile(0, 1);
         Terrain.LoadTerrainTile(0, 1);
         Terrain.UnloadTerrainTile(0, 1);
         Terrain.LoadTerrainTile(-1, 0);
+        Terrain.UnloadTerrainTile(0, -1);
+        Assert.Throws<InvalidOperationException>(() => Terrain.UnloadTerrainTile(5, 5));
         RunUntil(() => first.Enabled && first.SharedMaterial!.GetTexture("_MainTex") is not null);
         RunUntil(() => second.SharedMaterial!.GetTexture("_MainTex") is not null);
         RunFrames(2);
@@ -308,6 +314,22 @@ public sealed class SceneLoadTests : DeliveryTest
         Terrain.RemoveBackgroundObj(sky);
         RunFrames(1);
         Assert.NotSame(sky, Terrain.CreateBackgroundObj("sky", false));
+        RunUntil(() => BatchManager.instance.LoaderCount == 0);
+    }
+
+    [Fact]
+    public void The_mini_map_ground_shows_a_maps_image_and_calls_back_even_when_the_image_is_unreadable()
+    {
+        TexDecoder.Instance.Start();
+        Lua("events = {}");
+        var ground = Terrain.CreateMinimapGround(6, 4, "2dmap/minimap.kwel3d", "21", Note("shown"));
+        RunUntil(() => ground.GetComponent<MeshRenderer>()?.SharedMaterial?.MainTexture is not null);
+        Assert.Equal(("shown", new Vector3(3, 0.01f, 2)), (Events, ground.GetComponent<MeshRenderer>()!.SharedMesh!.Positions[2]));
+
+        Assert.Same(ground, Terrain.CreateMinimapGround(8, 8, "2dmap/minimap.kwel3d", "22", Note("unreadable")));
+        RunUntil(() => Events.Contains("unreadable"));
+        Assert.Contains("The mini-map image 22 cannot be read", Log);
+        Assert.Equal(new Vector3(3, 0.01f, 2), ground.GetComponent<MeshRenderer>()!.SharedMesh!.Positions[2]);
         RunUntil(() => BatchManager.instance.LoaderCount == 0);
     }
 

@@ -1,4 +1,5 @@
 using Kwel.Client.Scene;
+using Kwel.Lua;
 
 namespace Kwel.Client.Tests;
 
@@ -42,6 +43,28 @@ public sealed class TerrainHelperTests : ScriptTest
         RunFrames(1);
 
         Assert.Equal(("Loading", true, false), (Scenes.CurrentName, kept.IsAlive(), passing.IsAlive()));
+    }
+
+    [Fact]
+    public void Scripts_change_maps_with_four_or_seven_arguments_and_may_report_the_scene_object_themselves()
+    {
+        Run("""
+            t = TerrainHelper.GetInstance()
+            t:ChangeScene("7", "7", true, nil)
+            t:ChangeScene("8", "8", true, nil, nil, nil, nil)
+            """);
+        Assert.Equal("8", Terrain.nowSceneID);
+
+        foreach (string arguments in new[] { "\"9\"", "\"9\", \"9\", true, nil, nil" })
+        {
+            var error = Assert.Throws<LuaScriptException>(() => Run($"t:ChangeScene({arguments})"));
+            Assert.Contains("invalid arguments to method: TerrainHelper.ChangeScene", error.Message);
+        }
+        Assert.Equal("8", Terrain.nowSceneID);
+
+        Run("t.NotifyProgressStage = function(stage, n) told = stage .. n end t:OnLoadSceneKwelComplete()");
+        Assert.Equal("OnLoadSceneKwelComplete0", Evaluate<string>("told"));
+        Terrain.loadingEnd();
     }
 
     [Fact]

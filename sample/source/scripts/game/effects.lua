@@ -13,7 +13,7 @@ local Tip = Vector3.New(0, 2.05, 0)
 local ChestHeight = Vector3.New(0, 0.5, 0)
 
 local wolf, hero
-local hop, aura
+local bolt, hop, aura
 local frame = 0
 
 local function inWorld(name, position, type, weight, onReady)
@@ -64,6 +64,11 @@ local function showBadge()
     placed.LocalPosition = Vector3.New(540, 270, 0)
 end
 
+-- A burst of sparks that strikes once where the player clicks.
+function SparkAt(position)
+    inWorld("hit", position, PlayOnceDestroy)
+end
+
 function ShowEffects()
     for _, name in ipairs({ "hit", "slash" }) do fx:PreLoadFxTemplate(name, nil, DestroyOnLoad, false) end
     inWorld("campfire", Vector3.New(2.3, 0, -2.1), PlayLoop)
@@ -76,10 +81,15 @@ function StepEffects()
     frame = frame + 1
     if not (wolf and hero) then findModels() end
     local wolfObject, heroObject = objectOf(wolf), objectOf(hero)
-    if wolfObject and heroObject and not hop then
+    -- The bolts belong to the first place, and end with it.
+    if hop and not KwelEngine.SceneObject.Find("start") then
+        bolt:Destroy()
+        hop:Destroy()
+        bolt, hop = false, false
+    end
+    if wolfObject and heroObject and hop == nil then
         -- A bolt can be aimed once its effect is ready.
-        local first
-        first = inWorld("lightning", Tip, PlayLoop, DestroyOnLoad, function() first:SetLightningEffect(wolfObject.Transform, ChestHeight) end)
+        bolt = inWorld("lightning", Tip, PlayLoop, DestroyOnLoad, function() bolt:SetLightningEffect(wolfObject.Transform, ChestHeight) end)
         hop = inWorld("lightning", wolfObject.Transform.Position + ChestHeight, PlayLoop, DestroyOnLoad,
             function() hop:SetLightningEffect(heroObject.Transform, ChestHeight) end)
     end

@@ -3,6 +3,7 @@ require "actors"
 require "windows"
 require "maps"
 require "effects"
+require "controls"
 require "hud"
 
 local place
@@ -56,6 +57,7 @@ function start()
     ShowActors()
     ShowLoginWindow()
     ShowEffects()
+    ShowControls()
     ShowHud()
     connect()
 end
@@ -64,6 +66,7 @@ function update()
     StepActors()
     StepMaps()
     StepEffects()
+    StepControls()
     StepHud()
     if net then net:Update() end
 end

@@ -32,6 +32,10 @@ public sealed class EkBillboard : EkEffectBehaviour
 
     private Camera? m_camera;
 
+    // The roll laid on the facing by the last step, taken off again before the next one, so that a facing that starts from the
+    // object's own up or angles does not gather the rolls of earlier frames.
+    private Quaternion _roll = Quaternion.Identity;
+
     /// <summary>The local axis that faces the camera.</summary>
     public enum AXIS_TYPE
     {
@@ -84,14 +88,33 @@ public sealed class EkBillboard : EkEffectBehaviour
         if (!m_camera.IsAlive())
             return;
         var transform = Transform;
+        transform.LocalRotation *= Quaternion.Inverse(_roll);
         if (m_bFixedStand)
         {
             var angles = transform.EulerAngles;
             transform.Rotation = Rotations.Euler(0, angles.Y, angles.Z);
-            return;
+        }
+        else
+        {
+            Face(transform, m_camera.Transform);
         }
 
-        var view = m_camera.Transform;
+        // The facing is built anew each step, so the roll is laid on it whole rather than added to the last step's.
+        if (m_RatationMode == ROTATION.ROTATE)
+            m_fTotalRotationValue = (m_fTotalRotationValue + frameTime * m_fRotationValue) % 360;
+        float roll = m_RatationMode switch
+        {
+            ROTATION.ROTATE => m_fTotalRotationValue,
+            ROTATION.RND => m_fRndValue,
+            _ => 0,
+        };
+        _roll = roll != 0 ? Rotations.About(AxisOf(m_RatationAxis), roll) : Quaternion.Identity;
+        transform.LocalRotation *= _roll;
+    }
+
+    /// <summary>Turns the front axis to the camera: square to its image, or at it.</summary>
+    private void Face(Transform transform, Transform view)
+    {
         var up = m_bFixedObjectUp ? transform.Up : Vector3.Transform(Vector3.UnitY, view.Rotation);
         transform.LookAt(m_bCameraLookAt ? view.Position : transform.Position + Vector3.Transform(-Vector3.UnitZ, view.Rotation), up);
         switch (m_FrontAxis)
@@ -112,18 +135,6 @@ public sealed class EkBillboard : EkEffectBehaviour
                 transform.Rotate(transform.Right, 270, Space.World);
                 break;
         }
-
-        // The facing is built anew each frame, so the roll is laid on it whole rather than added to last frame's.
-        if (m_RatationMode == ROTATION.ROTATE)
-            m_fTotalRotationValue = (m_fTotalRotationValue + frameTime * m_fRotationValue) % 360;
-        float roll = m_RatationMode switch
-        {
-            ROTATION.ROTATE => m_fTotalRotationValue,
-            ROTATION.RND => m_fRndValue,
-            _ => 0,
-        };
-        if (roll != 0)
-            transform.LocalRotation *= Rotations.About(AxisOf(m_RatationAxis), roll);
     }
 
     private static Vector3 AxisOf(AXIS axis) => axis switch

@@ -1,8 +1,12 @@
+using Kwel.Client.UI;
+
 namespace Kwel.Client.Effects;
 
 // Handing effects out and taking them back.
 public sealed partial class FxManager
 {
+    private static readonly int EffectLayer = Layers.NumberOf("Effect");
+
     private static bool LogsDebug => StatHelper.Instance().GetOpenLogDebug();
 
     /// <summary>
@@ -114,20 +118,22 @@ public sealed partial class FxManager
         mHashCodeEffectMap[hash] = name;
     }
 
-    /// <summary>Where a released record's object goes: the main role's pool, the idle pool, or the destroy queue.</summary>
+    /// <summary>
+    /// Where a released record's object goes: the main role's pool, the idle pool, or the destroy queue. A pooled object goes back to
+    /// the layer that its template has, so that a layer given for one use does not carry over to an unrelated effect.
+    /// </summary>
     private void KeepObject(ParticleInstance instance, SceneObject go, string psName)
     {
-        string poolName = instance.PSPoolName;
-        if (instance.ObjectCanBeCache() && mMainRoleEffectGameObjects.ContainsKey(poolName)
-            && AddMainRoleGameObjectToPool(poolName, go, instance.OriginAngle))
-        {
-            return;
-        }
         if (!instance.ObjectCanBeCache())
         {
             PushGameObjectToDestroy(go);
             return;
         }
+        if (go.Name != FakeGameObjectName && go.Layer != EffectLayer)
+            ObjectCommon.SetObjectAndChildrenLayer(go, EffectLayer);
+        string poolName = instance.PSPoolName;
+        if (mMainRoleEffectGameObjects.ContainsKey(poolName) && AddMainRoleGameObjectToPool(poolName, go, instance.OriginAngle))
+            return;
 
         AddToFxPoolRoot(go, instance.OriginAngle);
         bool isFake = go.Name == FakeGameObjectName;

@@ -29,8 +29,8 @@ public sealed partial class FxManager
     public void ReadEffectDependencyConfig()
     {
         JLog.Log("FxManager Reload");
-        FxdependInfo = Read<EffectDependInfo>("effect.txt") ?? new();
-        MatdependInfo = Read<EffectMatDependInfo>("effect_mat.txt") ?? new();
+        FxdependInfo = Read<EffectDependInfo>("effect.txt", "Load File effect.txt error: {0}") ?? new();
+        MatdependInfo = Read<EffectMatDependInfo>("effect_mat.txt", "Load File effect_mat.txt error: {0}") ?? new();
         CommonProxy.DoGCCollect();
     }
 
@@ -65,17 +65,21 @@ public sealed partial class FxManager
         string? name, LuaFunction? sucCallBack, FxWeight createWeight, bool loadPrefabDirectly, bool isMainRoleNeedInstance) =>
         PreLoadFxTemplateInternal(name, sucCallBack, createWeight, GetFxPoolName(name, FxHideStrategy.NotHide));
 
-    private static T? Read<T>(string file) where T : class
+    /// <summary>One table; null, with the error line, when it is missing, is not such a table or names nothing where a name belongs.</summary>
+    private static T? Read<T>(string file, string errorLine) where T : class, IEffectTable
     {
         try
         {
             byte[] bytes = ResService.Instance.ReadFileWithVersion($"/misc/{ClientInfo.GetOsType()}/{file}")
                 ?? throw new FileNotFoundException($"{file} is missing");
-            return JsonSerializer.Deserialize<T>(bytes) ?? throw new JsonException($"{file} holds null");
+            var table = JsonSerializer.Deserialize<T>(bytes) ?? throw new JsonException($"{file} holds null");
+            if (table.Fault() is { } fault)
+                throw new JsonException(fault);
+            return table;
         }
-        catch (Exception error) when (error is JsonException or IOException or NotSupportedException)
+        catch (Exception error)
         {
-            JLog.Log("Load File {0} error: {1}", file, error.Message);
+            JLog.Log(errorLine, error.Message);
             return null;
         }
     }
@@ -207,15 +211,36 @@ public sealed partial class FxManager
     }
 
     /// <summary>The table "effect.txt": each template key ("NAME_prefab"), and each dependency, with the bundles it needs.</summary>
-    public sealed class EffectDependInfo
+    public sealed class EffectDependInfo : IEffectTable
     {
         public Dictionary<string, List<string>?> m_ResourcesInfo { get; set; } = [];
+
+        string? IEffectTable.Fault()
+        {
+            if (m_ResourcesInfo is null)
+                return "m_ResourcesInfo is missing";
+            foreach (var (key, bundles) in m_ResourcesInfo)
+            {
+                if (bundles is not null && bundles.Contains(null!))
+                    return $"the list of {key} holds null";
+            }
+            return null;
+        }
     }
 
     /// <summary>The table "effect_mat.txt": each material bundle with its texture paths by role ("MainText", "MaskText", "FlowTex").</summary>
-    public sealed class EffectMatDependInfo
+    public sealed class EffectMatDependInfo : IEffectTable
     {
         public Dictionary<string, Dictionary<string, string>?> m_ResourcesInfo { get; set; } = [];
+
+        string? IEffectTable.Fault() => m_ResourcesInfo is null ? "m_ResourcesInfo is missing" : null;
+    }
+
+    /// <summary>A dependency table that JSON alone cannot check.</summary>
+    internal interface IEffectTable
+    {
+        /// <summary>What makes the table unusable, or null.</summary>
+        string? Fault();
     }
 
     internal readonly record struct LoadingEffectInfo(int hashCode, int psKey, LoadFxBundleSuccess loadCallBack);

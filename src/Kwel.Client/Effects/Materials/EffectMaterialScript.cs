@@ -31,6 +31,10 @@ public sealed partial class EffectMaterialScript : Component
     [Stored] public Material? material;
 
     [Stored] public BlendMode blend;
+
+    /// <summary>An authoring setting that templates carry; nothing here reads it.</summary>
+    [Stored] public bool savematfile = true;
+
     [Stored] public LayerMode layer = LayerMode.Middle;
     [Stored] public SeqType seqType;
     [Stored] public Color color = Color.White;
@@ -65,6 +69,7 @@ public sealed partial class EffectMaterialScript : Component
     [Stored] public bool once;
 
     private Renderer? _renderer;
+    private Material? _built;
     private bool _enabledBefore;
 
     public enum BlendMode
@@ -183,7 +188,7 @@ public sealed partial class EffectMaterialScript : Component
         {
             var built = new Material(blend == BlendMode.Additive ? AdditiveShader : AlphaBlendShader) { Name = Owner.Name };
             _renderer.SharedMaterial = built;
-            material = built;
+            material = _built = built;
             RefreshTexture();
         }
         else
@@ -226,6 +231,7 @@ public sealed partial class EffectMaterialScript : Component
     {
         if (_renderer is not null && material is not null && material != _renderer.SharedMaterial)
             material.DestroyNow();
+        _built.IfAlive()?.DestroyNow();
     }
 
     private string MaskKeyword() => maskTex.IsAlive() ? "MASK_ON" : "MASK_OFF";

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Kwel.Client.Navigation;
 
 /// <summary>One leg of a route, in cells.</summary>
@@ -11,7 +13,8 @@ public sealed class FWMovement
     /// <summary>The number of the jump that the planner has added, or what the scripts' tables say; 0 on foot.</summary>
     public int way_config;
 
-    public override string ToString() => $"[{start_point.X},{start_point.Y} ... {end_point.X},{end_point.Y} ... {type}]";
+    public override string ToString() =>
+        string.Create(CultureInfo.InvariantCulture, $"[{start_point.X},{start_point.Y} ... {end_point.X},{end_point.Y} ... {type}]");
 
     internal FWMovement Copy() => (FWMovement)MemberwiseClone();
 }

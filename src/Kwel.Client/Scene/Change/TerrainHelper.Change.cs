@@ -152,8 +152,8 @@ public sealed partial class TerrainHelper
         Scene2DLoadManager.Instance.Update();
     }
 
-    /// <summary>The 2D map's scene object is there.</summary>
-    internal void OnLoadSceneKwelComplete() => mNotifyProgressStage.Function?.Call("OnLoadSceneKwelComplete", 0);
+    /// <summary>Tells the progress callback that the map's scene object is there.</summary>
+    public void OnLoadSceneKwelComplete() => mNotifyProgressStage.Function?.Call("OnLoadSceneKwelComplete", 0);
 
     /// <summary>The 2D map's list of components is read.</summary>
     internal void LoadComponentConfigComplete() => mLoadSceneComponentConfigComplete = true;

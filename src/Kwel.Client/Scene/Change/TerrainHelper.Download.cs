@@ -140,7 +140,7 @@ public sealed partial class TerrainHelper
         else
         {
             mSceneResFailNum++;
-            mTmpResEnsureList.Add(info.Path);
+            AddOnce(mTmpResEnsureList, info.Path);
             JLog.LogDebug("PriorResDownloadDelegate Failed:{0} {1}", info.Path, mSceneResFailNum);
         }
         if (mSceneResSuccNum + mSceneResFailNum >= mSceneResNum)

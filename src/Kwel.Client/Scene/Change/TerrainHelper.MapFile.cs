@@ -107,6 +107,7 @@ public sealed partial class TerrainHelper
         mLoadSceneObstacleComplete = true;
         Progress("LoadMapComplete");
         JLog.Log("[key-path] [ChangeScene] 6 - Load scene obstacle info end");
+        PerformanceModule.ProccessMemMark("[ChangeScene]  Parse Scene ObstacleInfo end: ");
     }
 
     private void ParseObstacleInfo(byte[] bytes)

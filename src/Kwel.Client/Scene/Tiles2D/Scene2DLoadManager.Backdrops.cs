@@ -150,21 +150,35 @@ internal sealed partial class Scene2DLoadManager
         var ground = (SceneObject)batch.batchParams[0]!;
         var loader = batch.dependentLoaderQueue[0].MainLoader;
         if (ground.IsAlive() && loader.Load<TextAsset>(mapName) is { } image)
-        {
-            byte[] bytes = image.Bytes;
-            AssetStore.Unload(image);
-            bool hasAlpha = WebPConvert.HaveAlpha(bytes);
-            var renderer = ground.GetComponent<MeshRenderer>() ?? ground.AddComponent<MeshRenderer>();
-            renderer.SharedMaterial?.MainTexture.IfAlive()?.DestroyNow();
-            shadedMinimapMesh.IfAlive()?.DestroyNow();
-            renderer.SharedMesh = shadedMinimapMesh = CreateMesh("minimap_mesh", width, height);
-            var material = renderer.SharedMaterial ??= new Material(ShaderManager.Instance.SceneSpriteAlphaShaderOrder6);
-            material.Name = mapName;
-            TexDecoder.AddMultiDecodeInfo(mapName, mapName, material, bytes, hasAlpha, TextureCategory.SceneTexture, null);
-            TexDecoder.StartMultiDecode(mapName, TexDecodeType.WebP, TexDecodePriority.SCENE);
-        }
+            ShowMinimap(ground, image, mapName, width, height);
         completeCallback?.CallAndRelease();
         batch.Release();
+    }
+
+    /// <summary>An image that is no WebP leaves the ground as it was.</summary>
+    private void ShowMinimap(SceneObject ground, TextAsset image, string mapName, float width, float height)
+    {
+        byte[] bytes = image.Bytes;
+        AssetStore.Unload(image);
+        bool hasAlpha;
+        try
+        {
+            hasAlpha = WebPConvert.HaveAlpha(bytes);
+        }
+        catch (InvalidDataException error)
+        {
+            JLog.LogError("The mini-map image {0} cannot be read: {1}", mapName, error.Message);
+            return;
+        }
+
+        var renderer = ground.GetComponent<MeshRenderer>() ?? ground.AddComponent<MeshRenderer>();
+        renderer.SharedMaterial?.MainTexture.IfAlive()?.DestroyNow();
+        shadedMinimapMesh.IfAlive()?.DestroyNow();
+        renderer.SharedMesh = shadedMinimapMesh = CreateMesh("minimap_mesh", width, height);
+        var material = renderer.SharedMaterial ??= new Material(ShaderManager.Instance.SceneSpriteAlphaShaderOrder6);
+        material.Name = mapName;
+        TexDecoder.AddMultiDecodeInfo(mapName, mapName, material, bytes, hasAlpha, TextureCategory.SceneTexture, null);
+        TexDecoder.StartMultiDecode(mapName, TexDecodeType.WebP, TexDecodePriority.SCENE);
     }
 
     private sealed record BackdropRequest(string Id, SceneObject Layer);

@@ -71,12 +71,13 @@ internal sealed partial class Scene2DLoadManager
     }
 
     /// <summary>Hides a tile. Its material stays cached for a while.</summary>
+    /// <exception cref="InvalidOperationException">The map has no such tile.</exception>
     public void UnloadTerrainTile(int i, int j)
     {
         if (i < 0 || j < 0)
             return;
         string name = TileName(i, j), key = KeyOf(name);
-        if (nowSceneObj.IfAlive()?.Transform.Find(TilesChild + "/" + name)?.Owner.GetComponent<MeshRenderer>() is not { } tile)
+        if (TileObject(name).GetComponent<MeshRenderer>() is not { } tile)
             return;
         tile.Enabled = false;
         if (tile.SharedMaterial is not null && SceneResCache.TryGetValue(key, out var cached) && cached.material is not null)
@@ -137,9 +138,13 @@ internal sealed partial class Scene2DLoadManager
 
     private string KeyOf(string tileName) => string.Concat(LoadingSceneName, "_", tileName);
 
+    private SceneObject TileObject(string name) =>
+        nowSceneObj.IfAlive()?.Transform.Find(TilesChild + "/" + name)?.Owner
+        ?? throw new InvalidOperationException($"The 2D map \"{LoadingSceneName}\" has no tile {name}.");
+
     private MeshRenderer TileRenderer(string name) =>
-        nowSceneObj.IfAlive()?.Transform.Find(TilesChild + "/" + name)?.Owner.GetComponent<MeshRenderer>()
-        ?? throw new InvalidOperationException($"The 2D map \"{LoadingSceneName}\" has no tile {name} with a renderer.");
+        TileObject(name).GetComponent<MeshRenderer>()
+        ?? throw new InvalidOperationException($"The tile {name} of the 2D map \"{LoadingSceneName}\" has no renderer.");
 
     private void ReleaseListed()
     {

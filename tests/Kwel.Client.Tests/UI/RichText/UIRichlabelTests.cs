@@ -233,4 +233,26 @@ public sealed class UIRichlabelTests : ScriptTest
             UILabel.bitmapFontPair.Remove("digits");
         }
     }
+
+    [Fact]
+    public void HostileChatNeverThrowsAndLeavesTheNextTextWhole()
+    {
+        var label = NewLabel(300);
+        var random = new Random(77);
+        string[] pieces = ["<b>", "</b>", "<font size='99999'>", "<font color='#zz'>", "<sprite atlas='gone' sprite='x'/>", "<a href='", "\\", "x", " ", "\n"];
+        for (int round = 0; round < 200; round++)
+        {
+            var sb = new System.Text.StringBuilder();
+            for (int i = random.Next(1, 30); i > 0; i--)
+                sb.Append(pieces[random.Next(pieces.Length)]);
+            label.text = sb.ToString();
+            RunFrames();
+        }
+        label.text = "<font size='99999'>big</font>";
+        RunFrames();
+        Assert.Equal(256, Assert.Single(Shown(label)).fontSize);
+        label.text = "calm";
+        RunFrames();
+        Assert.Equal(["calm"], Shown(label).ConvertAll(l => l.text));
+    }
 }
