@@ -237,7 +237,7 @@ public sealed class UIRichlabelTests : ScriptTest
     [Fact]
     public void HostileChatNeverThrowsAndLeavesTheNextTextWhole()
     {
-        var label = NewLabel(300);
+        var label = NewLabel(1000);
         var random = new Random(77);
         string[] pieces = ["<b>", "</b>", "<font size='99999'>", "<font color='#zz'>", "<sprite atlas='gone' sprite='x'/>", "<a href='", "\\", "x", " ", "\n"];
         for (int round = 0; round < 200; round++)
