@@ -20,7 +20,7 @@ local ChatLines = {
 }
 
 local frame = 0
-local hero, plateAnchor, damage, damageFollow, gameCamera
+local hero, plateAnchor, damage, gameCamera
 local links = {}
 
 function hud.__InitGameUIPanel(window, ...)
@@ -95,7 +95,6 @@ local function followCamera()
     if camera == gameCamera then return end
     gameCamera = camera
     UIWidget.mGameCamera = camera
-    if damageFollow then damageFollow:SetGameCamera(camera) end
 end
 
 local function findHero()
@@ -118,10 +117,12 @@ local function followHero()
     plate.gradientBottom = Color.New(0.88, 0.69, 0.31, 1)
     plate.effectStyle = 1
     UIFollowTarget.Create(plate.Transform, plateAnchor.Transform, true)
+    -- A widget follows by itself, and always on the UI's plane.
     damage = KwelEngine.SceneObject.New("DamageNumbers")
+    damage.Layer = hud.window.Layer
     damage.Transform:SetParent(hud.window.Transform, false)
+    damage:AddComponent(UIWidget)
     UIFollowTarget.Create(damage.Transform, plateAnchor.Transform, true)
-    damageFollow = damage:GetComponent("UIFollowTarget")
     gameCamera = nil
 end
 

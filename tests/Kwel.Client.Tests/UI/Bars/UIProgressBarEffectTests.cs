@@ -46,8 +46,9 @@ public sealed class UIProgressBarEffectTests : EffectTest
         Assert.Same(bar.thumb, effects.normalEffectRoot!.Transform.Parent);
         RunFrames(3);
         Assert.True(Shown(effects.normalEffectRoot));
+        // The loaded effect takes its placeholder's place under the root.
+        RunUntil(() => effects.normalEffectRoot!.GetComponentInChildren<UIDepthHelper>() is not null);
         var normal = effects.normalEffectRoot!.Transform.GetChild(0).Owner;
-        RunUntil(() => normal.GetComponent<UIDepthHelper>() is not null);
         Assert.Equal(5, normal.GetComponent<UIDepthHelper>()!.depth);
 
         bar.value = 1;
