@@ -3,7 +3,7 @@ namespace Kwel.Client.UI;
 public sealed partial class UIScrollViewContent
 {
     /// <summary>One item of the list: its size, index, centre in the content and page, and the object showing it while it has one.</summary>
-    [ScriptType(Name = "UIScrollViewContent.Cell")]
+    [ScriptType(Module = "UIScrollViewContent")]
     public sealed class Cell
     {
         public float height;

@@ -3,7 +3,7 @@ namespace Kwel.Client.UI;
 public sealed partial class UIScrollViewContent
 {
     /// <summary>A cell object cloned from the template, handed from cell to cell and never destroyed by the list.</summary>
-    [ScriptType(Name = "UIScrollViewContent.ChildNode")]
+    [ScriptType(Module = "UIScrollViewContent")]
     public sealed class ChildNode
     {
         internal ChildNode(UIScrollViewContent parent, SceneObject obj, int createIndex)

@@ -16,7 +16,7 @@ public sealed partial class UIScrollViewContent
     public delegate bool DoCell(Cell cell);
 
     /// <summary>One entry of the component spec: a child's name in the cell object and the type name of a component on it.</summary>
-    [ScriptType(Name = "UIScrollViewContent.kvPaire")]
+    [ScriptType(Module = "UIScrollViewContent")]
     public sealed class kvPaire(string key, string value)
     {
         public string key { get; } = key;

@@ -6,7 +6,7 @@ public sealed partial class UIRichlabel
     /// One pooled child of a rich label, with the drag-scroll component, event listener and scale tween it was given once and keeps.
     /// Its handlers are made once and read the link it shows now.
     /// </summary>
-    [ScriptType(Name = "UIRichlabel.RichWidget")]
+    [ScriptType(Module = "UIRichlabel")]
     public sealed class RichWidget
     {
         private readonly UIRichlabel mOwner;
