@@ -5,6 +5,10 @@ public sealed partial class UIScrollViewContent
     private static readonly Comparison<Cell> CompareCellV = static (a, b) => b.position.Y.CompareTo(a.position.Y);
     private static readonly Comparison<Cell> CompareCellH = static (a, b) => a.position.X.CompareTo(b.position.X);
 
+    private static string?[] sNames = new string?[64];
+
+    private readonly Stack<Cell?> mWalk = new();
+
     /// <summary>The recycling pass: objects go to the cells in range and come back from the others. Runs when the clip moves.</summary>
     public void WrapContent()
     {
@@ -137,8 +141,6 @@ public sealed partial class UIScrollViewContent
         }
     }
 
-    private readonly Stack<Cell?> mWalk = new();
-
     // Cells behind the dragging direction move round the ring to the front; only their positions change.
     private void CallRecycle()
     {
@@ -177,10 +179,18 @@ public sealed partial class UIScrollViewContent
     {
         var node = cell.node!;
         node.trans.LocalPosition = new Vector3(cell.position.X, cell.position.Y, 0);
-        node.obj.Name = cell.index.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        node.obj.Name = NameOf(cell.index);
         node.widget?.SetSize((int)cell.width, (int)cell.height);
         if (fill)
             CallCell(onUPdateItem, cell, fillOnly: true);
+    }
+
+    // Objects are named by the index they show; the names are made once, so that scrolling allocates nothing.
+    private static string NameOf(int index)
+    {
+        if (index >= sNames.Length)
+            Array.Resize(ref sNames, Math.Max(index + 1, sNames.Length * 2));
+        return sNames[index] ??= index.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     private ChildNode GetFreeNode()

@@ -1,7 +1,7 @@
 using Kwel.Client.UI;
 using Kwel.Widgets;
 
-namespace Kwel.Client.Tests.UI.Drawing;
+namespace Kwel.Client.Tests.UI;
 
 public sealed class UIDepthHelperTests : ClientTest
 {
