@@ -33,8 +33,37 @@ internal static class SampleTour
         new("village-crossed", static () => VillageShown() && HeroAt(x => x > 38), WithinFrames: 600),
         new("shrine", static () => SceneObject.Find("Hall") is not null && !TerrainHelper.Instance.IsLoadingScene(), WithinFrames: 600),
         new("village-again", static () => VillageShown() && HeroAt(x => x < 20), WithinFrames: 900),
+        new("hud", HudShown, WithinFrames: 300),
         new("developer-keys", DeveloperKeys.Shown, WithinFrames: 300),
     ];
+
+    /// <summary>
+    /// The HUD with its chat laid out (the hostile line too, and the winking face), its bag at item 5,001, its carousel at rest, the bar's
+    /// sparks between its fill and its frame, the hero's name plate and a damage number on the way up.
+    /// </summary>
+    private static bool HudShown()
+    {
+        if (SceneObject.Find("UI Root/hud") is not { } hud || hud.GetComponentInChildren<UIRichlabel>() is not { } chat)
+            return false;
+        var pieces = chat.Owner.GetComponentsInChildren<UILabel>();
+        bool chatShown = pieces.Exists(static label => label.text.Contains("loud", StringComparison.Ordinal) && label.drawCall is not null)
+            && chat.Owner.GetComponentsInChildren<UIExFrameASprite>().Exists(static face => face.atlas is not null && face.mSprites.Count == 6);
+        var lists = hud.GetComponentsInChildren<UIScrollViewContent>();
+        bool listsShown = lists.Count == 2 && lists[0].GetCellByIndex(5000)?.node?.obj.GetComponentInChildren<UILabel>()?.text == "Ember #5001"
+            && lists[1].springPanel is { Enabled: false } && lists[1].GetFirstCellIndex() >= 0;
+        return chatShown && listsShown && SparksBetween(hud) && hud.Transform.Find("NamePlate")?.Owner.GetComponent<UILabel>() is { enableFollow: true }
+            && hud.Transform.Find("DamageNumbers")?.Owner.GetComponentInChildren<HUDText>() is not null;
+    }
+
+    private static bool SparksBetween(SceneObject hud)
+    {
+        var bar = hud.Transform.Find("Bar");
+        var sparks = bar?.Owner.GetComponentInChildren<UIDepthHelper>();
+        var fill = bar?.Find("BarFill")?.Owner.GetComponent<UIWidget>();
+        var frame = bar?.Find("BarFrame")?.Owner.GetComponent<UIWidget>();
+        return sparks?.drawCall is { } dc && fill?.drawCall is { } below && frame?.drawCall is { } above
+            && below.renderQueue < dc.renderQueue && dc.renderQueue < above.renderQueue;
+    }
 
     /// <summary>The village by the river with its ground, its things and its sea, and the loading over.</summary>
     private static bool VillageShown() =>

@@ -101,10 +101,12 @@ public sealed class UIDepthHelper : UIWidget
         base.OnDestroyed();
     }
 
-    // The list is not emptied first, as a renderer listed twice takes the same queue twice.
+    // The renderers are listed afresh, and the queue forgotten, so that renderers added since take the queue too.
     private void Initialise()
     {
         mBDirty = false;
+        renderList.Clear();
+        renderQueue = -1;
         Owner.GetComponentsInChildren(renderList, includeInactive: true);
         onDrawCallChanged = DrawCallChanged;
         MarkAsChanged();

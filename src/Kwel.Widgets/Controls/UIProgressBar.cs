@@ -8,7 +8,7 @@ namespace Kwel.Widgets;
 /// a thumb sits at the fill's end. The change list also runs once at the start.
 /// </summary>
 [ScriptType]
-public class UIProgressBar : UIWidgetContainer
+public partial class UIProgressBar : UIWidgetContainer
 {
     [Stored] private float mValue = 1;
     [Stored] private FillDirection mFill = FillDirection.LeftToRight;

@@ -44,4 +44,27 @@ public sealed class UIDepthHelperTests : ClientTest
         Assert.False(copy.IsAlive());
         Assert.True(shared.IsAlive());
     }
+
+    [Fact]
+    public void Enabling_again_lists_the_renderers_anew_and_gives_new_ones_the_queue()
+    {
+        var panel = UIRoot.Create(CommonConst.UILayer).Owner;
+        AddTexture(panel, 0);
+        var effect = WidgetTools.AddChild(panel);
+        var first = WidgetTools.AddChild(effect).AddComponent<MeshRenderer>();
+        first.SharedMaterial = new Material(WidgetShaders.Colored);
+        var helper = UIDepthHelper.Begin(effect, isShareMaterial: true);
+        helper.depth = 5;
+        RunFrames();
+        int queue = helper.drawCall!.renderQueue;
+
+        first.Owner.DestroyNow();
+        var second = WidgetTools.AddChild(effect).AddComponent<MeshRenderer>();
+        second.SharedMaterial = new Material(WidgetShaders.Colored);
+        helper.Enabled = false;
+        helper.Enabled = true;
+        RunFrames();
+        Assert.Equal([second], helper.renderList);
+        Assert.Equal(queue, second.SharedMaterial!.RenderQueue);
+    }
 }

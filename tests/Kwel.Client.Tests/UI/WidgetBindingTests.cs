@@ -6,6 +6,10 @@ public sealed class WidgetBindingTests : ScriptTest
     public void ScriptsReachTheToolkitAndTheClientsWidgets()
     {
         Assert.Equal("True", Run("return UILabel ~= nil and UICamera ~= nil and UICamera.MouseOrTouch ~= nil and UIExFrameASprite ~= nil and ResCommon ~= nil"));
+        Assert.Equal("True", Run("""
+            return UIRichlabel ~= nil and UIRichlabel.RichWidget ~= nil and UIScrollViewContent.Cell ~= nil and UIPolygon ~= nil
+                and UIMeshText ~= nil and HUDText ~= nil and UIFollowTarget ~= nil and UIProgressBarEffect ~= nil and UIHAlign.UIAlign_AtRight == 2
+            """));
         Assert.Equal("0.25", Run("return Tween.tweenTo(0.25, 0)"));
         Assert.Equal("3", Run("""
             local n = 0

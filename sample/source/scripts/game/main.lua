@@ -4,6 +4,7 @@ require "windows"
 require "maps"
 require "effects"
 require "controls"
+require "hud"
 require "diagnostics"
 
 local place
@@ -58,6 +59,7 @@ function start()
     ShowLoginWindow()
     ShowEffects()
     ShowControls()
+    ShowHud()
     ShowDiagnostics()
     connect()
 end
@@ -67,6 +69,7 @@ function update()
     StepMaps()
     StepEffects()
     StepControls()
+    StepHud()
     if net then net:Update() end
 end
 

@@ -92,6 +92,7 @@ public sealed partial class GameUIManager : Component
         manager.Init();
         manager.uiTemplate = template.Transform;
         manager.AdaptScreen();
+        UIProgressBarEffect.BindUIProgressBar();
         return manager;
     }
 

@@ -24,6 +24,7 @@ public sealed class GameUIPanelBase : Component
         (typeof(ExUIButton), "ExUIButton"),
         (typeof(UIExFrameASprite), "UIExFrameASprite"),
         (typeof(UITexture), "UITexture"),
+        (typeof(UIRichlabel), "UIRichlabel"),
         (typeof(UILabel), "UILabel"),
         (typeof(UIWidget), "UIWidget"),
         (typeof(UIPanel), "UIPanel"),
