@@ -77,7 +77,10 @@ public sealed class EffectCheckTest : Singleton<EffectCheckTest>
         file_list.RemoveAt(0);
         JLog.Log(name);
         if (CSceneFxManager.Instance.CreateSceneFx() is not { } fx)
+        {
+            mIsCreateSucc = true;
             return;
+        }
 
         // Every detail child is shown, so that each of them is inspected.
         var info = SceneFx.mSceneBuildInfo;
@@ -85,6 +88,14 @@ public sealed class EffectCheckTest : Singleton<EffectCheckTest>
         (info.fxName, info.hideFxStrategy, info.mSuccessCallBack) = (name, FxHideStrategy.NotHide, FXCreateSuccess);
         fx.SetEffectName(name);
         fx.Create(info);
+        if (fx.FX is null)
+        {
+            // No instance could be made, so no success will come: the check goes on with the next effect.
+            JLog.LogWarning("checkMissEffect: {0} cannot be made", name);
+            CSceneFxManager.Instance.DestroySceneFx(fx);
+            mIsCreateSucc = true;
+            return;
+        }
         if (fx.GetGameObject() is { } effect && obj.IsAlive())
             effect.Transform.SetParent(obj.Transform);
     }

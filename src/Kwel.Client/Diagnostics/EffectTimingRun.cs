@@ -115,7 +115,10 @@ internal static class EffectTimingRun
     {
         string path = $"/misc/{ClientInfo.GetOsType()}/effect.txt";
         byte[] bytes = ResService.Instance.ReadFileWithVersion(path) ?? throw new FileNotFoundException($"{path} cannot be read");
-        return JsonHelper.ToObject<FxManager.EffectDependInfo>(System.Text.Encoding.UTF8.GetString(bytes))
+        var table = JsonHelper.ToObject<FxManager.EffectDependInfo>(System.Text.Encoding.UTF8.GetString(bytes))
             ?? throw new System.Text.Json.JsonException($"{path} holds no table");
+        if (((FxManager.IEffectTable)table).Fault() is { } fault)
+            throw new System.Text.Json.JsonException($"{path}: {fault}");
+        return table;
     }
 }

@@ -15,7 +15,7 @@ public sealed class StaticPanel : Component, IAfterRender
     private static readonly Color line_color = new(1, 0, 0, 1);
     private static readonly float[] GuideHeights = [0.8f, 0.65f, 0.5f, 0.35f];
     private static readonly List<Vector3> fpsPointList = [];
-    private static readonly Vector3[] Segments = new Vector3[2 * MostPoints];
+    private static Vector3[] Segments = new Vector3[2 * MostPoints];
     private static StaticPanel? mInst;
 
     private Vector3 pos1, pos2;
@@ -76,12 +76,17 @@ public sealed class StaticPanel : Component, IAfterRender
             Draw();
     }
 
-    /// <summary>Trims the list to its last 30 points, and lays the segments between them out over the screen from 0 to 1.</summary>
+    /// <summary>
+    /// Drops the oldest pair when the list holds more than 30 points, and lays the segments between all the points left out over the
+    /// screen from 0 to 1, the newest last. Points gathered while the graph was hidden are worked off one pair a drawing.
+    /// </summary>
     internal static ReadOnlySpan<Vector3> TrimAndLayOut(float width, float height)
     {
         if (fpsPointList.Count > MostPoints)
             fpsPointList.RemoveRange(0, 2);
-        int count = Math.Min(fpsPointList.Count, MostPoints), segments = 0;
+        int count = fpsPointList.Count, segments = 0;
+        if (2 * count > Segments.Length)
+            Segments = new Vector3[2 * count];
         for (int k = 0; k + 1 < count; k++)
         {
             float shift = (count - k - 1) * PointSpacing;

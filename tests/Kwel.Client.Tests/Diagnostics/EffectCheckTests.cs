@@ -31,6 +31,9 @@ public sealed class EffectCheckTests : EffectTest
             root.Transform.Find("haze_zj")!.Owner.AddComponent<MeshRenderer>().SharedMaterial = bare;
         }));
         Install("spark_prefab", Effect("spark", root => Looks(root, look)));
+
+        // A bundle whose name leaves no effect name: nothing can be made of it, and the check goes on past it.
+        Install("_prefab", Effect("nameless", root => Looks(root, look)));
     }
 
     [Fact]

@@ -75,10 +75,13 @@ public sealed class EffectTimingTests : EffectTest
         Assert.Equal("spark:10", Counts());
     }
 
-    [Fact]
-    public void A_table_that_cannot_be_read_fails_the_call_and_starts_nothing()
+    [Theory]
+    [InlineData("not a table")]
+    [InlineData("{\"m_ResourcesInfo\": null}")]
+    [InlineData("{\"m_ResourcesInfo\": {\"spark_prefab\": [null]}}")]
+    public void A_table_that_cannot_be_read_fails_the_call_and_starts_nothing(string text)
     {
-        Package.Write("misc/android/effect.txt", "not a table");
+        Package.Write("misc/android/effect.txt", text);
         Service.ClearResourceStatusCache();
 
         Assert.ThrowsAny<System.Text.Json.JsonException>(() => Manager.SendEffectInitMessage(_server.Url, ""));

@@ -22,7 +22,7 @@ public sealed class StaticPanelTests : ClientTest
     }
 
     [Fact]
-    public void At_60_frames_a_second_the_newest_point_lies_on_the_top_guide_line_and_the_drawing_keeps_the_last_30_points()
+    public void At_60_frames_a_second_the_newest_point_lies_on_the_top_guide_line_and_the_drawing_works_off_a_long_list_to_its_last_30_points()
     {
         for (int frame = 1; frame <= 60 * 20; frame++)
             _graph.Sample(frame / 60f, 1 / 60f);
@@ -30,10 +30,13 @@ public sealed class StaticPanelTests : ClientTest
         var newest = StaticPanel.Points[^1];
 
         var counts = new List<int>();
-        int segments = 0;
+        int firstSegments = 0, segments = 0;
         while (counts.Count == 0 || counts[^1] > 30)
         {
-            segments = StaticPanel.TrimAndLayOut(Screen.Width, Screen.Height).Length;
+            var drawn = StaticPanel.TrimAndLayOut(Screen.Width, Screen.Height);
+            segments = drawn.Length;
+            if (counts.Count == 0)
+                firstSegments = drawn.Length;
             counts.Add(StaticPanel.Points.Count);
         }
         var line = StaticPanel.TrimAndLayOut(Screen.Width, Screen.Height);
@@ -43,6 +46,7 @@ public sealed class StaticPanelTests : ClientTest
         Assert.Equal((2 * Screen.Width / 3) - 10f, line[^1].X * Screen.Width, 2);
         Assert.Equal(0.8f, line[^1].Y, 3);
         Assert.Equal(gathered - 2, counts[0]);
+        Assert.Equal(2 * (gathered - 3), firstSegments);
         Assert.All(counts.Zip(counts.Skip(1)), pair => Assert.Equal(pair.First - 2, pair.Second));
         Assert.Equal((2 * 29, 2 * 29), (segments, line.Length));
     }
