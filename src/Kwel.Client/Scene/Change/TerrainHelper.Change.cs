@@ -132,6 +132,7 @@ public sealed partial class TerrainHelper
             {
                 CreateSceneRoot();
                 LoadSceneModels();
+                ScenePrefabLoadManager.Instance.RegistScenePrefab(nowSceneID);
             }
             LoadSceneObstacleInfo();
         }
@@ -241,6 +242,15 @@ public sealed partial class TerrainHelper
                 yield break;
             models.mSceneFbxMatInfoDic[sceneID] = table;
         }
+        var prefabs = ScenePrefabLoadManager.Instance;
+        if (!prefabs.ScenePrefabInfoDic.ContainsKey(sceneID) && config.map_config_dic.TryGetValue(ConfigData.MapPrefabInfo, out var placed))
+        {
+            if (Decoded(placed, ScenePrefabInfo.ReadList) is not { } list)
+                yield break;
+            prefabs.ScenePrefabInfoDic[sceneID] = list;
+        }
+        // Also for a map whose list was kept, so that its markers never look up the previous map's records.
+        prefabs.SetCurrentScenePreabInfo(sceneID);
         Progress("OnLoadSceneAllConfigComplete", 0);
         mDeserializeSceneConfigComplete = true;
     }

@@ -75,11 +75,13 @@ public sealed partial class TerrainHelper
             SceneConfigFile.Clear();
             models.mSceneModelInfoProtoDic.Clear();
             models.mSceneFbxMatInfoDic.Clear();
+            ScenePrefabLoadManager.Instance.ScenePrefabInfoDic.Clear();
         }
         else if (!mNeedCacheConfigFileSceneList.Contains(nowSceneID))
         {
             SceneConfigFile.Remove(nowSceneID);
             models.RemoveSceneInfo(nowSceneID);
+            ScenePrefabLoadManager.Instance.ScenePrefabInfoDic.Remove(nowSceneID);
         }
     }
 
