@@ -132,6 +132,7 @@ public sealed partial class TerrainHelper
             {
                 CreateSceneRoot();
                 LoadSceneModels();
+                SceneEffectLoadManager.Instance.RegistSceneEffect(nowSceneID);
                 ScenePrefabLoadManager.Instance.RegistScenePrefab(nowSceneID);
             }
             LoadSceneObstacleInfo();
@@ -242,6 +243,14 @@ public sealed partial class TerrainHelper
                 yield break;
             models.mSceneFbxMatInfoDic[sceneID] = table;
         }
+        var effects = SceneEffectLoadManager.Instance;
+        if (!effects.SceneEffectInfoList.ContainsKey(sceneID) && config.map_config_dic.TryGetValue(ConfigData.MapEffectInfo, out var placedEffects))
+        {
+            if (Decoded(placedEffects, PrefabTransformInfoProto.ReadList) is not { } list)
+                yield break;
+            effects.SceneEffectInfoList[sceneID] = list;
+        }
+        effects.SetCurrentEffectInfoList(sceneID);
         var prefabs = ScenePrefabLoadManager.Instance;
         if (!prefabs.ScenePrefabInfoDic.ContainsKey(sceneID) && config.map_config_dic.TryGetValue(ConfigData.MapPrefabInfo, out var placed))
         {

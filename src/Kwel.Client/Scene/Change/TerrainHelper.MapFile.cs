@@ -75,12 +75,14 @@ public sealed partial class TerrainHelper
             SceneConfigFile.Clear();
             models.mSceneModelInfoProtoDic.Clear();
             models.mSceneFbxMatInfoDic.Clear();
+            SceneEffectLoadManager.Instance.SceneEffectInfoList.Clear();
             ScenePrefabLoadManager.Instance.ScenePrefabInfoDic.Clear();
         }
         else if (!mNeedCacheConfigFileSceneList.Contains(nowSceneID))
         {
             SceneConfigFile.Remove(nowSceneID);
             models.RemoveSceneInfo(nowSceneID);
+            SceneEffectLoadManager.Instance.SceneEffectInfoList.Remove(nowSceneID);
             ScenePrefabLoadManager.Instance.ScenePrefabInfoDic.Remove(nowSceneID);
         }
     }
