@@ -9,6 +9,7 @@ public sealed partial class SceneModelLoadManager
 {
     private const string TableSection = "components_mats";
     private const string AlphaSuffix = "{0}_a";
+    private const string TexturePrefix = "scene_";
 
     private static readonly int AlphaTexId = ShaderManager.AlphaTexId;
 
@@ -155,21 +156,10 @@ public sealed partial class SceneModelLoadManager
             JLog.LogWarning("Error: Scene Texture is null !!! mat = {0}", material.Name);
             return;
         }
-        material.MainTexture = Decoded(textures, texture, main);
+        material.MainTexture = SceneTextures.Decoded(textures, TexturePrefix, texture, main);
         if (alpha is null || !material.ShaderName.Contains("Alpha", StringComparison.Ordinal))
             material.Shader = defaultShader;
         else
-            material.SetTexture(AlphaTexId, Decoded(textures, alphaName, alpha));
-    }
-
-    // Each image is decoded once per bundle, uploaded without mipmaps and then let go of in memory.
-    private static Texture2D Decoded(Dictionary<string, Texture2D> textures, string name, TextAsset bytes)
-    {
-        if (textures.TryGetValue(name, out var known) && known.IsAlive())
-            return known;
-        var texture = new Texture2D(1, 1) { Name = "scene_" + name };
-        texture.LoadImage(bytes.Bytes);
-        texture.MakeUnreadable();
-        return textures[name] = texture;
+            material.SetTexture(AlphaTexId, SceneTextures.Decoded(textures, TexturePrefix, alphaName, alpha));
     }
 }
