@@ -103,6 +103,10 @@ public class GearParent : Component
 
     protected sealed override void OnCreated() => Init();
 
+    /// <summary>Whether the collider is on the top object of the main role's model; objects of no model never count.</summary>
+    protected static bool IsMainRole(Collider other) =>
+        ModelDataManager.Instance.GetModelDataByObject(other.Owner)?.GetEntityType() == EntityType.MainRole;
+
     protected override void OnStarted() => StartGear();
 
     private Dictionary<string, TSaved> Saved<TField, TSaved>(string[]? names, Func<TField, TSaved> convert)
