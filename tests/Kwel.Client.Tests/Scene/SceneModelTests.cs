@@ -17,8 +17,8 @@ public sealed class SceneModelTests : DeliveryTest
         CopyFolder(Repository.PathOf("content/assetbundle/android/shader/shaderEX.kwel3d"), Path.Combine(source, "assetbundle/android/shader/shaderEX.kwel3d"));
         CopyFolder(Repository.PathOf("content/shaders"), Path.Combine(source, "shaders"));
         Elsewhere.Write("source/misc/android/SceneMatInfo.txt", """
-            {"components_mats": {"stone": {"texture": "stone"}, "glass": {"shader": "R7/Scene/SpriteAlphaOrder5", "texture": "glass"},
-                                 "plain": {"shader": "R7/Scene/SpriteAlphaOrder5", "texture": "stone"}, "gold": {"allinbundle": "true"}},
+            {"components_mats": {"stone": {"texture": "stone"}, "glass": {"shader": "R7/Scene/SceneAlpha", "texture": "glass"},
+                                 "plain": {"shader": "R7/Scene/SceneAlpha", "texture": "stone"}, "gold": {"allinbundle": "true"}},
              "elsewhere": {"missing": {"texture": "stone"}}}
             """);
         Elsewhere.Write("source/assetbundle/android/components/yard_mats.kwel3d/stone.bytes", Images.Png(4, 4));
@@ -88,7 +88,7 @@ public sealed class SceneModelTests : DeliveryTest
         Assert.Null(rock.Owner.GetComponent<MeshCollider>());
         Assert.Equal((new Vector3(11, 0, 0), new Vector3(2, 2, 2)), (glass.Transform.Position, glass.Transform.WorldScale));
         Assert.Equal(("scene_stone", "R7/Default", 4), (rock.SharedMaterial!.Name, rock.SharedMaterial.ShaderName, rock.SharedMaterial.MainTexture!.Width));
-        Assert.Equal(("R7/Scene/SpriteAlphaOrder5", 2), (glass.SharedMaterial!.ShaderName, glass.SharedMaterial.GetTexture("_AlphaTex")!.Width));
+        Assert.Equal(("R7/Scene/SceneAlpha", 2), (glass.SharedMaterial!.ShaderName, glass.SharedMaterial.GetTexture("_AlphaTex")!.Width));
         Assert.Equal(("R7/Default", null), (plain.SharedMaterial!.ShaderName, plain.SharedMaterial.GetTexture("_AlphaTex")));
         Assert.Equal(("gold", "R7/Default"), (pillar.SharedMaterial!.Name, pillar.SharedMaterial.ShaderName));
         Assert.Contains("componentsDic don't contain mat:missing", Log, StringComparison.Ordinal);

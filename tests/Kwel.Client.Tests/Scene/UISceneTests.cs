@@ -10,7 +10,7 @@ public sealed class UISceneTests : DeliveryTest
         const string Triangle = """{"positions": [[0, 0, 0], [0, 1, 0], [1, 0, 0]], "uv2": [[0, 0], [0, 1], [1, 0]], "triangles": [[0, 1, 2]]}""";
         Elsewhere.Write("source/misc/android/SceneMatInfo.txt", """
             {"components_mats": {"gold": {"allinbundle": "true"}, "stone": {"texture": "stone"},
-                                 "marble": {"shader": "R7/Scene/SpriteAlphaOrder5", "texture": "stone"}}}
+                                 "marble": {"shader": "R7/Scene/SceneAlpha", "texture": "stone"}}}
             """);
         Elsewhere.Write("source/assetbundle/android/components/hall_mats.kwel3d/gold.material.json", """{"shader": "R7/Default"}""");
         Elsewhere.Write("source/assetbundle/android/components/hall_mats.kwel3d/stone.bytes", Images.Png(4, 4));

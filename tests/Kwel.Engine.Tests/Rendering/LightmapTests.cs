@@ -73,6 +73,24 @@ public sealed class LightmapTests : DrawingTest
         Draw().Shows(Color.Black, Size / 4, 5 * Size / 8).Shows(Grey, 3 * Size / 4, 5 * Size / 8);
     }
 
+    [Theory]
+    [InlineData("Default", 255)]
+    [InlineData("SceneAlpha", 64)]
+    public void The_scene_shaders_multiply_their_picture_by_the_lightmap_and_take_alpha_from_a_second_picture(string file, int alpha)
+    {
+        var shader = Shader.Parse(File.ReadAllText(Repository.PathOf($"content/assetbundle/android/shader/shaderEX.kwel3d/{file}.shader")));
+        var quarter = new Texture2D(1, 1);
+        quarter.SetPixel(0, 0, new Color(0.25f, 0, 0));
+        var quad = AddQuad(new Material(shader), Vector3.Zero, 2);
+        quad.SharedMaterial!.SetTexture("_AlphaTex", quarter);
+        var mesh = new Mesh(Primitives.Quad);
+        mesh.UV2 = [.. mesh.UV.ToArray()];
+        (quad.SharedMesh, quad.LightmapIndex, quad.LightmapScaleOffset) = (mesh, 0, new Vector4(0.5f, 1, 0, 0));
+
+        int expected = 128 * alpha / 255;
+        Assert.InRange(Draw()[Size / 2, Size / 2].R, expected - 3, expected + 3);
+    }
+
     private static MeshRenderer AddLitQuad(Vector3 position, float size)
     {
         var mesh = new Mesh(Primitives.Quad);
