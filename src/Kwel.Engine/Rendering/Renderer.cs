@@ -52,6 +52,9 @@ public abstract partial class Renderer : Component
     /// <summary>The mesh to draw for a camera that sees this, or null. It may be rebuilt for each camera.</summary>
     protected internal abstract Mesh? MeshFor(Camera camera);
 
+    /// <summary>The sub-mesh of <paramref name="mesh"/> that the material in <paramref name="slot"/> draws.</summary>
+    protected internal virtual int SubMeshFor(int slot, Mesh mesh) => Math.Min(slot, mesh.SubMeshCount - 1);
+
     /// <summary>The transform whose space the mesh is given in; null for world space.</summary>
     protected internal virtual Transform? MeshSpace => Transform;
 

@@ -40,6 +40,7 @@ public sealed class SceneLoadTests : DeliveryTest
         FrameLoop.Subscribe(FramePhase.Widgets, Step);
         SceneLoadManager.DestroyInstance();
         Scene2DLoadManager.DestroyInstance();
+        SceneModelLoadManager.DestroyInstance();
         TerrainHelper.Instance.mLoadKwelSceneComplete = false;
 
         // The scripts' types, for callbacks that start the next change.
@@ -221,6 +222,9 @@ public sealed class SceneLoadTests : DeliveryTest
         Assert.Contains("Error：no scene map_fbx_mat_info data!!  sceneID: 9", Log);
         Assert.DoesNotContain("configured", Events);
 
+        // The model records were kept by the first try; without them the next try reads them again and waits a frame.
+        Assert.Empty(SceneModelLoadManager.Instance.mSceneModelInfoProtoDic["9"]);
+        SceneModelLoadManager.Instance.mSceneModelInfoProtoDic.Remove("9");
         record.map_config_dic[ConfigData.MapFbxMatInfo] = new TextAsset([]);
         (Terrain.mLoadSceneConfigComplete, Terrain.mLoadKwelSceneComplete) = (true, true);
         Terrain.LoadComponentConfigComplete();

@@ -131,8 +131,9 @@ public sealed partial class TerrainHelper
             else
             {
                 CreateSceneRoot();
-                // A map without scene models: its model step is complete as soon as it starts.
-                LoadSceneModelComplete();
+                LoadSceneModels();
+                SceneEffectLoadManager.Instance.RegistSceneEffect(nowSceneID);
+                ScenePrefabLoadManager.Instance.RegistScenePrefab(nowSceneID);
             }
             LoadSceneObstacleInfo();
         }
@@ -169,6 +170,19 @@ public sealed partial class TerrainHelper
 
     private void LoadSceneLevelComplete() => (mLoadSceneModelComplete, mLoadSceneObstacleComplete) = (true, true);
 
+    // A map without model records would never finish its model step, so its step is complete as soon as it starts.
+    private void LoadSceneModels()
+    {
+        var models = SceneModelLoadManager.Instance;
+        if (!models.mSceneModelInfoProtoDic.ContainsKey(nowSceneID))
+        {
+            LoadSceneModelComplete();
+            return;
+        }
+        models.LoadSceneModel(nowSceneID);
+        models.OnSceneModelLoad = LoadSceneModelComplete;
+    }
+
     private void LoadSceneModelComplete()
     {
         Tip("terrain_init_map");
@@ -189,7 +203,7 @@ public sealed partial class TerrainHelper
     }
 
     /// <summary>Reads the configuration of a 3D map over a frame or two, and then calls the configuration callback.</summary>
-    private void DeserializeSceneAllConfig(string sceneID)
+    internal void DeserializeSceneAllConfig(string sceneID)
     {
         JLog.Log("[key-path] [ChangeScene] 3.1 - Deserialize scene all config");
         CommonProxy.StartCoroutineFunc(DeserializeSceneAllInfoCoroutine(sceneID, _change));
@@ -203,22 +217,65 @@ public sealed partial class TerrainHelper
             JLog.LogWarning("Error: [ChangeScene] 3.1.1 - Load scene config error!");
             yield break;
         }
-        if (!config.map_config_dic.ContainsKey(ConfigData.MapInfo))
+        var models = SceneModelLoadManager.Instance;
+        if (!models.mSceneModelInfoProtoDic.ContainsKey(sceneID))
         {
-            JLog.LogWarning("Error：no scene map_info data!!  sceneID: {0}", sceneID);
-            yield break;
+            if (!config.map_config_dic.TryGetValue(ConfigData.MapInfo, out var records))
+            {
+                JLog.LogWarning("Error：no scene map_info data!!  sceneID: {0}", sceneID);
+                yield break;
+            }
+            if (Decoded(records, SceneModelInfoProto.ReadList) is not { } list)
+                yield break;
+            models.mSceneModelInfoProtoDic[sceneID] = list;
+            yield return Wait.NextFrame;
+            if (change != _change)
+                yield break;
         }
-        yield return Wait.NextFrame;
-
-        if (change != _change)
-            yield break;
-        if (!config.map_config_dic.ContainsKey(ConfigData.MapFbxMatInfo))
+        if (!models.mSceneFbxMatInfoDic.ContainsKey(sceneID))
         {
-            JLog.LogWarning("Error：no scene map_fbx_mat_info data!!  sceneID: {0}", sceneID);
-            yield break;
+            if (!config.map_config_dic.TryGetValue(ConfigData.MapFbxMatInfo, out var groups))
+            {
+                JLog.LogWarning("Error：no scene map_fbx_mat_info data!!  sceneID: {0}", sceneID);
+                yield break;
+            }
+            if (Decoded(groups, ModelGroupTable.Read) is not { } table)
+                yield break;
+            models.mSceneFbxMatInfoDic[sceneID] = table;
         }
+        var effects = SceneEffectLoadManager.Instance;
+        if (!effects.SceneEffectInfoList.ContainsKey(sceneID) && config.map_config_dic.TryGetValue(ConfigData.MapEffectInfo, out var placedEffects))
+        {
+            if (Decoded(placedEffects, PrefabTransformInfoProto.ReadList) is not { } list)
+                yield break;
+            effects.SceneEffectInfoList[sceneID] = list;
+        }
+        effects.SetCurrentEffectInfoList(sceneID);
+        var prefabs = ScenePrefabLoadManager.Instance;
+        if (!prefabs.ScenePrefabInfoDic.ContainsKey(sceneID) && config.map_config_dic.TryGetValue(ConfigData.MapPrefabInfo, out var placed))
+        {
+            if (Decoded(placed, ScenePrefabInfo.ReadList) is not { } list)
+                yield break;
+            prefabs.ScenePrefabInfoDic[sceneID] = list;
+        }
+        // Also for a map whose list was kept, so that its markers never look up the previous map's records.
+        prefabs.SetCurrentScenePreabInfo(sceneID);
         Progress("OnLoadSceneAllConfigComplete", 0);
         mDeserializeSceneConfigComplete = true;
+    }
+
+    // A record that cannot be read stops the configuration step, as a missing one does.
+    private static T? Decoded<T>(TextAsset text, ProtoList.Parser<T> read) where T : class
+    {
+        try
+        {
+            return read(text.Bytes);
+        }
+        catch (InvalidDataException e)
+        {
+            JLog.LogWarning("Error: [ChangeScene] 3.1.2 - The scene record {0} cannot be read: {1}", text.Name, e.Message);
+            return null;
+        }
     }
 
     private void CountDownChanging()

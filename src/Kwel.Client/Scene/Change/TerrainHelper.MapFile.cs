@@ -6,6 +6,9 @@ public sealed partial class TerrainHelper
     private TerrainLoader? mTerrainLoader;
     private List<string> mNeedCacheConfigFileSceneList = ["100", "101", "104", "120"];
 
+    /// <summary>The lightmap of the last 3D map whose models were built, which the backdrop scenes light their first slot with.</summary>
+    public static LightmapData? mainscene_lightmap_data { get; set; }
+
     /// <summary>Holds the models of a 3D map.</summary>
     public SceneObject? SceneRoot { get; set; }
 
@@ -65,13 +68,23 @@ public sealed partial class TerrainHelper
 
     private void ClearUnusedData()
     {
+        var models = SceneModelLoadManager.Instance;
         if (CommonProxy.IsIos512M())
         {
             UISceneConfigFile.Clear();
             SceneConfigFile.Clear();
+            models.mSceneModelInfoProtoDic.Clear();
+            models.mSceneFbxMatInfoDic.Clear();
+            SceneEffectLoadManager.Instance.SceneEffectInfoList.Clear();
+            ScenePrefabLoadManager.Instance.ScenePrefabInfoDic.Clear();
         }
         else if (!mNeedCacheConfigFileSceneList.Contains(nowSceneID))
+        {
             SceneConfigFile.Remove(nowSceneID);
+            models.RemoveSceneInfo(nowSceneID);
+            SceneEffectLoadManager.Instance.SceneEffectInfoList.Remove(nowSceneID);
+            ScenePrefabLoadManager.Instance.ScenePrefabInfoDic.Remove(nowSceneID);
+        }
     }
 
     private void CleanSceneRoot()

@@ -14,6 +14,7 @@ public sealed partial class TerrainHelper
     {
         UISceneLoadCallBack.Function = loadUISceneSucessCall;
         mUISceneName = uiscene_name;
+        UISceneLoadManager.now_uiscene_name = uiscene_name ?? "";
         var loader = SceneConfigLoadManager.Instance;
         loader.LoadSceneConfig(uiscene_name, load_ui_scene: true);
         loader.OnUISceneConfigLoad = OnLoadUISceneConfigComplete;
@@ -27,15 +28,27 @@ public sealed partial class TerrainHelper
             JLog.LogWarning("Error: [key-path] [ui_scene] Load ui scene error ! {0}", mUISceneName);
             return;
         }
-        if (!config.map_config_dic.ContainsKey(ConfigData.MapInfo))
+        var scene = UISceneLoadManager.Instance;
+        if (!config.map_config_dic.TryGetValue(ConfigData.MapInfo, out var records))
         {
             JLog.LogWarning("no uiscene map_info data!!  uisceneID: {0}", mUISceneName);
             return;
         }
-        if (!config.map_config_dic.ContainsKey(ConfigData.MapFbxMatInfo))
+        if (Decoded(records, SceneModelInfoProto.ReadList) is not { } list)
+            return;
+        scene.UISceneModelInfoList = list;
+        if (!config.map_config_dic.TryGetValue(ConfigData.MapFbxMatInfo, out var groups))
+        {
             JLog.LogWarning("no uiscene map_fbx_mat_info data!!  uisceneID: {0}", mUISceneName);
+            return;
+        }
+        if (Decoded(groups, ModelGroupTable.Read) is not { } table)
+            return;
+        scene.UISceneFbxMatInfo = table;
+        scene.LoadUIScene();
+        scene.OnUISceneModelLoad = OnLoadUISceneComplete;
     }
 
     /// <summary>The scene behind windows is built.</summary>
-    internal void OnLoadUISceneComplete() => UISceneLoadCallBack.Take()?.CallAndRelease();
+    private void OnLoadUISceneComplete() => UISceneLoadCallBack.Take()?.CallAndRelease();
 }

@@ -55,8 +55,8 @@ internal sealed class DrawList(Camera camera)
                 if (!shader.IsWithinLod)
                     continue;
                 _order.Add(SortKey(material.QueueWith(shader), distance, _items.Count));
-                int subMesh = Math.Min(slot, mesh.SubMeshCount - 1);
-                _items.Add(new Item(model, mesh, subMesh, new ValueSources(shader, material, renderer.Block), skin));
+                int subMesh = renderer.SubMeshFor(slot, mesh);
+                _items.Add(new Item(model, mesh, subMesh, new ValueSources(shader, material, renderer.Block, renderer.LightmapValues), skin));
             }
         }
         CollectionsMarshal.SetCount(_spare, _order.Count);

@@ -1,7 +1,10 @@
 namespace Kwel.Engine;
 
-/// <summary>Where a draw finds a value: in the renderer's block, the material, the shader's defaults, and last among the globals.</summary>
-internal readonly struct ValueSources(Shader shader, Material? material, ShaderValues? block)
+/// <summary>
+/// Where a draw finds a value: in the renderer's lightmap values, its block, the material, the shader's defaults, and last among the
+/// globals.
+/// </summary>
+internal readonly struct ValueSources(Shader shader, Material? material, ShaderValues? block, ShaderValues? lightmap = null)
 {
     public Shader Shader { get; } = shader;
 
@@ -9,7 +12,9 @@ internal readonly struct ValueSources(Shader shader, Material? material, ShaderV
 
     public ShaderValues? Block { get; } = block;
 
-    public bool SameAs(in ValueSources other) => Shader == other.Shader && Material == other.Material && Block == other.Block;
+    public ShaderValues? Lightmap { get; } = lightmap;
+
+    public bool SameAs(in ValueSources other) => Shader == other.Shader && Material == other.Material && Block == other.Block && Lightmap == other.Lightmap;
 
     public Vector4 Vector(int id) => Holder(id).GetVector(id);
 
@@ -23,7 +28,8 @@ internal readonly struct ValueSources(Shader shader, Material? material, ShaderV
     public Vector4 UnsetColor(int id) => Shader.Defaults.Contains(id) ? Shader.Defaults.GetVector(id) : Vector4.One;
 
     private ShaderValues Holder(int id) =>
-        Block is not null && Block.Contains(id) ? Block
+        Lightmap is not null && Lightmap.Contains(id) ? Lightmap
+        : Block is not null && Block.Contains(id) ? Block
         : Material is not null && Material.Values.Contains(id) ? Material.Values
         : Shader.Defaults.Contains(id) ? Shader.Defaults
         : Shader.Globals;

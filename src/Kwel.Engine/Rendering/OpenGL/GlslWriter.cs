@@ -10,12 +10,16 @@ internal static class GlslWriter
         uniform vec3 u_cameraPosition, u_lightDirection, u_lightColor, u_ambient;
         uniform vec2 u_cameraRange, u_targetSize;
         uniform float u_time;
-        varying vec2 v_uv;
+        uniform sampler2D u_lightmap;
+        uniform vec4 u_lightmapST;
+        uniform float u_lightmapOn;
+        varying vec2 v_uv, v_uv2;
         varying vec4 v_color;
         varying vec3 v_world, v_normal;
         vec2 tiled(vec2 uv, vec4 tiling) { return uv * tiling.xy + tiling.zw; }
         float luminance(vec3 color) { return dot(color, vec3(0.299, 0.587, 0.114)); }
         vec3 lighting(vec3 normal) { return u_ambient + u_lightColor * max(dot(normalize(normal), -u_lightDirection), 0.0); }
+        vec3 lightmapped(vec3 color) { return u_lightmapOn > 0.5 ? color * texture(u_lightmap, v_uv2).rgb : color; }
 
         """;
 
@@ -49,6 +53,7 @@ internal static class GlslWriter
                 vec3 normal = a_normal;
                 {{(skins ? "followBones(position, normal);" : "")}}
                 v_uv = {{(tiles ? "tiled(a_uv, _MainTex_Tiling)" : "a_uv")}};
+                v_uv2 = a_uv2 * u_lightmapST.xy + u_lightmapST.zw;
                 v_color = a_color;
                 v_world = (u_objectToWorld * position).xyz;
                 v_normal = mat3(u_objectToWorld) * normal;
