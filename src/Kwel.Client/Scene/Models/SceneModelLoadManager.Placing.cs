@@ -152,6 +152,6 @@ public sealed partial class SceneModelLoadManager
         OnSceneModelLoad?.Invoke();
         JLog.Log("[key-path] [ChangeScene] 3.4 - Load scene model end");
         StatHelper.Instance().EndTimer(TimerName);
-        PerformanceModule.ProccessMemMark("[ChangeScene]  LoadSceneModel End: ");
+        PerformanceModule.Instance.ProccessMemMark("[ChangeScene]  LoadSceneModel End: ");
     }
 }

@@ -45,7 +45,7 @@ public sealed partial class SceneModelLoadManager : Singleton<SceneModelLoadMana
     public void LoadSceneModel(string scenekey)
     {
         JLog.Log("[key-path] [ChangeScene] 3.2 - Load scene model begin {0}", scenekey);
-        PerformanceModule.ProccessMemMark("[ChangeScene] LoadSceneModel Begin: ");
+        PerformanceModule.Instance.ProccessMemMark("[ChangeScene] LoadSceneModel Begin: ");
         StatHelper.Instance().BeginTimer(TimerName);
 
         _load++;
