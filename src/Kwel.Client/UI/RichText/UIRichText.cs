@@ -230,7 +230,7 @@ public sealed class UIRichText : UIRichNode
     {
         piece.bitmapFontName = "";
         if (UIHelper.openInterceptChar)
-            UIHelper.Log(UIHelper.GetHierarchyPath(richLabel?.Owner) + " InterceptChar {0}", piece.text);
+            UIHelper.Log("[key path] InterceptChar {0}", piece.text);
         piece.MeasureDynamic(nodes);
     }
 }

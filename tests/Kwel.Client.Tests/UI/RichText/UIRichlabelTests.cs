@@ -217,11 +217,16 @@ public sealed class UIRichlabelTests : ScriptTest
         var digits = new SceneObject("digits").AddComponent<BitmapFont>();
         digits.glyphs = [new() { index = '1', width = 8, height = 16, advance = 8 }, new() { index = '2', width = 8, height = 16, advance = 8 }];
         UILabel.bitmapFontPair["digits"] = digits;
+        var logged = new List<string>();
+        var log = UIHelper.log;
+        UIHelper.log = (format, args) => logged.Add(string.Format(format, args));
+        UIHelper.openInterceptChar = true;
         try
         {
             var label = NewLabel(600);
             label.text = "<depth value='3'><font bitmap='digits' size='32'>12ab2</font></depth>";
             RunFrames();
+            Assert.Equal(["[key path] InterceptChar ab"], logged);
             var shown = Shown(label);
             Assert.Equal(["12", "ab", "2"], shown.ConvertAll(l => l.text));
             Assert.Equal([true, false, true], shown.ConvertAll(l => l.bitmapFont is not null));
@@ -230,6 +235,8 @@ public sealed class UIRichlabelTests : ScriptTest
         }
         finally
         {
+            UIHelper.openInterceptChar = false;
+            UIHelper.log = log;
             UILabel.bitmapFontPair.Remove("digits");
         }
     }
