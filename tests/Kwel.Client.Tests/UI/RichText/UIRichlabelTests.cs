@@ -232,6 +232,13 @@ public sealed class UIRichlabelTests : ScriptTest
             Assert.Equal([true, false, true], shown.ConvertAll(l => l.bitmapFont is not null));
             Assert.Equal([label.depth + 6, label.depth + 5, label.depth + 6], shown.ConvertAll(l => l.depth));
             Assert.Equal(32, shown[0].width);
+
+            // A long chat line of many runs is split in one walk.
+            var many = new UIRichText { text = string.Concat(Enumerable.Repeat("1a", 50000)), bitmapFontName = "digits", fontSize = 32 };
+            var nodes = new List<UIRichNode>();
+            many.CalculateTextWidth(nodes);
+            Assert.Equal(100000, nodes.Count);
+            Assert.Equal(("1", true, "a", false), (((UIRichText)nodes[^2]).text, ((UIRichText)nodes[^2]).useBitmap, ((UIRichText)nodes[^1]).text, ((UIRichText)nodes[^1]).useBitmap));
         }
         finally
         {
