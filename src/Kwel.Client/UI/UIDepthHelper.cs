@@ -95,12 +95,6 @@ public sealed class UIDepthHelper : UIWidget
         base.OnUpdate();
     }
 
-    protected override void OnDestroyed()
-    {
-        OnRelease();
-        base.OnDestroyed();
-    }
-
     // The renderers are listed afresh, and the queue forgotten, so that renderers added since take the queue too.
     private void Initialise()
     {

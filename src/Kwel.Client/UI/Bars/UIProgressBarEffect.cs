@@ -76,15 +76,15 @@ public sealed class UIProgressBarEffect : Component
 
     private void CreateRoots(UIProgressBar bar)
     {
-        if (bar.normalEffect.Length > 0 && normalEffectRoot is null)
+        if (!string.IsNullOrEmpty(bar.normalEffect) && normalEffectRoot is null)
         {
             if (!bar.thumb.IsAlive())
                 bar.thumb = NewRoot("thumbRoot", bar.Transform, Vector3.Zero).Transform;
             normalEffectRoot = NewRoot("normalEffectRoot", bar.thumb!, bar.nEffectPos);
         }
-        if (bar.fullEffect.Length > 0 && fullEffectRoot is null)
+        if (!string.IsNullOrEmpty(bar.fullEffect) && fullEffectRoot is null)
             fullEffectRoot = NewRoot("fullEffectRoot", bar.Transform, bar.fEffectPos);
-        if (bar.updateEffect.Length > 0 && updateEffectRoot is null)
+        if (!string.IsNullOrEmpty(bar.updateEffect) && updateEffectRoot is null)
             updateEffectRoot = NewRoot("updateEffectRoot", bar.Transform, bar.uEffectPos);
     }
 

@@ -76,7 +76,7 @@ public sealed class UIPolygon : UIWidget
         uvs.Add(1, 0);
         for (int i = 0; i < 4; i++)
             cols.Add(c);
-        if (atlas is null)
+        if (atlas is null || vertex.Length != 4)
         {
             mMaterial.SetColor("_Color", color);
             return;

@@ -64,6 +64,8 @@ public sealed partial class UIScrollViewContent : Component
     {
         if (parent is null || !parent.ActiveInHierarchy)
             return Fail("parent is null or parent.active = false, while create ScrollView");
+        // A malformed spec fails the call before anything is made, so that it leaves no half-built list behind.
+        var spec = ReadSpec(dic);
         var go = new SceneObject("UIScrollView", parent.Transform) { Layer = parent.Layer };
         go.Transform.ResetLocalPose();
         var view = go.AddComponent<UIScrollView>();
@@ -75,7 +77,7 @@ public sealed partial class UIScrollViewContent : Component
         (list.cellDefaultSize, list.onUPdateItem, list.templateObj, list.useCreateIndex, list.isCycle) = (c_size, updateFunc, templateObj, useCIndex, isCycle);
         list.springPanel = go.AddComponent<SpringPanel>();
         list.springPanel.Enabled = false;
-        list.ReadSpec(dic);
+        list.Dic = spec;
         list.Init();
         list.ResetCellNum(c_num);
         return list;
@@ -192,10 +194,11 @@ public sealed partial class UIScrollViewContent : Component
         return null;
     }
 
-    private void ReadSpec(string? dic)
+    private static List<kvPaire> ReadSpec(string? dic)
     {
+        var spec = new List<kvPaire>();
         if (string.IsNullOrEmpty(dic))
-            return;
+            return spec;
         foreach (string entry in dic.Split(':'))
         {
             if (entry.Length == 0)
@@ -203,8 +206,9 @@ public sealed partial class UIScrollViewContent : Component
             string[] parts = entry.Split('|');
             if (parts.Length < 2)
                 throw new ArgumentException($"component spec entry \"{entry}\" has no '|'", nameof(dic));
-            Dic.Add(new kvPaire(parts[0], parts[1]));
+            spec.Add(new kvPaire(parts[0], parts[1]));
         }
+        return spec;
     }
 
     private void Init()

@@ -183,6 +183,8 @@ public sealed class UIRichText : UIRichNode
         nodes.Add(this);
     }
 
+    // Pieces the bitmap font can draw stay bitmap; each run of characters it lacks moves to the dynamic font. The walk goes along
+    // the whole text once, so that a long text of many runs costs neither deep calls nor repeated copies.
     private void MeasureBitmap(List<UIRichNode> nodes)
     {
         if (UILabel.GetDynamicFont(dynamicFontName) is null || UILabel.GetBitmapFont(bitmapFontName) is not { } bitmap)
@@ -191,35 +193,42 @@ public sealed class UIRichText : UIRichNode
             return;
         }
         float scale = (float)fontSize / bitmap.defaultSize;
-        textSizeList = new List<float>(text.Length);
-        float sum = 0;
-        for (int i = 0; i < text.Length; i++)
+        string whole = text;
+        var piece = this;
+        int start = 0;
+        while (true)
         {
-            float w = bitmap.GetCharWidth(text[i]) * scale;
-            if (w > 0)
+            var sizes = new List<float>();
+            float sum = 0;
+            int i = start;
+            for (float w; i < whole.Length && (w = bitmap.GetCharWidth(whole[i]) * scale) > 0; i++)
             {
-                textSizeList.Add(w);
+                sizes.Add(w);
                 sum += w;
-                continue;
+            }
+            if (i == whole.Length)
+            {
+                piece.KeepBitmapHead(nodes, whole[start..], sizes, sum);
+                return;
             }
             int missingEnd = i + 1;
-            while (missingEnd < text.Length && bitmap.GetCharWidth(text[missingEnd]) == 0)
+            while (missingEnd < whole.Length && bitmap.GetCharWidth(whole[missingEnd]) == 0)
                 missingEnd++;
-            var missing = Clone(text[i..missingEnd]);
-            var rest = missingEnd < text.Length ? Clone(text[missingEnd..]) : null;
-            if (i > 0)
-                KeepBitmapHead(nodes, i, sum);
+            var missing = piece.Clone(whole[i..missingEnd]);
+            var rest = missingEnd < whole.Length ? piece.Clone("") : null;
+            if (i > start)
+                piece.KeepBitmapHead(nodes, whole[start..i], sizes, sum);
             MoveToDynamicFont(missing, nodes);
-            rest?.CalculateTextWidth(nodes);
-            return;
+            if (rest is null)
+                return;
+            (piece, start) = (rest, missingEnd);
         }
-        KeepBitmapHead(nodes, text.Length, sum);
     }
 
-    private void KeepBitmapHead(List<UIRichNode> nodes, int length, float sum)
+    private void KeepBitmapHead(List<UIRichNode> nodes, string head, List<float> sizes, float sum)
     {
-        text = text[..length];
-        textSizeList!.RemoveRange(length, textSizeList.Count - length);
+        text = head;
+        textSizeList = sizes;
         width = (int)MathF.Round(sum);
         useBitmap = true;
         depth += 1;
@@ -230,7 +239,7 @@ public sealed class UIRichText : UIRichNode
     {
         piece.bitmapFontName = "";
         if (UIHelper.openInterceptChar)
-            UIHelper.Log(UIHelper.GetHierarchyPath(richLabel?.Owner) + " InterceptChar {0}", piece.text);
+            UIHelper.Log("[key path] InterceptChar {0}", piece.text);
         piece.MeasureDynamic(nodes);
     }
 }

@@ -82,5 +82,11 @@ public sealed class UIProgressBarEffectTests : EffectTest
         Assert.True(plain.SyncForegorundBorder());
         Assert.False(plain.SyncForegorundBorder());
         Assert.Equal(3, plain.fgBorder.X);
+
+        // A name a script cleared with nil is no effect.
+        (UIProgressBar.IsDefaultShowEffect, UIProgressBar.DefaultNormalEffect, UIProgressBar.DefaultFullEffect, UIProgressBar.DefaultUpdateEffect) =
+            (true, null!, null!, "tick");
+        var cleared = WidgetTools.AddChild(plain.Owner).AddComponent<UIProgressBar>().Owner.GetComponent<UIProgressBarEffect>()!;
+        Assert.Equal((false, false, true), (cleared.normalEffectRoot is not null, cleared.fullEffectRoot is not null, cleared.updateEffectRoot is not null));
     }
 }

@@ -40,9 +40,16 @@ public sealed class UIPolygonTests : ClientTest
         var render = pentagon.Owner.GetComponent<MeshRenderer>()!;
         Assert.Equal([0, 1, 2, 0, 2, 3, 0, 3, 4], render.SharedMesh!.Triangles.ToArray());
 
+        var atlas = MakeAtlas();
+        ResCommon.instance.getAtlas = (_, _, _) => atlas;
+        var plain = render.SharedMaterial;
         pentagon.SetRes("glyphs", "a");
+        pentagon.color = new Color(1, 0, 0, 1);
         RunFrames(2);
         Assert.True(render.Enabled);
+        Assert.Same(plain, render.SharedMaterial);
+        Assert.Equal(5, render.SharedMesh.Colors.Length);
+        Assert.Equal(new Color(1, 0, 0, 1), render.SharedMaterial!.GetColor("_Color"));
         Assert.Equal(pentagon.drawCall!.renderQueue, render.SharedMaterial!.RenderQueue);
         Assert.NotEqual(below.drawCall!.renderQueue, render.SharedMaterial.RenderQueue);
     }

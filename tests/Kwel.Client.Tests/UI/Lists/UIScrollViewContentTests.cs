@@ -91,7 +91,10 @@ public sealed class UIScrollViewContentTests : ScriptTest
         Assert.StartsWith("2:0:", calls[0]);
         Assert.Contains("UILabel", calls[0]);
         Assert.Equal("3:0:0", calls[1]);
+        var root = Evaluate<SceneObject>("root");
+        int children = root.Transform.ChildCount;
         Assert.Throws<Kwel.Lua.LuaScriptException>(() => Create(1, spec: "Name"));
+        Assert.Equal(children, root.Transform.ChildCount);
     }
 
     [Fact]

@@ -217,19 +217,33 @@ public sealed class UIRichlabelTests : ScriptTest
         var digits = new SceneObject("digits").AddComponent<BitmapFont>();
         digits.glyphs = [new() { index = '1', width = 8, height = 16, advance = 8 }, new() { index = '2', width = 8, height = 16, advance = 8 }];
         UILabel.bitmapFontPair["digits"] = digits;
+        var logged = new List<string>();
+        var log = UIHelper.log;
+        UIHelper.log = (format, args) => logged.Add(string.Format(format, args));
+        UIHelper.openInterceptChar = true;
         try
         {
             var label = NewLabel(600);
             label.text = "<depth value='3'><font bitmap='digits' size='32'>12ab2</font></depth>";
             RunFrames();
+            Assert.Equal(["[key path] InterceptChar ab"], logged);
             var shown = Shown(label);
             Assert.Equal(["12", "ab", "2"], shown.ConvertAll(l => l.text));
             Assert.Equal([true, false, true], shown.ConvertAll(l => l.bitmapFont is not null));
             Assert.Equal([label.depth + 6, label.depth + 5, label.depth + 6], shown.ConvertAll(l => l.depth));
             Assert.Equal(32, shown[0].width);
+
+            // A long chat line of many runs is split in one walk.
+            var many = new UIRichText { text = string.Concat(Enumerable.Repeat("1a", 50000)), bitmapFontName = "digits", fontSize = 32 };
+            var nodes = new List<UIRichNode>();
+            many.CalculateTextWidth(nodes);
+            Assert.Equal(100000, nodes.Count);
+            Assert.Equal(("1", true, "a", false), (((UIRichText)nodes[^2]).text, ((UIRichText)nodes[^2]).useBitmap, ((UIRichText)nodes[^1]).text, ((UIRichText)nodes[^1]).useBitmap));
         }
         finally
         {
+            UIHelper.openInterceptChar = false;
+            UIHelper.log = log;
             UILabel.bitmapFontPair.Remove("digits");
         }
     }
