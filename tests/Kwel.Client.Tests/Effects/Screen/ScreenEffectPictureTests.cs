@@ -1,0 +1,90 @@
+using Kwel.Client.Effects;
+
+namespace Kwel.Client.Tests.Effects;
+
+/// <summary>
+/// A main camera that sees four coloured quarters with a white square in the middle, and a camera above it that draws one small
+/// patch of its own, as the UI does. Each effect is compared with the same frame drawn without it.
+/// </summary>
+public sealed class ScreenEffectPictureTests : DrawingTest
+{
+    private const int PatchLayer = 5;
+    private static readonly Color Patch = new(0, 1, 1, 1);
+
+    private readonly Camera _main;
+
+    public ScreenEffectPictureTests()
+    {
+        ScreenShaders.Register();
+        _main = AddCamera();
+        _main.Owner.Tag = Camera.MainTag;
+        _main.CullingMask = ~(1 << PatchLayer);
+        AddQuad(Paint(Color.Red), new Vector3(-0.5f, -0.5f, 0), 1);
+        AddQuad(Paint(new Color(0, 0.6f, 0, 1)), new Vector3(0.5f, -0.5f, 0), 1);
+        AddQuad(Paint(Color.Blue), new Vector3(-0.5f, 0.5f, 0), 1);
+        AddQuad(Paint(new Color(0.5f, 0.5f, 0.2f, 1)), new Vector3(0.5f, 0.5f, 0), 1);
+        AddQuad(Paint(Color.White), new Vector3(0, 0, -1), 0.25f);
+
+        var above = AddCamera(depth: 2);
+        (above.ClearMode, above.CullingMask) = (ClearMode.DepthOnly, 1 << PatchLayer);
+        AddQuad(Paint(Patch), new Vector3(-0.875f, 0.875f, 0), 0.25f).Owner.Layer = PatchLayer;
+    }
+
+    public static TheoryData<string> Effects => ["red", "grey", "twirl", "motion blur", "bloom"];
+
+    [Theory]
+    [MemberData(nameof(Effects))]
+    public void Each_effect_reworks_the_main_picture_in_its_own_way_and_leaves_what_is_drawn_above_alone(string effect)
+    {
+        var plain = Draw();
+        Open(effect);
+        var changed = Draw();
+        changed.Save(Path.Join(Repository.PathOf("artifacts"), $"screen-{effect.Replace(' ', '-')}.png"));
+
+        Assert.True(changed.CountDifferences(plain, 8) > 40, $"{effect} changes too little");
+        changed.Shows(Patch, 4, Size - 4);
+        Look(effect, plain, changed);
+    }
+
+    private static void Open(string effect)
+    {
+        switch (effect)
+        {
+            case "red": ImageEffectManager.RedScreenEffect(true); break;
+            case "grey": ImageEffectManager.GrayScreenEffect(true); break;
+            case "twirl": ImageEffectManager.waterWaveEffect(); RunFrames(30); break;
+            case "motion blur": ImageEffectManager.MotionBlurScreenEffect(true, 2, 1, 3, 5, 0, null); break;
+            case "bloom": Camera.Main!.Owner.AddComponent<BloomEffect>(); break;
+        }
+    }
+
+    private static void Look(string effect, Picture plain, Picture changed)
+    {
+        const int Mid = Size / 2;
+        switch (effect)
+        {
+            case "red":
+                Assert.True(changed[2, 2].R == 255 && changed[2, 2].G < 30, $"the rim is {changed[2, 2]}");
+                Assert.True(changed[Size - 3, 2].R > plain[Size - 3, 2].R + 60, "the green corner turns red");
+                changed.Shows(Color.White, Mid, Mid);
+                break;
+            case "grey":
+                var red = changed[8, 8];
+                Assert.True(red.R > 40 && Math.Abs(red.R - red.G) < 3 && Math.Abs(red.G - red.B) < 3, $"red greys to {red}");
+                break;
+            case "twirl":
+                Assert.Equal(plain[2, 2], changed[2, 2]);
+                Assert.True(changed.CountDifferences(plain, 8) < Size * Size / 2, "the twirl stays near its centres");
+                break;
+            case "motion blur":
+                changed.Shows(Color.White, Mid, Mid, 8);
+                Assert.True(changed[Mid + 8, Mid + 8].B > plain[Mid + 8, Mid + 8].B + 15, $"the white square is smeared outwards: {changed[Mid + 8, Mid + 8]}");
+                Assert.Equal(plain[Mid - 20, Mid - 6], changed[Mid - 20, Mid - 6]);
+                break;
+            case "bloom":
+                Assert.True(changed[Mid + 7, Mid].R > plain[Mid + 7, Mid].R + 20, "the white square glows over its edge");
+                Assert.InRange(changed[2, 2].B - plain[2, 2].B, -4, 4);
+                break;
+        }
+    }
+}
