@@ -14,7 +14,7 @@ public abstract class ImageEffectBase : Component
 
     private Material? mMaterial;
 
-    protected Material? material
+    protected internal Material? material
     {
         get
         {
