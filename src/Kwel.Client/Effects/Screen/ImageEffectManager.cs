@@ -49,6 +49,16 @@ public static class ImageEffectManager
             Ensure<GrayScreenEffect>(camera).FadeGrayScreen(deltaTime, intensity);
     }
 
+    public static void BlurScreenEffect(bool open) => Switch<BlurScreenEffect>(open);
+
+    /// <summary>Starts a lightning flash of about <paramref name="m_LightEffectTime"/> seconds on the main camera.</summary>
+    [NotScripted]
+    public static void RainLightEffect(float m_LightEffectTime, float m_LightScreenIntensity, int lightSpriteFrame)
+    {
+        if (MainObject() is { } camera)
+            Ensure<RainLightScreenEffect>(camera).LightScreen(m_LightEffectTime, m_LightScreenIntensity, lightSpriteFrame);
+    }
+
     /// <summary>Adds three twirls to the main camera and sets the first three twirls there into a row of ripples.</summary>
     public static void waterWaveEffect()
     {

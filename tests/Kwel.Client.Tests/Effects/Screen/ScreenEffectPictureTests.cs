@@ -30,7 +30,8 @@ public sealed class ScreenEffectPictureTests : DrawingTest
         AddQuad(Paint(Patch), new Vector3(-0.875f, 0.875f, 0), 0.25f).Owner.Layer = PatchLayer;
     }
 
-    public static TheoryData<string> Effects => ["red", "grey", "twirl", "motion blur", "bloom"];
+    public static TheoryData<string> Effects =>
+        ["red", "grey", "twirl", "motion blur", "bloom", "blur", "colour", "flash", "fast bloom", "masked bloom"];
 
     [Theory]
     [MemberData(nameof(Effects))]
@@ -55,6 +56,22 @@ public sealed class ScreenEffectPictureTests : DrawingTest
             case "twirl": ImageEffectManager.waterWaveEffect(); RunFrames(30); break;
             case "motion blur": ImageEffectManager.MotionBlurScreenEffect(true, 2, 1, 3, 5, 0, null); break;
             case "bloom": Camera.Main!.Owner.AddComponent<BloomEffect>(); break;
+            case "blur": ImageEffectManager.BlurScreenEffect(true); break;
+            case "colour":
+                var colour = Camera.Main!.Owner.AddComponent<ColourScreenEffect>();
+                (colour.saturation, colour.addColor, colour.addColorValue) = (0, new Color(0, 0, 1, 1), 0.25f);
+                break;
+            case "flash":
+                ImageEffectManager.RainLightEffect(3, 1, 4);
+                RunFrames(3);
+                break;
+            case "fast bloom": Camera.Main!.Owner.AddComponent<BloomOptimized>().SetArg(1, 0, 0.5f, 1, 1, 2); break;
+            case "masked bloom":
+                var mask = new RenderTexture(Size, Size);
+                RenderTexture.Active = mask;
+                Graphics.Clear(Color.White, depth: false);
+                Camera.Main!.Owner.AddComponent<BloomOptimized>().SetArg(1, 1, 0.5f, 1, 1, 2, mask);
+                break;
         }
     }
 
@@ -84,6 +101,21 @@ public sealed class ScreenEffectPictureTests : DrawingTest
             case "bloom":
                 Assert.True(changed[Mid + 7, Mid].R > plain[Mid + 7, Mid].R + 20, "the white square glows over its edge");
                 Assert.InRange(changed[2, 2].B - plain[2, 2].B, -4, 4);
+                break;
+            case "blur":
+                Assert.True(changed[Mid - 1, 8].G > 20, $"the quarters run together: {changed[Mid - 1, 8]}");
+                Assert.Equal(plain[8, 8], changed[8, 8]);
+                break;
+            case "colour":
+                var graded = changed[8, 8];
+                Assert.True(Math.Abs(graded.R - graded.G) < 3 && graded.B > graded.R + 50, $"grey with blue added: {graded}");
+                break;
+            case "flash":
+                Assert.True(changed[Size - 8, Size - 8].R > plain[Size - 8, Size - 8].R + 30, "the olive quarter brightens");
+                break;
+            case "fast bloom":
+            case "masked bloom":
+                Assert.True(changed[Mid + 6, Mid].R > plain[Mid + 6, Mid].R + 20, "the white square glows over its edge");
                 break;
         }
     }
