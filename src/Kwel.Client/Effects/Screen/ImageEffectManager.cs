@@ -13,7 +13,11 @@ public static class ImageEffectManager
     private static Mesh? m_PolygonMesh;
     private static Mesh? m_SquareMesh;
     private static Camera? m_mainCamera;
+    private static ScreenDistortionEffect2? m_ScreenDistortionEffect2;
+    private static ScreenDistortionEffect? m_ScreenDistortionEffect;
     private static MotionBlurScreenEffect? m_MotionBlurScreenEffect;
+    private static ScreenDistortionEffect3? m_ScreenDistortionEffect3;
+    private static ScreenDistortionEffect4? m_ScreenDistortionEffect4;
 
     /// <summary>The full-screen grid of 30 x 25 vertices that distortions draw with. Only null may be set, to have it made again.</summary>
     [NotScripted]
@@ -84,7 +88,7 @@ public static class ImageEffectManager
     public static MotionBlurScreenEffect? MotionBlurScreenEffect(
         bool open, int downSampleCount, float SampleDist, float SampleStrength, float lastTime, float delayTime, LuaFunction? callBack)
     {
-        if (!IsCameraMainValid() || GetMainCameraGameObject() is not { } camera)
+        if (CachedObject() is not { } camera)
             return null;
         m_MotionBlurScreenEffect = camera.GetComponent<MotionBlurScreenEffect>();
         if (!open)
@@ -101,6 +105,71 @@ public static class ImageEffectManager
         return blur;
     }
 
+    /// <summary>A refracting ring from <paramref name="center"/> (screen fractions) after <paramref name="delayTime"/> seconds, or off.</summary>
+    public static void ScreenDistortionEffect(
+        bool open, Vector2 center, float deltaValue, float maxValue, float waveSize, float delayTime, LuaFunction? endCallBack)
+    {
+        if (CachedObject() is not { } camera)
+            return;
+        var ring = m_ScreenDistortionEffect = camera.GetComponent<ScreenDistortionEffect>();
+        if (!open)
+        {
+            if (ring is not null)
+                (ring.Enabled, ring.m_DelayTime) = (false, 0);
+            return;
+        }
+        ring = m_ScreenDistortionEffect = ring ?? camera.AddComponent<ScreenDistortionEffect>();
+        ring.Enabled = false;
+        ring.Init(center.X, center.Y, deltaValue, maxValue, waveSize, delayTime, endCallBack);
+        if (ring.m_DelayTime <= DistortionThreshold)
+            ring.Enabled = true;
+    }
+
+    public static void ScreenDistortionEffect2(
+        bool open, Vector2 center, float deltaValue, float maxValue, float waveSize, float delayTime, LuaFunction? endCallBack) =>
+        ScreenDistortionEffect2(open, center, 0.1f, deltaValue, maxValue, waveSize, delayTime, 2, endCallBack);
+
+    /// <summary>A sine ripple ring from <paramref name="curValue"/> outwards; the picture is reduced by <paramref name="sampleCnt"/>.</summary>
+    public static void ScreenDistortionEffect2(
+        bool open, Vector2 center, float curValue, float deltaValue, float maxValue, float waveSize, float delayTime, float sampleCnt,
+        LuaFunction? endCallBack)
+    {
+        if (Distortion(open, ref m_ScreenDistortionEffect2) is { } ripple)
+        {
+            ripple.Init(center.X, center.Y, curValue, deltaValue, maxValue, waveSize, delayTime, (int)sampleCnt, endCallBack);
+            StartNowIfDue(ripple);
+        }
+    }
+
+    public static void ScreenDistortionEffect3(
+        bool open, Vector2 center, float deltaValue, float maxValue, float waveSize, float delayTime, float radiusSize, float beginDist,
+        LuaFunction? endCallBack) =>
+        ScreenDistortionEffect3(open, center, 0.1f, deltaValue, maxValue, waveSize, delayTime, radiusSize, beginDist, 2, endCallBack);
+
+    /// <summary>A steady ripple band <paramref name="radiusSize"/> wide whose strength fades towards <paramref name="beginDist"/>.</summary>
+    public static void ScreenDistortionEffect3(
+        bool open, Vector2 center, float curValue, float deltaValue, float maxValue, float waveSize, float delayTime, float radiusSize,
+        float beginDist, float sampleCnt, LuaFunction? endCallBack)
+    {
+        if (Distortion(open, ref m_ScreenDistortionEffect3) is { } band)
+        {
+            band.Init(center.X, center.Y, curValue, deltaValue, maxValue, waveSize, delayTime, radiusSize, beginDist, (int)sampleCnt, endCallBack);
+            StartNowIfDue(band);
+        }
+    }
+
+    /// <summary>As the third distortion, kept round on any screen shape and with its own <paramref name="amplitude"/>.</summary>
+    public static void ScreenDistortionEffect4(
+        bool open, Vector2 center, float curValue, float deltaValue, float maxValue, float waveSize, float delayTime, float radiusSize,
+        float beginDist, float amplitude, LuaFunction? endCallBack)
+    {
+        if (Distortion(open, ref m_ScreenDistortionEffect4) is { } band)
+        {
+            band.Init(center.X, center.Y, curValue, deltaValue, maxValue, waveSize, delayTime, radiusSize, beginDist, amplitude, endCallBack);
+            StartNowIfDue(band);
+        }
+    }
+
     /// <summary>Removes, at the end of the frame, every effect of the picture-effect family from the main camera.</summary>
     public static void clearEffect()
     {
@@ -113,8 +182,13 @@ public static class ImageEffectManager
     /// <summary>Counts the delayed starts down by the frame time, enabling each effect whose delay has run out.</summary>
     public static void Update()
     {
+        if (m_ScreenDistortionEffect.IfAlive() is { } ring && CountDown(ref ring.m_DelayTime, DistortionThreshold))
+            ring.Enabled = true;
         if (m_MotionBlurScreenEffect.IfAlive() is { } blur && CountDown(ref blur.mDelayTime, DelayThreshold))
             blur.Enabled = true;
+        CountDown(m_ScreenDistortionEffect2);
+        CountDown(m_ScreenDistortionEffect3);
+        CountDown(m_ScreenDistortionEffect4);
     }
 
     /// <summary>A grid of <paramref name="width"/> x <paramref name="height"/> vertices over clip space, from -1 to 1 both ways.</summary>
@@ -141,6 +215,40 @@ public static class ImageEffectManager
         }
         return new Mesh { Positions = positions, Triangles = triangles };
     }
+
+    private static void CountDown(RadialDistortion? distortion)
+    {
+        if (distortion.IfAlive() is { } waiting && CountDown(ref waiting.mDelayTime, DelayThreshold))
+            waiting.Enabled = true;
+    }
+
+    // The component to start, found or newly added (and then held back until its delay is over); null when closing.
+    private static T? Distortion<T>(bool open, ref T? remembered) where T : RadialDistortion, new()
+    {
+        if (CachedObject() is not { } camera)
+            return null;
+        remembered = camera.GetComponent<T>();
+        if (!open)
+        {
+            if (remembered is { } running)
+                (running.Enabled, running.mDelayTime) = (false, 0);
+            return null;
+        }
+        if (remembered is null)
+        {
+            remembered = camera.AddComponent<T>();
+            remembered.Enabled = false;
+        }
+        return remembered;
+    }
+
+    private static void StartNowIfDue(RadialDistortion distortion)
+    {
+        if (distortion.mDelayTime <= DelayThreshold)
+            distortion.Enabled = true;
+    }
+
+    private static SceneObject? CachedObject() => IsCameraMainValid() ? GetMainCameraGameObject() : null;
 
     // True when this frame takes a delay above the threshold to or below it.
     private static bool CountDown(ref float delay, float threshold)

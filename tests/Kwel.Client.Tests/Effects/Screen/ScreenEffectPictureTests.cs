@@ -31,7 +31,7 @@ public sealed class ScreenEffectPictureTests : DrawingTest
     }
 
     public static TheoryData<string> Effects =>
-        ["red", "grey", "twirl", "motion blur", "bloom", "blur", "colour", "flash", "fast bloom", "masked bloom"];
+        ["red", "grey", "twirl", "motion blur", "bloom", "blur", "colour", "flash", "fast bloom", "masked bloom", "ring", "ripple", "band", "round band"];
 
     [Theory]
     [MemberData(nameof(Effects))]
@@ -49,6 +49,8 @@ public sealed class ScreenEffectPictureTests : DrawingTest
 
     private static void Open(string effect)
     {
+        // Off the middle, so that the rings cross the quarters' edges rather than run along them.
+        var off = new Vector2(0.35f, 0.35f);
         switch (effect)
         {
             case "red": ImageEffectManager.RedScreenEffect(true); break;
@@ -64,6 +66,14 @@ public sealed class ScreenEffectPictureTests : DrawingTest
             case "flash":
                 ImageEffectManager.RainLightEffect(3, 1, 4);
                 RunFrames(3);
+                break;
+            case "ring": ImageEffectManager.ScreenDistortionEffect(true, off, 0.2f, 1.34f, 0.1f, 0, null); break;
+            case "ripple": ImageEffectManager.ScreenDistortionEffect2(true, off, 0.05f, 0.1f, 1.34f, 0.2f, 0, 1, null); break;
+            case "band":
+                ImageEffectManager.ScreenDistortionEffect3(true, off, 0.2f, 0.05f, 1.34f, 0.2f, 0, 1, 1.5f, 1, null);
+                break;
+            case "round band":
+                ImageEffectManager.ScreenDistortionEffect4(true, off, 0.2f, 0.05f, 1.5f, 0.1f, 0, 1, 1.5f, 2, null);
                 break;
             case "fast bloom": Camera.Main!.Owner.AddComponent<BloomOptimized>().SetArg(1, 0, 0.5f, 1, 1, 2); break;
             case "masked bloom":
@@ -112,6 +122,13 @@ public sealed class ScreenEffectPictureTests : DrawingTest
                 break;
             case "flash":
                 Assert.True(changed[Size - 8, Size - 8].R > plain[Size - 8, Size - 8].R + 30, "the olive quarter brightens");
+                break;
+            case "ring":
+            case "ripple":
+            case "band":
+            case "round band":
+                Assert.Equal(plain[Size - 2, Size - 2], changed[Size - 2, Size - 2]);
+                Assert.True(changed.CountDifferences(plain, 8) < Size * Size / 3, "only the ring moves the picture");
                 break;
             case "fast bloom":
             case "masked bloom":

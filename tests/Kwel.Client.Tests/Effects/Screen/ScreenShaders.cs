@@ -21,7 +21,7 @@ internal static class ScreenShaders
         foreach (string file in Directory.GetFiles(folder, "*.shader"))
         {
             var shader = Shader.Parse(File.ReadAllText(file), include => File.ReadAllText(Path.Join(content, include)));
-            if (shader.Name.StartsWith("R7/ScreenEffect/", StringComparison.Ordinal))
+            if (shader.Name.StartsWith("R7/ScreenEffect/", StringComparison.Ordinal) || shader.Name.StartsWith("R7/FX/Screen", StringComparison.Ordinal))
                 found.Add(shader);
         }
         return [.. found];
