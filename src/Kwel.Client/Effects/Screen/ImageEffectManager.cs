@@ -10,11 +10,13 @@ public static class ImageEffectManager
     private const float DistortionThreshold = 0.01f;
     private const float DelayThreshold = 0.0001f;
 
+    private static MaskScreenDistortionEffect? m_MaskScreenDistortionEffect;
     private static Mesh? m_PolygonMesh;
     private static Mesh? m_SquareMesh;
     private static Camera? m_mainCamera;
     private static ScreenDistortionEffect2? m_ScreenDistortionEffect2;
     private static ScreenDistortionEffect? m_ScreenDistortionEffect;
+    private static ScreenWaveEffect? m_ScreenWaveEffect;
     private static MotionBlurScreenEffect? m_MotionBlurScreenEffect;
     private static ScreenDistortionEffect3? m_ScreenDistortionEffect3;
     private static ScreenDistortionEffect4? m_ScreenDistortionEffect4;
@@ -168,6 +170,47 @@ public static class ImageEffectManager
             band.Init(center.X, center.Y, curValue, deltaValue, maxValue, waveSize, delayTime, radiusSize, beginDist, amplitude, endCallBack);
             StartNowIfDue(band);
         }
+    }
+
+    /// <summary>
+    /// Distorts the picture where objects of the mask layer are, after <paramref name="delayTime"/> and for <paramref name="duration"/>
+    /// seconds, with the noise texture of that name; or closes it.
+    /// </summary>
+    public static void MaskScreenDistortionEffect(
+        bool open, float distortTimeFactor, float distortStrength, float delayTime, float duration, bool useAlphaMask, string? noiseTexture,
+        float maskDownSample, float mainDownSample)
+    {
+        if (CachedObject() is not { } camera)
+            return;
+        var mask = m_MaskScreenDistortionEffect = camera.GetComponent<MaskScreenDistortionEffect>();
+        if (!open)
+        {
+            if (mask is not null)
+                mask.Enabled = false;
+            return;
+        }
+        mask = m_MaskScreenDistortionEffect = mask ?? camera.AddComponent<MaskScreenDistortionEffect>();
+        mask.SetArg(distortTimeFactor, distortStrength, delayTime, duration, useAlphaMask, noiseTexture, maskDownSample, mainDownSample);
+        mask.Enabled = true;
+    }
+
+    /// <summary>A ring wave from <paramref name="center"/> on a picture reduced by <paramref name="sampleCnt"/>, until closed.</summary>
+    public static void ScreenWaveEffect(
+        bool open, float sampleCnt, Vector2 center, float distanceFactor, float timeFactor, float totalFactor, float waveWidth)
+    {
+        if (CachedObject() is not { } camera)
+            return;
+        var wave = m_ScreenWaveEffect = camera.GetComponent<ScreenWaveEffect>();
+        if (!open)
+        {
+            if (wave is not null)
+                wave.Enabled = false;
+            return;
+        }
+        wave = m_ScreenWaveEffect = wave ?? camera.AddComponent<ScreenWaveEffect>();
+        // Enabled first, so that a wave without its shader stays off.
+        wave.Enabled = true;
+        wave.Init(sampleCnt, center, distanceFactor, timeFactor, totalFactor, waveWidth);
     }
 
     /// <summary>Removes, at the end of the frame, every effect of the picture-effect family from the main camera.</summary>

@@ -18,7 +18,7 @@ public sealed class ScreenEffectPictureTests : DrawingTest
         ScreenShaders.Register();
         _main = AddCamera();
         _main.Owner.Tag = Camera.MainTag;
-        _main.CullingMask = ~(1 << PatchLayer);
+        _main.CullingMask = ~(1 << PatchLayer) & ~(1 << MaskScreenDistortionEffect.SPECIALlAYER);
         AddQuad(Paint(Color.Red), new Vector3(-0.5f, -0.5f, 0), 1);
         AddQuad(Paint(new Color(0, 0.6f, 0, 1)), new Vector3(0.5f, -0.5f, 0), 1);
         AddQuad(Paint(Color.Blue), new Vector3(-0.5f, 0.5f, 0), 1);
@@ -31,7 +31,7 @@ public sealed class ScreenEffectPictureTests : DrawingTest
     }
 
     public static TheoryData<string> Effects =>
-        ["red", "grey", "twirl", "motion blur", "bloom", "blur", "colour", "flash", "fast bloom", "masked bloom", "ring", "ripple", "band", "round band"];
+        ["red", "grey", "twirl", "motion blur", "bloom", "blur", "colour", "flash", "fast bloom", "masked bloom", "ring", "ripple", "band", "round band", "wave", "mask"];
 
     [Theory]
     [MemberData(nameof(Effects))]
@@ -75,6 +75,18 @@ public sealed class ScreenEffectPictureTests : DrawingTest
             case "round band":
                 ImageEffectManager.ScreenDistortionEffect4(true, off, 0.2f, 0.05f, 1.5f, 0.1f, 0, 1, 1.5f, 2, null);
                 break;
+            case "wave":
+                ImageEffectManager.ScreenWaveEffect(true, 1, off, 60, -30, 3, 0.5f);
+                RunFrames(5);
+                break;
+            case "mask":
+                // Over the olive quarter's lower left corner, so that the haze moves the edges there.
+                var marked = AddQuad(Paint(Color.White), new Vector3(0.1f, 0.1f, 0), 0.5f);
+                marked.Owner.Layer = MaskScreenDistortionEffect.SPECIALlAYER;
+                ImageEffectManager.MaskScreenDistortionEffect(true, 0.15f, 0.15f, 0, 10, false, "noise", 1, 1);
+                Camera.Main!.Owner.GetComponent<MaskScreenDistortionEffect>()!.mNoiseTexture = Noise();
+                RunFrames(2);
+                break;
             case "fast bloom": Camera.Main!.Owner.AddComponent<BloomOptimized>().SetArg(1, 0, 0.5f, 1, 1, 2); break;
             case "masked bloom":
                 var mask = new RenderTexture(Size, Size);
@@ -83,6 +95,18 @@ public sealed class ScreenEffectPictureTests : DrawingTest
                 Camera.Main!.Owner.AddComponent<BloomOptimized>().SetArg(1, 1, 0.5f, 1, 1, 2, mask);
                 break;
         }
+    }
+
+    private static Texture2D Noise()
+    {
+        var noise = new Texture2D(16, 16) { Wrap = TextureWrap.Repeat };
+        var random = new Random(3);
+        for (int y = 0; y < 16; y++)
+        {
+            for (int x = 0; x < 16; x++)
+                noise.SetPixel(x, y, new Color(random.NextSingle(), random.NextSingle(), 0, 1));
+        }
+        return noise;
     }
 
     private static void Look(string effect, Picture plain, Picture changed)
@@ -123,6 +147,13 @@ public sealed class ScreenEffectPictureTests : DrawingTest
             case "flash":
                 Assert.True(changed[Size - 8, Size - 8].R > plain[Size - 8, Size - 8].R + 30, "the olive quarter brightens");
                 break;
+            case "mask":
+                Assert.Equal(plain[8, 8], changed[8, 8]);
+                Assert.True(changed.CountDifferences(plain, 8) < Size * Size / 8, "only the masked quarter moves");
+                Assert.Equal(plain[Size * 3 / 4, Size * 3 / 4], changed[Size * 3 / 4, Size * 3 / 4]);
+                Assert.Equal(plain[Size - 2, Size - 2], changed[Size - 2, Size - 2]);
+                break;
+            case "wave":
             case "ring":
             case "ripple":
             case "band":
