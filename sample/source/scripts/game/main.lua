@@ -4,6 +4,7 @@ require "windows"
 require "maps"
 require "effects"
 require "controls"
+require "screen"
 
 local place
 
@@ -65,6 +66,7 @@ function update()
     StepMaps()
     StepEffects()
     StepControls()
+    StepScreen()
     if net then net:Update() end
 end
 
