@@ -16,6 +16,6 @@ function StepScreen()
     if frames_back < FRAMES_BEFORE_RIPPLES then return end
     shown = true
     ImageEffectManager.waterWaveEffect()
-    ImageEffectManager.ScreenWaveEffect(true, 1, Vector2.New(0.5, 0.5), 60, -30, 1, 0.3)
+    ImageEffectManager.ScreenWaveEffect(true, 1, Vector2.New(0.5, 0.5), 40, -30, 5, 0.5)
     print("Ripples run over the village")
 end
