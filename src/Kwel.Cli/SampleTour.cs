@@ -33,6 +33,8 @@ internal static class SampleTour
         new("village-crossed", static () => VillageShown() && HeroAt(x => x > 38), WithinFrames: 600),
         new("shrine", static () => SceneObject.Find("Hall") is not null && !TerrainHelper.Instance.IsLoadingScene(), WithinFrames: 600),
         new("village-again", static () => VillageShown() && HeroAt(x => x < 20), WithinFrames: 900),
+        new("screen-effects", static () => Camera.Main is { } main && main.Owner.GetComponent<ScreenWaveEffect>() is { Enabled: true }
+            && main.Owner.GetComponents<TwirlEffect>().Count == 3, WithinFrames: 300),
         new("hud", HudShown, WithinFrames: 300),
         new("developer-keys", DeveloperKeys.Shown, WithinFrames: 300),
     ];

@@ -196,6 +196,7 @@ public sealed partial class vClientProxy : Component
         ZipLoader.Instance.Update();
         TexDecoder.Instance.OnUpdate();
         SmoothModule.Instance.OnUpdate();
+        ImageEffectManager.Update();
         MapInstance.Instance.Update();
         UIResourceManager.instance.OnUpdate();
         TerrainHelper.Instance.OnUpdate();

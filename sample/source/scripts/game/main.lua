@@ -6,6 +6,7 @@ require "effects"
 require "controls"
 require "hud"
 require "diagnostics"
+require "screen"
 
 local place
 
@@ -70,6 +71,7 @@ function update()
     StepEffects()
     StepControls()
     StepHud()
+    StepScreen()
     if net then net:Update() end
 end
 

@@ -250,6 +250,25 @@ public sealed partial class ParticleInstance : Instance
             mChainLightingFx.SetChainArg(clr, startWidth, endWidth, segmentFac, noiseFac);
     }
 
+    /// <summary>Puts the direct children of that name on the mask layer and, when there were any, opens the masked screen distortion.</summary>
+    public void SetMaskDistortionEffect(string? nodeName, float timeFactor, float strength, float delayTime, float duration, bool useAlphaMask,
+        string? noiseTexture, float maskDownSample, float mainDownSample)
+    {
+        if (!IsCreateComplete || IsUsingFakeObject || InstanceObject is not { } go)
+            return;
+        bool marked = false;
+        foreach (var child in go.Transform.Children)
+        {
+            if (child.Owner.Name == nodeName)
+                (child.Owner.Layer, marked) = (MaskScreenDistortionEffect.SPECIALlAYER, true);
+        }
+        if (marked)
+        {
+            ImageEffectManager.MaskScreenDistortionEffect(
+                true, timeFactor, strength, delayTime, duration, useAlphaMask, noiseTexture, maskDownSample, mainDownSample);
+        }
+    }
+
     private void Collect(SceneObject? go)
     {
         if (go is null)

@@ -22,7 +22,9 @@ public sealed partial class Camera
                 DrawScene(target, viewport);
             RenderTexture.Active = target;
             RunHooks<IAfterRender>(static (hook, camera) => hook.OnAfterRender(camera));
-            if (!viewport.IsEmpty)
+            // A hook that drew into a texture of its own and handed the picture on to the usual target leaves the steps to work there.
+            (target, viewport) = (TargetTexture, Pixels);
+            if (!viewport.IsEmpty && !IsDestroyed)
                 ImageChain.Run(Owner, target, viewport);
         }
         finally

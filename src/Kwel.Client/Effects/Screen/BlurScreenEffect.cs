@@ -1,0 +1,15 @@
+namespace Kwel.Client.Effects;
+
+/// <summary>A fixed soft blur of the whole picture, switched by the switchboard.</summary>
+public sealed class BlurScreenEffect : ImageEffectBase, IImageStep
+{
+    protected override void OnStarted() => shader = FindShader("R7/ScreenEffect/BlurScreen_Effect_Shader");
+
+    void IImageStep.OnImageStep(RenderTexture source, RenderTexture? destination)
+    {
+        if (material is { } drawing)
+            Graphics.Blit(source, destination, drawing);
+        else
+            Graphics.Blit(source, destination);
+    }
+}
