@@ -59,17 +59,7 @@ public sealed class UIDepthHelper : UIWidget
     /// <summary>One unit quad of clear white: the draw call needs geometry, and nothing of it shows.</summary>
     public override void OnFill(BetterListVector3 verts, BetterListVector2 uvs, BetterListColor32 cols)
     {
-        var clear = new Color32(255, 255, 255, 0);
-        verts.Add(0, 0, 0);
-        verts.Add(0, 1, 0);
-        verts.Add(1, 1, 0);
-        verts.Add(1, 0, 0);
-        uvs.Add(0, 0);
-        uvs.Add(0, 1);
-        uvs.Add(1, 1);
-        uvs.Add(1, 0);
-        for (int i = 0; i < 4; i++)
-            cols.Add(clear);
+        UnitQuad.Fill(verts, uvs, cols, new Color32(255, 255, 255, 0));
     }
 
     /// <summary>Destroys the renderers' own copies of their materials.</summary>

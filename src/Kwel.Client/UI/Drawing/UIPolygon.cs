@@ -65,23 +65,13 @@ public sealed class UIPolygon : UIWidget
     /// <summary>A unit quad for the panel; the colour goes to the polygon's own mesh.</summary>
     public override void OnFill(BetterListVector3 verts, BetterListVector2 uvs, BetterListColor32 cols)
     {
-        Color32 c = color;
-        verts.Add(0, 0, 0);
-        verts.Add(0, 1, 0);
-        verts.Add(1, 1, 0);
-        verts.Add(1, 0, 0);
-        uvs.Add(0, 0);
-        uvs.Add(0, 1);
-        uvs.Add(1, 1);
-        uvs.Add(1, 0);
-        for (int i = 0; i < 4; i++)
-            cols.Add(c);
+        UnitQuad.Fill(verts, uvs, cols, color);
         if (atlas is null || vertex.Length != 4)
         {
             mMaterial.SetColor("_Color", color);
             return;
         }
-        Array.Fill(colors, c);
+        Array.Fill(colors, (Color32)color);
         mesh.Colors = colors;
     }
 
