@@ -91,6 +91,8 @@ public sealed partial class UILoadPanel
         _processWidget = bar.AddComponent<UIWidget>();
         _processWidget.SetSize(1264, 36);
         _processbar = bar.AddComponent<UISlider>();
+        // The bar's glow is the screen's own effect, so the bars' shared effects stay off.
+        _processbar.isShowEffect = false;
 
         var track = AddTexture(bar, "process_bg", CommonTexture("process_bg"), 1002, 12, new Vector2(0, -11), depth: 2);
         var fill = AddTexture(bar, "process_fg", CommonTexture("process_fg"), 980, 8, new Vector2(0, -11), depth: 3);
