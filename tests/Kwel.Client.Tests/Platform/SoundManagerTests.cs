@@ -12,9 +12,7 @@ public sealed class SoundManagerTests : DeliveryTest
         foreach (string name in new[] { "ui/click", "ui/bell", "music/theme", "loop/river" })
             Elsewhere.Write($"{Sounds}/{name}.kwel3d/{name[(name.IndexOf('/') + 1)..]}.wav", Waves.Constant(0.5f, 4800));
         Elsewhere.Write($"{Sounds}/ui/odd.kwel3d/other.wav", Waves.Constant(0.5f, 10));
-        Directory.Delete(Package.Path, recursive: true);
-        Packer.Pack(Elsewhere["source"], Package.Path, new PackOptions { BaseContent = Elsewhere["no base"] });
-        Service.InitLocalVersionJson();
+        InstallSources(fresh: true);
         FrameLoop.Subscribe(FramePhase.BeforeDrawing, LateTick);
     }
 

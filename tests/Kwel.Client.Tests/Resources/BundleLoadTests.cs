@@ -177,9 +177,7 @@ public sealed class BundleLoadTests : DeliveryTest
 
     private void Pack(string? baseContent = null)
     {
-        Directory.Delete(Package.Path, recursive: true);
-        Packer.Pack(Elsewhere["source"], Package.Path, new PackOptions { BaseContent = baseContent ?? Elsewhere["no base"] });
-        Service.InitLocalVersionJson();
+        InstallSources(fresh: true, baseContent);
     }
 
     private WWWLoaderBatch Load(string label, AssetPRI priority, params string[] bundles)

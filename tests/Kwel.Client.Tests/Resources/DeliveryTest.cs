@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.IO.Compression;
 using System.Text;
 using System.Text.Json;
+using Kwel.Content;
 using Kwel.UpdateServer;
 using Microsoft.AspNetCore.Http;
 
@@ -36,6 +37,18 @@ public abstract class DeliveryTest : ClientTest
     }
 
     protected static ResService Service => ResService.Instance;
+
+    /// <summary>
+    /// Packs the test's sources in "source" as the installed package, without the base content unless another is named, and lets
+    /// the version service know its files. A fresh package replaces the one made for every test.
+    /// </summary>
+    protected void InstallSources(bool fresh = false, string? baseContent = null)
+    {
+        if (fresh)
+            Directory.Delete(Package.Path, recursive: true);
+        Packer.Pack(Elsewhere["source"], Package.Path, new PackOptions { BaseContent = baseContent ?? Elsewhere["no base"] });
+        Service.InitLocalVersionJson();
+    }
 
     protected string Url => _server.Url;
 

@@ -13,8 +13,7 @@ public sealed class SceneConfigLoadTests : DeliveryTest
             foreach (string ending in endings.Split('|'))
                 Elsewhere.Write($"source/assetbundle/android/map/data/{scene}Data.kwel3d/{scene}{ending}.bytes", scene + ending);
         }
-        Packer.Pack(Elsewhere["source"], Package.Path, new PackOptions { BaseContent = Elsewhere["no base"] });
-        Service.InitLocalVersionJson();
+        InstallSources();
         CommonProxy.StartCoroutineFuncFun = static routine => Routines.Start(routine);
         FrameLoop.Subscribe(FramePhase.BeforeDrawing, LateTick);
         SceneConfigLoadManager.DestroyInstance();

@@ -33,8 +33,7 @@ public sealed class SceneLoadTests : DeliveryTest
         Elsewhere.Write("source/assetbundle/android/2dmap/Background/3_bg.kwel3d/3.png", Images.Png(2, 2));
         Elsewhere.Write("source/assetbundle/android/2dmap/minimap.kwel3d/21.webp", Images.RedOverBlue(4, 4));
         Elsewhere.Write("source/assetbundle/android/2dmap/minimap.kwel3d/22.bytes", "no image");
-        Packer.Pack(Elsewhere["source"], Package.Path, new PackOptions { BaseContent = Elsewhere["no base"] });
-        Service.InitLocalVersionJson();
+        InstallSources();
         CommonProxy.StartCoroutineFuncFun = static routine => Routines.Start(routine);
         FrameLoop.Subscribe(FramePhase.BeforeDrawing, LateTick);
         FrameLoop.Subscribe(FramePhase.Widgets, Step);

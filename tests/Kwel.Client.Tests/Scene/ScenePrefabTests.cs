@@ -13,8 +13,7 @@ public sealed class ScenePrefabTests : DeliveryTest
         Elsewhere.Write("source/assetbundle/android/map/model/gear/lift.kwel3d/lift.object.json", """{"children": [{"name": "arm"}]}""");
         Elsewhere.Write("source/assetbundle/android/map/model/prop/lamp.kwel3d/lamp.object.json", "{}");
         Elsewhere.Write("source/assetbundle/android/map/model/Gear/lamp.kwel3d/lamp.object.json", "{}");
-        Packer.Pack(Elsewhere["source"], Package.Path, new PackOptions { BaseContent = Elsewhere["no base"] });
-        Service.InitLocalVersionJson();
+        InstallSources();
         FrameLoop.Subscribe(FramePhase.BeforeDrawing, LateTick);
         Aoi.DestroyInstance();
         ScenePrefabLoadManager.DestroyInstance();

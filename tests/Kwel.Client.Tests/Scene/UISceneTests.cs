@@ -28,8 +28,7 @@ public sealed class UISceneTests : DeliveryTest
             """);
         Elsewhere.Write("source/assetbundle/android/map/data/hallData.kwel3d/hall_info.models.json", "[]");
         Elsewhere.Write("source/assetbundle/android/map/data/hallData.kwel3d/hall_fbx_mat_info.groups.json", "{}");
-        Packer.Pack(Elsewhere["source"], Package.Path, new PackOptions { BaseContent = Elsewhere["no base"] });
-        Service.InitLocalVersionJson();
+        InstallSources();
         CommonProxy.StartCoroutineFuncFun = static routine => Routines.Start(routine);
         FrameLoop.Subscribe(FramePhase.BeforeDrawing, LateTick);
         SceneConfigLoadManager.DestroyInstance();

@@ -18,9 +18,7 @@ public sealed class UIResourceManagerTests : DeliveryTest
         Elsewhere.Write("source/misc/android/PanelSetting.txt", """
             {"mPreloadDatas": {"login": {"mDependence": [{"name": "a", "type": 0}, {"name": "items", "type": 1}, {"name": "x", "type": 7}]}}}
             """);
-        Directory.Delete(Package.Path, recursive: true);
-        Packer.Pack(Elsewhere["source"], Package.Path, new PackOptions { BaseContent = Elsewhere["no base"] });
-        Service.InitLocalVersionJson();
+        InstallSources(fresh: true);
         FrameLoop.Subscribe(FramePhase.BeforeDrawing, LateTick);
     }
 

@@ -51,12 +51,12 @@ local function fillCarousel(go, index, icon, name)
 end
 
 local function makeLists()
-    local spec = "Icon|UIExFrameASprite:Name|UILabel"
+    local components = "Icon|UIExFrameASprite:Name|UILabel"
     hud.bag = UIScrollViewContent.CreateScrollView(hud.Bag.Owner, Vector2.New(180, 320), Vector2.New(176, 52), BagItems, Vertical,
-        hud.BagCell.Owner, fillBag, spec, false, false)
+        hud.BagCell.Owner, fillBag, components, false, false)
     hud.bag.mPanel.depth = 7
     hud.carousel = UIScrollViewContent.CreateScrollView(hud.Carousel.Owner, Vector2.New(300, 80), Vector2.New(100, 80), CarouselItems,
-        Horizontal, hud.CarouselCell.Owner, fillCarousel, spec, false, false)
+        Horizontal, hud.CarouselCell.Owner, fillCarousel, components, false, false)
     hud.carousel.mPanel.depth = 7
     hud.carousel.autoDock = true
     hud.carousel:UpdateAll()

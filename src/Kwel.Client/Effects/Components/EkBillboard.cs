@@ -117,24 +117,17 @@ public sealed class EkBillboard : EkEffectBehaviour
     {
         var up = m_bFixedObjectUp ? transform.Up : Vector3.Transform(Vector3.UnitY, view.Rotation);
         transform.LookAt(m_bCameraLookAt ? view.Position : transform.Position + Vector3.Transform(-Vector3.UnitZ, view.Rotation), up);
-        switch (m_FrontAxis)
+        var (axis, angle) = m_FrontAxis switch
         {
-            case AXIS_TYPE.AXIS_BACK:
-                transform.Rotate(transform.Up, 180, Space.World);
-                break;
-            case AXIS_TYPE.AXIS_RIGHT:
-                transform.Rotate(transform.Up, 270, Space.World);
-                break;
-            case AXIS_TYPE.AXIS_LEFT:
-                transform.Rotate(transform.Up, 90, Space.World);
-                break;
-            case AXIS_TYPE.AXIS_UP:
-                transform.Rotate(transform.Right, 90, Space.World);
-                break;
-            case AXIS_TYPE.AXIS_DOWN:
-                transform.Rotate(transform.Right, 270, Space.World);
-                break;
-        }
+            AXIS_TYPE.AXIS_BACK => (transform.Up, 180f),
+            AXIS_TYPE.AXIS_RIGHT => (transform.Up, 270f),
+            AXIS_TYPE.AXIS_LEFT => (transform.Up, 90f),
+            AXIS_TYPE.AXIS_UP => (transform.Right, 90f),
+            AXIS_TYPE.AXIS_DOWN => (transform.Right, 270f),
+            _ => (transform.Up, 0f),
+        };
+        if (angle != 0)
+            transform.Rotate(axis, angle, Space.World);
     }
 
     private static Vector3 AxisOf(AXIS axis) => axis switch

@@ -34,6 +34,7 @@ public sealed class ScreenWaveEffect : Component, IBeforeRender, IAfterRender
         material.SetFloat("_TimeFactor", timeFactor);
         material.SetFloat("_TotalFactor", totalFactor);
         material.SetFloat("_WaveWidth", waveWidth);
+        material.SetFloat("_StartTime", Time.GameTime);
 
         mDownSampleCount = sampleCnt;
         RenderTexture.ReleaseTemporary(mMainRT);

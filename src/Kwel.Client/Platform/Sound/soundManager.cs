@@ -54,15 +54,9 @@ public sealed class soundManager : Singleton<soundManager>
     public void StopAllSound()
     {
         foreach (var source in UISourceList.Values)
-        {
-            source.Stop();
-            source.Clip = null;
-        }
+            StopAndForget(source);
         if (BackGroundSource.IsAlive())
-        {
-            BackGroundSource.Stop();
-            BackGroundSource.Clip = null;
-        }
+            StopAndForget(BackGroundSource);
     }
 
     public void PauseAllSound()
@@ -113,15 +107,7 @@ public sealed class soundManager : Singleton<soundManager>
         var source = sourceIndex >= 0 && sourceIndex < UISourceNum ? UISourceList.GetValueOrDefault(sourceIndex) : getSource();
         if (source is null)
             return;
-        if (SoundCacheList.TryGetValue(audioname, out var clip))
-        {
-            _latestRequests.Remove(source.InstanceId);
-            Play(clip, isloop, source);
-        }
-        else
-        {
-            GetClip(audioname, SoundType.SOUND_DEFAULT, source, isloop);
-        }
+        PlayCachedOrLoad(audioname, SoundType.SOUND_DEFAULT, source, isloop);
     }
 
     public void PauseUISound(int sourceIndex)
@@ -133,10 +119,7 @@ public sealed class soundManager : Singleton<soundManager>
     public void StopUISound(int sourceIndex)
     {
         if (UISourceList.TryGetValue(sourceIndex, out var source) && source.IsPlaying)
-        {
-            source.Stop();
-            source.Clip = null;
-        }
+            StopAndForget(source);
     }
 
     /// <summary>Loads the clip through a batch each time: background music is never cached.</summary>
@@ -150,10 +133,8 @@ public sealed class soundManager : Singleton<soundManager>
 
     public void StopBGMusic()
     {
-        if (!BackGroundSource.IsAlive())
-            return;
-        BackGroundSource.Stop();
-        BackGroundSource.Clip = null;
+        if (BackGroundSource.IsAlive())
+            StopAndForget(BackGroundSource);
     }
 
     public void ResumeBGMusic()
@@ -169,15 +150,7 @@ public sealed class soundManager : Singleton<soundManager>
         if (string.IsNullOrEmpty(audioname) || !obj.IsAlive())
             return;
         var source = obj.GetComponent<AudioSource>() ?? obj.AddComponent<AudioSource>();
-        if (SoundCacheList.TryGetValue(audioname, out var clip))
-        {
-            _latestRequests.Remove(source.InstanceId);
-            PlayObjectSound(clip, isloop, source);
-        }
-        else
-        {
-            GetClip(audioname, SoundType.SOUND_OBJECT, source, isloop);
-        }
+        PlayCachedOrLoad(audioname, SoundType.SOUND_OBJECT, source, isloop);
     }
 
     /// <exception cref="ArgumentNullException">There is no object.</exception>
@@ -185,10 +158,7 @@ public sealed class soundManager : Singleton<soundManager>
     {
         ArgumentNullException.ThrowIfNull(obj);
         if (obj.IfAlive()?.GetComponent<AudioSource>() is { IsPlaying: true } source)
-        {
-            source.Stop();
-            source.Clip = null;
-        }
+            StopAndForget(source);
     }
 
     /// <exception cref="ArgumentNullException">There is no object.</exception>
@@ -272,6 +242,28 @@ public sealed class soundManager : Singleton<soundManager>
                 return source;
         }
         return null;
+    }
+
+    /// <summary>Stops a source and lets go of its clip.</summary>
+    private static void StopAndForget(AudioSource source)
+    {
+        source.Stop();
+        source.Clip = null;
+    }
+
+    /// <summary>A cached clip starts at once, and the source's pending load no longer counts; any other is loaded first.</summary>
+    private void PlayCachedOrLoad(string audioname, SoundType type, AudioSource source, bool isloop)
+    {
+        if (!SoundCacheList.TryGetValue(audioname, out var clip))
+        {
+            GetClip(audioname, type, source, isloop);
+            return;
+        }
+        _latestRequests.Remove(source.InstanceId);
+        if (type == SoundType.SOUND_OBJECT)
+            PlayObjectSound(clip, isloop, source);
+        else
+            Play(clip, isloop, source);
     }
 
     private void GetClip(string? audioname, SoundType type, AudioSource? source, bool isloop)

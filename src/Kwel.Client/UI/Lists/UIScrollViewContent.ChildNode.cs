@@ -18,7 +18,7 @@ public sealed partial class UIScrollViewContent
 
         public SceneObject obj { get; }
 
-        /// <summary>The components that the list's spec names, in spec order; passed to the script with every call.</summary>
+        /// <summary>The components that the list's component list names, in its order; passed to the script with every call.</summary>
         public List<Component?> table { get; } = [];
 
         public List<UIWidget> widgets { get; } = [];

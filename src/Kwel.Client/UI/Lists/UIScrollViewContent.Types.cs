@@ -15,7 +15,7 @@ public sealed partial class UIScrollViewContent
     /// <summary>Visits a cell; false stops the walk.</summary>
     public delegate bool DoCell(Cell cell);
 
-    /// <summary>One entry of the component spec: a child's name in the cell object and the type name of a component on it.</summary>
+    /// <summary>One entry of the component list: a child's name in the cell object and the type name of a component on it.</summary>
     [ScriptType(Module = "UIScrollViewContent")]
     public sealed class kvPaire(string key, string value)
     {

@@ -239,7 +239,7 @@ public sealed partial class UIScrollViewContent
         mFreeCellItemList.Add(node);
     }
 
-    // The object, its creation number when asked for, the index, then the spec's components. A script error is logged by the call.
+    // The object, its creation number when asked for, the index, then the components that the cell's list names. A script error is logged by the call.
     private void CallCell(LuaFunction? function, Cell cell, bool fillOnly)
     {
         if (function is null || cell.node is not { } node || (fillOnly && cell.index >= mCellCount))

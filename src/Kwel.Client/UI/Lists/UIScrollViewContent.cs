@@ -64,8 +64,8 @@ public sealed partial class UIScrollViewContent : Component
     {
         if (parent is null || !parent.ActiveInHierarchy)
             return Fail("parent is null or parent.active = false, while create ScrollView");
-        // A malformed spec fails the call before anything is made, so that it leaves no half-built list behind.
-        var spec = ReadSpec(dic);
+        // A malformed component list fails the call before anything is made, so that it leaves no half-built list behind.
+        var components = ReadComponentList(dic);
         var go = new SceneObject("UIScrollView", parent.Transform) { Layer = parent.Layer };
         go.Transform.ResetLocalPose();
         var view = go.AddComponent<UIScrollView>();
@@ -77,7 +77,7 @@ public sealed partial class UIScrollViewContent : Component
         (list.cellDefaultSize, list.onUPdateItem, list.templateObj, list.useCreateIndex, list.isCycle) = (c_size, updateFunc, templateObj, useCIndex, isCycle);
         list.springPanel = go.AddComponent<SpringPanel>();
         list.springPanel.Enabled = false;
-        list.Dic = spec;
+        list.Dic = components;
         list.Init();
         list.ResetCellNum(c_num);
         return list;
@@ -194,21 +194,21 @@ public sealed partial class UIScrollViewContent : Component
         return null;
     }
 
-    private static List<kvPaire> ReadSpec(string? dic)
+    private static List<kvPaire> ReadComponentList(string? dic)
     {
-        var spec = new List<kvPaire>();
+        var components = new List<kvPaire>();
         if (string.IsNullOrEmpty(dic))
-            return spec;
+            return components;
         foreach (string entry in dic.Split(':'))
         {
             if (entry.Length == 0)
                 continue;
             string[] parts = entry.Split('|');
             if (parts.Length < 2)
-                throw new ArgumentException($"component spec entry \"{entry}\" has no '|'", nameof(dic));
-            spec.Add(new kvPaire(parts[0], parts[1]));
+                throw new ArgumentException($"component list entry \"{entry}\" has no '|'", nameof(dic));
+            components.Add(new kvPaire(parts[0], parts[1]));
         }
-        return spec;
+        return components;
     }
 
     private void Init()

@@ -78,10 +78,6 @@ public sealed class ScreenEffectPictureTests : DrawingTest
             case "wave":
                 ImageEffectManager.ScreenWaveEffect(true, 1, off, 60, -30, 3, 0.5f);
                 RunFrames(5);
-                // The front runs out from the centre again every 2.5 s of game time, which earlier tests have moved on: wait until it
-                // crosses the middle of the picture.
-                for (int frame = 0; frame < 30 && (Time.GameTime * 0.6f % 1.5f) is < 0.4f or > 0.7f; frame++)
-                    RunFrames();
                 break;
             case "mask":
                 // Over the olive quarter's lower left corner, so that the haze moves the edges there.

@@ -23,11 +23,11 @@ public sealed class UIScrollViewContentTests : ScriptTest
     }
 
     // A list of 100 by 100 cells in a 300 by 300 view.
-    private static UIScrollViewContent Create(int count, int movement = 1, bool cycle = false, string spec = "Name|UILabel")
+    private static UIScrollViewContent Create(int count, int movement = 1, bool cycle = false, string components = "Name|UILabel")
     {
         Run($$"""
             list = UIScrollViewContent.CreateScrollView(root, Vector2(300, 300), Vector2(100, 100), {{count}}, {{movement}}, template,
-                fill, "{{spec}}", {{(cycle ? "true" : "false")}}, false)
+                fill, "{{components}}", {{(cycle ? "true" : "false")}}, false)
             list:SetCellInvisibleCallBack(gone)
             """);
         return Evaluate<UIScrollViewContent>("list");
@@ -83,7 +83,7 @@ public sealed class UIScrollViewContentTests : ScriptTest
             args = {}
             function fill(go, ...) args[#args + 1] = select("#", ...) .. ":" .. tostring(select(1, ...)) .. ":" .. tostring(select(2, ...)) end
             """);
-        Create(1, spec: "Missing|UILabel:Name|UILabel");
+        Create(1, components: "Missing|UILabel:Name|UILabel");
         Run("""
             list2 = UIScrollViewContent.CreateScrollView(root, Vector2(300, 300), Vector2(100, 100), 1, 1, template, fill, "Name|UISprite", false, true)
             """);
@@ -93,7 +93,7 @@ public sealed class UIScrollViewContentTests : ScriptTest
         Assert.Equal("3:0:0", calls[1]);
         var root = Evaluate<SceneObject>("root");
         int children = root.Transform.ChildCount;
-        Assert.Throws<Kwel.Lua.LuaScriptException>(() => Create(1, spec: "Name"));
+        Assert.Throws<Kwel.Lua.LuaScriptException>(() => Create(1, components: "Name"));
         Assert.Equal(children, root.Transform.ChildCount);
     }
 

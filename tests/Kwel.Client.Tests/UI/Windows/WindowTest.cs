@@ -46,9 +46,7 @@ public abstract class WindowTest : DeliveryTest
         Elsewhere.Write($"{Bundles}/Icon/items.kwel3d/sword.webp", Images.RedOverBlue(4, 4));
         foreach (var (name, layout) in Layouts)
             Elsewhere.Write($"{Bundles}/UI/{name}.kwel3d/{name}.object.json", layout);
-        Directory.Delete(Package.Path, recursive: true);
-        Packer.Pack(Elsewhere["source"], Package.Path, new PackOptions { BaseContent = Elsewhere["no base"] });
-        Service.InitLocalVersionJson();
+        InstallSources(fresh: true);
 
         string global = File.ReadAllText(Repository.PathOf("content/scripts/core/core/global.lua"));
         LuaLoader.Instance.Init();
