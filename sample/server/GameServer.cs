@@ -5,18 +5,23 @@ using Kwel.Host;
 namespace Kwel.Sample.Server;
 
 /// <summary>
-/// The sample's game server, on a free loopback port: guests log in, move and chat, a few monsters wander, a message of the type
-/// <see cref="MessageType.Echo"/> comes back unchanged, and heartbeats are ignored. It runs on the thread pool until it is disposed.
+/// The sample's game server, on a free loopback port: guests log in at the village's west gate, move, chat and fight the few
+/// monsters that wander there, which bite back; a message of the type <see cref="MessageType.Echo"/> comes back unchanged, and
+/// heartbeats are ignored. It runs on the thread pool until it is disposed.
 /// </summary>
 public sealed class GameServer : IDisposable
 {
     private static readonly TimeSpan MonsterStep = TimeSpan.FromMilliseconds(500);
 
+    /// <summary>How far from a monster a guest may strike it, in cells.</summary>
+    private const float StrikeReach = 3;
+
     private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
     private readonly CancellationTokenSource _stop = new();
     private readonly MessageCipher? _cipher;
     private readonly List<Player> _players = [];
-    private readonly Monster[] _monsters = [new(1001, 6, 4), new(1002, -5, 3), new(1003, 1, -6)];
+    private readonly Monster[] _monsters =
+        [new(MessageType.FirstMonster, 9, 12), new(MessageType.FirstMonster + 1, 22, 12), new(MessageType.FirstMonster + 2, 40, 12)];
     private int _lastId;
 
     /// <param name="messageKey">The game's message key; null when its messages are not enciphered.</param>
@@ -64,6 +69,8 @@ public sealed class GameServer : IDisposable
             await player.Listen(Handle, _stop.Token).ConfigureAwait(false);
         lock (_players)
             _players.Remove(player);
+        if (player.IsLoggedIn)
+            Broadcast(new Message(MessageType.Left).Int(player.Id));
     }
 
     private void Handle(Player player, byte[] body)
@@ -77,8 +84,11 @@ public sealed class GameServer : IDisposable
                 LogIn(player, Message.TextAt(body, sizeof(int), MessageType.NameWidth).Trim());
                 break;
             case MessageType.Move when player.IsLoggedIn:
-                (player.X, player.Z) = (Message.FloatAt(body, 4), Message.FloatAt(body, 8));
-                Broadcast(new Message(MessageType.Position).Int(player.Id).Float(player.X).Float(player.Z));
+                (player.X, player.Y) = (Message.FloatAt(body, 4), Message.FloatAt(body, 8));
+                Broadcast(PositionOf(player));
+                break;
+            case MessageType.Attack when player.IsLoggedIn:
+                Strike(player, Message.IntAt(body, 4));
                 break;
             case MessageType.Say when player.IsLoggedIn:
                 string text = Message.TextAt(body, sizeof(int), MessageType.TextWidth);
@@ -87,16 +97,65 @@ public sealed class GameServer : IDisposable
         }
     }
 
-    /// <summary>Every guest is welcome; one without a name is called "guest".</summary>
+    /// <summary>
+    /// Every guest is welcome; one without a name is called "guest". The newcomer learns where the others and the monsters stand, and
+    /// how the monsters fare; the others learn where the newcomer stands.
+    /// </summary>
     private void LogIn(Player player, string name)
     {
-        player.Name = $"{(name.Length > 0 ? name : "guest")} {player.Id}";
-        (player.X, player.Z) = ((Random.Shared.NextSingle() * 4) - 2, (Random.Shared.NextSingle() * 4) - 2);
-        player.Send(new Message(MessageType.LoggedIn).Int(player.Id).Text(player.Name, MessageType.NameWidth).Float(player.X).Float(player.Z));
+        (player.X, player.Y) = Gate();
+        string called = $"{(name.Length > 0 ? name : "guest")} {player.Id}";
+        player.Send(new Message(MessageType.LoggedIn).Int(player.Id).Text(called, MessageType.NameWidth).Float(player.X).Float(player.Y));
+        foreach (var other in Players())
+        {
+            if (other.IsLoggedIn && other != player)
+                player.Send(PositionOf(other));
+        }
         lock (_monsters)
         {
             foreach (var monster in _monsters)
+            {
                 player.Send(monster.Position());
+                player.Send(HitOf(0, monster.Id, 0, monster.Health));
+            }
+        }
+        // Named last, so that the broadcasts above skip the newcomer and this one reaches it too.
+        player.Name = called;
+        Broadcast(PositionOf(player));
+    }
+
+    /// <summary>On the road by the west gate, where the village's map lets a guest stand.</summary>
+    private static (float X, float Y) Gate() => (2 + (Random.Shared.NextSingle() * 2), 15.5f + Random.Shared.NextSingle());
+
+    /// <summary>A strike lands on a living monster within reach, for 15 to 34.</summary>
+    private void Strike(Player player, int target)
+    {
+        lock (_monsters)
+        {
+            var monster = Array.Find(_monsters, monster => monster.Id == target);
+            if (monster is null || !monster.IsAlive || monster.Distance(player.X, player.Y) > StrikeReach)
+                return;
+            int damage = monster.Take(Random.Shared.Next(15, 35));
+            Broadcast(HitOf(player.Id, monster.Id, damage, monster.Health));
+        }
+    }
+
+    /// <summary>A monster bites each guest beside it for 2 to 5; a guest who falls rises again at the gate.</summary>
+    private void Bite(Monster monster)
+    {
+        foreach (var player in Players())
+        {
+            if (!player.IsLoggedIn || !monster.Reaches(player))
+                continue;
+            int damage = Math.Min(Random.Shared.Next(2, 6), player.Health);
+            player.Health -= damage;
+            Broadcast(HitOf(monster.Id, player.Id, damage, player.Health));
+            if (player.Health > 0)
+                continue;
+            var (x, y) = Gate();
+            (player.X, player.Y, player.Health) = (x, y, Player.FullHealth);
+            Broadcast(PositionOf(player));
+            Broadcast(HitOf(0, player.Id, 0, player.Health));
         }
     }
 
@@ -111,8 +170,12 @@ public sealed class GameServer : IDisposable
                 {
                     foreach (var monster in _monsters)
                     {
-                        monster.Step(Random.Shared);
+                        if (monster.Step(Random.Shared))
+                            Broadcast(HitOf(0, monster.Id, 0, monster.Health));
+                        if (!monster.IsAlive)
+                            continue;
                         Broadcast(monster.Position());
+                        Bite(monster);
                     }
                 }
             }
@@ -122,6 +185,11 @@ public sealed class GameServer : IDisposable
             // The server stops.
         }
     }
+
+    private static Message PositionOf(Player player) => new Message(MessageType.Position).Int(player.Id).Float(player.X).Float(player.Y);
+
+    private static Message HitOf(int striker, int struck, int damage, int health) =>
+        new Message(MessageType.Hit).Int(striker).Int(struck).Int(damage).Int(health);
 
     /// <summary>To every guest who has logged in.</summary>
     private void Broadcast(Message message)

@@ -52,6 +52,9 @@ internal sealed class Message
 
     public static int TypeOf(ReadOnlySpan<byte> body) => BinaryPrimitives.ReadInt32LittleEndian(body);
 
+    public static int IntAt(ReadOnlySpan<byte> body, int offset) =>
+        body.Length >= offset + sizeof(int) ? BinaryPrimitives.ReadInt32LittleEndian(body[offset..]) : 0;
+
     public static float FloatAt(ReadOnlySpan<byte> body, int offset) =>
         body.Length >= offset + sizeof(float) ? BinaryPrimitives.ReadSingleLittleEndian(body[offset..]) : 0;
 

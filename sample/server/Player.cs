@@ -19,9 +19,14 @@ internal sealed class Player(int id, Socket socket, MessageCipher? cipher) : IDi
 
     public bool IsLoggedIn => Name.Length > 0;
 
+    /// <summary>Where the guest stands, in cells of the village's map: x runs east, y south.</summary>
     public float X { get; set; }
 
-    public float Z { get; set; }
+    public float Y { get; set; }
+
+    public int Health { get; set; } = FullHealth;
+
+    public const int FullHealth = 100;
 
     /// <summary>Hands each body to <paramref name="handle"/> until the peer leaves or announces a frame that is too long.</summary>
     public async Task Listen(Action<Player, byte[]> handle, CancellationToken stop)

@@ -20,28 +20,35 @@ internal static class SampleTour
         new("first-place", static () => SceneObject.Find("start") is not null),
         new("login-window", static () => SceneObject.Find("UI Root/login") is { } login && login.GetComponent<UIPanel>() is { alpha: 1 }
             && login.GetComponentInChildren<UIExFrameASprite>()?.atlas is not null
-            && login.GetComponentsInChildren<UILabel>().TrueForAll(static label => label.alpha == 1 && label.drawCall is not null)),
-        new("joystick", static () => SceneObject.Find("UI Root/joystick") is { } stick && stick.GetComponent<TouchJoystick>() is not null
-            && stick.GetComponentsInChildren<UIExFrameASprite>() is { Count: 2 } sprites && sprites.TrueForAll(static sprite => sprite.atlas is not null)),
-        new("logged-in", static () => SceneObject.Find("player") is not null),
-        new("wolf-runs", static () => ModelDataManager.Instance.GetModelMap().Values.Any(static model =>
-            model.GetInstanceObj() is not null && model.GetCurrentAnimationName() == "run" && model.GetCurrentAnimationNormalizedTime() > 1)),
-        new("hero-rides", static () => ModelDataManager.Instance.GetModelMap().Values.Any(static model =>
-            model.HaveChangedFashion() && model.GetRootObj() is { } mount && mount != model.GetInstanceObj())),
-        new("effects", static () => Array.TrueForAll(["hit", "slash", "aura", "campfire", "lightning", "uieffect"], IsShowing)),
-        new("village", static () => VillageShown() && HeroAt(x => x < 10), WithinFrames: 900),
-        new("village-crossed", static () => VillageShown() && HeroAt(x => x > 38), WithinFrames: 600),
-        new("shrine", static () => SceneObject.Find("Hall") is not null && !TerrainHelper.Instance.IsLoadingScene(), WithinFrames: 600),
-        new("village-again", static () => VillageShown() && HeroAt(x => x < 20), WithinFrames: 900),
+            && login.GetComponentsInChildren<UILabel>().TrueForAll(static label => label.alpha == 1 && label.drawCall is not null)
+            && SceneObject.Find("UI Root/hud") is null),
+        new("wolf-runs", static () => Models(EntityType.Monster).Any(static model =>
+            model.GetCurrentAnimationName() == "run" && model.GetCurrentAnimationNormalizedTime() > 1)),
+        new("effects", static () => Array.TrueForAll(["hit", "slash", "aura", "campfire", "lightning"], IsShowing)),
+        new("logged-in", TourPlay.LogIn, WithinFrames: 300),
+        new("village", static () => VillageShown() && HeroAt(static (x, _) => x < 6) && SceneObject.Find("UI Root/hud") is not null
+            && SceneObject.Find("UI Root/login") is null && Models(EntityType.Monster).Count() == 3, WithinFrames: 900),
+        new("minimap", static () => SceneObject.Find("MinimapCamera")?.GetComponent<Camera>() is { Enabled: true }
+            && SceneObject.Find("minimapground")?.GetComponent<MeshRenderer>()?.SharedMaterial?.MainTexture is not null
+            && TourPixels.ShowsGrass("hud/MinimapFrame"), WithinFrames: 300),
+        new("joystick", TourPlay.Steer, WithinFrames: 300),
+        new("walk-by-click", TourPlay.WalkByClick, WithinFrames: 300),
+        new("fight", TourPlay.Fight, WithinFrames: 900),
+        new("hud", HudShown, WithinFrames: 300),
+        new("hero-rides", TourPlay.Ride, WithinFrames: 150),
+        new("outfit", TourPlay.ChangeOutfit, WithinFrames: 150),
+        new("settings", TourPlay.Settings, WithinFrames: 300),
+        new("other-player", TourPlay.MeetGuest, WithinFrames: 300),
+        new("shrine", TourPlay.WalkToShrine, WithinFrames: 1500),
+        new("village-again", TourPlay.WalkBack, WithinFrames: 900),
         new("screen-effects", static () => Camera.Main is { } main && main.Owner.GetComponent<ScreenWaveEffect>() is { Enabled: true }
             && main.Owner.GetComponents<TwirlEffect>().Count == 3, WithinFrames: 300),
-        new("hud", HudShown, WithinFrames: 300),
         new("developer-keys", DeveloperKeys.Shown, WithinFrames: 300),
     ];
 
     /// <summary>
     /// The HUD with its chat laid out (the hostile line too, and the winking face), its bag at item 5,001, its carousel at rest, the bar's
-    /// sparks between its fill and its frame, the hero's name plate and a damage number on the way up.
+    /// sparks between its fill and its frame, the hero's name plate, a damage number on the way up and the stars round the first skill.
     /// </summary>
     private static bool HudShown()
     {
@@ -54,7 +61,7 @@ internal static class SampleTour
         bool listsShown = lists.Count == 2 && lists[0].GetCellByIndex(5000)?.node?.obj.GetComponentInChildren<UILabel>()?.text == "Ember #5001"
             && lists[1].springPanel is { Enabled: false } && lists[1].GetFirstCellIndex() >= 0;
         return chatShown && listsShown && SparksBetween(hud) && hud.Transform.Find("NamePlate")?.Owner.GetComponent<UILabel>() is { enableFollow: true }
-            && hud.Transform.Find("DamageNumbers")?.Owner.GetComponentInChildren<HUDText>() is not null;
+            && hud.GetComponentsInChildren<HUDText>().Count > 0 && IsShowing("uieffect");
     }
 
     private static bool SparksBetween(SceneObject hud)
@@ -67,17 +74,27 @@ internal static class SampleTour
             && below.renderQueue < dc.renderQueue && dc.renderQueue < above.renderQueue;
     }
 
-    /// <summary>The village by the river with its ground, its things and its sea, and the loading over.</summary>
-    private static bool VillageShown() =>
+    /// <summary>The village by the river with its ground about the hero, its things and its sea, and the loading over.</summary>
+    internal static bool VillageShown() =>
         !TerrainHelper.Instance.IsLoadingScene() && SceneObject.Find("1001") is { } village
         && village.Transform.Find("component")?.ChildCount == 4 && SceneObject.Find("sea")?.GetComponent<MeshRenderer>()?.SharedMaterial?.MainTexture is not null
-        && village.Transform.Find("res")!.Children.ToArray().All(static tile =>
-            tile.Owner.GetComponent<MeshRenderer>() is { Enabled: true, SharedMaterial.MainTexture: not null });
+        && village.Transform.Find("res") is { } tiles && tiles.Children.ToArray() is var shown && shown.Any(IsShownTile)
+        && shown.All(static tile => tile.Owner.GetComponent<MeshRenderer>() is not { Enabled: true } || IsShownTile(tile));
 
-    private static bool HeroAt(Func<float, bool> along) => ModelDataManager.Instance.GetModelData(2) is { } hero && along(hero.GetPosition().X);
+    /// <summary>A tile that is loaded, whose picture has come; the tiles far from the hero are switched off.</summary>
+    private static bool IsShownTile(Transform tile) =>
+        tile.Owner.ActiveInHierarchy && tile.Owner.GetComponent<MeshRenderer>() is { Enabled: true, SharedMaterial.MainTexture: not null };
+
+    /// <summary>Where the hero stands, in cells of the village's map.</summary>
+    internal static bool HeroAt(Func<float, float, bool> where) => Hero() is { } hero && where(hero.GetPosition().X, -hero.GetPosition().Z);
+
+    internal static ModelData? Hero() => Models(EntityType.MainRole).FirstOrDefault();
+
+    internal static IEnumerable<ModelData> Models(EntityType kind) =>
+        ModelDataManager.Instance.GetModelMap().Values.Where(model => model.GetEntityType() == kind && model.GetInstanceObj() is not null);
 
     /// <summary>A real effect of that name is live and shown.</summary>
-    private static bool IsShowing(string name) => FxManager.Instance.GetAllParticleInstance().Values.Any(effect =>
+    internal static bool IsShowing(string name) => FxManager.Instance.GetAllParticleInstance().Values.Any(effect =>
         effect.PSName == name && !effect.IsUsingFakeObject && effect.InstanceObject is { ActiveInHierarchy: true });
 
     /// <summary>Presses the developer keys one a frame, then waits for the graph and for the report's figures in the performance log.</summary>

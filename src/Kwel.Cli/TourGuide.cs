@@ -32,6 +32,8 @@ internal sealed class TourGuide(string folder, IReadOnlyList<Checkpoint> checkpo
         }
         else if (++_waited > checkpoint.WithinFrames)
         {
+            // The picture of the moment it was given up, to show what stood in the way.
+            File.WriteAllBytes(Path.Join(folder, $"{_next + 1:00}-{checkpoint.Name}-missed.png"), Screen.Capture().EncodeToPng());
             _missed.Add(checkpoint.Name);
             _next = checkpoints.Count;
         }

@@ -2,7 +2,8 @@ namespace Kwel.Sample.Art;
 
 /// <summary>
 /// The atlas of the sample's HUD, "gui/Atlas/hud.kwel3d": panels, a bar with its frame, eight gems for the bag, four frames of a
-/// winking face for the chat, and the digits of the damage numbers.
+/// winking face for the chat, and the digits of the damage numbers: pale ones ("d0" to "d9") for the blows that the hero deals,
+/// red ones ("r0" to "r9") for those it takes.
 /// </summary>
 internal sealed class HudAtlas : IArtwork
 {
@@ -28,6 +29,8 @@ internal sealed class HudAtlas : IArtwork
             sprites.Add(Sprite($"smile{i}", i * 32, 64, 32, 32, 0));
         for (int i = 0; i < 10; i++)
             sprites.Add(Sprite($"d{i}", i * 20, 96, 20, 28, 0));
+        for (int i = 0; i < 10; i++)
+            sprites.Add(Sprite($"r{i}", i * 20, 128, 20, 28, 0));
         var atlas = folder.Bundles["gui/Atlas/hud.kwel3d"];
         atlas.Json("hud.atlas.json", new { texture = "hud", sprites });
         atlas.Image("hud.clamp.png", Size, Size, Draw);
@@ -50,7 +53,10 @@ internal sealed class HudAtlas : IArtwork
         for (int i = 0; i < 4; i++)
             DrawFace(canvas, i * 32 + 16, 80, i);
         for (int i = 0; i < 10; i++)
-            DrawDigit(canvas, i * 20, 96, Segments[i]);
+        {
+            DrawDigit(canvas, i * 20, 96, Segments[i], Palette.Parchment);
+            DrawDigit(canvas, i * 20, 128, Segments[i], Palette.Ember.Lighter(0.25f));
+        }
     }
 
     private static void DrawGem(SKCanvas canvas, float x, float y, SKColor color)
@@ -71,9 +77,9 @@ internal sealed class HudAtlas : IArtwork
         canvas.DrawShape(FormattableString.Invariant($"M{x - 6} {y + 4} Q{x} {y + 10} {x + 6} {y + 4}"), Brush.Stroke(Palette.Night, 1.8f));
     }
 
-    private static void DrawDigit(SKCanvas canvas, float left, float top, int lit)
+    private static void DrawDigit(SKCanvas canvas, float left, float top, int lit, SKColor color)
     {
-        var paint = Brush.Fill(Palette.Parchment);
+        var paint = Brush.Fill(color);
         var edge = Brush.Stroke(Palette.Ember.Darker(0.3f), 1.2f);
         SKRect[] bars =
         [

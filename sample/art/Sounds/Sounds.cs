@@ -1,6 +1,6 @@
 namespace Kwel.Sample.Art;
 
-/// <summary>The sample's sounds: the music of the loading screen, a click for buttons, and the loop of a river.</summary>
+/// <summary>The sample's sounds: the music of the loading screen, a click for buttons, the loop of a river, and a blow that lands.</summary>
 internal sealed class Sounds : IArtwork
 {
     private const float Tau = MathF.Tau;
@@ -22,6 +22,7 @@ internal sealed class Sounds : IArtwork
         sounds.Sound("scene/loading_music.kwel3d/loading_music.wav", Chords.Length * ChordSeconds, Music);
         sounds.Sound("ui/click.kwel3d/click.wav", 0.08f, Click);
         sounds.Sound("ambient/river.kwel3d/river.wav", 4, new River().At);
+        sounds.Sound("fight/hit.kwel3d/hit.wav", 0.25f, new Blow().At);
     }
 
     /// <summary>Soft chords under a plucked arpeggio; the end meets the start, so that it loops without a seam.</summary>
@@ -40,6 +41,22 @@ internal sealed class Sounds : IArtwork
 
     /// <summary>A short tick that falls in pitch.</summary>
     private static float Click(float t) => MathF.Sin(Tau * (1800 - 9000 * t) * t) * MathF.Exp(-t * 60) * 0.8f;
+
+    /// <summary>A blow: a low thump under a short crack of noise.</summary>
+    private sealed class Blow
+    {
+        private uint _seed = 88675123;
+
+        public float At(float t)
+        {
+            _seed ^= _seed << 13;
+            _seed ^= _seed >> 17;
+            _seed ^= _seed << 5;
+            float noise = _seed / (float)uint.MaxValue * 2 - 1;
+            float thump = MathF.Sin(Tau * (140 - 200 * t) * t) * MathF.Exp(-t * 18);
+            return 0.7f * thump + 0.35f * noise * MathF.Exp(-t * 70);
+        }
+    }
 
     /// <summary>Running water: noise, smoothed and swelling slowly, the same at its end as at its start.</summary>
     private sealed class River

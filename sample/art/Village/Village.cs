@@ -3,8 +3,8 @@ using static Kwel.Sample.Art.VillageLayout;
 namespace Kwel.Sample.Art;
 
 /// <summary>
-/// The village by the river, seen from above: its ground in WebP tiles, its map file, the sea around it, and the small things that
-/// stand in it. North is up in every picture.
+/// The village by the river, seen from above: its ground in WebP tiles and in one small overview for the mini-map, its map file, the
+/// sea around it, and the small things that stand in it. North is up in every picture.
 /// </summary>
 internal sealed class Village : IArtwork
 {
@@ -27,6 +27,7 @@ internal sealed class Village : IArtwork
                 for (int row = 0; row * TileCells < Height; row++)
                     bundles.Bytes($"{Id}.kwel3d/{column:D2}{row:D2}.webp", Cut(ground, column, row));
             }
+            bundles["Minimap"].Bytes($"{Id}.kwel3d/{Id}.webp", Overview(ground));
         }
         bundles.Json($"{Id}Data.kwel3d/{Id}.map.json", new { zones = Lines((_, cell) => ZoneOf(cell)), areas = Lines((x, _) => x < EastFrom ? "1" : "2") });
         bundles["Background"].Pixels($"{Id}_bg.kwel3d/{Id}.png", 512, 512, Sea);
@@ -42,6 +43,15 @@ internal sealed class Village : IArtwork
         using var tile = new SKBitmap(TilePixels, TilePixels, SKColorType.Rgba8888, SKAlphaType.Opaque);
         ground.ExtractSubset(tile, SKRectI.Create(column * TilePixels, row * TilePixels, TilePixels, TilePixels));
         using var image = SKImage.FromBitmap(tile);
+        using var data = image.Encode(SKEncodedImageFormat.Webp, 90);
+        return data.ToArray();
+    }
+
+    /// <summary>The whole ground at four pixels a cell, for the mini-map.</summary>
+    private static byte[] Overview(SKBitmap ground)
+    {
+        using var small = ground.Resize(new SKImageInfo(Width * 4, Height * 4, SKColorType.Rgba8888, SKAlphaType.Opaque), new SKSamplingOptions(SKCubicResampler.Mitchell));
+        using var image = SKImage.FromBitmap(small);
         using var data = image.Encode(SKEncodedImageFormat.Webp, 90);
         return data.ToArray();
     }

@@ -1,5 +1,6 @@
--- The sample's effects: a camp fire beside the pool, chain lightning from the pyramid's tip to the wolf and on to the hero,
--- a golden aura at the hero's feet, hit sparks on the wolf, sword sweeps beside the hero, and stars round a badge of the UI.
+-- The sample's effects. Round the first place, behind the login window: a camp fire beside the pool, chain lightning from the
+-- pyramid's tip to the wolf and on to the hero, hit sparks on the wolf and sword sweeps beside the hero. Everywhere: a golden aura
+-- at the hero's feet and stars round the first skill's button. In a fight, sparks where a blow lands and a sweep of the sword.
 local fx = FxManager.GetInstance()
 local worldFx = CSceneFxManager.GetInstance()
 local PlayOnceDestroy, PlayLoop = 0, 2
@@ -41,52 +42,72 @@ local function onModel(model, name, type, mode, offset)
     return model:AttachFx(info)
 end
 
-local WolfKey, HeroKey = 1, 2
+local WolfKey = 1
 
 local function objectOf(model)
     return model and model:GetInstanceObj()
 end
 
--- The creatures of the actors, found by their scene keys once they are there.
-local function findModels()
+-- The first place's wolf, found by its scene key once it is there.
+local function findWolf()
     for _, model in pairs(ModelDataManager.GetInstance():GetModelMap():ToTable()) do
-        if model:GetSceneKey() == WolfKey then wolf = model end
-        if model:GetSceneKey() == HeroKey then hero = model end
+        if model:GetSceneKey() == WolfKey then return model end
     end
 end
 
--- The badge's stars live under the UI root, in its units, on its layer; the loaded effect takes the placeholder's place there.
-local function showBadge()
+-- Stars round a button of the UI. They live under the UI root, in its units, on its layer; the loaded effect takes the
+-- placeholder's place there.
+function ShowStarsAt(localPosition)
     local badge = inWorld("uieffect", Vector3.Zero, PlayLoop, UI)
     badge:SetLayer(UILayer)
     local placed = badge:GetGameObject().Transform
     placed:SetParent(GameUIManager.instance.uiRoot.Transform, false)
-    placed.LocalPosition = Vector3.New(540, 270, 0)
+    placed.LocalPosition = localPosition
 end
 
--- A burst of sparks that strikes once where the player clicks.
-function SparkAt(position)
-    inWorld("hit", position, PlayOnceDestroy)
+-- An effect in the world that plays on, or once when asked.
+function ShowEffectAt(name, position, once)
+    return inWorld(name, position, once and PlayOnceDestroy or PlayLoop)
+end
+
+-- A blow lands on a creature: sparks at its chest.
+function ShowHitOn(model)
+    if objectOf(model) then onModel(model, "hit", PlayOnceFx, Spawn, Vector3.New(0, 0.45, 0)) end
+end
+
+-- The hero's sword sweeps beside it.
+function ShowSlashBy(model)
+    if not objectOf(model) then return end
+    local slash = inWorld("slash", model:GetPosition() + Vector3.New(0.45, 0.9, -0.35), PlayOnceDestroy)
+    slash:SetAbsoluteZ(-22 + math.random() * 30 - 15)
 end
 
 function ShowEffects()
     for _, name in ipairs({ "hit", "slash" }) do fx:PreLoadFxTemplate(name, nil, DestroyOnLoad, false) end
     inWorld("campfire", Vector3.New(2.3, 0, -2.1), PlayLoop)
-    showBadge()
     print("The sample lights its effects")
 end
 
--- Aims the bolts once the creatures stand, keeps the second bolt on the wolf, keeps the aura on the hero, and strikes now and then.
+-- Keeps the aura on the hero. In the first place, aims the bolts once the creatures stand, keeps the second bolt on the wolf,
+-- and strikes now and then.
 function StepEffects()
     frame = frame + 1
-    if not (wolf and hero) then findModels() end
-    local wolfObject, heroObject = objectOf(wolf), objectOf(hero)
-    -- The bolts belong to the first place, and end with it.
-    if hop and not KwelEngine.SceneObject.Find("start") then
-        bolt:Destroy()
-        hop:Destroy()
-        bolt, hop = false, false
+    hero = Actors.Hero()
+    if hero and (aura == nil or aura:GetGameobject() == nil) then
+        if aura then hero:RemoveStaticFx(aura) end
+        aura = onModel(hero, "aura", StaticFx, Follow, Vector3.Zero)
     end
+    -- The bolts and blows belong to the first place, and end with it.
+    if not KwelEngine.SceneObject.Find("start") then
+        if hop then
+            bolt:Destroy()
+            hop:Destroy()
+            bolt, hop = false, false
+        end
+        return
+    end
+    if not wolf then wolf = findWolf() end
+    local wolfObject, heroObject = objectOf(wolf), objectOf(hero)
     if wolfObject and heroObject and hop == nil then
         -- A bolt can be aimed once its effect is ready.
         bolt = inWorld("lightning", Tip, PlayLoop, DestroyOnLoad, function() bolt:SetLightningEffect(wolfObject.Transform, ChestHeight) end)
@@ -96,16 +117,9 @@ function StepEffects()
     if hop and wolfObject and hop:GetGameObject() then
         hop:GetGameObject().Transform.Position = wolfObject.Transform.Position + ChestHeight
     end
-    if heroObject and (aura == nil or aura:GetGameobject() == nil) then
-        if aura then hero:RemoveStaticFx(aura) end
-        aura = onModel(hero, "aura", StaticFx, Follow, Vector3.Zero)
-    end
     if wolfObject and frame % HitEvery == 0 then
         local jitter = Vector3.New(math.random() * 0.4 - 0.2, math.random() * 0.3, math.random() * 0.4 - 0.2)
         onModel(wolf, "hit", PlayOnceFx, Spawn, Vector3.New(0, 0.45, 0) + jitter)
     end
-    if heroObject and frame % SlashEvery == 0 then
-        local slash = inWorld("slash", hero:GetPosition() + Vector3.New(0.45, 0.9, -0.35), PlayOnceDestroy)
-        slash:SetAbsoluteZ(-22 + math.random() * 30 - 15)
-    end
+    if heroObject and frame % SlashEvery == 0 then ShowSlashBy(hero) end
 end

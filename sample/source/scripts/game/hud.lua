@@ -1,13 +1,21 @@
--- The sample's HUD: a chat of rich text with colours, links and a winking face, a bag of 10,000 items, a carousel that docks cell by
--- cell, a bar whose sparks stand between its fill and its frame, and a name plate and damage numbers over the hero.
+-- The sample's HUD: the hero's health on a bar whose sparks stand between its fill and its frame, the skills and the buttons to
+-- ride, change clothes and open the settings, a mini-map of the village, a chat of rich text with colours, links and a winking
+-- face, a bag of 10,000 items, a carousel that docks cell by cell, and name plates and damage numbers over the creatures.
 
 HudWindow = { layout_name = "hud", panel_index = 2, panel_time_out = 30, ref_atlas = "hud" }
+Hud = {}
 local hud = HudWindow
+local terrain = TerrainHelper.GetInstance()
 
 local BagItems, CarouselItems = 10000, 8
 local Horizontal, Vertical = 0, 1
-local HitEvery, StepEvery = 25, 45
-local HeroKey = 2
+local StepEvery = 45
+local FULL_HEALTH = 100
+local VILLAGE, VILLAGE_CELLS = "1001", Vector2.New(48, 32)
+-- A layer that nothing else is on, which only the mini-map's camera draws.
+local MINIMAP_LAYER = 30
+-- Far below everything else, where only the mini-map's camera looks.
+local MINIMAP_AT = Vector3.New(0, -5000, 0)
 local Gems = { "Ember", "Amber", "Moss", "Tide", "Dusk", "Pearl", "Fern", "Rose" }
 local Curve = KwelEngine.AnimationCurve
 
@@ -20,7 +28,7 @@ local ChatLines = {
 }
 
 local frame = 0
-local hero, plateAnchor, damage, gameCamera
+local heroHead, damage, gameCamera, minimap
 local links = {}
 
 function hud.__InitGameUIPanel(window, ...)
@@ -29,6 +37,16 @@ function hud.__InitGameUIPanel(window, ...)
         hud[widgets[i]] = widgets[i + 1]
     end
     hud.window = window
+    local buttons = {
+        Skill1 = function() Fight.UseSkill(1) end, Skill2 = function() Fight.UseSkill(2) end,
+        Ride = function() Actors.ToggleRide() end, Outfit = function() Actors.ChangeOutfit() end, Options = function() Settings.Toggle() end,
+    }
+    for name, pressed in pairs(buttons) do
+        UIEventListener.Get(hud[name].Owner).onClick = function()
+            soundManager.GetInstance():PlayUISound("ui/click", false, -1)
+            pressed()
+        end
+    end
 end
 
 local function showChat()
@@ -80,12 +98,15 @@ local function makeShapes()
     square:SetRes("hud", "gem3")
 end
 
--- The camera that draws the place: of those between the driver's camera (-100) and the UI's (100), the one of highest depth.
+-- The camera that draws the place: of those between the driver's camera (-100) and the UI's (100), the one of highest depth,
+-- leaving out the mini-map's.
 local function sceneCamera()
     local all, best = KwelEngine.Camera.All, nil
     for i = 0, all.Length - 1 do
         local camera = all[i]
-        if camera.Depth > -100 and camera.Depth < 100 and (best == nil or camera.Depth > best.Depth) then best = camera end
+        if camera.Depth > -100 and camera.Depth < 100 and camera.Owner.Name ~= "MinimapCamera" and (best == nil or camera.Depth > best.Depth) then
+            best = camera
+        end
     end
     return best
 end
@@ -97,46 +118,120 @@ local function followCamera()
     UIWidget.mGameCamera = camera
 end
 
-local function findHero()
-    for _, model in pairs(ModelDataManager.GetInstance():GetModelMap():ToTable()) do
-        if model:GetSceneKey() == HeroKey and model:GetInstanceObj() then return model end
-    end
+-- A label over a creature, which follows an anchor above its head.
+function Hud.Plate(anchor, text, color)
+    local plate = UILabel.Create(hud.window, text, 18)
+    plate.Owner.Name = "Plate"
+    plate.color = color
+    plate.effectStyle = 1
+    UIFollowTarget.Create(plate.Transform, anchor.Transform, true)
+    return plate
 end
 
--- The plate and the numbers follow an anchor above the hero's head.
+function Hud.HeroHead() return heroHead end
+function Hud.IsShown() return hud.bar ~= nil end
+
+-- The hero's name plate, and the anchor above its head that the hero's damage numbers rise from.
 local function followHero()
-    hero = findHero()
+    local hero = Actors.Hero()
     if not hero then return end
-    plateAnchor = KwelEngine.SceneObject.New("HeroHead")
-    plateAnchor.Transform:SetParent(hero:GetInstanceObj().Transform, false)
-    plateAnchor.Transform.LocalPosition = Vector3.New(0, 1.5, 0)
+    heroHead = KwelEngine.SceneObject.New("HeroHead")
+    heroHead.Transform:SetParent(hero:GetInstanceObj().Transform, false)
+    heroHead.Transform.LocalPosition = Vector3.New(0, 1.5, 0)
     local plate = UILabel.Create(hud.window, "Hero of Emberfall", 22)
     plate.Owner.Name = "NamePlate"
     plate.applyGradient = true
     plate.gradientTop = Color.New(1, 0.95, 0.7, 1)
     plate.gradientBottom = Color.New(0.88, 0.69, 0.31, 1)
     plate.effectStyle = 1
-    UIFollowTarget.Create(plate.Transform, plateAnchor.Transform, true)
-    -- A widget follows by itself, and always on the UI's plane.
-    damage = KwelEngine.SceneObject.New("DamageNumbers")
-    damage.Layer = hud.window.Layer
-    damage.Transform:SetParent(hud.window.Transform, false)
-    damage:AddComponent(UIWidget)
-    UIFollowTarget.Create(damage.Transform, plateAnchor.Transform, true)
+    UIFollowTarget.Create(plate.Transform, heroHead.Transform, true)
+    damage = Hud.DamageLayer(heroHead)
     gameCamera = nil
 end
 
-local function hit()
-    local amount = tostring(math.random(12, 980))
-    local number = UIMeshText.Create(damage)
+-- A widget follows by itself, and always on the UI's plane: the numbers of one creature rise inside such a layer.
+function Hud.DamageLayer(anchor)
+    local layer = KwelEngine.SceneObject.New("DamageNumbers")
+    layer.Layer = hud.window.Layer
+    layer.Transform:SetParent(hud.window.Transform, false)
+    layer:AddComponent(UIWidget)
+    UIFollowTarget.Create(layer.Transform, anchor.Transform, true)
+    return layer
+end
+
+local layers = {}
+
+-- A number rises from over a creature's head: pale for the blows that wolves take, red for those that the hero takes.
+function Hud.Damage(anchor, amount, dealt)
+    if not anchor or not anchor:IsAlive() then return end
+    local layer = anchor == heroHead and damage or layers[anchor]
+    if not layer or not layer:IsAlive() then
+        layer = Hud.DamageLayer(anchor)
+        layers[anchor] = layer
+    end
+    local text = tostring(amount)
+    local number = UIMeshText.Create(layer)
     number.Owner.Name = "Hit"
     number.AtlasName = "hud"
-    number.TextLen = string.rep("2", #amount)
-    number.Text = (amount:gsub("%d", "d%0"))
-    number.Transform.LocalPosition = Vector3.New(math.random(40, 110), 10, 0)
+    number.TextLen = string.rep("2", #text)
+    number.Text = (text:gsub("%d", (dealt and "d" or "r") .. "%0"))
+    number.Transform.LocalPosition = Vector3.New(math.random(-20, 40), 10, 0)
     local rise = Curve.Linear(0, 0, 1.2, 70)
     local grow = Curve.Linear(0, 1.4, 0.25, 1)
     HUDText.begin(number.Owner, 1.2, nil, rise, grow, nil, function() number.Owner:Destroy() end)
+end
+
+function Hud.SetHealth(health)
+    if not hud.bar then return end
+    hud.bar.value = health / FULL_HEALTH
+    hud.HealthLabel.text = string.format("%d / %d", health, FULL_HEALTH)
+end
+
+-- The mini-map: the village's overview on a ground of its own, far from everything, seen by a camera whose view fills the frame
+-- in the HUD's upper right; the hero's mark moves over it. It is made once the sea has its picture, since the ground takes no
+-- overview that comes after a backdrop which arrived while it stood.
+local function showMinimap()
+    local corners = hud.MinimapFrame.worldCorners
+    local ui = GameUIManager.instance.uiCamera:GetComponent("Camera")
+    local low, high = ui:WorldToViewportPoint(corners[0]), ui:WorldToViewportPoint(corners[2])
+    local inset = 0.004
+    local ground = terrain:CreateMinimapGround(VILLAGE_CELLS.x, VILLAGE_CELLS.y, "2dmap/Minimap/" .. VILLAGE .. ".kwel3d", VILLAGE,
+        function() print("The mini-map shows the village") end)
+    local layer = MINIMAP_LAYER
+    ground.Layer = layer
+    ground.Transform.Position = MINIMAP_AT
+    minimap = KwelEngine.SceneObject.New("MinimapCamera")
+    minimap.Persistent = true
+    minimap.Transform.Position = MINIMAP_AT + Vector3.New(0, 10, 0)
+    minimap.Transform.EulerAngles = Vector3.New(90, 0, 0)
+    local lens = minimap:AddComponent("Camera")
+    lens.Orthographic = true
+    lens.OrthographicSize = VILLAGE_CELLS.y / 2
+    lens.NearClip, lens.FarClip = 1, 20
+    lens.Depth = 50
+    lens.ClearMode = 0
+    lens.BackgroundColor = Color.New(0.1, 0.2, 0.3, 1)
+    lens.CullingMask = 2 ^ layer
+    lens.Viewport = KwelEngine.Rect.New(low.x + inset, low.y + inset, high.x - low.x - 2 * inset, high.y - low.y - 2 * inset)
+end
+
+local function stepMinimap()
+    if not minimap and World.SeaShown() then showMinimap() end
+    local shown = World.InVillage()
+    if minimap and minimap.ActiveSelf ~= shown then minimap:SetActive(shown) end
+    hud.MinimapFrame.Owner:SetActive(shown)
+    local hero = Actors.Hero()
+    if not shown or not hero then return end
+    local x, y = World.CellOf(hero:GetPosition())
+    local size = Vector2.New(hud.MinimapFrame.width, hud.MinimapFrame.height)
+    hud.MinimapHero.Transform.LocalPosition = Vector3.New((x / VILLAGE_CELLS.x - 0.5) * size.x, (0.5 - y / VILLAGE_CELLS.y) * size.y, 0)
+end
+
+-- A skill's button fades while the skill rests.
+local function stepSkills()
+    for skill = 1, 2 do
+        hud["Skill" .. skill].alpha = 1 - 0.6 * Fight.Resting(skill)
+    end
 end
 
 function hud.__OnDisplay()
@@ -144,23 +239,30 @@ function hud.__OnDisplay()
     makeLists()
     makeShapes()
     hud.bar = hud.BarFill.Owner.Transform.Parent:GetComponent("UIProgressBar")
+    Hud.SetHealth(FULL_HEALTH)
+    ShowStarsAt(hud.Skill1.Transform.LocalPosition)
     print("The HUD shows")
 end
 
 function ShowHud()
     GameUIManager.instance:ShowWindow(HudWindow, true)
+    Session.On("Said", function(id, name, text)
+        print(name .. " says: " .. text)
+        if hud.Chat then hud.Chat.text = hud.Chat.text .. "\n<font color='#8dbb61'>[Near]</font> " .. name .. ": " .. text end
+    end)
 end
 
+-- Called every frame.
 function StepHud()
     if not hud.bar then return end
     frame = frame + 1
-    hud.bar.value = math.min(1, (frame % 160) / 120)
-    if not hero then followHero() end
+    if not heroHead then followHero() end
     if frame % 30 == 1 then followCamera() end
     if frame == 30 then hud.Chat.text = table.concat(ChatLines, "\n") end
-    if damage and frame % HitEvery == 0 then hit() end
     if frame == 60 then hud.bag:MoveTo(5000, false) end
     if frame % StepEvery == 0 then
         if hud.carousel:GetFirstCellIndex() < CarouselItems - 3 then hud.carousel:ScrollNext() else hud.carousel:MoveTo(0, true) end
     end
+    stepMinimap()
+    stepSkills()
 end

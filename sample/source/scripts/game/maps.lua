@@ -1,18 +1,16 @@
--- The hero's journey after the first place: into the village by the river, whose things, sea and neighbouring shrine the client
--- fetches while the village loads; across the village and over the river with a jump; into the shrine; and back to the village.
+-- The places after the login: the village by the river, a 2D map whose ground tiles stream in around the hero, and the 3D shrine
+-- beyond it. A portal at the village's east gate leads into the shrine, and one beside the shrine's door leads back.
+World = {}
 local terrain = TerrainHelper.GetInstance()
 local grid = MapInstance.GetInstance()
-local models = ModelDataManager.GetInstance()
+local sound = soundManager.GetInstance()
 
 local VILLAGE, SHRINE = "1001", "2001"
-local HERO, MOUNT = 2, 4
-local Loop, Fade = 2, 1
 local GROUND = -120
-local TILE_COLUMNS, TILE_ROWS = 3, 2
-local CELLS_A_FRAME = 0.25
-local LEAP_HEIGHT = 2.5
-local FRAMES_BEFORE_LEAVING = 45
-local FRAMES_AFTER_THE_RIDE = 60
+local TILE_CELLS, TILE_COLUMNS, TILE_ROWS = 16, 3, 2
+local VILLAGE_PORTAL, SHRINE_PORTAL = Vector3.New(45.5, 0, 16), Vector3.New(3, 0, -5)
+local FROM_THE_SHRINE = { 42, 16 }
+local PORTAL_REACH = 0.9
 
 -- The village's bundles that the package lacks, and the shrine's, which the village's loading fetches on the way.
 local fetched = {
@@ -36,32 +34,57 @@ local weights = {
 }
 local areas = { [1] = { [2] = { { sindex = 1, eindex = 1, weight = 6 } } }, [2] = { [1] = { { sindex = 2, eindex = 2, weight = 6 } } } }
 
--- The walks of the two visits, from cell to cell.
-local visits = { { from = { 2, 16 }, to = { 44, 17 } }, { from = { 44, 17 }, to = { 3, 15 } } }
-
-local waiting, visit, route, leg, travelled
-local camera, sea, onArrival
-
 -- The river runs north to south between the banks; its sound carries over a few houses. Scripts give depths negated.
-local sound = soundManager.GetInstance()
 local RIVER = Vector3.New(31, GROUND, 16)
 local RIVER_HEARD_WITHIN, RIVER_FULL_WITHIN = 20, 3
 
-local function hero() return models:GetModelData(HERO) end
+local place, camera, sea, portal
+local loadedTiles = {}
+local visits = 0
 
--- Headings are told in the map's own axes: to face along the world's (x, z), a model is given (z, -x).
-local function face(model, x, z) model:SmoothDir(Vector3.New(z, 0, -x)) end
+-- A place (x, y) of the map, in cells, is the point (x, -y) on the ground.
+function World.Ground(x, y, height) return Vector3.New(x, GROUND + (height or 0), -y) end
+function World.CellOf(position) return position.x, -position.z end
+function World.InVillage() return place == VILLAGE end
+function World.InShrine() return place == SHRINE end
+function World.IsLoading() return place == nil end
+function World.Camera() return camera end
 
--- A cell (x, y) of the map is the unit square at (x, -y) on the ground.
-local function ground(x, y, height) return Vector3.New(x + 0.5, GROUND + (height or 0), -(y + 0.5)) end
+-- Whether the sea round the village has its picture; a mini-map asked for before that would be left blank.
+function World.SeaShown()
+    local renderer = sea and sea:IsAlive() and sea:GetComponent("MeshRenderer")
+    return renderer and renderer.SharedMaterial ~= nil and renderer.SharedMaterial.MainTexture ~= nil
+end
+
+-- A place the hero may stand on: open ground of the village, or the shrine's paving before the hall.
+function World.IsOpen(position)
+    if place == SHRINE then return math.abs(position.x) < 6 and position.z > -9 and position.z < 1 end
+    if place ~= VILLAGE then return false end
+    local x, y = World.CellOf(position)
+    return not grid:IsBlock(math.floor(x), math.floor(y), false)
+end
 
 -- The ears go with the hero, the eyes follow from above.
 local function follow(position)
     local ears = KwelEngine.SceneObject.Find("Sound")
     if ears then ears.Transform.Position = position end
-    if not camera then return end
+    if place ~= VILLAGE then return end
     local pitch = math.rad(65)
     camera.Transform.Position = position + Vector3.New(0, math.sin(pitch), -math.cos(pitch)) * 60
+end
+
+-- The ground tiles in the hero's column of tiles and the columns beside it stay loaded; the others go.
+local function streamTiles(position)
+    local near = math.floor(position.x / TILE_CELLS)
+    for column = 0, TILE_COLUMNS - 1 do
+        local wanted = math.abs(column - near) <= 1
+        if wanted ~= (loadedTiles[column] == true) then
+            for row = 0, TILE_ROWS - 1 do
+                if wanted then terrain:LoadTerrainTile(column, row) else terrain:UnloadTerrainTile(column, row) end
+            end
+            loadedTiles[column] = wanted or nil
+        end
+    end
 end
 
 -- The map's camera is the player's own, kept from map to map: it looks down on the ground from the south. While it is shown it is
@@ -81,14 +104,28 @@ local function makeCamera()
     if airWall >= 0 then lens.CullingMask = -1 - 2 ^ airWall end
 end
 
+local function showFirstSceneCamera(shown)
+    KwelEngine.SceneObject.Find("GameMain"):GetComponent("Camera").Enabled = shown
+    if camera then camera:SetActive(not shown) end
+end
+
+-- A ring of light marks a portal.
+local function markPortal(position)
+    if portal then portal:Destroy() end
+    portal = ShowEffectAt("aura", position)
+end
+
 local function change(id, is2D, configured, arrived)
-    onArrival = arrived
+    place = nil
     sound:CleanAll3DSound()
     terrain:UnLoadResourceInPool()
     terrain:LoadLoadingScene()
     terrain:SetIs2DMap(is2D)
     terrain:ChangeScene(id, id, false, nil, configured, function(stage)
-        if stage == "TerrainLoadSuccess" then onArrival() end
+        if stage == "TerrainLoadSuccess" then
+            place = id
+            arrived()
+        end
     end, function(tip)
         if tip == "terrain_download_failed" then
             print("The village's download failed; it is tried again")
@@ -102,105 +139,59 @@ local function configured()
     terrain:DownloadSceneRes(function(succeeded) print("The village's loading has fetched what it lacked: " .. tostring(succeeded)) end)
 end
 
-local function walk(from, to)
-    route, leg, travelled = nil, nil, 0
-    grid:FindPathListAsync(Vector2.New(from[1], from[2]), Vector2.New(to[1], to[2]), 0, function(found, legs, count)
-        if not found then
-            print("The hero finds no way through the village")
-            return
-        end
-        route = {}
-        for i = 0, count - 1 do
-            local step = legs[i]
-            route[#route + 1] = { from = step.start_point, to = step.end_point, leaps = step.type ~= 0 }
-        end
-        leg = 1
-        local mount = models:GetModelData(MOUNT)
-        if mount then mount:SetAnimation("run", Loop, Fade, 0) end
-        print(string.format("The hero sets off on a way of %d legs", #route))
-    end)
-end
-
-local function enterVillage()
+-- Enters the village with the hero at (x, y); arrived() follows once it shows.
+function World.EnterVillage(x, y, arrived)
     change(VILLAGE, true, configured, function()
         terrain:UnloadPreScene()
-        for column = 0, TILE_COLUMNS - 1 do
-            for row = 0, TILE_ROWS - 1 do terrain:LoadTerrainTile(column, row) end
-        end
+        loadedTiles = {}
+        streamTiles(World.Ground(x, y))
         terrain:LoadComponentAsync()
         sea = terrain:CreateBackgroundObj("sea", true)
         sea.Transform.Position = Vector3.New(24, GROUND - 1, -16)
         terrain:SetBackgroundImage(sea, VILLAGE, 3072, 2048)
         terrain:SetBackgroundSpeed("sea", 0.004, 0.002)
         if not camera then makeCamera() end
-        camera:SetActive(true)
-        KwelEngine.SceneObject.Find("GameMain"):GetComponent("Camera").Enabled = false
-
+        showFirstSceneCamera(false)
         sound:Play3DSound("ambient/river", RIVER, RIVER_HEARD_WITHIN, RIVER_FULL_WITHIN)
         grid:InitSceneJumps(jumps, weights, areas)
-        visit = visit + 1
-        local way = visits[visit]
-        hero():SetPosition(ground(way.from[1], way.from[2]))
-        follow(hero():GetPosition())
+        local hero = Actors.Hero()
+        hero:SetPosition(World.Ground(x, y))
+        follow(hero:GetPosition())
+        markPortal(World.Ground(VILLAGE_PORTAL.x, VILLAGE_PORTAL.z))
         terrain:loadingEnd()
-        print(visit == 1 and "The hero enters the village" or "The hero is back in the village")
-        walk(way.from, way.to)
+        visits = visits + 1
+        print(visits == 1 and "The hero enters the village" or "The hero is back in the village")
+        if arrived then arrived() end
     end)
 end
 
 local function enterShrine()
     change(SHRINE, false, nil, function()
-        camera:SetActive(false)
-        KwelEngine.SceneObject.Find("GameMain"):GetComponent("Camera").Enabled = true
-        hero():SetPosition(Vector3.New(0, 0, -5))
-        hero():ImmediateDir(Vector3.New(1, 0, 0))
-        local mount = models:GetModelData(MOUNT)
-        if mount then mount:SetAnimation("stat", Loop, Fade, 0) end
+        showFirstSceneCamera(true)
+        local hero = Actors.Hero()
+        hero:SetPosition(Vector3.New(0, 0, -5))
+        hero:ImmediateDir(Vector3.New(1, 0, 0))
+        markPortal(SHRINE_PORTAL)
         terrain:loadingEnd()
         print("The hero enters the shrine")
-        waiting = { frames = FRAMES_BEFORE_LEAVING, next = enterVillage }
     end)
 end
 
--- One frame of the way: a walk at an even pace, a leap in an arc.
-local function stepRoute()
-    local step = route[leg]
-    local length = math.max(Vector2.Distance(step.from, step.to), 0.001)
-    travelled = math.min(travelled + CELLS_A_FRAME, length)
-    local t = travelled / length
-    local x, y = step.from.x + (step.to.x - step.from.x) * t, step.from.y + (step.to.y - step.from.y) * t
-    local lift = step.leaps and LEAP_HEIGHT * 4 * t * (1 - t) or 0
-    hero():SetPosition(ground(x, y, lift))
-    face(hero(), step.to.x - step.from.x, step.from.y - step.to.y)
-    follow(ground(x, y))
-    if travelled < length then return end
-
-    if step.leaps then print("The hero leaps over the river") end
-    leg, travelled = leg + 1, 0
-    if route[leg] then return end
-    route = nil
-    local mount = models:GetModelData(MOUNT)
-    if mount then mount:SetAnimation("stat", Loop, Fade, 0) end
-    print("The hero has crossed the village")
-    if visit == 1 then waiting = { frames = FRAMES_BEFORE_LEAVING, next = enterShrine } end
-end
-
--- Called every frame. Once the hero rides, the journey begins.
-function StepMaps()
-    if visit == nil then
-        local rider = hero()
-        if rider == nil or not rider:HaveChangedFashion() or rider:GetRootObj() == rider:GetInstanceObj() then return end
-        visit = 0
-        waiting = { frames = FRAMES_AFTER_THE_RIDE, next = enterVillage }
-    end
-    if waiting then
-        waiting.frames = waiting.frames - 1
-        if waiting.frames <= 0 then
-            local next = waiting.next
-            waiting = nil
-            next()
+-- Called every frame: the camera and the tiles follow the hero, and a portal takes it on once it steps in.
+function StepWorld()
+    local hero = Actors.Hero()
+    if place == nil or not hero then return end
+    local position = hero:GetPosition()
+    follow(position)
+    if place == VILLAGE then
+        streamTiles(position)
+        local x, y = World.CellOf(position)
+        if Vector2.Distance(Vector2.New(x, y), Vector2.New(VILLAGE_PORTAL.x, VILLAGE_PORTAL.z)) < PORTAL_REACH then
+            Hero.Stop()
+            enterShrine()
         end
-    elseif route then
-        stepRoute()
+    elseif Vector3.Distance(position, SHRINE_PORTAL) < PORTAL_REACH then
+        Hero.Stop()
+        World.EnterVillage(FROM_THE_SHRINE[1] + 0.5, FROM_THE_SHRINE[2] + 0.5)
     end
 end
