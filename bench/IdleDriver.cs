@@ -16,8 +16,14 @@ internal static class IdleDriver
     public static Window OpenWindow()
     {
         var window = new Window("Benchmark", 1280, 720, headless: true);
+        Silence();
+        return window;
+    }
+
+    /// <summary>From now on the open window's frames go to a driver that does no work; what it made already stays.</summary>
+    public static void Silence()
+    {
         nint idle = NativeLibrary.GetExport(NativeLibrary.GetMainProgramHandle(), "getpagesize");
         GlDevice.Current = new GlDevice(name => FrameCalls.Contains(name) ? idle : Window.FindFunction(name));
-        return window;
     }
 }

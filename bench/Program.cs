@@ -13,5 +13,11 @@ var job = Job.Default
     .WithIterationCount(8);
 var config = DefaultConfig.Instance.AddJob(job).AddDiagnoser(MemoryDiagnoser.Default).WithArtifactsPath("artifacts/bench");
 
+// "crowd" runs the crowd scene alone; without arguments it comes first.
+if (args is [] or ["crowd"])
+    Kwel.Benchmarks.CrowdScene.Run();
+if (args is ["crowd"])
+    return 0;
+
 var summaries = BenchmarkSwitcher.FromAssembly(typeof(Kwel.Benchmarks.SceneBenchmarks).Assembly).Run(args.Length > 0 ? args : ["--filter", "*"], config);
 return summaries.Any(summary => summary.HasCriticalValidationErrors || summary.Reports.Any(report => !report.Success)) ? 1 : 0;

@@ -24,7 +24,7 @@ internal sealed class TourGuest : IDisposable
         int colon = address.LastIndexOf(':');
         _client.Connect(address[..colon], int.Parse(address[(colon + 1)..], System.Globalization.CultureInfo.InvariantCulture));
         byte[] name = new byte[NameWidth];
-        Encoding.UTF8.GetBytes("walker", name);
+        Encoding.UTF8.GetBytes("guest", name);
         Send(Login, name);
     }
 

@@ -4,6 +4,8 @@ Fight = {}
 local sound = soundManager.GetInstance()
 
 local REACH = 2.5
+-- How near the hero goes to a wolf before it strikes: within reach, a little apart.
+local STAND_OFF = 1.6
 local SEEK_WITHIN = 14
 local SKILLS = {
     { name = "Strike", rest = 20 },
@@ -51,7 +53,7 @@ function Fight.Engage(wolf, skill)
     print(string.format("The hero goes for wolf %d", wolf.id))
     Hero.WalkTo(wolf.x, wolf.y, function()
         if wolf.health > 0 and distanceTo(wolf) <= REACH then Fight.Engage(wolf, skill) end
-    end)
+    end, STAND_OFF)
 end
 
 function Fight.UseSkill(skill)

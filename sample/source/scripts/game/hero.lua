@@ -7,7 +7,7 @@ local CELLS_A_FRAME, RIDING_CELLS_A_FRAME = 0.16, 0.26
 local LEAP_HEIGHT = 2.5
 local FRAMES_BETWEEN_REPORTS = 5
 
-local route, leg, travelled, onArrival
+local route, leg, travelled, onArrival, stopWithin, goal
 local heading
 local framesToReport, reported = 0, nil
 
@@ -19,12 +19,13 @@ local function face(model, x, z) model:SmoothDir(Vector3.New(z, 0, -x)) end
 function Hero.IsWalking() return route ~= nil or heading ~= nil end
 
 function Hero.Stop()
-    route, heading, onArrival = nil, nil, nil
+    route, heading, onArrival, goal = nil, nil, nil, nil
     Actors.Play("stat")
 end
 
--- Walks a found way to the cell (x, y) of the village; arrived() follows at its end. A way that cannot be found is told.
-function Hero.WalkTo(x, y, arrived)
+-- Walks a found way to the cell (x, y) of the village, or only until it is so many cells from there; arrived() follows at its
+-- end. A way that cannot be found is told.
+function Hero.WalkTo(x, y, arrived, within)
     local hero = Actors.Hero()
     if not hero or not World.InVillage() then return end
     local fromX, fromY = World.CellOf(hero:GetPosition())
@@ -35,6 +36,7 @@ function Hero.WalkTo(x, y, arrived)
                 return
             end
             route, leg, travelled, onArrival, heading = {}, 1, 0, arrived, nil
+            goal, stopWithin = { x = x, y = y }, within or 0
             -- The way begins where the hero stands, not at its cell's middle.
             local from = { x = fromX, y = fromY }
             for i = 0, count - 1 do
@@ -67,11 +69,12 @@ local function stepRoute(hero)
     hero:SetPosition(World.Ground(x, y, step.leaps and LEAP_HEIGHT * 4 * t * (1 - t) or 0))
     face(hero, step.to.x - step.from.x, step.from.y - step.to.y)
     Actors.Play("run")
-    if travelled < length then return end
+    local near = not step.leaps and stopWithin > 0 and math.sqrt((goal.x - x) ^ 2 + (goal.y - y) ^ 2) <= stopWithin
+    if travelled < length and not near then return end
 
     if step.leaps then print("The hero leaps over the river") end
     leg, travelled = leg + 1, 0
-    if route[leg] then return end
+    if route[leg] and not near then return end
     local arrived = onArrival
     Hero.Stop()
     if arrived then arrived() end
