@@ -83,7 +83,7 @@ public sealed class GameServerTests
     /// <summary>Reads past other messages to the first of that type that passes the test.</summary>
     private static byte[] Until(NetworkStream stream, int type, Func<byte[], bool>? wanted = null)
     {
-        for (byte[] body; ; )
+        for (byte[] body; ;)
         {
             if (BitConverter.ToInt32(body = Receive(stream)) == type && (wanted?.Invoke(body) ?? true))
                 return body;
