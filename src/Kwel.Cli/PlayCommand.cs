@@ -1,5 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
+using System.Net;
+using System.Net.Sockets;
 using System.Runtime.InteropServices;
 using Kwel.Client.Boot;
 using Kwel.Client.Core;
@@ -20,6 +22,9 @@ internal sealed partial class PlayCommand : Command
 
     /// <summary>Where the sample's scripts find their game server, as "address:port".</summary>
     private const string GameServerVariable = "KWEL_GAME_SERVER";
+
+    /// <summary>The sample's game server listens here, so that a second client started the same way plays on the same server.</summary>
+    private const int SharedGameServerPort = 47410;
 
     private readonly Option<string> _package =
         new("--package") { Description = "The package to run; by default the sample.", HelpName = "DIR" };
@@ -53,10 +58,11 @@ internal sealed partial class PlayCommand : Command
         string package = FullPath(chosen ?? sample!);
         if (!File.Exists(Path.Join(package, "version/version.txt")))
             throw new IOException($"{package} is not an application package; make one with ./kwel pack SOURCE {package}");
-        string storage = FullPath(line.GetValue(_storage) ?? DefaultStorage(package));
+        string? storage = line.GetValue(_storage);
+        using var claim = storage is null ? StorageClaim.Take(DefaultStorage(package)) : null;
         var options = new PlayOptions(
-            package, storage, line.GetValue(_headless), line.GetValue(_frames), line.GetValue(_fixedStep),
-            line.GetValue(_screenshot), line.GetValue(_size), WithGameServer: chosen is null, Served: served);
+            package, FullPath(claim?.Folder ?? storage!), line.GetValue(_headless), line.GetValue(_frames), line.GetValue(_fixedStep),
+            line.GetValue(_screenshot), line.GetValue(_size), WithGameServer: chosen is null, Served: served, SharedGameServerPort);
 
         return Run(options);
     }
@@ -67,7 +73,7 @@ internal sealed partial class PlayCommand : Command
     {
         ContentTypes.Register();
         using var server = string.IsNullOrEmpty(Environment.GetEnvironmentVariable(ConfigUrlVariable)) ? ServeToItself(options.Served ?? options.Package) : null;
-        using var game = options.WithGameServer ? StartGameServer(options.Package) : null;
+        using var game = options.WithGameServer ? StartGameServer(options.Package, options.GameServerPort) : null;
         Application.SetFolders(options.Package, options.Storage, Path.Join(options.Storage, "cache"));
         var loop = new MainLoop
         {
@@ -118,12 +124,24 @@ internal sealed partial class PlayCommand : Command
         return server;
     }
 
-    /// <summary>The game server shares the package's message key, and the scripts learn its address from the environment.</summary>
-    private static GameServer StartGameServer(string package)
+    /// <summary>
+    /// The game server shares the package's message key, and the scripts learn its address from the environment. A port that another
+    /// client's server holds already is that server's, which this client joins; null then.
+    /// </summary>
+    private static GameServer? StartGameServer(string package, int port)
     {
-        var server = new GameServer(GameSettings.Load(package).MessageKey);
-        SetVariable(GameServerVariable, $"{server.Address}");
-        return server;
+        try
+        {
+            var server = new GameServer(GameSettings.Load(package).MessageKey, port);
+            SetVariable(GameServerVariable, $"{server.Address}");
+            return server;
+        }
+        catch (SocketException error) when (port != 0 && error.SocketErrorCode == SocketError.AddressAlreadyInUse)
+        {
+            Console.Error.WriteLine($"kwel: joining the game server of the client that is already playing, on port {port}");
+            SetVariable(GameServerVariable, $"{IPAddress.Loopback}:{port}");
+            return null;
+        }
     }
 
     /// <summary>The runtime keeps its own copy of the environment; scripts read the C library's.</summary>

@@ -153,7 +153,7 @@ internal static class TourPlay
             return false;
         }
         if (Every(15))
-            TourHand.ClickGround(At(MathF.Min(here.X + 9, PortalX), RoadY));
+            TourHand.ClickGround(At(MathF.Min(here.X + 6, PortalX), RoadY));
         return false;
     }
 

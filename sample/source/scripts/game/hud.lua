@@ -137,7 +137,7 @@ local function followHero()
     if not hero then return end
     heroHead = KwelEngine.SceneObject.New("HeroHead")
     heroHead.Transform:SetParent(hero:GetInstanceObj().Transform, false)
-    heroHead.Transform.LocalPosition = Vector3.New(0, 1.5, 0)
+    heroHead.Transform.LocalPosition = Vector3.New(0, 2.4, 0)
     local plate = UILabel.Create(hud.window, "Hero of Emberfall", 22)
     plate.Owner.Name = "NamePlate"
     plate.applyGradient = true

@@ -96,7 +96,7 @@ local function makeCamera()
     camera.Transform.EulerAngles = Vector3.New(65, 0, 0)
     local lens = camera:AddComponent("Camera")
     lens.Orthographic = true
-    lens.OrthographicSize = 9
+    lens.OrthographicSize = 6.5
     lens.NearClip = 1
     lens.FarClip = 200
     lens.BackgroundColor = Color.New(0.1, 0.2, 0.3, 1)

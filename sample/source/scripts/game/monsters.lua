@@ -15,7 +15,7 @@ local function showPlate(wolf)
     local model = wolf.model
     wolf.head = KwelEngine.SceneObject.New("WolfHead")
     wolf.head.Transform:SetParent(model:GetInstanceObj().Transform, false)
-    wolf.head.Transform.LocalPosition = Vector3.New(0, 1.1, 0)
+    wolf.head.Transform.LocalPosition = Vector3.New(0, 1.6, 0)
     wolf.plate = Hud.Plate(wolf.head, plateText(wolf), Color.New(0.94, 0.55, 0.42, 1))
 end
 

@@ -20,7 +20,7 @@ end
 local function showPlate(player)
     player.head = KwelEngine.SceneObject.New("PlayerHead")
     player.head.Transform:SetParent(player.model:GetInstanceObj().Transform, false)
-    player.head.Transform.LocalPosition = Vector3.New(0, 1.5, 0)
+    player.head.Transform.LocalPosition = Vector3.New(0, 2.4, 0)
     player.plate = Hud.Plate(player.head, "guest " .. player.id, Color.New(0.7, 0.85, 1, 1))
 end
 
