@@ -131,13 +131,15 @@ end
 function Hud.HeroHead() return heroHead end
 function Hud.IsShown() return hud.bar ~= nil end
 
--- The hero's name plate, and the anchor above its head that the hero's damage numbers rise from.
+-- The hero's name plate, and the anchor above its head that the hero's damage numbers rise from. The anchor is moved with the
+-- hero rather than held by it, since a change of clothes gives the hero a new body.
+local HEAD_HEIGHT = Vector3.New(0, 2.4, 0)
 local function followHero()
     local hero = Actors.Hero()
     if not hero then return end
     heroHead = KwelEngine.SceneObject.New("HeroHead")
-    heroHead.Transform:SetParent(hero:GetInstanceObj().Transform, false)
-    heroHead.Transform.LocalPosition = Vector3.New(0, 2.4, 0)
+    heroHead.Persistent = true
+    heroHead.Transform.Position = hero:GetPosition() + HEAD_HEIGHT
     local plate = UILabel.Create(hud.window, "Hero of Emberfall", 22)
     plate.Owner.Name = "NamePlate"
     plate.applyGradient = true
@@ -257,7 +259,9 @@ function StepHud()
     if not hud.bar then return end
     frame = frame + 1
     if not heroHead then followHero() end
-    if frame % 30 == 1 then followCamera() end
+    local hero = Actors.Hero()
+    if heroHead and hero then heroHead.Transform.Position = hero:GetPosition() + HEAD_HEIGHT end
+    if frame % 5 == 1 then followCamera() end
     if frame == 30 then hud.Chat.text = table.concat(ChatLines, "\n") end
     if frame == 60 then hud.bag:MoveTo(5000, false) end
     if frame % StepEvery == 0 then

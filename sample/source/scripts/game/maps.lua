@@ -8,7 +8,8 @@ local sound = soundManager.GetInstance()
 local VILLAGE, SHRINE = "1001", "2001"
 local GROUND = -120
 local TILE_CELLS, TILE_COLUMNS, TILE_ROWS = 16, 3, 2
-local VILLAGE_PORTAL, SHRINE_PORTAL = Vector3.New(45.5, 0, 16), Vector3.New(3, 0, -5)
+-- The village's portal is a cell (x, y) of its map; the shrine's stands on the paving, to the right of where the hero arrives.
+local VILLAGE_PORTAL, SHRINE_PORTAL = Vector3.New(45.5, 0, 16), Vector3.New(2.5, 0, -5)
 local FROM_THE_SHRINE = { 42, 16 }
 local PORTAL_REACH = 0.9
 
@@ -38,7 +39,7 @@ local areas = { [1] = { [2] = { { sindex = 1, eindex = 1, weight = 6 } } }, [2] 
 local RIVER = Vector3.New(31, GROUND, 16)
 local RIVER_HEARD_WITHIN, RIVER_FULL_WITHIN = 20, 3
 
-local place, camera, sea, portal
+local place, camera, sea, portal, portalSign, signText
 local loadedTiles = {}
 local visits = 0
 
@@ -64,13 +65,15 @@ function World.IsOpen(position)
     return not grid:IsBlock(math.floor(x), math.floor(y), false)
 end
 
--- The ears go with the hero, the eyes follow from above.
+-- The ears go with the hero, the eyes follow from above. The camera draws without perspective, so its distance changes nothing
+-- in the picture; it stays near, within the distances at which the quality levels let it see effects and things.
+local CAMERA_DISTANCE = 20
 local function follow(position)
     local ears = KwelEngine.SceneObject.Find("Sound")
     if ears then ears.Transform.Position = position end
     if place ~= VILLAGE then return end
     local pitch = math.rad(65)
-    camera.Transform.Position = position + Vector3.New(0, math.sin(pitch), -math.cos(pitch)) * 60
+    camera.Transform.Position = position + Vector3.New(0, math.sin(pitch), -math.cos(pitch)) * CAMERA_DISTANCE
 end
 
 -- The ground tiles in the hero's column of tiles and the columns beside it stay loaded; the others go.
@@ -109,10 +112,24 @@ local function showFirstSceneCamera(shown)
     if camera then camera:SetActive(not shown) end
 end
 
--- A ring of light marks a portal.
-local function markPortal(position)
+-- A ring of light marks a portal, and a sign over it tells where it leads.
+local SIGN_HEIGHT = Vector3.New(0, 1.2, 0)
+local sign
+local function markPortal(position, leadsTo)
     if portal then portal:Destroy() end
     portal = ShowEffectAt("aura", position)
+    if not sign then
+        sign = KwelEngine.SceneObject.New("PortalSign")
+        sign.Persistent = true
+    end
+    sign.Transform.Position = position + SIGN_HEIGHT
+    signText = leadsTo
+end
+
+-- The sign is a label of the HUD, so it comes once the HUD is there.
+local function showSign()
+    if not portalSign then portalSign = Hud.Plate(sign, signText, Color.New(1, 0.85, 0.45, 1)) end
+    if portalSign.text ~= signText then portalSign.text = signText end
 end
 
 local function change(id, is2D, configured, arrived)
@@ -157,7 +174,7 @@ function World.EnterVillage(x, y, arrived)
         local hero = Actors.Hero()
         hero:SetPosition(World.Ground(x, y))
         follow(hero:GetPosition())
-        markPortal(World.Ground(VILLAGE_PORTAL.x, VILLAGE_PORTAL.z))
+        markPortal(World.Ground(VILLAGE_PORTAL.x, VILLAGE_PORTAL.z), "To the shrine")
         terrain:loadingEnd()
         visits = visits + 1
         print(visits == 1 and "The hero enters the village" or "The hero is back in the village")
@@ -171,7 +188,7 @@ local function enterShrine()
         local hero = Actors.Hero()
         hero:SetPosition(Vector3.New(0, 0, -5))
         hero:ImmediateDir(Vector3.New(1, 0, 0))
-        markPortal(SHRINE_PORTAL)
+        markPortal(SHRINE_PORTAL, "To the village")
         terrain:loadingEnd()
         print("The hero enters the shrine")
     end)
@@ -183,6 +200,7 @@ function StepWorld()
     if place == nil or not hero then return end
     local position = hero:GetPosition()
     follow(position)
+    if Hud.IsShown() then showSign() end
     if place == VILLAGE then
         streamTiles(position)
         local x, y = World.CellOf(position)

@@ -76,9 +76,14 @@ function ShowMonsters()
     end)
 end
 
--- Called every frame: each living wolf runs towards where it stands now, and gets its plate once the HUD is there.
+-- Called every frame: each living wolf runs towards where it stands now, and gets its plate once the HUD is there. The plates
+-- show only in the village.
 function StepMonsters()
-    if not World.InVillage() then return end
+    local shown = World.InVillage()
+    for _, wolf in pairs(wolves) do
+        if wolf.plate and wolf.plate.Owner.ActiveSelf ~= shown then wolf.plate.Owner:SetActive(shown) end
+    end
+    if not shown then return end
     for _, wolf in pairs(wolves) do
         local model = wolf.model
         if not wolf.plate and model:GetInstanceObj() and Hud.IsShown() then showPlate(wolf) end

@@ -61,10 +61,13 @@ function ShowOthers(id)
     end)
 end
 
--- Called every frame: each player's figure runs towards where it stands now, and gets its plate once the HUD is there.
+-- Called every frame: each player's figure runs towards where it stands now, and gets its plate once the HUD is there. The plates
+-- show only in the village.
 function StepOthers()
+    local shown = World.InVillage()
     for _, player in pairs(players) do
         local model = player.model
+        if player.plate and player.plate.Owner.ActiveSelf ~= shown then player.plate.Owner:SetActive(shown) end
         if not player.plate and model:GetInstanceObj() and Hud.IsShown() then showPlate(player) end
         if model:GetInstanceObj() then Actors.RunTowards(model, player.x, player.y, CELLS_A_FRAME) end
     end
