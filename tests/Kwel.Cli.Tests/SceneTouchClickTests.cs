@@ -72,7 +72,8 @@ public sealed class SceneTouchClickTests : IDisposable
         foreach (string file in Directory.GetFiles(Path.Join(SampleGame.Source, Gui), "login*", SearchOption.AllDirectories))
             _folder.Write(Path.Join("source", Path.GetRelativePath(SampleGame.Source, file)), File.ReadAllBytes(file));
         _folder.Write("source/scripts/game/main.lua", Game);
-        Packer.Pack(_folder["source"], _folder["package"]);
+        // The login window's panel comes from the HUD's atlas, which the sample's art generator draws.
+        Packer.Pack(_folder["source"], _folder["package"], SampleGame.WithArt(new PackOptions()));
         using (var fifo = Process.Start("mkfifo", [_folder["signal"]]))
             fifo.WaitForExit();
 
@@ -83,8 +84,8 @@ public sealed class SceneTouchClickTests : IDisposable
         string window = display.WaitForWindow("Kwel");
         Assert.Equal("shown", await Signal());
 
-        // The window is drawn at half size: its button stands at 110, 50 from the lower left, the joystick's zone at 590, 50.
-        display.Xdotool("mousemove", "--window", window, "110", "310", "click", "1");
+        // The window is drawn at half size: its button stands at 470, 102 from the lower left, the joystick's zone at 590, 50.
+        display.Xdotool("mousemove", "--window", window, "470", "258", "click", "1");
         Assert.Equal("button", await Signal());
         display.Xdotool("mousemove", "--window", window, "320", "330", "click", "1");
         Assert.Equal("ground true -2.0", await Signal());

@@ -37,9 +37,7 @@ local function arm()
 end
 
 function Actors.Hero() return built(hero) and hero or nil end
-function Actors.Boar() return built(boar) and boar or nil end
 function Actors.IsRiding() return riding end
-function Actors.IsRobed() return robed end
 
 -- A wolf of the server's, or a player like the hero, in plain clothes; ready(model) follows once it stands.
 function Actors.Wolf(ready)

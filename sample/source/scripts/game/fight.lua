@@ -65,7 +65,6 @@ end
 
 -- The share of a skill's rest still to go, from 1 just after use down to 0 when it is ready.
 function Fight.Resting(skill) return resting[skill] / SKILLS[skill].rest end
-function Fight.SkillName(skill) return SKILLS[skill].name end
 
 local function onHit(striker, struck, damage, health)
     if struck >= Session.FIRST_MONSTER then

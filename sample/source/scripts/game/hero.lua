@@ -16,8 +16,6 @@ local function speed() return Actors.IsRiding() and RIDING_CELLS_A_FRAME or CELL
 -- Headings are told in the map's own axes: to face along the world's (x, z), a model is given (z, -x).
 local function face(model, x, z) model:SmoothDir(Vector3.New(z, 0, -x)) end
 
-function Hero.IsWalking() return route ~= nil or heading ~= nil end
-
 function Hero.Stop()
     route, heading, onArrival, goal = nil, nil, nil, nil
     Actors.Play("stat")
@@ -31,6 +29,8 @@ function Hero.WalkTo(x, y, arrived, within)
     local fromX, fromY = World.CellOf(hero:GetPosition())
     grid:FindPathListAsync(Vector2.New(math.floor(fromX), math.floor(fromY)), Vector2.New(math.floor(x), math.floor(y)), 0,
         function(found, legs, count)
+            -- A way found after the hero has left the village leads nowhere.
+            if not World.InVillage() then return end
             if not found then
                 print("The hero finds no way there")
                 return

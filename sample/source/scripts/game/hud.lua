@@ -252,6 +252,9 @@ function ShowHud()
         print(name .. " says: " .. text)
         if hud.Chat then hud.Chat.text = hud.Chat.text .. "\n<font color='#8dbb61'>[Near]</font> " .. name .. ": " .. text end
     end)
+    Session.On("Gone", function()
+        if hud.Chat then hud.Chat.text = hud.Chat.text .. "\n<font color='#e2683c'><b>[System]</b></font> The game server has gone." end
+    end)
 end
 
 -- Called every frame.

@@ -47,9 +47,7 @@ local visits = 0
 function World.Ground(x, y, height) return Vector3.New(x, GROUND + (height or 0), -y) end
 function World.CellOf(position) return position.x, -position.z end
 function World.InVillage() return place == VILLAGE end
-function World.InShrine() return place == SHRINE end
 function World.IsLoading() return place == nil end
-function World.Camera() return camera end
 
 -- Whether the sea round the village has its picture; a mini-map asked for before that would be left blank.
 function World.SeaShown()

@@ -24,12 +24,6 @@ local function showPlate(player)
     player.plate = Hud.Plate(player.head, "guest " .. player.id, Color.New(0.7, 0.85, 1, 1))
 end
 
-function Others.Count()
-    local count = 0
-    for _ in pairs(players) do count = count + 1 end
-    return count
-end
-
 -- The server moves the hero itself only when it rises again at the gate after a fall.
 local RISEN_AFAR = 3
 
