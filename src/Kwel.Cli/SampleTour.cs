@@ -21,13 +21,14 @@ internal static class SampleTour
         new("login-window", static () => SceneObject.Find("UI Root/login") is { } login && login.GetComponent<UIPanel>() is { alpha: 1 }
             && login.GetComponentInChildren<UIExFrameASprite>()?.atlas is not null
             && login.GetComponentsInChildren<UILabel>().TrueForAll(static label => label.alpha == 1 && label.drawCall is not null)
-            && SceneObject.Find("UI Root/hud") is null),
+            && SceneObject.Find("UI Root/hud") is null && TourPixels.ShowsOrange("login/Enter")),
         new("wolf-runs", static () => Models(EntityType.Monster).Any(static model =>
             model.GetCurrentAnimationName() == "run" && model.GetCurrentAnimationNormalizedTime() > 1)),
         new("effects", static () => Array.TrueForAll(["hit", "slash", "aura", "campfire", "lightning"], IsShowing)),
         new("logged-in", TourPlay.LogIn, WithinFrames: 300),
         new("village", static () => VillageShown() && HeroAt(static (x, _) => x < 6) && SceneObject.Find("UI Root/hud") is not null
-            && SceneObject.Find("UI Root/login") is null && Models(EntityType.Monster).Count() == 3, WithinFrames: 900),
+            && SceneObject.Find("UI Root/login") is null && Models(EntityType.Monster).Count() == 3 && TourPixels.VillageAroundHero(),
+            WithinFrames: 900),
         new("minimap", static () => SceneObject.Find("MinimapCamera")?.GetComponent<Camera>() is { Enabled: true }
             && SceneObject.Find("minimapground")?.GetComponent<MeshRenderer>()?.SharedMaterial?.MainTexture is not null
             && TourPixels.ShowsGrass("hud/MinimapFrame"), WithinFrames: 300),
@@ -39,7 +40,7 @@ internal static class SampleTour
         new("outfit", TourPlay.ChangeOutfit, WithinFrames: 150),
         new("settings", TourPlay.Settings, WithinFrames: 300),
         new("other-player", TourPlay.MeetGuest, WithinFrames: 300),
-        new("shrine", TourPlay.WalkToShrine, WithinFrames: 1500),
+        new("shrine", static () => TourPlay.WalkToShrine() && TourPixels.ShowsShrine(), WithinFrames: 1500),
         new("village-again", TourPlay.WalkBack, WithinFrames: 900),
         new("screen-effects", static () => Camera.Main is { } main && main.Owner.GetComponent<ScreenWaveEffect>() is { Enabled: true }
             && main.Owner.GetComponents<TwirlEffect>().Count == 3, WithinFrames: 300),

@@ -1,7 +1,9 @@
 using System.Globalization;
 using System.Numerics;
+using Kwel.Client.Core;
 using Kwel.Client.Model;
 using Kwel.Client.Scene;
+using Kwel.Client.Script;
 using Kwel.Engine;
 using Kwel.Widgets;
 
@@ -120,8 +122,13 @@ internal static class TourPlay
             return false;
         if (_frames % 30 == 10)
             TourHand.ClickWidget("settings/Louder");
-        return window.Transform.Find("Volume")?.Owner.GetComponent<UILabel>() is { text: "90%" } && Done();
+        return window.Transform.Find("Volume")?.Owner.GetComponent<UILabel>() is { text: "90%" } && KeptVolume() is > 0.89 and < 0.91
+            && File.Exists(Path.Join(CookieManager.Instance.GetCookiePath(), "settings.cfg")) && Done();
     }
+
+    /// <summary>The volume in the scripts' cookie table, which the cookie file keeps.</summary>
+    private static double KeptVolume() =>
+        LuaScriptMgr.Instance.lua.Run("return Cookies.settings and Cookies.settings.volume")?.FirstOrDefault() is double volume ? volume : -1;
 
     /// <summary>Closes the settings, and lets a second player walk the road until the hero sees it move.</summary>
     public static bool MeetGuest()
