@@ -10,6 +10,7 @@ local terrain = TerrainHelper.GetInstance()
 local BagItems, CarouselItems = 10000, 8
 local Horizontal, Vertical = 0, 1
 local StepEvery = 45
+local PLATE_DEPTH = 1
 local FULL_HEALTH = 100
 local VILLAGE, VILLAGE_CELLS = "1001", Vector2.New(48, 32)
 -- A layer that nothing else is on, which only the mini-map's camera draws.
@@ -123,6 +124,8 @@ function Hud.Plate(anchor, text, color)
     local plate = UILabel.Create(hud.window, text, 18)
     plate.Owner.Name = "Plate"
     plate.color = color
+    -- Under the HUD's own panels and buttons, which stay readable when a creature walks beneath them.
+    plate.depth = PLATE_DEPTH
     plate.effectStyle = 1
     UIFollowTarget.Create(plate.Transform, anchor.Transform, true)
     return plate
@@ -142,6 +145,7 @@ local function followHero()
     heroHead.Transform.Position = hero:GetPosition() + HEAD_HEIGHT
     local plate = UILabel.Create(hud.window, "Hero of Emberfall", 22)
     plate.Owner.Name = "NamePlate"
+    plate.depth = PLATE_DEPTH
     plate.applyGradient = true
     plate.gradientTop = Color.New(1, 0.95, 0.7, 1)
     plate.gradientBottom = Color.New(0.88, 0.69, 0.31, 1)
