@@ -16,7 +16,7 @@ public sealed class GameServer : IDisposable
     /// <summary>How far from a monster a guest may strike it, in cells.</summary>
     private const float StrikeReach = 3;
 
-    private readonly TcpListener _listener;
+    private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
     private readonly CancellationTokenSource _stop = new();
     private readonly MessageCipher? _cipher;
     private readonly List<Player> _players = [];
@@ -25,11 +25,8 @@ public sealed class GameServer : IDisposable
     private int _lastId;
 
     /// <param name="messageKey">The game's message key; null when its messages are not enciphered.</param>
-    /// <param name="port">The loopback port to listen on; 0 for any free one.</param>
-    /// <exception cref="SocketException">The port is taken.</exception>
-    public GameServer(string? messageKey, int port = 0)
+    public GameServer(string? messageKey)
     {
-        _listener = new TcpListener(IPAddress.Loopback, port);
         _cipher = messageKey is null ? null : new MessageCipher(messageKey);
         _listener.Start();
         _ = Accept();

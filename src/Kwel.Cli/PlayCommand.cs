@@ -23,8 +23,8 @@ internal sealed partial class PlayCommand : Command
     /// <summary>Where the sample's scripts find their game server, as "address:port".</summary>
     private const string GameServerVariable = "KWEL_GAME_SERVER";
 
-    /// <summary>The sample's game server listens here, so that a second client started the same way plays on the same server.</summary>
-    private const int SharedGameServerPort = 47410;
+    /// <summary>How long a client waits for a noted game server to answer before it starts one of its own.</summary>
+    private static readonly TimeSpan NotedServerWait = TimeSpan.FromMilliseconds(500);
 
     private readonly Option<string> _package =
         new("--package") { Description = "The package to run; by default the sample.", HelpName = "DIR" };
@@ -62,7 +62,8 @@ internal sealed partial class PlayCommand : Command
         using var claim = storage is null ? StorageClaim.Take(DefaultStorage(package)) : null;
         var options = new PlayOptions(
             package, FullPath(claim?.Folder ?? storage!), line.GetValue(_headless), line.GetValue(_frames), line.GetValue(_fixedStep),
-            line.GetValue(_screenshot), line.GetValue(_size), WithGameServer: chosen is null, Served: served, SharedGameServerPort);
+            line.GetValue(_screenshot), line.GetValue(_size), WithGameServer: chosen is null, Served: served,
+            GameServerNote: Path.Join(DefaultStorage(package), "game-server.txt"));
 
         return Run(options);
     }
@@ -73,7 +74,7 @@ internal sealed partial class PlayCommand : Command
     {
         ContentTypes.Register();
         using var server = string.IsNullOrEmpty(Environment.GetEnvironmentVariable(ConfigUrlVariable)) ? ServeToItself(options.Served ?? options.Package) : null;
-        using var game = options.WithGameServer ? StartGameServer(options.Package, options.GameServerPort) : null;
+        using var game = options.WithGameServer ? StartGameServer(options.Package, options.GameServerNote) : null;
         Application.SetFolders(options.Package, options.Storage, Path.Join(options.Storage, "cache"));
         var loop = new MainLoop
         {
@@ -125,21 +126,33 @@ internal sealed partial class PlayCommand : Command
     }
 
     /// <summary>
-    /// The game server shares the package's message key, and the scripts learn its address from the environment. A port that another
-    /// client's server holds already is that server's, which this client joins; null then.
+    /// The game server shares the package's message key, and the scripts learn its address from the environment. When the note names
+    /// a server that answers, another client's, this client joins it and starts none; null then.
     /// </summary>
-    private static GameServer? StartGameServer(string package, int port)
+    private static NotedGameServer? StartGameServer(string package, string? note)
     {
+        if (note is not null && NotedAddress(note) is { } address)
+        {
+            Console.Error.WriteLine($"kwel: joining the game server of the client that is already playing, at {address}");
+            SetVariable(GameServerVariable, $"{address}");
+            return null;
+        }
+        var server = new GameServer(GameSettings.Load(package).MessageKey);
+        SetVariable(GameServerVariable, $"{server.Address}");
+        return new NotedGameServer(server, note);
+    }
+
+    private static IPEndPoint? NotedAddress(string note)
+    {
+        if (!File.Exists(note) || !IPEndPoint.TryParse(File.ReadAllText(note).Trim(), out var address))
+            return null;
+        using var probe = new TcpClient();
         try
         {
-            var server = new GameServer(GameSettings.Load(package).MessageKey, port);
-            SetVariable(GameServerVariable, $"{server.Address}");
-            return server;
+            return probe.ConnectAsync(address).Wait(NotedServerWait) ? address : null;
         }
-        catch (SocketException error) when (port != 0 && error.SocketErrorCode == SocketError.AddressAlreadyInUse)
+        catch (AggregateException)
         {
-            Console.Error.WriteLine($"kwel: joining the game server of the client that is already playing, on port {port}");
-            SetVariable(GameServerVariable, $"{IPAddress.Loopback}:{port}");
             return null;
         }
     }
