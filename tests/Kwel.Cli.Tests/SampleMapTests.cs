@@ -12,7 +12,7 @@ public sealed class SampleMapTests : IDisposable
     // The sample's own modules walk the hero from the village's west gate to the portal at its east gate, over the river's jump,
     // and in the shrine steer it east into the portal that leads back.
     private const string Journey = """
-        require "session"
+        require "server"
         require "actors"
         require "effects"
         require "maps"

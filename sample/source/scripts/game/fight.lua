@@ -33,12 +33,12 @@ local function strike(skill, target)
     ShowSlashBy(hero)
     resting[skill] = SKILLS[skill].rest
     if skill == 1 then
-        Session.Attack(target.id)
+        Server.Attack(target.id)
         return
     end
-    for id = Session.FIRST_MONSTER, Session.FIRST_MONSTER + Monsters.Count() - 1 do
+    for id = Server.FIRST_MONSTER, Server.FIRST_MONSTER + Monsters.Count() - 1 do
         local wolf = Monsters.Get(id)
-        if wolf and wolf.health > 0 and distanceTo(wolf) <= REACH then Session.Attack(id) end
+        if wolf and wolf.health > 0 and distanceTo(wolf) <= REACH then Server.Attack(id) end
     end
 end
 
@@ -67,7 +67,7 @@ end
 function Fight.Resting(skill) return resting[skill] / SKILLS[skill].rest end
 
 local function onHit(striker, struck, damage, health)
-    if struck >= Session.FIRST_MONSTER then
+    if struck >= Server.FIRST_MONSTER then
         local wolf = Monsters.Get(struck)
         if damage > 0 and wolf and wolf.model:GetInstanceObj() then
             ShowHitOn(wolf.model)
@@ -87,7 +87,7 @@ end
 
 function ShowFight(id)
     myId = id
-    Session.On("Hit", onHit)
+    Server.On("Hit", onHit)
 end
 
 -- Called every frame.

@@ -99,7 +99,7 @@ local function report(hero)
     local x, y = World.CellOf(hero:GetPosition())
     if reported and reported.x == x and reported.y == y then return end
     reported = { x = x, y = y }
-    Session.Move(x, y)
+    Server.Move(x, y)
 end
 
 -- Called every frame.

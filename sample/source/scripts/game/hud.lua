@@ -252,11 +252,11 @@ end
 
 function ShowHud()
     GameUIManager.instance:ShowWindow(HudWindow, true)
-    Session.On("Said", function(id, name, text)
+    Server.On("Said", function(id, name, text)
         print(name .. " says: " .. text)
         if hud.Chat then hud.Chat.text = hud.Chat.text .. "\n<font color='#8dbb61'>[Near]</font> " .. name .. ": " .. text end
     end)
-    Session.On("Gone", function()
+    Server.On("Gone", function()
         if hud.Chat then hud.Chat.text = hud.Chat.text .. "\n<font color='#e2683c'><b>[System]</b></font> The game server has gone." end
     end)
 end

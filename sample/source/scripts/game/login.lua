@@ -24,7 +24,7 @@ function login.Enter_Click()
     soundManager.GetInstance():PlayUISound("ui/click", false, -1)
     login.Status.text = "Connecting..."
     print("The guest knocks")
-    Session.LogIn("guest")
+    Server.LogIn("guest")
 end
 
 function login.__OnRemove()
@@ -34,12 +34,12 @@ end
 -- Opens the window; entered(id, name, x, y) follows once the server has let the guest in, and the window is closed by then.
 function ShowLogin(entered)
     onEntered = entered
-    Session.On("LoggedIn", function(id, name, x, y)
+    Server.On("LoggedIn", function(id, name, x, y)
         print(string.format("Logged in as %s at %.1f, %.1f", name, x, y))
         GameUIManager.instance:ShowWindow(LoginWindow, false)
         onEntered(id, name, x, y)
     end)
-    Session.On("Failed", function(reason)
+    Server.On("Failed", function(reason)
         print("The login fails: " .. reason)
         login.waiting = false
         if login.Status then login.Status.text = reason end

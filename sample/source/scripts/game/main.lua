@@ -1,6 +1,6 @@
 -- The sample game. A guest logs in on the sample's game server, which "./kwel play" starts beside it, and plays in the village by
 -- the river: walks, rides, fights the wolves with other players, and takes the portal to the shrine and back.
-require "session"
+require "server"
 require "actors"
 require "effects"
 require "title"
@@ -24,7 +24,7 @@ local function enter(id, name, x, y)
         Actors.LeaveFirstPlace()
         ShowHud()
         ShowControls()
-        Session.Say("Hello from " .. name)
+        Server.Say("Hello from " .. name)
     end)
 end
 
@@ -38,7 +38,7 @@ function start()
 end
 
 function update()
-    StepSession()
+    StepServer()
     StepWorld()
     StepHero()
     StepMonsters()

@@ -65,8 +65,8 @@ function Monsters.Struck(id, damage, health)
 end
 
 function ShowMonsters()
-    Session.On("Position", function(id, x, y)
-        if id < Session.FIRST_MONSTER then
+    Server.On("Position", function(id, x, y)
+        if id < Server.FIRST_MONSTER then
             Others.Moved(id, x, y)
         elseif wolves[id] then
             wolves[id].x, wolves[id].y = x, y

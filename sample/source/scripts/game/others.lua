@@ -45,7 +45,7 @@ end
 
 function ShowOthers(id)
     myId = id
-    Session.On("Left", function(gone)
+    Server.On("Left", function(gone)
         local player = players[gone]
         if not player then return end
         players[gone] = nil

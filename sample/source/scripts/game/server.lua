@@ -1,6 +1,6 @@
--- The guest's session on the sample's game server, which "./kwel play" starts beside the client and names in KWEL_GAME_SERVER.
+-- The guest's connection to the sample's game server, which "./kwel play" starts beside the client and names in KWEL_GAME_SERVER.
 -- Places travel in cells of the village's map: x runs east, y south. Players have ids from 1 on, monsters from 1001.
-Session = { FIRST_MONSTER = 1001 }
+Server = { FIRST_MONSTER = 1001 }
 
 local ECHO, HEARTBEAT = 1, 2
 local LOGIN, LOGGED_IN, MOVE, POSITION, SAY, SAID, ATTACK, HIT, LEFT = 1001, 1002, 1003, 1004, 1005, 1006, 1007, 1008, 1009
@@ -16,14 +16,14 @@ local function send(type, format, ...)
     Protocal.Send(server)
 end
 
--- Each message goes to the one function that listens for it: Session.On("Hit", function(striker, struck, damage, health) ... end).
+-- Each message goes to the one function that listens for it: Server.On("Hit", function(striker, struck, damage, health) ... end).
 local names = { [LOGGED_IN] = "LoggedIn", [POSITION] = "Position", [SAID] = "Said", [HIT] = "Hit", [LEFT] = "Left", [ECHO] = "Echo" }
-function Session.On(message, listener) listeners[message] = listener end
+function Server.On(message, listener) listeners[message] = listener end
 
-function Session.IsOpen() return server ~= nil end
+function Server.IsOpen() return server ~= nil end
 
 -- Connects and logs in as a guest; the answer is the message "LoggedIn", or "Failed" with a reason.
-function Session.LogIn(guest)
+function Server.LogIn(guest)
     name = guest
     local host, port = (os.getenv("KWEL_GAME_SERVER") or ""):match("^(.+):(%d+)$")
     if not host then
@@ -37,11 +37,11 @@ function Session.LogIn(guest)
     net:ConnectAsyn(host, tonumber(port), 5000)
 end
 
-function Session.Move(x, y) send(MOVE, "ff", x, y) end
-function Session.Say(text) send(SAY, "s128", text) end
-function Session.Attack(monster) send(ATTACK, "i", monster) end
+function Server.Move(x, y) send(MOVE, "ff", x, y) end
+function Server.Say(text) send(SAY, "s128", text) end
+function Server.Attack(monster) send(ATTACK, "i", monster) end
 
-function StepSession()
+function StepServer()
     if net then net:Update() end
 end
 
