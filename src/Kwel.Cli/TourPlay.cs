@@ -24,6 +24,7 @@ internal static class TourPlay
     private static Vector2 _target;
     private static TourGuest? _guest;
     private static Vector3? _guestSeen;
+    private static int? _struck;
 
     private static Vector3 At(float x, float y) => new(x, Ground, -y);
 
@@ -76,12 +77,24 @@ internal static class TourPlay
         return _frames > 2 && Vector2.Distance(new Vector2(here.X, -here.Z), _target) < 0.3f && Done();
     }
 
-    /// <summary>Presses the first skill now and then, which takes the hero to the nearest wolf, until a wolf is hurt.</summary>
+    /// <summary>
+    /// Presses the first skill's button now and then, which takes the hero to the nearest wolf and strikes it, until a wolf is hurt;
+    /// then the second skill's key, until the whirl has hurt a wolf again.
+    /// </summary>
     public static bool Fight()
     {
+        int weakest = Wolves().DefaultIfEmpty(100).Min();
+        if (_struck is null)
+        {
+            if (Every(30))
+                TourHand.ClickWidget("hud/Skill1");
+            if (weakest < 100)
+                (_struck, _frames) = (weakest, 0);
+            return false;
+        }
         if (Every(30))
-            TourHand.ClickWidget("hud/Skill1");
-        return Wolves().Exists(static health => health < 100) && SampleTour.IsShowing("hit") && Done();
+            TourHand.Press(Key.Digit2);
+        return weakest < _struck && SampleTour.IsShowing("hit") && Done();
     }
 
     /// <summary>The health shown over each wolf.</summary>

@@ -36,10 +36,7 @@ local function strike(skill, target)
         Server.Attack(target.id)
         return
     end
-    for id = Server.FIRST_MONSTER, Server.FIRST_MONSTER + Monsters.Count() - 1 do
-        local wolf = Monsters.Get(id)
-        if wolf and wolf.health > 0 and distanceTo(wolf) <= REACH then Server.Attack(id) end
-    end
+    for _, wolf in ipairs(Monsters.Within(x, y, REACH)) do Server.Attack(wolf.id) end
 end
 
 -- Goes for a wolf: strikes at once when it is within reach, or walks to it first.

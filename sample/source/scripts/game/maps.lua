@@ -9,7 +9,7 @@ local VILLAGE, SHRINE = "1001", "2001"
 local GROUND = -120
 local TILE_CELLS, TILE_COLUMNS, TILE_ROWS = 16, 3, 2
 -- The village's portal is a cell (x, y) of its map; the shrine's stands on the paving, to the right of where the hero arrives.
-local VILLAGE_PORTAL, SHRINE_PORTAL = Vector3.New(45.5, 0, 16), Vector3.New(2.5, 0, -5)
+local VILLAGE_PORTAL, SHRINE_PORTAL = { x = 45.5, y = 16 }, Vector3.New(2.5, 0, -5)
 local FROM_THE_SHRINE = { 42, 16 }
 local PORTAL_REACH = 0.9
 
@@ -172,7 +172,7 @@ function World.EnterVillage(x, y, arrived)
         local hero = Actors.Hero()
         hero:SetPosition(World.Ground(x, y))
         follow(hero:GetPosition())
-        markPortal(World.Ground(VILLAGE_PORTAL.x, VILLAGE_PORTAL.z), "To the shrine")
+        markPortal(World.Ground(VILLAGE_PORTAL.x, VILLAGE_PORTAL.y), "To the shrine")
         terrain:loadingEnd()
         visits = visits + 1
         print(visits == 1 and "The hero enters the village" or "The hero is back in the village")
@@ -202,7 +202,7 @@ function StepWorld()
     if place == VILLAGE then
         streamTiles(position)
         local x, y = World.CellOf(position)
-        if Vector2.Distance(Vector2.New(x, y), Vector2.New(VILLAGE_PORTAL.x, VILLAGE_PORTAL.z)) < PORTAL_REACH then
+        if Vector2.Distance(Vector2.New(x, y), Vector2.New(VILLAGE_PORTAL.x, VILLAGE_PORTAL.y)) < PORTAL_REACH then
             Hero.Stop()
             enterShrine()
         end

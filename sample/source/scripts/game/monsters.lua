@@ -40,10 +40,13 @@ function Monsters.Near(x, y, within)
     return nearest
 end
 
-function Monsters.Count()
-    local count = 0
-    for _ in pairs(wolves) do count = count + 1 end
-    return count
+-- The living wolves within so many cells of the cell (x, y).
+function Monsters.Within(x, y, within)
+    local near = {}
+    for _, wolf in pairs(wolves) do
+        if wolf.health > 0 and math.sqrt((wolf.x - x) ^ 2 + (wolf.y - y) ^ 2) <= within then near[#near + 1] = wolf end
+    end
+    return near
 end
 
 -- A blow from anyone: the health shown drops, and a wolf without any left falls; one that has risen stands at home again.
