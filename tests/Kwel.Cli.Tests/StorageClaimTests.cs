@@ -1,0 +1,23 @@
+namespace Kwel.Cli.Tests;
+
+public sealed class StorageClaimTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    [Fact]
+    public void A_second_client_gets_the_folder_beside_the_first_ones_and_a_folder_comes_free_when_its_client_quits()
+    {
+        string storage = _folder["kwel/sample"];
+        using (var first = StorageClaim.Take(storage))
+        {
+            using var second = StorageClaim.Take(storage);
+            using var third = StorageClaim.Take(storage);
+            Assert.Equal([storage, storage + "-2", storage + "-3"], [first.Folder, second.Folder, third.Folder]);
+        }
+
+        using var again = StorageClaim.Take(storage);
+        Assert.Equal(storage, again.Folder);
+    }
+}
