@@ -18,8 +18,8 @@ public sealed class SlidingDoor : GearParent
     public Vector3 door_end_pos;
 
     private SlidingDoorGroupGear? group;
-    private float goSpeed = 2;
-    private float comeSpeed = 1.5f;
+    [Stored] private float goSpeed = 2;
+    [Stored] private float comeSpeed = 1.5f;
 
     /// <summary>The closed position: where the door stood when it started.</summary>
     public Vector3 originalPosition { get; set; }
