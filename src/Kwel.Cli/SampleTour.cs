@@ -37,6 +37,9 @@ internal static class SampleTour
             && main.Owner.GetComponents<TwirlEffect>().Count == 3, WithinFrames: 300),
         new("hud", HudShown, WithinFrames: 300),
         new("developer-keys", DeveloperKeys.Shown, WithinFrames: 300),
+        new("rain", Weather.Rains, WithinFrames: 600),
+        new("snow", Weather.Snows, WithinFrames: 600),
+        new("grass-bends", Weather.GrassBends, WithinFrames: 120),
     ];
 
     /// <summary>
@@ -111,5 +114,100 @@ internal static class SampleTour
             using var reader = new StreamReader(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete));
             return reader.ReadToEnd();
         }
+    }
+
+    /// <summary>
+    /// Switches the rain on with its key, waits for its splashes, wet ground and first lightning, and compares a frame drawn without
+    /// the rain's camera with the next one drawn with it: the drops must show and the stick above them must not change. Then the same
+    /// for snow, and last the tour walks the hero east along the road through the grass, which must bend.
+    /// </summary>
+    private static class Weather
+    {
+        private const float Changed = 0.1f;
+        private static readonly (int X, int Y)[] Stick = [(1180, 100), (1170, 110), (1190, 92)];
+        private static int _presses;
+        private static bool _down;
+        private static Texture2D? _without;
+
+        public static bool Rains()
+        {
+            if (Press(0, Key.R))
+                return false;
+            if (RainManager.GetInstance() is not { State: WeatherRunState.Update, Splashes.active: true } rain
+                || rain.Ground.shaderRecordDic.Count == 0 || Camera.Main?.Owner.GetComponent<RainLightScreenEffect>() is not { Enabled: false })
+                return false;
+            return ComparedWithout(rain.RainCamera);
+        }
+
+        public static bool Snows()
+        {
+            if (Press(1, Key.R, Key.N))
+                return false;
+            if (SnowManager.GetInstance() is not { State: WeatherRunState.Update, LyingSnow.active: true } snow
+                || RainManager.GetInstance() is not { State: WeatherRunState.None })
+                return false;
+            return ComparedWithout(snow.SnowCamera);
+        }
+
+        public static bool GrassBends()
+        {
+            if (ModelDataManager.Instance.GetModelData(2) is not { } hero)
+                return false;
+            hero.SetPosition(hero.GetPosition() + new Vector3(0.25f, 0, 0));
+            return GrassManager.Instance.Patches.Count(static patch => patch.realForces > 1) >= 6;
+        }
+
+        /// <summary>Presses the keys of a checkpoint in turn, each over two frames: true while it does.</summary>
+        /// <param name="first">How many keys the checkpoints before pressed.</param>
+        private static bool Press(int first, params Key[] keys)
+        {
+            int next = _presses - first;
+            if (next >= keys.Length)
+                return false;
+            if (!_down)
+                InputFeed.KeyDown(keys[next]);
+            else
+            {
+                InputFeed.KeyUp(keys[next]);
+                _presses++;
+            }
+            _down = !_down;
+            return true;
+        }
+
+        /// <summary>Over three frames: the weather camera off, the picture without it and the camera on again, the picture with it.</summary>
+        private static bool ComparedWithout(Transform? weatherCamera)
+        {
+            if (weatherCamera?.Owner.GetComponent<Camera>() is not { } camera)
+                return false;
+            if (_without is null && camera.Enabled)
+            {
+                camera.Enabled = false;
+                return false;
+            }
+            if (_without is null)
+            {
+                _without = Screen.Capture();
+                camera.Enabled = true;
+                return false;
+            }
+            var with = Screen.Capture();
+            int changed = 0;
+            for (int y = 0; y < with.Height; y += 2)
+            {
+                for (int x = 0; x < with.Width; x += 2)
+                {
+                    if (Differs(with.GetPixel(x, y), _without.GetPixel(x, y)))
+                        changed++;
+                }
+            }
+            var without = _without;
+            bool stickKept = Array.TrueForAll(Stick, at => !Differs(without.GetPixel(at.X, at.Y), with.GetPixel(at.X, at.Y)));
+            _without = null;
+            return changed > with.Width * with.Height / 4 / 200 && stickKept;
+        }
+
+        private static bool Differs(Color a, Color b) =>
+            Math.Abs(a.R - b.R) > Changed || Math.Abs(a.G - b.G) > Changed || Math.Abs(a.B - b.B) > Changed;
     }
 }
