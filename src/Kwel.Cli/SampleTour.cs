@@ -38,6 +38,7 @@ internal static class SampleTour
         new("hud", HudShown, WithinFrames: 300),
         new("developer-keys", DeveloperKeys.Shown, WithinFrames: 300),
         new("rain", Weather.Rains, WithinFrames: 600),
+        new("rain-with-effects", Weather.UnderStrain, WithinFrames: 120),
         new("snow", Weather.Snows, WithinFrames: 600),
         new("grass-bends", Weather.GrassBends, WithinFrames: 120),
     ];
@@ -128,6 +129,7 @@ internal static class SampleTour
         private static int _presses;
         private static bool _down;
         private static Texture2D? _without;
+        private static int _strain, _temporaries, _blackFrames;
 
         public static bool Rains()
         {
@@ -137,6 +139,40 @@ internal static class SampleTour
                 || rain.Ground.shaderRecordDic.Count == 0 || Camera.Main?.Owner.GetComponent<RainLightScreenEffect>() is not { Enabled: false })
                 return false;
             return ComparedWithout(rain.RainCamera);
+        }
+
+        /// <summary>
+        /// With the rain, the twirls and a lightning flash, the grey and the blur open, the window is made smaller and the weather is
+        /// cleared as a map change clears it; then everything is put back. No frame may come out black, and once the pool has let go of
+        /// what lay idle, no more temporary render textures live than before.
+        /// </summary>
+        public static bool UnderStrain()
+        {
+            switch (_strain++)
+            {
+                case 0:
+                    _temporaries = Temporaries();
+                    ImageEffectManager.GrayScreenEffect(true);
+                    ImageEffectManager.BlurScreenEffect(true);
+                    ImageEffectManager.RainLightEffect(1, 1.2f, 4);
+                    Screen.SetResolution(1024, 576);
+                    return false;
+                case 5:
+                    RainManager.GetInstance()!.ChangeSceneToClear();
+                    SnowManager.ForceCloseSnow();
+                    _blackFrames += IsBlack() ? 1 : 0;
+                    return false;
+                case 10:
+                    ImageEffectManager.GrayScreenEffect(false);
+                    ImageEffectManager.BlurScreenEffect(false);
+                    Screen.SetResolution(1280, 720);
+                    return false;
+                case < 40:
+                    _blackFrames += IsBlack() ? 1 : 0;
+                    return false;
+                default:
+                    return _blackFrames == 0 && Temporaries() <= _temporaries;
+            }
         }
 
         public static bool Snows()
@@ -205,6 +241,25 @@ internal static class SampleTour
             bool stickKept = Array.TrueForAll(Stick, at => !Differs(without.GetPixel(at.X, at.Y), with.GetPixel(at.X, at.Y)));
             _without = null;
             return changed > with.Width * with.Height / 4 / 200 && stickKept;
+        }
+
+        private static int Temporaries() => LiveObjects.Of<RenderTexture>().Count(static texture => texture.Name == "Temporary");
+
+        /// <summary>Whether most of a grid of points across the last picture is black.</summary>
+        private static bool IsBlack()
+        {
+            var picture = Screen.Capture();
+            int black = 0;
+            for (int i = 1; i < 10; i++)
+            {
+                for (int j = 1; j < 10; j++)
+                {
+                    var at = picture.GetPixel(picture.Width * i / 10, picture.Height * j / 10);
+                    black += at.R + at.G + at.B < 0.05f ? 1 : 0;
+                }
+            }
+            picture.DestroyNow();
+            return black > 40;
         }
 
         private static bool Differs(Color a, Color b) =>

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Kwel.Client.Scene;
 
 /// <summary>
@@ -21,7 +19,8 @@ public sealed class GrassManager : Singleton<GrassManager>
 
     private static SceneObject? flowerRoot;
 
-    private readonly Dictionary<string, List<FlowersInfo>> flowers = new(StringComparer.Ordinal);
+    /// <summary>The patches by map cell (x, y). Scripts push a cell by its two numbers, so no text is made for it.</summary>
+    private readonly Dictionary<(int X, int Y), List<FlowersInfo>> flowers = [];
     private Texture2D? mTex;
     private Material? mMat;
 
@@ -78,7 +77,7 @@ public sealed class GrassManager : Singleton<GrassManager>
     /// <summary>Plants a patch near <paramref name="pos"/>, a little off it, filed under the map cell of its x and -z.</summary>
     public void CreateGrass(Vector3 pos)
     {
-        string key = CellKey((int)MathF.Round(pos.X, MidpointRounding.ToEven), (int)MathF.Round(-pos.Z, MidpointRounding.ToEven));
+        var key = ((int)MathF.Round(pos.X, MidpointRounding.ToEven), (int)MathF.Round(-pos.Z, MidpointRounding.ToEven));
         var go = new SceneObject("brom_flower");
         go.Transform.SetParent(EnsureRoot().Transform);
         float width = GameRandom.Range(1.5f, 2f), height = GameRandom.Range(1f, 2.5f);
@@ -99,7 +98,7 @@ public sealed class GrassManager : Singleton<GrassManager>
     /// <summary>Bends every patch of the cell towards <paramref name="force"/>; a cell without patches is left alone.</summary>
     public void AddForce(int x, int y, float force)
     {
-        if (!flowers.TryGetValue(CellKey(x, y), out var cell))
+        if (!flowers.TryGetValue((x, y), out var cell))
             return;
         foreach (var patch in cell)
             patch.targetForce = force;
@@ -139,8 +138,6 @@ public sealed class GrassManager : Singleton<GrassManager>
         var top = new Vector2(1 + patch.realForces, BendChannel);
         patch.goMesh.UV2 = [foot, foot, top, top];
     }
-
-    private static string CellKey(int x, int y) => string.Create(CultureInfo.InvariantCulture, $"{x}:{y}");
 
     private static SceneObject EnsureRoot() =>
         flowerRoot = flowerRoot.IfAlive() ?? new SceneObject(RootName) { Persistent = true };

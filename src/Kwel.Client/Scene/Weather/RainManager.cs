@@ -144,7 +144,8 @@ public sealed class RainManager : Component
     internal void RemoveTileMapMat(string texName) => m_tileMap.Remove(texName);
 
     /// <summary>The map change: the rain ends at once and the old map's tiles are forgotten.</summary>
-    internal void ChangeSceneToClear()
+    [NotScripted]
+    public void ChangeSceneToClear()
     {
         ForceCloseRain();
         m_tileMap.Forget();
