@@ -32,6 +32,7 @@ public sealed class GrassManager : Singleton<GrassManager>
     public static SceneObject? Root => flowerRoot.IfAlive();
 
     /// <summary>A patch's quad, <paramref name="width"/> across, standing <paramref name="height"/> high on its lower edge.</summary>
+    [NotScripted]
     public static Mesh CreateGrassMesh(float width, float height)
     {
         float a = GameRandom.Range(0.8f, 1.2f) * 0.2f * height / 2.5f;
@@ -67,6 +68,7 @@ public sealed class GrassManager : Singleton<GrassManager>
     }
 
     /// <summary>The quit: the patches and their root go.</summary>
+    [NotScripted]
     public void OnDestroy()
     {
         ChangeNewScene();

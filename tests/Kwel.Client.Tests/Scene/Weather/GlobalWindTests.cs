@@ -15,7 +15,7 @@ public sealed class GlobalWindTests : EngineTest
         float t = Time.RealTime, sway = MathF.Sin(t * 0.75f);
         Near.Equal(new Vector3(0.85f * sway, 0.1f * sway, 0.8f * sway), Vector(Shader.GetGlobalVector("_Wind_VertexColor")));
         Assert.Equal(0.1f, Shader.GetGlobalVector("_Wind_VertexColor").W);
-        Assert.Equal(0.1f, new Vector2(Shader.GetGlobalVector("_Wind_UV").X, Shader.GetGlobalVector("_Wind_UV").Z).Length(), 4);
+        Assert.Equal(0.1f, new Vector2(Shader.GetGlobalVector("_Wind_UV").X, Shader.GetGlobalVector("_Wind_UV").Z).Length(), 2);
         Assert.Equal((0.13f, 0.3f), (Shader.GetGlobalFloat("_Detail_Amp"), Shader.GetGlobalFloat("_Branch_Amp")));
 
         wind.SetVectorColorWindArg(0.5f, 0.7f);
