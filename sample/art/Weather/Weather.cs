@@ -23,7 +23,7 @@ internal sealed class Weather : IArtwork
         {
             var random = new Random(100 + i);
             rain.Json($"rain_LQ{i}.mesh.json", Sheet(random, count: 260, width: 0.05f, height: 1.1f, halfWidth: 28, halfDepth: 8, upright: true));
-            snow.Json($"snow_LQ{i}.mesh.json", Sheet(random, count: 220, width: 0.22f, height: 0.22f, halfWidth: 32, halfDepth: 10, upright: false));
+            snow.Json($"snow_LQ{i}.mesh.json", Sheet(random, count: 220, width: 0.4f, height: 0.4f, halfWidth: 32, halfDepth: 10, upright: false));
             rain.Json($"splash_LQ{i}.mesh.json", Ground(random, count: 90, minSize: 0.5f, maxSize: 1));
             snow.Json($"snowlie_LQ{i}.mesh.json", Ground(random, count: 26, minSize: 1.5f, maxSize: 3.5f));
         }
