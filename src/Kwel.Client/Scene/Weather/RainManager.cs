@@ -131,7 +131,7 @@ public sealed class RainManager : Component
     {
         if (!m_rainCam.IsAlive())
         {
-            m_rainCam = WeatherAssets.Camera(
+            m_rainCam = WeatherAssets.WeatherCamera(
                 "RainCamera", fieldOfView, nearClipPlane, farClipPlane, RAIN_CAMERA_POS + new Vector3(0, height, 0),
                 new Vector3(rotationX, rotationY, rotationZ));
         }
@@ -195,7 +195,7 @@ public sealed class RainManager : Component
         m_light.Build(main.Transform, loader.Load<Texture2D>("light"));
         m_tileMap.normal = loader.Load<Texture2D>("water_normal");
         if (!m_rainCam.IsAlive())
-            m_rainCam = WeatherAssets.Camera("RainCamera", 30, 5, 50, RAIN_CAMERA_POS, new Vector3(30, 0, 0));
+            m_rainCam = WeatherAssets.WeatherCamera("RainCamera", 30, 5, 50, RAIN_CAMERA_POS, new Vector3(30, 0, 0));
         m_mainCam = main.Transform;
         m_lastMainCamPos = m_mainCam.Position;
         m_state = WeatherRunState.Load;

@@ -104,7 +104,7 @@ public sealed class SnowManager : Component
     {
         if (!m_snowCam.IsAlive())
         {
-            m_snowCam = WeatherAssets.Camera(
+            m_snowCam = WeatherAssets.WeatherCamera(
                 "SnowCamera", fieldOfView, nearClipPlane, farClipPlane, SNOW_CAMERA_POS + new Vector3(0, height, 0),
                 new Vector3(rotationX, rotationY, rotationZ));
         }

@@ -34,10 +34,10 @@ internal static class WeatherAssets
     }
 
     /// <summary>A camera that draws the weather's layer alone over what the cameras below it drew.</summary>
-    public static Transform Camera(string name, float fieldOfView, float near, float far, Vector3 position, Vector3 eulerAngles)
+    public static Transform WeatherCamera(string name, float fieldOfView, float near, float far, Vector3 position, Vector3 eulerAngles)
     {
         var owner = new SceneObject(name) { Persistent = true };
-        var camera = owner.AddComponent<Engine.Camera>();
+        var camera = owner.AddComponent<Camera>();
         (camera.ClearMode, camera.FieldOfView, camera.Depth) = (ClearMode.DepthOnly, fieldOfView, 1);
         (camera.NearClip, camera.FarClip, camera.CullingMask) = (near, far, 1 << Layer);
         owner.Transform.Position = position;

@@ -41,7 +41,8 @@ public sealed class WeatherPictureTests : DrawingTest
                 Assert.Equal(plain[4, Mid], changed[4, Mid]);
                 break;
             case "splash":
-                Clock.Advance(0.3);
+                // Held at one moment of its cycle by the vertex colour, the shader's clock stopped.
+                drawn.SharedMesh = Phased(0.8f);
                 Assert.True(Draw().CountDifferences(changed, 8) > 30, "the ring widens");
                 break;
             case "lying snow":
@@ -71,7 +72,10 @@ public sealed class WeatherPictureTests : DrawingTest
             case "rain":
                 return AddQuad(Material("R7/Scene/Rain", Fill(4, 1, (x, _) => x == 1 || x == 2 ? new Color(1, 1, 1, 0.6f) : Color.Clear)), size: 1);
             case "splash":
-                return AddQuad(Material("R7/Scene/SceneRainSplash", Fill(16, 16, Ring)), size: 1.6f);
+                var splash = AddQuad(Material("R7/Scene/SceneRainSplash", Fill(16, 16, Ring)), size: 1.6f);
+                splash.SharedMaterial!.SetFloat("_Speed", 0);
+                splash.SharedMesh = Phased(0.45f);
+                return splash;
             case "lying snow":
                 return AddQuad(Material("R7/Scene/SnowLie", Fill(1, 1, (_, _) => new Color(1, 1, 1, 0.95f))), size: 1.6f);
             case "bolt":
@@ -95,6 +99,15 @@ public sealed class WeatherPictureTests : DrawingTest
                 patch.Transform.Position = new Vector3(0, -0.9f, 0);
                 return patch;
         }
+    }
+
+    /// <summary>The unit quad with every vertex's red at that point of the splash's cycle.</summary>
+    private static Mesh Phased(float age)
+    {
+        var mesh = new Mesh(Primitives.Quad);
+        var color = new Color32((byte)(age * 255), 255, 255, 255);
+        mesh.Colors = [color, color, color, color];
+        return mesh;
     }
 
     private static Color Ring(int x, int y)
