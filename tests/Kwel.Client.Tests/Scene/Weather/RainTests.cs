@@ -52,6 +52,18 @@ public sealed class RainTests : WeatherTest
     }
 
     [Fact]
+    public void A_bundle_that_cannot_be_loaded_leaves_the_rain_free_to_open_again()
+    {
+        File.Delete(Package["assetbundle/android/map/weather/weather_rain.kwel3d"]);
+        Rain.OpenRain();
+        RunUntil(() => !Rain.IsLoading);
+        Rain.OpenRain();
+
+        Assert.True(Rain.IsLoading);
+        Assert.Equal(WeatherRunState.None, Rain.State);
+    }
+
+    [Fact]
     public void Sprite_tiles_turn_wet_a_step_a_frame_dry_when_the_rain_ends_and_turn_wet_again_when_wet_ground_is_switched_back_on()
     {
         var shaders = ShaderManager.Instance;
