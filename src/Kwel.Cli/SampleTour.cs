@@ -37,6 +37,10 @@ internal static class SampleTour
             && main.Owner.GetComponents<TwirlEffect>().Count == 3, WithinFrames: 300),
         new("hud", HudShown, WithinFrames: 300),
         new("developer-keys", DeveloperKeys.Shown, WithinFrames: 300),
+        new("rain", Weather.Rains, WithinFrames: 600),
+        new("rain-with-effects", Weather.UnderStrain, WithinFrames: 120),
+        new("snow", Weather.Snows, WithinFrames: 600),
+        new("grass-bends", Weather.GrassBends, WithinFrames: 120),
     ];
 
     /// <summary>
@@ -111,5 +115,154 @@ internal static class SampleTour
             using var reader = new StreamReader(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete));
             return reader.ReadToEnd();
         }
+    }
+
+    /// <summary>
+    /// Switches the rain on with its key, waits for its splashes, wet ground and first lightning, and compares a frame drawn without
+    /// the rain's camera with the next one drawn with it: the drops must show and the stick above them must not change. Then the same
+    /// for snow, and last the tour walks the hero east along the road through the grass, which must bend.
+    /// </summary>
+    private static class Weather
+    {
+        private const float Changed = 0.1f;
+        private static readonly (int X, int Y)[] Stick = [(1180, 100), (1170, 110), (1190, 92)];
+        private static int _presses;
+        private static bool _down;
+        private static Texture2D? _without;
+        private static int _strain, _temporaries, _blackFrames;
+
+        public static bool Rains()
+        {
+            if (Press(0, Key.R))
+                return false;
+            if (RainManager.GetInstance() is not { State: WeatherRunState.Update, Splashes.active: true } rain
+                || rain.Ground.shaderRecordDic.Count == 0 || Camera.Main?.Owner.GetComponent<RainLightScreenEffect>() is not { Enabled: false })
+                return false;
+            return ComparedWithout(rain.RainCamera);
+        }
+
+        /// <summary>
+        /// With the rain, the twirls and a lightning flash, the grey and the blur open, the window is made smaller and the weather is
+        /// cleared as a map change clears it; then everything is put back. No frame may come out black, and once the pool has let go of
+        /// what lay idle, no more temporary render textures live than before.
+        /// </summary>
+        public static bool UnderStrain()
+        {
+            switch (_strain++)
+            {
+                case 0:
+                    _temporaries = Temporaries();
+                    ImageEffectManager.GrayScreenEffect(true);
+                    ImageEffectManager.BlurScreenEffect(true);
+                    ImageEffectManager.RainLightEffect(1, 1.2f, 4);
+                    Screen.SetResolution(1024, 576);
+                    return false;
+                case 5:
+                    RainManager.GetInstance()!.ChangeSceneToClear();
+                    SnowManager.ForceCloseSnow();
+                    _blackFrames += IsBlack() ? 1 : 0;
+                    return false;
+                case 10:
+                    ImageEffectManager.GrayScreenEffect(false);
+                    ImageEffectManager.BlurScreenEffect(false);
+                    Screen.SetResolution(1280, 720);
+                    return false;
+                case < 40:
+                    _blackFrames += IsBlack() ? 1 : 0;
+                    return false;
+                default:
+                    return _blackFrames == 0 && Temporaries() <= _temporaries;
+            }
+        }
+
+        public static bool Snows()
+        {
+            if (Press(1, Key.R, Key.N))
+                return false;
+            if (SnowManager.GetInstance() is not { State: WeatherRunState.Update, LyingSnow.active: true } snow
+                || RainManager.GetInstance() is not { State: WeatherRunState.None })
+                return false;
+            return ComparedWithout(snow.SnowCamera);
+        }
+
+        public static bool GrassBends()
+        {
+            if (ModelDataManager.Instance.GetModelData(2) is not { } hero)
+                return false;
+            hero.SetPosition(hero.GetPosition() + new Vector3(0.25f, 0, 0));
+            return GrassManager.Instance.Patches.Count(static patch => patch.realForces > 1) >= 6;
+        }
+
+        /// <summary>Presses the keys of a checkpoint in turn, each over two frames: true while it does.</summary>
+        /// <param name="first">How many keys the checkpoints before pressed.</param>
+        private static bool Press(int first, params Key[] keys)
+        {
+            int next = _presses - first;
+            if (next >= keys.Length)
+                return false;
+            if (!_down)
+                InputFeed.KeyDown(keys[next]);
+            else
+            {
+                InputFeed.KeyUp(keys[next]);
+                _presses++;
+            }
+            _down = !_down;
+            return true;
+        }
+
+        /// <summary>Over three frames: the weather camera off, the picture without it and the camera on again, the picture with it.</summary>
+        private static bool ComparedWithout(Transform? weatherCamera)
+        {
+            if (weatherCamera?.Owner.GetComponent<Camera>() is not { } camera)
+                return false;
+            if (_without is null && camera.Enabled)
+            {
+                camera.Enabled = false;
+                return false;
+            }
+            if (_without is null)
+            {
+                _without = Screen.Capture();
+                camera.Enabled = true;
+                return false;
+            }
+            var with = Screen.Capture();
+            int changed = 0;
+            for (int y = 0; y < with.Height; y += 2)
+            {
+                for (int x = 0; x < with.Width; x += 2)
+                {
+                    if (Differs(with.GetPixel(x, y), _without.GetPixel(x, y)))
+                        changed++;
+                }
+            }
+            var without = _without;
+            bool stickKept = Array.TrueForAll(Stick, at => !Differs(without.GetPixel(at.X, at.Y), with.GetPixel(at.X, at.Y)));
+            _without = null;
+            return changed > with.Width * with.Height / 4 / 200 && stickKept;
+        }
+
+        private static int Temporaries() => LiveObjects.Of<RenderTexture>().Count(static texture => texture.Name == "Temporary");
+
+        /// <summary>Whether most of a grid of points across the last picture is black.</summary>
+        private static bool IsBlack()
+        {
+            var picture = Screen.Capture();
+            int black = 0;
+            for (int i = 1; i < 10; i++)
+            {
+                for (int j = 1; j < 10; j++)
+                {
+                    var at = picture.GetPixel(picture.Width * i / 10, picture.Height * j / 10);
+                    black += at.R + at.G + at.B < 0.05f ? 1 : 0;
+                }
+            }
+            picture.DestroyNow();
+            return black > 40;
+        }
+
+        private static bool Differs(Color a, Color b) =>
+            Math.Abs(a.R - b.R) > Changed || Math.Abs(a.G - b.G) > Changed || Math.Abs(a.B - b.B) > Changed;
     }
 }

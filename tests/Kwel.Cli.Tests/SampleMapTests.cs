@@ -15,7 +15,7 @@ public sealed class SampleMapTests : IDisposable
         // As a player installs it: without what lies above the level that a first start asks for, which only the server has.
         Packer.Pack(SampleGame.Source, _folder["served"], SampleGame.WithArt(new PackOptions()));
         Packer.Pack(SampleGame.Source, _folder["package"], SampleGame.WithArt(new PackOptions { Level = 100 }));
-        Assert.False(Directory.Exists(_folder["package/assetbundle/android/map"]));
+        Assert.False(Directory.Exists(_folder["package/assetbundle/android/map/scene"]));
         using var server = new PackageServer(_folder["served"]);
 
         using var run = new KwelProcess(

@@ -259,14 +259,19 @@ public sealed class SceneLoadTests : DeliveryTest
         RunUntil(() => second.SharedMaterial!.GetTexture("_MainTex") is not null);
         RunFrames(2);
         Assert.False(second.Enabled);
+        // The rain wets the shown tiles alone.
+        var wet = RainManager.GetInstance()!.Ground.matDic;
+        Assert.Equal(["0000"], wet.Keys);
 
         var material = first.SharedMaterial;
         Terrain.UnloadTerrainTile(0, 0);
         Assert.False(first.Enabled);
+        Assert.Empty(wet);
         Terrain.LoadTerrainTile(0, 0);
         Assert.Equal((true, material), (first.Enabled, first.SharedMaterial));
         Terrain.LoadTerrainTile(0, 1);
         Assert.True(second.Enabled);
+        Assert.Equal((material, second.SharedMaterial), (wet["0000"], wet["0001"]));
 
         Terrain.loadingEnd();
     }

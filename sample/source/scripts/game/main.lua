@@ -7,6 +7,7 @@ require "controls"
 require "hud"
 require "diagnostics"
 require "screen"
+require "weather"
 
 local place
 
@@ -62,6 +63,7 @@ function start()
     ShowControls()
     ShowHud()
     ShowDiagnostics()
+    ShowWeather()
     connect()
 end
 
@@ -72,6 +74,7 @@ function update()
     StepControls()
     StepHud()
     StepScreen()
+    StepWeather()
     if net then net:Update() end
 end
 
