@@ -1,5 +1,5 @@
-using Kwel.Lua;
 using Kwel.Client.UI;
+using Kwel.Lua;
 
 namespace Kwel.Client.Tests;
 
