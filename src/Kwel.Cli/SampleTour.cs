@@ -37,6 +37,10 @@ internal static class SampleTour
             && main.Owner.GetComponents<TwirlEffect>().Count == 3, WithinFrames: 300),
         new("hud", HudShown, WithinFrames: 300),
         new("developer-keys", DeveloperKeys.Shown, WithinFrames: 300),
+        new("login-backdrop", ShrineVisit.BackdropShown),
+        new("shrine-map", ShrineVisit.MapShown, WithinFrames: 900),
+        new("shrine-gears", ShrineVisit.GearsPassed, WithinFrames: 600),
+        new("shrine-lift", ShrineVisit.HeroLifted, WithinFrames: 600),
     ];
 
     /// <summary>

@@ -7,6 +7,7 @@ require "controls"
 require "hud"
 require "diagnostics"
 require "screen"
+require "shrine"
 
 local place
 
@@ -58,6 +59,7 @@ function start()
     soundManager.GetInstance():Play3DSound("ambient/river", Vector3.New(0, 0, -6), 30, 3)
     ShowActors()
     ShowLoginWindow()
+    ShowShrine()
     ShowEffects()
     ShowControls()
     ShowHud()
@@ -72,6 +74,7 @@ function update()
     StepControls()
     StepHud()
     StepScreen()
+    StepShrine()
     if net then net:Update() end
 end
 

@@ -1,5 +1,6 @@
 -- The hero's journey after the first place: into the village by the river, whose things, sea and neighbouring shrine the client
--- fetches while the village loads; across the village and over the river with a jump; into the shrine; and back to the village.
+-- fetches while the village loads; across the village and over the river with a jump; into the shrine; back to the village; and
+-- across it once more to the shrine, where its mechanisms run.
 local terrain = TerrainHelper.GetInstance()
 local grid = MapInstance.GetInstance()
 local models = ModelDataManager.GetInstance()
@@ -13,6 +14,7 @@ local CELLS_A_FRAME = 0.25
 local LEAP_HEIGHT = 2.5
 local FRAMES_BEFORE_LEAVING = 45
 local FRAMES_AFTER_THE_RIDE = 60
+local FRAMES_BEFORE_RETURNING = 90
 
 -- The village's bundles that the package lacks, and the shrine's, which the village's loading fetches on the way.
 local fetched = {
@@ -149,6 +151,7 @@ local function enterVillage()
 end
 
 local function enterShrine()
+    PrepareShrine()
     change(SHRINE, false, nil, function()
         camera:SetActive(false)
         KwelEngine.SceneObject.Find("GameMain"):GetComponent("Camera").Enabled = true
@@ -158,7 +161,11 @@ local function enterShrine()
         if mount then mount:SetAnimation("stat", Loop, Fade, 0) end
         terrain:loadingEnd()
         print("The hero enters the shrine")
-        waiting = { frames = FRAMES_BEFORE_LEAVING, next = enterVillage }
+        if visit == 1 then
+            waiting = { frames = FRAMES_BEFORE_LEAVING, next = enterVillage }
+        else
+            VisitShrine()
+        end
     end)
 end
 
@@ -182,7 +189,7 @@ local function stepRoute()
     local mount = models:GetModelData(MOUNT)
     if mount then mount:SetAnimation("stat", Loop, Fade, 0) end
     print("The hero has crossed the village")
-    if visit == 1 then waiting = { frames = FRAMES_BEFORE_LEAVING, next = enterShrine } end
+    waiting = { frames = visit == 1 and FRAMES_BEFORE_LEAVING or FRAMES_BEFORE_RETURNING, next = enterShrine }
 end
 
 -- Called every frame. Once the hero rides, the journey begins.
