@@ -88,7 +88,7 @@ public sealed class TerrainHelperTests : ScriptTest
                 for _, list in ipairs({ t.GetComponentsTypeList("7"), t.GetSceneEffectFileBundle("7"), t.GetSceneGearFileBundle("7") }) do
                     lists[#lists + 1] = table.concat(list:ToTable(), " ")
                 end
-                local none = t.GetComponentsTypeList("8").Length .. " " .. t.GetSceneEffectFileBundle("8").Length .. " " .. t.GetSceneGearFileBundle("8").Length
+                local none = t.GetComponentsTypeList("no map").Length .. " " .. t.GetSceneEffectFileBundle("no map").Length .. " " .. t.GetSceneGearFileBundle("no map").Length
                 return table.concat(lists, " | ") .. " | " .. none
                 """));
 
