@@ -53,6 +53,12 @@ public sealed class UI3DLoadTests : DeliveryTest
         Manager.LoadUI3D("hall", Note("again"));
         Assert.Equal("second:hall yard:yard again:hall", Shown);
         Assert.True(hall.IsAlive() && hall.ActiveSelf && !yard.ActiveSelf);
+
+        // A request lets go of what has been parked for longer than the cache time.
+        Clock.Advance(CommonConst.UI3DResCacheTime + 2);
+        Manager.LoadUI3D("hall", null);
+        RunFrames();
+        Assert.True(hall.IsAlive() && !yard.IsAlive());
     }
 
     [Fact]

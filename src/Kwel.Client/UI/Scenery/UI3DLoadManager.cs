@@ -46,7 +46,7 @@ public sealed class UI3DLoadManager : Singleton<UI3DLoadManager>
     /// <exception cref="KeyNotFoundException">The table has no entry of that name.</exception>
     public void LoadUI3D(string ui_res, LuaFunction? luaCallback)
     {
-        ReleaseIdle();
+        BeforeRequest();
         if (GetResCache(ui_res, out var cache))
         {
             DestroyUI3D();
@@ -67,7 +67,7 @@ public sealed class UI3DLoadManager : Singleton<UI3DLoadManager>
         }
         if (!m_DependConf.TryGetValue(ui_res, out var depends))
             throw new KeyNotFoundException($"ui3d_conf.json has no entry {ui_res}.");
-        if (depends.Count == 0)
+        if (depends is null or [])
         {
             JLog.LogError("there is no depend info {0}", ui_res);
             return;
@@ -197,8 +197,8 @@ public sealed class UI3DLoadManager : Singleton<UI3DLoadManager>
 
     private static Mesh CreateMesh(string name, float width, float height) => Scene2DLoadManager.CreateMesh(name, width, height);
 
-    // Start-up's shader preload reads the table; without it, the first request does.
-    private void ReleaseIdle()
+    // Start-up's shader preload reads the table, or else the first request does; every request lets go of objects parked too long.
+    private void BeforeRequest()
     {
         if (!_isTableRead)
             LoadDependConf();
