@@ -59,7 +59,7 @@ public sealed class UI3DLoadManager : Singleton<UI3DLoadManager>
             luaCallback?.CallAndRelease(shown);
             return;
         }
-        if (ui_res == m_requestIng_res)
+        if (ui_res.Length > 0 && ui_res == m_requestIng_res)
         {
             m_LuaCallback.Function = luaCallback;
             m_LoadingStatus = true;
