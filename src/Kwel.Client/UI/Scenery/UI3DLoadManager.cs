@@ -46,6 +46,7 @@ public sealed class UI3DLoadManager : Singleton<UI3DLoadManager>
     /// <exception cref="KeyNotFoundException">The table has no entry of that name.</exception>
     public void LoadUI3D(string ui_res, LuaFunction? luaCallback)
     {
+        ArgumentNullException.ThrowIfNull(ui_res);
         BeforeRequest();
         if (GetResCache(ui_res, out var cache))
         {
