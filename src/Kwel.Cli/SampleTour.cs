@@ -39,6 +39,7 @@ internal static class SampleTour
         new("developer-keys", DeveloperKeys.Shown, WithinFrames: 300),
         new("login-backdrop", ShrineVisit.BackdropShown),
         new("shrine-map", ShrineVisit.MapShown, WithinFrames: 900),
+        new("shrine-gate-opening", ShrineVisit.GateOpening),
         new("shrine-gears", ShrineVisit.GearsPassed, WithinFrames: 600),
         new("shrine-lift", ShrineVisit.HeroLifted, WithinFrames: 600),
     ];

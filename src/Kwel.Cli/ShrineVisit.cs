@@ -44,6 +44,12 @@ internal static class ShrineVisit
         return middle.R + middle.G + middle.B > 0.3f && Near(Screen.Capture().GetPixel(PictureAt.X, PictureAt.Y), middle);
     }
 
+    /// <summary>Both doors slide open before the hero, and their cells are free.</summary>
+    public static bool GateOpening() =>
+        SceneObject.Find("ShrineGate")?.GetComponentsInChildren<SlidingDoor>() is { Count: 2 } doors
+        && doors.TrueForAll(static door => !door.close_gear_flag && door.Transform.Position != door.originalPosition)
+        && !MapInstance.Instance.IsBlock(25, 32) && !MapInstance.Instance.IsBlock(25, 35);
+
     /// <summary>The plate has reported the hero's one step, and both doors have closed behind the hero and block their cells again.</summary>
     public static bool GearsPassed()
     {
