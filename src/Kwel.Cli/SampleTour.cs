@@ -41,6 +41,11 @@ internal static class SampleTour
         new("rain-with-effects", Weather.UnderStrain, WithinFrames: 120),
         new("snow", Weather.Snows, WithinFrames: 600),
         new("grass-bends", Weather.GrassBends, WithinFrames: 120),
+        new("login-backdrop", ShrineVisit.BackdropShown),
+        new("shrine-map", ShrineVisit.MapShown, WithinFrames: 900),
+        new("shrine-gate-opening", ShrineVisit.GateOpening),
+        new("shrine-gears", ShrineVisit.GearsPassed, WithinFrames: 600),
+        new("shrine-lift", ShrineVisit.HeroLifted, WithinFrames: 600),
     ];
 
     /// <summary>

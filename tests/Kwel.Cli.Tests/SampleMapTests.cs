@@ -10,12 +10,12 @@ public sealed class SampleMapTests : IDisposable
     public void Dispose() => _folder.Dispose();
 
     [Fact]
-    public void The_sample_fetches_what_its_village_lacks_crosses_it_and_comes_back_from_the_shrine()
+    public void The_sample_fetches_what_its_village_lacks_crosses_it_and_the_shrine_and_walks_through_the_shrine_at_last()
     {
         // As a player installs it: without what lies above the level that a first start asks for, which only the server has.
         Packer.Pack(SampleGame.Source, _folder["served"], SampleGame.WithArt(new PackOptions()));
         Packer.Pack(SampleGame.Source, _folder["package"], SampleGame.WithArt(new PackOptions { Level = 100 }));
-        Assert.False(Directory.Exists(_folder["package/assetbundle/android/map/scene"]));
+        Assert.False(File.Exists(_folder["package/assetbundle/android/map/scene/2001.kwel3d"]));
         using var server = new PackageServer(_folder["served"]);
 
         using var run = new KwelProcess(
@@ -30,6 +30,7 @@ public sealed class SampleMapTests : IDisposable
                 "The hero enters the village", "The hero sets off on a way of 3 legs", "The hero leaps over the river", "The hero has crossed the village",
                 "The hero enters the shrine",
                 "The hero is back in the village", "The hero sets off on a way of 3 legs", "The hero leaps over the river", "The hero has crossed the village",
+                "The hero enters the shrine", "The hero walks towards the shrine's gate", "The hero stands on the lift",
             ],
             journey);
         Assert.Contains("DownloadSceneRes size:", log);

@@ -8,6 +8,7 @@ require "hud"
 require "diagnostics"
 require "screen"
 require "weather"
+require "shrine"
 
 local place
 
@@ -59,6 +60,7 @@ function start()
     soundManager.GetInstance():Play3DSound("ambient/river", Vector3.New(0, 0, -6), 30, 3)
     ShowActors()
     ShowLoginWindow()
+    ShowShrine()
     ShowEffects()
     ShowControls()
     ShowHud()
@@ -75,6 +77,7 @@ function update()
     StepHud()
     StepScreen()
     StepWeather()
+    StepShrine()
     if net then net:Update() end
 end
 

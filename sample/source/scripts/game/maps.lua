@@ -1,5 +1,6 @@
 -- The hero's journey after the first place: into the village by the river, whose things, sea and neighbouring shrine the client
--- fetches while the village loads; across the village and over the river with a jump; into the shrine; and back to the village.
+-- fetches while the village loads; across the village and over the river with a jump; into the shrine; back to the village; and
+-- across it once more to the shrine, where its mechanisms run.
 local terrain = TerrainHelper.GetInstance()
 local grid = MapInstance.GetInstance()
 local models = ModelDataManager.GetInstance()
@@ -39,7 +40,7 @@ local areas = { [1] = { [2] = { { sindex = 1, eindex = 1, weight = 6 } } }, [2] 
 -- The walks of the two visits, from cell to cell.
 local visits = { { from = { 2, 16 }, to = { 44, 17 } }, { from = { 44, 17 }, to = { 3, 15 } } }
 
-local waiting, visit, route, leg, travelled
+local waiting, visit, route, leg, travelled, awaitingTravel
 local camera, sea, onArrival
 
 -- The river runs north to south between the banks; its sound carries over a few houses. Scripts give depths negated.
@@ -149,6 +150,7 @@ local function enterVillage()
 end
 
 local function enterShrine()
+    PrepareShrine()
     change(SHRINE, false, nil, function()
         camera:SetActive(false)
         KwelEngine.SceneObject.Find("GameMain"):GetComponent("Camera").Enabled = true
@@ -158,7 +160,11 @@ local function enterShrine()
         if mount then mount:SetAnimation("stat", Loop, Fade, 0) end
         terrain:loadingEnd()
         print("The hero enters the shrine")
-        waiting = { frames = FRAMES_BEFORE_LEAVING, next = enterVillage }
+        if visit == 1 then
+            waiting = { frames = FRAMES_BEFORE_LEAVING, next = enterVillage }
+        else
+            VisitShrine()
+        end
     end)
 end
 
@@ -182,7 +188,12 @@ local function stepRoute()
     local mount = models:GetModelData(MOUNT)
     if mount then mount:SetAnimation("stat", Loop, Fade, 0) end
     print("The hero has crossed the village")
-    if visit == 1 then waiting = { frames = FRAMES_BEFORE_LEAVING, next = enterShrine } end
+    if visit == 1 then
+        waiting = { frames = FRAMES_BEFORE_LEAVING, next = enterShrine }
+    else
+        print("The hero waits at the village's west end; T takes him to the shrine again")
+        awaitingTravel = true
+    end
 end
 
 -- Called every frame. Once the hero rides, the journey begins.
@@ -193,7 +204,10 @@ function StepMaps()
         visit = 0
         waiting = { frames = FRAMES_AFTER_THE_RIDE, next = enterVillage }
     end
-    if waiting then
+    if awaitingTravel and KwelEngine.Input.WasKeyPressed(KwelEngine.Key.T) then
+        awaitingTravel = false
+        enterShrine()
+    elseif waiting then
         waiting.frames = waiting.frames - 1
         if waiting.frames <= 0 then
             local next = waiting.next
