@@ -123,6 +123,7 @@ public sealed partial class ModelData : IPooledObjSupporter
     {
         if (mInstance.InstanceObject is { } go)
         {
+            _materials.RestoreFastAlpha();
             SetDownPassengers();
             Registry.UnLinkGameObject2Model(go);
             if (cacheInstance && IsInstanceObjValid() && _materials.mCanCacheInstance && Builder is not (null or MultiSkinObjectSpawn))
