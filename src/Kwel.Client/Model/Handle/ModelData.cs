@@ -83,6 +83,7 @@ public sealed partial class ModelData : IPooledObjSupporter
         ResetAnimation();
         ResetPlacement();
         ResetAttachments();
+        ResetLooks();
         _circleShadow.Release();
         _materials.Reset();
         (mId, mVisualInfo, mCreateSucced, mCompleteCreateRealObject) = (NoId, null, false, false);
@@ -107,6 +108,7 @@ public sealed partial class ModelData : IPooledObjSupporter
         UpdateAttachedFX();
         UpdateDir();
         mAnimationManager.Update();
+        UpdateLooks();
     }
 
     /// <summary>The test for the real object, with a warning in the name of the member that needs it.</summary>
