@@ -58,4 +58,18 @@ public sealed class ProjectorTests : DrawingTest
         (projector.Enabled, projector.FarClip) = (true, 4);
         Draw().Shows(Grey);
     }
+
+    [Fact]
+    public void A_projector_turned_to_look_down_lights_the_ground_below_it()
+    {
+        var camera = AddCamera();
+        camera.Transform.SetLocalPose(new Vector3(0, 10, 0), Rotations.Euler(new Vector3(90, 0, 0)), Vector3.One);
+        var ground = AddQuad(Paint(Grey), size: 2);
+        ground.Transform.Rotation = Rotations.Euler(new Vector3(90, 0, 0));
+        var projector = new SceneObject("Projector").AddComponent<Projector>();
+        projector.Transform.SetLocalPose(new Vector3(0, 5, 0), Rotations.Euler(new Vector3(90, 0, 0)), Vector3.One);
+        (projector.Orthographic, projector.OrthographicSize, projector.FarClip, projector.Material) = (true, 0.5f, 10, Projected());
+
+        Draw().Shows(Lit).Shows(Grey, 4, 4);
+    }
 }
