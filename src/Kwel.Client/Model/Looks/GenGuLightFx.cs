@@ -152,13 +152,6 @@ public sealed class GenGuLightFx : Component
         m_unInitLineder--;
     }
 
-    /// <summary>Takes every effect of the chain off the model and forgets the chain.</summary>
-    public new void Destroy()
-    {
-        RemoveChain();
-        _model.Clear();
-    }
-
     protected override void OnFrame()
     {
         if (m_unInitLineder != 0)
