@@ -7,6 +7,7 @@ require "controls"
 require "hud"
 require "diagnostics"
 require "screen"
+require "looks"
 
 local place
 
@@ -72,6 +73,7 @@ function update()
     StepControls()
     StepHud()
     StepScreen()
+    StepLooks()
     if net then net:Update() end
 end
 

@@ -163,6 +163,9 @@ public sealed class GenGuLightFx : Component
                 break;
             if (previous is not null && point.lineRender.IfAlive() is { } line && point.transform.IsAlive() && previous.transform.IsAlive())
             {
+                // Something else on the effect may have reshaped the line.
+                if (line.PositionCount < 2)
+                    line.PositionCount = 2;
                 line.SetPosition(0, point.transform.Position);
                 line.SetPosition(1, previous.transform.Position);
             }
