@@ -34,4 +34,17 @@ public sealed class OutlineTests : DrawingTest
         outline.Enabled = false;
         Assert.Equal(0, Draw().CountDifferences(before));
     }
+
+    [Fact]
+    public void Reaches_a_main_camera_that_comes_after_it()
+    {
+        var marked = AddQuad(Paint(Red), new Vector3(-0.5f, 0, 0), size: 0.5f);
+        marked.Owner.AddComponent<Outline>().ConstantOn(Green);
+        var camera = AddCamera();
+        Draw();
+
+        camera.Owner.Tag = Camera.MainTag;
+        RunFrames();
+        Assert.True(Draw()[4, 32].G > 60);
+    }
 }

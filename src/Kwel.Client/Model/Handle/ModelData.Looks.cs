@@ -253,7 +253,12 @@ public sealed partial class ModelData
             highlight.Enabled = false;
             highlight.Finish();
         }
-        mTrail.IfAlive()?.Destroy();
+        if (mTrail.IfAlive() is { } trail)
+        {
+            trail.StartPoint?.Owner.Destroy();
+            trail.EndPoint?.Owner.Destroy();
+            trail.Destroy();
+        }
         mHeadLight.IfAlive()?.Destroy();
         mFlashComponent.IfAlive()?.Destroy();
         mGhostComponent.IfAlive()?.Destroy();

@@ -2,7 +2,7 @@ namespace Kwel.Engine;
 
 /// <summary>
 /// A glowing rim round everything that its object draws, in one colour or swinging between two. The main camera draws it through
-/// the <see cref="OutlinePass"/> that this puts on the camera's object when it is first needed.
+/// the <see cref="OutlinePass"/> that this puts on the camera's object while it shows.
 /// </summary>
 public sealed class Outline : Component
 {
@@ -58,10 +58,15 @@ public sealed class Outline : Component
 
     protected override void OnDisabled() => Running.Remove(this);
 
+    // The main camera may come later, or change with the map.
+    protected override void OnFrame() => Show();
+
     private void Show()
     {
         if (!IsShowing || Camera.Main is not { } main)
             return;
-        (main.Owner.GetComponent<OutlinePass>() ?? main.Owner.AddComponent<OutlinePass>()).Enabled = true;
+        var pass = main.Owner.GetComponent<OutlinePass>() ?? main.Owner.AddComponent<OutlinePass>();
+        if (!pass.Enabled)
+            pass.Enabled = true;
     }
 }
