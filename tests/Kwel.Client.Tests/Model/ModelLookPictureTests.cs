@@ -109,6 +109,21 @@ public sealed class ModelLookPictureTests : ModelTest
         RunFrames();
     }
 
+    [Fact]
+    public void The_motion_blur_passes_the_picture_on_unchanged_while_nobody_says_that_things_move()
+    {
+        var plain = Draw();
+        var blur = _camera.Owner.AddComponent<MotionBlur>();
+        bool moving = false;
+        blur.IsObjectMoving += () => moving;
+        Assert.Equal(0, Draw().CountDifferences(plain, 1));
+
+        moving = true;
+        Assert.Equal(0, Draw().CountDifferences(plain, 4));
+        blur.Enabled = false;
+        Assert.False(blur.velocityCamera!.Enabled);
+    }
+
     private static void Place(ModelData model, float x)
     {
         model.SetPosition(new Vector3(x, 0, 0));
