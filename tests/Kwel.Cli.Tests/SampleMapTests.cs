@@ -10,7 +10,7 @@ public sealed class SampleMapTests : IDisposable
     public void Dispose() => _folder.Dispose();
 
     [Fact]
-    public void The_sample_fetches_what_its_village_lacks_crosses_it_and_the_shrine_and_walks_through_the_shrine_at_last()
+    public void The_sample_fetches_what_its_village_lacks_crosses_it_and_the_shrine_and_waits_to_go_back()
     {
         // As a player installs it: without what lies above the level that a first start asks for, which only the server has.
         Packer.Pack(SampleGame.Source, _folder["served"], SampleGame.WithArt(new PackOptions()));
@@ -30,7 +30,7 @@ public sealed class SampleMapTests : IDisposable
                 "The hero enters the village", "The hero sets off on a way of 3 legs", "The hero leaps over the river", "The hero has crossed the village",
                 "The hero enters the shrine",
                 "The hero is back in the village", "The hero sets off on a way of 3 legs", "The hero leaps over the river", "The hero has crossed the village",
-                "The hero enters the shrine", "The hero walks towards the shrine's gate", "The hero stands on the lift",
+                "The hero waits at the village's west end; T takes him to the shrine again",
             ],
             journey);
         Assert.Contains("DownloadSceneRes size:", log);

@@ -9,6 +9,7 @@ require "diagnostics"
 require "screen"
 require "weather"
 require "shrine"
+require "looks"
 
 local place
 
@@ -78,6 +79,7 @@ function update()
     StepScreen()
     StepWeather()
     StepShrine()
+    StepLooks()
     if net then net:Update() end
 end
 
