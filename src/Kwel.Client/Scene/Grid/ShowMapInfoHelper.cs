@@ -194,6 +194,15 @@ public sealed class ShowMapInfoHelper : Component
         }
     }
 
+    // The overlay, its quad and its materials are this instance's own.
+    protected override void OnDestroyed()
+    {
+        TryDestroyMapInfoObject();
+        sharedMapInfoMesh.IfAlive()?.Destroy();
+        foreach (var material in (ReadOnlySpan<Material?>)[blockAreaMaterial, shadowAreaMaterial, waterAreaMaterial, flyAreaMaterial, safeAreaMaterial, roadAreaMaterial])
+            material.IfAlive()?.Destroy();
+    }
+
     private static SceneObject NewRoot()
     {
         mapInfoRoot = new SceneObject(RootName) { Persistent = true };

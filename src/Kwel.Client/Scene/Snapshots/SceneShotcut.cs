@@ -33,6 +33,9 @@ public sealed class SceneShotcut : Singleton<SceneShotcut>
         ArgumentNullException.ThrowIfNull(sceneKey);
         if (imageWidth <= 0 || imageHeight <= 0)
             throw new ArgumentOutOfRangeException(nameof(imageWidth), "A picture needs a positive width and height.");
+        // A request that a newer one replaces before its picture is taken never calls back.
+        if (!ReferenceEquals(this.loadSceneSuccess, loadSceneSuccess))
+            this.loadSceneSuccess?.Dispose();
         (this.sceneKey, this.pos, this.imageWidth, this.imageHeight, this.loadSceneSuccess) = (sceneKey, pos, imageWidth, imageHeight, loadSceneSuccess);
         isCurScene = sceneKey == SceneLoadManager.Instance.LoadingSceneName && sceneKey == TerrainHelper.Instance.GetCurrentSceneId();
         if (isCurScene)
@@ -51,7 +54,7 @@ public sealed class SceneShotcut : Singleton<SceneShotcut>
 
     internal void CutTheSceneByPoint(Vector3 pos, int imageWidth, int imageHeight, LuaFunction? loadSceneSuccess)
     {
-        int a = Random.Shared.Next(-MostJitter, MostJitter), b = Random.Shared.Next(-MostJitter, MostJitter);
+        int a = GameRandom.Range(-MostJitter, MostJitter), b = GameRandom.Range(-MostJitter, MostJitter);
         var holder = CamGameObj = CamGameObj.IfAlive() ?? new SceneObject(CameraName);
         holder.Transform.Position = new Vector3(pos.X + a, Height, pos.Z + b);
         holder.Transform.EulerAngles = new Vector3(90, -90, 0);
@@ -73,9 +76,10 @@ public sealed class SceneShotcut : Singleton<SceneShotcut>
         if (!isCurScene)
             SceneLoadForCut.Instance.DestroyScene();
         shotcut = picture;
-        loadSceneSuccess?.CallAndRelease();
+        // The request is over before its callback runs, so that the callback may ask for the next picture.
         if (ReferenceEquals(loadSceneSuccess, this.loadSceneSuccess))
             this.loadSceneSuccess = null;
         JLog.Log("The snapshot of map {0} is taken.", sceneKey);
+        loadSceneSuccess?.CallAndRelease();
     }
 }
