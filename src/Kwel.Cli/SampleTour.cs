@@ -22,6 +22,7 @@ internal static class SampleTour
             && login.GetComponentInChildren<UIExFrameASprite>()?.atlas is not null
             && login.GetComponentsInChildren<UILabel>().TrueForAll(static label => label.alpha == 1 && label.drawCall is not null)
             && SceneObject.Find("UI Root/hud") is null && TourPixels.ShowsOrange("login/Enter")),
+        new("login-backdrop", ShrineVisit.BackdropShown, WithinFrames: 300),
         new("wolf-runs", static () => Models(EntityType.Monster).Any(static model =>
             model.GetCurrentAnimationName() == "run" && model.GetCurrentAnimationNormalizedTime() > 1)),
         new("effects", static () => Array.TrueForAll(["hit", "slash", "aura", "campfire", "lightning"], IsShowing)),
@@ -45,6 +46,15 @@ internal static class SampleTour
         new("screen-effects", static () => Camera.Main is { } main && main.Owner.GetComponent<ScreenWaveEffect>() is { Enabled: true }
             && main.Owner.GetComponents<TwirlEffect>().Count == 3, WithinFrames: 300),
         new("developer-keys", DeveloperKeys.Shown, WithinFrames: 300),
+        new("model-looks", Looks.Shown, WithinFrames: 900),
+        new("rain", Weather.Rains, WithinFrames: 600),
+        new("rain-with-effects", Weather.UnderStrain, WithinFrames: 120),
+        new("snow", Weather.Snows, WithinFrames: 600),
+        new("grass-bends", Weather.GrassBends, WithinFrames: 120),
+        new("shrine-map", ShrineVisit.MapShown, WithinFrames: 900),
+        new("shrine-gate-opening", ShrineVisit.GateOpening),
+        new("shrine-gears", ShrineVisit.GearsPassed, WithinFrames: 600),
+        new("shrine-lift", ShrineVisit.HeroLifted, WithinFrames: 600),
     ];
 
     /// <summary>
@@ -129,5 +139,206 @@ internal static class SampleTour
             using var reader = new StreamReader(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete));
             return reader.ReadToEnd();
         }
+    }
+
+    /// <summary>
+    /// Switches the rain on with its key, waits for its splashes, wet ground and first lightning, and compares a frame drawn without
+    /// the rain's camera with the next one drawn with it: the drops must show and the stick above them must not change. Then the same
+    /// for snow, and last the tour walks the hero east along the road through the grass, which must bend.
+    /// </summary>
+    private static class Weather
+    {
+        private const float Changed = 0.1f;
+        private static readonly (int X, int Y)[] Stick = [(1180, 100), (1170, 110), (1190, 92)];
+        private static int _presses;
+        private static bool _atGrass;
+        private static bool _down;
+        private static Texture2D? _without;
+        private static int _strain, _temporaries, _blackFrames;
+
+        public static bool Rains()
+        {
+            if (Press(0, Key.F5))
+                return false;
+            if (RainManager.GetInstance() is not { State: WeatherRunState.Update, Splashes.active: true } rain
+                || rain.Ground.shaderRecordDic.Count == 0 || Camera.Main?.Owner.GetComponent<RainLightScreenEffect>() is not { Enabled: false })
+                return false;
+            return ComparedWithout(rain.RainCamera);
+        }
+
+        /// <summary>
+        /// With the rain, the twirls and a lightning flash, the grey and the blur open, the window is made smaller and the weather is
+        /// cleared as a map change clears it; then everything is put back. No frame may come out black, and once the pool has let go of
+        /// what lay idle, no more temporary render textures live than before.
+        /// </summary>
+        public static bool UnderStrain()
+        {
+            switch (_strain++)
+            {
+                case 0:
+                    _temporaries = Temporaries();
+                    ImageEffectManager.GrayScreenEffect(true);
+                    ImageEffectManager.BlurScreenEffect(true);
+                    ImageEffectManager.RainLightEffect(1, 1.2f, 4);
+                    Screen.SetResolution(1024, 576);
+                    return false;
+                case 5:
+                    RainManager.GetInstance()!.ChangeSceneToClear();
+                    SnowManager.ForceCloseSnow();
+                    _blackFrames += IsBlack() ? 1 : 0;
+                    return false;
+                case 10:
+                    ImageEffectManager.GrayScreenEffect(false);
+                    ImageEffectManager.BlurScreenEffect(false);
+                    Screen.SetResolution(1280, 720);
+                    return false;
+                case < 40:
+                    _blackFrames += IsBlack() ? 1 : 0;
+                    return false;
+                default:
+                    return _blackFrames == 0 && Temporaries() <= _temporaries;
+            }
+        }
+
+        public static bool Snows()
+        {
+            if (Press(1, Key.F5, Key.F9))
+                return false;
+            if (SnowManager.GetInstance() is not { State: WeatherRunState.Update, LyingSnow.active: true } snow
+                || RainManager.GetInstance() is not { State: WeatherRunState.None })
+                return false;
+            return ComparedWithout(snow.SnowCamera);
+        }
+
+        /// <summary>The hero is set down at the west end of the road and goes east through the grass, a quarter of a cell a frame.</summary>
+        public static bool GrassBends()
+        {
+            if (ModelDataManager.Instance.GetModelData(2) is not { } hero)
+                return false;
+            if (!_atGrass)
+            {
+                hero.SetPosition(new Vector3(0.5f, -120, -16.5f));
+                _atGrass = true;
+                return false;
+            }
+            hero.SetPosition(hero.GetPosition() + new Vector3(0.25f, 0, 0));
+            return GrassManager.Instance.Patches.Count(static patch => patch.realForces > 1) >= 6;
+        }
+
+        /// <summary>Presses the keys of a checkpoint in turn, each over two frames: true while it does.</summary>
+        /// <param name="first">How many keys the checkpoints before pressed.</param>
+        private static bool Press(int first, params Key[] keys)
+        {
+            int next = _presses - first;
+            if (next >= keys.Length)
+                return false;
+            if (!_down)
+                InputFeed.KeyDown(keys[next]);
+            else
+            {
+                InputFeed.KeyUp(keys[next]);
+                _presses++;
+            }
+            _down = !_down;
+            return true;
+        }
+
+        /// <summary>Over three frames: the weather camera off, the picture without it and the camera on again, the picture with it.</summary>
+        private static bool ComparedWithout(Transform? weatherCamera)
+        {
+            if (weatherCamera?.Owner.GetComponent<Camera>() is not { } camera)
+                return false;
+            if (_without is null && camera.Enabled)
+            {
+                camera.Enabled = false;
+                return false;
+            }
+            if (_without is null)
+            {
+                _without = Screen.Capture();
+                camera.Enabled = true;
+                return false;
+            }
+            var with = Screen.Capture();
+            int changed = 0;
+            for (int y = 0; y < with.Height; y += 2)
+            {
+                for (int x = 0; x < with.Width; x += 2)
+                {
+                    if (Differs(with.GetPixel(x, y), _without.GetPixel(x, y)))
+                        changed++;
+                }
+            }
+            var without = _without;
+            bool stickKept = Array.TrueForAll(Stick, at => !Differs(without.GetPixel(at.X, at.Y), with.GetPixel(at.X, at.Y)));
+            _without = null;
+            return changed > with.Width * with.Height / 4 / 200 && stickKept;
+        }
+
+        private static int Temporaries() => LiveObjects.Of<RenderTexture>().Count(static texture => texture.Name == "Temporary");
+
+        /// <summary>Whether most of a grid of points across the last picture is black.</summary>
+        private static bool IsBlack()
+        {
+            var picture = Screen.Capture();
+            int black = 0;
+            for (int i = 1; i < 10; i++)
+            {
+                for (int j = 1; j < 10; j++)
+                {
+                    var at = picture.GetPixel(picture.Width * i / 10, picture.Height * j / 10);
+                    black += at.R + at.G + at.B < 0.05f ? 1 : 0;
+                }
+            }
+            picture.DestroyNow();
+            return black > 40;
+        }
+
+        private static bool Differs(Color a, Color b) =>
+            Math.Abs(a.R - b.R) > Changed || Math.Abs(a.G - b.G) > Changed || Math.Abs(a.B - b.B) > Changed;
+    }
+
+    /// <summary>
+    /// The row of look effects by the hero, each one live: its flash, blinks, fade, wave fade, both dissolves, afterimages, skill ghosts,
+    /// weapon trail, outlines, light cast down, bone lights, and the camera's smear of the walkers, which the tour tells to blur.
+    /// </summary>
+    private static class Looks
+    {
+        private const int FirstKey = 701, Count = 13;
+        private static bool _blurs;
+
+        public static bool Shown()
+        {
+            var row = new ModelData?[Count];
+            foreach (var model in ModelDataManager.Instance.GetModelMap().Values)
+            {
+                if (model.GetSceneKey() - FirstKey is >= 0 and < Count and var at)
+                    row[at] = model;
+            }
+            if (Array.Exists(row, static model => model?.GetInstanceObj() is null) || Camera.Main?.Owner.GetComponent<MotionBlur>() is not { } blur)
+                return false;
+            if (!_blurs)
+            {
+                blur.IsObjectMoving += static () => true;
+                _blurs = true;
+            }
+            return Has<FlashObject>(row[0], static flash => flash.Enabled) && Intensity(row[1]) > 1.05f
+                && Has<BlinkObjectCustomFrame>(row[2], static blink => blink.Enabled) && ShaderOf(row[3]) == "R7/ModelEffect/RimLight"
+                && ShaderOf(row[4]) == "R7/Character/Unlit/Transparent" && ShaderOf(row[5]) == "R7/ModelEffect/ModelWave"
+                && ShaderOf(row[6]) == "R7/ModelEffect/Dissolve" && Has<DissolveTime_Birth>(row[7], static birth => birth.m_fTime is > 0.2f and < 0.8f)
+                && Has<MotionGhost2>(row[8], static ghosts => ghosts.mGhostObj.Count >= 3) && Has<MotionGhost2>(row[9], static ghosts => ghosts.mGhostObj.Count >= 3)
+                && Has<SkillGhost>(row[10], static ghosts => ghosts.mGhostObj.Count == 3)
+                && Has<WeaponTrail>(row[11], static trail => trail.Enabled && trail.SegmentCount > 2) && Has<Outline>(row[11], static outline => outline.IsShowing)
+                && Has<Outline>(row[12], static outline => outline.IsShowing) && Has<GenGuLightFx>(row[12], static chain => chain.GenguDic.Count == 4)
+                && SceneObject.Find("HeadLight3D")?.GetComponent<Projector>() is { IsActiveAndEnabled: true };
+        }
+
+        private static bool Has<T>(ModelData? model, Func<T, bool> shows) where T : class =>
+            model?.GetInstanceObj()?.GetComponent<T>() is { } component && shows(component);
+
+        private static string? ShaderOf(ModelData? model) => model?.GetCurrentMaterials() is [{ } first, ..] ? first.Shader?.Name : null;
+
+        private static float Intensity(ModelData? model) =>
+            model?.GetCurrentMaterials() is [{ } first, ..] ? first.GetFloat(Kwel.Client.Resources.ShaderManager.IntensityId) : 0;
     }
 }

@@ -18,6 +18,7 @@ public sealed class SampleMapTests : IDisposable
         require "maps"
         require "hero"
         require "hud"
+        require "shrine"
 
         function start()
             UILoadPanel.Instance:Destroy()
@@ -49,7 +50,7 @@ public sealed class SampleMapTests : IDisposable
         _folder.Write("source/scripts/game/main.lua", Journey);
         Packer.Pack(_folder["source"], _folder["served"], SampleGame.WithArt(new PackOptions()));
         Packer.Pack(_folder["source"], _folder["package"], SampleGame.WithArt(new PackOptions { Level = 100 }));
-        Assert.False(Directory.Exists(_folder["package/assetbundle/android/map"]));
+        Assert.False(File.Exists(_folder["package/assetbundle/android/map/scene/2001.kwel3d"]));
         using var server = new PackageServer(_folder["served"]);
 
         using var run = new KwelProcess(

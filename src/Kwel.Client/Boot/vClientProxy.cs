@@ -107,6 +107,7 @@ public sealed partial class vClientProxy : Component
         TexDecoder.Instance.OnDestroy();
         ResService.Instance.OnDestroy();
         MapInstance.Instance.OnDestroy();
+        GrassManager.Instance.OnDestroy();
         JLog.Log("[keypath] vClientProxy_OnQuitGame_end");
     }
 
@@ -196,6 +197,7 @@ public sealed partial class vClientProxy : Component
         ZipLoader.Instance.Update();
         TexDecoder.Instance.OnUpdate();
         SmoothModule.Instance.OnUpdate();
+        GrassManager.Instance.Update();
         ImageEffectManager.Update();
         MapInstance.Instance.Update();
         UIResourceManager.instance.OnUpdate();

@@ -55,6 +55,20 @@ public sealed class MobilePlatformTests : ScriptTest
     }
 
     [Fact]
+    public void A_copy_of_a_lift_keeps_its_points_as_stored_values_and_rides_by_them()
+    {
+        var template = Lift(out _);
+        var copy = template.Owner.Clone();
+        template.Owner.DestroyNow();
+        RunFrames();
+        Assert.Equal((false, true, true), (Blocked(3, 1), Blocked(5, 3), Blocked(3, 5)));
+
+        _hero.Transform.Position = new Vector3(10, 0, 10);
+        RunUntil(() => copy.Transform.Position == new Vector3(10, 5, 10));
+        Assert.Equal(new Vector3(0, 2, 0), copy.GetComponentInChildren<MobilePlatformDoor>()!.Transform.LocalPosition);
+    }
+
+    [Fact]
     public void A_timed_lift_reports_its_trigger_and_its_end_and_never_moves()
     {
         var platform = new SceneObject("timed");

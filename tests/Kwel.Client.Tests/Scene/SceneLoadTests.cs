@@ -29,6 +29,9 @@ public sealed class SceneLoadTests : DeliveryTest
                 """);
             Elsewhere.Write($"source/assetbundle/android/2dmap/{map}Data.kwel3d/{map}.map.json", """{ "zones": ["..#", "~.."] }""");
         }
+        Elsewhere.Write("source/assetbundle/android/2dmap/23.kwel3d/23.object.json", """{ "children": [{ "name": "res" }, { "name": "component" }] }""");
+        Elsewhere.Write("source/assetbundle/android/2dmap/23.kwel3d/component_info.placements.json", "[]");
+        Elsewhere.Write("source/assetbundle/android/2dmap/23Data.kwel3d/23.map.json", """{ "zones": ["[#s]h~", "f[h~]s"] }""");
         Elsewhere.Write("source/assetbundle/android/2dmap/Component/well.kwel3d/well.object.json", "{}");
         Elsewhere.Write("source/assetbundle/android/2dmap/Background/3_bg.kwel3d/3.png", Images.Png(2, 2));
         Elsewhere.Write("source/assetbundle/android/2dmap/minimap.kwel3d/21.webp", Images.RedOverBlue(4, 4));
@@ -163,6 +166,43 @@ public sealed class SceneLoadTests : DeliveryTest
         Assert.EndsWith("downloaded true", Events);
     }
 
+    [Fact]
+    public void The_grid_overlay_colours_each_cell_by_its_first_zone_kind_and_follows_the_map()
+    {
+        Lua("events = {} function configured() TerrainHelper.GetInstance():DownloadSceneRes(nil) end");
+        ShowMapInfoHelper.ChangeScene();
+        ShowMapInfoHelper.ShowInfo();
+        Terrain.SetIs2DMap(true);
+        Terrain.ChangeScene("23", "23", false, null, (LuaFunction)Lua("return configured")[0]!, Note(), Note());
+        RunUntil(() => Events.Contains("TerrainLoadSuccess"));
+        RunFrames();
+
+        var overlay = SceneObject.Find("mapInfoRoot/23")!;
+        Assert.Equal(CommonConst.TerrainHeight + 10, overlay.Transform.Position.Y);
+        string[] expected = ["0_0 1 0 0", "0_1 1 0 1", "1_0 1 1 0", "1_1 1 1 0", "2_0 0 0 1", "2_1 0 1 1"];
+        Assert.Equal(expected, overlay.GetComponentsInChildren<MeshRenderer>().Select(cell =>
+        {
+            var colour = cell.SharedMaterial!.GetColor("_Color");
+            return $"{cell.Owner.Name} {colour.R} {colour.G} {colour.B}";
+        }));
+        Assert.Equal(new Vector3(2, 0, -1), overlay.Transform.Find("2_1")!.LocalPosition);
+
+        ShowMapInfoHelper.HideInfo();
+        RunFrames();
+        Assert.False(overlay.ActiveSelf);
+        ShowMapInfoHelper.ShowInfo();
+        RunFrames();
+        Assert.True(overlay.ActiveSelf);
+
+        Terrain.loadingEnd();
+        Lua("events = {}");
+        Terrain.ChangeScene("22", "22", false, null, (LuaFunction)Lua("return configured")[0]!, Note(), Note());
+        RunUntil(() => Events.Contains("TerrainLoadSuccess"));
+        Assert.False(overlay.IsAlive());
+        Assert.Equal(6, SceneObject.Find("mapInfoRoot/22")!.Transform.ChildCount);
+        Terrain.loadingEnd();
+    }
+
     // Maps 21 and 22 are 2D, 8 and 9 3D. The second change starts at once, or once the first has logged a moment of its own: its data
     // bundle has arrived and the routine that reads it is under way, or its scene has begun to open.
     private const string DataUnderWay = "load scene obstacle config assetbundle end", SceneOpening = "2.1.2 - Load scene kwel file end";
@@ -259,14 +299,19 @@ public sealed class SceneLoadTests : DeliveryTest
         RunUntil(() => second.SharedMaterial!.GetTexture("_MainTex") is not null);
         RunFrames(2);
         Assert.False(second.Enabled);
+        // The rain wets the shown tiles alone.
+        var wet = RainManager.GetInstance()!.Ground.matDic;
+        Assert.Equal(["0000"], wet.Keys);
 
         var material = first.SharedMaterial;
         Terrain.UnloadTerrainTile(0, 0);
         Assert.False(first.Enabled);
+        Assert.Empty(wet);
         Terrain.LoadTerrainTile(0, 0);
         Assert.Equal((true, material), (first.Enabled, first.SharedMaterial));
         Terrain.LoadTerrainTile(0, 1);
         Assert.True(second.Enabled);
+        Assert.Equal((material, second.SharedMaterial), (wet["0000"], wet["0001"]));
 
         Terrain.loadingEnd();
     }

@@ -26,7 +26,7 @@ public sealed class SceneModelTests : DeliveryTest
         Elsewhere.Write("source/assetbundle/android/components/yard_mats.kwel3d/glass_a.bytes", Images.Png(2, 2));
         Elsewhere.Write("source/assetbundle/android/components/yard_mats.kwel3d/gold.material.json", """{"shader": "R7/Default", "values": {"_Color": "#ffcc00"}}""");
         Elsewhere.Write("source/assetbundle/android/components/yard_mesh.kwel3d/rock.object.json",
-            $$"""{"components": [{"type": "MeshRenderer", "mesh": {{Triangle}}}, {"type": "MeshCollider"}]}""");
+            $$"""{"components": [{"type": "MeshRenderer", "mesh": {{Triangle}}}, {"type": "MeshCollider"}, {"type": "ClipPlayer"}]}""");
         Elsewhere.Write("source/assetbundle/android/components/yard_mesh.kwel3d/pillar.object.json",
             $$"""{"components": [{"type": "MeshRenderer", "mesh": {{Triangle}}}]}""");
         Elsewhere.Write("source/assetbundle/android/map/scene/7Lightmap.kwel3d/LightmapFar-0.png", Images.Png(8, 8));
@@ -85,7 +85,7 @@ public sealed class SceneModelTests : DeliveryTest
 
         Assert.Equal((new Vector3(12, 0, 3), 9, 0), (rock.Transform.Position, rock.Owner.Layer, rock.LightmapIndex));
         Assert.Equal(new Vector4(0.5f, 0.5f, 0.25f, 0), rock.LightmapScaleOffset);
-        Assert.Null(rock.Owner.GetComponent<MeshCollider>());
+        Assert.True(rock.Owner.GetComponent<MeshCollider>() is null && rock.Owner.GetComponent<ClipPlayer>() is null);
         Assert.Equal((new Vector3(11, 0, 0), new Vector3(2, 2, 2)), (glass.Transform.Position, glass.Transform.WorldScale));
         Assert.Equal(("scene_stone", "R7/Default", 4), (rock.SharedMaterial!.Name, rock.SharedMaterial.ShaderName, rock.SharedMaterial.MainTexture!.Width));
         Assert.Equal(("R7/Scene/SceneAlpha", 2), (glass.SharedMaterial!.ShaderName, glass.SharedMaterial.GetTexture("_AlphaTex")!.Width));

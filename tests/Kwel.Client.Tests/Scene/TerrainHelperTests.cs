@@ -77,6 +77,21 @@ public sealed class TerrainHelperTests : ScriptTest
                 return t.GetSceneFileBundle("7") .. " " .. t.GetSceneFilePrefabBundle("7") .. " " .. t.GetSceneDataFileBundle("7") .. " " .. t.GetLightMapFileBundle("7")
                 """));
 
+        SceneModelLoadManager.Instance.mSceneFbxMatInfoDic["7"] = new() { ["yard"] = [], ["hall"] = [] };
+        SceneEffectLoadManager.Instance.SceneEffectInfoList["7"] = [new() { name = "smoke" }, new() { name = "fire" }, new() { name = "smoke" }];
+        ScenePrefabLoadManager.Instance.ScenePrefabInfoDic["7"] = [new() { prefabName = "lift" }, new() { prefabName = "lift" }];
+        Assert.Equal(
+            "components/yard_mats.kwel3d components/yard_mesh.kwel3d components/hall_mats.kwel3d components/hall_mesh.kwel3d"
+            + " | effect/SceneEffect/smoke.prefab.kwel3d effect/SceneEffect/fire.prefab.kwel3d | map/model/gear/lift.kwel3d | 0 0 0",
+            Run("""
+                local t, lists = TerrainHelper, {}
+                for _, list in ipairs({ t.GetComponentsTypeList("7"), t.GetSceneEffectFileBundle("7"), t.GetSceneGearFileBundle("7") }) do
+                    lists[#lists + 1] = table.concat(list:ToTable(), " ")
+                end
+                local none = t.GetComponentsTypeList("no map").Length .. " " .. t.GetSceneEffectFileBundle("no map").Length .. " " .. t.GetSceneGearFileBundle("no map").Length
+                return table.concat(lists, " | ") .. " | " .. none
+                """));
+
         var ground = new SceneObject("ground") { Layer = CommonConst.TerrainLayer };
         ground.AddComponent<BoxCollider>().Size = new Vector3(10, 1, 4);
         ground.Transform.Position = new Vector3(2, -120.5f, 5);

@@ -16,7 +16,7 @@ public sealed class UISceneTests : DeliveryTest
         Elsewhere.Write("source/assetbundle/android/components/hall_mats.kwel3d/stone.bytes", Images.Png(4, 4));
         Elsewhere.Write("source/assetbundle/android/components/hall_mats.kwel3d/stone_a.bytes", Images.Png(2, 2));
         Elsewhere.Write("source/assetbundle/android/components/hall_mesh.kwel3d/rock.object.json",
-            $$"""{"components": [{"type": "MeshRenderer", "mesh": {{Triangle}}}, {"type": "MeshCollider"}]}""");
+            $$"""{"components": [{"type": "MeshRenderer", "mesh": {{Triangle}}}, {"type": "MeshCollider"}, {"type": "ClipPlayer"}]}""");
         Elsewhere.Write("source/assetbundle/android/map/scene/hall3Lightmap.kwel3d/LightmapFar-0.png", Images.Png(8, 8));
         Elsewhere.Write("source/assetbundle/android/map/data/hall3Data.kwel3d/hall3_info.models.json", """
             [{"name": "hall", "children": [{"name": "rock", "mat": "stone", "position": [1, 2, 3], "lightmap": [7, 0.5, 0.5, 0, 0.5]},
@@ -62,7 +62,7 @@ public sealed class UISceneTests : DeliveryTest
         var (stone, marble, gold) = (rocks[0], rocks[1], rocks[2]);
         Assert.Equal((new Vector3(1, 2, 3), 3), (stone.Transform.Position, stone.LightmapIndex));
         Assert.Equal(new Vector4(0.5f, 0.5f, 0, 0.5f), stone.LightmapScaleOffset);
-        Assert.Null(stone.Owner.GetComponent<MeshCollider>());
+        Assert.True(stone.Owner.GetComponent<MeshCollider>() is null && stone.Owner.GetComponent<ClipPlayer>() is null);
         Assert.Same(stone.SharedMaterial!.MainTexture, marble.SharedMaterial!.MainTexture);
         Assert.Equal(("uiscene_stone", null), (stone.SharedMaterial.MainTexture!.Name, stone.SharedMaterial.GetTexture("_AlphaTex")));
         Assert.Equal("uiscene_stone_a", marble.SharedMaterial.GetTexture("_AlphaTex")!.Name);

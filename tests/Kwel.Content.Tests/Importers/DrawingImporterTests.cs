@@ -67,6 +67,8 @@ public sealed class DrawingImporterTests : DrawingTest
     [InlineData("bad.shader", "shader Bad\ncull sideways", "bad.shader:2: \"sideways\" is not one of")]
     [InlineData("bad.material.json", "{ \"shader\": \"X\",\n\"values\": { \"_MainTex\": \"gone\" } }", "bad.material.json:2:25: ")]
     [InlineData("bad.material.json", "{ \"shader\": \"gone.shader\" }", "has no Shader named \"gone\"")]
+    [InlineData("bad.mesh.json", "{ \"positions\": [[0, 0, 0], [0, 1, 0], [1, 1, 0]],\n\"triangles\": [[0, 1, 3]] }", "bad.mesh.json:2:15: the indices do not make whole triangles")]
+    [InlineData("bad.mesh.json", "{ \"positions\": [[0, 0, 0], [0, 1, 0], [1, 1, 0]], \"triangles\": [[0, 1]] }", "do not make whole triangles of the mesh's 3 vertices")]
     public void A_bad_source_names_its_file_and_place(string file, string text, string message)
     {
         _folder.Write("source/look.kwel3d/" + file, text);

@@ -15,6 +15,9 @@ require "hud"
 require "settings"
 require "screen"
 require "diagnostics"
+require "weather"
+require "shrine"
+require "looks"
 
 -- The server lets the guest in: the game begins in the village, where the server has placed the hero.
 local function enter(id, name, x, y)
@@ -34,7 +37,9 @@ function start()
     ShowFirstPlace()
     ShowMonsters()
     ShowLogin(enter)
+    ShowShrine()
     ShowDiagnostics()
+    ShowWeather()
 end
 
 function update()
@@ -48,4 +53,7 @@ function update()
     StepControls()
     StepHud()
     StepScreen()
+    StepWeather()
+    StepShrine()
+    StepLooks()
 end

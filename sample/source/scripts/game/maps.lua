@@ -181,6 +181,7 @@ function World.EnterVillage(x, y, arrived)
 end
 
 local function enterShrine()
+    PrepareShrine()
     change(SHRINE, false, nil, function()
         showFirstSceneCamera(true)
         local hero = Actors.Hero()
@@ -189,6 +190,7 @@ local function enterShrine()
         markPortal(SHRINE_PORTAL, "To the village")
         terrain:loadingEnd()
         print("The hero enters the shrine")
+        ShrineEntered()
     end)
 end
 

@@ -124,16 +124,20 @@ public sealed class RainLightScreenEffect : ImageEffectBase, IBeforeRender, IAft
         return light_renderer.IfAlive();
     }
 
-    private bool IsLightShown() => FindLight() is { } light && light.Owner.ActiveSelf;
+    private bool IsLightShown() => FindLight() is { Enabled: true };
 
-    private void ShowLight(bool shown) => FindLight()?.Owner.SetActive(shown);
+    private void ShowLight(bool shown)
+    {
+        if (FindLight() is { } light)
+            light.Enabled = shown;
+    }
 
     // The last frame of the sheet never shows.
     private void ShowRandomFrame()
     {
         if (FindLight() is not { } light)
             return;
-        light.Owner.SetActive(true);
+        light.Enabled = true;
         int frame = GameRandom.Range(0, Math.Max(lightSpriteFrame - 1, 1));
         if (light.SharedMaterial is { } sheet && lightSpriteFrame > 0)
             sheet.MainTextureOffset = new Vector2(frame / (float)lightSpriteFrame, 0);

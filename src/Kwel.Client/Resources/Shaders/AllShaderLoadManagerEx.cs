@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Kwel.Client.UI;
 
 namespace Kwel.Client.Resources;
 
@@ -40,7 +41,7 @@ internal sealed class AllShaderLoadManagerEx : Singleton<AllShaderLoadManagerEx>
             return;
         JLog.Log("GetModelDependencyShader config");
         if (Required(ReadList("model_shader.json", "shader"), "Model dependency shader config is null !") is not { } models
-            || Required(ReadList("ui3d_conf.json", "Shader"), "UI3D dependency shader config is null !") is not { } ui3d)
+            || Required(UI3DLoadManager.Instance.GetDependencyConfig(), "UI3D dependency shader config is null !") is not { } ui3d)
         {
             return;
         }

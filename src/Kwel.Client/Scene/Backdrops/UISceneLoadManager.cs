@@ -201,6 +201,7 @@ public sealed class UISceneLoadManager : Singleton<UISceneLoadManager>
                     renderer.LightmapIndex = _lightmapSlot;
                     renderer.LightmapScaleOffset = new Vector4(node.loffsetx, node.loffsety, node.loffsetz, node.loffsetw);
                 }
+                made.GetComponent<ClipPlayer>()?.DestroyNow();
                 made.GetComponent<MeshCollider>()?.DestroyNow();
             }
             else if (string.Equals(node.type, SceneModelInfoProto.GroupType, StringComparison.Ordinal))

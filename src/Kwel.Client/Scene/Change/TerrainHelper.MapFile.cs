@@ -66,6 +66,9 @@ public sealed partial class TerrainHelper
     /// <summary>The reader of the last map file.</summary>
     internal TerrainLoader? GetTerrainLoader() => mTerrainLoader;
 
+    /// <summary>The map of the change under way or last made.</summary>
+    internal string GetCurrentSceneId() => nowSceneID;
+
     private void ClearUnusedData()
     {
         var models = SceneModelLoadManager.Instance;
@@ -129,5 +132,6 @@ public sealed partial class TerrainHelper
         loader.loadMapFile(bytes);
         MapInstance.Instance.CreateZoneInfo(loader.m_v, loader.mask_width, loader.mask_height);
         MapInstance.Instance.CreateAreaNoInfo(loader.m_area_no, loader.mask_width, loader.mask_height);
+        ShowMapInfoHelper.ChangeScene();
     }
 }

@@ -55,10 +55,12 @@ public sealed partial class TerrainHelper : Component
     /// <summary>The callback of <see cref="UnLoadResourceInPool"/>, which is kept for every later call.</summary>
     public void RegisterUnLoadResCompleteCallBack(LuaFunction? callback) => mUnLoadResCompleteCallBack.Function = callback;
 
-    /// <summary>Enters the loading state and calls the registered callback.</summary>
+    /// <summary>Enters the loading state, ends rain and snow at once, and calls the registered callback.</summary>
     public void UnLoadResourceInPool()
     {
         mIsLoadingScene = true;
+        RainManager.GetInstance()?.ChangeSceneToClear();
+        SnowManager.ForceCloseSnow();
         mUnLoadResCompleteCallBack.Function?.Call();
     }
 

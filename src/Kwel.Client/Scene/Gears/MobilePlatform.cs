@@ -21,13 +21,13 @@ public class MobilePlatform : GearParent
     protected bool isEndMove;
     protected Vector3 sourcePosition;
     protected Vector3 lastPosition;
-    protected Vector3 startPoint;
-    protected Vector3 endPoint;
+    [Stored] protected Vector3 startPoint;
+    [Stored] protected Vector3 endPoint;
     protected Vector3 currentDesPoint;
-    protected Vector3 blockPoint1, blockPoint2, blockPoint3, blockPoint4;
+    [Stored] protected Vector3 blockPoint1, blockPoint2, blockPoint3, blockPoint4;
     protected Vector2 block_point_1, block_point_2, block_point_3, block_point_4;
-    protected int is_open_line_1, is_open_line_2, is_open_line_3, is_open_line_4;
-    protected float range;
+    [Stored] protected int is_open_line_1, is_open_line_2, is_open_line_3, is_open_line_4;
+    [Stored] protected float range;
     protected bool isStop;
     protected float lastTime;
 
@@ -63,6 +63,8 @@ public class MobilePlatform : GearParent
         startPoint += sourcePosition;
         endPoint += sourcePosition;
         currentDesPoint = endPoint;
+        (block_point_1, block_point_2) = (Cell(blockPoint1), Cell(blockPoint2));
+        (block_point_3, block_point_4) = (Cell(blockPoint3), Cell(blockPoint4));
         FindParts();
         motor = Owner.AddComponent<TaruSimpleMotor>();
         motor.onMoveEnd = EndMove;
@@ -142,10 +144,10 @@ public class MobilePlatform : GearParent
     {
         RegisterVector3PropFun("startPoint", value => startPoint = value);
         RegisterVector3PropFun("endPoint", value => endPoint = currentDesPoint = value);
-        RegisterVector3PropFun("blockPoint1", value => (blockPoint1, block_point_1) = (value, new Vector2(value.X, value.Y)));
-        RegisterVector3PropFun("blockPoint2", value => (blockPoint2, block_point_2) = (value, new Vector2(value.X, value.Y)));
-        RegisterVector3PropFun("blockPoint3", value => (blockPoint3, block_point_3) = (value, new Vector2(value.X, value.Y)));
-        RegisterVector3PropFun("blockPoint4", value => (blockPoint4, block_point_4) = (value, new Vector2(value.X, value.Y)));
+        RegisterVector3PropFun("blockPoint1", value => (blockPoint1, block_point_1) = (value, Cell(value)));
+        RegisterVector3PropFun("blockPoint2", value => (blockPoint2, block_point_2) = (value, Cell(value)));
+        RegisterVector3PropFun("blockPoint3", value => (blockPoint3, block_point_3) = (value, Cell(value)));
+        RegisterVector3PropFun("blockPoint4", value => (blockPoint4, block_point_4) = (value, Cell(value)));
         RegisterIntPropFun("is_open_line_1", value => is_open_line_1 = value);
         RegisterIntPropFun("is_open_line_2", value => is_open_line_2 = value);
         RegisterIntPropFun("is_open_line_3", value => is_open_line_3 = value);
@@ -162,6 +164,9 @@ public class MobilePlatform : GearParent
     }
 
     protected override void OnDestroyed() => ReportState(-1);
+
+    // A block point names a grid cell by the x and y of its vector.
+    private static Vector2 Cell(Vector3 point) => new(point.X, point.Y);
 
     private void Carry()
     {

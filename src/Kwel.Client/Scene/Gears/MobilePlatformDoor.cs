@@ -5,9 +5,9 @@ public sealed class MobilePlatformDoor : GearParent
 {
     private static readonly string[] SavedVectors = ["beginGo", "beginBack", "moving"];
 
-    public Vector3 beginGo;
-    public Vector3 beginBack = new(0, 100, 0);
-    public Vector3 moving;
+    [Stored] public Vector3 beginGo;
+    [Stored] public Vector3 beginBack = new(0, 100, 0);
+    [Stored] public Vector3 moving;
 
     public override string[]? GetNeedSaveFloatProp() => [];
 

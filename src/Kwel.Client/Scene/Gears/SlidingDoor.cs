@@ -9,17 +9,17 @@ public sealed class SlidingDoor : GearParent
     private static readonly string[] SavedVectors = ["target", "door_end_pos", "door_start_pos"];
 
     /// <summary>The world position of the open door.</summary>
-    public Vector3 target;
+    [Stored] public Vector3 target;
 
     /// <summary>Its x and y are the first grid point of the block line.</summary>
-    public Vector3 door_start_pos;
+    [Stored] public Vector3 door_start_pos;
 
     /// <summary>Its x and y are the second grid point of the block line.</summary>
-    public Vector3 door_end_pos;
+    [Stored] public Vector3 door_end_pos;
 
     private SlidingDoorGroupGear? group;
-    private float goSpeed = 2;
-    private float comeSpeed = 1.5f;
+    [Stored] private float goSpeed = 2;
+    [Stored] private float comeSpeed = 1.5f;
 
     /// <summary>The closed position: where the door stood when it started.</summary>
     public Vector3 originalPosition { get; set; }

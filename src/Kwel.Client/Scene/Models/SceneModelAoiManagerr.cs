@@ -81,6 +81,7 @@ public sealed class SceneModelAoiManagerr : Singleton<SceneModelAoiManagerr>
         {
             var model = template.Clone();
             model.Name = record.name;
+            model.GetComponent<ClipPlayer>()?.DestroyNow();
             model.Transform.SetLocalPose(record.Position, record.Rotation, record.Scale);
             if (model.GetComponent<MeshRenderer>() is { } renderer)
             {

@@ -122,6 +122,7 @@ public sealed partial class SceneModelLoadManager
                 renderer.LightmapScaleOffset = new Vector4(record.loffsetx, record.loffsety, record.loffsetz, record.loffsetw);
                 renderer.LightmapIndex = record.lmindex;
             }
+            made.GetComponent<ClipPlayer>()?.DestroyNow();
             made.GetComponent<MeshCollider>()?.DestroyNow();
         }
         else if (string.Equals(record.type, SceneModelInfoProto.GroupType, StringComparison.Ordinal))

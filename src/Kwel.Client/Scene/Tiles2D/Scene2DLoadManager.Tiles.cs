@@ -61,6 +61,7 @@ internal sealed partial class Scene2DLoadManager
             tile.Enabled = true;
             tile.SharedMaterial = material;
             cached.releaseTime = 0;
+            rain_manager?.AddTileMapMat(name, material);
             return;
         }
         if (_sceneBundleBatch is null)
@@ -77,6 +78,7 @@ internal sealed partial class Scene2DLoadManager
         if (i < 0 || j < 0)
             return;
         string name = TileName(i, j), key = KeyOf(name);
+        rain_manager?.RemoveTileMapMat(name);
         if (TileObject(name).GetComponent<MeshRenderer>() is not { } tile)
             return;
         tile.Enabled = false;
@@ -200,6 +202,8 @@ internal sealed partial class Scene2DLoadManager
             return;
         }
         nowSceneObj.IfAlive()?.Transform.Find(TilesChild + "/" + result.Tex_name)?.Owner.GetComponent<MeshRenderer>()?.Enabled = true;
+        if (result.Mat is { } material)
+            rain_manager?.AddTileMapMat(result.Tex_name, material);
         AddTileResCache(key, result.Mat, isUnLoaded: false);
     }
 

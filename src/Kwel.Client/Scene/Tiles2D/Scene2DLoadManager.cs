@@ -25,6 +25,9 @@ internal sealed partial class Scene2DLoadManager : Singleton<Scene2DLoadManager>
     /// <summary>The current map's scene object.</summary>
     public SceneObject? nowSceneObj { get; private set; }
 
+    /// <summary>The rain, which turns the shown tiles wet; fetched whenever a map's scene object is built.</summary>
+    private RainManager? rain_manager;
+
     public static string GetSceneFileBundle(string id) => $"2dmap/{id}.kwel3d";
 
     public static string GetSceneConfigFileBundle(string id) => $"2dmap/{id}Data.kwel3d";
@@ -122,6 +125,7 @@ internal sealed partial class Scene2DLoadManager : Singleton<Scene2DLoadManager>
         terrain.mLoadKwelSceneComplete = true;
         terrain.OnLoadSceneKwelComplete();
         JLog.Log("[key-path] [ChangeScene] read kwel scene bundle end");
+        rain_manager = RainManager.GetInstance();
         return true;
     }
 

@@ -174,12 +174,6 @@ public sealed partial class UIScrollViewContent : Component
         }
     }
 
-    public void SetVisible(Cell cell)
-    {
-    }
-
-    public bool CanRecycle() => Vertical ? mTotalHeight > ViewHeight : mTotalWidth > ViewWidth;
-
     protected override void OnDestroyed()
     {
         foreach (var reference in (LuaFunction?[])[onUPdateItem, mClipMoveCallBack, mMoveStopCallBack, mOnCellInvisible])

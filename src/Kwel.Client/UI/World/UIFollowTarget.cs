@@ -52,12 +52,6 @@ public sealed class UIFollowTarget : Component
 
     public void SetGameCamera(Camera? camera) => gameCamera = camera;
 
-    internal void SetVisible(bool visible)
-    {
-        for (int i = 0; i < Transform.ChildCount; i++)
-            Transform.GetChild(i).Owner.SetActive(visible);
-    }
-
     protected override void OnStarted()
     {
         mTrans = Transform;
@@ -124,11 +118,24 @@ public sealed class UIFollowTarget : Component
     {
         var key = (game.InstanceId, ui.InstanceId);
         int now = Time.FrameNumber;
-        if (Matrices.TryGetValue(key, out var known) && known.Frame == now)
-            return known.Matrix;
+        if (Matrices.TryGetValue(key, out var known))
+        {
+            if (known.Frame == now)
+                return known.Matrix;
+        }
+        else
+            ForgetStalePairs(now);
         Matrix4x4.Invert(ui.WorldToCamera * ui.Projection, out var clipToUi);
         var matrix = game.WorldToCamera * game.Projection * clipToUi;
         Matrices[key] = (now, matrix);
         return matrix;
+    }
+
+    // Cameras come and go with maps; a pair that no follower used in the last frame is dropped when a new pair appears.
+    private static void ForgetStalePairs(int now)
+    {
+        foreach (var (key, (frame, _)) in Matrices)
+            if (frame < now - 1)
+                Matrices.Remove(key);
     }
 }

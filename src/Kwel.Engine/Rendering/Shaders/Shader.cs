@@ -64,6 +64,12 @@ public sealed class Shader : Asset
     /// <summary>The number that stands for a property's name in this process, for code that sets it often.</summary>
     public static int PropertyId(string name) => ShaderId.Of(name);
 
+    /// <summary>The global value of that name; zero when none was set.</summary>
+    public static float GetGlobalFloat(string name) => Globals.GetVector(ShaderId.Of(name)).X;
+
+    /// <inheritdoc cref="GetGlobalFloat"/>
+    public static Vector4 GetGlobalVector(string name) => Globals.GetVector(ShaderId.Of(name));
+
     public static void SetGlobalFloat(string name, float value) => Globals.SetFloat(ShaderId.Of(name), value);
 
     public static void SetGlobalColor(string name, Color value) => Globals.SetColor(ShaderId.Of(name), value);

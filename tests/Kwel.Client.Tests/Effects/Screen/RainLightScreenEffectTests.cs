@@ -27,14 +27,14 @@ public sealed class RainLightScreenEffectTests : ClientTest
         {
             RunFrames();
             levels.Add(flash.intensity);
-            if (Light().Owner.ActiveSelf)
+            if (Light().Enabled)
                 offsets.Add(Light().SharedMaterial!.MainTextureOffset.X);
         }
 
         // The last frame is the one whose clock reaches the length: the tenths add up to a hair below it or above it.
         Assert.InRange(levels.Count, frames, frames + 1);
         Assert.Equal((false, 1f), (flash.Enabled, flash.intensity));
-        Assert.False(Light().Owner.ActiveSelf);
+        Assert.False(Light().Enabled);
         Assert.Equal(risingEdges, RisingEdges(levels));
         Assert.All(levels, level => Assert.InRange(level, 1, 2));
         Assert.Subset(new HashSet<float> { 0, 0.25f, 0.5f }, offsets);
@@ -52,7 +52,7 @@ public sealed class RainLightScreenEffectTests : ClientTest
         StartFlash(twice: true);
         RunFrames(4);
 
-        Assert.True(again.Owner.ActiveSelf);
+        Assert.True(again.Enabled);
     }
 
     private RainLightScreenEffect StartFlash(bool twice)
@@ -90,7 +90,7 @@ public sealed class RainLightScreenEffectTests : ClientTest
         var light = new SceneObject("light").AddComponent<MeshRenderer>();
         light.Transform.SetParent(_camera.Transform);
         light.SharedMaterial = new Material(Shader.Parse("shader Sheet\ntexture _MainTex\npass { fragment { return texture(_MainTex, v_uv); } }"));
-        light.Owner.SetActive(false);
+        light.Enabled = false;
         return light;
     }
 }
