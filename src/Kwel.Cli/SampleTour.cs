@@ -39,6 +39,7 @@ internal static class SampleTour
         new("hud", HudShown, WithinFrames: 300),
         new("hero-rides", TourPlay.Ride, WithinFrames: 150),
         new("outfit", TourPlay.ChangeOutfit, WithinFrames: 150),
+        new("off-the-boar", TourPlay.GetOff, WithinFrames: 150),
         new("settings", TourPlay.Settings, WithinFrames: 300),
         new("other-player", TourPlay.MeetGuest, WithinFrames: 300),
         new("shrine", static () => TourPlay.WalkToShrine() && TourPixels.ShowsShrine(), WithinFrames: 1500),

@@ -119,6 +119,15 @@ internal static class TourPlay
         return SampleTour.Hero() is { } hero && hero.GetRootObj() is { } mount && mount != hero.GetInstanceObj() && Done();
     }
 
+    /// <summary>Gets off the boar again, which stays where the hero got off.</summary>
+    public static bool GetOff()
+    {
+        if (_frames++ == 0)
+            TourHand.Press(Key.R);
+        return SampleTour.Hero() is { } hero && hero.GetRootObj() == hero.GetInstanceObj()
+            && SampleTour.Models(EntityType.Mount).Any(boar => Vector3.Distance(boar.GetPosition(), hero.GetPosition()) < 2) && Done();
+    }
+
     public static bool ChangeOutfit()
     {
         if (_frames++ == 0)
