@@ -12,10 +12,13 @@ internal static class ShrineVisit
     private const int Hero = 2;
     private const float Tolerance = 0.05f;
     private const float LiftX = 1, LiftZ = -0.8f, DeckHalf = 0.8f;
+    private const int FramesOnPlate = 10;
 
-    private enum WalkStage { Arrived, East, InLine, North, OnTheLift }
+    private enum WalkStage { Arrived, East, InLine, OnThePlate, North, OnTheLift }
 
     private static bool _arrived;
+    private static int _framesOnPlate;
+    private static readonly bool[] _seenOpen = new bool[2], _seenFree = new bool[2];
     private static WalkStage _walk;
 
     /// <summary>
@@ -77,8 +80,12 @@ internal static class ShrineVisit
                 _walk = WalkStage.InLine;
                 break;
             case WalkStage.InLine:
-                // A key's step overshoots; the gate's two sensors meet on the lift's line, which the hero must walk to open both.
+                // A key's step overshoots; the gate's two sensors meet on the lift's line, which the hero must walk to be felt by both.
                 SampleTour.Hero()!.SetPosition(hero with { X = LiftX });
+                _walk = WalkStage.OnThePlate;
+                break;
+            // The plate feels a step in the physics' own steps, which not every frame has.
+            case WalkStage.OnThePlate when ++_framesOnPlate >= FramesOnPlate:
                 InputFeed.KeyDown(Key.W);
                 _walk = WalkStage.North;
                 break;
@@ -89,13 +96,23 @@ internal static class ShrineVisit
         }
     }
 
-    /// <summary>Both doors slide open before the hero, and their cells are free.</summary>
+    /// <summary>
+    /// Both doors have slid open before the hero and freed their cells. The hero walks between the two doors' sensors, and a figure's
+    /// box is not always centred on it, so the doors may open one after the other.
+    /// </summary>
     public static bool GateOpening()
     {
         Walk();
-        return SceneObject.Find("ShrineGate")?.GetComponentsInChildren<SlidingDoor>() is { Count: 2 } doors
-        && doors.TrueForAll(static door => !door.close_gear_flag && door.Transform.Position != door.originalPosition)
-        && !MapInstance.Instance.IsBlock(25, 32) && !MapInstance.Instance.IsBlock(25, 35);
+        if (SceneObject.Find("ShrineGate")?.GetComponentsInChildren<SlidingDoor>() is not { Count: 2 } doors)
+            return false;
+        for (int i = 0; i < 2; i++)
+        {
+            if (!doors[i].close_gear_flag && doors[i].Transform.Position != doors[i].originalPosition)
+                _seenOpen[i] = true;
+        }
+        _seenFree[0] |= !MapInstance.Instance.IsBlock(25, 32);
+        _seenFree[1] |= !MapInstance.Instance.IsBlock(25, 35);
+        return Array.TrueForAll(_seenOpen, static seen => seen) && Array.TrueForAll(_seenFree, static seen => seen);
     }
 
     /// <summary>The plate has reported the hero's one step, and both doors have closed behind the hero and block their cells again.</summary>
