@@ -243,9 +243,17 @@ public sealed class ModelLookTests : ModelTest
         Assert.Contains("InitGenGuSystem : some param is null or invalid， please check it", Log);
         var chain = wolf.GetInstanceObj()!.GetComponent<GenGuLightFx>();
         wolf.CloseGenGuSystem();
-        RunFrames();
         wolf.OpenGenGuSystem("Bip_Root#Bip_Spine1", "a", "a", "b", "c", "d", 0.5f, 1, 2);
+        RunFrames();
         Assert.NotSame(chain, wolf.GetInstanceObj()!.GetComponent<GenGuLightFx>());
+        Assert.NotNull(wolf.GetInstanceObj()!.GetComponent<GenGuLightFx>());
+
+        // A pooled object may serve the next model in the same frame: it carries none of the last one's effects.
+        wolf.OpenFlashEffect(Color.White, Color.Red, 2);
+        wolf.OpenMotionGhost(false, Color.White, 0.1f, 3, 1);
+        var body = wolf.GetInstanceObj()!;
+        Run("a:Destroy()");
+        Assert.Equal((null, null, null), (body.GetComponent<FlashObject>(), body.GetComponent<MotionGhost2>(), body.GetComponent<GenGuLightFx>()));
     }
 
     [Fact]
