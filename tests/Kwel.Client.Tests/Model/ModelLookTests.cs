@@ -251,9 +251,15 @@ public sealed class ModelLookTests : ModelTest
         // A pooled object may serve the next model in the same frame: it carries none of the last one's effects.
         wolf.OpenFlashEffect(Color.White, Color.Red, 2);
         wolf.OpenMotionGhost(false, Color.White, 0.1f, 3, 1);
+        wolf.ConstantHighLightOn(Color.Green);
         var body = wolf.GetInstanceObj()!;
         Run("a:Destroy()");
         Assert.Equal((null, null, null), (body.GetComponent<FlashObject>(), body.GetComponent<MotionGhost2>(), body.GetComponent<GenGuLightFx>()));
+
+        var next = Spawn("b", "Monster", "wolf()");
+        Assert.Same(body, next.GetInstanceObj());
+        next.ConstantHighLightOn(Color.Red);
+        Assert.True(Assert.Single(body.GetComponents<Outline>()).IsShowing);
     }
 
     [Fact]

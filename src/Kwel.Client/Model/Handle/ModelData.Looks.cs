@@ -349,10 +349,9 @@ public sealed partial class ModelData
             JLog.LogWarning("LazyAddHightLightComponent: Invalid InstanceObj, sceneKey = {0}", mSceneKey);
             return;
         }
-        if (mHighlightgo.IsAlive())
-            mHighlightgo.Enabled = true;
-        else
-            mHighlightgo = RealTransform.Owner.AddComponent<Outline>();
+        // A pooled object keeps the outline that its last model switched off; it serves again rather than gaining another.
+        mHighlightgo = FoundOrAdded(mHighlightgo);
+        mHighlightgo.Enabled = true;
     }
 
     /// <summary>The component that the model holds, else one already on its top object, else a new one there.</summary>
