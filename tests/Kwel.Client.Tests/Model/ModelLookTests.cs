@@ -189,6 +189,24 @@ public sealed class ModelLookTests : ModelTest
     }
 
     [Fact]
+    public void A_trail_of_ghosts_of_two_skins_retires_the_faded_ones_without_a_fault()
+    {
+        var wolf = Spawn("a", "Monster", "wolf()");
+        Run("a:ChangeMaterial('skin_mat')");
+        Settle();
+        var cape = new SceneObject("cape");
+        cape.AddComponent<SkinnedMeshRenderer>().SharedMaterial = new Material(Character);
+        cape.Transform.SetParent(wolf.GetInstanceObj()!.Transform);
+        wolf.OpenMotionGhost(false, Color.White, 0.1f, 3, 1);
+        var ghosts = wolf.GetInstanceObj()!.GetComponent<MotionGhost2>()!;
+        RunFrames(12);
+
+        Assert.DoesNotContain("MotionGhost2 Update Exception", Log);
+        var alphas = ghosts.mGhostObj.Select(ghost => ghost.GetComponentsInChildren<SkinnedMeshRenderer>().Select(skin => MathF.Round(skin.DrawnMaterial(0)!.Color.A, 2)));
+        Assert.Equal([[0.25f, 0.25f], [0.5f, 0.5f], [0.75f, 0.75f], [1f, 1f]], alphas);
+    }
+
+    [Fact]
     public void A_skill_preview_lays_its_ghosts_out_ahead_at_later_moments_and_closes_by_itself()
     {
         var wolf = Spawn("a", "Monster", "wolf()");
