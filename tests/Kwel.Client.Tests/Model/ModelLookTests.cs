@@ -22,6 +22,8 @@ public sealed class ModelLookTests : ModelTest
     {
         CommonProxy.LoadMaterialFromBundleFun = null;
         base.Dispose();
+        FxManager.DestroyInstance();
+        CAttachedFxManager.DestroyInstance();
     }
 
     [Fact]
@@ -77,6 +79,19 @@ public sealed class ModelLookTests : ModelTest
         Run("a:SetDynamicDissloveEffect(0.25, 0, 1, Vector4.New(0, 0, 0, 0), 'model/none.kwel3d', note('never'))");
         RunFrames(10);
         Assert.Equal(("", "fur"), (Notes, SkinOf(wolf).DrawnMaterial(0)!.Name));
+    }
+
+    [Theory]
+    [InlineData("a:SetDynamicDissloveEffect(0.5, 0, 1, Vector4.New(0, 0, 0, 0), 'model/plain_dissolve_mat.kwel3d', {0})")]
+    [InlineData("a:SetWaveFadeEffect(1, 1, 0.25, {0})")]
+    public void A_run_started_from_the_callback_of_the_last_runs_to_its_own_end(string start)
+    {
+        Spawn("a", "Monster", "wolf()");
+        Run(start.Replace("{0}", $"function() note('first')(); {start.Replace("{0}", "note('second')")} end"));
+        RunFrames(4);
+        Assert.Equal("first", Notes);
+        RunFrames(4);
+        Assert.Equal("second", Notes);
     }
 
     [Fact]
@@ -174,6 +189,24 @@ public sealed class ModelLookTests : ModelTest
     }
 
     [Fact]
+    public void A_trail_of_ghosts_of_two_skins_retires_the_faded_ones_without_a_fault()
+    {
+        var wolf = Spawn("a", "Monster", "wolf()");
+        Run("a:ChangeMaterial('skin_mat')");
+        Settle();
+        var cape = new SceneObject("cape");
+        cape.AddComponent<SkinnedMeshRenderer>().SharedMaterial = new Material(Character);
+        cape.Transform.SetParent(wolf.GetInstanceObj()!.Transform);
+        wolf.OpenMotionGhost(false, Color.White, 0.1f, 3, 1);
+        var ghosts = wolf.GetInstanceObj()!.GetComponent<MotionGhost2>()!;
+        RunFrames(12);
+
+        Assert.DoesNotContain("MotionGhost2 Update Exception", Log);
+        var alphas = ghosts.mGhostObj.Select(ghost => ghost.GetComponentsInChildren<SkinnedMeshRenderer>().Select(skin => MathF.Round(skin.DrawnMaterial(0)!.Color.A, 2)));
+        Assert.Equal([[0.25f, 0.25f], [0.5f, 0.5f], [0.75f, 0.75f], [1f, 1f]], alphas);
+    }
+
+    [Fact]
     public void A_skill_preview_lays_its_ghosts_out_ahead_at_later_moments_and_closes_by_itself()
     {
         var wolf = Spawn("a", "Monster", "wolf()");
@@ -228,9 +261,92 @@ public sealed class ModelLookTests : ModelTest
         Assert.Contains("InitGenGuSystem : some param is null or invalid， please check it", Log);
         var chain = wolf.GetInstanceObj()!.GetComponent<GenGuLightFx>();
         wolf.CloseGenGuSystem();
-        RunFrames();
         wolf.OpenGenGuSystem("Bip_Root#Bip_Spine1", "a", "a", "b", "c", "d", 0.5f, 1, 2);
+        RunFrames();
         Assert.NotSame(chain, wolf.GetInstanceObj()!.GetComponent<GenGuLightFx>());
+        Assert.NotNull(wolf.GetInstanceObj()!.GetComponent<GenGuLightFx>());
+
+        // A pooled object may serve the next model in the same frame: it carries none of the last one's effects.
+        wolf.OpenFlashEffect(Color.White, Color.Red, 2);
+        wolf.OpenMotionGhost(false, Color.White, 0.1f, 3, 1);
+        wolf.ConstantHighLightOn(Color.Green);
+        var body = wolf.GetInstanceObj()!;
+        Run("a:Destroy()");
+        Assert.Equal((null, null, null), (body.GetComponent<FlashObject>(), body.GetComponent<MotionGhost2>(), body.GetComponent<GenGuLightFx>()));
+
+        var next = Spawn("b", "Monster", "wolf()");
+        Assert.Same(body, next.GetInstanceObj());
+        next.ConstantHighLightOn(Color.Red);
+        Assert.True(Assert.Single(body.GetComponents<Outline>()).IsShowing);
+    }
+
+    [Fact]
+    public void A_circle_shadow_goes_back_to_the_pool_as_it_came_and_none_to_be_had_answers_false()
+    {
+        Install("prefab/circleshadow_prefab", [1, 2, 3]);
+        var bare = Spawn("a", "Monster", "wolf()");
+        Assert.Equal((false, null), (bare.OpenCircleShadow(true), bare.GetCircleShadow()));
+
+        Install("prefab/circleshadow_prefab", WholeObject(cubes: 1));
+        Assert.True(bare.OpenCircleShadow(true));
+        var shadow = bare.GetCircleShadow()!;
+        var scale = shadow.Transform.LocalScale;
+        bare.SetCircleShadowScale(3);
+        Run("a:Destroy()");
+        var next = Spawn("b", "Monster", "wolf()");
+        next.OpenCircleShadow(true);
+        Assert.Equal((shadow, scale), (next.GetCircleShadow(), shadow.Transform.LocalScale));
+    }
+
+    [Fact]
+    public void A_bone_chain_shows_each_point_by_its_level_and_joins_the_points_up_to_it()
+    {
+        FxManager.DestroyInstance();
+        CAttachedFxManager.DestroyInstance();
+        foreach (string name in new[] { "off", "next", "lit", "flash", "line" })
+        {
+            var template = new SceneObject(name);
+            template.AddComponent<ParticleSystem>();
+            if (name == "line")
+                template.AddComponent<LineRenderer>();
+            FxManager.Instance.AddTemplate(template, FxManager.EffectDecodeLevel.end, "");
+        }
+        var wolf = Spawn("a", "Monster", "wolf()");
+        wolf.SetPosition(new Vector3(3, 0, 3));
+        wolf.OpenGenGuSystem("Bip_Root#Bip_Spine1#Bip_R_Hand#ride", "off", "lit", "next", "flash", "line", 0.5f, 1, 4);
+        var chain = wolf.GetInstanceObj()!.GetComponent<GenGuLightFx>()!;
+        string States() => string.Join(' ', chain.GenguDic.Values.Select(point => point.fx?.FX?.PSName));
+        string Joined() => string.Concat(chain.GenguDic.Where(each => each.Key > 0).Select(each =>
+            each.Value.lineRender is { } line && line.GetPosition(0) == each.Value.transform.Position
+            && line.GetPosition(1) == chain.GenguDic[each.Key - 1].transform.Position ? "+" : "-"));
+        RunFrames(3);
+        Assert.Equal(("lit next off off", "+--"), (States(), Joined()));
+
+        chain.LightenByLevel(3);
+        RunFrames(3);
+        Assert.Equal(("lit lit lit next", "+++"), (States(), Joined()));
+        Assert.Equal(["flash", "flash"], wolf.GetPlayOnceFxList().Select(fx => fx.FX?.PSName));
+
+        chain.LightenByLevel(2);
+        Assert.Contains("[KeyPath] GenguLightFx the Lighten level can't less than current level", Log);
+        Assert.Equal(3, chain.CurrentLevel);
+    }
+
+    [Fact]
+    public void A_motion_blur_on_a_device_without_picture_effects_switches_itself_off()
+    {
+        bool supported = HardWareQuality.supportImageEffects;
+        HardWareQuality.supportImageEffects = false;
+        try
+        {
+            var blur = new SceneObject("eye").AddComponent<MotionBlur>();
+            Assert.Equal((false, null), (blur.Enabled, blur.velocityCamera));
+            Assert.Contains("Disabling the Motion Blur. Image effects are not supported !", Log);
+        }
+        finally
+        {
+            HardWareQuality.supportImageEffects = supported;
+        }
     }
 
     private static float BlockAlpha(ModelData model)

@@ -113,12 +113,20 @@ public sealed class MotionBlur : Component, IBeforeRender, IImageStep
 
     protected override void OnCreated()
     {
+        if (!HardWareQuality.SupportImageEffects())
+        {
+            JLog.Log("Disabling the Motion Blur. Image effects are not supported !");
+            Enabled = false;
+            return;
+        }
         CommonSetUp();
         SetUpImages();
     }
 
     protected override void OnEnabled()
     {
+        if (motionBlurMaterial is null)
+            return;
         initTex = true;
         SetUpImages();
         if (velocityCamera is { } ghosts)

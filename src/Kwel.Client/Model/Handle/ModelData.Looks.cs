@@ -194,7 +194,8 @@ public sealed partial class ModelData
 
     public void CloseGenGuSystem()
     {
-        mGenGuComponent.IfAlive()?.Destroy();
+        // At once, so that an opening in the same frame does not find the closed chain and lose it at the end of the frame.
+        mGenGuComponent.IfAlive()?.DestroyNow();
         mGenGuComponent = null;
     }
 
@@ -253,18 +254,19 @@ public sealed partial class ModelData
             highlight.Enabled = false;
             highlight.Finish();
         }
+        // The object may serve the next model in this very frame, which must not find these.
         if (mTrail.IfAlive() is { } trail)
         {
-            trail.StartPoint?.Owner.Destroy();
-            trail.EndPoint?.Owner.Destroy();
-            trail.Destroy();
+            trail.StartPoint?.Owner.DestroyNow();
+            trail.EndPoint?.Owner.DestroyNow();
+            trail.DestroyNow();
         }
         mHeadLight.IfAlive()?.Destroy();
-        mFlashComponent.IfAlive()?.Destroy();
-        mGhostComponent.IfAlive()?.Destroy();
-        mSkillGhostComonent.IfAlive()?.Destroy();
-        mBlinkComponentCustomFrame.IfAlive()?.Destroy();
-        mGenGuComponent.IfAlive()?.Destroy();
+        mFlashComponent.IfAlive()?.DestroyNow();
+        mGhostComponent.IfAlive()?.DestroyNow();
+        mSkillGhostComonent.IfAlive()?.DestroyNow();
+        mBlinkComponentCustomFrame.IfAlive()?.DestroyNow();
+        mGenGuComponent.IfAlive()?.DestroyNow();
         mBlinkComponent?.Clear();
         mBlinkRimLightComponent?.Clear();
         ForgetLooks();
@@ -347,10 +349,9 @@ public sealed partial class ModelData
             JLog.LogWarning("LazyAddHightLightComponent: Invalid InstanceObj, sceneKey = {0}", mSceneKey);
             return;
         }
-        if (mHighlightgo.IsAlive())
-            mHighlightgo.Enabled = true;
-        else
-            mHighlightgo = RealTransform.Owner.AddComponent<Outline>();
+        // A pooled object keeps the outline that its last model switched off; it serves again rather than gaining another.
+        mHighlightgo = FoundOrAdded(mHighlightgo);
+        mHighlightgo.Enabled = true;
     }
 
     /// <summary>The component that the model holds, else one already on its top object, else a new one there.</summary>

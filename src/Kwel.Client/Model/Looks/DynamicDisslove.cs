@@ -19,7 +19,9 @@ public sealed class DynamicDisslove : Component
         var dissolve = string.IsNullOrEmpty(matBundlePath) ? null : CommonProxy.LoadMaterialFromBundle(matBundlePath, getCopy: false);
         if (dissolve is null || model is null)
         {
+            // A component that is off already hears nothing of this, and must let go of the callback all the same.
             Enabled = false;
+            Clear();
             return;
         }
         var copies = model.GetCopyMaterials();

@@ -102,7 +102,8 @@ public sealed class MotionGhost2 : Component
                     continue;
                 int before = renders.Count;
                 _ghosts.Retire(1, mPerObjRenderCnt);
-                i -= before - renders.Count;
+                // On with the first array not yet faded; the retired ghost may have taken some with it.
+                i = Math.Max(i + 1 - (before - renders.Count), 0) - 1;
             }
             catch (Exception exception)
             {
