@@ -41,6 +41,7 @@ internal static class SampleTour
         new("rain-with-effects", Weather.UnderStrain, WithinFrames: 120),
         new("snow", Weather.Snows, WithinFrames: 600),
         new("grass-bends", Weather.GrassBends, WithinFrames: 120),
+        new("model-looks", Looks.Shown, WithinFrames: 900),
     ];
 
     /// <summary>
@@ -264,5 +265,49 @@ internal static class SampleTour
 
         private static bool Differs(Color a, Color b) =>
             Math.Abs(a.R - b.R) > Changed || Math.Abs(a.G - b.G) > Changed || Math.Abs(a.B - b.B) > Changed;
+    }
+
+    /// <summary>
+    /// The row of look effects by the hero, each one live: its flash, blinks, fade, wave fade, both dissolves, afterimages, skill ghosts,
+    /// weapon trail, outlines, light cast down, bone lights, and the camera's smear of the walkers, which the tour tells to blur.
+    /// </summary>
+    private static class Looks
+    {
+        private const int FirstKey = 701, Count = 13;
+        private static bool _blurs;
+
+        public static bool Shown()
+        {
+            var row = new ModelData?[Count];
+            foreach (var model in ModelDataManager.Instance.GetModelMap().Values)
+            {
+                if (model.GetSceneKey() - FirstKey is >= 0 and < Count and var at)
+                    row[at] = model;
+            }
+            if (Array.Exists(row, static model => model?.GetInstanceObj() is null) || Camera.Main?.Owner.GetComponent<MotionBlur>() is not { } blur)
+                return false;
+            if (!_blurs)
+            {
+                blur.IsObjectMoving += static () => true;
+                _blurs = true;
+            }
+            return Has<FlashObject>(row[0], static flash => flash.Enabled) && Intensity(row[1]) > 1.05f
+                && Has<BlinkObjectCustomFrame>(row[2], static blink => blink.Enabled) && ShaderOf(row[3]) == "R7/ModelEffect/RimLight"
+                && ShaderOf(row[4]) == "R7/Character/Unlit/Transparent" && ShaderOf(row[5]) == "R7/ModelEffect/ModelWave"
+                && ShaderOf(row[6]) == "R7/ModelEffect/Dissolve" && Has<DissolveTime_Birth>(row[7], static birth => birth.m_fTime is > 0.2f and < 0.8f)
+                && Has<MotionGhost2>(row[8], static ghosts => ghosts.mGhostObj.Count >= 3) && Has<MotionGhost2>(row[9], static ghosts => ghosts.mGhostObj.Count >= 3)
+                && Has<SkillGhost>(row[10], static ghosts => ghosts.mGhostObj.Count == 3)
+                && Has<WeaponTrail>(row[11], static trail => trail.Enabled && trail.SegmentCount > 2) && Has<Outline>(row[11], static outline => outline.IsShowing)
+                && Has<Outline>(row[12], static outline => outline.IsShowing) && Has<GenGuLightFx>(row[12], static chain => chain.GenguDic.Count == 4)
+                && SceneObject.Find("HeadLight3D")?.GetComponent<Projector>() is { IsActiveAndEnabled: true };
+        }
+
+        private static bool Has<T>(ModelData? model, Func<T, bool> shows) where T : class =>
+            model?.GetInstanceObj()?.GetComponent<T>() is { } component && shows(component);
+
+        private static string? ShaderOf(ModelData? model) => model?.GetCurrentMaterials() is [{ } first, ..] ? first.Shader?.Name : null;
+
+        private static float Intensity(ModelData? model) =>
+            model?.GetCurrentMaterials() is [{ } first, ..] ? first.GetFloat(Kwel.Client.Resources.ShaderManager.IntensityId) : 0;
     }
 }

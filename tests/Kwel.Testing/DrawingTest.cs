@@ -8,24 +8,13 @@ namespace Kwel.Testing;
 /// </summary>
 public abstract class DrawingTest : EngineTest
 {
-    protected const int Size = 64;
+    protected const int Size = TestScreen.Size;
 
-    // One for the whole run: assets keep their objects in its context from test to test.
-    private static Window? _window;
-
-    private readonly (int Width, int Height) _usualSize = (Screen.Width, Screen.Height);
-
-    protected DrawingTest()
-    {
-        (_window ??= new Window("Tests", Size, Size, headless: true)).Attach();
-        Screen.SetResolution(Size, Size);
-    }
+    protected DrawingTest() => TestScreen.Attach();
 
     public override void Dispose()
     {
-        string? complaint = GlDevice.Current!.TakeError();
-        Screen.SetResolution(_usualSize.Width, _usualSize.Height);
-        _window!.Detach();
+        string? complaint = TestScreen.Detach();
         base.Dispose();
         Assert.Null(complaint);
     }

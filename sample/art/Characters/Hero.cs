@@ -23,6 +23,7 @@ internal sealed class Hero : IArtwork
         int head = rig.Bone("Bip_Head", spine, new(0, 0.5f, 0));
         int[] arms = [rig.Bone("Bip_L_UpperArm", spine, new(0.26f, 0.42f, 0)), rig.Bone("Bip_R_UpperArm", spine, new(-0.26f, 0.42f, 0))];
         int[] hands = [rig.Bone("Bip_L_Hand", arms[0], new(0, -0.55f, 0)), rig.Bone("Bip_R_Hand", arms[1], new(0, -0.55f, 0))];
+        rig.Bone("Bip_Prop1", hands[1], new(0, -0.08f, 0));
         int[] legs = [rig.Bone("Bip_L_Thigh", pelvis, new(0.11f, 0, 0)), rig.Bone("Bip_R_Thigh", pelvis, new(-0.11f, 0, 0))];
 
         rig.Box(spine, new(0, 0.2f, 0), new(0.44f, 0.5f, 0.26f), cloth, "body");

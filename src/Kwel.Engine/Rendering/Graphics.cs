@@ -59,6 +59,33 @@ public static class Graphics
         }
     }
 
+    /// <summary>
+    /// Draws a renderer's mesh as a camera sees it into <see cref="RenderTexture.Active"/>, every sub-mesh with one pass of a material,
+    /// or with all for -1; skinned meshes in their pose. Depth, facing and blending are the pass's.
+    /// </summary>
+    public static void DrawRenderer(Renderer renderer, Camera camera, Material material, int pass = -1)
+    {
+        var shader = material.Shader ?? BuiltInShaders.Error;
+        if (!renderer.IsAlive() || !camera.IsAlive() || BindActive() is not { } device)
+            return;
+        if (renderer.MeshFor(camera) is not { IsDestroyed: false } mesh)
+            return;
+        var view = camera.View;
+        var model = renderer.IsMeshAroundCamera ? Matrix4x4.Identity : view.RelativeFrom(renderer.MeshSpace);
+        var skin = mesh.IsSkinned ? renderer as SkinnedMeshRenderer : null;
+        if (skin is not null)
+            device.SetBones(BonePalette.Shared.Fill(skin, mesh));
+        PublishView(camera);
+        var (first, last) = pass < 0 ? (0, shader.PassCount - 1) : (pass, Math.Min(pass, shader.PassCount - 1));
+        for (int each = first; each <= last; each++)
+        {
+            var program = device.BeginPass(new ValueSources(shader, material, null), each, flat: false, skin is not null);
+            program.SetObject(model, view);
+            for (int subMesh = 0; subMesh < mesh.SubMeshCount; subMesh++)
+                device.DrawTriangles(mesh, subMesh, InvertCulling);
+        }
+    }
+
     /// <summary>Draws a line between each pair of points, from (0, 0) to (1, 1) over <see cref="RenderTexture.Active"/>.</summary>
     public static void DrawLines(ReadOnlySpan<Vector3> points, Color color)
     {
@@ -90,6 +117,13 @@ public static class Graphics
         BeginFlatPass(device, new ValueSources(BuiltInShaders.Copy, null, BuiltInValues), 0, Matrix4x4.Identity);
         BuiltInValues.Clear();
         device.DrawTriangles(Cover, 0, mirrored: false);
+    }
+
+    private static void PublishView(Camera camera)
+    {
+        Shader.Globals.SetMatrix(ShaderId.View, camera.WorldToCamera);
+        Shader.Globals.SetMatrix(ShaderId.Projection, camera.Projection);
+        Shader.Globals.SetVector(ShaderId.CameraPosition, new Vector4(camera.Transform.Position, 1));
     }
 
     private static GlDevice? BindActive()

@@ -8,6 +8,7 @@ require "hud"
 require "diagnostics"
 require "screen"
 require "weather"
+require "looks"
 
 local place
 
@@ -75,6 +76,7 @@ function update()
     StepHud()
     StepScreen()
     StepWeather()
+    StepLooks()
     if net then net:Update() end
 end
 

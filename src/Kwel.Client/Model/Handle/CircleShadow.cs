@@ -11,7 +11,8 @@ internal sealed class CircleShadow
     /// <summary>From the model's position; only x and z count.</summary>
     public Vector3 mOffsetPosition { get; set; }
 
-    public void Open(int sceneKey)
+    /// <summary>False when no shadow object can be had.</summary>
+    public bool Open(int sceneKey)
     {
         if (mCircleShadowObject is null)
         {
@@ -19,12 +20,13 @@ internal sealed class CircleShadow
             mCircleShadowObject =
                 templates.GetInstaceFromPool(ModelPaths.CircleShadowResPath) ?? templates.ProducePinned(ModelPaths.CircleShadowResPath);
             if (mCircleShadowObject is null)
-                return;
+                return false;
             (mCircleShadowObject.Name, _ownScale) = ($"circleShadow_{sceneKey}", mCircleShadowObject.Transform.LocalScale);
             ModelHierarchyManager.Instance.AddToInstanceRoot(mCircleShadowObject);
         }
         mCircleShadowObject.SetActive(true);
         mCircleShadowObject.Transform.EulerAngles = new Vector3(ModelData.AdjustAngleFor2D, 0, 0);
+        return true;
     }
 
     public void Close() => mCircleShadowObject?.SetActive(false);

@@ -39,6 +39,7 @@ public sealed partial class ModelData
             Replace(old, go.Transform);
         mInstance.Cast(go, destroyOldObject: false);
         _materials.ForgetObject();
+        ForgetLooks();
         Registry.LinkGameObject2Model(go, mId);
         mOriginScale = go.Transform.LocalScale;
         RefreshFinalScale();

@@ -30,6 +30,7 @@ public sealed partial class ModelData
         }
         mInstance.Pos = newPos;
         SetCircleShadowPosition();
+        FollowHeadLight();
     }
 
     /// <summary>Unlike the form that takes a vector, this one negates z.</summary>

@@ -5,7 +5,7 @@ public sealed partial class ModelData
 {
     private readonly CircleShadow _circleShadow = new();
 
-    /// <summary>Shows or hides the shadow. False before the model has any object.</summary>
+    /// <summary>Shows or hides the shadow. False before the model has any object, and when no shadow object can be had.</summary>
     public bool OpenCircleShadow(bool flag)
     {
         if (mInstance.Empty())
@@ -13,9 +13,9 @@ public sealed partial class ModelData
             JLog.LogWarning("OpenCircleShadow: Invalid InstanceObj, sceneKey = {0}, {1}", mSceneKey, GetVisualInfo());
             return false;
         }
-        if (flag)
-            _circleShadow.Open(mSceneKey);
-        else
+        if (flag && !_circleShadow.Open(mSceneKey))
+            return false;
+        if (!flag)
             _circleShadow.Close();
         SetCircleShadowPosition();
         return true;

@@ -83,6 +83,7 @@ public sealed partial class ModelData : IPooledObjSupporter
         ResetAnimation();
         ResetPlacement();
         ResetAttachments();
+        ResetLooks();
         _circleShadow.Release();
         _materials.Reset();
         (mId, mVisualInfo, mCreateSucced, mCompleteCreateRealObject) = (NoId, null, false, false);
@@ -107,6 +108,7 @@ public sealed partial class ModelData : IPooledObjSupporter
         UpdateAttachedFX();
         UpdateDir();
         mAnimationManager.Update();
+        UpdateLooks();
     }
 
     /// <summary>The test for the real object, with a warning in the name of the member that needs it.</summary>
@@ -123,6 +125,7 @@ public sealed partial class ModelData : IPooledObjSupporter
     {
         if (mInstance.InstanceObject is { } go)
         {
+            _materials.RestoreFastAlpha();
             SetDownPassengers();
             Registry.UnLinkGameObject2Model(go);
             if (cacheInstance && IsInstanceObjValid() && _materials.mCanCacheInstance && Builder is not (null or MultiSkinObjectSpawn))

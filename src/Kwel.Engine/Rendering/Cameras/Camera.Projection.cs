@@ -35,6 +35,9 @@ public sealed partial class Camera
         set => _projection = value;
     }
 
+    /// <summary>How the camera sees the world now.</summary>
+    internal CameraView View => new(Transform, RelativeToView, Projection);
+
     private PixelRect Pixels => Engine.PixelRect.Whole(TargetTexture).Part(Viewport);
 
     // The view of positions that are measured from the camera, which keeps its precision far from the world's origin.

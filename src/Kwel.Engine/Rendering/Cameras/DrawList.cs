@@ -56,9 +56,15 @@ internal sealed class DrawList(Camera camera)
                     continue;
                 _order.Add(SortKey(material.QueueWith(shader), distance, _items.Count));
                 int subMesh = renderer.SubMeshFor(slot, mesh);
-                _items.Add(new Item(model, mesh, subMesh, new ValueSources(shader, material, renderer.Block, renderer.LightmapValues), skin));
+                _items.Add(new Item(model, mesh, subMesh, new ValueSources(shader, material, renderer.Block, renderer.LightmapValues), skin)
+                {
+                    Receiver = renderer,
+                    Distance = distance,
+                });
             }
         }
+        if (replacement is null)
+            AddProjections();
         CollectionsMarshal.SetCount(_spare, _order.Count);
         RadixSort.Sort(CollectionsMarshal.AsSpan(_order), CollectionsMarshal.AsSpan(_spare), lowestBit: IndexBits);
     }
@@ -83,6 +89,7 @@ internal sealed class DrawList(Camera camera)
                 if (passes > 1 || skinned != wasSkinned || !item.Values.SameAs(ready))
                     program = device.BeginPass(ready = item.Values, pass, flat: false, skinned);
                 program.SetObject(model, view);
+                program.SetProjector(item.Projection);
                 device.DrawTriangles(item.Mesh, item.SubMesh, mirrored);
             }
         }
@@ -94,6 +101,36 @@ internal sealed class DrawList(Camera camera)
         _seen.Clear();
         _items.Clear();
         _order.Clear();
+    }
+
+    // Every projector draws the receivers in its volume once more, each sub-mesh with its own material.
+    private void AddProjections()
+    {
+        foreach (var projector in Projector.All)
+        {
+            if (projector.Material is not { } material)
+                continue;
+            var shader = material.Shader ?? BuiltInShaders.Error;
+            if (!shader.IsWithinLod)
+                continue;
+            var toClip = projector.RelativeToClip;
+            var volume = new Frustum(toClip);
+            int queue = material.QueueWith(shader), seen = _items.Count;
+            for (int i = 0; i < seen; i++)
+            {
+                var drawn = _items[i];
+                if (drawn.Receiver is not { } renderer || (i > 0 && _items[i - 1].Receiver == renderer) || !projector.Reaches(renderer, volume))
+                    continue;
+                var projection = (renderer.MeshSpace?.LocalToWorldAround(projector.Transform)
+                    ?? Matrix4x4.CreateTranslation(-projector.Transform.Position)) * toClip;
+                var values = new ValueSources(shader, material, null);
+                for (int subMesh = 0; subMesh < drawn.Mesh.SubMeshCount && _items.Count < MostItems; subMesh++)
+                {
+                    _order.Add(SortKey(queue, drawn.Distance, _items.Count));
+                    _items.Add(drawn with { SubMesh = subMesh, Values = values, Projection = projection, Receiver = null });
+                }
+            }
+        }
     }
 
     private static ulong SortKey(int queue, float distance, int index)
@@ -119,5 +156,14 @@ internal sealed class DrawList(Camera camera)
         }
     }
 
-    private readonly record struct Item(Matrix4x4 Model, Mesh Mesh, int SubMesh, ValueSources Values, SkinnedMeshRenderer? Skin);
+    private readonly record struct Item(Matrix4x4 Model, Mesh Mesh, int SubMesh, ValueSources Values, SkinnedMeshRenderer? Skin)
+    {
+        /// <summary>From the mesh's space into a projector's clip space, for a projector's draw.</summary>
+        public Matrix4x4 Projection { get; init; }
+
+        /// <summary>The renderer that a projector may fall on: its own draws only, not the projections.</summary>
+        public Renderer? Receiver { get; init; }
+
+        public float Distance { get; init; }
+    }
 }

@@ -6,7 +6,7 @@ namespace Kwel.Engine;
 internal static class GlslWriter
 {
     private const string Standard = """
-        uniform mat4 u_objectToClip, u_objectToWorld, u_objectToView, u_view, u_projection;
+        uniform mat4 u_objectToClip, u_objectToWorld, u_objectToView, u_objectToProjector, u_view, u_projection;
         uniform vec3 u_cameraPosition, u_lightDirection, u_lightColor, u_ambient;
         uniform vec2 u_cameraRange, u_targetSize;
         uniform float u_time;

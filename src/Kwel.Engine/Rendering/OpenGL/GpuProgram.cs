@@ -7,7 +7,7 @@ internal sealed unsafe class GpuProgram : IDisposable
 {
     private readonly GlState _state;
     private readonly GlObject _program;
-    private readonly int _objectToClip, _objectToWorld, _objectToView;
+    private readonly int _objectToClip, _objectToWorld, _objectToView, _objectToProjector;
     private readonly Uniform[] _uniforms;
 
     public GpuProgram(GlState state, GlObject program)
@@ -18,6 +18,7 @@ internal sealed unsafe class GpuProgram : IDisposable
         _objectToClip = gl.GetUniformLocation(program.Handle, "u_objectToClip");
         _objectToWorld = gl.GetUniformLocation(program.Handle, "u_objectToWorld");
         _objectToView = gl.GetUniformLocation(program.Handle, "u_objectToView");
+        _objectToProjector = gl.GetUniformLocation(program.Handle, "u_objectToProjector");
 
         var uniforms = new List<Uniform>();
         int units = 0;
@@ -25,7 +26,8 @@ internal sealed unsafe class GpuProgram : IDisposable
         {
             string name = gl.GetActiveUniform(program.Handle, i, out _, out var type);
             int location = gl.GetUniformLocation(program.Handle, name);
-            if (location < 0 || location == _objectToClip || location == _objectToWorld || location == _objectToView)
+            if (location < 0 || location == _objectToClip || location == _objectToWorld || location == _objectToView
+                || location == _objectToProjector)
                 continue;
             var uniform = Describe(name, type) with { Location = location };
             if (type == UniformType.Sampler2D)
@@ -61,6 +63,13 @@ internal sealed unsafe class GpuProgram : IDisposable
             SetMatrix(_objectToView, relative * view.RelativeToView);
         if (_objectToWorld >= 0)
             SetMatrix(_objectToWorld, relative with { Translation = relative.Translation + view.Origin });
+    }
+
+    /// <summary>From the mesh's space into the clip space of the projector that is drawing; only its projections read it.</summary>
+    public void SetProjector(in Matrix4x4 objectToProjector)
+    {
+        if (_objectToProjector >= 0)
+            SetMatrix(_objectToProjector, objectToProjector);
     }
 
     public void Dispose() => _program.Dispose();

@@ -38,6 +38,7 @@ public static class FrameLoop
         DeferredDestroys.Run();
         EngineLog.Guard(ParticleSystem.StepAll);
         EngineLog.Guard(TrailRenderer.StepAll);
+        EngineLog.Guard(WeaponTrail.StepAll);
         EngineLog.Guard(AudioMixer.StepAll);
         Run(FramePhase.BeforeDrawing);
         EngineLog.Guard(SceneDrawing.DrawFrame);
