@@ -9,6 +9,7 @@ require "diagnostics"
 require "screen"
 require "weather"
 require "looks"
+require "preview"
 
 local place
 
@@ -77,6 +78,7 @@ function update()
     StepScreen()
     StepWeather()
     StepLooks()
+    StepPreview()
     if net then net:Update() end
 end
 
