@@ -151,6 +151,8 @@ public sealed class AvatarPreviewTests : ModelTest
         }
         avatar.DestroyFromMgr();
         RunFrames();
+        Assert.Null(avatar.Picture);
+        Assert.Null(avatar.DepthPicture);
         Assert.DoesNotContain(Camera.All, camera => camera.Owner.Name is "FullAvatarCam" or "mirrorAvatarCamera" or "shadowAvatarCamera"
             or "AvatarDepthCamera" or "softOutlineAvatarCamera" or "BloomMaskCamera");
     }

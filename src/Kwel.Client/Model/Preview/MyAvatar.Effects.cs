@@ -1,3 +1,5 @@
+using Kwel.Client.UI;
+
 namespace Kwel.Client.Model;
 
 // The effects that dress a preview's picture. Each but the border is one more camera that copies the preview camera and draws
@@ -211,7 +213,7 @@ public sealed partial class MyAvatar
         foreach (var child in t.Children)
         {
             if (child.Owner.Name.Contains("effect/", StringComparison.OrdinalIgnoreCase))
-                UI.ObjectCommon.SetObjectAndChildrenLayer(child.Owner, CommonConst.AttachEffectLayer);
+                ObjectCommon.SetObjectAndChildrenLayer(child.Owner, CommonConst.AttachEffectLayer);
             else
                 ResetEffectLayer(child);
         }

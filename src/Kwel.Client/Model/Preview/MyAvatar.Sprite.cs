@@ -1,3 +1,5 @@
+using Kwel.Client.UI;
+
 namespace Kwel.Client.Model;
 
 // The window's side of a preview: the sprite that shows it, the drag that turns the model, and the animation it plays.
@@ -27,7 +29,7 @@ public sealed partial class MyAvatar
         if (uiSprite is null || mAvatarAtlas.IfAlive() is not { } atlas)
             return;
         atlas.spriteMaterial = GetFullAvatar();
-        if (uiSprite is UI.UIExFrameASprite framed)
+        if (uiSprite is UIExFrameASprite framed)
             framed.Clear();
         uiSprite.atlas = atlas;
         uiSprite.spriteName = SpriteName;

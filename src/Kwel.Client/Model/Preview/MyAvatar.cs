@@ -1,3 +1,5 @@
+using Kwel.Client.UI;
+
 namespace Kwel.Client.Model;
 
 /// <summary>
@@ -162,7 +164,7 @@ public sealed partial class MyAvatar
         mGameObj = obj;
         if (obj is null)
             return false;
-        UI.ObjectCommon.SetObjectAndChildrenLayer(obj, mLayer, CommonConst.UILayer);
+        ObjectCommon.SetObjectAndChildrenLayer(obj, mLayer, CommonConst.UILayer);
         if (Entity is { } entity)
             entity.SetPosition(mObjPos);
         else
