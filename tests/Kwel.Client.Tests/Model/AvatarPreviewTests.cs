@@ -188,6 +188,8 @@ public sealed class AvatarPreviewTests : ModelTest
 
         avatar.SetOpenSelfShadow(true, 64, new Vector3(90, 0, 0), avatar.Shown.Transform.Position + new Vector3(0, 4, 0));
         Assert.Equal((512, 512), (avatar.DepthPicture!.Width, avatar.DepthPicture.Height));
+        // The character shader has no self-shadow twin, so the common one takes its place, not the registry's default.
+        Assert.Equal("R7/ModelEffect/SelfShadowTexture", _model.GetCurrentMaterials()[0]!.Shader!.Name);
         avatar.OpenBorderTransparent(true, 0.1f, 0.2f, 0.3f, 0.4f);
         Assert.Equal(new Vector4(0.3f, 0.4f, 0.2f, 0.1f), avatar.AtlasMaterial!.GetVector("_AlphaOffset"));
     }

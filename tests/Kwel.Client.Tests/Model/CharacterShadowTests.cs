@@ -88,6 +88,10 @@ public sealed class CharacterShadowTests : ModelTest
         Assert.False(CharacterPlaneShadow.GetOpenPlaneShadow());
         Assert.Null(CharacterPlaneShadow.GetPlaneShadowCamera());
         Assert.Equal(0, Draw().CountDifferences(plain, 4));
+
+        // Switched off, the shadow stays out of a post effect's picture too.
+        ImageEffectManager.ScreenWaveEffect(true, 1, Vector2.Zero, 0, 0, 0, 0);
+        Assert.True(Draw().CountDifferences(plain, 8) < 20, "the switched-off shadow was drawn into the post effect");
     }
 
     [Fact]
