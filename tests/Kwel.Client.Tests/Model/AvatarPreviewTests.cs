@@ -14,6 +14,7 @@ public sealed class AvatarPreviewTests : ModelTest
     private static readonly string[] Bones = ["Bip_Root", "Bip_Spine1"];
 
     private readonly Texture2D _white = new(2, 2);
+    private readonly Texture2D _leftHidden = new(2, 1) { Filter = TextureFilter.Point };
     private readonly UISprite _sprite;
     private readonly ModelData _model;
 
@@ -25,6 +26,9 @@ public sealed class AvatarPreviewTests : ModelTest
             ShaderManager.Instance.AddShader(shader);
         for (int i = 0; i < 4; i++)
             _white.SetPixel(i % 2, i / 2, Color.White);
+        (_leftHidden.Wrap, _leftHidden.Filter) = (TextureWrap.Clamp, TextureFilter.Point);
+        _leftHidden.SetPixel(0, 0, Color.Clear);
+        _leftHidden.SetPixel(1, 0, Color.White);
         CommonProxy.LoadTextureFun = _ => _white;
         Install("monster/bones", Skeleton(Bones));
         Install("monster/moves", Animations(Bones));
@@ -104,13 +108,19 @@ public sealed class AvatarPreviewTests : ModelTest
     }
 
     [Fact]
-    public void The_window_shows_the_live_picture_and_a_drag_after_a_press_turns_the_model()
+    public void The_window_shows_the_live_picture_through_its_mask_and_a_drag_after_a_press_turns_the_model()
     {
+        CommonProxy.LoadTextureFun = name => name == "textures/avatarMask.png" ? _leftHidden : _white;
         var avatar = Show(isClone: false);
         var picture = Draw();
         picture.Save(Path.Join(Repository.PathOf("artifacts"), "preview.png"));
-        Assert.True(picture.Count(pixel => pixel.R > 200) > 40, "the model does not show in the window");
+        Assert.True(picture.Count(pixel => pixel.R > 200) > 20, "the model does not show in the window");
         Assert.Equal(new Color32(0, 0, 128, 255), picture[2, 2]);
+        for (int x = 0; x < TestScreen.Size / 2 - 1; x++)
+        {
+            for (int y = 0; y < TestScreen.Size; y++)
+                Assert.True(picture[x, y].R < 20, $"the mask lets the picture through at ({x}, {y})");
+        }
 
         float heading = _model.GetInstanceObj()!.Transform.EulerAngles.Y;
         avatar.OnDrag(null, new Vector2(30, 0));
