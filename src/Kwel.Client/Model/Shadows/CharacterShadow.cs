@@ -64,8 +64,6 @@ public sealed class CharacterShadow : Component
     /// <summary>The shadow texture while there is one.</summary>
     internal RenderTexture? ShadowTexture => m_shadowmap.IfAlive();
 
-    internal Camera? ChildCamera => m_childCamera.IfAlive();
-
     private SceneObject? m_child => m_childTransform.IfAlive()?.Owner;
 
     private Material ProjectorMaterial
