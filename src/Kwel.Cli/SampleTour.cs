@@ -48,6 +48,7 @@ internal static class SampleTour
             && main.Owner.GetComponents<TwirlEffect>().Count == 3, WithinFrames: 300),
         new("developer-keys", DeveloperKeys.Shown, WithinFrames: 300),
         new("model-looks", Looks.Shown, WithinFrames: 900),
+        new("shadows-and-preview", ShadowsAndPreview.Shown, WithinFrames: 600),
         new("rain", Weather.Rains, WithinFrames: 600),
         new("rain-with-effects", Weather.UnderStrain, WithinFrames: 120),
         new("snow", Weather.Snows, WithinFrames: 600),
@@ -341,5 +342,33 @@ internal static class SampleTour
 
         private static float Intensity(ModelData? model) =>
             model?.GetCurrentMaterials() is [{ } first, ..] ? first.GetFloat(Kwel.Client.Resources.ShaderManager.IntensityId) : 0;
+    }
+
+    /// <summary>
+    /// The three kinds of shadow on the wolves above the hero, and the character window's live preview of a wolf with its mirror floor,
+    /// shadow, soft outline, bloom and faded border.
+    /// </summary>
+    private static class ShadowsAndPreview
+    {
+        private const int FirstKey = 801;
+
+        public static bool Shown()
+        {
+            var wolves = new ModelData?[3];
+            foreach (var model in ModelDataManager.Instance.GetModelMap().Values)
+            {
+                if (model.GetSceneKey() - FirstKey is >= 0 and < 3 and var at)
+                    wolves[at] = model;
+            }
+            if (Array.Exists(wolves, static wolf => wolf?.GetInstanceObj() is null))
+                return false;
+            bool shadows = wolves[0]!.GetCircleShadow() is { ActiveInHierarchy: true }
+                && CharacterShadow.ProjectorShadowObject?.Transform.Find("ChildCamProjector")?.Owner.GetComponent<Camera>() is { TargetTexture: not null }
+                && CharacterPlaneShadow.GetOpenPlaneShadow() && CharacterPlaneShadow.GetPlaneShadowCamera() is not null;
+            return shadows && SceneObject.Find("UI Root/character/portrait")?.GetComponent<UISprite>() is { atlas.spriteMaterial: { } picture }
+                && picture.Shader?.Name == "R7/UI/UIHeadMaskAlphaBlend"
+                && Array.TrueForAll(["FullAvatarCam", "mirrorAvatarCamera", "shadowAvatarCamera", "softOutlineAvatarCamera", "BloomMaskCamera"],
+                    static name => SceneObject.Find(name)?.GetComponent<Camera>() is { Enabled: true });
+        }
     }
 }

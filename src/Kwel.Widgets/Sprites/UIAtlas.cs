@@ -87,6 +87,19 @@ public sealed class UIAtlas : Component
     /// <summary>Forgets the name index, after the sprite list was changed in place.</summary>
     public void MarkSpriteListAsChanged() => _index = null;
 
+    /// <summary>
+    /// Makes every sprite that uses this atlas draw with a fresh copy of its material, after the material's shader or values were
+    /// changed in place: draw calls draw copies, which do not see such changes by themselves.
+    /// </summary>
+    public void MarkMaterialAsChanged()
+    {
+        foreach (var sprite in UISprite.Active)
+        {
+            if (sprite.atlas == this)
+                sprite.RebindPanel();
+        }
+    }
+
     /// <summary>Makes every sprite that uses this atlas fill again.</summary>
     public void MarkAsChanged()
     {

@@ -89,6 +89,7 @@ public sealed class RainLightScreenEffect : ImageEffectBase, IBeforeRender, IAft
 
     void IAfterRender.OnAfterRender(Camera rendering)
     {
+        CharacterPlaneShadow.HandlePlaneShadowCamForPostEffect(mainRT);
         rendering.TargetTexture = null;
         RenderTexture.Active = null;
         if (mainRT is null)
@@ -113,6 +114,8 @@ public sealed class RainLightScreenEffect : ImageEffectBase, IBeforeRender, IAft
             camera.TargetTexture = null;
         RenderTexture.ReleaseTemporary(mainRT);
         mainRT = null;
+        // The flash took the planar shadow's drawing over.
+        CharacterPlaneShadow.PlaneShadowCam?.Enabled = true;
         base.OnDisabled();
     }
 

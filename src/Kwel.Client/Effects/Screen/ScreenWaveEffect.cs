@@ -43,10 +43,11 @@ public sealed class ScreenWaveEffect : Component, IBeforeRender, IAfterRender
             mMainRT.Filter = TextureFilter.Point;
     }
 
-    /// <summary>Forgets the mesh and gives the texture back.</summary>
+    /// <summary>Forgets the mesh, gives the texture back and lets the planar shadow draw by itself again.</summary>
     public void Clear()
     {
         mScreenMesh = null;
+        CharacterPlaneShadow.PlaneShadowCam?.Enabled = true;
         if (Owner.GetComponent<Camera>() is { } camera && mMainRT is not null && camera.TargetTexture == mMainRT)
             camera.TargetTexture = null;
         RenderTexture.ReleaseTemporary(mMainRT);
@@ -63,6 +64,7 @@ public sealed class ScreenWaveEffect : Component, IBeforeRender, IAfterRender
 
     void IAfterRender.OnAfterRender(Camera camera)
     {
+        CharacterPlaneShadow.HandlePlaneShadowCamForPostEffect(mMainRT);
         camera.TargetTexture = null;
         RenderTexture.Active = null;
         if (mDistortionMaterial.IfAlive() is not { } material || mMainRT is null)
@@ -86,7 +88,9 @@ public sealed class ScreenWaveEffect : Component, IBeforeRender, IAfterRender
     private RenderTexture TakeTexture()
     {
         float divisor = Math.Max(mDownSampleCount, 0.0001f);
-        var texture = RenderTexture.GetTemporary((int)(Screen.Width / divisor), (int)(Screen.Height / divisor), 16);
+        // The planar shadow, drawn into this texture, needs its stencil.
+        int depth = CharacterPlaneShadow.GetOpenPlaneShadow() ? 24 : 16;
+        var texture = RenderTexture.GetTemporary((int)(Screen.Width / divisor), (int)(Screen.Height / divisor), depth);
         texture.Filter = TextureFilter.Bilinear;
         return texture;
     }

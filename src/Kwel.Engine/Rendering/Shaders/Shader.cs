@@ -70,6 +70,9 @@ public sealed class Shader : Asset
     /// <inheritdoc cref="GetGlobalFloat"/>
     public static Vector4 GetGlobalVector(string name) => Globals.GetVector(ShaderId.Of(name));
 
+    /// <summary>The global matrix of that name; the identity when none was set.</summary>
+    public static Matrix4x4 GetGlobalMatrix(string name) => Globals.GetMatrix(ShaderId.Of(name));
+
     public static void SetGlobalFloat(string name, float value) => Globals.SetFloat(ShaderId.Of(name), value);
 
     public static void SetGlobalColor(string name, Color value) => Globals.SetColor(ShaderId.Of(name), value);
@@ -77,6 +80,8 @@ public sealed class Shader : Asset
     public static void SetGlobalVector(string name, Vector4 value) => Globals.SetVector(ShaderId.Of(name), value);
 
     public static void SetGlobalMatrix(string name, Matrix4x4 value) => Globals.SetMatrix(ShaderId.Of(name), value);
+
+    public static void SetGlobalMatrix(int id, Matrix4x4 value) => Globals.SetMatrix(id, value);
 
     public static void SetGlobalTexture(string name, Texture? value) => Globals.SetTexture(ShaderId.Of(name), value);
 

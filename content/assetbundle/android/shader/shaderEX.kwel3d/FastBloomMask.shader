@@ -1,7 +1,7 @@
 // A fast glow. _Parameter: x the blur spread in texels, z the brightness threshold, w the strength of the glow. Pass 0 adds the glow
 // (_Bloom) to the picture; pass 1 reduces the picture to what passes the threshold; passes 2 and 3 blur it up and across with a
 // gaussian, passes 4 and 5 with a cheaper box of taps.
-// Only where the alpha of _BloomMask is set does anything glow.
+// Only where _BloomMask is bright (its red channel) does anything glow: its camera clears it to opaque black.
 shader "R7/ScreenEffect/FastBloomMask"
 texture _MainTex
 texture _Bloom black
@@ -28,17 +28,19 @@ glsl {
 #endif
 }
 
+// The glow also covers the transparent background round the character.
 pass {
     fragment {
         vec4 picture = texture(_MainTex, v_uv);
-        return vec4(picture.rgb + texture(_Bloom, v_uv).rgb * _Parameter.w, picture.a);
+        vec3 glow = texture(_Bloom, v_uv).rgb * _Parameter.w;
+        return vec4(picture.rgb + glow, max(picture.a, clamp(luminance(glow), 0.0, 1.0)));
     }
 }
 
 pass {
     fragment {
         vec4 picture = texture(_MainTex, v_uv);
-        return vec4(max(picture.rgb - _Parameter.z, 0.0) * texture(_BloomMask, v_uv).a, 1.0);
+        return vec4(max(picture.rgb - _Parameter.z, 0.0) * texture(_BloomMask, v_uv).r, 1.0);
     }
 }
 

@@ -1,0 +1,35 @@
+// The preview's shadow as "R7/ModelEffect/planarShadow", fading instead with its distance from the fixed point
+// "_AvtarZeroPosInWorldSpace".
+shader "R7/ModelEffect/PlaneShadowUseFixWorldPos"
+queue transparent
+glsl {
+    uniform float _AvatarShadowOffsetY;
+    uniform vec4 _UIShadowColor;
+    uniform vec4 _UIShadowLightDirection;
+    uniform float _UIShadowFallOff;
+    uniform vec4 _AvtarZeroPosInWorldSpace;
+    varying float v_fade;
+}
+
+pass {
+    blend alpha
+    cull off
+    depth_write off
+    stencil value 0 test equal pass increment
+    vertex {
+        vec3 origin = u_objectToWorld[3].xyz;
+        vec3 fromOrigin = mat3(u_objectToWorld) * position.xyz;
+        float height = fromOrigin.y + (origin.y - _AvatarShadowOffsetY);
+        vec3 light = _UIShadowLightDirection.xyz;
+        if (light.y > -0.0001) {
+            gl_Position = vec4(0.0, 0.0, 2.0, 1.0);
+            v_fade = 0.0;
+        } else {
+            vec3 slide = light * (-height / light.y);
+            gl_Position = u_objectToClip * position + u_projection * (u_view * vec4(slide, 0.0));
+            vec3 fromFixed = (origin - _AvtarZeroPosInWorldSpace.xyz) + fromOrigin + slide;
+            v_fade = 1.0 - clamp(length(fromFixed.xz) * _UIShadowFallOff, 0.0, 1.0);
+        }
+    }
+    fragment { return vec4(_UIShadowColor.rgb, _UIShadowColor.a * v_fade); }
+}
