@@ -67,6 +67,7 @@ public sealed class ScriptReachTests : ScriptTest
     [
         "UIFollowTarget.SetVisible", "Protocal.FilterProtocol", "InputEventManager.PrintObjectLog", "soundManager.ClearSoundCache",
         "RainManager.ChangeSceneToClear", "RainManager.AddTileMapMat", "StatManager.PerformanceModule.ListTexture",
+        "StatManager.PerformanceModule.UpdateFrameMonitor",
     ];
 
     [Fact]
