@@ -41,6 +41,22 @@ public sealed class BaseShaderTests : DrawingTest
     }
 
     [Fact]
+    public void The_transparent_rim_lets_the_background_through_face_on_and_shows_its_rim_where_it_turns_away()
+    {
+        string content = Repository.PathOf("content");
+        string file = Path.Join(content, "assetbundle/android/shader/shaderEX.kwel3d/ParticlesTransparentRim.shader");
+        AddCamera();
+        var shell = AddQuad(new Material(Shader.Parse(File.ReadAllText(file))));
+
+        int faceOn = Draw()[Size / 2, Size / 2].G;
+        shell.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 85 * MathF.PI / 180);
+        int edgeOn = Draw()[Size / 2, Size / 2].G;
+
+        Assert.InRange(faceOn, 5, 30);
+        Assert.InRange(edgeOn, 120, 200);
+    }
+
+    [Fact]
     public void Every_named_shader_is_in_the_base_content_or_built_into_the_toolkit()
     {
         string content = Repository.PathOf("content");
