@@ -74,7 +74,7 @@ public sealed class BootTests : IDisposable
     {
         _game.Script("""
             local frames = 0
-            function start() LuaHelper.DoUnloadUnusedAssets() end
+            function start() LuaHelper.UnloadUnusedAssets() end
             function update()
                 frames = frames + 1
                 if frames == 3 then KwelEngine.Application.Quit() end

@@ -52,6 +52,7 @@ public sealed partial class vClientProxy : Component
         HardWareQuality.Init();
         UIResourceManager.CreateInstance();
         GameUIManager.CreateInstance();
+        ShaderManager.Instance.Init();
         Setting();
         ResService.Instance.Reset();
         UILoadPanel.Instance.OpenView();

@@ -30,4 +30,6 @@ public static partial class Util
     public static void OpenLuaIdeDebuger() => LuaScriptMgr.Instance.OpenLuaIdeDebuger();
 
     public static void ClearLuaPak() => LuaLoader.Instance.ClearLuaPak();
+
+    public static void DoGCCollect() => CommonProxy.DoGCCollect();
 }

@@ -29,6 +29,13 @@ public static partial class Util
     /// <summary>The widget layer's version number.</summary>
     public static int getPluginsVersion() => UI.UIHelper.version;
 
+    /// <summary>Switches the touch dispatch's debug output, when the UI manager's camera dispatches touches.</summary>
+    public static void SetUICameraDebug(bool v)
+    {
+        if (UI.GameUIManager.instance.uiCamera?.GetComponent<UICamera>() is not null)
+            UICamera.debug = v;
+    }
+
     public static void Iflog(bool flag, string? content, params object?[] args)
     {
         if (flag)

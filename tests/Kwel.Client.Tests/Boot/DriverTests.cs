@@ -1,6 +1,6 @@
 namespace Kwel.Client.Tests.Boot;
 
-public sealed class DriverTests : ClientTest
+public sealed class DriverTests : ScriptTest
 {
     private readonly vClientProxy _driver = new();
 
@@ -29,6 +29,18 @@ public sealed class DriverTests : ClientTest
         _driver.OnCancleGameStart();
 
         Assert.Single(Log.Split('\n'), line => line.EndsWith("vClientProxy_OnQuitGame_end"));
+    }
+
+    [Fact]
+    public void The_quit_sequence_lets_the_scripts_stop_while_the_workers_still_run()
+    {
+        Run("function Stop() JLog.Log('the scripts stop') end");
+
+        _driver.OnQuitGame("");
+
+        string[] steps = ["vClientProxy_OnQuitGame_begin", "the scripts stop", "HttpAccessor OnDestroy", "vClientProxy_OnQuitGame_end"];
+        int[] places = [.. steps.Select(step => Log.IndexOf(step, StringComparison.Ordinal))];
+        Assert.True(places[0] >= 0 && places.SequenceEqual(places.Order()), string.Join(", ", places));
     }
 
     [Fact]

@@ -210,7 +210,7 @@ public sealed class SceneTouchTests : ScriptTest
     public void A_touch_start_that_switches_every_joystick_off_ends_the_touch_for_all_of_them()
     {
         var sticks = new[] { AddJoystick(), AddJoystick() };
-        TouchJoystick.JoystickHandler switchOff = _ => Array.ForEach(sticks, stick => stick.Enabled = false);
+        TouchJoystick.JoystickTouchStartHandler switchOff = _ => Array.ForEach(sticks, stick => stick.Enabled = false);
         TouchJoystick.On_JoystickTouchStart += switchOff;
         try
         {

@@ -1,4 +1,5 @@
 using Kwel.Lua;
+using Kwel.Widgets;
 
 namespace Kwel.Client.Tests.Script;
 
@@ -76,6 +77,40 @@ public sealed class ScriptHelperTests : ScriptTest
         var batch = BatchManager.instance.CreateBatchLoader(null);
         LuaHelper.BachDelegate(Evaluate<LuaFunction>("function(finished) batch = finished end"))(batch);
         Assert.Same(batch, Evaluate<WWWLoaderBatch>("batch"));
+    }
+
+    [Fact]
+    public void Widget_callbacks_call_their_script_function_and_only_the_object_event_outlives_it()
+    {
+        Run("calls = ''");
+        LuaFunction function = Evaluate<LuaFunction>("function(go, state) calls = calls .. go.Name .. tostring(state) .. ' ' end");
+        var button = new SceneObject("button");
+        UIEventListener.VoidDelegate clicked = LuaHelper.VoidDelegate(function);
+        UIEventListener.BoolDelegate pressed = LuaHelper.BoolDelegate(function);
+        EventDelegate.Callback changed = LuaHelper.EventVoidDelegate(Evaluate<LuaFunction>("function() calls = calls .. 'changed' end"));
+
+        clicked(button);
+        pressed(button, true);
+        changed();
+        function.Dispose();
+        clicked(button);
+
+        Assert.Equal("buttonnil buttontrue changed", Run("return calls"));
+        Assert.Throws<LuaScriptException>(() => LuaHelper.Action(function)());
+    }
+
+    [Fact]
+    public void A_text_is_as_wide_as_its_characters_in_the_default_font()
+    {
+        var face = new Font(File.ReadAllBytes("/usr/share/fonts/truetype/wqy/wqy-microhei.ttc"), name: UILabel.DefaultFontName);
+        UILabel.fontPair[UILabel.DefaultFontName] = new FontRecord { font = face };
+
+        float whole = LuaHelper.GetStringWidth("WWii", 20, true, true);
+        float parts = LuaHelper.GetStringWidth("WW", 20, true, true) + LuaHelper.GetStringWidth("ii", 20, true, true);
+
+        Assert.Equal(0, LuaHelper.GetStringWidth("", 20, false, false));
+        Assert.True(whole > 0 && Math.Abs(whole - parts) < 0.01f, $"{whole} against {parts}");
+        Assert.True(LuaHelper.GetStringWidth("ii", 20, false, false) < LuaHelper.GetStringWidth("WW", 20, false, false));
     }
 
     [Fact]

@@ -18,24 +18,38 @@ public sealed class TouchJoystick : Component
     private Vector2 _touch;
     private bool _moving;
 
-    public delegate void JoystickHandler(MovingJoystick move);
+    public delegate Texture? JoystickLoadTexture(string name);
 
-    public static event JoystickHandler? On_JoystickTouchStart;
+    public delegate void JoystickTouchStartHandler(MovingJoystick move);
 
-    public static event JoystickHandler? On_JoystickMoveStart;
+    public delegate void JoystickMoveStartHandler(MovingJoystick move);
 
-    public static event JoystickHandler? On_JoystickMove;
+    public delegate void JoystickMoveHandler(MovingJoystick move);
 
-    public static event JoystickHandler? On_JoystickMoveEnd;
+    public delegate void JoystickMoveEndHandler(MovingJoystick move);
 
-    public static event JoystickHandler? On_JoystickTouchUp;
+    public delegate void JoystickTouchUpHandler(MovingJoystick move);
 
-    public static event JoystickHandler? On_JoystickTap;
+    public delegate void JoystickTapHandler(MovingJoystick move);
 
-    public static event JoystickHandler? On_JoystickDoubleTap;
+    public delegate void JoystickDoubleTapHandler(MovingJoystick move);
+
+    public static event JoystickTouchStartHandler? On_JoystickTouchStart;
+
+    public static event JoystickMoveStartHandler? On_JoystickMoveStart;
+
+    public static event JoystickMoveHandler? On_JoystickMove;
+
+    public static event JoystickMoveEndHandler? On_JoystickMoveEnd;
+
+    public static event JoystickTouchUpHandler? On_JoystickTouchUp;
+
+    public static event JoystickTapHandler? On_JoystickTap;
+
+    public static event JoystickDoubleTapHandler? On_JoystickDoubleTap;
 
     /// <summary>Loads a texture by name for the scripts' own use.</summary>
-    public static Func<string, Texture?>? joystickLoadTexture { get; set; }
+    public static JoystickLoadTexture? joystickLoadTexture { get; set; }
 
     [Stored] public bool isActivated { get; set; } = true;
 
@@ -169,7 +183,7 @@ public sealed class TouchJoystick : Component
                 continue;
             var joystick = Active[i];
             if (joystick.isActivated && Vector2.Distance(touch.Position, joystick.PlaceZone()) < joystick.zoneRadius * joystick.Scale)
-                joystick.Raise(isDouble ? On_JoystickDoubleTap : On_JoystickTap, isDouble ? nameof(On_JoystickDoubleTap) : nameof(On_JoystickTap));
+                joystick.RaiseTap(isDouble);
         }
     }
 
@@ -227,7 +241,8 @@ public sealed class TouchJoystick : Component
         joystickCenter = center;
         _finger = touch.FingerId;
         _touch = Limited((touch.Position - center) / Scale);
-        Raise(On_JoystickTouchStart, nameof(On_JoystickTouchStart));
+        if (Notify(nameof(On_JoystickTouchStart)))
+            On_JoystickTouchStart?.Invoke(move);
     }
 
     private void TouchDown(Touch touch)
@@ -249,7 +264,8 @@ public sealed class TouchJoystick : Component
             return;
         _finger = -1;
         _touch = Vector2.Zero;
-        Raise(On_JoystickTouchUp, nameof(On_JoystickTouchUp));
+        if (Notify(nameof(On_JoystickTouchUp)))
+            On_JoystickTouchUp?.Invoke(move);
     }
 
     private void UpdateAxis()
@@ -262,12 +278,12 @@ public sealed class TouchJoystick : Component
         }
         joystickAxis = axis;
         bool moving = axis != Vector2.Zero;
-        if (moving && !_moving)
-            Raise(On_JoystickMoveStart, nameof(On_JoystickMoveStart));
-        if (moving)
-            Raise(On_JoystickMove, nameof(On_JoystickMove));
-        else if (_moving)
-            Raise(On_JoystickMoveEnd, nameof(On_JoystickMoveEnd));
+        if (moving && !_moving && Notify(nameof(On_JoystickMoveStart)))
+            On_JoystickMoveStart?.Invoke(move);
+        if (moving && Notify(nameof(On_JoystickMove)))
+            On_JoystickMove?.Invoke(move);
+        else if (!moving && _moving && Notify(nameof(On_JoystickMoveEnd)))
+            On_JoystickMoveEnd?.Invoke(move);
         _moving = moving;
     }
 
@@ -288,18 +304,25 @@ public sealed class TouchJoystick : Component
         }
     }
 
-    private void Raise(JoystickHandler? handlers, string message)
+    private void RaiseTap(bool isDouble)
+    {
+        if (!isDouble && Notify(nameof(On_JoystickTap)))
+            On_JoystickTap?.Invoke(move);
+        else if (isDouble && Notify(nameof(On_JoystickDoubleTap)))
+            On_JoystickDoubleTap?.Invoke(move);
+    }
+
+    /// <summary>Refills the event record; a broadcasting joystick sends it to its receiver, and the others answer true for the event to be raised.</summary>
+    private bool Notify(string message)
     {
         (move.joystickName, move.joystickAxis, move.joystickValue, move.joystick) = (Owner.Name, joystickAxis, joystickValue, this);
         if (!useBroadcast)
-        {
-            handlers?.Invoke(move);
-            return;
-        }
+            return true;
         if (receiverObject.IsAlive())
             receiverObject.SendMessage(message, move);
         else
             EngineLog.Error($"The joystick {Owner.Name} broadcasts its events, so it needs a receiver object");
+        return false;
     }
 
     private Vector2 Limited(Vector2 offset) => offset.Length() > zoneRadius ? Vector2.Normalize(offset) * zoneRadius : offset;

@@ -1,3 +1,5 @@
+using Kwel.Client.UI;
+
 namespace Kwel.Client.Resources;
 
 /// <summary>Every shader by name, as the shader bundles bring them; with a default for failed lookups and the transparent twins.</summary>
@@ -53,6 +55,9 @@ public sealed class ShaderManager : Singleton<ShaderManager>
     public Shader? SceneSpriteAlphaShaderOrder6 { get; private set; }
     public Shader? ScenefloorWaterFlow { get; private set; }
     public Shader? ScenefloorWaterFlowAlpha { get; private set; }
+
+    /// <summary>Makes this the widgets' shader lookup.</summary>
+    public void Init() => ResCommon.instance.findShader = FindShader;
 
     /// <summary>Loads the main set and the shaders that content depends on. A second call replaces the shaders of the same names.</summary>
     public void InitAllShader(string shaderAssetName, ShaderFindComplete? onShaderFind)

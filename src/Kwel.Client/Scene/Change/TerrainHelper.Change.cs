@@ -147,6 +147,10 @@ public sealed partial class TerrainHelper
             CountDownChanging();
         if (mChangeSceneComplete && mLoadKwelSceneComplete)
         {
+            if (StatHelper.Instance().getEnableFpsPanel())
+                StaticPanel.CreateInstance();
+            else
+                StaticPanel.Destroy();
             (mChangeSceneComplete, mLoadKwelSceneComplete) = (false, false);
             ChangeSceneSuccess();
         }
@@ -300,10 +304,6 @@ public sealed partial class TerrainHelper
         JLog.Log("KeyPath: TerrainHelper do UnloadUnusedAssets and GC");
         vClientProxy.UpdateUnloadInfo();
         Progress("TerrainLoadSuccess");
-        if (StatHelper.Instance().getEnableFpsPanel())
-            StaticPanel.CreateInstance();
-        else
-            StaticPanel.Destroy();
         PerformanceModule.Instance.ProccessMemMark("[ChangeScene]  ChangeScene End:" + nowSceneID);
         JLog.Log(
             "[key-path] Change scene end. Change Scene {0},  Used time : {1} , Used Memory : {2}!!!",

@@ -7,7 +7,7 @@ public sealed partial class TerrainHelper
     private List<string> mNeedCacheConfigFileSceneList = ["100", "101", "104", "120"];
 
     /// <summary>The lightmap of the last 3D map whose models were built, which the backdrop scenes light their first slot with.</summary>
-    public static LightmapData? mainscene_lightmap_data { get; set; }
+    internal static LightmapData? mainscene_lightmap_data { get; set; }
 
     /// <summary>Holds the models of a 3D map.</summary>
     public SceneObject? SceneRoot { get; set; }

@@ -38,6 +38,7 @@
 [assembly: BindType(typeof(Physics), Module = "KwelEngine")]
 [assembly: BindType(typeof(Collider), Module = "KwelEngine")]
 [assembly: BindType(typeof(BoxCollider), Module = "KwelEngine")]
+[assembly: BindType(typeof(RigidBody), Module = "KwelEngine")]
 
 [assembly: BindType(typeof(AudioClip), Module = "KwelEngine")]
 [assembly: BindType(typeof(AudioDataLoadState), Module = "KwelEngine")]
@@ -59,4 +60,5 @@
 
 [assembly: BindType(typeof(Action), Module = "System")]
 [assembly: BindType(typeof(Action<bool>), Module = "System", Name = "Action_bool")]
+[assembly: BindType(typeof(Action<Font>), Module = "System", Name = "Action_Font")]
 [assembly: BindType(typeof(Comparison<Transform>), Module = "System", Name = "Comparison_Transform")]

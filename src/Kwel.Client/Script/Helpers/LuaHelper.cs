@@ -1,4 +1,5 @@
 using System.Reflection;
+using Kwel.Client.UI;
 
 namespace Kwel.Client.Script;
 
@@ -9,6 +10,17 @@ public static class LuaHelper
     private static readonly Dictionary<string, bool> functionExistDic = new() { ["ClearMainRoleGameObjectsPool"] = true };
 
     public static Action Action(LuaFunction func) => func.Invoke;
+
+    /// <summary>A widget event that hands its object to the script function; it does nothing once the function is released.</summary>
+    public static UIEventListener.VoidDelegate VoidDelegate(LuaFunction func) => go =>
+    {
+        if (func.IsValid)
+            func.Invoke(go);
+    };
+
+    public static UIEventListener.BoolDelegate BoolDelegate(LuaFunction func) => func.Invoke;
+
+    public static EventDelegate.Callback EventVoidDelegate(LuaFunction func) => func.Invoke;
 
     public static voidDelegate VoidDelegateFromLuaFunction(LuaFunction func) => func.Invoke;
 
@@ -34,6 +46,26 @@ public static class LuaHelper
 
     public static void DoLuaString(string s) => LuaScriptMgr.Instance.DoString(s);
 
+    /// <summary>The width of a text in the default label font, in the units of the UI root; 0 without a text or a font.</summary>
+    public static float GetStringWidth(string? str, int size, bool isBold, bool isItalic)
+    {
+        if (string.IsNullOrEmpty(str))
+            return 0;
+        var style = isBold && isItalic ? FontStyle.BoldAndItalic : isItalic ? FontStyle.Italic : isBold ? FontStyle.Bold : FontStyle.Normal;
+        float adjustment = GameUIManager.instance.uiRootComponent.IfAlive()?.pixelSizeAdjustment ?? 1;
+        int pixels = (int)MathF.Round(size / adjustment);
+        if (UILabel.defaultFont is not { } font)
+            return 0;
+        font.RequestCharactersInTexture(str, pixels, style);
+        float width = 0;
+        foreach (char c in str)
+        {
+            if (font.GetCharacterInfo(c, out var glyph, pixels, style))
+                width += adjustment * glyph.Advance;
+        }
+        return width;
+    }
+
     public static void PrintLuaTraceBack() => LuaScriptMgr.Instance.CallLuaFunction("PrintDebugTrace");
 
     public static bool ObjectIsExisted(object? o) => LuaScriptMgr.Instance.ObjectIsExist(o);
@@ -46,7 +78,7 @@ public static class LuaHelper
     public static void SetGCWeightThreshold(int threshold) => vClientProxy.SetGCWeightThreshold(threshold);
 
     /// <summary>Unloads the unused assets now, and collects the heap after them.</summary>
-    public static void DoUnloadUnusedAssets()
+    public static void UnloadUnusedAssets()
     {
         JLog.Log("KeyPath: LuaHelper do UnloadUnusedAssets and GC");
         vClientProxy.DoUnloadUnusedAssets(false);

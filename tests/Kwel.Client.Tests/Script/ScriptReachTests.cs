@@ -1,0 +1,97 @@
+namespace Kwel.Client.Tests.Script;
+
+/// <summary>What a game's scripts find where they look for it, and what stays out of their reach.</summary>
+public sealed class ScriptReachTests : ScriptTest
+{
+    private static readonly string[] Types =
+    [
+        "Protocal", "CommonConst", "TouchGestures", "TouchJoystick", "JoyStickController", "UploadFile", "KDSleepManager",
+        "UIProgressBar", "UIScrollView", "UIAtlas", "UICamera", "UIInput", "UILabel", "UIPanel", "UISprite", "UITexture", "UITweener",
+        "UIDrevHelper", "UIMeshText", "Tween", "UIButton", "UIGrid", "UITable", "UISlider", "UIScrollBar", "UIRoot", "UIAnchor",
+        "UIRect", "UIBasicSprite", "UIWidgetContainer", "UIDragScrollView", "SpringPanel", "BitmapFont", "TweenAlpha", "TweenColor",
+        "TweenFOV", "TweenFill", "TweenHeight", "TweenOrthoSize", "TweenPosition", "TweenRotation", "TweenScale", "TweenTransform",
+        "TweenWidth", "CameraFacingBillboard", "ExUIButton", "HUDText", "ObjectCommon", "UIDepthHelper", "UIExFrameASprite", "UIHelper",
+        "UILoader", "UIPolygon", "UIRichlabel", "UIRichLine", "UIRichNode", "ExUIToggle", "UIDrawCall", "UIEventListener", "UIWidget",
+        "UIFadeInOutPanel", "BlurScreen", "Util", "LuaHelper", "NetManager", "JLog", "GameUIManager", "UIResourceManager", "VDevice",
+        "ModelData", "ModelDataManager", "FxStickMode", "HardWareQuality", "DrevHelper", "HttpManager", "AttachFxBuildInfo", "AttachedFX",
+        "CSceneFxManager", "FxManager", "UI3DLoadManager", "SceneFx", "SceneFxBuildInfo", "VisualPropertyInfo", "TerrainHelper",
+        "PoolManager", "ShaderManager", "GlobalWindManager", "SyncResLoader", "InputEventManager", "ImageEffectManager", "MapInstance",
+        "Aoi", "SceneShotcut", "RainManager", "SnowManager", "ScreenEffectBase", "MotionBlurScreenEffect", "ParticleSystemClipperUIFx",
+        "NoticePush", "JPushHelper", "MiPushHelper", "ImagePicker", "LocationService", "WXVoiceHelper", "SoundRecorder",
+        "IflytekVoiceHelper", "UIFollowTarget", "SmoothModule", "StatHelper", "PlatformSDK", "UIScrollViewContent", "UIProgressBarEffect",
+        "GearsManager", "LevelZipManager", "UILoadPanel", "soundManager", "GrassManager", "AsyncResLoader", "AStarPoint", "FWMovement",
+        "LuaValueInfo", "LuaDebugTool", "HeartbeatThread", "ImageEffectBase", "Bit",
+        "CookieManagerSpace.CookieManager", "StatManager.PerformanceModule", "UICamera.MouseOrTouch", "UILoader.LUIIconData",
+        "UILoader.LUIResourceData", "UILoader.SpriteSet", "UILoader.LResourceData", "UIRect.AnchorPoint", "HardWareQuality.QualityInfo",
+        "FxManager.ShareTexture",
+        "KwelEngine.EngineObject", "KwelEngine.Time", "KwelEngine.SystemInfo", "KwelEngine.Component", "KwelEngine.Transform",
+        "KwelEngine.AssetStore", "KwelEngine.TextAsset", "KwelEngine.Application", "KwelEngine.KeyFrame", "KwelEngine.AnimationCurve",
+        "KwelEngine.RenderSettings", "KwelEngine.Light", "KwelEngine.Physics", "KwelEngine.RigidBody", "KwelEngine.Rect",
+        "KwelEngine.Camera", "KwelEngine.ClipPlayer", "KwelEngine.Animator", "KwelEngine.AnimationClip", "KwelEngine.Renderer",
+        "KwelEngine.RenderTexture", "KwelEngine.MeshRenderer", "KwelEngine.Font", "KwelEngine.Screen", "KwelEngine.Input",
+        "KwelEngine.Shader", "KwelEngine.Material", "KwelEngine.Collider", "KwelEngine.BoxCollider", "KwelEngine.Texture",
+        "KwelEngine.Texture2D", "KwelEngine.Matrix4x4", "KwelEngine.Motion",
+    ];
+
+    /// <summary>The managers that scripts reach through the members of their shared singleton base.</summary>
+    private static readonly string[] Singletons =
+    [
+        "NetManager", "VDevice", "ModelDataManager", "CSceneFxManager", "FxManager", "UI3DLoadManager", "PoolManager", "ShaderManager",
+        "InputEventManager", "MapInstance", "Aoi", "SceneShotcut", "JPushHelper", "MiPushHelper", "ImagePicker", "LocationService",
+        "WXVoiceHelper", "SoundRecorder", "IflytekVoiceHelper", "CookieManagerSpace.CookieManager", "SmoothModule", "PlatformSDK",
+        "GearsManager", "LevelZipManager", "soundManager", "GrassManager", "HeartbeatThread",
+    ];
+
+    private static readonly string[] DelegateMakers =
+    [
+        "voidDelegate", "KwelEngine.Font.FontTextureRebuildCallback", "UIDrawCall.OnRenderCallback", "UIDrawCall.OnRenderQueueChanged",
+        "TouchJoystick.JoystickLoadTexture", "TouchJoystick.JoystickMoveStartHandler", "TouchJoystick.JoystickMoveHandler",
+        "TouchJoystick.JoystickMoveEndHandler", "TouchJoystick.JoystickTouchStartHandler", "TouchJoystick.JoystickTapHandler",
+        "TouchJoystick.JoystickDoubleTapHandler", "TouchJoystick.JoystickTouchUpHandler", "UIProgressBar.OnDragFinished",
+        "UIScrollView.OnDragNotification", "UIScrollView.OnPressCallback", "UIScrollView.OnDragCallback", "UIScrollView.SimpleBounds",
+        "UICamera.GetKeyStateFunc", "UICamera.GetAxisFunc", "UICamera.GetAnyKeyFunc", "UICamera.OnScreenResize", "UICamera.OnCustomInput",
+        "UICamera.VoidDelegate", "UICamera.BoolDelegate", "UICamera.FloatDelegate", "UICamera.VectorDelegate", "UICamera.ObjectDelegate",
+        "UICamera.KeyCodeDelegate", "UICamera.MoveDelegate", "UICamera.GetTouchCountCallback", "UICamera.GetTouchCallback",
+        "UIInput.OnValidate", "UIPanel.OnGeometryUpdated", "UIPanel.OnClippingMoved", "UITweener.OnFinishedCallBack",
+        "UIExFrameASprite.ReduceAtlasCountDelegate", "SpringPanel.OnFinished", "UIWidget.OnVisibleChange", "UIWidget.OnDimensionsChanged",
+        "UIWidget.OnPostFillCallback", "UIWidget.HitCheck", "UIWidget.OnDrawCallChanged", "AttachedFX.mSuccessCallBack",
+        "SceneFx.mSuccessCallBack", "System.Comparison_Transform", "System.Action_Font", "System.Action_bool", "UIAtlas.delGetSpriteAtlasMap",
+        "UITexture.ReduceResRefDelegate", "EventDelegate.Callback", "UIHelper.DoLuaString", "UIHelper.CallLuaFunction", "UIHelper.JLog",
+        "UIHelper.JIfLog", "ExUIToggle.Validate", "UIEventListener.VoidDelegate", "UIEventListener.BoolDelegate",
+        "UIEventListener.FloatDelegate", "UIEventListener.VectorDelegate", "UIEventListener.ObjectDelegate",
+        "UIEventListener.KeyCodeDelegate", "DrevHelper.gameObjectDelegate", "ShaderManager.ShaderFindComplete", "Aoi.aoiDelegate",
+    ];
+
+    /// <summary>Members that the client calls and scripts must not.</summary>
+    private static readonly string[] Hidden =
+    [
+        "UIFollowTarget.SetVisible", "Protocal.FilterProtocol", "InputEventManager.PrintObjectLog", "soundManager.ClearSoundCache",
+        "RainManager.ChangeSceneToClear", "RainManager.AddTileMapMat", "StatManager.PerformanceModule.ListTexture",
+        "StatManager.PerformanceModule.UpdateFrameMonitor",
+    ];
+
+    [Fact]
+    public void Scripts_reach_every_type_by_its_module_path()
+    {
+        Assert.Empty(Failing(Types, path => !Holds($"{path}.GetClassType() ~= nil")));
+        Assert.Empty(Failing(Singletons, path => !Holds($"{path}.GetInstance() ~= nil")));
+    }
+
+    [Fact]
+    public void Every_delegate_maker_turns_a_function_into_a_client_delegate_with_or_without_a_self()
+    {
+        Assert.Empty(Failing(DelegateMakers, path => !Holds($"{path}(function() end) ~= nil and {path}(function(self) end, {{}}) ~= nil")));
+    }
+
+    [Fact]
+    public void Members_that_only_the_client_calls_stay_out_of_reach()
+    {
+        Assert.Empty(Failing(Hidden, path => Holds($"{path} ~= nil")));
+    }
+
+    private static string[] Failing(string[] paths, Func<string, bool> fails) => [.. paths.Where(fails)];
+
+    /// <summary>Whether the expression is true in a script; an error counts as false.</summary>
+    private static bool Holds(string expression) =>
+        Run($"local ok, value = pcall(function() return {expression} end) return ok and value") == "True";
+}
