@@ -13,10 +13,10 @@ public sealed class ScriptReachTests : ScriptTest
         "TweenWidth", "CameraFacingBillboard", "ExUIButton", "HUDText", "ObjectCommon", "UIDepthHelper", "UIExFrameASprite", "UIHelper",
         "UILoader", "UIPolygon", "UIRichlabel", "UIRichLine", "UIRichNode", "ExUIToggle", "UIDrawCall", "UIEventListener", "UIWidget",
         "UIFadeInOutPanel", "BlurScreen", "Util", "LuaHelper", "NetManager", "JLog", "GameUIManager", "UIResourceManager", "VDevice",
-        "ModelData", "ModelDataManager", "FxStickMode", "HardWareQuality", "DrevHelper", "HttpManager", "AttachFxBuildInfo", "AttachedFX",
+        "ModelData", "ModelDataManager", "FxStickMode", "HardWareQuality", "ModelRotateHelp", "DrevHelper", "HttpManager", "AttachFxBuildInfo", "AttachedFX",
         "CSceneFxManager", "FxManager", "UI3DLoadManager", "SceneFx", "SceneFxBuildInfo", "VisualPropertyInfo", "TerrainHelper",
-        "PoolManager", "ShaderManager", "GlobalWindManager", "SyncResLoader", "InputEventManager", "ImageEffectManager", "MapInstance",
-        "Aoi", "SceneShotcut", "RainManager", "SnowManager", "ScreenEffectBase", "MotionBlurScreenEffect", "ParticleSystemClipperUIFx",
+        "PoolManager", "ShaderManager", "GlobalWindManager", "CharacterShadow", "SyncResLoader", "InputEventManager", "AvatarManager", "MyAvatar", "ImageEffectManager", "MapInstance",
+        "Aoi", "SceneShotcut", "RainManager", "SnowManager", "ScreenEffectBase", "CharacterPlaneShadow", "MotionBlurScreenEffect", "ParticleSystemClipperUIFx",
         "NoticePush", "JPushHelper", "MiPushHelper", "ImagePicker", "LocationService", "WXVoiceHelper", "SoundRecorder",
         "IflytekVoiceHelper", "UIFollowTarget", "SmoothModule", "StatHelper", "PlatformSDK", "UIScrollViewContent", "UIProgressBarEffect",
         "GearsManager", "LevelZipManager", "UILoadPanel", "soundManager", "GrassManager", "AsyncResLoader", "AStarPoint", "FWMovement",
@@ -37,7 +37,7 @@ public sealed class ScriptReachTests : ScriptTest
     private static readonly string[] Singletons =
     [
         "NetManager", "VDevice", "ModelDataManager", "CSceneFxManager", "FxManager", "UI3DLoadManager", "PoolManager", "ShaderManager",
-        "InputEventManager", "MapInstance", "Aoi", "SceneShotcut", "JPushHelper", "MiPushHelper", "ImagePicker", "LocationService",
+        "InputEventManager", "AvatarManager", "MapInstance", "Aoi", "SceneShotcut", "JPushHelper", "MiPushHelper", "ImagePicker", "LocationService",
         "WXVoiceHelper", "SoundRecorder", "IflytekVoiceHelper", "CookieManagerSpace.CookieManager", "SmoothModule", "PlatformSDK",
         "GearsManager", "LevelZipManager", "soundManager", "GrassManager", "HeartbeatThread",
     ];
