@@ -67,7 +67,13 @@ public sealed class ScriptReachTests : ScriptTest
     [
         "UIFollowTarget.SetVisible", "Protocal.FilterProtocol", "InputEventManager.PrintObjectLog", "soundManager.ClearSoundCache",
         "RainManager.ChangeSceneToClear", "RainManager.AddTileMapMat", "StatManager.PerformanceModule.ListTexture",
-        "StatManager.PerformanceModule.UpdateFrameMonitor",
+        "StatManager.PerformanceModule.UpdateFrameMonitor", "RainManager.GetInstance().Stop", "SnowManager.GetInstance().Open",
+    ];
+
+    /// <summary>Members that a bound type has from its base.</summary>
+    private static readonly string[] Inherited =
+    [
+        "RainManager.GetInstance().RegisterWindSoundFunc", "SnowManager.GetInstance().RegisterWindSoundFunc",
     ];
 
     [Fact]
@@ -75,6 +81,7 @@ public sealed class ScriptReachTests : ScriptTest
     {
         Assert.Empty(Failing(Types, path => !Holds($"{path}.GetClassType() ~= nil")));
         Assert.Empty(Failing(Singletons, path => !Holds($"{path}.GetInstance() ~= nil")));
+        Assert.Empty(Failing(Inherited, path => !Holds($"{path} ~= nil")));
     }
 
     [Fact]
