@@ -23,16 +23,9 @@ public class CrowdBenchmarks
     {
         (_window, _stage) = (IdleDriver.OpenWindow(), new ModelStage());
         new SceneObject().AddComponent<Camera>();
-        var random = new Random(1);
-        _crowd = [.. Enumerable.Range(0, Characters).Select(_ => _stage.Create())];
-        foreach (var model in _crowd)
-        {
-            model.SetPosition(new Vector3(random.Next(-40, 40), random.Next(-20, 20), random.Next(50, 150)));
-            model.SetAnimation("run", WrapMode.Loop, EAnimCrossFadeType.False, random.NextSingle());
-        }
+        _crowd = _stage.CreateCrowd(Characters);
         Frame();
-        if (!_crowd.All(model => model.GetSingleRender()!.IsVisible))
-            throw new InvalidOperationException("Not all characters are in view.");
+        ModelStage.RequireInView(_crowd);
     }
 
     [GlobalCleanup]

@@ -50,52 +50,18 @@ internal static class CrowdScene
     private static void Build(ModelStage stage)
     {
         new SceneObject("Camera").AddComponent<Camera>();
-        var random = new Random(1);
-        _crowd = [.. Enumerable.Range(0, Characters).Select(_ => stage.Create())];
-        foreach (var model in _crowd)
-        {
-            model.SetPosition(new Vector3(random.Next(-40, 40), random.Next(-20, 20), random.Next(50, 150)));
-            model.SetAnimation("run", WrapMode.Loop, EAnimCrossFadeType.False, random.NextSingle());
-        }
+        _crowd = stage.CreateCrowd(Characters);
         LightEffects();
         ShowHud();
         for (int i = 0; i < WarmFrames; i++)
             Frame();
-        if (!_crowd.All(model => model.GetSingleRender()!.IsVisible))
-            throw new InvalidOperationException("Not all characters are in view.");
+        ModelStage.RequireInView(_crowd);
     }
 
     private static void LightEffects()
     {
-        var template = new SceneObject("sparks");
-        var system = template.AddComponent<ParticleSystem>();
-        (system.EmissionRate, system.StartLifetime, system.MaxParticles, system.Loop) = (40, 1, 60, false);
-        (system.GravityModifier, system.StartSize) = (0.2f, new(0.2f, 0.5f));
-        system.ColorOverLifetime = new Gradient(new GradientKey(0, Color.Yellow), new GradientKey(1, Color.Red with { A = 0 }));
-        template.AddComponent<ParticleRenderer>().SharedMaterial = new Material(Shader.Parse("""
-            shader Sparks
-            queue transparent
-            texture _MainTex
-            pass {
-                blend additive
-                depth_write off
-                cull off
-                fragment { return texture(_MainTex, v_uv) * v_color; }
-            }
-            """)) { MainTexture = new Texture2D(4, 4) };
-        FxManager.Instance.AddTemplate(template, FxManager.EffectDecodeLevel.end, "");
-
-        var info = new SceneFxBuildInfo();
-        _effects = new Transform[Effects];
-        for (int i = 0; i < Effects; i++)
-        {
-            info.Reset();
-            (info.fxName, info.fxType, info.forceCreate) = ("sparks", SceneFx.SceneFxType.PlayLoop, true);
-            info.spawnPos = new Vector3((i % 10 * 6) - 27, (i / 10 * 4) - 10, 40);
-            var fx = CSceneFxManager.Instance.CreateSceneFx()!;
-            fx.Create(info);
-            _effects[i] = fx.GetGameObject()!.Transform;
-        }
+        Sparks.AddTemplate("sparks", Sparks.AdditiveMaterial("Sparks"), emissionRate: 40, maxParticles: 60, new(0.2f, 0.5f));
+        _effects = Sparks.Play("sparks", Effects, i => new Vector3((i % 10 * 6) - 27, (i / 10 * 4) - 10, 40));
     }
 
     /// <summary>Panels, buttons and icons of one atlas round the screen's edges, and a bar whose fill changes every frame.</summary>

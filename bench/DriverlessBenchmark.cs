@@ -24,17 +24,7 @@ public abstract class DriverlessBenchmark
         OpenWindow();
         Time.Clock = new FixedStepClock(1 / 30.0);
         new SceneObject("Camera").AddComponent<Camera>().Transform.Position = new Vector3(0, 5, -30);
-        return new Material(Shader.Parse("""
-            shader Benchmark
-            queue transparent
-            texture _MainTex
-            pass {
-                blend additive
-                depth_write off
-                cull off
-                fragment { return texture(_MainTex, v_uv) * v_color; }
-            }
-            """)) { MainTexture = new Texture2D(4, 4) };
+        return Sparks.AdditiveMaterial("Benchmark");
     }
 
     /// <summary>Moves each object a little, back and forth from frame to frame, and runs a frame.</summary>

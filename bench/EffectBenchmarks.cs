@@ -21,25 +21,8 @@ public class EffectBenchmarks : DriverlessBenchmark
     {
         var material = OpenEffectScene();
 
-        var template = new SceneObject("bench");
-        var system = template.AddComponent<ParticleSystem>();
-        (system.EmissionRate, system.StartLifetime, system.MaxParticles, system.Loop) = (Particles / (float)Effects, 1, Particles, false);
-        (system.GravityModifier, system.StartSize) = (0.2f, new(0.1f, 0.3f));
-        system.ColorOverLifetime = new Gradient(new GradientKey(0, Color.Yellow), new GradientKey(1, Color.Red with { A = 0 }));
-        template.AddComponent<ParticleRenderer>().SharedMaterial = material;
-        FxManager.Instance.AddTemplate(template, FxManager.EffectDecodeLevel.end, "");
-
-        var info = new SceneFxBuildInfo();
-        _effects = new Transform[Effects];
-        for (int i = 0; i < Effects; i++)
-        {
-            info.Reset();
-            (info.fxName, info.fxType, info.forceCreate) = ("bench", SceneFx.SceneFxType.PlayLoop, true);
-            info.spawnPos = new Vector3(i % 10 * 3 - 15, i / 10 * 2, 0);
-            var fx = CSceneFxManager.Instance.CreateSceneFx()!;
-            fx.Create(info);
-            _effects[i] = fx.GetGameObject()!.Transform;
-        }
+        Sparks.AddTemplate("bench", material, Particles / (float)Effects, Particles, new(0.1f, 0.3f));
+        _effects = Sparks.Play("bench", Effects, i => new Vector3(i % 10 * 3 - 15, i / 10 * 2, 0));
         for (int frame = 0; frame < 300; frame++)
             EffectFrame();
         for (int warm = 0; warm < 20; warm++)

@@ -64,6 +64,28 @@ internal sealed class ModelStage : IDisposable
         return model;
     }
 
+    /// <summary>Monsters that run, each with its own start in the clip, scattered over a box in front of a camera at the origin.</summary>
+    public ModelData[] CreateCrowd(int count)
+    {
+        var crowd = new ModelData[count];
+        for (int i = 0; i < count; i++)
+            crowd[i] = Create();
+        var random = new Random(1);
+        foreach (var model in crowd)
+        {
+            model.SetPosition(new Vector3(random.Next(-40, 40), random.Next(-20, 20), random.Next(50, 150)));
+            model.SetAnimation("run", WrapMode.Loop, EAnimCrossFadeType.False, random.NextSingle());
+        }
+        return crowd;
+    }
+
+    /// <summary>Throws unless the last frame drew every model of the crowd.</summary>
+    public static void RequireInView(ModelData[] crowd)
+    {
+        if (!crowd.All(model => model.GetSingleRender()!.IsVisible))
+            throw new InvalidOperationException("Not all characters are in view.");
+    }
+
     public void Dispose()
     {
         FrameLoop.Shutdown();

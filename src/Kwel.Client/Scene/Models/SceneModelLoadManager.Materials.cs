@@ -32,7 +32,7 @@ public sealed partial class SceneModelLoadManager
 
     private Dictionary<string, Dictionary<string, Dictionary<string, string>>> _table = [];
 
-    private static string TablePath => $"/misc/{ClientInfo.GetOsType()}/SceneMatInfo.txt";
+    internal static string TablePath => $"/misc/{ClientInfo.GetOsType()}/SceneMatInfo.txt";
 
     /// <summary>Reads the scene material table again, from the package's copy when the current file cannot be read.</summary>
     public void ReLoad()
@@ -59,7 +59,8 @@ public sealed partial class SceneModelLoadManager
         }
     }
 
-    private static Dictionary<string, Dictionary<string, Dictionary<string, string>>> ParseTable(byte[]? bytes)
+    /// <summary>The scene material table from its file's bytes; throws when they are missing or are no such table.</summary>
+    internal static Dictionary<string, Dictionary<string, Dictionary<string, string>>> ParseTable(byte[]? bytes)
     {
         if (bytes is null)
             throw new IOException("The file is missing.");

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using System.Text.Json;
 
 namespace Kwel.Client.Scene;
@@ -156,32 +155,24 @@ public sealed class SceneLoadForCut : Singleton<SceneLoadForCut>
 
     private void ReadMaterialTable()
     {
-        string path = $"/misc/{ClientInfo.GetOsType()}/SceneMatInfo.txt";
+        string path = SceneModelLoadManager.TablePath;
         mSceneMatTexInfoDic = [];
         try
         {
-            mSceneMatTexInfoDic = ParseTable(ResService.Instance.ReadFileWithVersion(path));
+            mSceneMatTexInfoDic = SceneModelLoadManager.ParseTable(ResService.Instance.ReadFileWithVersion(path));
         }
         catch (Exception e) when (e is IOException or JsonException or InvalidDataException or UnauthorizedAccessException)
         {
             JLog.Log("Load File SceneMatInfo.txt error: {0}", e.Message);
             try
             {
-                mSceneMatTexInfoDic = ParseTable(FileHelperEx.Instance.ReadAllBytesInStreamingAsset(path[1..]));
+                mSceneMatTexInfoDic = SceneModelLoadManager.ParseTable(FileHelperEx.Instance.ReadAllBytesInStreamingAsset(path[1..]));
             }
             catch (Exception again) when (again is IOException or JsonException or InvalidDataException or UnauthorizedAccessException)
             {
                 JLog.LogWarning("Load File SceneMatInfo.txt from the package error: {0}", again.Message);
             }
         }
-    }
-
-    private static Dictionary<string, Dictionary<string, Dictionary<string, string>>> ParseTable(byte[]? bytes)
-    {
-        if (bytes is null)
-            throw new IOException("The file is missing.");
-        return JsonSerializer.Deserialize<Dictionary<string, Dictionary<string, Dictionary<string, string>>>>(
-            Encoding.UTF8.GetString(bytes).AsSpan().TrimStart('\uFEFF')) ?? throw new InvalidDataException("The table is null.");
     }
 
     private void LoadSceneModelInfo(string sceneName)

@@ -62,4 +62,16 @@ internal static class CameraGeometry
             triangles[at + 5] = quad + 3;
         }
     }
+
+    /// <summary>Two triangles for each step of a band whose vertices come in pairs across it, one pair after the other.</summary>
+    public static void WriteBand(Span<int> triangles)
+    {
+        for (int first = 0, at = 0; at < triangles.Length; first += 2, at += 6)
+        {
+            triangles[at] = triangles[at + 3] = first;
+            triangles[at + 1] = first + 1;
+            triangles[at + 2] = triangles[at + 4] = first + 3;
+            triangles[at + 5] = first + 2;
+        }
+    }
 }

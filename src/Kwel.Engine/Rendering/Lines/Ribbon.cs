@@ -32,14 +32,7 @@ internal static class Ribbon
             uv[written + 1] = new Vector2(share, 1);
             written += 2;
         }
-        for (int segment = 0; segment < segments; segment++)
-        {
-            int at = segment * 6, first = segment * 2;
-            triangles[at] = triangles[at + 3] = first;
-            triangles[at + 1] = first + 1;
-            triangles[at + 2] = triangles[at + 4] = first + 3;
-            triangles[at + 5] = first + 2;
-        }
+        CameraGeometry.WriteBand(triangles);
         CameraGeometry.Fill(mesh, written, triangles.Length);
     }
 }

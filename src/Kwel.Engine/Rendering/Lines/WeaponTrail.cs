@@ -87,14 +87,7 @@ public sealed class WeaponTrail : Renderer
             uv[column * 2] = new Vector2(share, 0);
             uv[column * 2 + 1] = new Vector2(share, 1);
         }
-        for (int segment = 0; segment < _count; segment++)
-        {
-            int at = segment * 6, first = segment * 2;
-            triangles[at] = triangles[at + 3] = first;
-            triangles[at + 1] = first + 1;
-            triangles[at + 2] = triangles[at + 4] = first + 3;
-            triangles[at + 5] = first + 2;
-        }
+        CameraGeometry.WriteBand(triangles);
         CameraGeometry.Fill(_mesh ??= new Mesh { Name = "WeaponTrail" }, columns * 2, _count * 6);
         return _mesh;
     }
