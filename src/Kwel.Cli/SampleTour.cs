@@ -308,9 +308,21 @@ internal static class SampleTour
     {
         private const int FirstKey = 701, Count = 13;
         private static bool _blurs;
+        private static int _graphKey;
 
         public static bool Shown()
         {
+            // The frame-time graph that the developer keys opened is a developer's overlay: it is closed again before the looks are shown.
+            if (_graphKey < 2)
+            {
+                if (_graphKey++ == 0)
+                    InputFeed.KeyDown(Key.F8);
+                else
+                    InputFeed.KeyUp(Key.F8);
+                return false;
+            }
+            if (StatHelper.Instance().enableFpsPanel)
+                return false;
             var row = new ModelData?[Count];
             foreach (var model in ModelDataManager.Instance.GetModelMap().Values)
             {

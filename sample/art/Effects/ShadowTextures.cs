@@ -49,11 +49,31 @@ internal sealed class ShadowTextures : IArtwork
         },
     };
 
-    /// <summary>Grey stone, lighter at the middle.</summary>
+    /// <summary>
+    /// A paved slab of four flagstones, each its own shade of warm grey with a grain of specks, set in dark joints and worn darker at
+    /// the rim.
+    /// </summary>
     private static SKColor Stone(Vector2 place)
     {
-        float light = 1 - Vector2.Distance(place, new Vector2(0.5f)) * 0.6f;
-        return new SKColor((byte)(150 * light), (byte)(146 * light), (byte)(132 * light), 255);
+        const float Joint = 0.035f;
+        float edge = Math.Min(Math.Min(place.X, 1 - place.X), Math.Min(place.Y, 1 - place.Y));
+        float seamX = Math.Abs(place.X - 0.5f), seamY = Math.Abs(place.Y - 0.47f);
+        if (edge < Joint || seamX < Joint / 2 || seamY < Joint / 2)
+            return new SKColor(62, 58, 52, 255);
+        int stone = (place.X < 0.5f ? 0 : 1) + (place.Y < 0.47f ? 0 : 2);
+        float shade = stone switch { 0 => 1, 1 => 0.9f, 2 => 0.94f, _ => 0.85f };
+        float grain = Speck((int)(place.X * 64), (int)(place.Y * 64)) * 0.12f;
+        float light = shade * (0.82f + Math.Min(edge * 2.4f, 0.18f)) - grain;
+        return new SKColor((byte)(158 * light), (byte)(150 * light), (byte)(134 * light), 255);
+    }
+
+    /// <summary>A fixed pseudo-random value from 0 to 1 for a texel.</summary>
+    private static float Speck(int x, int y)
+    {
+        uint hash = (uint)(x * 73856093) ^ (uint)(y * 19349663);
+        hash ^= hash >> 13;
+        hash *= 0x5bd1e995;
+        return (hash >> 8 & 0xff) / 255f;
     }
 
     /// <summary>Dark and soft, fading out towards the rim.</summary>

@@ -1,7 +1,7 @@
--- Character shadows and the character window. Once the hero is back from the shrine and stands, three wolves above it show the
--- three kinds of shadow (a circle under the first, one thrown down by a projector under the second, one laid flat along the light by
--- the third), and a window on the left shows a live preview of a wolf that a drag turns, on a mirror floor, with its shadow, a soft
--- outline, bloom and a faded border.
+-- Character shadows and the character window. Once the hero is back from the shrine and stands, three wolves above it and right of
+-- the portal, clear of the chat, show the three kinds of shadow (a circle under the first, one thrown down by a projector under the
+-- second, one laid flat along the light by the third), and a window on the left shows a live preview of a wolf that a drag turns, on
+-- a mirror floor, with its shadow, a soft outline, bloom and a faded border, over the sea behind it.
 local models = ModelDataManager.GetInstance()
 local shaders = ShaderManager.Instance
 local Monster = 3
@@ -12,6 +12,7 @@ local CHARACTER = "R7/Character/Unlit/Texture"
 local PREVIEW_SIZE = 200
 local PROJECTED = KwelEngine.Layers.NumberOf("Shadow_Only")
 local FLATTENED = KwelEngine.Layers.NumberOf("FightingHideEffect")
+local SLAB = KwelEngine.Layers.NumberOf("Terrain")
 
 local been_in_shrine, still, last, started = false, 0, nil, false
 local wolves = {}
@@ -50,19 +51,21 @@ local function castShadows(camera, ground)
         local point = seen(x, v, 0)
         return point + forward * ((ground - point.y) / forward.y)
     end
-    spawn(1, onGround(-9, 1.8), function(wolf)
+    spawn(1, onGround(2.2, 1.8), function(wolf)
         wolf:OpenCircleShadow(true)
         wolf:SetCircleShadowOffsetPosition(Vector3.New(0, 0, forward.z * (CommonConst.ShadowHeight - ground) / forward.y))
     end)
-    local ledge = seen(-6.5, 1.8, 5)
+    local ledge = seen(4.4, 1.8, 5)
     local slab = SyncResLoader.LoadGameObjectFromBundle("model/prefab/stoneslab.kwel3d"):Clone()
     slab.Transform.Position = ledge - Vector3.New(0, 0.03, 0)
+    slab.Layer = SLAB
     spawn(2, ledge, function(wolf)
         wolf:GetInstanceObj().Layer = PROJECTED
         local shadow = CharacterShadow.CreateProjectShadow()
         shadow:SetArg(8, 6, 0.35, 512, -0.012, 0.02)
         shadow.ShadowCullingMask = bit.lshift(1, PROJECTED)
-        shadow.ProjectIgnoreLayer = bit.lshift(1, PROJECTED)
+        -- Only the slab receives the shadow: the ground far below it, in the same throw, would show a second one.
+        shadow.ProjectIgnoreLayer = bit.bnot(bit.lshift(1, SLAB))
         shadow:SetTarget(wolf, Vector3.New(5, -10, -2), 0)
     end)
     -- The flat shadow falls on the level ground of a model that stands upright, out of sight.
@@ -70,10 +73,10 @@ local function castShadows(camera, ground)
     receiver = models:CreateModelData(FIRST_KEY + 4, Monster, function()
         receiver:SetPosition(onGround(0, 0) + Vector3.New(0, 0, -300))
     end, wolfLook())
-    spawn(3, onGround(-4, 1.8), function(wolf)
+    spawn(3, onGround(6.6, 1.8), function(wolf)
         wolf:GetInstanceObj().Layer = FLATTENED
         local shadow = CharacterPlaneShadow.CreatePlaneShadow()
-        shadow:OpenPlaneShadow(true, Color.New(0.05, 0.08, 0.1, 0.55), Vector4.New(0.5, -1, 0.7, 0), bit.lshift(1, FLATTENED), receiver)
+        shadow:OpenPlaneShadow(true, Color.New(0.05, 0.08, 0.1, 0.55), Vector4.New(0.45, -1, 0.3, 0), bit.lshift(1, FLATTENED), receiver)
     end)
 end
 
@@ -93,7 +96,7 @@ local function showWindow(wolf)
     local sprite = portrait:AddComponent(UISprite)
     sprite.depth = 1
 
-    avatar = AvatarManager.GetInstance():CreateAvatar(wolf, PREVIEW_SIZE, PREVIEW_SIZE, 35, true, false)
+    avatar = AvatarManager.GetInstance():CreateAvatar(wolf, PREVIEW_SIZE, PREVIEW_SIZE, 35, true, true)
     avatar:SetUiSprite(sprite, true)
     avatar:CreateAvatarPreview(sprite)
     avatar:SetCameraArg(Vector3.New(0, 1.5, -3), Vector3.New(20, 0, 0), 30)
