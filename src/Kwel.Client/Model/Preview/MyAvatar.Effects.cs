@@ -31,9 +31,9 @@ public sealed partial class MyAvatar
 
     internal RenderTexture? DepthPicture => mDepthRenderTexture.IfAlive();
 
-    public bool GetOpenShadow() => mOpenShadow;
+    internal bool GetOpenShadow() => mOpenShadow;
 
-    public bool GetOpenSoftOutline() => mOpenSoftOutline;
+    internal bool GetOpenSoftOutline() => mOpenSoftOutline;
 
     /// <summary>
     /// A mirror floor on the plane through the spot, raised by the offset. With fade-out only the model is mirrored, fading out
@@ -347,7 +347,7 @@ public sealed partial class MyAvatar
     private void CreateSoftOutlineCamera(Color color, int blurIter, float blurMinSpread, float blurSpread, float intensity)
     {
         DestroyCamera(ref mSoftOutlineCam);
-        if (NewEffectCamera("softOutlineAvatarCamera") is not { } camera || mFullRenderTexture.IfAlive() is not { } picture)
+        if (mFullRenderTexture.IfAlive() is not { } picture || NewEffectCamera("softOutlineAvatarCamera") is not { } camera)
             return;
         mSoftOutlineCam = camera;
         ResetEffectLayer(mGameObj.IfAlive()?.Transform);
