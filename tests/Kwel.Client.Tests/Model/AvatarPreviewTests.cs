@@ -108,6 +108,27 @@ public sealed class AvatarPreviewTests : ModelTest
     }
 
     [Fact]
+    public void A_preview_of_a_destroyed_model_leaves_the_next_model_of_its_handle_and_object_alone()
+    {
+        var avatar = Show(isClone: false);
+        var shown = _model.GetInstanceObj()!;
+        Run("a:Destroy(); a = nil");
+        var other = Spawn("b", "Monster", "wolf()");
+        Assert.Same(_model, other);
+        RunFrames();
+        var heading = other.GetInstanceObj()!.Transform.Rotation;
+        var place = other.GetInstanceObj()!.Transform.Position;
+        Assert.Same(shown, other.GetInstanceObj());
+
+        avatar.OnPress(null, true);
+        avatar.OnDrag(null, new Vector2(40, 0));
+        avatar.SetCameraPosition(new Vector3(0, 1, 2));
+        Assert.False(avatar.SetAvatarAnimation("run", WrapMode.Loop));
+        Assert.Equal(heading, other.GetInstanceObj()!.Transform.Rotation);
+        Assert.Equal(place, other.GetInstanceObj()!.Transform.Position);
+    }
+
+    [Fact]
     public void The_window_shows_the_live_picture_through_its_mask_and_a_drag_after_a_press_turns_the_model()
     {
         CommonProxy.LoadTextureFun = name => name == "textures/avatarMask.png" ? _leftHidden : _white;

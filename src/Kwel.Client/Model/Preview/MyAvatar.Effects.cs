@@ -233,7 +233,7 @@ public sealed partial class MyAvatar
             camera.Owner.AddComponent<AvatarReflectionCamHelper>();
             return;
         }
-        ResetEffectLayer(mGameObj.IfAlive()?.Transform);
+        ResetEffectLayer(ModelObject?.Transform);
         camera.CullingMask = 1 << CommonConst.AvatarLayer;
         camera.ReplacementShader = FindEffectShader(ReflectionShader, "CreateMirrorCamera ReflectionModel shader is null!");
     }
@@ -270,7 +270,7 @@ public sealed partial class MyAvatar
         SetEffectCameraDepth();
         ReSetCameraClearFlag();
         // A copy has no handle: its own height is the ground.
-        float ground = (Entity?.GetInstanceObj() ?? mGameObj.IfAlive())?.Transform.Position.Y ?? mObjPos.Y;
+        float ground = (Entity?.GetInstanceObj() ?? ModelObject)?.Transform.Position.Y ?? mObjPos.Y;
         Shader.SetGlobalFloat("_AvatarShadowOffsetY", ground);
         Shader.SetGlobalColor("_UIShadowColor", shadowColor);
         Shader.SetGlobalVector("_UIShadowLightDirection", lightDir == Vector4.Zero ? lightDir : Vector4.Normalize(lightDir));
@@ -350,7 +350,7 @@ public sealed partial class MyAvatar
         if (mFullRenderTexture.IfAlive() is not { } picture || NewEffectCamera("softOutlineAvatarCamera") is not { } camera)
             return;
         mSoftOutlineCam = camera;
-        ResetEffectLayer(mGameObj.IfAlive()?.Transform);
+        ResetEffectLayer(ModelObject?.Transform);
         (camera.CullingMask, camera.TargetTexture) = (1 << CommonConst.AvatarLayer, picture);
         SetEffectCameraDepth();
         ReSetCameraClearFlag();
