@@ -370,7 +370,7 @@ public sealed partial class MyAvatar
         mBloomMaskCam = camera;
         (camera.TargetTexture, camera.ClearMode, camera.BackgroundColor) = (mBloomMaskTexture, ClearMode.Solid, Color.Black);
         camera.CullingMask = 1 << CommonConst.AvatarLayer;
-        camera.ReplacementShader = FindEffectShader(BloomMaskShader, "CreateBloomMaskCamera: bloom mask shader is null !");
+        camera.ReplacementShader = ShaderManager.Instance.FindShader(BloomMaskShader);
         Shader.SetGlobalFloat("_GlobalBloomThresold", BloomThreshold);
         camera.Render();
     }
