@@ -223,6 +223,10 @@ public sealed class AvatarPreviewTests : ModelTest
         Assert.Equal("R7/ModelEffect/SelfShadowTexture", _model.GetCurrentMaterials()[0]!.Shader!.Name);
         avatar.OpenBorderTransparent(true, 0.1f, 0.2f, 0.3f, 0.4f);
         Assert.Equal(new Vector4(0.3f, 0.4f, 0.2f, 0.1f), avatar.AtlasMaterial!.GetVector("_AlphaOffset"));
+
+        // The model outlives the preview and draws with its own materials again, not with the depth texture given back.
+        avatar.Destroy();
+        Assert.Equal("R7/Character/Unlit/Texture", _model.GetCurrentMaterials()[0]!.Shader!.Name);
     }
 
     private MyAvatar Show(bool isClone)

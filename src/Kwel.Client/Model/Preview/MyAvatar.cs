@@ -213,6 +213,9 @@ public sealed partial class MyAvatar
     {
         if (mGameObj.IsAlive() && mIsCloneObj)
             mGameObj.Destroy();
+        // The model outlives the preview: it must not go on drawing with the depth texture that the preview gives back.
+        if (mOpenSelfShadow)
+            Entity?.SetNormalEffect();
         mEntity.Clear();
         mGameObj = null;
     }
