@@ -32,6 +32,10 @@ public static class SystemInfo
 
     public static bool SupportsRenderTextures => true;
 
+    /// <summary>Whether a render texture of this format can be drawn into: each known format gets a target of its own.</summary>
+    public static bool SupportsRenderTextureFormat(TextureFormat format) =>
+        format is TextureFormat.RGBA32 or TextureFormat.RGB24 or TextureFormat.RGB565 or TextureFormat.Alpha8;
+
     public static bool SupportsStencil => true;
 
     private static string? FirstLine(string path, string start)

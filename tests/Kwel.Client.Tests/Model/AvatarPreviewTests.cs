@@ -108,6 +108,27 @@ public sealed class AvatarPreviewTests : ModelTest
     }
 
     [Fact]
+    public void A_preview_of_a_destroyed_model_leaves_the_next_model_of_its_handle_and_object_alone()
+    {
+        var avatar = Show(isClone: false);
+        var shown = _model.GetInstanceObj()!;
+        Run("a:Destroy(); a = nil");
+        var other = Spawn("b", "Monster", "wolf()");
+        Assert.Same(_model, other);
+        RunFrames();
+        var heading = other.GetInstanceObj()!.Transform.Rotation;
+        var place = other.GetInstanceObj()!.Transform.Position;
+        Assert.Same(shown, other.GetInstanceObj());
+
+        avatar.OnPress(null, true);
+        avatar.OnDrag(null, new Vector2(40, 0));
+        avatar.SetCameraPosition(new Vector3(0, 1, 2));
+        Assert.False(avatar.SetAvatarAnimation("run", WrapMode.Loop));
+        Assert.Equal(heading, other.GetInstanceObj()!.Transform.Rotation);
+        Assert.Equal(place, other.GetInstanceObj()!.Transform.Position);
+    }
+
+    [Fact]
     public void The_window_shows_the_live_picture_through_its_mask_and_a_drag_after_a_press_turns_the_model()
     {
         CommonProxy.LoadTextureFun = name => name == "textures/avatarMask.png" ? _leftHidden : _white;
@@ -202,6 +223,10 @@ public sealed class AvatarPreviewTests : ModelTest
         Assert.Equal("R7/ModelEffect/SelfShadowTexture", _model.GetCurrentMaterials()[0]!.Shader!.Name);
         avatar.OpenBorderTransparent(true, 0.1f, 0.2f, 0.3f, 0.4f);
         Assert.Equal(new Vector4(0.3f, 0.4f, 0.2f, 0.1f), avatar.AtlasMaterial!.GetVector("_AlphaOffset"));
+
+        // The model outlives the preview and draws with its own materials again, not with the depth texture given back.
+        avatar.Destroy();
+        Assert.Equal("R7/Character/Unlit/Texture", _model.GetCurrentMaterials()[0]!.Shader!.Name);
     }
 
     private MyAvatar Show(bool isClone)

@@ -83,7 +83,8 @@ public sealed class RainLightScreenEffect : ImageEffectBase, IBeforeRender, IAft
     void IBeforeRender.OnBeforeRender(Camera rendering)
     {
         RenderTexture.ReleaseTemporary(mainRT);
-        mainRT = RenderTexture.GetTemporary(Screen.Width, Screen.Height, 16);
+        // The planar shadow, drawn into this texture, needs its stencil.
+        mainRT = RenderTexture.GetTemporary(Screen.Width, Screen.Height, CharacterPlaneShadow.GetOpenPlaneShadow() ? 24 : 16);
         rendering.TargetTexture = mainRT;
     }
 

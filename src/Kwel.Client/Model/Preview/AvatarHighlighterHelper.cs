@@ -4,7 +4,6 @@ namespace Kwel.Client.Model;
 /// The soft outline of a preview. Its camera draws the model's silhouette flat in the outline colour into the preview's picture;
 /// after that this blurs a reduced copy and lays it back as a glow outside the silhouette, clearing the inside for the model.
 /// </summary>
-[ScriptType]
 public sealed class AvatarHighlighterHelper : Component, IAfterRender
 {
     private const string BlitShader = "Hidden/Highlighted/Blit";

@@ -19,6 +19,11 @@ public sealed class AvatarManager : Singleton<AvatarManager>
             JLog.LogWarning("AvatarManager : RenderTextures is not supported on this platform! Not support Create Avatar.");
             return null;
         }
+        if (!SystemInfo.SupportsRenderTextureFormat(TextureFormat.RGBA32))
+        {
+            JLog.LogWarning("AvatarManager : RenderTextureFormat.ARGB32 is not supported on this platform! Not support Create Avatar.");
+            return null;
+        }
         if (entity?.GetInstanceObj() is null)
             return null;
         float y = mCurPos.Y + mDeltaPos;

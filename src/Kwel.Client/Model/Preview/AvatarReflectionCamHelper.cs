@@ -1,7 +1,6 @@
 namespace Kwel.Client.Model;
 
 /// <summary>Turns culling round while its mirror camera draws, since the reflection runs every triangle the other way.</summary>
-[ScriptType]
 public sealed class AvatarReflectionCamHelper : Component, IBeforeRender, IAfterRender
 {
     private bool oldCulling;

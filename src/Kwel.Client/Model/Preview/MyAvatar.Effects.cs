@@ -31,9 +31,9 @@ public sealed partial class MyAvatar
 
     internal RenderTexture? DepthPicture => mDepthRenderTexture.IfAlive();
 
-    public bool GetOpenShadow() => mOpenShadow;
+    internal bool GetOpenShadow() => mOpenShadow;
 
-    public bool GetOpenSoftOutline() => mOpenSoftOutline;
+    internal bool GetOpenSoftOutline() => mOpenSoftOutline;
 
     /// <summary>
     /// A mirror floor on the plane through the spot, raised by the offset. With fade-out only the model is mirrored, fading out
@@ -233,7 +233,7 @@ public sealed partial class MyAvatar
             camera.Owner.AddComponent<AvatarReflectionCamHelper>();
             return;
         }
-        ResetEffectLayer(mGameObj.IfAlive()?.Transform);
+        ResetEffectLayer(ModelObject?.Transform);
         camera.CullingMask = 1 << CommonConst.AvatarLayer;
         camera.ReplacementShader = FindEffectShader(ReflectionShader, "CreateMirrorCamera ReflectionModel shader is null!");
     }
@@ -270,7 +270,7 @@ public sealed partial class MyAvatar
         SetEffectCameraDepth();
         ReSetCameraClearFlag();
         // A copy has no handle: its own height is the ground.
-        float ground = (Entity?.GetInstanceObj() ?? mGameObj.IfAlive())?.Transform.Position.Y ?? mObjPos.Y;
+        float ground = (Entity?.GetInstanceObj() ?? ModelObject)?.Transform.Position.Y ?? mObjPos.Y;
         Shader.SetGlobalFloat("_AvatarShadowOffsetY", ground);
         Shader.SetGlobalColor("_UIShadowColor", shadowColor);
         Shader.SetGlobalVector("_UIShadowLightDirection", lightDir == Vector4.Zero ? lightDir : Vector4.Normalize(lightDir));
@@ -347,10 +347,10 @@ public sealed partial class MyAvatar
     private void CreateSoftOutlineCamera(Color color, int blurIter, float blurMinSpread, float blurSpread, float intensity)
     {
         DestroyCamera(ref mSoftOutlineCam);
-        if (NewEffectCamera("softOutlineAvatarCamera") is not { } camera || mFullRenderTexture.IfAlive() is not { } picture)
+        if (mFullRenderTexture.IfAlive() is not { } picture || NewEffectCamera("softOutlineAvatarCamera") is not { } camera)
             return;
         mSoftOutlineCam = camera;
-        ResetEffectLayer(mGameObj.IfAlive()?.Transform);
+        ResetEffectLayer(ModelObject?.Transform);
         (camera.CullingMask, camera.TargetTexture) = (1 << CommonConst.AvatarLayer, picture);
         SetEffectCameraDepth();
         ReSetCameraClearFlag();
@@ -370,7 +370,7 @@ public sealed partial class MyAvatar
         mBloomMaskCam = camera;
         (camera.TargetTexture, camera.ClearMode, camera.BackgroundColor) = (mBloomMaskTexture, ClearMode.Solid, Color.Black);
         camera.CullingMask = 1 << CommonConst.AvatarLayer;
-        camera.ReplacementShader = FindEffectShader(BloomMaskShader, "CreateBloomMaskCamera: bloom mask shader is null !");
+        camera.ReplacementShader = ShaderManager.Instance.FindShader(BloomMaskShader);
         Shader.SetGlobalFloat("_GlobalBloomThresold", BloomThreshold);
         camera.Render();
     }

@@ -18,7 +18,7 @@ public sealed partial class MyAvatar
         if (mAvatarAtlas.IfAlive() is { } atlas)
             atlas.spriteList = [new UISpriteData { name = SpriteName, x = 0, y = 0, width = mWidth, height = mHeight }];
         SetChildBoxCollider(uiSprite, isDrag);
-        if (mGameObj.IfAlive() is { } shown)
+        if (ModelObject is { } shown)
             mCurRotate = shown.Transform.EulerAngles;
         return mAvatarAtlas.IfAlive();
     }
@@ -54,7 +54,7 @@ public sealed partial class MyAvatar
     /// <summary>While pressed, turns the model about the world's vertical by the drag's horizontal pixels, the other way round.</summary>
     public void OnDrag(SceneObject? obj, Vector2 delta)
     {
-        if (!mCanRotate || mGameObj.IfAlive() is not { } shown)
+        if (!mCanRotate || ModelObject is not { } shown)
             return;
         if (Entity is { } entity)
             entity.SetRotateZ(-delta.X);
@@ -66,7 +66,7 @@ public sealed partial class MyAvatar
     /// <summary>Plays an animation of the model, or of the copy's own animator; false without a model or a name.</summary>
     public bool SetAvatarAnimation(string? aniName, WrapMode mode)
     {
-        if (!mGameObj.IsAlive() || string.IsNullOrEmpty(aniName))
+        if (ModelObject is not { } shown || string.IsNullOrEmpty(aniName))
             return false;
         if (Entity is { } entity)
         {
@@ -74,7 +74,7 @@ public sealed partial class MyAvatar
         }
         else
         {
-            if (mGameObj.GetComponentInChildren<Animator>() is not { } animator)
+            if (shown.GetComponentInChildren<Animator>() is not { } animator)
                 return false;
             animator.SetBool(LoopParameter, mode == WrapMode.Loop);
             animator.Play(aniName);
@@ -91,7 +91,7 @@ public sealed partial class MyAvatar
         InitAvatar(entity);
         if (Entity is { } own)
             own.SetRotateByEuler(mCurRotate);
-        else if (mGameObj.IfAlive() is { } copy)
+        else if (ModelObject is { } copy)
             copy.Transform.EulerAngles = mCurRotate;
         SetAvatarAnimation(mCurPlayAnimName, WrapMode.Loop);
         return true;

@@ -59,18 +59,22 @@ public sealed partial class MyAvatar
     /// <summary>The render texture of the picture, while the preview lives.</summary>
     internal RenderTexture? Picture => mFullRenderTexture.IfAlive();
 
-    internal SceneObject? Shown => mGameObj.IfAlive();
+    internal SceneObject? Shown => ModelObject;
 
     internal Material? AtlasMaterial => FullAvatarMat.IfAlive();
 
     private ModelData? Entity => mEntity.Model;
+
+    // The object shown, while it is still the preview's: the model's own object counts as gone once its handle has been destroyed,
+    // even when the pool has handed that object on to another model.
+    private SceneObject? ModelObject => mIsCloneObj || Entity is not null ? mGameObj.IfAlive() : null;
 
     public Camera? GetCamera() => FullAvatarCam.IfAlive();
 
     /// <summary>Places the camera at the model's position plus an offset; the mirror, shadow and outline cameras follow.</summary>
     public void SetCameraPosition(Vector3 offset)
     {
-        if (FullAvatarCam.IfAlive() is not { } camera || mGameObj.IfAlive() is not { } shown)
+        if (FullAvatarCam.IfAlive() is not { } camera || ModelObject is not { } shown)
             return;
         camera.Transform.Position = shown.Transform.Position + offset;
         FollowPreviewCamera();
@@ -209,6 +213,9 @@ public sealed partial class MyAvatar
     {
         if (mGameObj.IsAlive() && mIsCloneObj)
             mGameObj.Destroy();
+        // The model outlives the preview: it must not go on drawing with the depth texture that the preview gives back.
+        if (mOpenSelfShadow)
+            Entity?.SetNormalEffect();
         mEntity.Clear();
         mGameObj = null;
     }

@@ -171,8 +171,9 @@ public sealed class CharacterShadow : Component
     {
         int width = Math.Max(m_textureSize, 1);
         int height = Math.Max((int)(width / (projector.AspectRatio > 0 ? projector.AspectRatio : 1)), 1);
-        // No alpha: the projector reads the silhouette's coverage from its colour.
-        var texture = m_shadowmap = RenderTexture.GetTemporary(width, height, 0, TextureFormat.RGB565, samples: 2);
+        // Without alpha where the device allows it: the projector reads the silhouette's coverage from its colour.
+        var format = SystemInfo.SupportsRenderTextureFormat(TextureFormat.RGB565) ? TextureFormat.RGB565 : TextureFormat.RGBA32;
+        var texture = m_shadowmap = RenderTexture.GetTemporary(width, height, 0, format, samples: 2);
         (texture.Wrap, texture.Filter) = (TextureWrap.Clamp, TextureFilter.Bilinear);
         camera.TargetTexture = texture;
         ProjectorMaterial.SetTexture(ShadowTexId, texture);
