@@ -98,9 +98,6 @@ end
 
 local function start(origin)
     started = true
-    -- The screen's ripples end here: they would bend the picture away from the outlines laid over it.
-    ImageEffectManager.clearEffect()
-    ImageEffectManager.ScreenWaveEffect(false, 1, Vector2.New(0.5, 0.5), 40, -30, 5, 0.5)
     for index = 1, #looks do spawn(index, origin) end
     local camera = KwelEngine.Camera.Main
     if camera and camera.Owner:GetComponent("MotionBlur") == nil then camera.Owner:AddComponent("MotionBlur") end
@@ -133,7 +130,8 @@ function StepLooks()
         return
     end
     local hero = models:GetModelData(2)
-    if not been_in_shrine or not KwelEngine.SceneObject.Find("1001") or not hero then return end
+    -- The screen's ripples would bend the picture away from the outlines laid over it, so the row waits until they have calmed.
+    if not been_in_shrine or not KwelEngine.SceneObject.Find("1001") or not hero or not ScreenEffectsCalmed() then return end
     -- Once the hero has come to a stop, where the camera stays.
     local here = hero:GetPosition()
     still = last and Vector3.Distance(here, last) < 0.001 and still + 1 or 0

@@ -12,6 +12,9 @@ local function calm()
     print("The ripples over the village calm down")
 end
 
+-- Whether the ripples and the wave have run and calmed down.
+function ScreenEffectsCalmed() return calmed end
+
 -- Called every frame.
 function StepScreen()
     if calmed then return end
