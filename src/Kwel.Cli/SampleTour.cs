@@ -56,6 +56,9 @@ internal static class SampleTour
         new("shrine-gate-opening", ShrineVisit.GateOpening),
         new("shrine-gears", ShrineVisit.GearsPassed, WithinFrames: 600),
         new("shrine-lift", ShrineVisit.HeroLifted, WithinFrames: 600),
+        new("effects-window", TourEffectsWindow.Open, WithinFrames: 150),
+        .. TourEffectsWindow.Names.Select(static name => new Checkpoint("effect-" + name, TourEffectsWindow.SwitchOn(name), WithinFrames: 600)),
+        new("effects-cleared", TourEffectsWindow.Cleared, WithinFrames: 600),
     ];
 
     /// <summary>

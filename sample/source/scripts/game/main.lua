@@ -18,6 +18,7 @@ require "diagnostics"
 require "weather"
 require "shrine"
 require "looks"
+require "effects_window"
 
 -- The server lets the guest in: the game begins in the village, where the server has placed the hero.
 local function enter(id, name, x, y)
@@ -56,4 +57,5 @@ function update()
     StepWeather()
     StepShrine()
     StepLooks()
+    StepEffectsWindow()
 end

@@ -1,5 +1,6 @@
 -- The weather over the village. F5 lets it rain, with splashes, wet ground, gusts and lightning, or stops the rain; F9 does the
--- same for snow. Grass grows beside the village's east-west road and bends as the hero passes.
+-- same for snow, and the screen effects window switches both. Grass grows beside the village's east-west road and bends as the
+-- hero passes.
 local rain = RainManager.GetInstance()
 local snow = SnowManager.GetInstance()
 local grass = GrassManager.GetInstance()
@@ -35,17 +36,28 @@ local function startSnow()
     snow:OpenSnow()
 end
 
+Weather = {}
+
+function Weather.Raining() return raining end
+function Weather.Snowing() return snowing end
+
+function Weather.SetRain(on)
+    if on == raining then return end
+    raining = on
+    if raining then startRain() else rain:CloseRain() end
+    print(raining and "It starts to rain" or "The rain stops")
+end
+
+function Weather.SetSnow(on)
+    if on == snowing then return end
+    snowing = on
+    if snowing then startSnow() else snow:CloseSnow() end
+    print(snowing and "It starts to snow" or "The snow stops")
+end
+
 local function switchWeather()
-    if Input.WasKeyPressed(Key.F5) then
-        raining = not raining
-        if raining then startRain() else rain:CloseRain() end
-        print(raining and "It starts to rain" or "The rain stops")
-    end
-    if Input.WasKeyPressed(Key.F9) then
-        snowing = not snowing
-        if snowing then startSnow() else snow:CloseSnow() end
-        print(snowing and "It starts to snow" or "The snow stops")
-    end
+    if Input.WasKeyPressed(Key.F5) then Weather.SetRain(not raining) end
+    if Input.WasKeyPressed(Key.F9) then Weather.SetSnow(not snowing) end
 end
 
 -- A map change clears the grass; the village gets its grass again each time it is entered.

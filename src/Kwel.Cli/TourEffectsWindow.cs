@@ -1,0 +1,251 @@
+using Kwel.Client.Effects;
+using Kwel.Client.Scene;
+using Kwel.Engine;
+using Kwel.Widgets;
+
+namespace Kwel.Cli;
+
+/// <summary>
+/// Opens the screen effects window with its key and switches each effect on by its button, one checkpoint each, checking it from the
+/// game's state and, for the grey, the blur, the ring wave and the dark rim, from the picture against the frame before, where the
+/// windows above must stay as they were. Each is switched off again before the next; last, several go on at once, "Clear" switches
+/// them all off and the window closes, leaving the main camera's effects and the weather as they were found.
+/// </summary>
+internal static class TourEffectsWindow
+{
+    private const string Window = "UI Root/effects";
+    private const float Changed = 0.1f;
+    private const int SettleFrames = 3;
+
+    // Points of the window's panel clear of its buttons, and of the skills' buttons, at the bottom-up pixels of the picture.
+    private static readonly (int X, int Y)[] Windows = [(300, 180), (980, 180), (1180, 100)];
+
+    private static readonly Dictionary<string, Effect> Effects = new()
+    {
+        ["Red"] = new(static () => OnCamera<RedScreenEffect>(), EndsItself: true),
+        ["Grey"] = new(static () => OnCamera<GrayScreenEffect>(), Picture: IsGrey),
+        ["GreyFade"] = new(static () => OnCamera<GrayScreenEffect>()),
+        ["Blur"] = new(static () => OnCamera<BlurScreenEffect>(), Picture: ChangedMuch),
+        ["Ripples"] = new(static () => MainObject()?.GetComponents<TwirlEffect>().Count == 3),
+        ["Wave"] = new(static () => OnCamera<ScreenWaveEffect>(), Picture: ChangedMuch),
+        ["MotionBlur"] = new(static () => OnCamera<MotionBlurScreenEffect>()),
+        ["Refraction"] = new(static () => OnCamera<ScreenDistortionEffect>(), EndsItself: true),
+        ["RippleRing"] = new(static () => OnCamera<ScreenDistortionEffect2>(), EndsItself: true),
+        ["RippleBand"] = new(static () => OnCamera<ScreenDistortionEffect3>()),
+        ["RoundBand"] = new(static () => OnCamera<ScreenDistortionEffect4>()),
+        ["Heat"] = new(static () => OnCamera<MaskScreenDistortionEffect>() && HeatMarked()),
+        ["Rim"] = new(RimShown, Picture: DarkerRim),
+        ["Rain"] = new(static () => RainManager.GetInstance() is { State: WeatherRunState.Update }),
+        ["Snow"] = new(static () => SnowManager.GetInstance() is { State: WeatherRunState.Update }),
+    };
+
+    private static readonly string[] AtOnce = ["Grey", "Blur", "RippleBand", "Rim", "Rain"];
+
+    private static string? _previous;
+    private static int _phase, _frames;
+    private static Texture2D? _without;
+    private static HashSet<string> _found = [];
+    private static bool _foundRaining, _foundSnowing;
+
+    /// <summary>The effects, in the order of the checkpoints.</summary>
+    public static string[] Names { get; } =
+        ["Red", "Grey", "GreyFade", "Blur", "Ripples", "Wave", "MotionBlur", "Refraction", "RippleBand", "RippleRing", "RoundBand", "Heat", "Rim", "Rain", "Snow"];
+
+    public static bool Open()
+    {
+        if (_phase++ == 0)
+        {
+            _found = EnabledOnCamera();
+            (_foundRaining, _foundSnowing) = (Effects["Rain"].IsOn(), Effects["Snow"].IsOn());
+            TourHand.Press(Key.E);
+            return false;
+        }
+        if (SceneObject.Find(Window) is not { ActiveInHierarchy: true } window || window.GetComponent<UIPanel>() is not { alpha: 1 })
+            return false;
+        _phase = 0;
+        return true;
+    }
+
+    /// <summary>Switches the effect of that button on, once the one before is off, and holds when it shows.</summary>
+    public static Func<bool> SwitchOn(string name) => () => Switch(name);
+
+    /// <summary>Several on at once, all off by "Clear", and the window closed by its key.</summary>
+    public static bool Cleared()
+    {
+        if (!PreviousOff())
+            return false;
+        if (_phase < AtOnce.Length)
+        {
+            if (_frames++ % 2 == 0)
+                TourHand.ClickWidget("effects/" + AtOnce[_phase]);
+            else if (Effects[AtOnce[_phase]].IsOn())
+                _phase++;
+            return false;
+        }
+        if (_phase == AtOnce.Length)
+        {
+            TourHand.ClickWidget("effects/Clear");
+            _phase++;
+            return false;
+        }
+        if (_phase == AtOnce.Length + 1)
+        {
+            foreach (var effect in Effects.Values)
+            {
+                if (effect.IsOn())
+                    return false;
+            }
+            TourHand.Press(Key.E);
+            _phase++;
+            return false;
+        }
+        return SceneObject.Find(Window) is null && EnabledOnCamera().SetEquals(_found) && MainObject()?.GetComponent<TwirlEffect>() is null
+            && (Effects["Rain"].IsOn(), Effects["Snow"].IsOn()) == (_foundRaining, _foundSnowing) && !RimShown();
+    }
+
+    private static bool Switch(string name)
+    {
+        var effect = Effects[name];
+        if (!PreviousOff())
+            return false;
+        switch (_phase)
+        {
+            case 0:
+                // The frame before: drawn with the one before already off.
+                if (_frames++ < SettleFrames)
+                    return false;
+                _without?.DestroyNow();
+                _without = Screen.Capture();
+                TourHand.ClickWidget("effects/" + name);
+                (_phase, _frames) = (1, 0);
+                return false;
+            case 1:
+                if (!effect.IsOn())
+                    return false;
+                if (effect.Picture is not null && _frames++ < SettleFrames)
+                    return false;
+                break;
+        }
+        bool shown = true;
+        if (effect.Picture is { } check)
+        {
+            var with = Screen.Capture();
+            shown = check(_without!, with) && WindowsKept(_without!, with);
+            with.DestroyNow();
+        }
+        if (!shown)
+            return false;
+        (_previous, _phase, _frames) = (name, 0, 0);
+        return true;
+    }
+
+    /// <summary>True once the effect of the checkpoint before is off: switched off by its button unless it ends by itself.</summary>
+    private static bool PreviousOff()
+    {
+        if (_previous is null)
+            return true;
+        var previous = Effects[_previous];
+        if (previous.IsOn())
+        {
+            if (!previous.EndsItself && _frames++ % 30 == 0)
+                TourHand.ClickWidget("effects/" + _previous);
+            return false;
+        }
+        (_previous, _frames) = (null, 0);
+        return true;
+    }
+
+    private static SceneObject? MainObject() => Camera.Main?.Owner;
+
+    private static bool OnCamera<T>() where T : Component => MainObject()?.GetComponent<T>() is { Enabled: true };
+
+    private static HashSet<string> EnabledOnCamera()
+    {
+        var enabled = new HashSet<string>(StringComparer.Ordinal);
+        if (MainObject() is { } camera)
+        {
+            foreach (var component in camera.GetComponents<Component>())
+            {
+                if (component.Enabled)
+                    enabled.Add(component.GetType().Name);
+            }
+        }
+        return enabled;
+    }
+
+    /// <summary>The camp fire's heat lies on the layer that the masked distortion picks out.</summary>
+    private static bool HeatMarked() => FxManager.Instance.GetSceneFxList().Any(static fx =>
+        fx.GetGameObject()?.Transform.Find("distortion")?.Owner.Layer == MaskScreenDistortionEffect.SPECIALlAYER);
+
+    private static bool RimShown() =>
+        UICamera.list.Count > 0 && UICamera.list[0].Owner.GetComponent<ScreenEffectBase>() is { Enabled: true }
+        && ScreenEffectBase.render is { Owner.ActiveInHierarchy: true, SharedMaterial.Shader.Name: "Sample/ScreenRim" };
+
+    /// <summary>The colours of the picture before are gone: nearly every point is grey.</summary>
+    private static bool IsGrey(Texture2D without, Texture2D with)
+    {
+        int coloured = 0, greyed = 0;
+        Sample(with, (x, y) =>
+        {
+            var before = without.GetPixel(x, y);
+            var after = with.GetPixel(x, y);
+            if (Spread(before) > 0.08f)
+            {
+                coloured++;
+                greyed += Spread(after) < 0.03f ? 1 : 0;
+            }
+        });
+        return coloured > 20 && greyed > coloured * 9 / 10;
+    }
+
+    /// <summary>A good share of the picture's points changed.</summary>
+    private static bool ChangedMuch(Texture2D without, Texture2D with)
+    {
+        int changed = 0, all = 0;
+        Sample(with, (x, y) =>
+        {
+            all++;
+            changed += Differs(without.GetPixel(x, y), with.GetPixel(x, y)) ? 1 : 0;
+        });
+        return changed > all / 50;
+    }
+
+    /// <summary>The middles of the left and right edges are darker, the middle of the picture is not.</summary>
+    private static bool DarkerRim(Texture2D without, Texture2D with)
+    {
+        (int X, int Y)[] edges = [(4, with.Height / 2), (with.Width - 4, with.Height / 2)];
+        foreach (var (x, y) in edges)
+        {
+            if (Brightness(with.GetPixel(x, y)) > Brightness(without.GetPixel(x, y)) * 0.8f)
+                return false;
+        }
+        int cx = with.Width / 2, cy = with.Height / 2 + 60;
+        return !Differs(without.GetPixel(cx, cy), with.GetPixel(cx, cy)) || Brightness(with.GetPixel(cx, cy)) > 0.9f * Brightness(without.GetPixel(cx, cy));
+    }
+
+    private static bool WindowsKept(Texture2D without, Texture2D with) =>
+        Array.TrueForAll(Windows, at => !Differs(without.GetPixel(at.X, at.Y), with.GetPixel(at.X, at.Y)));
+
+    // A grid over the picture outside the window, which covers the middle.
+    private static void Sample(Texture2D picture, Action<int, int> look)
+    {
+        for (int y = 8; y < picture.Height; y += 16)
+        {
+            for (int x = 8; x < picture.Width; x += 16)
+            {
+                if (Math.Abs(x - picture.Width / 2) > 360 || Math.Abs(y - picture.Height / 2 + 20) > 180)
+                    look(x, y);
+            }
+        }
+    }
+
+    private static float Spread(Color c) => Math.Max(c.R, Math.Max(c.G, c.B)) - Math.Min(c.R, Math.Min(c.G, c.B));
+
+    private static float Brightness(Color c) => (c.R + c.G + c.B) / 3;
+
+    private static bool Differs(Color a, Color b) =>
+        Math.Abs(a.R - b.R) > Changed || Math.Abs(a.G - b.G) > Changed || Math.Abs(a.B - b.B) > Changed;
+
+    /// <summary>How the tour knows that an effect is on, whether it goes off by itself, and what it does to the picture.</summary>
+    private sealed record Effect(Func<bool> IsOn, bool EndsItself = false, Func<Texture2D, Texture2D, bool>? Picture = null);
+}
