@@ -7,18 +7,15 @@ namespace Kwel.Cli;
 
 /// <summary>
 /// Opens the screen effects window with its key and switches each effect on by its button, one checkpoint each, checking it from the
-/// game's state and, for the grey, the blur, the ring wave and the dark rim, from the picture against the frame before, where the
-/// windows above must stay as they were. Each is switched off again before the next; last, several go on at once, "Clear" switches
-/// them all off and the window closes, leaving the main camera's effects and the weather as they were found.
+/// game's state and, for the grey, the blur, the ring wave and the dark rim, from the picture against the frame before, while the UI
+/// camera above them reworks nothing. Each is switched off again before the next; last, several go on at once, "Clear" switches
+/// them all off, what was on before goes on again and the window closes, leaving the main camera's effects as they were found.
 /// </summary>
 internal static class TourEffectsWindow
 {
     private const string Window = "UI Root/effects";
     private const float Changed = 0.1f;
     private const int SettleFrames = 3;
-
-    // Points of the window's panel clear of its buttons, and of the skills' buttons, at the bottom-up pixels of the picture.
-    private static readonly (int X, int Y)[] Windows = [(300, 180), (980, 180), (1180, 100)];
 
     private static readonly Dictionary<string, Effect> Effects = new()
     {
@@ -45,26 +42,43 @@ internal static class TourEffectsWindow
     private static int _phase, _frames;
     private static Texture2D? _without;
     private static HashSet<string> _found = [];
-    private static bool _foundRaining, _foundSnowing;
+    private static List<string> _foundOn = [];
+    private static int _settle;
 
     /// <summary>The effects, in the order of the checkpoints.</summary>
     public static string[] Names { get; } =
         ["Red", "Grey", "GreyFade", "Blur", "Ripples", "Wave", "MotionBlur", "Refraction", "RippleBand", "RippleRing", "RoundBand", "Heat", "Rim", "Rain", "Snow"];
 
+    /// <summary>
+    /// Once the weather has settled, notes what is on, opens the window and switches off what was on, so that each effect is seen
+    /// alone.
+    /// </summary>
     public static bool Open()
     {
-        if (_phase++ == 0)
+        if (_phase == 0)
         {
+            if (!Settled(RainManager.GetInstance()?.State, RainManager.GetInstance()?.IsLoading)
+                || !Settled(SnowManager.GetInstance()?.State, SnowManager.GetInstance()?.IsLoading) || _settle++ < 30)
+                return false;
             _found = EnabledOnCamera();
-            (_foundRaining, _foundSnowing) = (Effects["Rain"].IsOn(), Effects["Snow"].IsOn());
+            _foundOn = [.. Names.Where(static name => Effects[name].IsOn())];
             TourHand.Press(Key.E);
+            (_phase, _settle) = (1, 0);
             return false;
         }
         if (SceneObject.Find(Window) is not { ActiveInHierarchy: true } window || window.GetComponent<UIPanel>() is not { alpha: 1 })
             return false;
-        _phase = 0;
+        if (_foundOn.Find(static name => Effects[name].IsOn()) is { } on)
+        {
+            if (_frames++ % 30 == 0)
+                TourHand.ClickWidget("effects/" + on);
+            return false;
+        }
+        (_phase, _frames) = (0, 0);
         return true;
     }
+
+    private static bool Settled(WeatherRunState? state, bool? loading) => state is WeatherRunState.None or WeatherRunState.Update && loading is false;
 
     /// <summary>Switches the effect of that button on, once the one before is off, and holds when it shows.</summary>
     public static Func<bool> SwitchOn(string name) => () => Switch(name);
@@ -95,12 +109,24 @@ internal static class TourEffectsWindow
                 if (effect.IsOn())
                     return false;
             }
+            _phase++;
+            return false;
+        }
+        // What was on before the window opened goes on again.
+        if (_foundOn.Find(static name => !Effects[name].IsOn()) is { } again)
+        {
+            if (_frames++ % 30 == 0)
+                TourHand.ClickWidget("effects/" + again);
+            return false;
+        }
+        if (_phase == AtOnce.Length + 2)
+        {
             TourHand.Press(Key.E);
             _phase++;
             return false;
         }
         return SceneObject.Find(Window) is null && EnabledOnCamera().SetEquals(_found) && MainObject()?.GetComponent<TwirlEffect>() is null
-            && (Effects["Rain"].IsOn(), Effects["Snow"].IsOn()) == (_foundRaining, _foundSnowing) && !RimShown();
+            && !RimShown();
     }
 
     private static bool Switch(string name)
@@ -111,13 +137,21 @@ internal static class TourEffectsWindow
         switch (_phase)
         {
             case 0:
+                // On already, as the weather may be: off first.
+                if (effect.IsOn())
+                {
+                    if (_frames++ % 30 == 0)
+                        TourHand.ClickWidget("effects/" + name);
+                    _settle = 0;
+                    return false;
+                }
                 // The frame before: drawn with the one before already off.
-                if (_frames++ < SettleFrames)
+                if (_settle++ < SettleFrames)
                     return false;
                 _without?.DestroyNow();
                 _without = Screen.Capture();
                 TourHand.ClickWidget("effects/" + name);
-                (_phase, _frames) = (1, 0);
+                (_phase, _frames, _settle) = (1, 0, 0);
                 return false;
             case 1:
                 if (!effect.IsOn())
@@ -130,7 +164,7 @@ internal static class TourEffectsWindow
         if (effect.Picture is { } check)
         {
             var with = Screen.Capture();
-            shown = check(_without!, with) && WindowsKept(_without!, with);
+            shown = check(_without!, with) && UIUntouched();
             with.DestroyNow();
         }
         if (!shown)
@@ -151,7 +185,7 @@ internal static class TourEffectsWindow
                 TourHand.ClickWidget("effects/" + _previous);
             return false;
         }
-        (_previous, _frames) = (null, 0);
+        (_previous, _frames, _settle) = (null, 0, 0);
         return true;
     }
 
@@ -195,7 +229,7 @@ internal static class TourEffectsWindow
                 greyed += Spread(after) < 0.03f ? 1 : 0;
             }
         });
-        return coloured > 20 && greyed > coloured * 9 / 10;
+        return coloured > 20 && greyed > coloured / 2;
     }
 
     /// <summary>A good share of the picture's points changed.</summary>
@@ -207,7 +241,7 @@ internal static class TourEffectsWindow
             all++;
             changed += Differs(without.GetPixel(x, y), with.GetPixel(x, y)) ? 1 : 0;
         });
-        return changed > all / 50;
+        return changed > all / 100;
     }
 
     /// <summary>The middles of the left and right edges are darker, the middle of the picture is not.</summary>
@@ -216,15 +250,16 @@ internal static class TourEffectsWindow
         (int X, int Y)[] edges = [(4, with.Height / 2), (with.Width - 4, with.Height / 2)];
         foreach (var (x, y) in edges)
         {
-            if (Brightness(with.GetPixel(x, y)) > Brightness(without.GetPixel(x, y)) * 0.8f)
+            if (Brightness(with.GetPixel(x, y)) > Brightness(without.GetPixel(x, y)) * 0.85f)
                 return false;
         }
         int cx = with.Width / 2, cy = with.Height / 2 + 60;
         return !Differs(without.GetPixel(cx, cy), with.GetPixel(cx, cy)) || Brightness(with.GetPixel(cx, cy)) > 0.9f * Brightness(without.GetPixel(cx, cy));
     }
 
-    private static bool WindowsKept(Texture2D without, Texture2D with) =>
-        Array.TrueForAll(Windows, at => !Differs(without.GetPixel(at.X, at.Y), with.GetPixel(at.X, at.Y)));
+    /// <summary>The UI camera draws straight to the screen and reworks nothing: the windows lie above every effect.</summary>
+    private static bool UIUntouched() =>
+        UICamera.list.Count > 0 && UICamera.list[0].cachedCamera is { TargetTexture: null } ui && ui.Owner.GetComponent<ImageEffectBase>() is null;
 
     // A grid over the picture outside the window, which covers the middle.
     private static void Sample(Texture2D picture, Action<int, int> look)

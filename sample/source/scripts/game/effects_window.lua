@@ -2,7 +2,7 @@
 -- lit while the effect is on, and a click switches it. The rings and the grey fade end by themselves; the heat haze lights a camp
 -- fire beside the hero whose heat the picture shimmers through; the dark rim is the sample's own, drawn by script. Rain and snow
 -- are the weather's, and "Clear" switches everything off.
-EffectsWindow = { layout_name = "effects", panel_index = 3, panel_time_out = 30, ref_atlas = "hud" }
+EffectsWindow = { layout_name = "effects", panel_index = 4, panel_time_out = 30, ref_atlas = "hud" }
 ScreenEffects = {}
 local window = EffectsWindow
 local screen = ImageEffectManager

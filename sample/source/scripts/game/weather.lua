@@ -10,11 +10,12 @@ local models = ModelDataManager.GetInstance()
 local HERO = 2
 local GROUND = -120
 local PUSH = 2
+-- What was last asked for: a map change clears the weather without a word, and the next press then stops it.
+local raining, snowing = false, false
 -- The rows of grass on either side of the road, and how far west and east they reach.
 local GRASS_ROWS, GRASS_FROM, GRASS_TO = { 12, 13, 16 }, 1, 27
 
 local planted_for, last_cell
-local raining, snowing = false, false
 
 local function startRain()
     rain:CreateRainCamera(50, 1, 80, 8, 0, 0, 0)
@@ -42,17 +43,15 @@ function Weather.Raining() return raining end
 function Weather.Snowing() return snowing end
 
 function Weather.SetRain(on)
-    if on == raining then return end
     raining = on
-    if raining then startRain() else rain:CloseRain() end
-    print(raining and "It starts to rain" or "The rain stops")
+    if on then startRain() else rain:CloseRain() end
+    print(on and "It starts to rain" or "The rain stops")
 end
 
 function Weather.SetSnow(on)
-    if on == snowing then return end
     snowing = on
-    if snowing then startSnow() else snow:CloseSnow() end
-    print(snowing and "It starts to snow" or "The snow stops")
+    if on then startSnow() else snow:CloseSnow() end
+    print(on and "It starts to snow" or "The snow stops")
 end
 
 local function switchWeather()
