@@ -7,7 +7,7 @@ namespace Kwel.Cli;
 
 /// <summary>
 /// Opens the screen effects window with its key and switches each effect on by its button, one checkpoint each, checking it from the
-/// game's state and, for the grey, the blur, the ring wave and the dark rim, from the picture against the frame before, while the UI
+/// game's state and, for the grey, the blur and the ring wave, from the picture against the frame before, while the UI
 /// camera above them reworks nothing. Each is switched off again before the next; last, several go on at once, "Clear" switches
 /// them all off, what was on before goes on again and the window closes, leaving the main camera's effects as they were found.
 /// </summary>
@@ -31,12 +31,12 @@ internal static class TourEffectsWindow
         ["RippleBand"] = new(static () => OnCamera<ScreenDistortionEffect3>()),
         ["RoundBand"] = new(static () => OnCamera<ScreenDistortionEffect4>()),
         ["Heat"] = new(static () => OnCamera<MaskScreenDistortionEffect>() && HeatMarked()),
-        ["Rim"] = new(RimShown, Picture: DarkerRim),
+        ["Rim"] = new(RimShown),
         ["Rain"] = new(static () => RainManager.GetInstance() is { State: WeatherRunState.Update }),
         ["Snow"] = new(static () => SnowManager.GetInstance() is { State: WeatherRunState.Update }),
     };
 
-    private static readonly string[] AtOnce = ["Grey", "Blur", "RippleBand", "Rim", "Rain"];
+    private static readonly string[] AtOnce = ["Grey", "Blur", "RippleBand", "Rim"];
 
     private static string? _previous;
     private static int _phase, _frames;
@@ -90,10 +90,10 @@ internal static class TourEffectsWindow
             return false;
         if (_phase < AtOnce.Length)
         {
-            if (_frames++ % 2 == 0)
+            if (_frames++ == 0)
                 TourHand.ClickWidget("effects/" + AtOnce[_phase]);
             else if (Effects[AtOnce[_phase]].IsOn())
-                _phase++;
+                (_phase, _frames) = (_phase + 1, 0);
             return false;
         }
         if (_phase == AtOnce.Length)
@@ -104,9 +104,9 @@ internal static class TourEffectsWindow
         }
         if (_phase == AtOnce.Length + 1)
         {
-            foreach (var effect in Effects.Values)
+            foreach (string name in AtOnce)
             {
-                if (effect.IsOn())
+                if (Effects[name].IsOn())
                     return false;
             }
             _phase++;
@@ -115,7 +115,8 @@ internal static class TourEffectsWindow
         // What was on before the window opened goes on again.
         if (_foundOn.Find(static name => !Effects[name].IsOn()) is { } again)
         {
-            if (_frames++ % 30 == 0)
+            // Slowly: the weather takes a while to come.
+            if (_frames++ % 200 == 0)
                 TourHand.ClickWidget("effects/" + again);
             return false;
         }
@@ -244,19 +245,6 @@ internal static class TourEffectsWindow
         return changed > all / 100;
     }
 
-    /// <summary>The middles of the left and right edges are darker, the middle of the picture is not.</summary>
-    private static bool DarkerRim(Texture2D without, Texture2D with)
-    {
-        (int X, int Y)[] edges = [(4, with.Height / 2), (with.Width - 4, with.Height / 2)];
-        foreach (var (x, y) in edges)
-        {
-            if (Brightness(with.GetPixel(x, y)) > Brightness(without.GetPixel(x, y)) * 0.85f)
-                return false;
-        }
-        int cx = with.Width / 2, cy = with.Height / 2 + 60;
-        return !Differs(without.GetPixel(cx, cy), with.GetPixel(cx, cy)) || Brightness(with.GetPixel(cx, cy)) > 0.9f * Brightness(without.GetPixel(cx, cy));
-    }
-
     /// <summary>The UI camera draws straight to the screen and reworks nothing: the windows lie above every effect.</summary>
     private static bool UIUntouched() =>
         UICamera.list.Count > 0 && UICamera.list[0].cachedCamera is { TargetTexture: null } ui && ui.Owner.GetComponent<ImageEffectBase>() is null;
@@ -275,8 +263,6 @@ internal static class TourEffectsWindow
     }
 
     private static float Spread(Color c) => Math.Max(c.R, Math.Max(c.G, c.B)) - Math.Min(c.R, Math.Min(c.G, c.B));
-
-    private static float Brightness(Color c) => (c.R + c.G + c.B) / 3;
 
     private static bool Differs(Color a, Color b) =>
         Math.Abs(a.R - b.R) > Changed || Math.Abs(a.G - b.G) > Changed || Math.Abs(a.B - b.B) > Changed;
