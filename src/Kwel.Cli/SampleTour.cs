@@ -53,6 +53,10 @@ internal static class SampleTour
         new("rain-with-effects", Weather.UnderStrain, WithinFrames: 120),
         new("snow", Weather.Snows, WithinFrames: 600),
         new("grass-bends", Weather.GrassBends, WithinFrames: 120),
+        // In the village, whose picture the main camera draws; the shrine has a camera of its own.
+        new("effects-window", TourEffectsWindow.Open, WithinFrames: 150),
+        .. TourEffectsWindow.Names.Select(static name => new Checkpoint("effect-" + name, TourEffectsWindow.SwitchOn(name), WithinFrames: 600)),
+        new("effects-window-closed", TourEffectsWindow.Closed, WithinFrames: 300),
         new("shrine-map", ShrineVisit.MapShown, WithinFrames: 900),
         new("shrine-gate-opening", ShrineVisit.GateOpening),
         new("shrine-gears", ShrineVisit.GearsPassed, WithinFrames: 600),

@@ -133,6 +133,24 @@ public sealed class SceneFxTests : EffectTest
     }
 
     [Fact]
+    public void A_script_puts_the_named_children_on_the_mask_layer_and_opens_the_masked_distortion_only_when_one_matched()
+    {
+        Install("hazy_prefab", Effect("hazy", static root => SceneObject.CreateTemplate("heat").Transform.SetParent(root.Transform)));
+        var camera = new SceneObject("Main Camera") { Tag = Camera.MainTag };
+        camera.AddComponent<Camera>();
+        Run("""hazy = make("hazy", 2)""");
+        RunUntil(static () => Manager.GetSceneFxList() is [{ } made] && made.GetGameObject()?.Transform.Find("heat") is not null);
+        Run("""hazy:SetMaskDistortionEffect("smoke", 0.15, 0.01, 0, 2, false, "noise", 4, 1)""");
+        bool openedForNone = camera.GetComponent<MaskScreenDistortionEffect>() is not null;
+        Run("""hazy:SetMaskDistortionEffect("heat", 0.15, 0.01, 0, 2, false, "noise", 4, 1)""");
+        var effect = Manager.GetSceneFxList()[0].GetGameObject()!.Transform;
+
+        Assert.False(openedForNone);
+        Assert.Equal((MaskScreenDistortionEffect.SPECIALlAYER, true), (effect.Find("heat")!.Owner.Layer, camera.GetComponent<MaskScreenDistortionEffect>()!.Enabled));
+        Assert.NotEqual(MaskScreenDistortionEffect.SPECIALlAYER, effect.Find("flare_gj")!.Owner.Layer);
+    }
+
+    [Fact]
     public void A_record_without_an_effect_answers_with_warnings()
     {
         var fx = CSceneFxManager.Instance.CreateSceneFx()!;

@@ -1,6 +1,7 @@
 -- The sample's HUD: the hero's health on a bar whose sparks stand between its fill and its frame, the skills and the buttons to
--- ride, change clothes and open the settings, a mini-map of the village, a chat of rich text with colours, links and a winking
--- face, a bag of 10,000 items, a carousel that docks cell by cell, and name plates and damage numbers over the creatures.
+-- ride, change clothes, and open the settings and the screen effects, a mini-map of the village, a chat of rich text with colours,
+-- links and a winking face, a bag of 10,000 items, a carousel that docks cell by cell, and name plates and damage numbers over the
+-- creatures.
 
 HudWindow = { layout_name = "hud", panel_index = 2, panel_time_out = 30, ref_atlas = "hud" }
 Hud = {}
@@ -41,6 +42,7 @@ function hud.__InitGameUIPanel(window, ...)
     local buttons = {
         Skill1 = function() Fight.UseSkill(1) end, Skill2 = function() Fight.UseSkill(2) end,
         Ride = function() Actors.ToggleRide() end, Outfit = function() Actors.ChangeOutfit() end, Options = function() Settings.Toggle() end,
+        EffectsButton = function() ScreenEffects.Toggle() end,
     }
     for name, pressed in pairs(buttons) do
         UIEventListener.Get(hud[name].Owner).onClick = function()

@@ -19,6 +19,7 @@ require "weather"
 require "shrine"
 require "looks"
 require "preview"
+require "effects_window"
 
 -- The server lets the guest in: the game begins in the village, where the server has placed the hero.
 local function enter(id, name, x, y)
@@ -58,4 +59,5 @@ function update()
     StepShrine()
     StepLooks()
     StepPreview()
+    StepEffectsWindow()
 end

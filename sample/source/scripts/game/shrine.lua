@@ -18,7 +18,7 @@ local PICTURE_AT, PICTURE_SIZE = Vector3.New(1, 0, -3), 256
 
 local loginSeen, backdropShown, mapShown = false, false, false
 
-ShrineMapWindow = { layout_name = "shrinemap", panel_index = 3, panel_time_out = 30 }
+ShrineMapWindow = { layout_name = "shrinemap", panel_index = 5, panel_time_out = 30 }
 
 function ShrineMapWindow.__InitGameUIPanel(window, ...)
     local widgets = { ... }

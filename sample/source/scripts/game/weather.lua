@@ -1,5 +1,6 @@
 -- The weather over the village. F5 lets it rain, with splashes, wet ground, gusts and lightning, or stops the rain; F9 does the
--- same for snow. Grass grows beside the village's east-west road and bends as the hero passes.
+-- same for snow, and the screen effects window switches both. Grass grows beside the village's east-west road and bends as the
+-- hero passes.
 local rain = RainManager.GetInstance()
 local snow = SnowManager.GetInstance()
 local grass = GrassManager.GetInstance()
@@ -9,11 +10,12 @@ local models = ModelDataManager.GetInstance()
 local HERO = 2
 local GROUND = -120
 local PUSH = 2
+-- What was last asked for: a map change clears the weather without a word, and the next press then stops it.
+local raining, snowing = false, false
 -- The rows of grass on either side of the road, and how far west and east they reach.
 local GRASS_ROWS, GRASS_FROM, GRASS_TO = { 12, 13, 16 }, 1, 27
 
 local planted_for, last_cell
-local raining, snowing = false, false
 
 local function startRain()
     rain:CreateRainCamera(50, 1, 80, 8, 0, 0, 0)
@@ -35,17 +37,26 @@ local function startSnow()
     snow:OpenSnow()
 end
 
+Weather = {}
+
+function Weather.Raining() return raining end
+function Weather.Snowing() return snowing end
+
+function Weather.SetRain(on)
+    raining = on
+    if on then startRain() else rain:CloseRain() end
+    print(on and "It starts to rain" or "The rain stops")
+end
+
+function Weather.SetSnow(on)
+    snowing = on
+    if on then startSnow() else snow:CloseSnow() end
+    print(on and "It starts to snow" or "The snow stops")
+end
+
 local function switchWeather()
-    if Input.WasKeyPressed(Key.F5) then
-        raining = not raining
-        if raining then startRain() else rain:CloseRain() end
-        print(raining and "It starts to rain" or "The rain stops")
-    end
-    if Input.WasKeyPressed(Key.F9) then
-        snowing = not snowing
-        if snowing then startSnow() else snow:CloseSnow() end
-        print(snowing and "It starts to snow" or "The snow stops")
-    end
+    if Input.WasKeyPressed(Key.F5) then Weather.SetRain(not raining) end
+    if Input.WasKeyPressed(Key.F9) then Weather.SetSnow(not snowing) end
 end
 
 -- A map change clears the grass; the village gets its grass again each time it is entered.

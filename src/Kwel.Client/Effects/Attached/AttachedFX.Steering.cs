@@ -46,6 +46,11 @@ public sealed partial class AttachedFX
     public void SetLightningEffect(Transform? target, Vector3 offset, Color clr, float width, int segmentFac, float noiseFac) =>
         Lightning(Vector3.Zero, target, offset, clr, width, segmentFac, noiseFac);
 
+    /// <summary>Puts the effect's direct children of that name on the mask layer and, when there were any, opens the masked screen distortion.</summary>
+    public void SetMaskDistortionEffect(string? nodeName, float timeFactor, float strength, float delayTime, float duration, bool useAlphaMask,
+        string? noiseTexture, float maskDownSample, float mainDownSample) =>
+        FX?.SetMaskDistortionEffect(nodeName, timeFactor, strength, delayTime, duration, useAlphaMask, noiseTexture, maskDownSample, mainDownSample);
+
     /// <summary>Hides or shows the effect; a hidden one does not start playing.</summary>
     public void SetHideObject(bool hide)
     {

@@ -73,6 +73,11 @@ public sealed partial class SceneFx
         Transform? targetTra, Vector3 offset, Color clr, float startWidth, float endWidth, int segmentFac, float noiseFac) =>
         Lightning(Vector3.Zero, targetTra, offset, clr, startWidth, endWidth, segmentFac, noiseFac);
 
+    /// <summary>Puts the effect's direct children of that name on the mask layer and, when there were any, opens the masked screen distortion.</summary>
+    public void SetMaskDistortionEffect(string? nodeName, float timeFactor, float strength, float delayTime, float duration, bool useAlphaMask,
+        string? noiseTexture, float maskDownSample, float mainDownSample) =>
+        FX?.SetMaskDistortionEffect(nodeName, timeFactor, strength, delayTime, duration, useAlphaMask, noiseTexture, maskDownSample, mainDownSample);
+
     /// <summary>Whether a placeholder stands in for the effect; true, with a warning, without an instance.</summary>
     public bool IsFxHideByPerformance()
     {
