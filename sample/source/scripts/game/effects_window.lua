@@ -2,6 +2,8 @@
 -- lit while the effect is on, and a click switches it. The rings and the grey fade end by themselves; the heat haze lights a camp
 -- fire beside the hero whose heat the picture shimmers through; the dark rim is the sample's own, drawn by script. Rain and snow
 -- are the weather's, and "Clear" switches everything off.
+require "panels"
+
 EffectsWindow = { layout_name = "effects", panel_index = 4, panel_time_out = 30, ref_atlas = "hud" }
 ScreenEffects = {}
 local window = EffectsWindow
@@ -15,7 +17,6 @@ local RIM_MATERIAL = "effect/screenrim.kwel3d"
 local HEAT_NOISE, HEAT_SECONDS = "heat_noise", 30
 local PlayLoop, DestroyOnLoad, NotHide = 2, 1, 2
 
-local open = false
 local fading = false
 local twirls = {}
 local fire, rim
@@ -140,10 +141,7 @@ local function show()
 end
 
 function window.__InitGameUIPanel(panel, ...)
-    local widgets = { ... }
-    for i = 1, #widgets, 3 do
-        window[widgets[i]] = widgets[i + 1]
-    end
+    Panels.Keep(window, ...)
     local buttons = { Clear = ScreenEffects.ClearAll }
     for name, effect in pairs(effects) do
         buttons[name] = function()
@@ -152,13 +150,7 @@ function window.__InitGameUIPanel(panel, ...)
             print(string.format("The screen effect %s is switched %s", name, on and "on" or "off"))
         end
     end
-    for name, pressed in pairs(buttons) do
-        UIEventListener.Get(window[name].Owner).onClick = function()
-            soundManager.GetInstance():PlayUISound("ui/click", false, -1)
-            pressed()
-            show()
-        end
-    end
+    Panels.Buttons(window, buttons, show)
 end
 
 function window.__OnDisplay()
@@ -170,13 +162,11 @@ function window.__OnRemove()
     window.Clear = nil
 end
 
-function ScreenEffects.Toggle()
-    open = not open
-    GameUIManager.instance:ShowWindow(EffectsWindow, open)
-end
+local isOpen
+ScreenEffects.Toggle, isOpen = Panels.Toggler(EffectsWindow)
 
 -- Called every frame.
 function StepEffectsWindow()
     if Input.WasKeyPressed(Key.E) and not World.IsLoading() then ScreenEffects.Toggle() end
-    if open then show() end
+    if isOpen() then show() end
 end

@@ -2,6 +2,7 @@
 -- ride, change clothes, and open the settings and the screen effects, a mini-map of the village, a chat of rich text with colours,
 -- links and a winking face, a bag of 10,000 items, a carousel that docks cell by cell, and name plates and damage numbers over the
 -- creatures.
+require "panels"
 
 HudWindow = { layout_name = "hud", panel_index = 2, panel_time_out = 30, ref_atlas = "hud" }
 Hud = {}
@@ -34,22 +35,14 @@ local heroHead, damage, gameCamera, minimap
 local links = {}
 
 function hud.__InitGameUIPanel(window, ...)
-    local widgets = { ... }
-    for i = 1, #widgets, 3 do
-        hud[widgets[i]] = widgets[i + 1]
-    end
+    Panels.Keep(hud, ...)
     hud.window = window
     local buttons = {
         Skill1 = function() Fight.UseSkill(1) end, Skill2 = function() Fight.UseSkill(2) end,
         Ride = function() Actors.ToggleRide() end, Outfit = function() Actors.ChangeOutfit() end, Options = function() Settings.Toggle() end,
         EffectsButton = function() ScreenEffects.Toggle() end,
     }
-    for name, pressed in pairs(buttons) do
-        UIEventListener.Get(hud[name].Owner).onClick = function()
-            soundManager.GetInstance():PlayUISound("ui/click", false, -1)
-            pressed()
-        end
-    end
+    Panels.Buttons(hud, buttons)
 end
 
 local function showChat()

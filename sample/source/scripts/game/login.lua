@@ -1,16 +1,14 @@
 -- The login window over the first place: one button logs in as a guest, and the window closes once the game server has let the
 -- guest in. Each window is a description table that the window manager calls back by the names of its functions.
+require "panels"
+
 LoginWindow = { layout_name = "login", panel_index = 1, panel_time_out = 30 }
 local login = LoginWindow
 
 local onEntered
 
--- The layout's widgets arrive as name, widget and type name, three by three, after the window object.
 function login.__InitGameUIPanel(window, ...)
-    local widgets = { ... }
-    for i = 1, #widgets, 3 do
-        login[widgets[i]] = widgets[i + 1]
-    end
+    Panels.Keep(login, ...)
     UIEventListener.Get(login.Enter.Owner).onClick = function() login.Enter_Click() end
 end
 

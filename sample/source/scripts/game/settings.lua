@@ -1,5 +1,7 @@
 -- The settings window: the volume of sound and music, and the quality of the picture. The choice is kept in the cookie
 -- "settings", applied at the start, and applied and saved again at every change.
+require "panels"
+
 SettingsWindow = { layout_name = "settings", panel_index = 3, panel_time_out = 30, ref_atlas = "hud" }
 Settings = {}
 local window = SettingsWindow
@@ -9,8 +11,6 @@ local sound = soundManager.GetInstance()
 local QUALITIES = { "Low", "Medium", "High" }
 local VOLUME_STEP = 0.1
 local CHOSEN, OTHER = Color.New(1, 0.85, 0.45, 1), Color.New(0.6, 0.66, 0.72, 1)
-
-local open = false
 
 local function chosen() return Cookies.settings end
 
@@ -39,22 +39,14 @@ local function change(key, value)
 end
 
 function window.__InitGameUIPanel(panel, ...)
-    local widgets = { ... }
-    for i = 1, #widgets, 3 do
-        window[widgets[i]] = widgets[i + 1]
-    end
+    Panels.Keep(window, ...)
     local buttons = {
         Quieter = function() change("volume", math.max(0, chosen().volume - VOLUME_STEP)) end,
         Louder = function() change("volume", math.min(1, chosen().volume + VOLUME_STEP)) end,
         Close = function() Settings.Toggle() end,
     }
     for level, name in ipairs(QUALITIES) do buttons[name] = function() change("quality", level - 1) end end
-    for name, pressed in pairs(buttons) do
-        UIEventListener.Get(window[name].Owner).onClick = function()
-            sound:PlayUISound("ui/click", false, -1)
-            pressed()
-        end
-    end
+    Panels.Buttons(window, buttons)
 end
 
 function window.__OnDisplay()
@@ -66,10 +58,7 @@ function window.__OnRemove()
     window.Volume = nil
 end
 
-function Settings.Toggle()
-    open = not open
-    GameUIManager.instance:ShowWindow(SettingsWindow, open)
-end
+Settings.Toggle = Panels.Toggler(SettingsWindow)
 
 -- Restores the last choice, or starts from full quality at four fifths of the volume.
 function ShowSettings()

@@ -2,6 +2,7 @@
 -- seen through a lens of its own, until the guest has entered. In the shrine its mechanisms work for the hero: a tread plate reports
 -- the first step on it, a gate of two sliding doors opens before the hero and closes behind, and a lift beyond the gate carries the
 -- hero up; a map window shows the shrine from above while the hero is there.
+require "panels"
 local grid = MapInstance.GetInstance()
 local terrain = TerrainHelper.GetInstance()
 local scenery = UI3DLoadManager.GetInstance()
@@ -21,10 +22,7 @@ local loginSeen, backdropShown, mapShown = false, false, false
 ShrineMapWindow = { layout_name = "shrinemap", panel_index = 5, panel_time_out = 30 }
 
 function ShrineMapWindow.__InitGameUIPanel(window, ...)
-    local widgets = { ... }
-    for i = 1, #widgets, 3 do
-        ShrineMapWindow[widgets[i]] = widgets[i + 1]
-    end
+    Panels.Keep(ShrineMapWindow, ...)
 end
 
 function ShrineMapWindow.__OnDisplay()

@@ -4,18 +4,10 @@ namespace Kwel.Client.Model;
 /// A pulse of rim light: the copies take the rim shader, and the rim colour runs from black to the source colour, over to the target
 /// colour and back to black in one duration. Stopped, the model gets its raw materials back.
 /// </summary>
-public sealed class BlinkObjectRimLight
+public sealed class BlinkObjectRimLight : ModelPulse
 {
     private static readonly Color Black = new(0, 0, 0, 1);
     private static Shader? _sh;
-
-    private ModelLink _model;
-
-    public bool enabled { get; private set; }
-
-    public float duration { get; private set; } = 0.3f;
-
-    public float accuTime { get; private set; }
 
     /// <summary>Radians a second: one whole turn of the pulse in a duration.</summary>
     public float speed { get; private set; } = 2 * MathF.PI / 0.3f;
@@ -26,43 +18,12 @@ public sealed class BlinkObjectRimLight
 
     public Color dstColor { get; private set; } = new(1, 0.92156863f, 0.015686275f, 1);
 
-    public ModelData? modelData => _model.Model;
-
     private static Shader? sh => _sh = _sh.IfAlive() ?? ModelLooks.Find(ModelLooks.RimLightShader);
 
     public void SetArg(ModelData? model, float dur, float power, Color src, Color dst)
     {
-        enabled = false;
-        _model.Set(model);
+        Take(model);
         (duration, rimPower, srcColor, dstColor, speed) = (dur, power, src, dst, MathF.PI / dur * 2);
-    }
-
-    public void SetEnable(bool flag)
-    {
-        if (modelData is not { } model)
-            return;
-        if (!flag)
-        {
-            enabled = false;
-            model.SetNormalEffect();
-            return;
-        }
-        model.ChangeMaterialShader(sh);
-        model.ChangeMaterialFloat(ShaderManager.RimPower, rimPower);
-        (enabled, accuTime) = (true, 0);
-        Step(model);
-    }
-
-    public void OnUpdate()
-    {
-        if (enabled && modelData is { } model)
-            Step(model);
-    }
-
-    public void Clear()
-    {
-        enabled = false;
-        _model.Clear();
     }
 
     /// <summary>The rim colour at a moment of the pulse.</summary>
@@ -76,11 +37,15 @@ public sealed class BlinkObjectRimLight
         return Color.Lerp(Black, target, Scalar.Clamp01(-sine));
     }
 
-    private void Step(ModelData model)
+    private protected override bool Begin(ModelData model)
     {
-        ModelLooks.SetColor(model, ShaderManager.RimColorId, ColorAt(accuTime, duration, speed, srcColor, dstColor));
-        accuTime += Time.UnscaledFrameTime;
-        if (accuTime >= duration)
-            SetEnable(false);
+        model.ChangeMaterialShader(sh);
+        model.ChangeMaterialFloat(ShaderManager.RimPower, rimPower);
+        return true;
     }
+
+    private protected override void Show(ModelData model, float time) =>
+        ModelLooks.SetColor(model, ShaderManager.RimColorId, ColorAt(time, duration, speed, srcColor, dstColor));
+
+    private protected override void Stop(ModelData model) => model.SetNormalEffect();
 }
