@@ -36,8 +36,15 @@ public sealed partial class UICamera : Component
 
     public delegate void KeyCodeDelegate(SceneObject go, Key key);
 
-    /// <summary>The UI cameras, first made first: the first is the 2D one.</summary>
-    public static IReadOnlyList<UICamera> list => Cameras;
+    /// <summary>The enabled UI cameras from the highest depth down: the first is the one on top, which draws the windows.</summary>
+    public static IReadOnlyList<UICamera> list
+    {
+        get
+        {
+            KeepDepthOrder();
+            return Cameras;
+        }
+    }
 
     /// <summary>Logs the object under the pointer at each press.</summary>
     public static bool debug { get; set; }
@@ -85,13 +92,17 @@ public sealed partial class UICamera : Component
 
     public Camera cachedCamera => _camera;
 
-    /// <summary>The UI camera that draws a layer, or null.</summary>
+    /// <summary>
+    /// The UI camera that draws a layer, or null: of several, the lowest, since a camera on top may draw every layer over the one that
+    /// was made for it.
+    /// </summary>
     public static UICamera? FindCameraForLayer(int layer)
     {
-        foreach (var camera in Cameras)
+        KeepDepthOrder();
+        for (int i = Cameras.Count - 1; i >= 0; i--)
         {
-            if ((camera._camera.CullingMask >> layer & 1) != 0)
-                return camera;
+            if ((Cameras[i]._camera.CullingMask >> layer & 1) != 0)
+                return Cameras[i];
         }
         return null;
     }
@@ -101,6 +112,7 @@ public sealed partial class UICamera : Component
     {
         if (Cameras.Count == 0 || Input.TouchCount == 0)
             return null;
+        KeepDepthOrder();
         var first = Cameras[0];
         return first.IsActiveAndEnabled ? first.Raycast(Input.GetTouch(0).Position) : null;
     }
@@ -134,9 +146,9 @@ public sealed partial class UICamera : Component
     /// <summary>The object that the UI cameras see at a screen point, trying them from the highest depth down.</summary>
     public static SceneObject? Raycast(Vector2 screen, out Camera? camera)
     {
-        for (int i = Cameras.Count - 1; i >= 0; i--)
+        KeepDepthOrder();
+        foreach (var c in Cameras)
         {
-            var c = Cameras[i];
             if (c.IsActiveAndEnabled && c.Raycast(screen) is { } hit)
             {
                 camera = c._camera;
@@ -153,7 +165,6 @@ public sealed partial class UICamera : Component
     {
         if (!Cameras.Contains(this))
             Cameras.Add(this);
-        Cameras.Sort(static (a, b) => a._camera.Depth.CompareTo(b._camera.Depth));
         UIRoot.AddCamera(_camera);
         if (!_subscribed)
         {
@@ -164,6 +175,20 @@ public sealed partial class UICamera : Component
     }
 
     protected override void OnDisabled() => Cameras.Remove(this);
+
+    // A camera's depth may change after it was enabled, so the order is checked at each use; an insertion sort keeps equal depths in
+    // the order they were enabled and allocates nothing.
+    private static void KeepDepthOrder()
+    {
+        for (int i = 1; i < Cameras.Count; i++)
+        {
+            var camera = Cameras[i];
+            int j = i;
+            for (; j > 0 && Cameras[j - 1]._camera.Depth < camera._camera.Depth; j--)
+                Cameras[j] = Cameras[j - 1];
+            Cameras[j] = camera;
+        }
+    }
 
     /// <summary>The object of highest raycast depth under a screen point as this camera sees it, or null.</summary>
     private SceneObject? Raycast(Vector2 screen)

@@ -33,6 +33,25 @@ public sealed class ScreenEffectBaseTests : ScriptTest
     }
 
     [Fact]
+    public void Create_takes_the_camera_on_top_whose_depth_was_raised_after_a_3D_camera_was_made()
+    {
+        // As the UI manager sets them up: the depths are given after both cameras are enabled.
+        var flat = UIRoot.Create(5);
+        var deep = UIRoot.Create3D(6);
+        var (top, below) = (flat.Owner.GetComponentInChildren<Camera>()!, deep.Owner.GetComponentInChildren<Camera>()!);
+        (top.Depth, below.Depth, top.CullingMask) = (100, 90, -1);
+
+        Run("effect = ScreenEffectBase.Create({name = 'a'}, nil, nil, nil, nil, nil, nil, nil)");
+
+        Assert.NotNull(top.Owner.GetComponent<ScreenEffectBase>());
+        Assert.Null(below.Owner.GetComponent<ScreenEffectBase>());
+        Assert.Equal(top.ScreenToWorldPoint(new Vector3(1280, 720, 1)), ScreenEffectBase.mesh!.Positions[2]);
+        Assert.Same(below, UICamera.FindCameraForLayer(6)?.cachedCamera);
+        flat.Owner.DestroyNow();
+        deep.Owner.DestroyNow();
+    }
+
+    [Fact]
     public void Create_covers_the_screen_calls_on_enable_and_forwards_the_frame_until_replaced_then_destroyed()
     {
         var root = UIRoot.Create(5);
