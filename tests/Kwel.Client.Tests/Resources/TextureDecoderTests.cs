@@ -40,7 +40,7 @@ public sealed class TextureDecoderTests : ClientTest, IEffectTextures
     }
 
     [Fact]
-    public void One_key_is_applied_a_frame_and_a_bad_image_costs_no_more_than_its_key()
+    public void One_key_is_applied_a_frame_and_a_bad_image_costs_no_more_than_its_key_and_is_told()
     {
         var tile = Request("tile", TextureCategory.SceneTexture);
         var tooBig = Request("tile", TextureCategory.SceneTexture, Images.RedOverBlue(1025, 1024));
@@ -50,7 +50,7 @@ public sealed class TextureDecoderTests : ClientTest, IEffectTextures
         var icon = Request("icon", TextureCategory.UITexture);
         var model = Request("icon", TextureCategory.ModelTexture);
 
-        Assert.Equal(["tile", "", "icon"], Decode("tile", "corrupt", "icon"));
+        Assert.Equal(["failed tile,tile", "failed corrupt,failed corrupt", "icon"], Decode("tile", "corrupt", "icon"));
         Assert.Equal(("tile", TextureWrap.Clamp), (tile.MainTexture!.Name, tile.MainTexture.Wrap));
         Assert.Equal("material", icon.MainTexture!.Name);
         Assert.All([tooBig, beforeCorrupt, model], material => Assert.Null(material.MainTexture));
@@ -86,7 +86,8 @@ public sealed class TextureDecoderTests : ClientTest, IEffectTextures
     private Material Request(string key, TextureCategory category, byte[]? file = null)
     {
         var material = new Material(shader: null) { Name = "material" };
-        TexDecoder.AddMultiDecodeInfo(key, "texture", material, file ?? Images.RedOverBlue(4, 4), false, category, (name, _) => _calls.Add(name));
+        TexDecoder.AddMultiDecodeInfo(
+            key, "texture", material, file ?? Images.RedOverBlue(4, 4), false, category, (name, _) => _calls.Add(name), (name, _) => _calls.Add("failed " + name));
         return material;
     }
 

@@ -14,6 +14,7 @@ public sealed class UIResourceManagerTests : DeliveryTest
             Atlas(name);
         Elsewhere.Write($"{Bundles}/Icon/items.kwel3d/sword.webp", Images.RedOverBlue(4, 4));
         Elsewhere.Write($"{Bundles}/Icon/items.kwel3d/shield.webp", Images.RedOverBlue(2, 2));
+        Elsewhere.Write($"{Bundles}/Icon/items.kwel3d/torn.webp", Images.RedOverBlue(4, 4)[..26]);
         Elsewhere.Write($"{Bundles}/UI/login.kwel3d/login.object.json", """{"name": "login", "components": [{"type": "UIPanel"}]}""");
         Elsewhere.Write("source/misc/android/PanelSetting.txt", """
             {"mPreloadDatas": {"login": {"mDependence": [{"name": "a", "type": 0}, {"name": "items", "type": 1}, {"name": "x", "type": 7}]}}}
@@ -151,6 +152,27 @@ public sealed class UIResourceManagerTests : DeliveryTest
         Assert.NotEqual(4, renamed.mainTexture?.Width ?? 0);
         Assert.Equal(1, Manager.ReferenceCount("items/sword"));
         TexDecoder.Instance.OnDestroy();
+    }
+
+    [Fact]
+    public void A_background_decode_that_fails_leaves_its_widget_bare_and_the_next_request_decodes_anew()
+    {
+        UIHelper.UIUseAsynDecode = true;
+        TexDecoder.Instance.Start();
+        Load();
+        LoadIconBundle();
+        var (first, second) = (UITexture.Create("torn", null, "items"), UITexture.Create("torn", null, "items"));
+
+        Manager.GetIcon(first, "torn", "items", null);
+        RunUntil(() => { TexDecoder.Instance.OnUpdate(); return Failures() == 1; });
+        Manager.GetIcon(second, "torn", "items", null);
+        RunUntil(() => { TexDecoder.Instance.OnUpdate(); return Failures() == 2; });
+
+        Assert.Null(first.mainTexture);
+        Assert.False(Manager.HasIconTexture("items/torn"));
+        TexDecoder.Instance.OnDestroy();
+
+        int Failures() => Log.Split("can't decode icon items/torn").Length - 1;
     }
 
     [Fact]

@@ -4,22 +4,24 @@ namespace Kwel.Client.Resources;
 
 /// <summary>
 /// Decodes WebP images off the main thread. Callers add requests under a key and start the key; its textures reach their materials
-/// together, one key a frame. A corrupt image abandons its whole key, and no callback of it runs.
+/// together, one key a frame. A corrupt image abandons its whole key, and no callback of it runs; a request that gives no texture,
+/// for that or because its image is too big or empty, is told so through its failure callback instead.
 /// </summary>
 public sealed class TexDecoder : Singleton<TexDecoder>
 {
     private readonly ConcurrentDictionary<string, TextureDecoderRequestInfo[]> DecoderMap = new();
     private readonly WorkQueue<TexDecoderData> RequestQueue = new("decodeThread_", HttpAccessor.threadStackSize);
-    private readonly ConcurrentQueue<TexDecoderResult?> ResponseQueue = new();
+    private readonly ConcurrentQueue<TexDecoderResult> ResponseQueue = new();
     private int _currentThreadCount = 1;
 
     public IEffectTextures? Effects { get; set; }
 
+    /// <param name="failed">Gets the key and the request, in the frame of its key's result, when the request gives no texture.</param>
     public static void AddMultiDecodeInfo(
         string keyName, string texName, Material? mat, byte[]? bytes_buf, bool has_alpha, TextureCategory category,
-        Action<string, TextureDecoderRequestInfo>? callback)
+        Action<string, TextureDecoderRequestInfo>? callback, Action<string, TextureDecoderRequestInfo>? failed = null)
     {
-        var request = new TextureDecoderRequestInfo(texName, mat, bytes_buf, has_alpha, category, callback);
+        var request = new TextureDecoderRequestInfo(texName, mat, bytes_buf, has_alpha, category, callback) { Failed = failed };
         Instance.DecoderMap.AddOrUpdate(keyName, [request], (_, earlier) => [.. earlier, request]);
     }
 
@@ -60,31 +62,40 @@ public sealed class TexDecoder : Singleton<TexDecoder>
             ResponseQueue.Enqueue(HandelRequestInThread(request));
     }
 
-    /// <summary>Null for an abandoned key. An image that is too big or has no bytes is only left out.</summary>
-    private TexDecoderResult? HandelRequestInThread(TexDecoderData data)
+    /// <summary>An image that is too big or has no bytes is left out; a corrupt one abandons the whole key.</summary>
+    private TexDecoderResult HandelRequestInThread(TexDecoderData data)
     {
+        TextureDecoderRequestInfo[]? requests = null;
         try
         {
-            DecoderMap.TryRemove(data.KeyName, out var requests);
+            DecoderMap.TryRemove(data.KeyName, out requests);
             if (data.DecodeType != TexDecodeType.WebP)
-                return new TexDecoderResult(data.KeyName, data.DecodeType, []);
-            var responses =
-                from request in requests ?? []
-                let image = WebPConvert.LoadRGBAFromWebP(request.bytes_buf, request.has_alpha ? TextureFormat.RGBA32 : TextureFormat.RGB565)
-                where image is not null
-                select (request, image);
-            return new TexDecoderResult(data.KeyName, data.DecodeType, [.. responses]);
+                return new TexDecoderResult(data.KeyName, data.DecodeType, [], []);
+            var (responses, failures) = (new List<(TextureDecoderRequestInfo, DecodedImage)>(), new List<TextureDecoderRequestInfo>());
+            foreach (var request in requests ?? [])
+            {
+                var format = request.has_alpha ? TextureFormat.RGBA32 : TextureFormat.RGB565;
+                if (WebPConvert.LoadRGBAFromWebP(request.bytes_buf, format) is { } image)
+                    responses.Add((request, image));
+                else
+                    failures.Add(request);
+            }
+            return new TexDecoderResult(data.KeyName, data.DecodeType, responses, failures);
         }
         catch (Exception error)
         {
             // Whatever the image did, the thread lives on for the keys behind it.
             JLog.LogWarning("TexDecoder request Exception {0}", error.Message);
-            return null;
+            return new TexDecoderResult(data.KeyName, data.DecodeType, [], [.. requests ?? []]) { Abandoned = true };
         }
     }
 
     private void DecodeWebPCallBack(TexDecoderResult result)
     {
+        foreach (var request in result.Failures)
+            request.Failed?.Invoke(result.KeyName, request);
+        if (result.Abandoned)
+            return;
         if (result.Response_list.Count == 0)
             Effects?.OnDecoded(result.KeyName);
         foreach (var (request, image) in result.Response_list)
@@ -119,5 +130,10 @@ public sealed class TexDecoder : Singleton<TexDecoder>
     private sealed record TexDecoderData(string KeyName, TexDecodeType DecodeType);
 
     private sealed record TexDecoderResult(
-        string KeyName, TexDecodeType DecodeType, List<(TextureDecoderRequestInfo Request, DecodedImage Image)> Response_list);
+        string KeyName, TexDecodeType DecodeType, List<(TextureDecoderRequestInfo Request, DecodedImage Image)> Response_list,
+        List<TextureDecoderRequestInfo> Failures)
+    {
+        /// <summary>A corrupt image stopped the key: nothing of it is applied, and only the failures are told.</summary>
+        public bool Abandoned { get; init; }
+    }
 }

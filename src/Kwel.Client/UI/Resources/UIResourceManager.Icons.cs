@@ -104,7 +104,8 @@ public sealed partial class UIResourceManager
         t.mainTexture = null;
         t.shader = shader;
         UITextureList[key] = [t];
-        TexDecoder.AddMultiDecodeInfo(key, key, material, bytes, WebPConvert.HaveAlpha(bytes), TextureCategory.UITexture, IconDecoded);
+        TexDecoder.AddMultiDecodeInfo(
+            key, key, material, bytes, WebPConvert.HaveAlpha(bytes), TextureCategory.UITexture, IconDecoded, IconNotDecoded);
         TexDecoder.StartMultiDecode(key, TexDecodeType.WebP, TexDecodePriority.SCENE);
     }
 
@@ -144,6 +145,17 @@ public sealed partial class UIResourceManager
             widget.InitAfterResLoad();
             AddResRefMap(widget.Owner, key, ResourceType.Type_Texture, 0);
         }
+    }
+
+    /// <summary>
+    /// A background decode that gave nothing: the widgets stay without the icon, as after a failed decode at once, and the next
+    /// request decodes it anew instead of waiting for good.
+    /// </summary>
+    private void IconNotDecoded(string key, TextureDecoderRequestInfo request)
+    {
+        request.Mat?.DestroyNow();
+        UITextureList.Remove(key);
+        JLog.Log("[Key path: err happens!]can't decode icon {0}", key);
     }
 
     private static Shader? IconShader => ShaderManager.Instance.UITranspartColorShader ?? WidgetShaders.Colored;
