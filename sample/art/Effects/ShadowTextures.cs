@@ -16,7 +16,8 @@ internal sealed class ShadowTextures : IArtwork
 
         var circle = folder.Bundles["model/prefab/circleshadow_prefab.kwel3d"];
         circle.Pixels("circleshadow_tex.clamp.png", Size, Size, Round);
-        circle.Json("circleshadow.material.json", new { shader = "R7/Scene/SpriteAlphaOrder5", values = new { _MainTex = "circleshadow_tex" } });
+        // One layer above the ground's tiles, so that it is laid over them.
+        circle.Json("circleshadow.material.json", new { shader = "R7/Scene/SpriteAlphaOrder6", values = new { _MainTex = "circleshadow_tex" } });
         circle.Json("circleshadow_prefab.object.json", Quad("circleshadow", 0.8f, 0.45f, upright: true));
 
         var slab = folder.Bundles["model/prefab/stoneslab.kwel3d"];

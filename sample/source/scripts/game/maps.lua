@@ -64,8 +64,9 @@ function World.IsOpen(position)
 end
 
 -- The ears go with the hero, the eyes follow from above. The camera draws without perspective, so its distance changes nothing
--- in the picture; it stays near, within the distances at which the quality levels let it see effects and things.
-local CAMERA_DISTANCE = 20
+-- in the picture; it stands above the 2D map's planes, which lie 20 apart from the background up to the terrain's effects, with
+-- the hero's ground among them and the round shadows' plane above it, so that all of them lie in front of it.
+local CAMERA_DISTANCE = 100
 local function follow(position)
     local ears = KwelEngine.SceneObject.Find("Sound")
     if ears then ears.Transform.Position = position end
@@ -88,6 +89,22 @@ local function streamTiles(position)
     end
 end
 
+-- The quality levels hide things and effects beyond their distances from the main camera; the sample measures them from the hero,
+-- whom the camera stands that far behind.
+local function measuredFromHero()
+    local level = HardWareQuality.QualityInfo.New()
+    level.mCameraClipFar = level.mCameraClipFar + CAMERA_DISTANCE
+    level.mTerrainLayerCullDistance = level.mTerrainLayerCullDistance + CAMERA_DISTANCE
+    level.mObjectLayerClipDistance = level.mObjectLayerClipDistance + CAMERA_DISTANCE
+    level.mMonsterLayerCullDistance = level.mMonsterLayerCullDistance + CAMERA_DISTANCE
+    level.mNPCLayerCullDistance = level.mNPCLayerCullDistance + CAMERA_DISTANCE
+    level.mStaticEffectLayerCullDistance = level.mStaticEffectLayerCullDistance + CAMERA_DISTANCE
+    return level
+end
+HardWareQuality.SetLowQualityInfo(measuredFromHero())
+HardWareQuality.SetMediumQualityInfo(measuredFromHero())
+HardWareQuality.SetHighQualityInfo(measuredFromHero())
+
 -- The map's camera is the player's own, kept from map to map: it looks down on the ground from the south. While it is shown it is
 -- the main camera, in place of the first scene's.
 local function makeCamera()
@@ -99,7 +116,7 @@ local function makeCamera()
     lens.Orthographic = true
     lens.OrthographicSize = 6.5
     lens.NearClip = 1
-    lens.FarClip = 200
+    lens.FarClip = CAMERA_DISTANCE + 120
     lens.BackgroundColor = Color.New(0.1, 0.2, 0.3, 1)
     local airWall = KwelEngine.Layers.NumberOf("AirWall")
     if airWall >= 0 then lens.CullingMask = -1 - 2 ^ airWall end

@@ -38,9 +38,10 @@ local function spawn(index, position, ready)
     wolves[index] = wolf
 end
 
--- The map's camera looks down from the south, while the round shadow lies on the shadow plane 80 below the models and the projector
--- shadow looks straight down from the camera. So the first wolf's circle is moved north by as much as the camera's slant asks,
--- and the second wolf stands on a slab high up, where both the map's camera and the one looking down see it.
+-- The map's camera looks down from the south, while the round shadow lies on the shadow plane, 40 above the ground that the models
+-- stand on, and the projector shadow looks straight down from the camera. So the first wolf's circle goes up to its plane along
+-- the line of sight from its feet, south by as much as the camera's slant asks, and the second wolf stands on a slab high up,
+-- where both the map's camera and the one looking down see it.
 local function castShadows(camera, ground)
     local eye, forward, up, right = camera.Position, camera.Forward, camera.Up, camera.Right
     local function seen(x, v, below) -- the point shown x right and v up of the middle, below the eye by that much
