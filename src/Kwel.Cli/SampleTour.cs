@@ -56,6 +56,7 @@ internal static class SampleTour
         // In the village, whose picture the main camera draws; the shrine has a camera of its own.
         new("effects-window", TourEffectsWindow.Open, WithinFrames: 150),
         .. TourEffectsWindow.Names.Select(static name => new Checkpoint("effect-" + name, TourEffectsWindow.SwitchOn(name), WithinFrames: 600)),
+        new("effects-cleared", TourEffectsWindow.Cleared, WithinFrames: 600),
         new("effects-window-closed", TourEffectsWindow.Closed, WithinFrames: 300),
         new("shrine-map", ShrineVisit.MapShown, WithinFrames: 900),
         new("shrine-gate-opening", ShrineVisit.GateOpening),
@@ -206,9 +207,10 @@ internal static class SampleTour
             }
         }
 
+        /// <summary>The rain was cleared away as a map change clears it, so one key brings the snow alone.</summary>
         public static bool Snows()
         {
-            if (Press(1, Key.F5, Key.F9))
+            if (Press(1, Key.F9))
                 return false;
             if (SnowManager.GetInstance() is not { State: WeatherRunState.Update, LyingSnow.active: true } snow
                 || RainManager.GetInstance() is not { State: WeatherRunState.None })
@@ -367,15 +369,61 @@ internal static class SampleTour
     private static class ShadowsAndPreview
     {
         private const int FirstKey = 801;
+        private static int _step;
+        private static Texture2D? _without;
 
-        public static bool Shown()
+        /// <summary>The three shadows and the character window, and on the picture the circle under the first wolf.</summary>
+        public static bool Shown() => StateShown() && CircleDarkens();
+
+        /// <summary>
+        /// Over two frames, the first wolf's circle shadow hidden and shown again: with it, the ground round the point where it lies
+        /// shows darker.
+        /// </summary>
+        private static bool CircleDarkens()
         {
-            var wolves = new ModelData?[3];
+            var circle = Wolf(0)?.GetCircleShadow();
+            if (circle?.GetComponent<MeshRenderer>() is not { } renderer || Camera.Main is not { } camera)
+                return false;
+            switch (_step++)
+            {
+                case 0:
+                    renderer.Enabled = false;
+                    return false;
+                case 1:
+                    _without = Screen.Capture();
+                    renderer.Enabled = true;
+                    return false;
+            }
+            var with = Screen.Capture();
+            var middle = camera.WorldToScreenPoint(circle.Transform.Position);
+            int darker = 0;
+            for (int y = -32; y <= 32; y += 4)
+            {
+                for (int x = -48; x <= 48; x += 4)
+                {
+                    var (before, after) = (_without!.GetPixel((int)middle.X + x, (int)middle.Y + y), with.GetPixel((int)middle.X + x, (int)middle.Y + y));
+                    darker += after.R + after.G + after.B < (before.R + before.G + before.B) * 0.85f ? 1 : 0;
+                }
+            }
+            with.DestroyNow();
+            _without!.DestroyNow();
+            (_without, _step) = (null, 0);
+            return darker >= 12;
+        }
+
+        private static ModelData? Wolf(int index)
+        {
             foreach (var model in ModelDataManager.Instance.GetModelMap().Values)
             {
-                if (model.GetSceneKey() - FirstKey is >= 0 and < 3 and var at)
-                    wolves[at] = model;
+                if (model.GetSceneKey() == FirstKey + index)
+                    return model;
             }
+            return null;
+        }
+
+        private static bool StateShown()
+        {
+            ModelData?[] wolves = [Wolf(0), Wolf(1), Wolf(2)];
             if (Array.Exists(wolves, static wolf => wolf?.GetInstanceObj() is null))
                 return false;
             bool shadows = wolves[0]!.GetCircleShadow() is { ActiveInHierarchy: true }

@@ -6,9 +6,10 @@ using Kwel.Widgets;
 namespace Kwel.Cli;
 
 /// <summary>
-/// Opens the screen effects window with its key and switches each effect on by its button, one checkpoint each, checking it from the
-/// game's state and, for the grey, the blur and the ring wave, from the picture against the frame before, while the UI
-/// camera above them reworks nothing. Each is switched off again before the next, and last the window closes.
+/// Opens the screen effects window with its key, its weather buttons telling the weather as it is, and switches each effect on by its
+/// button, one checkpoint each, checking it from the game's state and, for the grey, the blur, the ring wave and the dark rim, from
+/// the picture against the frame before, while the UI camera above them reworks nothing. Each is switched off again before the next;
+/// then several go on at once and "Clear" switches them all off, and last the window closes.
 /// </summary>
 internal static class TourEffectsWindow
 {
@@ -30,10 +31,12 @@ internal static class TourEffectsWindow
         ["RippleBand"] = new(static () => OnCamera<ScreenDistortionEffect3>()),
         ["RoundBand"] = new(static () => OnCamera<ScreenDistortionEffect4>()),
         ["Heat"] = new(static () => OnCamera<MaskScreenDistortionEffect>() && HeatMarked()),
-        ["Rim"] = new(RimShown),
+        ["Rim"] = new(RimShown, Picture: Darkened),
         ["Rain"] = new(static () => RainManager.GetInstance() is { State: WeatherRunState.Update }),
         ["Snow"] = new(static () => SnowManager.GetInstance() is { State: WeatherRunState.Update }),
     };
+
+    private static readonly string[] AtOnce = ["Grey", "Blur", "RippleBand", "Rim", "Rain"];
 
     private static string? _previous;
     private static int _phase, _frames;
@@ -61,7 +64,8 @@ internal static class TourEffectsWindow
             (_phase, _settle) = (1, 0);
             return false;
         }
-        if (SceneObject.Find(Window) is not { ActiveInHierarchy: true } window || window.GetComponent<UIPanel>() is not { alpha: 1 })
+        if (SceneObject.Find(Window) is not { ActiveInHierarchy: true } window || window.GetComponent<UIPanel>() is not { alpha: 1 }
+            || !Lit("Rain").Equals(Effects["Rain"].IsOn()) || !Lit("Snow").Equals(Effects["Snow"].IsOn()))
             return false;
         if (_foundOn.Find(static name => Effects[name].IsOn()) is { } on)
         {
@@ -77,6 +81,49 @@ internal static class TourEffectsWindow
 
     /// <summary>Switches the effect of that button on, once the one before is off, and holds when it shows.</summary>
     public static Func<bool> SwitchOn(string name) => () => Switch(name);
+
+    /// <summary>
+    /// Several effects on at once, then "Clear": each is off, on the game's state and its button, and the picture is coloured again
+    /// and without its dark rim.
+    /// </summary>
+    public static bool Cleared()
+    {
+        if (!PreviousOff())
+            return false;
+        if (_phase == 0)
+        {
+            if (_settle++ < SettleFrames)
+                return false;
+            _without?.DestroyNow();
+            _without = Screen.Capture();
+            (_phase, _frames, _settle) = (1, 0, 0);
+            return false;
+        }
+        if (_phase <= AtOnce.Length)
+        {
+            var name = AtOnce[_phase - 1];
+            if (_frames++ % 200 == 0 && !Effects[name].IsOn())
+                TourHand.ClickWidget("effects/" + name);
+            else if (Effects[name].IsOn())
+                (_phase, _frames) = (_phase + 1, 0);
+            return false;
+        }
+        if (_phase == AtOnce.Length + 1)
+        {
+            TourHand.ClickWidget("effects/Clear");
+            _phase++;
+            return false;
+        }
+        if (Array.Exists(Names, static name => Effects[name].IsOn() || Lit(name)) || _settle++ < SettleFrames)
+            return false;
+        var after = Screen.Capture();
+        bool restored = !IsGrey(_without!, after) && !Darkened(_without!, after);
+        after.DestroyNow();
+        if (!restored)
+            return false;
+        (_phase, _settle) = (0, 0);
+        return true;
+    }
 
     /// <summary>The last effect off again by its button, and the window closed by its key.</summary>
     public static bool Closed()
@@ -184,6 +231,22 @@ internal static class TourEffectsWindow
         return coloured > 20 && greyed > coloured / 2;
     }
 
+    /// <summary>The picture outside the window is darker as a whole, as the rim that closes in from the edges makes it.</summary>
+    private static bool Darkened(Texture2D without, Texture2D with)
+    {
+        float before = 0, after = 0;
+        Sample(with, (x, y) =>
+        {
+            before += Brightness(without.GetPixel(x, y));
+            after += Brightness(with.GetPixel(x, y));
+        });
+        return after < before * 0.9f;
+    }
+
+    /// <summary>Whether the window's button of that effect is lit, as it is while the window thinks the effect on.</summary>
+    private static bool Lit(string name) =>
+        SceneObject.Find(Window + "/" + name)?.GetComponent<UIWidget>() is { } button && button.color.B < 0.7f;
+
     /// <summary>A good share of the picture's points changed.</summary>
     private static bool ChangedMuch(Texture2D without, Texture2D with)
     {
@@ -212,6 +275,8 @@ internal static class TourEffectsWindow
             }
         }
     }
+
+    private static float Brightness(Color c) => (c.R + c.G + c.B) / 3;
 
     private static float Spread(Color c) => Math.Max(c.R, Math.Max(c.G, c.B)) - Math.Min(c.R, Math.Min(c.G, c.B));
 

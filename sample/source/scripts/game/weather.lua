@@ -10,7 +10,8 @@ local models = ModelDataManager.GetInstance()
 local HERO = 2
 local GROUND = -120
 local PUSH = 2
--- What was last asked for: a map change clears the weather without a word, and the next press then stops it.
+-- What was last asked for. A map change, or a weather that finds no camera to fall before, clears the weather away with its
+-- camera and without a word, so a weather counts as on only while it was asked for and its camera still stands.
 local raining, snowing = false, false
 -- The rows of grass on either side of the road, and how far west and east they reach.
 local GRASS_ROWS, GRASS_FROM, GRASS_TO = { 12, 13, 16 }, 1, 27
@@ -39,8 +40,17 @@ end
 
 Weather = {}
 
-function Weather.Raining() return raining end
-function Weather.Snowing() return snowing end
+local function stands(camera) return KwelEngine.SceneObject.Find(camera) ~= nil end
+
+function Weather.Raining()
+    raining = raining and stands("RainCamera")
+    return raining
+end
+
+function Weather.Snowing()
+    snowing = snowing and stands("SnowCamera")
+    return snowing
+end
 
 function Weather.SetRain(on)
     raining = on
@@ -55,8 +65,8 @@ function Weather.SetSnow(on)
 end
 
 local function switchWeather()
-    if Input.WasKeyPressed(Key.F5) then Weather.SetRain(not raining) end
-    if Input.WasKeyPressed(Key.F9) then Weather.SetSnow(not snowing) end
+    if Input.WasKeyPressed(Key.F5) then Weather.SetRain(not Weather.Raining()) end
+    if Input.WasKeyPressed(Key.F9) then Weather.SetSnow(not Weather.Snowing()) end
 end
 
 -- A map change clears the grass; the village gets its grass again each time it is entered.
