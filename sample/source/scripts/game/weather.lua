@@ -13,8 +13,9 @@ local PUSH = 2
 -- What was last asked for. A map change, or a weather that finds no camera to fall before, clears the weather away with its
 -- camera and without a word, so a weather counts as on only while it was asked for and its camera still stands.
 local raining, snowing = false, false
--- The rows of grass on either side of the road, and how far west and east they reach.
-local GRASS_ROWS, GRASS_FROM, GRASS_TO = { 12, 13, 16 }, 1, 27
+-- The rows of grass on either side of the road, how far west and east they reach, and the columns between two tufts: a tuft
+-- stands up to two and a half cells tall, so tufts in every cell would hide the road and whoever walks along it.
+local GRASS_ROWS, GRASS_FROM, GRASS_TO, GRASS_STEP = { 13, 16 }, 1, 27, 2
 
 local planted_for, last_cell
 
@@ -77,7 +78,7 @@ local function plantGrass()
     grass:ChangeNewScene()
     if not village then return end
     for _, row in ipairs(GRASS_ROWS) do
-        for column = GRASS_FROM, GRASS_TO do grass:CreateGrass(Vector3.New(column, GROUND, -row)) end
+        for column = GRASS_FROM, GRASS_TO, GRASS_STEP do grass:CreateGrass(Vector3.New(column, GROUND, -row)) end
     end
     print("Grass grows beside the village road")
 end
