@@ -73,7 +73,7 @@ internal sealed partial class Scene2DLoadManager : Singleton<Scene2DLoadManager>
     {
         var batch = BatchManager.instance.CreateBatchLoader(complete);
         batch.SetBatchName(name);
-        BatchManager.instance.AddDependentLoaderToBatch(batch, Util.GetAssetPath(path), null, priority);
+        batch.Add(Util.GetAssetPath(path), priority);
         batch.batchParams.Add(data);
         if (batch.totalDependentAssetNumInQueue == 0)
         {
