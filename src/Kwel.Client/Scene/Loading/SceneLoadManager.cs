@@ -56,14 +56,8 @@ public sealed class SceneLoadManager : Singleton<SceneLoadManager>
         prefab_obj = null;
     }
 
-    private static void AddBundle(WWWLoaderBatch batch, string path, string key)
-    {
-        if (batch.Add(Util.GetAssetPath(path), AssetPRI.DownloadPRI_High) is { } handle)
-        {
-            handle.MainLoader.assetParams.Clear();
-            handle.MainLoader.assetParams.Add(key);
-        }
-    }
+    private static void AddBundle(WWWLoaderBatch batch, string path, string key) =>
+        batch.AddLabelled(Util.GetAssetPath(path), AssetPRI.DownloadPRI_High, key);
 
     private static SceneAsset? SceneOf(WWWLoader loader, string sceneId)
     {
