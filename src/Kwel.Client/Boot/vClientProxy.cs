@@ -190,7 +190,7 @@ public sealed partial class vClientProxy : Component
         ModelDataManager.Instance.OnUpdate();
         FxManager.Instance.OnUpdate(deltaTime);
         PoolManager.Instance.OnUpdate();
-        InputEventManager.Instance.OnUpdate(deltaTime);
+        InputEventManager.Instance.OnUpdate();
         Aoi.Instance.OnUpdate();
         HttpAccessor.Instance.OnUpdate();
         DownloadManager.Instance.Update();

@@ -26,7 +26,7 @@ internal sealed class DeveloperKeys
         if (Input.WasKeyPressed(Key.F10))
             PrintObjectLog();
         if (Input.WasKeyPressed(Key.F11))
-            RunScript(static () => LuaScriptMgr.Instance.ReloadFile("reload"));
+            LuaScriptMgr.RunGuarded(static () => LuaScriptMgr.Instance.ReloadFile("reload"));
         if (Input.WasKeyPressed(Key.F8))
         {
             var statistics = StatHelper.Instance();
@@ -43,7 +43,7 @@ internal sealed class DeveloperKeys
     /// <summary>Has the scripts list their globals, then logs the objects that scripts hold, counted by type.</summary>
     public static void PrintObjectLog()
     {
-        RunScript(static () => LuaScriptMgr.Instance.CallLuaFunction("PrintLuaGloabTable"));
+        LuaScriptMgr.RunGuarded(static () => LuaScriptMgr.Instance.CallLuaFunction("PrintLuaGloabTable"));
         var objects = LuaScriptMgr.Instance.Translator.Objects;
         var counts = new Dictionary<string, int>();
         for (int id = 0; id < objects.SlotCount; id++)
@@ -67,7 +67,7 @@ internal sealed class DeveloperKeys
     {
         showLuaTestPanel = !showLuaTestPanel;
         if (showLuaTestPanel)
-            RunScript(static () => LuaScriptMgr.Instance.CallLuaFunction("TestLuaScriptInEditor"));
+            LuaScriptMgr.RunGuarded(static () => LuaScriptMgr.Instance.CallLuaFunction("TestLuaScriptInEditor"));
         else
             SceneObject.Find(TestPanelName)?.DestroyNow();
     }
@@ -79,17 +79,5 @@ internal sealed class DeveloperKeys
             panels[i].DirtyPanel();
         if (panels.Count > 0)
             panels[0].Refresh();
-    }
-
-    /// <summary>A script that fails has logged its error; the frame goes on.</summary>
-    private static void RunScript(Action call)
-    {
-        try
-        {
-            call();
-        }
-        catch (LuaScriptException)
-        {
-        }
     }
 }

@@ -20,19 +20,9 @@ public sealed class EffectCheckTest : Singleton<EffectCheckTest>
     private static readonly List<string> miss_mat_prefab_list = [];
     private static readonly List<string> active_prefab_list = [];
     private static readonly List<string> file_list = [];
-    private static bool mIsUpdate;
 
     private bool mIsCreateSucc;
     private SceneObject? obj;
-
-    /// <summary>The effects with a renderer that lacks its material, shader or main texture.</summary>
-    internal static IReadOnlyList<string> MissingMaterial => miss_mat_prefab_list;
-
-    /// <summary>The effects with an object switched off.</summary>
-    internal static IReadOnlyList<string> Inactive => active_prefab_list;
-
-    /// <summary>Whether a check has been prepared.</summary>
-    internal static bool IsPrepared => mIsUpdate;
 
     /// <summary>Lists the effect bundles of the package, and readies the first step.</summary>
     public void checkMissEffect()
@@ -56,7 +46,6 @@ public sealed class EffectCheckTest : Singleton<EffectCheckTest>
         if (!obj.IsAlive())
             obj = new SceneObject("EffectCheckRoot") { Persistent = true };
         mIsCreateSucc = true;
-        mIsUpdate = true;
     }
 
     /// <summary>One step: loads the next effect once the last one has been inspected, or writes the two files after the last.</summary>

@@ -9,7 +9,6 @@ public sealed partial class PerformanceModule
 
     private readonly List<(string Name, float Value)> m_stat_queue = [];
     private float? m_last_print_log_time;
-    private float m_current_time;
 
     /// <summary>
     /// Writes the report to the performance log: the first time and then on its interval while the log switch is on, or at once when
@@ -20,7 +19,7 @@ public sealed partial class PerformanceModule
     {
         if (!print_performance_log && !force_flag)
             return;
-        float now = m_current_time = Time.RealTime;
+        float now = Time.RealTime;
         if (!force_flag && m_last_print_log_time is { } last && now - last <= time_interval)
             return;
         m_last_print_log_time = now;

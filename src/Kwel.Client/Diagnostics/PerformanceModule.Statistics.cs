@@ -21,9 +21,9 @@ public sealed partial class PerformanceModule
     private bool m_checking_leaks;
 
     private float m_texture_mem, m_current_mem, m_total_stat_mem, m_drev_mem, m_mesh_mem, m_material_mem;
-    private float m_font_mem, m_ps_mem, m_lua_script_pack_mem, m_lua_mem, m_shader_mem, m_animationclips_mem;
+    private float m_ps_mem, m_lua_script_pack_mem, m_lua_mem, m_shader_mem, m_animationclips_mem;
     private float m_managedheap_reservedunsed_mem, m_managedheap_used_mem;
-    private int m_mesh_cnt, m_materail_cnt, m_scene_game_objects, m_scene_object, m_total_object, m_ps_cnt;
+    private int m_scene_object, m_ps_cnt;
     private int m_vertices, m_meshTriangles, m_skinnedMeshTriangles, m_meshCount;
 
     /// <summary>What <see cref="StatVerticesAndTriangles"/> counted last.</summary>
@@ -36,15 +36,15 @@ public sealed partial class PerformanceModule
     /// <summary>The managed heap, in whole units of 1,024,000 bytes.</summary>
     public float StatDrevMem() => m_drev_mem = RuntimeMemory.HeapSize / 1024000;
 
-    public int StatMeshCnt() => m_mesh_cnt = LiveObjects.Of<Mesh>().Count;
+    public int StatMeshCnt() => LiveObjects.Of<Mesh>().Count;
 
-    public int StatMaterialCnt() => m_materail_cnt = LiveObjects.Of<Material>().Count;
+    public int StatMaterialCnt() => LiveObjects.Of<Material>().Count;
 
     public float StatMeshMem() => m_mesh_mem = BytesOf<Mesh>() / 1000f / 1024f;
 
     public float StatMaterialMem() => m_material_mem = BytesOf<Material>() / 1000f / 1024f;
 
-    public int StatSceneGameObjects() => m_scene_game_objects = LiveObjects.Of<SceneObject>().Count;
+    public int StatSceneGameObjects() => LiveObjects.Of<SceneObject>().Count;
 
     /// <summary>The loaded objects of the seven counted kinds together.</summary>
     public int StatSceneObjects()
@@ -62,9 +62,9 @@ public sealed partial class PerformanceModule
         return m_scene_object;
     }
 
-    public int StatTotalObjects() => m_total_object = LiveObjects.Of<EngineObject>().Count;
+    public int StatTotalObjects() => LiveObjects.Of<EngineObject>().Count;
 
-    public float StatFontMem() => m_font_mem = BytesOf<Font>() / 1000f / 1000f;
+    public float StatFontMem() => BytesOf<Font>() / 1000f / 1000f;
 
     public float StatPSMem() => m_ps_mem = BytesOf<ParticleSystem>() / 1000f / 1000f;
 

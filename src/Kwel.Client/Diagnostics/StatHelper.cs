@@ -9,7 +9,6 @@ namespace Kwel.Client.Diagnostics;
 [ScriptType]
 public sealed partial class StatHelper : Component
 {
-    private const float ReferenceWidth = 480, ReferenceHeight = 854;
     private const float SlowFrameMilliseconds = 30;
     private const float MemoryCheckSeconds = 5;
 
@@ -63,8 +62,6 @@ public sealed partial class StatHelper : Component
     private bool m_print_stats_spf = true;
     private bool m_open_log_effect_debug;
     private bool m_open_log_model_debug;
-    private float m_fScaleWidth;
-    private float m_fScaleHeight;
     private bool m_hide_all_effect;
     private bool m_hide_mainrole_effect;
     private bool m_hide_otherrole_effect;
@@ -230,12 +227,6 @@ public sealed partial class StatHelper : Component
 
     /// <summary>As <see cref="LogTime"/>, to the ten-thousandth of a second.</summary>
     public void LogTimeMS(string str) => WriteConsole("[yyyy/MM/dd/ hh:mm:ss:ffff]", str);
-
-    protected override void OnCreated()
-    {
-        m_fScaleWidth = Screen.Width / ReferenceWidth;
-        m_fScaleHeight = Screen.Height / ReferenceHeight;
-    }
 
     protected override void OnStarted()
     {

@@ -38,7 +38,7 @@ public sealed class HeartbeatThread : Singleton<HeartbeatThread>
         if (heartbeat_lifetime <= 0)
             heartbeat_lifetime = DefaultLifetime;
         var beat = _active = new Beat(NetManager.Instance, msg_type, net_id, heartbeat_lifetime * 1000L);
-        new Thread(() => Heartbeat(beat), threadStackSize) { Name = "heartbeat", IsBackground = true }.Start();
+        WorkerThread.Start("heartbeat", () => Heartbeat(beat), threadStackSize);
     }
 
     /// <summary>Does not wait for the thread, which ends without another beat when it wakes.</summary>

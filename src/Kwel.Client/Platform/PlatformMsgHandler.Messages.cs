@@ -9,35 +9,39 @@ public sealed partial class PlatformMsgHandler
         HttpManager.ReportHostAnswer(call_back.Function, response);
     }
 
-    private void CallScriptFunc(string? text) => Guarded(() => PlatformSDK.Instance.CallScriptFunc(text));
+    private void CallScriptFunc(string? text) => LuaScriptMgr.RunGuarded(() => PlatformSDK.Instance.CallScriptFunc(text));
 
-    private void LoginResult(string? text) => Guarded(() => PlatformSDK.Instance.nativeLoginCallback(text));
+    private void LoginResult(string? text) => LuaScriptMgr.RunGuarded(() => PlatformSDK.Instance.nativeLoginCallback(text));
 
     private void ImagePicker_OnPickFinish(string? path)
     {
         JLog.Log(">>>>><<<<< ImagePicker_OnPickFinish -> {0}", path);
-        Guarded(() => ImagePicker.Instance.OnPickFinish(path));
+        LuaScriptMgr.RunGuarded(() => ImagePicker.Instance.OnPickFinish(path));
     }
 
-    private void WXVoiceHelper_OnVoiceFinish(string? text) => Guarded(() => WXVoiceHelper.Instance.OnVoiceFinish(text, true));
+    private void WXVoiceHelper_OnVoiceFinish(string? text) =>
+        LuaScriptMgr.RunGuarded(() => WXVoiceHelper.Instance.OnVoiceFinish(text, true));
 
     private void WXVoiceHelper_OnVolumeChange(string? text)
     {
         if (VoiceText.Volume(text) is { } volume)
-            Guarded(() => WXVoiceHelper.Instance.OnVolumeChange(volume));
+            LuaScriptMgr.RunGuarded(() => WXVoiceHelper.Instance.OnVolumeChange(volume));
     }
 
-    private void IflytekVoiceHelper_OnVoiceFinish(string? text) => Guarded(() => IflytekVoiceHelper.Instance.OnVoiceFinish(text));
+    private void IflytekVoiceHelper_OnVoiceFinish(string? text) =>
+        LuaScriptMgr.RunGuarded(() => IflytekVoiceHelper.Instance.OnVoiceFinish(text));
 
     private void IflytekVoiceHelper_OnVolumeChange(string? text)
     {
         if (VoiceText.Volume(text) is { } volume)
-            Guarded(() => IflytekVoiceHelper.Instance.OnVolumeChange(volume));
+            LuaScriptMgr.RunGuarded(() => IflytekVoiceHelper.Instance.OnVolumeChange(volume));
     }
 
-    private void SoundRecorderHelper_OnRecordFinish(string? text) => Guarded(() => SoundRecorder.Instance.nativeOnRecordFinish(text));
+    private void SoundRecorderHelper_OnRecordFinish(string? text) =>
+        LuaScriptMgr.RunGuarded(() => SoundRecorder.Instance.nativeOnRecordFinish(text));
 
-    private void SoundRecorderHelper_VolumeChanged(string? text) => Guarded(() => SoundRecorder.Instance.nativeOnVolumeChanged(text));
+    private void SoundRecorderHelper_VolumeChanged(string? text) =>
+        LuaScriptMgr.RunGuarded(() => SoundRecorder.Instance.nativeOnVolumeChanged(text));
 
     private void QuitGame()
     {

@@ -98,24 +98,13 @@ public sealed partial class PlatformMsgHandler : Component, IHostMessageReceiver
         JLog.Log("OnApplicationPause {0} {1}", isPause, isFocus);
         CallScripts("OnBackstageFlag", paused);
         if (paused)
-            Guarded(PlatformSDK.Instance.CallPauseEvent);
+            LuaScriptMgr.RunGuarded(PlatformSDK.Instance.CallPauseEvent);
         else
-            Guarded(PlatformSDK.Instance.CallReBackEvent);
+            LuaScriptMgr.RunGuarded(PlatformSDK.Instance.CallReBackEvent);
     }
 
     protected override void OnQuitting() => JLog.QuitGame();
 
-    private static void CallScripts(string function, object argument) => Guarded(() => LuaScriptMgr.Current?.CallLuaFunction(function, argument));
-
-    /// <summary>Hands a message on to a service whose script callback may fail; the script host has logged that already.</summary>
-    private static void Guarded(Action handOn)
-    {
-        try
-        {
-            handOn();
-        }
-        catch (LuaScriptException)
-        {
-        }
-    }
+    private static void CallScripts(string function, object argument) =>
+        LuaScriptMgr.RunGuarded(() => LuaScriptMgr.Current?.CallLuaFunction(function, argument));
 }

@@ -68,6 +68,18 @@ public sealed partial class LuaScriptMgr : Singleton<LuaScriptMgr>
     /// <exception cref="LuaScriptException">The script fails.</exception>
     public void DoString(string str) => lua.Run(Encoding.UTF8.GetBytes(str), "LuaState");
 
+    /// <summary>Runs a call into the scripts for a caller that goes on whatever happens: a script has logged its failure.</summary>
+    internal static void RunGuarded(Action call)
+    {
+        try
+        {
+            call();
+        }
+        catch (LuaScriptException)
+        {
+        }
+    }
+
     /// <summary>Calls the function at a dotted path. Answers its results; null for none, and, with a warning, when it is missing.</summary>
     /// <exception cref="LuaScriptException">The function fails; the error has been logged.</exception>
     public object?[]? CallLuaFunction(string name, params ReadOnlySpan<object?> args)

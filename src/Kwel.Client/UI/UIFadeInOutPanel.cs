@@ -12,7 +12,6 @@ public sealed class UIFadeInOutPanel : Component
     private UIPanel? mPanelRoot;
     private UITexture? mTexture;
     private float mDuration, mSpeed, mPastTime;
-    private Color mColor;
     private readonly CallbackSlot mEndCallBack = new();
 
     /// <summary>A fade on a new object named "UIFadeInOutPanel"; <see cref="Init"/> starts it.</summary>
@@ -21,7 +20,7 @@ public sealed class UIFadeInOutPanel : Component
     /// <summary>Builds the overlay under the 2D UI root and starts the fade. A duration of 0 or less keeps it clear and ends at once.</summary>
     public void Init(float duration, Color color, LuaFunction? callback)
     {
-        (mDuration, mSpeed, mPastTime, mColor) = (duration, duration > 0 ? 1 / duration : 0, 0, color);
+        (mDuration, mSpeed, mPastTime) = (duration, duration > 0 ? 1 / duration : 0, 0);
         mEndCallBack.Function = callback;
         var root = UIRoot.list.Count > 0 ? UIRoot.list[0].Owner : null;
         mPanelRoot = WidgetTools.AddChild<UIPanel>(root);

@@ -25,5 +25,15 @@ public sealed class CallbackSlot
         return function;
     }
 
+    /// <summary>
+    /// Empties the slot, then calls the callback once and releases it; the callback may set its successor. For a caller that must go
+    /// on whatever happens: an error is only logged.
+    /// </summary>
+    public void TryCallOnce()
+    {
+        using var function = Take();
+        function?.TryInvoke();
+    }
+
     public void Clear() => Function = null;
 }

@@ -10,6 +10,8 @@ namespace Kwel.Widgets;
 [ScriptType]
 public class UIButton : UIWidgetContainer
 {
+    private static readonly EventSender<UIButton> Clicks = new();
+
     private UIWidget? mWidget;
     private Color mDefaultColor = Color.White;
     private string mNormalSprite = "";
@@ -25,7 +27,7 @@ public class UIButton : UIWidgetContainer
     }
 
     /// <summary>The button being clicked, while its click list runs.</summary>
-    public static UIButton? current { get; private set; }
+    public static UIButton? current => Clicks.Current;
 
     /// <summary>The object whose widget changes with the state; the button's own by default.</summary>
     public SceneObject? tweenTarget { get; set; }
@@ -148,17 +150,8 @@ public class UIButton : UIWidgetContainer
 
     protected virtual void OnClick()
     {
-        if (current is not null || !isEnabled)
-            return;
-        current = this;
-        try
-        {
-            EventDelegate.Execute(onClick);
-        }
-        finally
-        {
-            current = null;
-        }
+        if (isEnabled)
+            Clicks.Report(this, onClick);
     }
 
     protected override void OnStarted()

@@ -10,6 +10,8 @@ namespace Kwel.Widgets;
 [ScriptType]
 public partial class UIProgressBar : UIWidgetContainer
 {
+    private static readonly EventSender<UIProgressBar> Changes = new();
+
     [Stored] private float mValue = 1;
     [Stored] private FillDirection mFill = FillDirection.LeftToRight;
 
@@ -26,7 +28,7 @@ public partial class UIProgressBar : UIWidgetContainer
     }
 
     /// <summary>The bar whose change list is running.</summary>
-    public static UIProgressBar? current { get; private set; }
+    public static UIProgressBar? current => Changes.Current;
 
     [Stored] public UIWidget? foregroundWidget { get; set; }
 
@@ -123,20 +125,7 @@ public partial class UIProgressBar : UIWidgetContainer
         RunOnChange();
     }
 
-    private void RunOnChange()
-    {
-        if (current is not null)
-            return;
-        current = this;
-        try
-        {
-            EventDelegate.Execute(onChange);
-        }
-        finally
-        {
-            current = null;
-        }
-    }
+    private void RunOnChange() => Changes.Report(this, onChange);
 
     private void SetThumbPosition(UIWidget track, float along)
     {

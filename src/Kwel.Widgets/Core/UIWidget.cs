@@ -23,7 +23,6 @@ public partial class UIWidget : UIRect
     private bool _started;
     private uint _placedVersion, _panelVersion;
     private int mAlphaFrameID = -1;
-    private readonly Vector3[] _corners = new Vector3[4];
 
     public delegate void OnVisibleChange(bool visible);
 

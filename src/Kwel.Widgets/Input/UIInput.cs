@@ -11,6 +11,8 @@ namespace Kwel.Widgets;
 [ScriptType]
 public sealed class UIInput : Component
 {
+    private static readonly EventSender<UIInput> Reports = new();
+
     [Stored] private string mValue = "";
 
     private bool mSelected;
@@ -26,7 +28,7 @@ public sealed class UIInput : Component
     }
 
     /// <summary>The field whose lists are running.</summary>
-    public static UIInput? current { get; private set; }
+    public static UIInput? current => Reports.Current;
 
     /// <summary>The field that has the keyboard.</summary>
     public static UIInput? selection { get; private set; }
@@ -91,17 +93,7 @@ public sealed class UIInput : Component
     /// <summary>Submits the value: the submit list runs.</summary>
     public void Submit()
     {
-        if (current is not null)
-            return;
-        current = this;
-        try
-        {
-            EventDelegate.Execute(onSubmit);
-        }
-        finally
-        {
-            current = null;
-        }
+        Reports.Report(this, onSubmit);
     }
 
     /// <summary>Takes a reading of the on-screen keyboard: an empty one just after a text is ignored for two frames.</summary>
@@ -226,18 +218,7 @@ public sealed class UIInput : Component
         UpdateLabel();
         if (!notify)
             return;
-        if (current is null)
-        {
-            current = this;
-            try
-            {
-                EventDelegate.Execute(onChange);
-            }
-            finally
-            {
-                current = null;
-            }
-        }
+        Reports.Report(this, onChange);
         if (onChangeCallBack.IsAlive())
             onChangeCallBack.Invoke();
     }

@@ -147,7 +147,7 @@ public abstract partial class UIBasicSprite : UIWidget
                 SlicedFill(verts, uvs, cols, v, o, i, c);
                 break;
             case Type.Tiled:
-                TiledFill(verts, uvs, cols, v, outer, inner, c);
+                TiledFill(verts, uvs, cols, v, inner, c);
                 break;
             case Type.Filled:
                 FilledFill(verts, uvs, cols, v, o, c);
@@ -204,7 +204,7 @@ public abstract partial class UIBasicSprite : UIWidget
         }
     }
 
-    private void TiledFill(BetterListVector3 verts, BetterListVector2 uvs, BetterListColor32 cols, Vector4 v, Rect outer, Rect inner, Color32 c)
+    private void TiledFill(BetterListVector3 verts, BetterListVector2 uvs, BetterListColor32 cols, Vector4 v, Rect inner, Color32 c)
     {
         if (mainTexture is not { } tex)
             return;

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using Kwel.Content;
 using Kwel.UpdateServer;
 using Microsoft.AspNetCore.Http;
@@ -9,7 +8,7 @@ namespace Kwel.Client.Tests;
 /// Base of the tests of the start-up update: an installed package, a newer one on the real update server, and launches of the
 /// client's update flow in this process, frame by frame.
 /// </summary>
-public abstract class UpdateFlowTest : ClientTest
+public abstract class UpdateFlowTest : ServedTest
 {
     protected const string PlatformScript = """
         PlatformTable = { common = { config_url = CONFIG_URL, config_url2 = CONFIG_URL, ditch_name = CHANNEL or "test", plat_url = "http://reports" } }
@@ -21,12 +20,6 @@ public abstract class UpdateFlowTest : ClientTest
 
     private readonly TempFolder _served = new();
     private PackageServer? _server;
-
-    /// <summary>The path and query of every request that the server has seen.</summary>
-    protected ConcurrentQueue<string> Requests { get; } = new();
-
-    /// <summary>Stands in for the server's answer while it is set.</summary>
-    protected Func<HttpContext, RequestDelegate, Task>? Fault { get; set; }
 
     protected PackageServer Server => _server ?? throw new InvalidOperationException("Nothing is served yet.");
 
@@ -169,11 +162,5 @@ public abstract class UpdateFlowTest : ClientTest
         DownloadManager.Instance.Update();
         Service.Update();
         ZipLoader.Instance.Update();
-    }
-
-    private Task Watch(HttpContext context, RequestDelegate answer)
-    {
-        Requests.Enqueue($"{context.Request.Path}{context.Request.QueryString}");
-        return Fault is { } fault ? fault(context, answer) : answer(context);
     }
 }

@@ -91,6 +91,6 @@ public sealed class DeveloperKeyTests : ScriptTest
     private void Step()
     {
         RunFrames();
-        _input.OnUpdate(0);
+        _input.OnUpdate();
     }
 }

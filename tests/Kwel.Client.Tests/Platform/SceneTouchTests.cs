@@ -128,12 +128,12 @@ public sealed class SceneTouchTests : ScriptTest
         {
             InputFeed.KeyDown(Key.Escape);
             RunFrames();
-            InputEventManager.Instance.OnUpdate(0);
+            InputEventManager.Instance.OnUpdate();
             RunFrames();
             Assert.DoesNotContain(lines, line => line.Contains("dialog \"Quit\""));
             InputFeed.KeyUp(Key.Escape);
             RunFrames();
-            InputEventManager.Instance.OnUpdate(0);
+            InputEventManager.Instance.OnUpdate();
             RunFrames();
             Assert.Contains(lines, line => line.Contains("dialog \"Quit\""));
         }

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.IO.Compression;
 using System.Text;
 using System.Text.Json;
@@ -9,7 +8,7 @@ using Microsoft.AspNetCore.Http;
 namespace Kwel.Client.Tests;
 
 /// <summary>Base of the tests of versions and downloads: an open store, and the update server over a tree that the test fills.</summary>
-public abstract class DeliveryTest : ClientTest
+public abstract class DeliveryTest : ServedTest
 {
     private readonly TempFolder _served = new();
     private readonly PackageServer _server;
@@ -51,12 +50,6 @@ public abstract class DeliveryTest : ClientTest
     }
 
     protected string Url => _server.Url;
-
-    /// <summary>The path and query of every request so far.</summary>
-    protected ConcurrentQueue<string> Requests { get; } = new();
-
-    /// <summary>Stands in for the server's answer while it is set.</summary>
-    protected Func<HttpContext, RequestDelegate, Task>? Fault { get; set; }
 
     public override void Dispose()
     {
@@ -114,11 +107,5 @@ public abstract class DeliveryTest : ClientTest
         DownloadManager.Instance.Update();
         Service.Update();
         ZipLoader.Instance.Update();
-    }
-
-    private Task Watch(HttpContext context, RequestDelegate answer)
-    {
-        Requests.Enqueue($"{context.Request.Path}{context.Request.QueryString}");
-        return Fault is { } fault ? fault(context, answer) : answer(context);
     }
 }

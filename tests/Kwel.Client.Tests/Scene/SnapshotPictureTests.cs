@@ -13,7 +13,7 @@ public sealed class SnapshotPictureTests : DrawingTest
         above.Transform.EulerAngles = new Vector3(90, 0, 0);
 
         var shots = SceneShotcut.Instance;
-        shots.CutTheSceneByPoint(new Vector3(3, -50, 4), 16, 8, loadSceneSuccess: null);
+        shots.CutTheSceneByPoint(new Vector3(3, -50, 4), 16, 8);
         var picture = new Picture(shots.shotcut!);
         Assert.Equal((16, 8, TextureFormat.RGB24), (picture.Width, picture.Height, shots.shotcut!.Format));
         foreach (var (x, y) in new[] { (0, 0), (15, 0), (8, 4), (0, 7), (15, 7) })

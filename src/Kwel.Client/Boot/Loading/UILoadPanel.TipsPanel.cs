@@ -9,7 +9,7 @@ public sealed partial class UILoadPanel
     private static readonly Vector2 OnlyButtonAt = new(-10, -60), ConfirmButtonAt = new(-100, -60), CancelButtonAt = new(80, -60);
 
     private UIPanel? _tipsPanel, _simpleTipsPanel;
-    private UITexture? _tipsPanelBg, _simpleTipsBg;
+    private UITexture? _simpleTipsBg;
     private UILabel? _tipsContentLabel, _simpleTipsLabel;
     private UITexture? _confirmButton, _cancelButton;
     private UILabel? _confirmLabel, _cancelLabel;
@@ -35,7 +35,7 @@ public sealed partial class UILoadPanel
     {
         _tipsPanel = AddPanel("TipsPanel", depth: 7);
         var panel = _tipsPanel.Owner;
-        _tipsPanelBg = AddTexture(panel, "tips_bg", CommonTexture("tips_bg"), 477, 233, new Vector2(0, -20), depth: 1);
+        AddTexture(panel, "tips_bg", CommonTexture("tips_bg"), 477, 233, new Vector2(0, -20), depth: 1);
         _tipsContentLabel = AddLabel(panel, "LabelContent", 22, new Vector2(-10, 30), new Vector2(320, 100), new Color32(205, 251, 255));
         (_tipsContentLabel.alignment, _tipsContentLabel.spacingY, _tipsContentLabel.depth) = (UILabel.Alignment.Left, 8, 2);
         (_confirmButton, _confirmLabel) = AddButton(panel, "btn", new Color32(145, 69, 1), confirm: true);
@@ -85,7 +85,7 @@ public sealed partial class UILoadPanel
 
     private void ForgetTipsPanels()
     {
-        (_tipsPanel, _simpleTipsPanel, _tipsPanelBg, _simpleTipsBg) = (null, null, null, null);
+        (_tipsPanel, _simpleTipsPanel, _simpleTipsBg) = (null, null, null);
         (_tipsContentLabel, _simpleTipsLabel, _confirmButton, _cancelButton, _confirmLabel, _cancelLabel) = (null, null, null, null, null, null);
     }
 }

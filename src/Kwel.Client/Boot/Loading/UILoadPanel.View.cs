@@ -31,7 +31,7 @@ public sealed partial class UILoadPanel
     private UISlider? _processbar;
     private UIWidget? _processWidget;
     private SceneObject? _effectLoading;
-    private UILabel? _processPercentLabel, _processLabel, _tipsLabel, _labelOneKeyClearCache;
+    private UILabel? _processPercentLabel, _processLabel, _tipsLabel;
 
     private bool HasView => _panelRoot.IsAlive();
 
@@ -134,7 +134,6 @@ public sealed partial class UILoadPanel
         (link.effectStyle, link.effectColor, link.text) = (UILabel.Effect.Outline, LinkOutline, text);
         WidgetTools.AddWidgetCollider(link.Owner);
         UIEventListener.Get(link.Owner).onClick = _ => OnClickOneKeyClearCache();
-        _labelOneKeyClearCache = link;
     }
 
     private void ShowBarValue(float value, string percent)
@@ -161,7 +160,7 @@ public sealed partial class UILoadPanel
         _effectBundle.IfAlive()?.Unload(destroyAssets: false);
         (_commonBundle, _effectBundle, _panelRoot, _backgroundTexture, _logoTexture) = (null, null, null, null, null);
         (_processbar, _processWidget, _effectLoading) = (null, null, null);
-        (_processPercentLabel, _processLabel, _tipsLabel, _labelOneKeyClearCache) = (null, null, null, null);
+        (_processPercentLabel, _processLabel, _tipsLabel) = (null, null, null);
         ForgetTipsPanels();
         (ProcessText, ClearCacheLinkText, IsEffectShown, IsShowComplete) = (null, null, false, false);
     }

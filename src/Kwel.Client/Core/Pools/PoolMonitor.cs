@@ -7,8 +7,7 @@ public sealed class PoolMonitor : Component
 
     private readonly List<IMonitoredPool> mObjectPoolList = [];
 
-    public static PoolMonitor GetInstance() =>
-        _instance = _instance.IfAlive() ?? new SceneObject("ObjectPoolMonitor") { Persistent = true }.AddComponent<PoolMonitor>();
+    public static PoolMonitor GetInstance() => PersistentComponent.Ensure(ref _instance, "ObjectPoolMonitor");
 
     public void AddObjectPoolIns(IMonitoredPool instance) => mObjectPoolList.Add(instance);
 

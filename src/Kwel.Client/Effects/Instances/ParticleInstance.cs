@@ -214,8 +214,7 @@ public sealed partial class ParticleInstance : Instance
     {
         if (IsUIEffect)
             mIsHide = false;
-        using var callback = mSucCallBack.Take();
-        callback?.TryInvoke();
+        mSucCallBack.TryCallOnce();
     }
 
     /// <summary>Multiplies the start size of the particle systems. The object is then no longer pooled.</summary>

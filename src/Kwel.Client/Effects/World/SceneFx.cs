@@ -148,8 +148,7 @@ public sealed partial class SceneFx : IDisposable, IPooledObjSupporter
             FX = null;
             fx.DestroyOrCacheObject();
         }
-        using var callback = mDestroyLuaCB.Take();
-        callback?.TryInvoke();
+        mDestroyLuaCB.TryCallOnce();
     }
 
     [NotScripted]

@@ -71,15 +71,9 @@ public sealed partial class ModelData
 
     internal void DoSucCallBack()
     {
+        // Taken out first: the callback may destroy this model and create another, which gets this very handle.
         if (mCreateSucced)
-            CallOnce(mSucCallBack);
-    }
-
-    /// <summary>Taken out first: the callback may destroy this model and create another, which gets this very handle.</summary>
-    private static void CallOnce(CallbackSlot slot)
-    {
-        using var callback = slot.Take();
-        callback?.TryInvoke();
+            mSucCallBack.TryCallOnce();
     }
 
     private void Generate(ObjectSpawn builder, ModelKind kind)
@@ -125,12 +119,12 @@ public sealed partial class ModelData
         }
         else if (IsUsingDummy())
         {
-            CallOnce(mDummyResSucCallBack);
+            mDummyResSucCallBack.TryCallOnce();
         }
         else
         {
             mUseDummyResInit = false;
-            CallOnce(mUseBackSucCallBack);
+            mUseBackSucCallBack.TryCallOnce();
         }
     }
 
@@ -172,7 +166,7 @@ public sealed partial class ModelData
             SetRotate(Vector3.UnitX, AdjustAngleFor2D, Space.World);
             RefreshDir();
         }
-        CallOnce(mChangeElementCallBack);
+        mChangeElementCallBack.TryCallOnce();
         EndChangeElement();
     }
 

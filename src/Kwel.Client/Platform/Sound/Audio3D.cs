@@ -35,11 +35,8 @@ public sealed class Audio3D
         if (clipName.Length == 0)
             return;
         var batch = BatchManager.instance.CreateBatchLoader(LoadAudioComplete);
-        BatchManager.instance.AddDependentLoaderToBatch(batch, soundManager.BundlePath(clipName), null, AssetPRI.DownloadPRI_Common);
-        if (batch.totalDependentAssetNumInQueue == 0)
-            WWWLoaderBatch.ClearBatch(batch);
-        else
-            batch.CmpInsertElementToBatch();
+        batch.Add(soundManager.BundlePath(clipName), AssetPRI.DownloadPRI_Common);
+        batch.CloseOrClear();
     }
 
     private void LoadAudioComplete(WWWLoaderBatch batch)

@@ -271,7 +271,7 @@ public sealed class soundManager : Singleton<soundManager>
         if (string.IsNullOrEmpty(audioname))
             return;
         var batch = BatchManager.instance.CreateBatchLoader(SoundCompleted);
-        BatchManager.instance.AddDependentLoaderToBatch(batch, BundlePath(audioname), null, AssetPRI.DownloadPRI_Common);
+        batch.Add(BundlePath(audioname), AssetPRI.DownloadPRI_Common);
         var request = new SoundRequest(audioname, type, isloop, source);
         batch.batchParams.Add(request);
         if (source is not null)

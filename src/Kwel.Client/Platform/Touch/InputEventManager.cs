@@ -92,7 +92,7 @@ public sealed class InputEventManager : Singleton<InputEventManager>
     internal static void PrintObjectLog() => DeveloperKeys.PrintObjectLog();
 
     /// <summary>The driver's per-frame entry: the back key, the developer keys, and the catcher kept as large as the screen.</summary>
-    internal void OnUpdate(float deltaTime)
+    internal void OnUpdate()
     {
         if (Input.WasKeyReleased(Key.Escape))
             Kwel3DHelper.Host.Call("exitDialog");

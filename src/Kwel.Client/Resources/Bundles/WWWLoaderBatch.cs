@@ -75,6 +75,18 @@ public sealed class WWWLoaderBatch : IPooledObjSupporter
     public DependentWWWAssetLoader? Add(string? assetUrl, AssetPRI priority, bool loadAll = false) =>
         BatchManager.instance.AddDependentLoaderToBatch(this, assetUrl, null, priority, loadAll);
 
+    /// <summary>Adds a bundle as <see cref="Add"/> does, and labels its loader with the key that the completion reads back.</summary>
+    public DependentWWWAssetLoader? AddLabelled(string? assetUrl, AssetPRI priority, string label)
+    {
+        var handle = Add(assetUrl, priority);
+        if (handle is not null)
+        {
+            handle.MainLoader.assetParams.Clear();
+            handle.MainLoader.assetParams.Add(label);
+        }
+        return handle;
+    }
+
     /// <summary>Closes the batch to further bundles, which lets it complete.</summary>
     public void CmpInsertElementToBatch()
     {

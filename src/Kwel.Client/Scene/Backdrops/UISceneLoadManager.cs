@@ -65,14 +65,8 @@ public sealed class UISceneLoadManager : Singleton<UISceneLoadManager>
         }
     }
 
-    private static void Add(WWWLoaderBatch batch, string path, string key)
-    {
-        if (batch.Add(Util.GetAssetPath(path), AssetPRI.DownloadPRI_High) is { } handle)
-        {
-            handle.MainLoader.assetParams.Clear();
-            handle.MainLoader.assetParams.Add(key);
-        }
-    }
+    private static void Add(WWWLoaderBatch batch, string path, string key) =>
+        batch.AddLabelled(Util.GetAssetPath(path), AssetPRI.DownloadPRI_High, key);
 
     private void LoadUISceneComplete(WWWLoaderBatch batch)
     {

@@ -93,7 +93,7 @@ public sealed partial class TerrainHelper
             mLoadSceneComponentConfigComplete = false;
             Scene2DLoadManager.Instance.ResetTileCache();
             Scene2DLoadManager.Instance.LoadKwelScene(nowSceneID);
-            Scene2DLoadManager.Instance.LoadSceneObstacleConfig(dataName, false);
+            Scene2DLoadManager.Instance.LoadSceneObstacleConfig(dataName);
         }
         else
         {

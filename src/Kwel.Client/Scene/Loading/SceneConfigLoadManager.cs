@@ -59,13 +59,9 @@ public sealed class SceneConfigLoadManager : Singleton<SceneConfigLoadManager>
 
         var batch = BatchManager.instance.CreateBatchLoader(LoadSceneConfigComplete);
         batch.SetBatchName(BatchName);
-        BatchManager.instance.AddDependentLoaderToBatch(
-            batch, Util.GetAssetPath(TerrainHelper.GetSceneDataFileBundle(sceneName)), null, AssetPRI.DownloadPRI_High);
+        batch.Add(Util.GetAssetPath(TerrainHelper.GetSceneDataFileBundle(sceneName)), AssetPRI.DownloadPRI_High);
         batch.batchParams.Add(new ConfigRequest(sceneName, load_ui_scene));
-        if (batch.totalDependentAssetNumInQueue > 0)
-            batch.CmpInsertElementToBatch();
-        else
-            WWWLoaderBatch.ClearBatch(batch);
+        batch.CloseOrClear();
     }
 
     private void LoadSceneConfigComplete(WWWLoaderBatch batch) => CommonProxy.StartCoroutineFunc(CoroutineLoadSceneConfig(batch));

@@ -39,10 +39,7 @@ public sealed class SceneLoadManager : Singleton<SceneLoadManager>
             AddBundle(batch, TerrainHelper.GetSceneFileBundle(sceneId), sceneId);
             AddBundle(batch, TerrainHelper.GetSceneFilePrefabBundle(sceneId), sceneId + CompanionSuffix);
         }
-        if (batch.totalDependentAssetNumInQueue > 0)
-            batch.CmpInsertElementToBatch();
-        else
-            WWWLoaderBatch.ClearBatch(batch);
+        batch.CloseOrClear();
     }
 
     /// <summary>Forgets the load under way: its bundles only let go of their batch, and a scene that it is opening calls nobody back.</summary>
@@ -59,14 +56,8 @@ public sealed class SceneLoadManager : Singleton<SceneLoadManager>
         prefab_obj = null;
     }
 
-    private static void AddBundle(WWWLoaderBatch batch, string path, string key)
-    {
-        if (BatchManager.instance.AddDependentLoaderToBatch(batch, Util.GetAssetPath(path), null, AssetPRI.DownloadPRI_High) is { } handle)
-        {
-            handle.MainLoader.assetParams.Clear();
-            handle.MainLoader.assetParams.Add(key);
-        }
-    }
+    private static void AddBundle(WWWLoaderBatch batch, string path, string key) =>
+        batch.AddLabelled(Util.GetAssetPath(path), AssetPRI.DownloadPRI_High, key);
 
     private static SceneAsset? SceneOf(WWWLoader loader, string sceneId)
     {

@@ -97,15 +97,8 @@ public sealed partial class SceneModelLoadManager : Singleton<SceneModelLoadMana
         var batch = BatchManager.instance.CreateBatchLoader(complete);
         batch.SetBatchName(name);
         batch.batchParams.Add(_load);
-        foreach (string type in types?.Keys ?? Enumerable.Empty<string>())
-        {
-            string path = pathOf(type);
-            if (batch.Add(Util.GetAssetPath(path), AssetPRI.DownloadPRI_High) is { } handle)
-            {
-                handle.MainLoader.assetParams.Clear();
-                handle.MainLoader.assetParams.Add(Path.GetFileNameWithoutExtension(path));
-            }
-        }
+        foreach (string path in (types?.Keys ?? Enumerable.Empty<string>()).Select(pathOf))
+            batch.AddLabelled(Util.GetAssetPath(path), AssetPRI.DownloadPRI_High, Path.GetFileNameWithoutExtension(path));
         batch.CmpInsertElementToBatch();
     }
 

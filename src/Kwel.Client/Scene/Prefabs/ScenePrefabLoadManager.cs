@@ -72,11 +72,7 @@ public sealed class ScenePrefabLoadManager : Singleton<ScenePrefabLoadManager>
         batch.SetBatchName(BatchName);
         batch.batchParams.Add(new PrefabRequest(record, nowSceneKey, _registration));
         string path = string.Format(CultureInfo.InvariantCulture, "map/model/{0}/{1}.kwel3d", record.prefabType, record.prefabName);
-        if (batch.Add(Util.GetAssetPath(path), AssetPRI.DownloadPRI_High) is { } handle)
-        {
-            handle.MainLoader.assetParams.Clear();
-            handle.MainLoader.assetParams.Add(record.prefabType);
-        }
+        batch.AddLabelled(Util.GetAssetPath(path), AssetPRI.DownloadPRI_High, record.prefabType);
         batch.CloseOrClear();
     }
 

@@ -75,14 +75,8 @@ public sealed class SceneLoadForCut : Singleton<SceneLoadForCut>
     private static void createSceneAsset(WWWLoaderBatch batch, string sceneName) =>
         Add(batch, $"scene/{sceneName}.kwel3d", sceneName);
 
-    private static void Add(WWWLoaderBatch batch, string path, string key)
-    {
-        if (batch.Add(Util.GetAssetPath(path), AssetPRI.DownloadPRI_High) is { } handle)
-        {
-            handle.MainLoader.assetParams.Clear();
-            handle.MainLoader.assetParams.Add(key);
-        }
-    }
+    private static void Add(WWWLoaderBatch batch, string path, string key) =>
+        batch.AddLabelled(Util.GetAssetPath(path), AssetPRI.DownloadPRI_High, key);
 
     private static string? KeyOf(DependentWWWAssetLoader? handle) =>
         handle is not null && handle.MainLoader.assetParams.Count > 0 ? handle.MainLoader.assetParams[0] as string ?? "" : null;

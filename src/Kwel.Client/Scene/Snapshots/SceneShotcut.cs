@@ -18,7 +18,7 @@ public sealed class SceneShotcut : Singleton<SceneShotcut>
     private Vector3 pos;
     private int imageWidth;
     private int imageHeight;
-    private LuaFunction? loadSceneSuccess;
+    private readonly CallbackSlot loadSceneSuccess = new();
     private bool isCurScene;
 
     /// <summary>The last picture, RGB without mipmaps. A new one replaces the reference; the caller may still hold the old one.</summary>
@@ -34,13 +34,12 @@ public sealed class SceneShotcut : Singleton<SceneShotcut>
         if (imageWidth <= 0 || imageHeight <= 0)
             throw new ArgumentOutOfRangeException(nameof(imageWidth), "A picture needs a positive width and height.");
         // A request that a newer one replaces before its picture is taken never calls back.
-        if (!ReferenceEquals(this.loadSceneSuccess, loadSceneSuccess))
-            this.loadSceneSuccess?.Dispose();
-        (this.sceneKey, this.pos, this.imageWidth, this.imageHeight, this.loadSceneSuccess) = (sceneKey, pos, imageWidth, imageHeight, loadSceneSuccess);
+        this.loadSceneSuccess.Function = loadSceneSuccess;
+        (this.sceneKey, this.pos, this.imageWidth, this.imageHeight) = (sceneKey, pos, imageWidth, imageHeight);
         isCurScene = sceneKey == SceneLoadManager.Instance.LoadingSceneName && sceneKey == TerrainHelper.Instance.GetCurrentSceneId();
         if (isCurScene)
         {
-            CutTheSceneByPoint(pos, imageWidth, imageHeight, loadSceneSuccess);
+            CutTheSceneByPoint(pos, imageWidth, imageHeight);
             return;
         }
         var side = SceneLoadForCut.Instance;
@@ -50,9 +49,9 @@ public sealed class SceneShotcut : Singleton<SceneShotcut>
 
     /// <summary>The side scene stands: photographs the stored request where that scene was put.</summary>
     public void OnLoadSceneSuccess() =>
-        CutTheSceneByPoint(pos + new Vector3(SceneLoadForCut.Offset, 0, SceneLoadForCut.Offset), imageWidth, imageHeight, loadSceneSuccess);
+        CutTheSceneByPoint(pos + new Vector3(SceneLoadForCut.Offset, 0, SceneLoadForCut.Offset), imageWidth, imageHeight);
 
-    internal void CutTheSceneByPoint(Vector3 pos, int imageWidth, int imageHeight, LuaFunction? loadSceneSuccess)
+    internal void CutTheSceneByPoint(Vector3 pos, int imageWidth, int imageHeight)
     {
         int a = GameRandom.Range(-MostJitter, MostJitter), b = GameRandom.Range(-MostJitter, MostJitter);
         var holder = CamGameObj = CamGameObj.IfAlive() ?? new SceneObject(CameraName);
@@ -77,9 +76,8 @@ public sealed class SceneShotcut : Singleton<SceneShotcut>
             SceneLoadForCut.Instance.DestroyScene();
         shotcut = picture;
         // The request is over before its callback runs, so that the callback may ask for the next picture.
-        if (ReferenceEquals(loadSceneSuccess, this.loadSceneSuccess))
-            this.loadSceneSuccess = null;
+        var callback = loadSceneSuccess.Take();
         JLog.Log("The snapshot of map {0} is taken.", sceneKey);
-        loadSceneSuccess?.CallAndRelease();
+        callback?.CallAndRelease();
     }
 }

@@ -74,12 +74,9 @@ internal sealed partial class Scene2DLoadManager
         miniObj = miniObj.IfAlive() ?? new SceneObject("minimapground") { Persistent = true };
         var batch = BatchManager.instance.CreateBatchLoader(loaded => LoadMinimapComplete(loaded, mapName, completeCallback, width, height));
         batch.SetBatchName("MinimapGroundLoad");
-        BatchManager.instance.AddDependentLoaderToBatch(batch, Util.NormalizePath(Util.GetAssetPath(assetsPath)), null, AssetPRI.DownloadPRI_Common);
+        batch.Add(Util.NormalizePath(Util.GetAssetPath(assetsPath)), AssetPRI.DownloadPRI_Common);
         batch.batchParams.Add(miniObj);
-        if (batch.totalDependentAssetNumInQueue == 0)
-            WWWLoaderBatch.ClearBatch(batch);
-        else
-            batch.CmpInsertElementToBatch();
+        batch.CloseOrClear();
         return miniObj;
     }
 

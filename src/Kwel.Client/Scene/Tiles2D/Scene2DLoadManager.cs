@@ -51,7 +51,7 @@ internal sealed partial class Scene2DLoadManager : Singleton<Scene2DLoadManager>
     }
 
     /// <summary>Starts loading a map's data bundle, whose map file the map change reads.</summary>
-    public void LoadSceneObstacleConfig(string? sceneName, bool load_ui_scene)
+    public void LoadSceneObstacleConfig(string? sceneName)
     {
         if (sceneName is not null && SceneConfigCache.TryGetValue(sceneName, out var cached))
             cached.lastUsedTime = (float)Time.RealTime;
@@ -73,7 +73,7 @@ internal sealed partial class Scene2DLoadManager : Singleton<Scene2DLoadManager>
     {
         var batch = BatchManager.instance.CreateBatchLoader(complete);
         batch.SetBatchName(name);
-        BatchManager.instance.AddDependentLoaderToBatch(batch, Util.GetAssetPath(path), null, priority);
+        batch.Add(Util.GetAssetPath(path), priority);
         batch.batchParams.Add(data);
         if (batch.totalDependentAssetNumInQueue == 0)
         {

@@ -33,7 +33,5 @@ public sealed partial class UIScrollViewContent
             (Left, Right) = (x - width / 2, x + width / 2);
             (Bottom, Top) = (y - height / 2, y + height / 2);
         }
-
-        internal void UpdateBounds() => Place(position.X, position.Y);
     }
 }

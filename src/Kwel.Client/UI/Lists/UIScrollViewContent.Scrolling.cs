@@ -203,7 +203,7 @@ public sealed partial class UIScrollViewContent
         view.restrictWithinPanel = !mAutoDock && !isCycle;
     }
 
-    private void ExcuteMoveStopCallBack() => Call(mMoveStopCallBack);
+    private void ExcuteMoveStopCallBack() => mMoveStopCallBack?.TryInvoke();
 
     private void ContentBounds(ref Vector3 min, ref Vector3 max)
     {

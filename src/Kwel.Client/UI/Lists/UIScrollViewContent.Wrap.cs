@@ -22,7 +22,7 @@ public sealed partial class UIScrollViewContent
         }
         else
             WrapVisible();
-        Call(mClipMoveCallBack);
+        mClipMoveCallBack?.TryInvoke();
     }
 
     private void MeasureWindow()
@@ -259,18 +259,5 @@ public sealed partial class UIScrollViewContent
         {
         }
         cell.forceUpdate = false;
-    }
-
-    private static void Call(LuaFunction? function)
-    {
-        if (function is null)
-            return;
-        try
-        {
-            function.Invoke();
-        }
-        catch (LuaScriptException)
-        {
-        }
     }
 }

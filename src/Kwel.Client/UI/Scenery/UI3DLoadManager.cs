@@ -82,13 +82,7 @@ public sealed class UI3DLoadManager : Singleton<UI3DLoadManager>
         batch.Failed += () => LoadFailed(ui_res);
         batch.Add(Util.GetAssetPath($"gui/UI3D/Prefab/{ui_res}_prefab.kwel3d"), AssetPRI.DownloadPRI_High);
         foreach (string depend in depends)
-        {
-            if (batch.Add(Util.GetAssetPath(depend + ".kwel3d"), AssetPRI.DownloadPRI_High) is { } handle)
-            {
-                handle.MainLoader.assetParams.Clear();
-                handle.MainLoader.assetParams.Add(Path.GetFileNameWithoutExtension(depend));
-            }
-        }
+            batch.AddLabelled(Util.GetAssetPath(depend + ".kwel3d"), AssetPRI.DownloadPRI_High, Path.GetFileNameWithoutExtension(depend));
         batch.CmpInsertElementToBatch();
     }
 

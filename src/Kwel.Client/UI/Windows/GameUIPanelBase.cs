@@ -99,13 +99,7 @@ public sealed class GameUIPanelBase : Component
     }
 
     /// <summary>Calls a function of the table by name with the arguments; nothing when the table has none of that name.</summary>
-    internal void CallMethod(string name, params object?[] arguments)
-    {
-        if (TakeFunction(name) is not { } function)
-            return;
-        using (function)
-            function.Call(arguments);
-    }
+    internal void CallMethod(string name, params object?[] arguments) => TakeFunction(name)?.CallAndRelease(arguments);
 
     protected override void OnLateFrame()
     {

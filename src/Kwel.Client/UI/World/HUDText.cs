@@ -131,13 +131,7 @@ public sealed class HUDText : Component
             if (!callBack && luaCallBack is { } end)
             {
                 callBack = true;
-                try
-                {
-                    end.Invoke();
-                }
-                catch (LuaScriptException)
-                {
-                }
+                end.TryInvoke();
             }
             return;
         }
