@@ -10,13 +10,11 @@ public static class ImageEffectManager
     private const float DistortionThreshold = 0.01f;
     private const float DelayThreshold = 0.0001f;
 
-    private static MaskScreenDistortionEffect? m_MaskScreenDistortionEffect;
     private static Mesh? m_PolygonMesh;
     private static Mesh? m_SquareMesh;
     private static Camera? m_mainCamera;
     private static ScreenDistortionEffect2? m_ScreenDistortionEffect2;
     private static ScreenDistortionEffect? m_ScreenDistortionEffect;
-    private static ScreenWaveEffect? m_ScreenWaveEffect;
     private static MotionBlurScreenEffect? m_MotionBlurScreenEffect;
     private static ScreenDistortionEffect3? m_ScreenDistortionEffect3;
     private static ScreenDistortionEffect4? m_ScreenDistortionEffect4;
@@ -182,14 +180,14 @@ public static class ImageEffectManager
     {
         if (CachedObject() is not { } camera)
             return;
-        var mask = m_MaskScreenDistortionEffect = camera.GetComponent<MaskScreenDistortionEffect>();
+        var mask = camera.GetComponent<MaskScreenDistortionEffect>();
         if (!open)
         {
             if (mask is not null)
                 mask.Enabled = false;
             return;
         }
-        mask = m_MaskScreenDistortionEffect = mask ?? camera.AddComponent<MaskScreenDistortionEffect>();
+        mask ??= camera.AddComponent<MaskScreenDistortionEffect>();
         mask.SetArg(distortTimeFactor, distortStrength, delayTime, duration, useAlphaMask, noiseTexture, maskDownSample, mainDownSample);
         mask.Enabled = true;
     }
@@ -200,14 +198,14 @@ public static class ImageEffectManager
     {
         if (CachedObject() is not { } camera)
             return;
-        var wave = m_ScreenWaveEffect = camera.GetComponent<ScreenWaveEffect>();
+        var wave = camera.GetComponent<ScreenWaveEffect>();
         if (!open)
         {
             if (wave is not null)
                 wave.Enabled = false;
             return;
         }
-        wave = m_ScreenWaveEffect = wave ?? camera.AddComponent<ScreenWaveEffect>();
+        wave ??= camera.AddComponent<ScreenWaveEffect>();
         // Enabled first, so that a wave without its shader stays off.
         wave.Enabled = true;
         wave.Init(sampleCnt, center, distanceFactor, timeFactor, totalFactor, waveWidth);
