@@ -26,7 +26,7 @@ internal static class CrowdScene
 
     public static void Run()
     {
-        using var window = new Window("Crowd", 1280, 720, headless: true);
+        using var window = IdleDriver.OpenWindow(silenced: false);
         using var stage = new ModelStage();
         Build(stage);
 

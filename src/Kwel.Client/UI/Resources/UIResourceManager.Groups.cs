@@ -34,8 +34,13 @@ public sealed partial class UIResourceManager
     /// <summary>Closes the frame's creation group and asks for its atlases; it starts the loads of its icon bundles.</summary>
     public void OnLateUpdate()
     {
-        if (mCreateSpriteList.Count == 0 && mCreateTextureList.Count == 0 && mCreateLabelList.Count == 0)
-            return;
+        if (mCreateSpriteList.Count > 0 || mCreateTextureList.Count > 0 || mCreateLabelList.Count > 0)
+            CloseGroup();
+    }
+
+    // Apart from the check above, since the callback's capture is made on entry to the method that declares what it captures.
+    private void CloseGroup()
+    {
         int key = ++mContentKey;
         mAtlasList.Clear();
         foreach (var sprite in mCreateSpriteList)
