@@ -253,6 +253,7 @@ function ShowHud()
     end)
     Server.On("Gone", function()
         if hud.Chat then hud.Chat.text = hud.Chat.text .. "\n<font color='#e2683c'><b>[System]</b></font> The game server has gone." end
+        OfferLogin()
     end)
 end
 
