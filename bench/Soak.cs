@@ -9,15 +9,18 @@ namespace Kwel.Benchmarks;
 /// <summary>
 /// The soak: the packed sample played headless in a small window with a fixed step, round after round of <see cref="SoakRound"/>,
 /// for at least so many frames. At the start of a round, every so many frames and once more at the end, it prints the figures that
-/// would show a leak, and at the end the first and last of them and the growth between, per 10,000 frames. The first round warms
-/// up, so the first figures come at the start of the second. The lines go to artifacts/soak/soak.log too. It fails when a step of a
-/// round is not reached in time, or when "client.log" has an error line.
+/// would show a leak, and at the end the first and last of them and the growth between, per 10,000 frames. The first rounds warm
+/// up and are not measured. The lines go to artifacts/soak/soak.log too. It fails when a step of a round is not reached in time, or
+/// when "client.log" has an error line.
 /// </summary>
 internal static class Soak
 {
     private const int DefaultFrames = 100_000, MostFramesBetweenFigures = 5000, FiguresInARun = 20;
     private const int Width = 640, Height = 360;
     private const int ErrorLinesShown = 20;
+
+    /// <summary>Rounds that are not measured: caches and pools fill, and the chat grows to its length.</summary>
+    private const int WarmUpRounds = 3;
 
     private static readonly List<SoakFigures> Taken = [];
     private static IReadOnlyList<Checkpoint> _steps = [];
@@ -85,12 +88,12 @@ internal static class Soak
     }
 
     /// <summary>
-    /// Collects in one frame and measures in the next, at the start of every round that is due. The first round is not measured, and
-    /// the run ends at the first round that starts after its frames.
+    /// Collects in one frame and measures in the next, at the start of every round that is due after the warm-up. The run ends at the
+    /// first round that starts after its frames.
     /// </summary>
     private static bool TakeFigures()
     {
-        if (_round == 0)
+        if (_round < WarmUpRounds)
             return true;
         bool last = _frame >= _frames;
         if (!_started)

@@ -23,7 +23,8 @@ internal static class SoakRound
     private static int _frames;
 
     /// <summary>Before the first round: the guest logs in.</summary>
-    public static IReadOnlyList<Checkpoint> Start { get; } = [new("logged-in", TourPlay.LogIn, WithinFrames: 1800)];
+    public static IReadOnlyList<Checkpoint> Start { get; } =
+        [new("login-window", static () => Shown("UI Root/login"), WithinFrames: 1800), new("logged-in", TourPlay.LogIn, WithinFrames: 600)];
 
     /// <param name="figures">Takes the figures, at the same point of every round: called every frame until it answers true.</param>
     public static IReadOnlyList<Checkpoint> Round(Func<bool> figures) =>
