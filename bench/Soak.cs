@@ -27,7 +27,6 @@ internal static class Soak
     private static StreamWriter _log = StreamWriter.Null;
     private static string _folder = "";
     private static int _frames, _every, _frame, _step, _waited, _round, _nextFigures, _collected = -1;
-    private static bool _started;
     private static string? _missed;
 
     public static int Run(string[] args)
@@ -96,8 +95,6 @@ internal static class Soak
         if (_round < WarmUpRounds)
             return true;
         bool last = _frame >= _frames;
-        if (!_started)
-            (_started, _nextFigures) = (true, _frame);
         if (_frame < _nextFigures && !last)
             return true;
         if (_collected != _round)
