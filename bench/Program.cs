@@ -13,6 +13,10 @@ var job = Job.Default
     .WithIterationCount(8);
 var config = DefaultConfig.Instance.AddJob(job).AddDiagnoser(MemoryDiagnoser.Default).WithArtifactsPath("artifacts/bench");
 
+// "soak" plays the sample for a long while and watches for leaks; it runs only when asked for.
+if (args is ["soak", ..])
+    return Kwel.Benchmarks.Soak.Run(args);
+
 // "crowd" runs the crowd scene alone; without arguments it comes first.
 if (args is [] or ["crowd"])
     Kwel.Benchmarks.CrowdScene.Run();

@@ -22,13 +22,16 @@ internal sealed partial class TourCommand : Command
         PlayCommand.Run(options, guide.Look);
 
         string log = Path.Join(storage, "client.log");
-        string[] errors = File.Exists(log) ? [.. File.ReadLines(log).Where(line => ErrorLine().IsMatch(line))] : [];
+        string[] errors = File.Exists(log) ? [.. File.ReadLines(log).Where(IsErrorLine)] : [];
         foreach (string picture in guide.Pictures)
             Console.WriteLine($"Saved {Path.GetRelativePath(Environment.CurrentDirectory, picture)}");
         foreach (string problem in (string[])[.. guide.Missed.Select(name => $"missed the checkpoint \"{name}\""), .. errors])
             Console.Error.WriteLine($"kwel: tour: {problem}");
         return guide.Missed.Count + errors.Length == 0 ? 0 : 1;
     }
+
+    /// <summary>A line of "client.log" at the levels Error or Critical.</summary>
+    internal static bool IsErrorLine(string line) => ErrorLine().IsMatch(line);
 
     [GeneratedRegex(@"(\] (Error|Critical): |\((Error|Critical)\): )")]
     private static partial Regex ErrorLine();

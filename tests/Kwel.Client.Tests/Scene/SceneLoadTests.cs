@@ -343,7 +343,7 @@ public sealed class SceneLoadTests : DeliveryTest
     }
 
     [Fact]
-    public void Backdrop_layers_keep_their_own_quads_and_images_and_a_name_is_free_once_its_layer_is_gone()
+    public void Backdrop_layers_keep_their_own_quads_and_images_and_a_gone_layer_frees_its_name_and_quad()
     {
         var sky = Terrain.CreateBackgroundObj("sky", false);
         var clouds = Terrain.CreateBackgroundObj("clouds", true);
@@ -362,6 +362,12 @@ public sealed class SceneLoadTests : DeliveryTest
         Terrain.RemoveBackgroundObj(sky);
         RunFrames(1);
         Assert.NotSame(sky, Terrain.CreateBackgroundObj("sky", false));
+
+        // A layer that goes with its map gives its quad back when the next layers are made.
+        var cloudQuad = cloudLook.SharedMesh!;
+        clouds.DestroyNow();
+        Terrain.CreateBackgroundObj("clouds", true);
+        Assert.False(cloudQuad.IsAlive());
         RunUntil(() => BatchManager.instance.LoaderCount == 0);
     }
 

@@ -30,6 +30,9 @@ local ChatLines = {
     "<font color='#7fa8c8'>[World]</font> Kit: " .. string.rep("<b>", 40) .. "loud<i>unclosed <a href='x>",
 }
 
+-- The chat keeps its last lines; older ones scroll away.
+local CHAT_LINES = 8
+
 local frame = 0
 local heroHead, damage, gameCamera, minimap
 local links = {}
@@ -245,14 +248,22 @@ function hud.__OnDisplay()
     print("The HUD shows")
 end
 
+local function addToChat(line)
+    if not hud.Chat then return end
+    local lines = {}
+    for kept in (hud.Chat.text .. "\n" .. line):gmatch("[^\n]+") do lines[#lines + 1] = kept end
+    hud.Chat.text = table.concat(lines, "\n", math.max(1, #lines - CHAT_LINES + 1))
+end
+
 function ShowHud()
     GameUIManager.instance:ShowWindow(HudWindow, true)
     Server.On("Said", function(id, name, text)
         print(name .. " says: " .. text)
-        if hud.Chat then hud.Chat.text = hud.Chat.text .. "\n<font color='#8dbb61'>[Near]</font> " .. name .. ": " .. text end
+        addToChat("<font color='#8dbb61'>[Near]</font> " .. name .. ": " .. text)
     end)
     Server.On("Gone", function()
-        if hud.Chat then hud.Chat.text = hud.Chat.text .. "\n<font color='#e2683c'><b>[System]</b></font> The game server has gone." end
+        addToChat("<font color='#e2683c'><b>[System]</b></font> The game server has gone.")
+        OfferLogin()
     end)
 end
 

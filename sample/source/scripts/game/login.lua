@@ -1,11 +1,13 @@
 -- The login window over the first place: one button logs in as a guest, and the window closes once the game server has let the
--- guest in. Each window is a description table that the window manager calls back by the names of its functions.
+-- guest in. When the game server has gone, the window opens again over the game, to log in anew. Each window is a description
+-- table that the window manager calls back by the names of its functions.
 require "panels"
 
 LoginWindow = { layout_name = "login", panel_index = 1, panel_time_out = 30 }
 local login = LoginWindow
 
 local onEntered
+local dropped = false
 
 function login.__InitGameUIPanel(window, ...)
     Panels.Keep(login, ...)
@@ -13,6 +15,7 @@ function login.__InitGameUIPanel(window, ...)
 end
 
 function login.__OnDisplay()
+    if dropped then login.Status.text = "The game server has gone" end
     print("The login window shows")
 end
 
@@ -34,6 +37,7 @@ function ShowLogin(entered)
     onEntered = entered
     Server.On("LoggedIn", function(id, name, x, y)
         print(string.format("Logged in as %s at %.1f, %.1f", name, x, y))
+        login.waiting = false
         GameUIManager.instance:ShowWindow(LoginWindow, false)
         onEntered(id, name, x, y)
     end)
@@ -42,5 +46,11 @@ function ShowLogin(entered)
         login.waiting = false
         if login.Status then login.Status.text = reason end
     end)
+    GameUIManager.instance:ShowWindow(LoginWindow, true)
+end
+
+-- Opens the window again once the game server has gone; the login that follows enters the game anew.
+function OfferLogin()
+    dropped = true
     GameUIManager.instance:ShowWindow(LoginWindow, true)
 end

@@ -1,6 +1,7 @@
--- The models' look effects, on a row of creatures that gathers by the hero once it is back from the shrine and stands: a flash, three kinds of
--- blink, a fade, a wave fade, two dissolves, two trails of afterimages that walk to and fro, a skill's ghosts, a swordsman with a
--- weapon trail, an outline, a light cast down on him and a chain of bone lights; the camera smears the walkers.
+-- The models' look effects, on a row of creatures that gathers by the hero each time it is back from the shrine and stands: a flash,
+-- three kinds of blink, a fade, a wave fade, two dissolves, two trails of afterimages that walk to and fro, a skill's ghosts, a
+-- swordsman with a weapon trail, an outline, a light cast down on him and a chain of bone lights; the camera smears the walkers. The
+-- row goes when the hero enters the shrine again.
 local models = ModelDataManager.GetInstance()
 local shaders = ShaderManager.Instance
 local Monster, OtherRole = 3, 1
@@ -119,14 +120,21 @@ local function step()
     end
 end
 
+local function disperse()
+    for _, entry in pairs(row) do entry.model:Destroy() end
+    row, started, still, last = {}, false, 0, nil
+    print("The row of looks goes")
+end
+
 -- Called every frame.
 function StepLooks()
-    if started then
-        step()
+    if KwelEngine.SceneObject.Find("Hall") then
+        if started then disperse() end
+        been_in_shrine = true
         return
     end
-    if KwelEngine.SceneObject.Find("Hall") then
-        been_in_shrine = true
+    if started then
+        step()
         return
     end
     local hero = models:GetModelData(2)

@@ -21,10 +21,15 @@ require "looks"
 require "preview"
 require "effects_window"
 
--- The server lets the guest in: the game begins in the village, where the server has placed the hero.
+-- The server lets the guest in: the game begins in the village, where the server has placed the hero. A guest who logs in again
+-- after the server has gone plays on, and the server sets the hero down at the gate.
 local function enter(id, name, x, y)
     ShowOthers(id)
     ShowFight(id)
+    if Hud.IsShown() then
+        print("The guest is back on the game server")
+        return
+    end
     World.EnterVillage(x, y, function()
         Actors.LeaveFirstPlace()
         ShowHud()

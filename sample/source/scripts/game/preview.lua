@@ -1,7 +1,8 @@
--- Character shadows and the character window. Once the hero is back from the shrine and stands, three wolves above it and right of
--- the portal, clear of the chat, show the three kinds of shadow (a circle under the first, one thrown down by a projector under the
--- second, one laid flat along the light by the third), and a window on the left shows a live preview of a wolf that a drag turns, on
--- a mirror floor, with its shadow, a soft outline, bloom and a faded border, over the sea behind it.
+-- Character shadows and the character window. Each time the hero is back from the shrine and stands, three wolves above it and
+-- right of the portal, clear of the chat, show the three kinds of shadow (a circle under the first, one thrown down by a projector
+-- under the second, one laid flat along the light by the third), and a window on the left shows a live preview of a wolf that a drag
+-- turns, on a mirror floor, with its shadow, a soft outline, bloom and a faded border, over the sea behind it. All of it goes when the
+-- hero enters the shrine again.
 local models = ModelDataManager.GetInstance()
 local shaders = ShaderManager.Instance
 local Monster = 3
@@ -16,7 +17,7 @@ local SLAB = KwelEngine.Layers.NumberOf("Terrain")
 
 local been_in_shrine, still, last, started = false, 0, nil, false
 local wolves = {}
-local window, avatar
+local window, avatar, slab, projected, flattened
 
 local function wolfLook()
     local look = VisualPropertyInfo.New()
@@ -57,12 +58,14 @@ local function castShadows(camera, ground)
         wolf:SetCircleShadowOffsetPosition(Vector3.New(0, 0, forward.z * (CommonConst.ShadowHeight - ground) / forward.y))
     end)
     local ledge = seen(4.4, 1.8, 5)
-    local slab = SyncResLoader.LoadGameObjectFromBundle("model/prefab/stoneslab.kwel3d"):Clone()
+    slab = SyncResLoader.LoadGameObjectFromBundle("model/prefab/stoneslab.kwel3d"):Clone()
     slab.Transform.Position = ledge - Vector3.New(0, 0.03, 0)
     slab.Layer = SLAB
     spawn(2, ledge, function(wolf)
         wolf:GetInstanceObj().Layer = PROJECTED
         local shadow = CharacterShadow.CreateProjectShadow()
+        projected = shadow
+        shadow:SetActive(true)
         shadow:SetArg(8, 6, 0.35, 512, -0.012, 0.02)
         shadow.ShadowCullingMask = bit.lshift(1, PROJECTED)
         -- Only the slab receives the shadow: the ground far below it, in the same throw, would show a second one.
@@ -74,9 +77,11 @@ local function castShadows(camera, ground)
     receiver = models:CreateModelData(FIRST_KEY + 4, Monster, function()
         receiver:SetPosition(onGround(0, 0) + Vector3.New(0, 0, -300))
     end, wolfLook())
+    wolves[5] = receiver
     spawn(3, onGround(6.6, 1.8), function(wolf)
         wolf:GetInstanceObj().Layer = FLATTENED
         local shadow = CharacterPlaneShadow.CreatePlaneShadow()
+        flattened = shadow
         shadow:OpenPlaneShadow(true, Color.New(0.05, 0.08, 0.1, 0.55), Vector4.New(0.45, -1, 0.3, 0), bit.lshift(1, FLATTENED), receiver)
     end)
 end
@@ -120,16 +125,31 @@ local function start(ground)
         showWindow(sitter)
         sitter:SetPosition(Vector3.New(0, -1000, 0))
     end, wolfLook())
+    wolves[4] = sitter
     print("The shadows gather by the hero")
+end
+
+-- The hero has entered the shrine again: the window, the wolves and their shadows go, to gather anew on the way back.
+local function disperse()
+    started, still, last = false, 0, nil
+    AvatarManager.GetInstance():DestroyAvatar(avatar)
+    if window then window:Destroy() end
+    if slab and slab:IsAlive() then slab:Destroy() end
+    for _, wolf in pairs(wolves) do wolf:Destroy() end
+    wolves, window, avatar, slab = {}, nil, nil, nil
+    if projected then projected:SetActive(false) end
+    if flattened then flattened:OpenPlaneShadow(false, Color.New(0, 0, 0, 0), Vector4.New(0, -1, 0, 0), 0, nil) end
+    print("The character window and the shadows go")
 end
 
 -- Called every frame.
 function StepPreview()
-    if started then return end
     if KwelEngine.SceneObject.Find("Hall") then
+        if started then disperse() end
         been_in_shrine = true
         return
     end
+    if started then return end
     local hero = models:GetModelData(2)
     if not been_in_shrine or not KwelEngine.SceneObject.Find("1001") or not hero then return end
     local here = hero:GetPosition()

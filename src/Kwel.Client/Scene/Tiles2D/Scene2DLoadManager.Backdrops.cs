@@ -22,6 +22,7 @@ internal sealed partial class Scene2DLoadManager
     {
         if (MatDic.TryGetValue(name, out var taken) && taken.Layer.IsAlive())
             throw new InvalidOperationException($"There is a backdrop layer named \"{name}\" already.");
+        DropLostLayers();
         var layer = new SceneObject(name);
         var material = new Material(ShaderManager.Instance.FindShader(isDynamicScene ? MovingShader : StillShader)) { Name = name };
         layer.AddComponent<MeshRenderer>().SharedMaterial = material;
@@ -104,6 +105,15 @@ internal sealed partial class Scene2DLoadManager
     private Material LayerMaterial(string name) =>
         MatDic.TryGetValue(name, out var entry) && entry.Layer.IsAlive() ? entry.Material
         : throw new InvalidOperationException($"There is no backdrop layer named \"{name}\".");
+
+    /// <summary>Layers that went with an earlier map give their quads and materials back.</summary>
+    private void DropLostLayers()
+    {
+        foreach (var layer in _layerQuads.Keys.Where(static layer => !layer.IsAlive()).ToArray())
+            DropQuad(layer);
+        foreach (string name in MatDic.Where(static entry => !entry.Value.Layer.IsAlive()).Select(static entry => entry.Key).ToArray())
+            MatDic.Remove(name);
+    }
 
     private void DropQuad(SceneObject layer)
     {
