@@ -57,13 +57,20 @@ public sealed class HeartbeatThread : Singleton<HeartbeatThread>
         Span<byte> body = stackalloc byte[sizeof(uint)];
         Span<byte> room = stackalloc byte[MessageCipher.BlockLength(body.Length)];
         BinaryPrimitives.WriteUInt32LittleEndian(body, beat.Type);
-        for (long budget = beat.Lifetime; budget > 0 && ReferenceEquals(_active, beat); budget -= client_heartbeat_rate)
+        // A thread that fails still ends its run, or the run would stand for good and refuse every later one.
+        try
         {
-            Protocal.g_read_msg_type = (int)beat.Type;
-            Protocal.SendBody(beat.Network, beat.NetId, body, room);
-            Sleep(client_heartbeat_rate);
+            for (long budget = beat.Lifetime; budget > 0 && ReferenceEquals(_active, beat); budget -= client_heartbeat_rate)
+            {
+                Protocal.g_read_msg_type = (int)beat.Type;
+                Protocal.SendBody(beat.Network, beat.NetId, body, room);
+                Sleep(client_heartbeat_rate);
+            }
         }
-        End(beat);
+        finally
+        {
+            End(beat);
+        }
     }
 
     /// <summary>One run. Its lifetime is in milliseconds.</summary>

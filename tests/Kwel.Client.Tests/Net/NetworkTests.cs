@@ -200,6 +200,28 @@ public sealed class NetworkTests : ScriptTest
         Assert.False(heart.GetHBThreadState());
     }
 
+    [Fact]
+    public void A_heartbeat_thread_that_fails_ends_its_run_so_that_the_next_one_starts()
+    {
+        using var peer = Connect();
+        var heart = new HeartbeatThread { Sleep = _ => throw new InvalidOperationException("the clock broke") };
+
+        heart.Run(7, 1, lifetime: 20);
+        Assert.Equal([7, 0, 0, 0], Receive(peer));
+        Assert.True(SpinWait.SpinUntil(() => !heart.GetHBThreadState(), TimeSpan.FromSeconds(20)));
+
+        heart.Run(8, 1);
+        Assert.Equal([8, 0, 0, 0], Receive(peer));
+        List<string> failures = [];
+        SpinWait.SpinUntil(() =>
+        {
+            failures.AddRange(TakeErrors());
+            return failures.Count >= 2;
+        }, TimeSpan.FromSeconds(20));
+        Assert.All(failures, failure => Assert.StartsWith("InvalidOperationException: the clock broke", failure));
+        Assert.Equal(2, failures.Count);
+    }
+
     private static byte[] Body(int type, string text) => [.. BitConverter.GetBytes(type), .. text.PadRight(8, '\0').Select(letter => (byte)letter)];
 
     private static byte[] Frames(params byte[][] bodies) => [.. bodies.SelectMany(body => BitConverter.GetBytes(body.Length).Concat(body))];
