@@ -138,15 +138,12 @@ public sealed class UIResourceManagerTests : DeliveryTest
     [Fact]
     public void A_background_decode_goes_only_to_widgets_that_still_show_that_icon()
     {
-        UIHelper.UIUseAsynDecode = true;
-        TexDecoder.Instance.Start();
-        Load();
-        LoadIconBundle();
+        StartBackgroundDecoding();
         var (kept, renamed) = (UITexture.Create("sword", null, "items"), UITexture.Create("sword", null, "items"));
         Manager.GetIcon(kept, "sword", "items", null);
         Manager.GetIcon(renamed, "sword", "items", null);
         renamed.TextureName = "shield";
-        RunUntil(() => { TexDecoder.Instance.OnUpdate(); return Manager.HasIconTexture("items/sword"); });
+        DecodeUntil(() => Manager.HasIconTexture("items/sword"));
 
         Assert.Equal(4, kept.mainTexture!.Width);
         Assert.NotEqual(4, renamed.mainTexture?.Width ?? 0);
@@ -157,16 +154,13 @@ public sealed class UIResourceManagerTests : DeliveryTest
     [Fact]
     public void A_background_decode_that_fails_leaves_its_widget_bare_and_the_next_request_decodes_anew()
     {
-        UIHelper.UIUseAsynDecode = true;
-        TexDecoder.Instance.Start();
-        Load();
-        LoadIconBundle();
+        StartBackgroundDecoding();
         var (first, second) = (UITexture.Create("torn", null, "items"), UITexture.Create("torn", null, "items"));
 
         Manager.GetIcon(first, "torn", "items", null);
-        RunUntil(() => { TexDecoder.Instance.OnUpdate(); return Failures() == 1; });
+        DecodeUntil(() => Failures() == 1);
         Manager.GetIcon(second, "torn", "items", null);
-        RunUntil(() => { TexDecoder.Instance.OnUpdate(); return Failures() == 2; });
+        DecodeUntil(() => Failures() == 2);
 
         Assert.Null(first.mainTexture);
         Assert.False(Manager.HasIconTexture("items/torn"));
@@ -272,6 +266,22 @@ public sealed class UIResourceManagerTests : DeliveryTest
         Manager.GetAtlases([.. atlases], () => done = true, absolutePath: false);
         RunUntil(() => done);
     }
+
+    /// <summary>Icons decoded on the decoder's threads from now on, with the icon bundle loaded.</summary>
+    private static void StartBackgroundDecoding()
+    {
+        UIHelper.UIUseAsynDecode = true;
+        TexDecoder.Instance.Start();
+        Load();
+        LoadIconBundle();
+    }
+
+    /// <summary>Frames, each handing the decoder's finished work back, until <paramref name="done"/>.</summary>
+    private static void DecodeUntil(Func<bool> done) => RunUntil(() =>
+    {
+        TexDecoder.Instance.OnUpdate();
+        return done();
+    });
 
     private static void LoadIconBundle()
     {
