@@ -1,6 +1,6 @@
-using System.Runtime.InteropServices;
 using SharpGLTF.Memory;
 using SharpGLTF.Schema2;
+using static Kwel.Content.Tests.ExportedModels;
 
 namespace Kwel.Content.Tests;
 
@@ -31,18 +31,12 @@ internal static class GlbFile
             var mesh = model.CreateMesh(name);
             var primitive = mesh.CreatePrimitive();
             Vector3[] corners = [new(0, 0, 1), new(0, 1, 1), new(1, 0, 1)];
-            primitive.SetVertexAccessor("POSITION", Vertices(model, corners, DimensionType.VEC3));
-            primitive.SetVertexAccessor("TEXCOORD_0", Vertices(model, [Vector2.Zero, Vector2.UnitY, Vector2.UnitX], DimensionType.VEC2));
-            primitive.SetVertexAccessor("WEIGHTS_0", Vertices(model, [Vector4.UnitX, Vector4.UnitX, Vector4.UnitX], DimensionType.VEC4));
+            primitive.SetVertexAccessor("POSITION", Vertices(model, corners, new(DimensionType.VEC3)));
+            primitive.SetVertexAccessor("TEXCOORD_0", Vertices(model, [Vector2.Zero, Vector2.UnitY, Vector2.UnitX], new(DimensionType.VEC2)));
+            primitive.SetVertexAccessor("WEIGHTS_0", Vertices(model, [Vector4.UnitX, Vector4.UnitX, Vector4.UnitX], new(DimensionType.VEC4)));
             ushort[] joints = [.. Enumerable.Repeat(new ushort[] { (ushort)joint, 0, 0, 0 }, 3).SelectMany(each => each)];
-            var jointAccessor = model.CreateAccessor();
-            var format = new AttributeFormat(DimensionType.VEC4, EncodingType.UNSIGNED_SHORT);
-            jointAccessor.SetVertexData(View(model, joints), 0, 3, format);
-            primitive.SetVertexAccessor("JOINTS_0", jointAccessor);
-            var indices = model.CreateAccessor();
-            var triangle = View(model, new uint[] { 0, 1, 2 }, BufferMode.ELEMENT_ARRAY_BUFFER);
-            indices.SetIndexData(triangle, 0, 3, IndexEncodingType.UNSIGNED_INT);
-            primitive.SetIndexAccessor(indices);
+            primitive.SetVertexAccessor("JOINTS_0", Vertices(model, joints, new(DimensionType.VEC4, EncodingType.UNSIGNED_SHORT), count: 3));
+            primitive.SetIndexAccessor(Indices(model, [0, 1, 2]));
             var node = scene.CreateNode(name);
             (node.Mesh, node.Skin) = (mesh, skin);
         }
@@ -55,16 +49,6 @@ internal static class GlbFile
             [1] = (default, Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1), default),
         });
         run.CreateTranslationChannel(hips, new Dictionary<float, Vector3> { [0] = new(0, 1, 2), [0.5f] = new(0, 2, 2) }, linear: false);
-        return model.WriteGLB(new WriteSettings { Validation = SharpGLTF.Validation.ValidationMode.Skip }).ToArray();
+        return Write(model);
     }
-
-    private static Accessor Vertices<T>(ModelRoot model, T[] items, DimensionType dimensions) where T : unmanaged
-    {
-        var accessor = model.CreateAccessor();
-        accessor.SetVertexData(View(model, items), 0, items.Length, new AttributeFormat(dimensions));
-        return accessor;
-    }
-
-    private static BufferView View<T>(ModelRoot model, T[] items, BufferMode mode = BufferMode.ARRAY_BUFFER) where T : unmanaged =>
-        model.UseBufferView(MemoryMarshal.AsBytes(items.AsSpan()).ToArray(), 0, null, 0, mode);
 }

@@ -30,28 +30,31 @@ public sealed class ModelImporterTests : PackFixture
 
         var skeleton = bundle.Load<SceneObject>("characterbase")!.Clone();
         var head = skeleton.Transform.Find("Bip_Armature/Bip_Hips/Head")!;
-        Near.Equal(new(0, 2, -2), head.Position);
+        Near.Equal(new(0, 2, 2), head.Position);
         Assert.NotNull(skeleton.GetComponent<SkinnedMeshRenderer>());
 
         var holder = bundle.Load<MeshHolder>(MeshHolder.AssetName)!;
         var mesh = holder.MeshContent!.GetComponent<SkinnedMeshRenderer>()!.SharedMesh!;
         Assert.Equal(["Bip_Hips", "Head"], holder.BoneContent);
-        Assert.Equal((6, 2, true), (mesh.VertexCount, mesh.SubMeshCount, mesh.IsSkinned));
-        Assert.Equal(new Vector3(0, 1, -1), mesh.Positions[1]);
+        Assert.Equal((6, 1, true), (mesh.VertexCount, mesh.SubMeshCount, mesh.IsSkinned));
+        Assert.Equal(new Vector3(-1, 0, 1), mesh.Positions[2]);
+        Assert.Equal([0, 2, 1], mesh.GetTriangles(0)[..3].ToArray());
         Assert.Equal(new Vector2(0, 0), mesh.UV[1]);
-        Near.Equal(new(0, -2, 2), mesh.BindPoses[1].Translation);
+        Near.Equal(new(0, -2, -2), mesh.BindPoses[1].Translation);
 
         var clip = bundle.Load<AnimationClip>("run")!;
         var tracks = clip.Tracks.ToArray().ToDictionary(track => track.Channel);
         var (turn, move) = (tracks[PoseChannel.Rotation], tracks[PoseChannel.Position]);
         Assert.Equal(("Bip_Armature/Bip_Hips/Head", Interpolation.Cubic, 6), (turn.Path, turn.Interpolation, turn.Values.Length));
-        Assert.Equal((Interpolation.Step, new Vector4(0, 2, -2, 0)), (move.Interpolation, move.Values[1]));
+        Assert.Equal((Interpolation.Step, new Vector4(0, 2, 2, 0)), (move.Interpolation, move.Values[1]));
         Assert.Same(clip, Assert.Single(bundle.Load<AnimatorController>("moves")!.Clips));
         Assert.Equal(2, bundle.Load<Texture2D>("spots")!.Width);
     }
 
     [Theory]
-    [InlineData("slime.glb", "not glTF", "cannot be read as binary glTF")]
+    [InlineData("slime.glb", "not glTF", "the file is not a binary glTF file")]
+    [InlineData("slime.glb", "{\"asset\": {\"version\": \"2.0\"}}", "the file is text glTF; export binary glTF")]
+    [InlineData("slime.glb", "version https://git-lfs.github.com/spec/v1\noid sha256:4d7a\nsize 3600000\n", "a large-file pointer")]
     [InlineData("moves.controller.json", """{"layers": [{"default": "walk", "states": []}]}""", "\"walk\" is not among the states")]
     public void A_bad_model_file_fails_the_pack_with_its_name(string file, string text, string problem)
     {
@@ -61,11 +64,109 @@ public sealed class ModelImporterTests : PackFixture
         Assert.Contains(problem, error.Message);
     }
 
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 2)]
+    public void An_exported_character_is_one_skinned_mesh_with_a_sub_mesh_for_each_material_and_its_pieces_on_their_bones(bool steel, int materials)
+    {
+        Folder.Write("source/knight.kwel3d/knight.glb", ExportedModels.Knight(steel));
+        Pack();
+        var bundle = Open("knight.kwel3d");
+
+        var holder = bundle.Load<MeshHolder>(MeshHolder.AssetName)!;
+        var mesh = holder.MeshContent!.GetComponent<SkinnedMeshRenderer>()!.SharedMesh!;
+        Assert.Equal((72, materials), (mesh.VertexCount, mesh.SubMeshCount));
+        Assert.Equal(36 * (materials == 1 ? 3 : 2), mesh.GetTriangles(0).Length);
+        Assert.Equal(["Hips", "Hand"], holder.BoneContent);
+
+        // The sword stands on the hand at the knight's left, which the engine has at -x, and points up out of the tool's z-up space.
+        var skeleton = bundle.Load<SceneObject>("characterbase")!.Clone();
+        Near.Equal(new(-0.8f, 1, 0), skeleton.Transform.Find("Armature/Hips/Hand")!.Position);
+        Assert.NotNull(skeleton.Transform.Find("Armature/Hips/Hand/Sword"));
+        var sword = Enumerable.Range(48, 24).ToArray();
+        Assert.All(sword, vertex => Assert.Equal(new Vector4(1, 0, 0, 0), mesh.BoneIndices[vertex]));
+        Near.Equal(new(-0.9f, 1, -0.1f), new(sword.Min(v => mesh.Positions[v].X), sword.Min(v => mesh.Positions[v].Y), sword.Min(v => mesh.Positions[v].Z)));
+        Assert.Equal(2.2f, sword.Max(vertex => mesh.Positions[vertex].Y), 4);
+
+        var wave = bundle.Load<AnimationClip>("wave")!;
+        Assert.Equivalent(
+            new[] { Interpolation.Cubic, Interpolation.Linear, Interpolation.Step }, wave.Tracks.ToArray().Select(track => track.Interpolation));
+    }
+
+    [Fact]
+    public void A_file_without_skin_keeps_its_node_tree_and_plays_its_clips_on_it()
+    {
+        Folder.Write("source/windmill.kwel3d/windmill.glb", ExportedModels.Windmill());
+        Pack();
+        var bundle = Open("windmill.kwel3d");
+
+        var mill = Assert.IsType<SceneObject>(bundle.MainAsset);
+        Assert.Same(mill, bundle.Load<MeshHolder>(MeshHolder.AssetName)!.MeshContent);
+        var blades = mill.Transform.Find("Tower/Hub/Blades")!;
+        Near.Equal(new(0, 1.8f, 0.4f), blades.Position);
+        Assert.NotNull(blades.Owner.GetComponent<MeshRenderer>()?.SharedMesh);
+        Assert.NotNull(mill.Transform.Find("Tower")!.Owner.GetComponent<MeshRenderer>()?.SharedMesh);
+        var player = mill.GetComponent<ClipPlayer>()!;
+        Assert.Equal(("spin", WrapMode.Loop), (player.Clip!.Name, player.Clip.WrapMode));
+        Assert.Equal("Tower/Hub", Assert.Single(player.Clip.Tracks.ToArray()).Path);
+    }
+
+    public static TheoryData<string, string> UnreadableFiles => new()
+    {
+        { "cut", "the file is truncated at byte 500 of " },
+        { "draco", "the file needs the extension KHR_draco_mesh_compression, which the packer does not read" },
+        { "morph", "mesh \"tower\" has morph targets, which the packer does not read" },
+        { "lines", "mesh \"tower\" has LINES in it; the packer reads triangles only" },
+        { "two skins", "the file has 2 skins; a model has one skeleton" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnreadableFiles))]
+    public void What_the_packer_cannot_take_from_a_model_file_fails_the_pack_in_its_own_words(string file, string problem)
+    {
+        Folder.Write("source/knight.kwel3d/knight.glb", Unreadable(file));
+        var error = Assert.Throws<ContentException>(() => Pack());
+        Assert.Contains("knight.glb", error.Message);
+        Assert.Contains(problem, error.Message);
+    }
+
     [Fact]
     public void A_mesh_that_names_a_bone_beyond_its_skin_fails_the_pack()
     {
         Folder.Write("source/slime.kwel3d/slime.glb", GlbFile.Slime(new Texture2D(1, 1).EncodeToPng(), hatBone: 2));
         Assert.Contains("JOINTS_0[0]: Is out of bounds", Assert.Throws<ContentException>(() => Pack()).Message);
+    }
+
+    private static byte[] Unreadable(string kind)
+    {
+        if (kind == "cut")
+            return ExportedModels.Knight()[..500];
+        if (kind == "draco")
+        {
+            var description = System.Text.Encoding.UTF8.GetBytes(
+                "{\"asset\":{\"version\":\"2.0\"},\"extensionsUsed\":[\"KHR_draco_mesh_compression\"],\"extensionsRequired\":[\"KHR_draco_mesh_compression\"]}");
+            var json = description.Concat(Enumerable.Repeat((byte)' ', (4 - description.Length % 4) % 4)).ToArray();
+            return [.. "glTF"u8, .. BitConverter.GetBytes(2), .. BitConverter.GetBytes(20 + json.Length),
+                .. BitConverter.GetBytes(json.Length), .. "JSON"u8, .. json];
+        }
+        var model = SharpGLTF.Schema2.ModelRoot.ParseGLB(ExportedModels.Windmill());
+        var primitive = model.LogicalMeshes[0].Primitives[0];
+        if (kind == "morph")
+        {
+            var offsets = Enumerable.Repeat(Vector3.UnitY, primitive.GetVertexAccessor("POSITION").Count).ToArray();
+            primitive.SetMorphTargetAccessors(0, new Dictionary<string, SharpGLTF.Schema2.Accessor>
+            {
+                ["POSITION"] = ExportedModels.Vertices(model, offsets, new(SharpGLTF.Schema2.DimensionType.VEC3)),
+            });
+        }
+        if (kind == "lines")
+            primitive.DrawPrimitiveType = SharpGLTF.Schema2.PrimitiveType.LINES;
+        if (kind == "two skins")
+        {
+            foreach (var name in new[] { "one", "two" })
+                model.CreateSkin(name).BindJoints([model.LogicalNodes[0]]);
+        }
+        return ExportedModels.Write(model);
     }
 
     private Bundle Open(string path)

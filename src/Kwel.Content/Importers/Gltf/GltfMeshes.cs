@@ -4,29 +4,54 @@ using Gltf = SharpGLTF.Schema2;
 namespace Kwel.Content;
 
 /// <summary>
-/// The meshes of a file. With a skin, every mesh on it is joined into one skinned mesh, a sub-mesh for each primitive, whose bones
-/// are the skin's joints in their order; without one, each mesh node becomes an object with a mesh renderer, placed as in the file.
+/// The meshes of a file. With a skin, every mesh of the file is joined into one skinned mesh: those on the skin as they are, and each
+/// of the others as a rigid piece on the bone that it hangs on, or on its own node where that moves by itself or hangs on no bone.
+/// Without a skin, the file's node tree is kept, a mesh renderer on each node with a mesh, and its animations play on that tree.
 /// </summary>
 internal static class GltfMeshes
 {
-    public static MeshHolder? Holder(ImportContext context, Gltf.ModelRoot file, Gltf.Skin? skin, GltfNames names)
+    public static MeshHolder? Holder(ImportContext context, Gltf.ModelRoot file, Gltf.Skin? skin, GltfNames names, AnimationClip[] clips)
     {
         var meshNodes = file.LogicalNodes.Where(node => node.Mesh is not null).ToList();
         if (meshNodes.Count == 0)
             return null;
         if (skin is null)
-            return new MeshHolder { MeshContent = StaticObject(context.Name, meshNodes, names) };
-
-        var skinned = meshNodes.Where(node => node.Skin == skin).ToList();
-        if (skinned.Count == 0)
+            return new MeshHolder { MeshContent = context.Add(NodeTree(context.Name, file, names, clips)) };
+        if (!meshNodes.Exists(node => node.Skin == skin))
             throw new InvalidDataException("the file has a skin, but no mesh uses it");
-        var joints = Enumerable.Range(0, skin.JointsCount).Select(skin.GetJoint).ToArray();
-        var mesh = Convert(names.Of(skinned[0].Mesh), skinned.SelectMany(node => node.Mesh.Primitives), isSkinned: true);
-        mesh.BindPoses = Array.ConvertAll(joints, joint => Mirror.Matrix(joint.InverseBindMatrix));
 
+        var joints = Enumerable.Range(0, skin.JointsCount).Select(skin.GetJoint).ToArray();
+        List<Gltf.Node> bones = [.. joints.Select(joint => joint.Joint)];
+        List<Matrix4x4> bindPoses = [.. joints.Select(joint => joint.InverseBindMatrix)];
+        var moved = MovedNodes(file);
+        var parts = new GltfMeshParts(names.Of(meshNodes.First(node => node.Skin == skin).Mesh), isSkinned: true);
+        foreach (var node in meshNodes)
+        {
+            if (node.Skin == skin)
+            {
+                foreach (var primitive in node.Mesh.Primitives)
+                    parts.Add(primitive, Matrix4x4.Identity);
+                continue;
+            }
+            var anchor = Anchor(node, bones, moved);
+            int bone = bones.IndexOf(anchor);
+            if (bone < 0)
+            {
+                bones.Add(anchor);
+                bindPoses.Add(Inverse(anchor.WorldMatrix));
+                bone = bones.Count - 1;
+            }
+            // Where the piece lies when its bone stands at its bind pose.
+            var place = node.WorldMatrix * Inverse(anchor.WorldMatrix) * Inverse(bindPoses[bone]);
+            foreach (var primitive in node.Mesh.Primitives)
+                parts.Add(primitive, place, bone);
+        }
+
+        var mesh = parts.ToMesh();
+        mesh.BindPoses = [.. bindPoses.Select(Mirror.Matrix)];
         var content = SceneObject.CreateTemplate(mesh.Name);
         content.AddComponent<SkinnedMeshRenderer>().SharedMesh = context.Add(mesh);
-        return new MeshHolder { BoneContent = Array.ConvertAll(joints, joint => names.Of(joint.Joint)), MeshContent = content };
+        return new MeshHolder { BoneContent = [.. bones.Select(names.Of)], MeshContent = content };
     }
 
     public static Texture2D Texture(Gltf.Image image)
@@ -40,65 +65,62 @@ internal static class GltfMeshes
         return texture;
     }
 
-    private static SceneObject StaticObject(string name, List<Gltf.Node> meshNodes, GltfNames names)
+    /// <summary>The nodes that the file's animations move.</summary>
+    public static HashSet<Gltf.Node> MovedNodes(Gltf.ModelRoot file) =>
+        [.. file.LogicalAnimations.SelectMany(animation => animation.Channels).Select(channel => channel.TargetNode).OfType<Gltf.Node>()];
+
+    /// <summary>
+    /// The bone that a mesh without skin follows: the nearest bone above it, unless a node on the way moves by itself; then, as without
+    /// a bone above, its own node.
+    /// </summary>
+    private static Gltf.Node Anchor(Gltf.Node node, List<Gltf.Node> bones, HashSet<Gltf.Node> moved)
+    {
+        if (bones.Contains(node))
+            return node;
+        for (var at = node; !moved.Contains(at) && at.VisualParent is { } parent; at = parent)
+        {
+            if (bones.Contains(parent))
+                return parent;
+        }
+        return node;
+    }
+
+    private static Matrix4x4 Inverse(Matrix4x4 matrix) =>
+        Matrix4x4.Invert(matrix, out var inverse) ? inverse : throw new InvalidDataException("a node or bind pose is scaled to nothing");
+
+    /// <summary>An object for the file's root, under it the file's nodes as they stand, with a player of its clips.</summary>
+    private static SceneObject NodeTree(string name, Gltf.ModelRoot file, GltfNames names, AnimationClip[] clips)
     {
         var root = SceneObject.CreateTemplate(name);
-        foreach (var node in meshNodes)
+        foreach (var top in file.LogicalNodes.Where(node => node.VisualParent is null))
+            AddNode(top, root.Transform, names);
+        if (clips.Length > 0)
         {
-            var part = SceneObject.CreateTemplate(names.Of(node)).Transform;
-            part.SetParent(root.Transform, keepWorldPlacement: false);
-            Matrix4x4.Decompose(Mirror.Matrix(node.WorldMatrix), out var scale, out var rotation, out var position);
-            part.SetLocalPose(position, rotation, scale);
-            part.Owner.AddComponent<MeshRenderer>().SharedMesh = Convert(names.Of(node.Mesh), node.Mesh.Primitives, isSkinned: false);
+            var player = root.AddComponent<ClipPlayer>();
+            foreach (var clip in clips)
+            {
+                clip.WrapMode = WrapMode.Loop;
+                player.AddClip(clip);
+            }
+            player.Clip = clips[0];
         }
         return root;
     }
 
-    private static Mesh Convert(string name, IEnumerable<Gltf.MeshPrimitive> primitives, bool isSkinned)
+    private static void AddNode(Gltf.Node node, Transform parent, GltfNames names)
     {
-        List<Vector3> positions = [], normals = [];
-        List<Vector2> uv = [];
-        List<Vector4> boneIndices = [], boneWeights = [];
-        List<int[]> subMeshes = [];
-        foreach (var primitive in primitives.Where(static primitive => primitive.DrawPrimitiveType
-            is Gltf.PrimitiveType.TRIANGLES or Gltf.PrimitiveType.TRIANGLE_STRIP or Gltf.PrimitiveType.TRIANGLE_FAN))
+        var part = SceneObject.CreateTemplate(names.Of(node)).Transform;
+        part.SetParent(parent, keepWorldPlacement: false);
+        var pose = node.LocalTransform.GetDecomposed();
+        part.SetLocalPose(Mirror.Point(pose.Translation), Mirror.Rotation(pose.Rotation), pose.Scale);
+        if (node.Mesh is { } mesh)
         {
-            int start = positions.Count;
-            var corners = Read(primitive, "POSITION", accessor => accessor.AsVector3Array())
-                ?? throw new InvalidDataException($"a primitive of mesh \"{name}\" has no positions");
-            positions.AddRange(corners.Select(Mirror.Point));
-            normals.AddRange(Read(primitive, "NORMAL", accessor => accessor.AsVector3Array(), corners.Count).Select(Mirror.Point));
-            uv.AddRange(Read(primitive, "TEXCOORD_0", accessor => accessor.AsVector2Array(), corners.Count).Select(FromTop));
-            boneIndices.AddRange(Read(primitive, "JOINTS_0", accessor => accessor.AsVector4Array(), corners.Count));
-            boneWeights.AddRange(Read(primitive, "WEIGHTS_0", accessor => accessor.AsVector4Array(), corners.Count, Vector4.UnitX));
-            var triangles = primitive.GetTriangleIndices().SelectMany(triangle => new[] { triangle.A, triangle.B, triangle.C });
-            subMeshes.Add([.. triangles.Select(index => start + index)]);
+            var parts = new GltfMeshParts(names.Of(mesh), isSkinned: false);
+            foreach (var primitive in mesh.Primitives)
+                parts.Add(primitive, Matrix4x4.Identity);
+            part.Owner.AddComponent<MeshRenderer>().SharedMesh = parts.ToMesh();
         }
-        if (subMeshes.Count == 0)
-            throw new InvalidDataException($"mesh \"{name}\" has no triangles");
-
-        var mesh = new Mesh { Name = name, Positions = [.. positions], Normals = [.. normals], UV = [.. uv] };
-        if (isSkinned)
-        {
-            mesh.BoneIndices = [.. boneIndices];
-            mesh.BoneWeights = [.. boneWeights];
-        }
-        mesh.SubMeshCount = subMeshes.Count;
-        for (int subMesh = 0; subMesh < subMeshes.Count; subMesh++)
-            mesh.SetTriangles(subMesh, subMeshes[subMesh]);
-        if (normals.TrueForAll(normal => normal == Vector3.Zero))
-            mesh.RecalculateNormals();
-        return mesh;
+        foreach (var child in node.VisualChildren)
+            AddNode(child, part, names);
     }
-
-    private static IList<T>? Read<T>(Gltf.MeshPrimitive primitive, string attribute, Func<Gltf.Accessor, IList<T>> read) =>
-        primitive.GetVertexAccessor(attribute) is { } accessor ? read(accessor) : null;
-
-    /// <summary>The attribute's values, or the fallback for each of the primitive's vertices when it has none.</summary>
-    private static IEnumerable<T> Read<T>(
-        Gltf.MeshPrimitive primitive, string attribute, Func<Gltf.Accessor, IList<T>> read, int count, T fallback = default!) =>
-        Read(primitive, attribute, read) ?? Enumerable.Repeat(fallback, count);
-
-    /// <summary>Texture rows start at the top in glTF, and at the bottom in the engine.</summary>
-    private static Vector2 FromTop(Vector2 uv) => uv with { Y = 1 - uv.Y };
 }

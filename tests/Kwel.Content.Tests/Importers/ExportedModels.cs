@@ -1,0 +1,153 @@
+using System.Runtime.InteropServices;
+using SharpGLTF.Memory;
+using SharpGLTF.Schema2;
+
+namespace Kwel.Content.Tests;
+
+/// <summary>
+/// Models shaped as modelling tools export them, each box of them closed and wound counter-clockwise seen from outside, as glTF has
+/// it. Their texture coordinates pick cells of a palette of <see cref="Cells"/> colours: the knight's front is <see cref="Front"/>,
+/// the rest of its body <see cref="Body"/>, and what it carries <see cref="Carried"/>.
+/// </summary>
+internal static class ExportedModels
+{
+    public const int Cells = 3;
+    public const int Front = 0, Body = 1, Carried = 2;
+
+    /// <summary>
+    /// A knight facing +z, 2 high and 1 wide, on one skin under a root node that turns the tool's z-up space into y-up: a body of two
+    /// primitives that share the material, a belt whose mesh node hangs on the hips, and a sword that hangs rigidly on the left hand
+    /// (+x) and points up. Its clip "wave" turns the hand with cubic keys, lifts the hips by steps and turns them linearly.
+    /// </summary>
+    /// <param name="steel">Whether the sword has a material of its own.</param>
+    public static byte[] Knight(bool steel = false)
+    {
+        var model = ModelRoot.CreateModel();
+        var scene = model.UseScene("scene");
+        var atlas = model.CreateMaterial("Atlas");
+        var armature = scene.CreateNode("Armature");
+        armature.LocalMatrix = Matrix4x4.CreateRotationX(-MathF.PI / 2);
+        var hips = armature.CreateNode("Hips");
+        hips.LocalMatrix = Matrix4x4.CreateTranslation(0, 0, 1);
+        var hand = hips.CreateNode("Hand");
+        hand.LocalMatrix = Matrix4x4.CreateTranslation(0.8f, 0, 0);
+        var skin = model.CreateSkin("skin");
+        skin.BindJoints([.. new[] { hips, hand }.Select(joint => (joint, Matrix4x4.Invert(joint.WorldMatrix, out var bind) ? bind : default))]);
+
+        var body = model.CreateMesh("body");
+        Box(model, body, atlas, new(0, 1, 0), new(1, 2, 0.5f), only: [Vector3.UnitZ, -Vector3.UnitZ], joint: 0);
+        Box(model, body, atlas, new(0, 1, 0), new(1, 2, 0.5f), only: [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY], joint: 0);
+        var bodyNode = armature.CreateNode("body");
+        (bodyNode.Mesh, bodyNode.Skin) = (body, skin);
+        var belt = model.CreateMesh("belt");
+        Box(model, belt, atlas, new(0, 0.5f, 0), new(1.1f, 0.1f, 0.6f), joint: 0);
+        var beltNode = hips.CreateNode("belt");
+        (beltNode.Mesh, beltNode.Skin) = (belt, skin);
+
+        // In the hand's own space, where the tool's z is up.
+        var sword = model.CreateMesh("sword");
+        Box(model, sword, steel ? model.CreateMaterial("Steel") : atlas, new(0, 0, 0.6f), new(0.2f, 0.2f, 1.2f), cell: Carried);
+        hand.CreateNode("Sword").Mesh = sword;
+
+        var wave = model.CreateAnimation("wave");
+        wave.CreateRotationChannel(hand, new Dictionary<float, (Quaternion, Quaternion, Quaternion)>
+        {
+            [0] = (default, Quaternion.Identity, default),
+            [1] = (default, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2), default),
+        });
+        wave.CreateTranslationChannel(hips, new Dictionary<float, Vector3> { [0] = new(0, 0, 1), [0.5f] = new(0, 0, 1.2f) }, linear: false);
+        wave.CreateRotationChannel(hips, new Dictionary<float, Quaternion>
+        {
+            [0] = Quaternion.Identity,
+            [1] = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.2f),
+        });
+        return Write(model);
+    }
+
+    /// <summary>
+    /// A windmill without skin: a tower, and under it a hub node whose blades turn about z with linear keys in the clip "spin",
+    /// a quarter turn in its second.
+    /// </summary>
+    public static byte[] Windmill()
+    {
+        var model = ModelRoot.CreateModel();
+        var scene = model.UseScene("scene");
+        var wood = model.CreateMaterial("Wood");
+        var tower = model.CreateMesh("tower");
+        Box(model, tower, wood, new(0, 1, 0), new(0.6f, 2, 0.6f), cell: Body);
+        var towerNode = scene.CreateNode("Tower");
+        towerNode.Mesh = tower;
+        var hub = towerNode.CreateNode("Hub");
+        hub.LocalMatrix = Matrix4x4.CreateTranslation(0, 1.8f, 0.4f);
+        var blades = model.CreateMesh("blades");
+        Box(model, blades, wood, Vector3.Zero, new(0.2f, 1.6f, 0.1f), cell: Carried);
+        hub.CreateNode("Blades").Mesh = blades;
+        model.CreateAnimation("spin").CreateRotationChannel(hub, new Dictionary<float, Quaternion>
+        {
+            [0] = Quaternion.Identity,
+            [1] = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2),
+        });
+        return Write(model);
+    }
+
+    /// <param name="count">How many vertices the items make; one for each by default.</param>
+    public static Accessor Vertices<T>(ModelRoot model, T[] items, AttributeFormat format, int? count = null) where T : unmanaged
+    {
+        var accessor = model.CreateAccessor();
+        accessor.SetVertexData(View(model, items), 0, count ?? items.Length, format);
+        return accessor;
+    }
+
+    public static Accessor Indices(ModelRoot model, uint[] indices)
+    {
+        var accessor = model.CreateAccessor();
+        accessor.SetIndexData(View(model, indices, BufferMode.ELEMENT_ARRAY_BUFFER), 0, indices.Length, IndexEncodingType.UNSIGNED_INT);
+        return accessor;
+    }
+
+    public static byte[] Write(ModelRoot model) =>
+        model.WriteGLB(new WriteSettings { Validation = SharpGLTF.Validation.ValidationMode.Skip }).ToArray();
+
+    /// <summary>A primitive of the faces of a box whose outward normals are among <paramref name="only"/> (all six by default).</summary>
+    /// <param name="joint">The joint that moves it; none for a mesh without skin.</param>
+    /// <param name="cell">The colour of its faces; a knight's body has its own front colour.</param>
+    private static void Box(
+        ModelRoot model, SharpGLTF.Schema2.Mesh mesh, Material material, Vector3 center, Vector3 size,
+        Vector3[]? only = null, int? joint = null, int? cell = null)
+    {
+        List<Vector3> positions = [], normals = [];
+        List<Vector2> uv = [];
+        List<uint> indices = [];
+        foreach (var normal in only ?? [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ])
+        {
+            var across = MathF.Abs(normal.Y) > 0 ? Vector3.UnitX : Vector3.UnitY;
+            var up = Vector3.Cross(normal, across);
+            uint first = (uint)positions.Count;
+            var colour = new Vector2(((cell ?? (normal == Vector3.UnitZ ? Front : Body)) + 0.5f) / Cells, 0.5f);
+            foreach (var (a, b) in ((float, float)[])[(-1, -1), (1, -1), (1, 1), (-1, 1)])
+            {
+                positions.Add(center + (normal + a * across + b * up) * size / 2);
+                normals.Add(normal);
+                uv.Add(colour);
+            }
+            indices.AddRange([first, first + 1, first + 2, first, first + 2, first + 3]);
+        }
+
+        var primitive = mesh.CreatePrimitive();
+        primitive.Material = material;
+        primitive.SetVertexAccessor("POSITION", Vertices(model, [.. positions], new AttributeFormat(DimensionType.VEC3)));
+        primitive.SetVertexAccessor("NORMAL", Vertices(model, [.. normals], new AttributeFormat(DimensionType.VEC3)));
+        primitive.SetVertexAccessor("TEXCOORD_0", Vertices(model, [.. uv], new AttributeFormat(DimensionType.VEC2)));
+        if (joint is { } bone)
+        {
+            ushort[] joints = [.. Enumerable.Repeat(new ushort[] { (ushort)bone, 0, 0, 0 }, positions.Count).SelectMany(each => each)];
+            primitive.SetVertexAccessor("JOINTS_0", Vertices(model, joints, new AttributeFormat(DimensionType.VEC4, EncodingType.UNSIGNED_SHORT), positions.Count));
+            var weights = Enumerable.Repeat(Vector4.UnitX, positions.Count).ToArray();
+            primitive.SetVertexAccessor("WEIGHTS_0", Vertices(model, weights, new AttributeFormat(DimensionType.VEC4)));
+        }
+        primitive.SetIndexAccessor(Indices(model, [.. indices]));
+    }
+
+    public static BufferView View<T>(ModelRoot model, T[] items, BufferMode mode = BufferMode.ARRAY_BUFFER) where T : unmanaged =>
+        model.UseBufferView(MemoryMarshal.AsBytes(items.AsSpan()).ToArray(), 0, null, 0, mode);
+}
