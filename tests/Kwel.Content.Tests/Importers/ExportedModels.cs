@@ -112,7 +112,7 @@ internal static class ExportedModels
     /// <param name="joint">The joint that moves it; none for a mesh without skin.</param>
     /// <param name="cell">The colour of its faces; a knight's body has its own front colour.</param>
     private static void Box(
-        ModelRoot model, SharpGLTF.Schema2.Mesh mesh, Material material, Vector3 center, Vector3 size,
+        ModelRoot model, SharpGLTF.Schema2.Mesh mesh, SharpGLTF.Schema2.Material material, Vector3 center, Vector3 size,
         Vector3[]? only = null, int? joint = null, int? cell = null)
     {
         List<Vector3> positions = [], normals = [];

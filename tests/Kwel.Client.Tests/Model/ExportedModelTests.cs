@@ -1,0 +1,129 @@
+using Kwel.Content;
+using Kwel.Content.Tests;
+
+namespace Kwel.Client.Tests;
+
+/// <summary>
+/// Models packed from files shaped as modelling tools export them, seen by a main camera at -z that looks along +z, drawn with a
+/// shader that culls back faces and shows the palette cell of each face: the knight's front is red, the rest of it green, and its
+/// sword blue.
+/// </summary>
+public sealed class ExportedModelTests : ModelTest
+{
+    private const int Size = TestScreen.Size;
+    private static readonly Color[] Palette = [Color.Red, Color.Green, Color.Blue];
+
+    private readonly TempFolder _sources = new();
+    private readonly Shader _culled = Unlit("back"), _unculled = Unlit("off");
+
+    public ExportedModelTests()
+    {
+        TestScreen.Attach();
+        ShaderManager.Instance.AddShader(_culled);
+        ShaderManager.Instance.AddShader(_unculled);
+        CommonProxy.LoadMaterialFromBundleFun = SyncResLoader.LoadMaterialFromBundle;
+        _sources.Write("source/knight.kwel3d/knight.glb", ExportedModels.Knight());
+        _sources.Write("source/knight.kwel3d/moves.controller.json", """{"layers": [{"default": "wave", "states": [{"name": "wave", "clip": "wave"}]}]}""");
+        _sources.Write("source/windmill.kwel3d/windmill.glb", ExportedModels.Windmill());
+        Packer.Pack(_sources["source"], _sources["package"], new PackOptions { BaseContent = _sources["no base"] });
+        foreach (string folder in new[] { "monster", "characters", "item" })
+        {
+            Install($"{folder}/knight", File.ReadAllBytes(_sources["package/knight.kwel3d"]));
+            Install($"{folder}/knight_mat", Painted());
+        }
+        Install("item/windmill", File.ReadAllBytes(_sources["package/windmill.kwel3d"]));
+        Run("""
+            function knight() local look = parts({ "body", "knight", "knight_mat" }); look:setBoneAndAnim("knight", "knight"); return look end
+            """);
+
+        var camera = new SceneObject("Camera").AddComponent<Camera>();
+        (camera.Orthographic, camera.OrthographicSize, camera.BackgroundColor) = (true, 1.5f, Color.Black);
+        camera.Owner.Tag = Camera.MainTag;
+        camera.Transform.Position = new Vector3(0, 1, -10);
+    }
+
+    public override void Dispose()
+    {
+        CommonProxy.LoadMaterialFromBundleFun = null;
+        _sources.Dispose();
+        string? complaint = TestScreen.Detach();
+        base.Dispose();
+        Assert.Null(complaint);
+    }
+
+    [Theory]
+    [InlineData("Monster")]
+    [InlineData("MainRole")]
+    public void A_knight_turned_to_the_camera_shows_its_front_whole_with_its_sword_in_its_left_hand(string type)
+    {
+        var knight = Still(Spawn("knight", type, "knight()"));
+
+        // Heading 180, down the map, faces -z; the knight's left hand is then at +x, the right of the picture.
+        knight.ImmediateDir(Vector3.UnitX);
+        var front = Draw();
+        front.Shows(Color.Red).Shows(Color.Blue, Across(0.8f), Up(2.1f)).Shows(Color.Black, Across(-0.8f), Up(2.1f));
+        knight.ChangeMaterialShader(_unculled);
+        Assert.Equal(0, Draw().CountDifferences(front));
+
+        // Side on, the faces of the body's other primitive.
+        knight.ImmediateDir(Vector3.UnitZ);
+        Draw().Shows(Color.Green);
+
+        // The sword hangs from the hand and turns with it.
+        knight.ImmediateDir(Vector3.UnitX);
+        knight.GetBoneByName("Hand")!.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
+        Draw().Shows(Color.Black, Across(0.8f), Up(2.1f)).Shows(Color.Blue, Across(0.8f), Up(0.1f));
+    }
+
+    [Theory]
+    [InlineData("whole('model/item/windmill.kwel3d')")]
+    [InlineData("parts({ 'mill', 'windmill', 'knight_mat' })")]
+    public void An_object_made_from_a_file_without_skin_plays_its_clip_on_its_nodes(string look)
+    {
+        var mill = Spawn("mill", "Item", look);
+        var hub = mill.GetInstanceObj()!.Transform.Find("Tower/Hub")!;
+        var turn = hub.LocalRotation;
+
+        RunFrames(10);
+        Assert.True(mill.GetInstanceObj()!.GetComponent<ClipPlayer>()!.IsPlaying);
+        Assert.NotEqual(turn, hub.LocalRotation);
+        Assert.Equal((0, 0), (hub.LocalRotation.X, hub.LocalRotation.Y));
+    }
+
+    /// <summary>The column of a world x: the camera sees from 1.5 left of its own x to 1.5 right of it.</summary>
+    private static int Across(float x) => (int)((x + 1.5f) / 3 * Size);
+
+    /// <summary>The row of a world height: the camera, at a height of 1, sees from 1.5 below it to 1.5 above.</summary>
+    private static int Up(float y) => (int)((y + 0.5f) / 3 * Size);
+
+    private static ModelData Still(ModelData model)
+    {
+        model.SetPosition(Vector3.Zero);
+        model.GetInstanceObj()!.GetComponent<Animator>()!.Enabled = false;
+        return model;
+    }
+
+    private static Picture Draw()
+    {
+        RunFrames();
+        return new Picture(Screen.Capture());
+    }
+
+    private static Shader Unlit(string cull) => Shader.Parse($$"""
+        shader "Test/Palette{{cull}}"
+        texture _MainTex
+        pass {
+            cull {{cull}}
+            fragment { return texture(_MainTex, v_uv); }
+        }
+        """);
+
+    private byte[] Painted()
+    {
+        var palette = new Texture2D(Palette.Length, 1) { Filter = TextureFilter.Point, Wrap = TextureWrap.Clamp };
+        for (int cell = 0; cell < Palette.Length; cell++)
+            palette.SetPixel(cell, 0, Palette[cell]);
+        var material = new Material(_culled) { Name = "knight", MainTexture = palette };
+        return new BundleWriter("knight_mat").Add("knight", material, isMain: true).ToBytes();
+    }
+}
