@@ -17,8 +17,8 @@ internal sealed class Boar : IArtwork
         int root = rig.Bone("Bip_Root", -1, Vector3.Zero);
         int spine = rig.Bone("Bip_Spine1", root, new(0, 0.65f, 0));
         int head = rig.Bone("Head", spine, new(0, 0, 0.55f));
-        // The inverse of the rider's turn, as glTF, which the mirror into the engine's space turns the other way about y.
-        rig.Bone("ride", spine, new(0, 0.28f, -0.05f), Roll(90) * Yaw(-90));
+        // The inverse of the rider's turn, as glTF has it: the mirror into the engine's space turns the other way about y and z.
+        rig.Bone("ride", spine, new(0, 0.28f, -0.05f), Roll(-90) * Yaw(-90));
         (float Across, float Along)[] hips = [(1, 1), (-1, 1), (1, -1), (-1, -1)];
         int[] legs = [.. hips.Select((hip, i) => rig.Bone($"Leg{i}", spine, new(0.2f * hip.Across, -0.2f, 0.35f * hip.Along)))];
 

@@ -43,6 +43,9 @@ internal sealed class ImportContext(BundleSource bundle, SourceFile file, string
     public void ReadFields(SourceJson json, object target, params string[] ownMembers) =>
         new StoredJson(this, owner: null).ReadFields(json, target, ownMembers);
 
+    /// <summary>An asset of that name and type in the file's own bundle; null when it has none.</summary>
+    public T? FindInBundle<T>(string assetName) where T : EngineObject => bundle.Find(assetName, typeof(T))?.Value as T;
+
     /// <summary>The asset that "NAME", "BUNDLE.kwel3d/NAME" or, for its main asset, "BUNDLE.kwel3d" stands for.</summary>
     public EngineObject FindAsset(string reference, Type type, SourceJson place)
     {

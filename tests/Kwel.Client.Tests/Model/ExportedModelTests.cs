@@ -25,6 +25,8 @@ public sealed class ExportedModelTests : ModelTest
         _sources.Write("source/knight.kwel3d/knight.glb", ExportedModels.Knight());
         _sources.Write("source/knight.kwel3d/moves.controller.json", """{"layers": [{"default": "wave", "states": [{"name": "wave", "clip": "wave"}]}]}""");
         _sources.Write("source/windmill.kwel3d/windmill.glb", ExportedModels.Windmill());
+        _sources.Write("source/windmill.kwel3d/palette.point.clamp.png", PaletteTexture().EncodeToPng());
+        _sources.Write("source/windmill.kwel3d/Wood.material.json", $$$"""{"shader": "{{{_culled.Name}}}", "values": {"_MainTex": "palette"}}""");
         Packer.Pack(_sources["source"], _sources["package"], new PackOptions { BaseContent = _sources["no base"] });
         foreach (string folder in new[] { "monster", "characters", "item" })
         {
@@ -78,9 +80,11 @@ public sealed class ExportedModelTests : ModelTest
     [Theory]
     [InlineData("whole('model/item/windmill.kwel3d')")]
     [InlineData("parts({ 'mill', 'windmill', 'knight_mat' })")]
-    public void An_object_made_from_a_file_without_skin_plays_its_clip_on_its_nodes(string look)
+    public void An_object_made_from_a_file_without_skin_is_drawn_and_plays_its_clip_on_its_nodes(string look)
     {
         var mill = Spawn("mill", "Item", look);
+        mill.SetPosition(Vector3.Zero);
+        Draw().Shows(Color.Green, Across(0), Up(1));
         var hub = mill.GetInstanceObj()!.Transform.Find("Tower/Hub")!;
         var turn = hub.LocalRotation;
 
@@ -118,12 +122,17 @@ public sealed class ExportedModelTests : ModelTest
         }
         """);
 
-    private byte[] Painted()
+    private static Texture2D PaletteTexture()
     {
         var palette = new Texture2D(Palette.Length, 1) { Filter = TextureFilter.Point, Wrap = TextureWrap.Clamp };
         for (int cell = 0; cell < Palette.Length; cell++)
             palette.SetPixel(cell, 0, Palette[cell]);
-        var material = new Material(_culled) { Name = "knight", MainTexture = palette };
+        return palette;
+    }
+
+    private byte[] Painted()
+    {
+        var material = new Material(_culled) { Name = "knight", MainTexture = PaletteTexture() };
         return new BundleWriter("knight_mat").Add("knight", material, isMain: true).ToBytes();
     }
 }

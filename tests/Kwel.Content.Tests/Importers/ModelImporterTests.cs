@@ -94,9 +94,10 @@ public sealed class ModelImporterTests : PackFixture
     }
 
     [Fact]
-    public void A_file_without_skin_keeps_its_node_tree_and_plays_its_clips_on_it()
+    public void A_file_without_skin_keeps_its_node_tree_drawn_with_the_bundles_materials_of_its_names_and_plays_its_clips_on_it()
     {
         Folder.Write("source/windmill.kwel3d/windmill.glb", ExportedModels.Windmill());
+        Source("windmill.kwel3d/Wood.material.json", """{"shader": "Any"}""");
         Pack();
         var bundle = Open("windmill.kwel3d");
 
@@ -104,7 +105,7 @@ public sealed class ModelImporterTests : PackFixture
         Assert.Same(mill, bundle.Load<MeshHolder>(MeshHolder.AssetName)!.MeshContent);
         var blades = mill.Transform.Find("Tower/Hub/Blades")!;
         Near.Equal(new(0, 1.8f, 0.4f), blades.Position);
-        Assert.NotNull(blades.Owner.GetComponent<MeshRenderer>()?.SharedMesh);
+        Assert.Equal("Wood", blades.Owner.GetComponent<MeshRenderer>()!.SharedMaterial?.Name);
         Assert.NotNull(mill.Transform.Find("Tower")!.Owner.GetComponent<MeshRenderer>()?.SharedMesh);
         var player = mill.GetComponent<ClipPlayer>()!;
         Assert.Equal(("spin", WrapMode.Loop), (player.Clip!.Name, player.Clip.WrapMode));

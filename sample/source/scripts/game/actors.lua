@@ -102,7 +102,7 @@ function Actors.RunTowards(model, x, y, cellsAFrame)
     local away = there - here
     if away:Length() > 0.02 then
         model:SetPosition(Vector3.MoveTowards(here, there, cellsAFrame))
-        model:SmoothDir(Vector3.New(away.z, 0, -away.x))
+        model:SmoothDir(Vector3.New(-away.z, 0, away.x))
         if model:GetCurrentAnimationName() ~= "run" then model:SetAnimation("run", Loop, Fade, 0) end
     elseif model:GetCurrentAnimationName() == "run" then
         model:SetAnimation("stat", Loop, Fade, 0)

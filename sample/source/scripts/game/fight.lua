@@ -28,7 +28,7 @@ end
 local function strike(skill, target)
     local hero = Actors.Hero()
     local x, y = heroCell()
-    hero:SmoothDir(Vector3.New(-(target.y - y), 0, -(target.x - x)))
+    hero:SmoothDir(Vector3.New(target.y - y, 0, target.x - x))
     Actors.Play("attack")
     ShowSlashBy(hero)
     resting[skill] = SKILLS[skill].rest

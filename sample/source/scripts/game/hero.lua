@@ -13,8 +13,8 @@ local framesToReport, reported = 0, nil
 
 local function speed() return Actors.IsRiding() and RIDING_CELLS_A_FRAME or CELLS_A_FRAME end
 
--- Headings are told in the map's own axes: to face along the world's (x, z), a model is given (z, -x).
-local function face(model, x, z) model:SmoothDir(Vector3.New(z, 0, -x)) end
+-- Headings are told in the map's own axes: to face along the world's (x, z), a model is given (-z, x).
+local function face(model, x, z) model:SmoothDir(Vector3.New(-z, 0, x)) end
 
 function Hero.Stop()
     route, heading, onArrival, goal = nil, nil, nil, nil

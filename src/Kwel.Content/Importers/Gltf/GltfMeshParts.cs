@@ -17,6 +17,10 @@ internal sealed class GltfMeshParts(string name, bool isSkinned)
 
     public string Name => name;
 
+    /// <summary>The file's material of each sub-mesh; null for primitives without one.</summary>
+    public IEnumerable<Gltf.Material?> Materials(Gltf.ModelRoot file) =>
+        _subMeshes.Select(subMesh => subMesh.Material == NoMaterial ? null : file.LogicalMaterials[subMesh.Material]);
+
     /// <summary>Adds the triangles of a primitive.</summary>
     /// <param name="place">Takes the primitive's positions, as the file gives them, to where the mesh has them.</param>
     /// <param name="bone">The one bone that moves every vertex; null for the bones that the primitive names itself.</param>

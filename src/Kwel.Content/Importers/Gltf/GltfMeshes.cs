@@ -16,7 +16,7 @@ internal static class GltfMeshes
         if (meshNodes.Count == 0)
             return null;
         if (skin is null)
-            return new MeshHolder { MeshContent = context.Add(NodeTree(context.Name, file, names, clips)) };
+            return new MeshHolder { MeshContent = context.Add(NodeTree(context, file, names, clips)) };
         if (!meshNodes.Exists(node => node.Skin == skin))
             throw new InvalidDataException("the file has a skin, but no mesh uses it");
 
@@ -88,12 +88,15 @@ internal static class GltfMeshes
     private static Matrix4x4 Inverse(Matrix4x4 matrix) =>
         Matrix4x4.Invert(matrix, out var inverse) ? inverse : throw new InvalidDataException("a node or bind pose is scaled to nothing");
 
-    /// <summary>An object for the file's root, under it the file's nodes as they stand, with a player of its clips.</summary>
-    private static SceneObject NodeTree(string name, Gltf.ModelRoot file, GltfNames names, AnimationClip[] clips)
+    /// <summary>
+    /// An object for the file's root, under it the file's nodes as they stand, with a player of its clips. A renderer draws each
+    /// sub-mesh with the bundle's material that is named as the file's material, when there is one.
+    /// </summary>
+    private static SceneObject NodeTree(ImportContext context, Gltf.ModelRoot file, GltfNames names, AnimationClip[] clips)
     {
-        var root = SceneObject.CreateTemplate(name);
+        var root = SceneObject.CreateTemplate(context.Name);
         foreach (var top in file.LogicalNodes.Where(node => node.VisualParent is null))
-            AddNode(top, root.Transform, names);
+            AddNode(context, top, root.Transform, names);
         if (clips.Length > 0)
         {
             var player = root.AddComponent<ClipPlayer>();
@@ -107,7 +110,7 @@ internal static class GltfMeshes
         return root;
     }
 
-    private static void AddNode(Gltf.Node node, Transform parent, GltfNames names)
+    private static void AddNode(ImportContext context, Gltf.Node node, Transform parent, GltfNames names)
     {
         var part = SceneObject.CreateTemplate(names.Of(node)).Transform;
         part.SetParent(parent, keepWorldPlacement: false);
@@ -118,9 +121,12 @@ internal static class GltfMeshes
             var parts = new GltfMeshParts(names.Of(mesh), isSkinned: false);
             foreach (var primitive in mesh.Primitives)
                 parts.Add(primitive, Matrix4x4.Identity);
-            part.Owner.AddComponent<MeshRenderer>().SharedMesh = parts.ToMesh();
+            var renderer = part.Owner.AddComponent<MeshRenderer>();
+            renderer.SharedMesh = parts.ToMesh();
+            renderer.SharedMaterials = [.. parts.Materials(node.LogicalParent).Select(material =>
+                material?.Name is { Length: > 0 } materialName ? context.FindInBundle<Material>(materialName) : null)];
         }
         foreach (var child in node.VisualChildren)
-            AddNode(child, part, names);
+            AddNode(context, child, part, names);
     }
 }
