@@ -39,16 +39,25 @@ end
 function Actors.Hero() return built(hero) and hero or nil end
 function Actors.IsRiding() return riding end
 
+-- Turns a model to heading 180, down the map, where the camera looks from: a new one faces up the map, heading 0.
+function Actors.FaceViewer(model) model:ImmediateDir(Vector3.New(1, 0, 0)) end
+
 -- A wolf of the server's, or a player like the hero, in plain clothes; ready(model) follows once it stands.
 function Actors.Wolf(ready)
     local model
-    model = models:CreateModelData(0, Monster, function() ready(model) end, animated(parts({ "body", "wolf", "wolf_mat" }), "wolf"))
+    model = models:CreateModelData(0, Monster, function()
+        Actors.FaceViewer(model)
+        ready(model)
+    end, animated(parts({ "body", "wolf", "wolf_mat" }), "wolf"))
     return model
 end
 
 function Actors.Player(ready)
     local model
-    model = models:CreateModelData(0, OtherRole, function() ready(model) end, plain())
+    model = models:CreateModelData(0, OtherRole, function()
+        Actors.FaceViewer(model)
+        ready(model)
+    end, plain())
     return model
 end
 
@@ -113,12 +122,14 @@ end
 function ShowActors()
     wolf = models:CreateModelData(1, Monster, function()
         wolf:SetPosition(Vector3.New(1.2, 0, -2.2))
+        Actors.FaceViewer(wolf)
         wolf:SetAnimation("run", Loop, Fade, 0)
         print("The sample's wolf runs")
     end, animated(parts({ "body", "wolf", "wolf_mat" }), "wolf"))
 
     hero = models:CreateModelData(2, 0, function()
         hero:SetPosition(Vector3.New(-0.6, 0, -2.6))
+        Actors.FaceViewer(hero)
         hero:SetAnimation("stat", Loop, Cut, 0)
         arm()
     end, plain())
@@ -126,6 +137,7 @@ function ShowActors()
 
     boar = models:CreateModelData(4, Mount, function()
         boar:SetPosition(Vector3.New(-2.4, 0, -1))
+        Actors.FaceViewer(boar)
         boar:SetAnimation("stat", Loop, Cut, 0)
     end, animated(parts({ "body", "boar", "boar_mat" }), "boar"))
 end

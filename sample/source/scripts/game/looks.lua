@@ -77,6 +77,7 @@ local function place(entry, position)
     entry.model:SetPosition(position)
     entry.model:SetScale(entry.scale)
     entry.model:SetRotate(Vector3.Right, ModelData.AdjustAngleFor2D, KwelEngine.Space.World)
+    Actors.FaceViewer(entry.model)
 end
 
 local function spawn(index, origin)
