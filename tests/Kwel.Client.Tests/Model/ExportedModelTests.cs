@@ -6,7 +6,7 @@ namespace Kwel.Client.Tests;
 /// <summary>
 /// Models packed from files shaped as modelling tools export them, seen by a main camera at -z that looks along +z, drawn with a
 /// shader that culls back faces and shows the palette cell of each face: the knight's front is red, the rest of it green, and its
-/// sword blue.
+/// sword and shield blue.
 /// </summary>
 public sealed class ExportedModelTests : ModelTest
 {
@@ -67,14 +67,20 @@ public sealed class ExportedModelTests : ModelTest
         knight.ChangeMaterialShader(_unculled);
         Assert.Equal(0, Draw().CountDifferences(front));
 
-        // Side on, the faces of the body's other primitive.
+        // Side on, the faces of the body's other primitive below the shield on the right hip.
         knight.ImmediateDir(Vector3.UnitZ);
-        Draw().Shows(Color.Green);
+        Draw().Shows(Color.Green, Across(0), Up(0.3f)).Shows(Color.Blue, Across(0), Up(1));
 
         // The sword hangs from the hand and turns with it.
         knight.ImmediateDir(Vector3.UnitX);
         knight.GetBoneByName("Hand")!.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
         Draw().Shows(Color.Black, Across(0.8f), Up(2.1f)).Shows(Color.Blue, Across(0.8f), Up(0.1f));
+
+        // At the end of "wave" the hips stand 0.2 higher, and the hand has turned the sword out to the side.
+        knight.GetInstanceObj()!.GetComponent<Animator>()!.Enabled = true;
+        Assert.True(knight.SetAnimation("wave", WrapMode.Once, EAnimCrossFadeType.False, 0));
+        RunUntil(() => knight.GetCurrentAnimationNormalizedTime() >= 1);
+        Draw().Shows(Color.Blue, Across(1.5f), Up(1.2f)).Shows(Color.Black, Across(0.8f), Up(2.1f)).Shows(Color.Black, Across(0.8f), Up(0.1f));
     }
 
     [Theory]

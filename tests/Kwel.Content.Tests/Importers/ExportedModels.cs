@@ -16,8 +16,9 @@ internal static class ExportedModels
 
     /// <summary>
     /// A knight facing +z, 2 high and 1 wide, on one skin under a root node that turns the tool's z-up space into y-up: a body of two
-    /// primitives that share the material, a belt whose mesh node hangs on the hips, and a sword that hangs rigidly on the left hand
-    /// (+x) and points up. Its clip "wave" turns the hand with cubic keys, lifts the hips by steps and turns them linearly.
+    /// primitives that share the material, a belt whose mesh node hangs on the hips, a sword that hangs rigidly on the left hand (+x)
+    /// and points up, and a shield on the right hip that the clip moves itself. Its clip "wave" turns the hand with cubic keys, lifts
+    /// the hips by steps, turns them linearly and pushes the shield out.
     /// </summary>
     /// <param name="steel">Whether the sword has a material of its own.</param>
     public static byte[] Knight(bool steel = false)
@@ -48,6 +49,10 @@ internal static class ExportedModels
         var sword = model.CreateMesh("sword");
         Box(model, sword, steel ? model.CreateMaterial("Steel") : atlas, new(0, 0, 0.6f), new(0.2f, 0.2f, 1.2f), cell: Carried);
         hand.CreateNode("Sword").Mesh = sword;
+        var shield = hips.CreateNode("Shield");
+        shield.LocalMatrix = Matrix4x4.CreateTranslation(-0.6f, 0, 0);
+        shield.Mesh = model.CreateMesh("shield");
+        Box(model, shield.Mesh, atlas, Vector3.Zero, new(0.1f, 0.4f, 0.4f), cell: Carried);
 
         var wave = model.CreateAnimation("wave");
         wave.CreateRotationChannel(hand, new Dictionary<float, (Quaternion, Quaternion, Quaternion)>
@@ -56,6 +61,7 @@ internal static class ExportedModels
             [1] = (default, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2), default),
         });
         wave.CreateTranslationChannel(hips, new Dictionary<float, Vector3> { [0] = new(0, 0, 1), [0.5f] = new(0, 0, 1.2f) }, linear: false);
+        wave.CreateTranslationChannel(shield, new Dictionary<float, Vector3> { [0] = new(-0.6f, 0, 0), [1] = new(-0.7f, 0, 0) });
         wave.CreateRotationChannel(hips, new Dictionary<float, Quaternion>
         {
             [0] = Quaternion.Identity,

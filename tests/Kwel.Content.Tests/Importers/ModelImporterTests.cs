@@ -75,22 +75,25 @@ public sealed class ModelImporterTests : PackFixture
 
         var holder = bundle.Load<MeshHolder>(MeshHolder.AssetName)!;
         var mesh = holder.MeshContent!.GetComponent<SkinnedMeshRenderer>()!.SharedMesh!;
-        Assert.Equal((72, materials), (mesh.VertexCount, mesh.SubMeshCount));
-        Assert.Equal(36 * (materials == 1 ? 3 : 2), mesh.GetTriangles(0).Length);
-        Assert.Equal(["Hips", "Hand"], holder.BoneContent);
+        Assert.Equal((96, materials), (mesh.VertexCount, mesh.SubMeshCount));
+        Assert.Equal(36 * (materials == 1 ? 4 : 3), mesh.GetTriangles(0).Length);
+        Assert.Equal(["Hips", "Hand", "Shield"], holder.BoneContent);
+        Assert.All(Enumerable.Range(72, 24), vertex => Assert.Equal(new Vector4(2, 0, 0, 0), mesh.BoneIndices[vertex]));
 
         // The sword stands on the hand at the knight's left, which the engine has at -x, and points up out of the tool's z-up space.
         var skeleton = bundle.Load<SceneObject>("characterbase")!.Clone();
         Near.Equal(new(-0.8f, 1, 0), skeleton.Transform.Find("Armature/Hips/Hand")!.Position);
         Assert.NotNull(skeleton.Transform.Find("Armature/Hips/Hand/Sword"));
+        Near.Equal(new(0.6f, 1, 0), skeleton.Transform.Find("Armature/Hips/Shield")!.Position);
         var sword = Enumerable.Range(48, 24).ToArray();
         Assert.All(sword, vertex => Assert.Equal(new Vector4(1, 0, 0, 0), mesh.BoneIndices[vertex]));
         Near.Equal(new(-0.9f, 1, -0.1f), new(sword.Min(v => mesh.Positions[v].X), sword.Min(v => mesh.Positions[v].Y), sword.Min(v => mesh.Positions[v].Z)));
         Assert.Equal(2.2f, sword.Max(vertex => mesh.Positions[vertex].Y), 4);
 
         var wave = bundle.Load<AnimationClip>("wave")!;
-        Assert.Equivalent(
-            new[] { Interpolation.Cubic, Interpolation.Linear, Interpolation.Step }, wave.Tracks.ToArray().Select(track => track.Interpolation));
+        Assert.Equal(
+            new[] { Interpolation.Cubic, Interpolation.Linear, Interpolation.Step }.Order(),
+            wave.Tracks.ToArray().Select(track => track.Interpolation).Distinct().Order());
     }
 
     [Fact]
