@@ -138,7 +138,7 @@ public sealed class ModelImporterTests : PackFixture
     public void A_mesh_that_names_a_bone_beyond_its_skin_fails_the_pack()
     {
         Folder.Write("source/slime.kwel3d/slime.glb", GlbFile.Slime(new Texture2D(1, 1).EncodeToPng(), hatBone: 2));
-        Assert.Contains("JOINTS_0[0]: Is out of bounds", Assert.Throws<ContentException>(() => Pack()).Message);
+        Assert.EndsWith("slime.glb: the file cannot be read as binary glTF: Accessor[9] JOINTS_0[0]: Is out of bounds", Assert.Throws<ContentException>(() => Pack()).Message);
     }
 
     private static byte[] Unreadable(string kind)
