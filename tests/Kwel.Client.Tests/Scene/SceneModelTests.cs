@@ -147,6 +147,17 @@ public sealed class SceneModelTests : DeliveryTest
         Assert.Contains("Reloading SceneMatInfo.txt from streamingasset", Log, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void A_table_that_an_update_replaced_is_read_again_at_its_next_use()
+    {
+        Assert.Equal("stone", Models.mSceneMatTexInfoDic["components_mats"]["stone"]["texture"]);
+        string patched = """{"components_mats": {"stone": {"texture": "marble"}}}""";
+        Storage.Write("misc/android/SceneMatInfo.txt", patched);
+        Service.UpdateRes(SceneModelLoadManager.TablePath, Service.GetLocalJsonResVersion(SceneModelLoadManager.TablePath) + 1, Digest(patched));
+        Service.ClearResourceStatusCache();
+        Assert.Equal("marble", Models.mSceneMatTexInfoDic["components_mats"]["stone"]["texture"]);
+    }
+
     private SceneObject ReadRecordsAndMakeRoot(string map)
     {
         var terrain = TerrainHelper.Instance;

@@ -24,7 +24,7 @@ public sealed partial class SceneModelLoadManager
     {
         get
         {
-            if (_tableVersion != ResService.Instance.GetLocalResVersion(TablePath[1..]))
+            if (_tableVersion != ResService.Instance.GetLocalResVersion(TablePath))
                 ReLoad();
             return _table;
         }
@@ -39,7 +39,7 @@ public sealed partial class SceneModelLoadManager
     {
         JLog.Log("SceneModelLoadManager Reload");
         _table = [];
-        _tableVersion = ResService.Instance.GetLocalResVersion(TablePath[1..]);
+        _tableVersion = ResService.Instance.GetLocalResVersion(TablePath);
         try
         {
             _table = ParseTable(ResService.Instance.ReadFileWithVersion(TablePath));
