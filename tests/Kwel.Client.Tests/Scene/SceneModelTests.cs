@@ -145,6 +145,10 @@ public sealed class SceneModelTests : DeliveryTest
         Models.ReLoad();
         Assert.Empty(Models.mSceneMatTexInfoDic);
         Assert.Contains("Reloading SceneMatInfo.txt from streamingasset", Log, StringComparison.Ordinal);
+
+        var table = SceneModelLoadManager.ParseTable("""{"other": null, "components_mats": {"lost": null, "stone": {"texture": "t"}}}"""u8.ToArray());
+        Assert.Equal(["components_mats"], table.Keys);
+        Assert.Equal(["stone"], table["components_mats"].Keys);
     }
 
     [Fact]
