@@ -66,6 +66,36 @@ public sealed class PanelRuleTests : WidgetDrawingTest
     }
 
     [Fact]
+    public void AReusedDrawCallSpansOnlyItsNewWidgetsAndHidingTheOnlyWidgetBetweenTwoBatchesMergesThem()
+    {
+        // Draw calls of an earlier panel go idle first, so that this panel's draw calls are reused ones.
+        var earlier = WidgetTools.AddChild(RootObject);
+        var old = WidgetTools.AddChild<UIPanel>(earlier);
+        var first = MakeAtlas();
+        for (int i = 0; i < 3; i++)
+            AddSprite(old.Owner, MakeAtlas(), "red", 40 + i, 4, 4);
+        RunFrames();
+        earlier.DestroyNow();
+        RunFrames();
+
+        var second = MakeAtlas();
+        var below = AddSprite(RootObject, first, "red", 5, 8, 8);
+        var middle = AddSprite(RootObject, second, "green", 10, 8, 8);
+        var above = AddSprite(RootObject, first, "red", 21, 8, 8);
+        RunFrames();
+        var panel = RootObject.GetComponent<UIPanel>()!;
+        Assert.Equal(3, panel.drawCalls.Count);
+        Assert.Equal((10, 10), (middle.drawCall!.depthStart, middle.drawCall.depthEnd));
+        Assert.Equal((5, 5), (below.drawCall!.depthStart, below.drawCall.depthEnd));
+
+        middle.Enabled = false;
+        RunFrames();
+        Assert.Single(panel.drawCalls);
+        Assert.Same(below.drawCall, above.drawCall);
+        Assert.Equal((5, 21), (below.drawCall!.depthStart, below.drawCall.depthEnd));
+    }
+
+    [Fact]
     public void IdleDrawCallsAboveFifteenShrinkToSixAfterFiveSeconds()
     {
         var atlases = new UIAtlas[16];

@@ -19,8 +19,14 @@ public sealed class UIDepthHelper : UIWidget
 
     public override WidgetType widgetType => WidgetType.Particle;
 
-    /// <summary>While off, the panel gives the placeholder no draw call.</summary>
-    public override bool isRefreshDrawCall => mIsRefreshDrawCall;
+    /// <summary>While off, the panel gives the placeholder no draw call, so the widgets around it batch as if it were not there.</summary>
+    public bool isRefreshDrawCall
+    {
+        get => mIsRefreshDrawCall;
+        set => SetRefreshDrawCall(value);
+    }
+
+    protected override bool wantsDrawCall => mIsRefreshDrawCall;
 
     /// <summary>The first renderer's shared material, or its own copy; null without renderers.</summary>
     public override Material? material

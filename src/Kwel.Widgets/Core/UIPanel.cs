@@ -377,10 +377,10 @@ public sealed partial class UIPanel : UIRect
         {
             if (!w.UpdateGeometry(this, frame) || mRebuild)
                 continue;
-            if (w.drawCall is { } dc)
-                dc.isDirty = true;
-            else if (w.hasVertices || NeedsOwnDrawCall(w))
+            if (GetsDrawCall(w) != w.drawCall is not null)
                 mRebuild = true;
+            else
+                w.drawCall?.isDirty = true;
         }
     }
 
@@ -391,7 +391,7 @@ public sealed partial class UIPanel : UIRect
         UIDrawCall? dc = null;
         foreach (var w in CollectionsMarshal.AsSpan(mWidgets))
         {
-            if (w.widgetType == WidgetType.Widget || (!w.hasVertices && !NeedsOwnDrawCall(w)))
+            if (!GetsDrawCall(w))
             {
                 SetDrawCall(w, null);
                 continue;
@@ -472,7 +472,15 @@ public sealed partial class UIPanel : UIRect
         w.onDrawCallChanged?.Invoke(dc);
     }
 
-    private static bool NeedsOwnDrawCall(UIWidget w) => w.widgetType is WidgetType.Polygon || (w.widgetType is WidgetType.Particle && w.isRefreshDrawCall);
+    // Plain widgets draw nothing, and a depth widget whose draw call is switched off goes without one.
+    private static bool GetsDrawCall(UIWidget w) => w.widgetType switch
+    {
+        WidgetType.Widget => false,
+        WidgetType.Particle => w.wantsDrawCall,
+        _ => w.hasVertices || NeedsOwnDrawCall(w),
+    };
+
+    private static bool NeedsOwnDrawCall(UIWidget w) => w.widgetType is WidgetType.Polygon || (w.widgetType is WidgetType.Particle && w.wantsDrawCall);
 
     private void InvalidateWidgets()
     {

@@ -79,7 +79,7 @@ public partial class UIWidget : UIRect
     public virtual WidgetType widgetType => WidgetType.Widget;
 
     /// <summary>Whether a depth widget takes a draw call of its own, whose renderer it then switches off.</summary>
-    public virtual bool isRefreshDrawCall => false;
+    protected internal virtual bool wantsDrawCall => false;
 
     /// <summary>The panel the widget belongs to. Setting null makes it search again.</summary>
     public UIPanel? panel

@@ -120,6 +120,7 @@ public sealed class UIDrawCall : Component
         dc._renderer.Space = panel.Transform;
         (dc.manager, dc.baseMaterial, dc.mainTexture, dc.shader) = (panel, material, texture, shader);
         dc.isDirty = true;
+        (dc.depthStart, dc.depthEnd) = (int.MaxValue, int.MinValue);
         dc.mRenderQueue = -1;
         dc.onRenderQueueChanged = null;
         dc.onRender = null;

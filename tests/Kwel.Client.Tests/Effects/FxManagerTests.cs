@@ -1,3 +1,4 @@
+using System.Globalization;
 using Kwel.Client.Effects;
 using Kwel.Lua;
 using Kwel.Widgets;
@@ -206,6 +207,17 @@ public sealed class FxManagerTests : EffectTest
         Assert.True(Manager.GetAllDepenList("a_prefab", depends));
         Assert.Equal(["c", "b"], depends);
         Assert.False(Manager.GetAllDepenList("none", depends));
+
+        // A downloaded table may chain far deeper than a thread's stack would follow.
+        const int Chain = 200_000;
+        var table = new System.Text.StringBuilder("""{"m_ResourcesInfo": {"long_prefab": ["link0"]""");
+        for (int i = 0; i < Chain; i++)
+            table.Append(CultureInfo.InvariantCulture, $", \"link{i}\": [\"link{i + 1}\"]");
+        WriteTable("effect.txt", table.Append("}}").ToString());
+        depends.Clear();
+        Assert.True(Manager.GetAllDepenList("long_prefab", depends));
+        Assert.Equal(Chain + 1, depends.Count);
+        Assert.Equal(($"link{Chain}", "link0"), (depends[0], depends[^1]));
     }
 
     [Theory]

@@ -145,6 +145,21 @@ public sealed class SceneModelTests : DeliveryTest
         Models.ReLoad();
         Assert.Empty(Models.mSceneMatTexInfoDic);
         Assert.Contains("Reloading SceneMatInfo.txt from streamingasset", Log, StringComparison.Ordinal);
+
+        var table = SceneModelLoadManager.ParseTable("""{"other": null, "components_mats": {"lost": null, "stone": {"texture": "t"}}}"""u8.ToArray());
+        Assert.Equal(["components_mats"], table.Keys);
+        Assert.Equal(["stone"], table["components_mats"].Keys);
+    }
+
+    [Fact]
+    public void A_table_that_an_update_replaced_is_read_again_at_its_next_use()
+    {
+        Assert.Equal("stone", Models.mSceneMatTexInfoDic["components_mats"]["stone"]["texture"]);
+        string patched = """{"components_mats": {"stone": {"texture": "marble"}}}""";
+        Storage.Write("misc/android/SceneMatInfo.txt", patched);
+        Service.UpdateRes(SceneModelLoadManager.TablePath, Service.GetLocalJsonResVersion(SceneModelLoadManager.TablePath) + 1, Digest(patched));
+        Service.ClearResourceStatusCache();
+        Assert.Equal("marble", Models.mSceneMatTexInfoDic["components_mats"]["stone"]["texture"]);
     }
 
     private SceneObject ReadRecordsAndMakeRoot(string map)

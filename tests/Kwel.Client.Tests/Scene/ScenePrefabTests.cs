@@ -80,6 +80,34 @@ public sealed class ScenePrefabTests : DeliveryTest
         Assert.Null(_root.Transform.Find("lift"));
     }
 
+    [Fact]
+    public void A_map_entered_again_places_the_objects_near_the_watcher_without_the_watcher_moving()
+    {
+        Prefabs.ScenePrefabInfoDic["8"] = [];
+        Prefabs.RegistScenePrefab("7");
+        Aoi.Instance.OnUpdate();
+        RunUntil(() => Prefabs.ScenePrefabMap.ContainsKey(2));
+
+        Prefabs.SetCurrentScenePreabInfo("8");
+        Prefabs.RegistScenePrefab("8");
+        Aoi.Instance.OnUpdate();
+        Assert.Empty(Lamps());
+
+        Prefabs.SetCurrentScenePreabInfo("7");
+        Prefabs.RegistScenePrefab("7");
+        Aoi.Instance.OnUpdate();
+        RunUntil(() => Prefabs.ScenePrefabMap.ContainsKey(2));
+        Assert.Equal(new Vector3(1, 0, 1), Assert.Single(Lamps()).Position);
+    }
+
+    [Fact]
+    public void An_empty_entry_of_a_maps_list_is_skipped_with_a_warning()
+    {
+        var list = ScenePrefabInfo.ReadList("""[null, {"prefabName": "lamp", "prefabType": "prop", "hashkey": 2}, null]"""u8);
+        Assert.Equal("lamp", Assert.Single(list).prefabName);
+        Assert.Contains("has 2 empty entries, skipped", Log, StringComparison.Ordinal);
+    }
+
     private List<Transform> Lamps() => [.. _root.Transform.Children.ToArray().Where(child => child.Owner.Name == "lamp" && child.Owner.IsAlive())];
 
     private static ScenePrefabInfo Record(string name, string type, int key, float x, float z, Dictionary<string, AttachedScriptInfo>? scripts = null) => new()

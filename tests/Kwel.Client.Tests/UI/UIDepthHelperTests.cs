@@ -3,7 +3,7 @@ using Kwel.Widgets;
 
 namespace Kwel.Client.Tests.UI;
 
-public sealed class UIDepthHelperTests : ClientTest
+public sealed class UIDepthHelperTests : ScriptTest
 {
     private static UITexture AddTexture(SceneObject panel, int depth)
     {
@@ -66,5 +66,33 @@ public sealed class UIDepthHelperTests : ClientTest
         RunFrames();
         Assert.Equal([second], helper.renderList);
         Assert.Equal(queue, second.SharedMaterial!.RenderQueue);
+    }
+
+    [Fact]
+    public void Without_its_draw_call_the_placeholder_leaves_the_widgets_around_it_in_one_batch()
+    {
+        var panel = UIRoot.Create(CommonConst.UILayer).Owner;
+        var texture = new Texture2D(4, 4);
+        var below = AddTexture(panel, 0);
+        var above = AddTexture(panel, 10);
+        (below.mainTexture, above.mainTexture) = (texture, texture);
+        var effect = WidgetTools.AddChild(panel);
+        var helper = UIDepthHelper.Begin(effect, isShareMaterial: true);
+        helper.depth = 5;
+        RunFrames();
+        Assert.NotNull(helper.drawCall);
+        Assert.NotSame(below.drawCall, above.drawCall);
+
+        Scripts.lua.Globals["helper"] = helper;
+        Run("helper.isRefreshDrawCall = false");
+        RunFrames();
+        Assert.False(helper.isRefreshDrawCall);
+        Assert.Null(helper.drawCall);
+        Assert.Same(below.drawCall, above.drawCall);
+
+        helper.SetRefreshDrawCall(true);
+        RunFrames();
+        Assert.NotNull(helper.drawCall);
+        Assert.NotSame(below.drawCall, above.drawCall);
     }
 }

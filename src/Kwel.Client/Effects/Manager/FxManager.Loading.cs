@@ -84,15 +84,26 @@ public sealed partial class FxManager
         }
     }
 
+    // Depth first with a stack of its own, so that a long chain in a downloaded table cannot use up the thread's stack: each entry is
+    // added once its own dependencies are in.
     private void Expand(string key, List<string> depends, HashSet<string> visiting)
     {
-        foreach (string entry in FxdependInfo.m_ResourcesInfo.GetValueOrDefault(key) ?? [])
+        var listed = new HashSet<string>(depends);
+        var pending = new Stack<(string Key, int Next)>();
+        pending.Push((key, 0));
+        while (pending.TryPop(out var frame))
         {
-            if (!visiting.Add(entry))
-                continue;
-            Expand(entry, depends, visiting);
-            if (!depends.Contains(entry))
-                depends.Add(entry);
+            var (current, next) = frame;
+            var entries = FxdependInfo.m_ResourcesInfo.GetValueOrDefault(current) ?? [];
+            while (next < entries.Count && !visiting.Add(entries[next]))
+                next++;
+            if (next < entries.Count)
+            {
+                pending.Push((current, next + 1));
+                pending.Push((entries[next], 0));
+            }
+            else if (pending.Count > 0 && listed.Add(current))
+                depends.Add(current);
         }
     }
 

@@ -24,7 +24,7 @@ public sealed partial class SceneModelLoadManager
     {
         get
         {
-            if (_tableVersion != ResService.Instance.GetLocalResVersion(TablePath[1..]))
+            if (_tableVersion != ResService.Instance.GetLocalResVersion(TablePath))
                 ReLoad();
             return _table;
         }
@@ -39,7 +39,7 @@ public sealed partial class SceneModelLoadManager
     {
         JLog.Log("SceneModelLoadManager Reload");
         _table = [];
-        _tableVersion = ResService.Instance.GetLocalResVersion(TablePath[1..]);
+        _tableVersion = ResService.Instance.GetLocalResVersion(TablePath);
         try
         {
             _table = ParseTable(ResService.Instance.ReadFileWithVersion(TablePath));
@@ -64,8 +64,23 @@ public sealed partial class SceneModelLoadManager
     {
         if (bytes is null)
             throw new IOException("The file is missing.");
-        return JsonSerializer.Deserialize<Dictionary<string, Dictionary<string, Dictionary<string, string>>>>(
+        var table = JsonSerializer.Deserialize<Dictionary<string, Dictionary<string, Dictionary<string, string>>>>(
             Encoding.UTF8.GetString(bytes).AsSpan().TrimStart('\uFEFF')) ?? throw new InvalidDataException("The table is null.");
+        // A null section or material stands for nothing; the rest of the table holds.
+        foreach (var (name, section) in table)
+        {
+            if (section is null)
+            {
+                table.Remove(name);
+                continue;
+            }
+            foreach (var (material, properties) in section)
+            {
+                if (properties is null)
+                    section.Remove(material);
+            }
+        }
+        return table;
     }
 
     private void LoadMatComplete(WWWLoaderBatch batch)

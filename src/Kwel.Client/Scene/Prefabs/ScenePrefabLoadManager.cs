@@ -16,6 +16,9 @@ public sealed class ScenePrefabLoadManager : Singleton<ScenePrefabLoadManager>
 
     private readonly Aoi.aoiDelegate ScenePrefabEnterAoi;
     private readonly Aoi.aoiDelegate ScenePrefabLeaveAoi;
+
+    // The markers that the last registration added, taken away by the next one, so that a map entered again starts with none in range.
+    private readonly List<int> _markers = [];
     private List<ScenePrefabInfo>? mCurrentScenePreadbInfoList;
 
     // Counts the registrations; an object whose load was asked for by an earlier one is not placed.
@@ -34,13 +37,16 @@ public sealed class ScenePrefabLoadManager : Singleton<ScenePrefabLoadManager>
 
     public void SetCurrentScenePreabInfo(string sceneKey) => mCurrentScenePreadbInfoList = ScenePrefabInfoDic.GetValueOrDefault(sceneKey);
 
-    /// <summary>Takes away the objects placed so far, loads the map's gears and puts a marker where each of its other objects stands.</summary>
+    /// <summary>Takes away the objects and markers placed so far, loads the map's gears and puts a marker where each of its other objects stands.</summary>
     public void RegistScenePrefab(string scenekey)
     {
         ClearScenePrefab();
         nowSceneKey = scenekey;
         _registration++;
         var aoi = Aoi.Instance;
+        foreach (int marker in _markers)
+            aoi.DelEntity(AoiType.ScenePrefab, marker);
+        _markers.Clear();
         aoi.RegisterEnterCallBackDelegate(AoiType.ScenePrefab, ScenePrefabEnterAoi);
         aoi.RegisterLeaveCallBackDelegate(AoiType.ScenePrefab, ScenePrefabLeaveAoi);
         if (!ScenePrefabInfoDic.TryGetValue(scenekey, out var list))
@@ -54,6 +60,7 @@ public sealed class ScenePrefabLoadManager : Singleton<ScenePrefabLoadManager>
             }
             aoiPos = new Vector2(2 * (float)record.prefabPosition_z, 2 * (float)record.prefabPosition_x);
             aoi.AddEntity(false, AoiType.ScenePrefab, record.hashkey, aoiPos);
+            _markers.Add(record.hashkey);
         }
     }
 

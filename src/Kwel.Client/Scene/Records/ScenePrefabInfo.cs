@@ -47,7 +47,11 @@ public sealed class ScenePrefabInfo
     {
         try
         {
-            return JsonSerializer.Deserialize<List<ScenePrefabInfo>>(utf8, Json) ?? throw new InvalidDataException("The list of ready-made objects is null.");
+            var list = JsonSerializer.Deserialize<List<ScenePrefabInfo?>>(utf8, Json) ?? throw new InvalidDataException("The list of ready-made objects is null.");
+            int empty = list.RemoveAll(static record => record is null);
+            if (empty > 0)
+                JLog.LogWarning("The list of ready-made objects has {0} empty entries, skipped", empty);
+            return list!;
         }
         catch (JsonException error)
         {
