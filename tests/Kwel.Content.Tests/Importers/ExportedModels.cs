@@ -71,8 +71,8 @@ internal static class ExportedModels
     }
 
     /// <summary>
-    /// A windmill without skin: a tower, and under it a hub node whose blades turn about z with linear keys in the clip "spin",
-    /// a quarter turn in its second.
+    /// A windmill without skin: a tower of the material "Wood", and under it a hub node whose blades, of the material "Paint", turn
+    /// about z with linear keys in the clip "spin", a quarter turn in its second.
     /// </summary>
     public static byte[] Windmill()
     {
@@ -86,7 +86,7 @@ internal static class ExportedModels
         var hub = towerNode.CreateNode("Hub");
         hub.LocalMatrix = Matrix4x4.CreateTranslation(0, 1.8f, 0.4f);
         var blades = model.CreateMesh("blades");
-        Box(model, blades, wood, Vector3.Zero, new(0.2f, 1.6f, 0.1f), cell: Carried);
+        Box(model, blades, model.CreateMaterial("Paint"), Vector3.Zero, new(0.2f, 1.6f, 0.1f), cell: Carried);
         hub.CreateNode("Blades").Mesh = blades;
         model.CreateAnimation("spin").CreateRotationChannel(hub, new Dictionary<float, Quaternion>
         {

@@ -101,6 +101,7 @@ public sealed class ModelImporterTests : PackFixture
     {
         Folder.Write("source/windmill.kwel3d/windmill.glb", ExportedModels.Windmill());
         Source("windmill.kwel3d/Wood.material.json", """{"shader": "Any"}""");
+        Source("windmill.kwel3d/windmill_moves.controller.json", """{"layers": [{"default": "spin", "states": [{"name": "spin", "clip": "spin"}]}]}""");
         Pack();
         var bundle = Open("windmill.kwel3d");
 
@@ -108,8 +109,8 @@ public sealed class ModelImporterTests : PackFixture
         Assert.Same(mill, bundle.Load<MeshHolder>(MeshHolder.AssetName)!.MeshContent);
         var blades = mill.Transform.Find("Tower/Hub/Blades")!;
         Near.Equal(new(0, 1.8f, 0.4f), blades.Position);
-        Assert.Equal("Wood", blades.Owner.GetComponent<MeshRenderer>()!.SharedMaterial?.Name);
-        Assert.NotNull(mill.Transform.Find("Tower")!.Owner.GetComponent<MeshRenderer>()?.SharedMesh);
+        Assert.Equal([null], blades.Owner.GetComponent<MeshRenderer>()!.SharedMaterials);
+        Assert.Equal("Wood", mill.Transform.Find("Tower")!.Owner.GetComponent<MeshRenderer>()!.SharedMaterial?.Name);
         var player = mill.GetComponent<ClipPlayer>()!;
         Assert.Equal(("spin", WrapMode.Loop), (player.Clip!.Name, player.Clip.WrapMode));
         Assert.Equal("Tower/Hub", Assert.Single(player.Clip.Tracks.ToArray()).Path);

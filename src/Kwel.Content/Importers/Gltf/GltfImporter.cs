@@ -34,13 +34,12 @@ internal sealed class GltfImporter : IAssetImporter
 
         foreach (var image in file.LogicalImages)
             context.Add(GltfMeshes.Texture(image), names.Of(image));
-        var clips = file.LogicalAnimations.Select(animation => GltfClips.Clip(animation, names)).ToArray();
+        // Listed before the meshes, whose materials may lead to a controller of the bundle that asks for them.
+        var clips = file.LogicalAnimations.Select(animation => context.Add(GltfClips.Clip(animation, names), names.Of(animation))).ToArray();
         if (skin is not null)
             context.Add(GltfSkeleton.Build(file, skin, names), SkeletonName);
         if (GltfMeshes.Holder(context, file, skin, names, clips) is { } holder)
             context.Add(holder, Kwel.Client.Model.MeshHolder.AssetName);
-        foreach (var clip in clips)
-            context.Add(clip, clip.Name);
     }
 
     private static Gltf.ModelRoot Read(ImportContext context)
