@@ -1,5 +1,7 @@
 using Kwel.Client.Model;
 using Kwel.Engine;
+using SharpGLTF.Memory;
+using Gltf = SharpGLTF.Schema2;
 
 namespace Kwel.Content.Tests;
 
@@ -97,6 +99,27 @@ public sealed class ModelImporterTests : PackFixture
     }
 
     [Fact]
+    public void A_vertex_of_eight_bones_keeps_the_four_that_weigh_most()
+    {
+        var model = Gltf.ModelRoot.ParseGLB(ExportedModels.Knight());
+        var front = model.LogicalMeshes.First(mesh => mesh.Name == "body").Primitives[0];
+        int count = front.GetVertexAccessor("POSITION").Count;
+        var joints = new AttributeFormat(Gltf.DimensionType.VEC4, Gltf.EncodingType.UNSIGNED_SHORT);
+        var weights = new AttributeFormat(Gltf.DimensionType.VEC4);
+        Vector4[] Each(Vector4 weight) => [.. Enumerable.Repeat(weight, count)];
+        front.SetVertexAccessor("WEIGHTS_0", ExportedModels.Vertices(model, Each(new(0.1f, 0, 0, 0)), weights));
+        front.SetVertexAccessor("JOINTS_1", ExportedModels.Vertices(model, [.. Enumerable.Repeat((ushort)1, 4 * count)], joints, count));
+        front.SetVertexAccessor("WEIGHTS_1", ExportedModels.Vertices(model, Each(new(0.3f, 0, 0, 0)), weights));
+        Folder.Write("source/knight.kwel3d/knight.glb", ExportedModels.Write(model));
+        Pack();
+
+        var holder = Open("knight.kwel3d").Load<MeshHolder>(MeshHolder.AssetName)!;
+        var mesh = holder.MeshContent!.GetComponent<SkinnedMeshRenderer>()!.SharedMesh!;
+        Assert.Equal((1, 0), (mesh.BoneIndices[0].X, mesh.BoneIndices[0].Y));
+        Assert.True(Vector4.Distance(new(0.75f, 0.25f, 0, 0), mesh.BoneWeights[0]) < 1e-5f, $"{mesh.BoneWeights[0]}");
+    }
+
+    [Fact]
     public void A_file_without_skin_keeps_its_node_tree_drawn_with_the_bundles_materials_of_its_names_and_plays_its_clips_on_it()
     {
         Folder.Write("source/windmill.kwel3d/windmill.glb", ExportedModels.Windmill());
@@ -154,18 +177,18 @@ public sealed class ModelImporterTests : PackFixture
             return [.. "glTF"u8, .. BitConverter.GetBytes(2), .. BitConverter.GetBytes(20 + json.Length),
                 .. BitConverter.GetBytes(json.Length), .. "JSON"u8, .. json];
         }
-        var model = SharpGLTF.Schema2.ModelRoot.ParseGLB(ExportedModels.Windmill());
+        var model = Gltf.ModelRoot.ParseGLB(ExportedModels.Windmill());
         var primitive = model.LogicalMeshes[0].Primitives[0];
         if (kind == "morph")
         {
             var offsets = Enumerable.Repeat(Vector3.UnitY, primitive.GetVertexAccessor("POSITION").Count).ToArray();
-            primitive.SetMorphTargetAccessors(0, new Dictionary<string, SharpGLTF.Schema2.Accessor>
+            primitive.SetMorphTargetAccessors(0, new Dictionary<string, Gltf.Accessor>
             {
-                ["POSITION"] = ExportedModels.Vertices(model, offsets, new(SharpGLTF.Schema2.DimensionType.VEC3)),
+                ["POSITION"] = ExportedModels.Vertices(model, offsets, new(Gltf.DimensionType.VEC3)),
             });
         }
         if (kind == "lines")
-            primitive.DrawPrimitiveType = SharpGLTF.Schema2.PrimitiveType.LINES;
+            primitive.DrawPrimitiveType = Gltf.PrimitiveType.LINES;
         if (kind == "two skins")
         {
             foreach (var name in new[] { "one", "two" })

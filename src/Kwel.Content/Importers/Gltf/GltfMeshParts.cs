@@ -47,8 +47,16 @@ internal sealed class GltfMeshParts(string name, bool isSkinned)
         }
         else
         {
-            _boneIndices.AddRange(Read(primitive, "JOINTS_0", accessor => accessor.AsVector4Array(), corners.Count));
-            _boneWeights.AddRange(Read(primitive, "WEIGHTS_0", accessor => accessor.AsVector4Array(), corners.Count, Vector4.UnitX));
+            var joints = Read(primitive, "JOINTS_0", accessor => accessor.AsVector4Array(), corners.Count).ToArray();
+            var weights = Read(primitive, "WEIGHTS_0", accessor => accessor.AsVector4Array(), corners.Count, Vector4.UnitX).ToArray();
+            if (Read(primitive, "JOINTS_1", accessor => accessor.AsVector4Array()) is { } moreJoints
+                && Read(primitive, "WEIGHTS_1", accessor => accessor.AsVector4Array()) is { } moreWeights)
+            {
+                for (int vertex = 0; vertex < corners.Count; vertex++)
+                    (joints[vertex], weights[vertex]) = Strongest(joints[vertex], weights[vertex], moreJoints[vertex], moreWeights[vertex]);
+            }
+            _boneIndices.AddRange(joints);
+            _boneWeights.AddRange(weights);
         }
 
         int material = primitive.Material?.LogicalIndex ?? NoMaterial;
@@ -80,6 +88,18 @@ internal sealed class GltfMeshParts(string name, bool isSkinned)
         if (_normals.TrueForAll(normal => normal == Vector3.Zero))
             mesh.RecalculateNormals();
         return mesh;
+    }
+
+    /// <summary>The four bones of eight that weigh most on a vertex, their weights brought back to a whole.</summary>
+    private static (Vector4 Joints, Vector4 Weights) Strongest(Vector4 joints, Vector4 weights, Vector4 moreJoints, Vector4 moreWeights)
+    {
+        var strongest = new[] { joints, moreJoints }.Zip([weights, moreWeights])
+            .SelectMany(set => Enumerable.Range(0, 4).Select(i => (Joint: set.First[i], Weight: set.Second[i])))
+            .OrderByDescending(influence => influence.Weight).Take(4).ToArray();
+        float total = strongest.Sum(influence => influence.Weight);
+        float scale = total > 0 ? 1 / total : 0;
+        return (new(strongest[0].Joint, strongest[1].Joint, strongest[2].Joint, strongest[3].Joint),
+            new Vector4(strongest[0].Weight, strongest[1].Weight, strongest[2].Weight, strongest[3].Weight) * scale);
     }
 
     private static Vector3 Unit(Vector3 vector) => vector == Vector3.Zero ? vector : Vector3.Normalize(vector);
