@@ -9,7 +9,7 @@ public sealed class ScriptReachTests : ScriptTest
         "UIProgressBar", "UIScrollView", "UIAtlas", "UICamera", "UIInput", "UILabel", "UIPanel", "UISprite", "UITexture", "UITweener",
         "UIDrevHelper", "UIMeshText", "Tween", "UIButton", "UIGrid", "UITable", "UISlider", "UIScrollBar", "UIRoot", "UIAnchor",
         "UIRect", "UIBasicSprite", "UIWidgetContainer", "UIDragScrollView", "SpringPanel", "BitmapFont", "TweenAlpha", "TweenColor",
-        "TweenFOV", "TweenFill", "TweenHeight", "TweenOrthoSize", "TweenPosition", "TweenRotation", "TweenScale", "TweenTransform",
+        "TweenFOV", "TweenFill", "TweenHeight", "TweenOrthoSize", "TweenPosition", "TweenRotation", "TweenScale", "TweenTransform", "TweenVolume",
         "TweenWidth", "CameraFacingBillboard", "ExUIButton", "HUDText", "ObjectCommon", "UIDepthHelper", "UIExFrameASprite", "UIHelper",
         "UILoader", "UIPolygon", "UIRichlabel", "UIRichLine", "UIRichNode", "ExUIToggle", "UIDrawCall", "UIEventListener", "UIWidget",
         "UIFadeInOutPanel", "BlurScreen", "Util", "LuaHelper", "NetManager", "JLog", "GameUIManager", "UIResourceManager", "VDevice",
