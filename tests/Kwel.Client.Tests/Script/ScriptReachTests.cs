@@ -66,7 +66,7 @@ public sealed class ScriptReachTests : ScriptTest
     private static readonly string[] Members =
     [
         "ObjectCommon.GetChildRichLabel", "ObjectCommon.GetChildUIButton", "ObjectCommon.GetChildUILabel", "ObjectCommon.GetChildUISprite",
-        "JKeyboard.Open", "UIHelper.openInterceptChar ~= nil and UIHelper.openUIProfiler",
+        "JKeyboard.Open", "UIHelper.openInterceptChar ~= nil and UIHelper.openUIProfiler", "PoolManager.GetInstance().ClearAllCache",
     ];
 
     /// <summary>Members that the client calls and scripts must not.</summary>

@@ -27,7 +27,7 @@ local ChatLines = {
     "<font color='#e0b04f'>[World]</font> <a href='player:Lin'><u>Lin</u></a>: the shrine is open <sprite atlas='hud' sprite='smile0' sprite='smile1' sprite='smile2' sprite='smile3' sprite='smile2' sprite='smile1' interval='0.12'/>",
     "<font color='#8dbb61'>[Party]</font> Bo: sell me your <a href='item:4'><font color='#b57ad9'>[Dusk gem]</font></a>?",
     "<font color='#e2683c'><b>[System]</b></font> <i>A storm gathers over the river.</i>",
-    "<font color='#7fa8c8'>[World]</font> Kit: " .. string.rep("<b>", 40) .. "loud<i>unclosed <a href='x>",
+    "<font color='#7fa8c8'>[World]</font> Kit: " .. string.rep("<b>", 12) .. "loud<i>unclosed <a href='x>",
 }
 
 -- The chat keeps its last lines, as many as its frame holds; older ones scroll away.

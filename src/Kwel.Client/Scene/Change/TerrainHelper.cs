@@ -83,7 +83,7 @@ public sealed partial class TerrainHelper : Component
 
     private static void UnLoadResourceInPoolInternal()
     {
-        PoolManager.ClearAllCache(false);
+        PoolManager.Instance.ClearAllCache(false);
         UIResourceManager.instance.TryUnloadUIResouce(true);
         var templates = TemplateFactoryManager.GetInstance();
         templates.SubCacheTimeAfterChangeScene();
