@@ -45,6 +45,7 @@ public sealed class SmoothModuleTests : ClientTest
     {
         _meter.SetSmoothFpsConfig(25, 15);
         var terrain = Kwel.Client.Scene.TerrainHelper.Instance;
+        terrain.loadingEnd();
         terrain.OnUpdate();
         Run(seconds: 20, 5);
         int during = _meter.GetSmoothLevel();

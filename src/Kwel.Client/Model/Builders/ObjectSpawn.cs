@@ -200,7 +200,8 @@ internal abstract partial class ObjectSpawn(ObjectSpawn.Order order)
     }
 
     /// <summary>
-    /// Only this builder holds the parts, so it puts the template together now; the waiting models are then served clones of it.
+    /// Only this builder holds the parts, so it puts the template together now; the waiting models are then served clones of it. A
+    /// build that made no template object leaves the work to the next waiting model.
     /// </summary>
     private void FinishTemplateForOthers(TemplateFactory factory)
     {
@@ -210,7 +211,7 @@ internal abstract partial class ObjectSpawn(ObjectSpawn.Order order)
         mGameObject = null;
         if (template is null)
         {
-            factory.Status = FactoryStatus.EMPTY;
+            factory.Rebuild();
             return;
         }
         factory.Status = FactoryStatus.READY;
