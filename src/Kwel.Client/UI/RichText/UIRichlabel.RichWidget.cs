@@ -60,7 +60,7 @@ public sealed partial class UIRichlabel
                 widget.depth = value;
         }
 
-        /// <summary>Parks the child: no content, no clicks.</summary>
+        /// <summary>Parks the child: no content, no clicks. A sprite loses its further frames too, so that it does not go on animating.</summary>
         internal void Free()
         {
             used = false;
@@ -68,7 +68,11 @@ public sealed partial class UIRichlabel
             if (lb is not null)
                 lb.text = "";
             if (sp is not null)
+            {
+                sp.mSprites.Clear();
+                sp.currentFrame = 0;
                 sp.SpriteName = "";
+            }
             SwitchOff();
         }
 

@@ -168,6 +168,18 @@ public sealed class UIRichlabelTests : ScriptTest
         Assert.Equal(["wink"], sprite.mSprites);
         Assert.Equal((30, 30), (sprite.width, sprite.height));
         Assert.Equal(label.depth + 1, sprite.depth);
+
+        // A parked sprite shows nothing, also when it last showed an animation.
+        label.text = "<sprite atlas='emotes' sprite='smile' sprite='wink' interval='0.01'/>";
+        RunFrames();
+        label.text = "plain";
+        var shown = new HashSet<string>();
+        for (int i = 0; i < 10; i++)
+        {
+            RunFrames();
+            shown.Add(sprite.spriteName);
+        }
+        Assert.Equal([""], shown);
     }
 
     [Fact]
