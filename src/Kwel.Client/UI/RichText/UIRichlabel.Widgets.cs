@@ -20,8 +20,8 @@ public sealed partial class UIRichlabel
         label.effectColor = node.effectColor;
         label.useShaderBold = node.useBitmap && node.useShaderBold;
         label.effectStyle = node.effectStyle;
-        if (node.effectStyle == UILabel.Effect.Shadow)
-            label.effectDistance = new Vector2(node.shadowDistanceX, node.shadowDistanceY);
+        // The markup gives an outline no width: it takes a new label's, whatever the reused child drew before.
+        label.effectDistance = node.effectStyle == UILabel.Effect.Shadow ? new Vector2(node.shadowDistanceX, node.shadowDistanceY) : Vector2.One;
         label.applyGradient = node.gradient;
         if (node.gradient)
             (label.gradientTop, label.gradientBottom) = (node.gradientTopColor, node.gradientBottomColor);

@@ -121,6 +121,12 @@ public sealed class UIRichlabelTests : ScriptTest
         Assert.Equal(UILabel.Effect.Shadow, shown[1].effectStyle);
         Assert.Equal(new Vector2(2, -1), shown[1].effectDistance);
         Assert.Equal(label.depth + 2, shown[0].depth);
+
+        // The child that drew the shadow draws an outline of the width a new child has.
+        label.text = "a<stroke>b</stroke>";
+        RunFrames();
+        shown = Shown(label);
+        Assert.Equal((UILabel.Effect.Outline, Vector2.One), (shown[1].effectStyle, shown[1].effectDistance));
     }
 
     [Fact]
