@@ -233,7 +233,7 @@ public sealed class ExUIButton : UIButton
             if (!Owner.IsAlive())
                 return;
         }
-        tweenScale?.onFinished.Clear();
+        tweenScale?.onfinishedCallBack = null;
         if (mClickCallBack.IsAlive() && Owner.IsAlive())
             UIHelper.LogMaintain(string.Format(CultureInfo.InvariantCulture, "ExUIButton OnPress IsPressed:{0} Hierarchy:{1}", true, UIHelper.GetHierarchyPath(Owner)));
 

@@ -70,7 +70,13 @@ public sealed class ExUIButtonTests : ScriptTest
     public void The_press_shrinks_the_button_and_the_release_springs_it_back()
     {
         var button = NewButton();
+        var listed = new EventDelegate(() => { });
+        button.tweenScale!.onFinished.Add(listed);
+        button.tweenScale.onfinishedCallBack = _ => { };
         button.Owner.SendMessage("OnPress", true);
+        // A press takes away the tween's finished callback and leaves its list of finished events alone.
+        Assert.Null(button.tweenScale.onfinishedCallBack);
+        Assert.Equal([listed], button.tweenScale.onFinished);
         RunFrames(2);
         Assert.Equal(ExUIButton.to, button.Transform.LocalScale);
 
