@@ -108,8 +108,12 @@ public sealed partial class UIRichlabel
             }
             if (dragScrollView is not null)
                 dragScrollView.Enabled = false;
+            // A tween stopped in the middle of a press would leave the child shrunk for whatever it shows next.
             if (scale is not null)
+            {
                 scale.Enabled = false;
+                widget.Transform.LocalScale = UIRichLine.from;
+            }
             if (widget.Owner.GetComponent<BoxCollider>() is { } box)
                 box.Enabled = false;
         }

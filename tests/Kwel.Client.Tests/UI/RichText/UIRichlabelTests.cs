@@ -227,6 +227,15 @@ public sealed class UIRichlabelTests : ScriptTest
         link.SendMessage("OnPress", false);
         RunFrames(4);
         Assert.Equal("1", Run("return clicks"));
+
+        // A new text while the link is held down: the child shows its next piece at its own size.
+        link.SendMessage("OnPress", true);
+        RunFrames(5);
+        label.text = "plain words";
+        RunFrames();
+        link.SendMessage("OnPress", false);
+        RunFrames(10);
+        Assert.Equal(("plain words", Vector3.One), (Shown(label)[0].text, link.Transform.LocalScale));
     }
 
     [Fact]
