@@ -242,7 +242,12 @@ public sealed class ExUIToggle : UIWidgetContainer
             return;
         float alpha = state ? 1 : 0;
         if (instantTween || !Owner.ActiveInHierarchy)
+        {
+            // A fade that a hidden window cut short would otherwise go on to its old end once shown again.
+            if (active.Owner.GetComponent<TweenAlpha>() is { } fading)
+                fading.Enabled = false;
             active.alpha = alpha;
+        }
         else
             TweenAlpha.Begin(active.Owner, FadeSeconds, alpha);
     }

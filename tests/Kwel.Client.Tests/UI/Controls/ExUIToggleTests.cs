@@ -106,6 +106,16 @@ public sealed class ExUIToggleTests : ScriptTest
         toggle.instantTween = true;
         toggle.Set(false);
         Assert.Equal(0f, toggle.activeSprite.alpha);
+
+        // A fade cut short by a hidden window does not come back to undo a change made meanwhile.
+        toggle.instantTween = false;
+        var window = toggle.Transform.Parent!.Owner;
+        toggle.Set(true);
+        window.SetActive(false);
+        toggle.Set(false);
+        window.SetActive(true);
+        RunFrames(5);
+        Assert.Equal((false, 0f), (toggle.value, toggle.activeSprite.alpha));
     }
 
     [Fact]
