@@ -65,7 +65,7 @@ internal static class SampleTour
     ];
 
     /// <summary>
-    /// The HUD with its chat laid out (the hostile line too, and the winking face), its bag at item 5,001, its carousel at rest, the bar's
+    /// The HUD with its chat laid out inside its frame (the hostile line too, and the winking face), its bag at item 5,001, its carousel at rest, the bar's
     /// sparks between its fill and its frame, the hero's name plate, a damage number on the way up and the stars round the first skill.
     /// </summary>
     private static bool HudShown()
@@ -78,8 +78,22 @@ internal static class SampleTour
         var lists = hud.GetComponentsInChildren<UIScrollViewContent>();
         bool listsShown = lists.Count == 2 && lists[0].GetCellByIndex(5000)?.node?.obj.GetComponentInChildren<UILabel>()?.text == "Ember #5001"
             && lists[1].springPanel is { Enabled: false } && lists[1].GetFirstCellIndex() >= 0;
-        return chatShown && listsShown && SparksBetween(hud) && hud.Transform.Find("NamePlate")?.Owner.GetComponent<UILabel>() is { enableFollow: true }
+        return chatShown && ChatWithinFrame(hud, chat) && listsShown && SparksBetween(hud) && hud.Transform.Find("NamePlate")?.Owner.GetComponent<UILabel>() is { enableFollow: true }
             && hud.GetComponentsInChildren<HUDText>().Count > 0 && IsShowing("uieffect");
+    }
+
+    /// <summary>No shown piece of the chat reaches below the chat's frame.</summary>
+    private static bool ChatWithinFrame(SceneObject hud, UIRichlabel chat)
+    {
+        if (hud.Transform.Find("ChatBack")?.Owner.GetComponent<UIWidget>() is not { } frame)
+            return false;
+        float bottom = frame.worldCorners[0].Y;
+        foreach (var piece in chat.Owner.GetComponentsInChildren<UIWidget>())
+        {
+            if (piece != chat && piece.Transform.LocalPosition != UIRichlabel.garbagePosition && piece.worldCorners[0].Y < bottom)
+                return false;
+        }
+        return true;
     }
 
     private static bool SparksBetween(SceneObject hud)

@@ -71,6 +71,43 @@ public sealed class ControlTests : WidgetDrawingTest
     }
 
     [Fact]
+    public void AScrollViewReportsAStopOnlyForItsOwnMovesAndAMoveWithItsOwnReportOnlyOnce()
+    {
+        var atlas = MakeAtlas();
+        var view = WidgetTools.AddChild<UIScrollView>(RootObject);
+        (view.movement, view.dragEffect) = (UIScrollView.Movement.Horizontal, UIScrollView.DragEffect.MomentumAndSpring);
+        (view.panel.clipping, view.panel.baseClipRegion) = (Clipping.SoftClip, new Vector4(0, 0, 32, 32));
+        for (int i = 0; i < 4; i++)
+        {
+            var cell = AddSprite(view.Owner, atlas, "red", 0, 16, 16, new Vector2(-8 + 16 * i, 0));
+            cell.Owner.AddComponent<UIDragScrollView>();
+            WidgetTools.AddWidgetCollider(cell.Owner);
+        }
+        int stopped = 0, moved = 0;
+        view.onStoppedMoving = () => stopped++;
+        RunFrames();
+
+        // A drag's coasting and spring back is the view's own move.
+        Drag(new Vector2(20, 32), new Vector2(60, 32));
+        RunFrames(60);
+        Assert.Equal(1, stopped);
+
+        // Someone else's spring, reported by its own notice, whether the view stood still or had just been let go.
+        SpringPanel.Begin(view.Owner, new Vector3(-16, 0, 0), 10000).onFinished = () => moved++;
+        RunFrames(3);
+        view.dragEffect = UIScrollView.DragEffect.None;
+        view.onPressCallback = pressed =>
+        {
+            if (!pressed)
+                SpringPanel.Begin(view.Owner, new Vector3(-32, 0, 0), 13).onFinished = () => moved++;
+        };
+        Drag(new Vector2(36, 32), new Vector2(30, 32));
+        RunFrames(60);
+        Assert.Equal((1, 2), (stopped, moved));
+        Assert.Equal(-32, view.Transform.LocalPosition.X, 2);
+    }
+
+    [Fact]
     public void ASpringLandsExactlyAndReportsOnceEvenWhenItStartsThere()
     {
         var panel = WidgetTools.AddChild<UIPanel>(RootObject);

@@ -68,6 +68,21 @@ public sealed class TweenTests : EngineTest
     }
 
     [Fact]
+    public void AVolumeTweenFadesTheSoundSourceAndKeepsItWithinRange()
+    {
+        var go = new SceneObject("Music");
+        var source = go.AddComponent<AudioSource>();
+        var fade = TweenVolume.Begin(go, 0.3f, 0);
+        RunFrames(5);
+        Assert.Equal((0f, false), (source.Volume, fade.Enabled));
+        fade.Sample(0.5f, isFinished: false);
+        Assert.Equal(0.5f, source.Volume, 3);
+        TweenVolume.Begin(go, 0, 3);
+        Assert.Equal(1f, source.Volume);
+        Assert.Equal(0f, TweenVolume.Begin(new SceneObject("Silent"), 0, 1).value);
+    }
+
+    [Fact]
     public void BeginWithoutDurationAppliesAtOnceAndOvershootIsNotClamped()
     {
         var go = new SceneObject("Instant");

@@ -14,6 +14,7 @@ public static partial class ClientInfo
         JLog.Log("ClientInfo Reload Debug Config");
         bool outToServer = ReadReportSwitches();
         ReadResourceSwitches();
+        ReadWidgetSwitches();
         JLog.Log("m_upload_kodri_error = {0}, m_upload_lua_error = {1}", vClientProxy.m_upload_kodri_error, StatHelper.m_upload_lua_error);
         if (outToServer)
             StartRemoteLog();
@@ -61,6 +62,15 @@ public static partial class ClientInfo
         service.ResDownloadTimeoutSecond = timeout;
     }
 
+    private static void ReadWidgetSwitches()
+    {
+        bool flag = false;
+        ReadSwitch("open_intercept_char", ref flag);
+        UIHelper.openInterceptChar = flag;
+        ReadSwitch("open_ui_profiler", ref flag);
+        UIHelper.openUIProfiler = flag;
+    }
+
     private static void StartRemoteLog()
     {
         string? host = "";
@@ -76,6 +86,7 @@ public static partial class ClientInfo
         statistics.SetEnableGUI(ReadSwitchNumber("DisplayModule.display_stats"));
         statistics.SetEnableGUIDetail(ReadSwitchNumber("DisplayModule.display_stats_detail"));
         ReadUIResourceTunables();
+        Util.SetUICameraDebug(ReadSwitchNumber("EngineModule.debug_ui_camera"));
 
         double interval = 0;
         ReadConfigDouble("EngineModule.gc_time", ref interval);

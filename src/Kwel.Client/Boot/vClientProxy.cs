@@ -165,6 +165,7 @@ public sealed partial class vClientProxy : Component
         UpdateControllerEx.Instance.ToShowPanel();
         FxManager.Instance.ReadEffectDependencyConfig();
         ShaderManager.Instance.InitAllShader("shaderEX", null);
+        JKeyboard.instance.SetUIScreenSize();
         Schedule.Stamp(Time.RealTime);
         JLog.Log("[keypath] vClientProxy_Init_end");
     }

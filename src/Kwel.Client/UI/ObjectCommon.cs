@@ -25,7 +25,12 @@ public static class ObjectCommon
 
     public static T? GetChildComponent<T>(SceneObject? go, string? name) where T : class => GetChild(go, name)?.GetComponent<T>();
 
+    public static UIRichlabel? GetChildRichLabel(SceneObject? go, string? name) => GetChildComponent<UIRichlabel>(go, name);
+
     public static UILabel? GetChildUILabel(SceneObject? go, string? name) => GetChildComponent<UILabel>(go, name);
+
+    /// <summary>The pooled button of the named object; a plain toolkit button there is not one.</summary>
+    public static ExUIButton? GetChildUIButton(SceneObject? go, string? name) => GetChildComponent<ExUIButton>(go, name);
 
     public static UIExFrameASprite? GetChildUISprite(SceneObject? go, string? name) => GetChildComponent<UIExFrameASprite>(go, name);
 

@@ -57,7 +57,8 @@ public sealed class SpringPanel : Component
         if (!arrived)
             return;
         Enabled = false;
-        onFinished?.Invoke();
-        Owner.GetComponent<UIScrollView>()?.SpringFinished();
+        var finished = onFinished;
+        finished?.Invoke();
+        Owner.GetComponent<UIScrollView>()?.SpringFinished(reported: finished is not null);
     }
 }

@@ -202,12 +202,18 @@ public sealed class UIScrollView : Component
         mMoving = true;
     }
 
-    internal void SpringFinished()
+    /// <summary>
+    /// The spring has landed. The view reports that it stopped only when it was moving by itself (after a release or the wheel)
+    /// and the spring brought no report of its own: a move that someone else began is reported once, by its own notice.
+    /// </summary>
+    internal void SpringFinished(bool reported)
     {
         if (mPressed || mMomentum.LengthSquared() > 0.0001f)
             return;
+        bool wasMoving = mMoving;
         mMoving = false;
-        onStoppedMoving?.Invoke();
+        if (wasMoving && !reported)
+            onStoppedMoving?.Invoke();
     }
 
     protected override void OnCreated() => _panel = Owner.GetOrAddComponent<UIPanel>();

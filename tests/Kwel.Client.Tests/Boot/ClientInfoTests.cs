@@ -105,6 +105,26 @@ public sealed class ClientInfoTests : ClientTest
         Assert.Equal((preload, byScript), (UIResourceManager.PreloadCachTime, UIResourceManager.readSettingByLua));
     }
 
+    [Theory]
+    [InlineData("open_intercept_char = 1, open_ui_profiler = 1, EngineModule = { debug_ui_camera = 1 }", true, true, true)]
+    [InlineData("open_ui_profiler = 1", false, true, false)]
+    [InlineData("", false, false, false)]
+    public void The_widget_layer_debug_switches_are_read(string entries, bool intercept, bool profiler, bool cameraDebug)
+    {
+        GameUIManager.CreateInstance();
+        (UIHelper.openInterceptChar, UIHelper.openUIProfiler, Kwel.Widgets.UICamera.debug) = (true, true, true);
+        try
+        {
+            LuaScriptMgr.Instance.DoString($"ConfigTable = {{ {entries} }}");
+            ClientInfo.ReadDebugConfig();
+            Assert.Equal((intercept, profiler, cameraDebug), (UIHelper.openInterceptChar, UIHelper.openUIProfiler, Kwel.Widgets.UICamera.debug));
+        }
+        finally
+        {
+            (UIHelper.openInterceptChar, UIHelper.openUIProfiler, Kwel.Widgets.UICamera.debug) = (false, false, false);
+        }
+    }
+
     [Fact]
     public void A_missing_platform_script_is_logged_and_start_up_goes_on()
     {

@@ -297,7 +297,7 @@ public sealed class FxManagerTests : EffectTest
         pooled.DestroyOrCacheObject();
         kept.DestroyOrCacheObject();
 
-        PoolManager.ClearAllCache(clearHighWeightResource: false);
+        PoolManager.Instance.ClearAllCache(clearHighWeightResource: false);
 
         Assert.False(go.IsAlive());
         Assert.Equal((false, true), (Create("spark").IsCreateComplete, Create("kept").IsCreateComplete));

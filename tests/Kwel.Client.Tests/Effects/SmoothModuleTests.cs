@@ -41,6 +41,25 @@ public sealed class SmoothModuleTests : ClientTest
     }
 
     [Fact]
+    public void Nothing_is_sampled_while_a_map_change_settles_and_nothing_is_judged_for_fifteen_seconds_after()
+    {
+        _meter.SetSmoothFpsConfig(25, 15);
+        var terrain = Kwel.Client.Scene.TerrainHelper.Instance;
+        terrain.loadingEnd();
+        terrain.OnUpdate();
+        Run(seconds: 20, 5);
+        int during = _meter.GetSmoothLevel();
+        Clock.Advance(20);
+        terrain.OnUpdate();
+        Run(seconds: 14, 5);
+        int early = _meter.GetSmoothLevel();
+        Run(seconds: 2, 5);
+
+        Assert.True(terrain.GetChangingScenetimeDelayFlag() is false);
+        Assert.Equal((0, 0, (int)SmoothModule.SmoothLevel.SLow), (during, early, _meter.GetSmoothLevel()));
+    }
+
+    [Fact]
     public void The_player_level_steps_below_the_first_level_and_back_and_then_holds_for_fifteen_seconds()
     {
         SetFirstQualityLevel(2);

@@ -77,19 +77,29 @@ public sealed class ModelBuildTests : ModelTest
     [InlineData("Monster", "wolf()")]
     [InlineData("MainRole", "hero()")]
     [InlineData("Weapon", "sword()")]
-    public void The_next_model_takes_over_whenever_the_one_that_loads_is_destroyed(string type, string look)
+    public void The_template_is_finished_for_the_others_whenever_the_one_that_loads_is_destroyed(string type, string look)
     {
+        int carriedOn = 0;
         for (int frames = 0; frames < 20; frames++)
         {
             Run($"a, b = create({type}, {look}), create({type}, {look})");
             int run = 0;
             RunUntil(() => run++ == frames);
+            var factory = Templates.GetAllTemplateFactory()[Model("b").Builder!.TemplateKey];
+            var begun = factory.Status == TemplateFactory.FactoryStatus.LOADING ? factory.GetTemplateGameObject() : null;
             Run("a:Destroy()");
             Settle();
             Assert.NotNull(Model("b").GetSingleRender()?.SharedMaterial);
+            if (begun is not null)
+            {
+                Assert.Same(begun, factory.GetTemplateGameObject());
+                carriedOn++;
+            }
+            Assert.Equal(TemplateFactory.FactoryStatus.Created, factory.Status);
             Run("b:Destroy()");
             ReleaseEverything();
         }
+        Assert.InRange(carriedOn, 1, 20);
         Assert.DoesNotContain("(Warn)", Log);
     }
 

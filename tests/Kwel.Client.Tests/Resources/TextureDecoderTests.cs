@@ -72,6 +72,21 @@ public sealed class TextureDecoderTests : ClientTest, IEffectTextures
     }
 
     [Fact]
+    public void The_decode_threads_get_the_configured_stack()
+    {
+        int configured = ClientInfo.threadStackSize;
+        ClientInfo.threadStackSize = 1 << 20;
+        try
+        {
+            Assert.Equal(1 << 20, TexDecoder.Instance.ThreadStackSize);
+        }
+        finally
+        {
+            ClientInfo.threadStackSize = configured;
+        }
+    }
+
+    [Fact]
     public void A_mutated_image_decodes_or_fails_cleanly()
     {
         byte[] sound = Images.RedOverBlue(16, 16, alpha: 200);

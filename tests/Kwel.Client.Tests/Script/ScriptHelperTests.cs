@@ -1,3 +1,4 @@
+using Kwel.Client.UI;
 using Kwel.Lua;
 using Kwel.Widgets;
 
@@ -132,12 +133,12 @@ public sealed class ScriptHelperTests : ScriptTest
     }
 
     [Fact]
-    public void The_collector_ends_a_model_through_its_manager()
+    public void The_collector_is_the_hubs_destroy_hook_and_ends_a_model_through_its_manager()
     {
-        LuaCollector.Instance.Init();
+        new LuaCollector().Init();
         var model = ModelDataManager.Instance.CreateModelData(7, EntityType.Monster, null, new VisualPropertyInfo())!;
         int id = model.GetId();
-        LuaCollector.Instance.Collector(model);
+        ResCommon.instance.destroyLuaObj!(model);
         Assert.Null(ModelDataManager.Instance.GetModelData(id));
         Assert.DoesNotContain("LuaCollector failed", Log);
     }

@@ -9,7 +9,7 @@ public sealed class ScriptReachTests : ScriptTest
         "UIProgressBar", "UIScrollView", "UIAtlas", "UICamera", "UIInput", "UILabel", "UIPanel", "UISprite", "UITexture", "UITweener",
         "UIDrevHelper", "UIMeshText", "Tween", "UIButton", "UIGrid", "UITable", "UISlider", "UIScrollBar", "UIRoot", "UIAnchor",
         "UIRect", "UIBasicSprite", "UIWidgetContainer", "UIDragScrollView", "SpringPanel", "BitmapFont", "TweenAlpha", "TweenColor",
-        "TweenFOV", "TweenFill", "TweenHeight", "TweenOrthoSize", "TweenPosition", "TweenRotation", "TweenScale", "TweenTransform",
+        "TweenFOV", "TweenFill", "TweenHeight", "TweenOrthoSize", "TweenPosition", "TweenRotation", "TweenScale", "TweenTransform", "TweenVolume",
         "TweenWidth", "CameraFacingBillboard", "ExUIButton", "HUDText", "ObjectCommon", "UIDepthHelper", "UIExFrameASprite", "UIHelper",
         "UILoader", "UIPolygon", "UIRichlabel", "UIRichLine", "UIRichNode", "ExUIToggle", "UIDrawCall", "UIEventListener", "UIWidget",
         "UIFadeInOutPanel", "BlurScreen", "Util", "LuaHelper", "NetManager", "JLog", "GameUIManager", "UIResourceManager", "VDevice",
@@ -62,6 +62,13 @@ public sealed class ScriptReachTests : ScriptTest
         "UIEventListener.KeyCodeDelegate", "DrevHelper.gameObjectDelegate", "ShaderManager.ShaderFindComplete", "Aoi.aoiDelegate",
     ];
 
+    /// <summary>Members that game scripts call by name.</summary>
+    private static readonly string[] Members =
+    [
+        "ObjectCommon.GetChildRichLabel", "ObjectCommon.GetChildUIButton", "ObjectCommon.GetChildUILabel", "ObjectCommon.GetChildUISprite",
+        "JKeyboard.Open", "UIHelper.openInterceptChar ~= nil and UIHelper.openUIProfiler", "PoolManager.GetInstance().ClearAllCache",
+    ];
+
     /// <summary>Members that the client calls and scripts must not.</summary>
     private static readonly string[] Hidden =
     [
@@ -82,6 +89,7 @@ public sealed class ScriptReachTests : ScriptTest
         Assert.Empty(Failing(Types, path => !Holds($"{path}.GetClassType() ~= nil")));
         Assert.Empty(Failing(Singletons, path => !Holds($"{path}.GetInstance() ~= nil")));
         Assert.Empty(Failing(Inherited, path => !Holds($"{path} ~= nil")));
+        Assert.Empty(Failing(Members, path => !Holds($"{path} ~= nil")));
     }
 
     [Fact]

@@ -41,6 +41,22 @@ public sealed class UIHelperTests : ClientTest
     }
 
     [Fact]
+    public void TypedLookupsAnswerOnlyTheirOwnKindOfWidget()
+    {
+        var window = new SceneObject("Window");
+        var plain = new SceneObject("Plain", window.Transform);
+        plain.AddComponent<UIButton>();
+        var pooled = new SceneObject("Pooled", window.Transform).AddComponent<ExUIButton>();
+        var chat = new SceneObject("Chat", window.Transform).AddComponent<UIRichlabel>();
+
+        Assert.Null(ObjectCommon.GetChildUIButton(window, "Plain"));
+        Assert.Same(pooled, ObjectCommon.GetChildUIButton(window, "Pooled"));
+        Assert.Same(chat, ObjectCommon.GetChildRichLabel(window, "Chat"));
+        Assert.Null(ObjectCommon.GetChildRichLabel(window, "Pooled"));
+        Assert.Null(ObjectCommon.GetChildUIButton(null, "Pooled"));
+    }
+
+    [Fact]
     public void ScriptsAddComponentsByClassNameOnNewChildren()
     {
         var parent = new SceneObject("Window") { Layer = 5 };

@@ -18,7 +18,6 @@ local HEAT_NOISE, HEAT_SECONDS = "heat_noise", 30
 local PlayLoop, DestroyOnLoad, NotHide = 2, 1, 2
 
 local fading = false
-local twirls = {}
 local fire, rim
 
 local function component(name)
@@ -27,20 +26,17 @@ local function component(name)
     return found ~= nil and found.Enabled
 end
 
--- The ripples are the twirls that the last switching on added; others on the camera are not the window's.
+-- The ripples are the main camera's twirls.
 local function ripples(on)
-    local camera = screen.GetMainCameraGameObject()
-    if not camera then return end
-    if not on then
-        for _, twirl in ipairs(twirls) do twirl:Destroy() end
-        twirls = {}
+    if on then
+        screen.waterWaveEffect()
         return
     end
-    local before = {}
-    for _, effect in ipairs(camera:GetComponentsInChildren(ImageEffectBase, false):ToTable()) do before[effect] = true end
-    screen.waterWaveEffect()
-    for _, effect in ipairs(camera:GetComponentsInChildren(ImageEffectBase, false):ToTable()) do
-        if not before[effect] then twirls[#twirls + 1] = effect end
+    local camera = screen.GetMainCameraGameObject()
+    local twirl = camera and camera:GetComponent("TwirlEffect")
+    while twirl ~= nil do
+        twirl:DestroyNow()
+        twirl = camera:GetComponent("TwirlEffect")
     end
 end
 
@@ -91,7 +87,7 @@ local effects = {
         end,
     },
     Blur = { on = function() return component("BlurScreenEffect") end, set = screen.BlurScreenEffect },
-    Ripples = { on = function() return #twirls > 0 end, set = ripples },
+    Ripples = { on = function() return component("TwirlEffect") end, set = ripples },
     Wave = {
         on = function() return component("ScreenWaveEffect") end,
         set = function(on) screen.ScreenWaveEffect(on, 1, MIDDLE, 40, -30, 5, 0.5) end,

@@ -27,11 +27,12 @@ local ChatLines = {
     "<font color='#e0b04f'>[World]</font> <a href='player:Lin'><u>Lin</u></a>: the shrine is open <sprite atlas='hud' sprite='smile0' sprite='smile1' sprite='smile2' sprite='smile3' sprite='smile2' sprite='smile1' interval='0.12'/>",
     "<font color='#8dbb61'>[Party]</font> Bo: sell me your <a href='item:4'><font color='#b57ad9'>[Dusk gem]</font></a>?",
     "<font color='#e2683c'><b>[System]</b></font> <i>A storm gathers over the river.</i>",
-    "<font color='#7fa8c8'>[World]</font> Kit: " .. string.rep("<b>", 40) .. "loud<i>unclosed <a href='x>",
+    "<font color='#7fa8c8'>[World]</font> Kit: " .. string.rep("<b>", 12) .. "loud<i>unclosed <a href='x>",
 }
 
--- The chat keeps its last lines; older ones scroll away.
-local CHAT_LINES = 8
+-- The chat keeps its last lines, as many as its frame holds; older ones scroll away.
+local CHAT_LINES, CHAT_HEIGHT = 8, 180
+local chatOverflows = false
 
 local frame = 0
 local heroHead, damage, gameCamera, minimap
@@ -54,7 +55,16 @@ local function showChat()
         links[#links + 1] = href
         print("A chat link is clicked: " .. href)
     end)
+    hud.Chat.layoutCallback = function(_, _, height) chatOverflows = height > CHAT_HEIGHT end
     hud.Chat.text = table.concat(ChatLines, "\n", 1, #ChatLines - 1)
+end
+
+-- Lets the oldest line go while the lines are taller than the frame; a single line that is taller still is cut by the frame.
+local function fitChat()
+    if not chatOverflows then return end
+    chatOverflows = false
+    local newer = hud.Chat.text:match("^[^\n]*\n(.+)$")
+    if newer then hud.Chat.text = newer end
 end
 
 local function fillBag(go, index, icon, name)
@@ -276,6 +286,7 @@ function StepHud()
     if heroHead and hero then heroHead.Transform.Position = hero:GetPosition() + HEAD_HEIGHT end
     if frame % 5 == 1 then followCamera() end
     if frame == 30 then hud.Chat.text = table.concat(ChatLines, "\n") end
+    fitChat()
     if frame == 60 then hud.bag:MoveTo(5000, false) end
     if frame % StepEvery == 0 then
         if hud.carousel:GetFirstCellIndex() < CarouselItems - 3 then hud.carousel:ScrollNext() else hud.carousel:MoveTo(0, true) end

@@ -7,7 +7,7 @@ public sealed class PoolManager : Singleton<PoolManager>
     public static PoolManager instance => Instance;
 
     /// <summary>Empties the effect pools before a map change; with <paramref name="clearHighWeightResource"/> every effect template goes too.</summary>
-    internal static void ClearAllCache(bool clearHighWeightResource) => FxManager.Instance.ClearAllCache(clearHighWeightResource);
+    public void ClearAllCache(bool clearHighWeightResource) => FxManager.Instance.ClearAllCache(clearHighWeightResource);
 
     internal void OnUpdate()
     {

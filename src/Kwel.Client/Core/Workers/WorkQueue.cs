@@ -14,6 +14,9 @@ internal sealed class WorkQueue<TJob>(string name, int? stackSize = null) where 
     private int _running;
     private bool _open;
 
+    /// <summary>The stack in bytes that workers started now get.</summary>
+    internal int StackSize => stackSize ?? ClientInfo.threadStackSize;
+
     /// <summary>The jobs that no worker has taken yet.</summary>
     public int Count
     {
@@ -33,7 +36,7 @@ internal sealed class WorkQueue<TJob>(string name, int? stackSize = null) where 
             int own = number;
             if (number == _threads.Count)
                 _threads.Add(null);
-            _threads[number] ??= WorkerThread.Start($"{name}{number}", () => worker(own), stackSize);
+            _threads[number] ??= WorkerThread.Start($"{name}{number}", () => worker(own), StackSize);
         }
     });
 

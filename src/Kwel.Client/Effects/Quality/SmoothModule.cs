@@ -76,6 +76,14 @@ public sealed class SmoothModule : Singleton<SmoothModule>
         if (s_now_time - s_last_time <= TIME_ONE_SECOND)
             return;
 
+        // The seconds of a map change are no measure of the game, and no level changes until 15 s after them.
+        if (TerrainHelper.IsAnyMapSettling)
+        {
+            fps_counter = 0;
+            s_last_time = m_last_change_level_time = s_now_time;
+            return;
+        }
+
         runtime_fps = fps_counter;
         fps_counter = 0;
         Array.Copy(m_fps_list, 0, m_fps_list, 1, m_fps_list.Length - 1);

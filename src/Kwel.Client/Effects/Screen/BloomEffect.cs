@@ -29,11 +29,7 @@ public sealed class BloomEffect : ImageEffectBase, IImageStep
         hasChange = true;
     }
 
-    protected override void OnStarted()
-    {
-        shader = FindShader("R7/ScreenEffect/Bloom_Effect_Shader");
-        base.OnStarted();
-    }
+    protected override void OnStarted() => StartWith("R7/ScreenEffect/Bloom_Effect_Shader");
 
     void IImageStep.OnImageStep(RenderTexture source, RenderTexture? destination)
     {

@@ -3,7 +3,7 @@ namespace Kwel.Client.Effects;
 /// <summary>A fixed soft blur of the whole picture, switched by the switchboard.</summary>
 public sealed class BlurScreenEffect : ImageEffectBase, IImageStep
 {
-    protected override void OnStarted() => shader = FindShader("R7/ScreenEffect/BlurScreen_Effect_Shader");
+    protected override void OnStarted() => StartWith("R7/ScreenEffect/BlurScreen_Effect_Shader");
 
     void IImageStep.OnImageStep(RenderTexture source, RenderTexture? destination)
     {

@@ -21,7 +21,7 @@ public sealed class GrayScreenEffect : ImageEffectBase, IImageStep
         (mOpenFadeInOut, mDeltaTime, mPastTime, mSpeed, mIntensity) = (true, deltaTime, 0, 1 / deltaTime, intensity);
     }
 
-    protected override void OnStarted() => shader = FindShader("R7/ScreenEffect/GrayScreen_Effect_Shader");
+    protected override void OnStarted() => StartWith("R7/ScreenEffect/GrayScreen_Effect_Shader");
 
     protected override void OnFrame()
     {

@@ -27,8 +27,17 @@ public abstract class ImageEffectBase : Component
     /// <summary>The registry's shader of that name, or its default shader after an error line.</summary>
     protected static Shader? FindShader(string name) => ShaderManager.Instance.FindShader(name);
 
+    protected override void OnStarted() => SwitchOffUnlessUsable();
+
+    /// <summary>The start of an effect that takes the registry's shader of that name: it takes it, then makes the same check.</summary>
+    protected void StartWith(string shaderName)
+    {
+        shader = FindShader(shaderName);
+        SwitchOffUnlessUsable();
+    }
+
     /// <summary>Switches the effect off on a device without picture effects, or without a usable shader.</summary>
-    protected override void OnStarted()
+    private void SwitchOffUnlessUsable()
     {
         if (!HardWareQuality.SupportImageEffects() || !shader.IsAlive() || !shader.IsSupported)
             Enabled = false;

@@ -63,14 +63,17 @@ public static class ImageEffectManager
             Ensure<RainLightScreenEffect>(camera).LightScreen(m_LightEffectTime, m_LightScreenIntensity, lightSpriteFrame);
     }
 
-    /// <summary>Adds three twirls to the main camera and sets the first three twirls there into a row of ripples.</summary>
+    /// <summary>
+    /// Sets three twirls of the main camera into a row of ripples and switches them on: the first three that are there, and new ones
+    /// for those missing, so that calling it again changes nothing.
+    /// </summary>
     public static void waterWaveEffect()
     {
         if (MainObject() is not { } camera)
             return;
-        for (int i = 0; i < 3; i++)
-            camera.AddComponent<TwirlEffect>();
         var twirls = camera.GetComponents<TwirlEffect>();
+        while (twirls.Count < 3)
+            twirls.Add(camera.AddComponent<TwirlEffect>());
         ReadOnlySpan<float> across = [0.25f, 0.5f, 0.75f];
         ReadOnlySpan<float> rates = [0.5f, 0.5f, 0.7f];
         for (int i = 0; i < 3; i++)
@@ -78,6 +81,7 @@ public static class ImageEffectManager
             twirls[i].center.X = across[i];
             twirls[i].radius.Y = 0.8f;
             twirls[i].factor = rates[i];
+            twirls[i].Enabled = true;
         }
     }
 

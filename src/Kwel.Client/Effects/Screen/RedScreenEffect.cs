@@ -10,7 +10,7 @@ public sealed class RedScreenEffect : ImageEffectBase, IImageStep
     public float speed;
     public float splashTime = SplashSeconds;
 
-    protected override void OnStarted() => shader = FindShader("R7/ScreenEffect/RedScreen_Effect_Shader");
+    protected override void OnStarted() => StartWith("R7/ScreenEffect/RedScreen_Effect_Shader");
 
     protected override void OnEnabled() => splashTime = SplashSeconds;
 

@@ -8,7 +8,7 @@ public sealed class TwirlEffect : ImageEffectBase, IImageStep
     public float angle;
     public Vector2 center = new(0.5f, 0.5f);
 
-    protected override void OnStarted() => shader = FindShader("R7/ScreenEffect/Twirt_Effect_Shader");
+    protected override void OnStarted() => StartWith("R7/ScreenEffect/Twirt_Effect_Shader");
 
     protected override void OnFrame() => angle = MathF.Sin(Time.GameTime * factor) * 1.3f;
 

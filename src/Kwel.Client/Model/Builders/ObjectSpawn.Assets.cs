@@ -33,7 +33,7 @@ internal abstract partial class ObjectSpawn
     protected void AddDependResKey(ResCacheType type, string resName)
     {
         var key = new ResKey(type, resName);
-        if (mAlreadyDestroyed || mDependResKeyList?.Contains(key) == true || !Cache.AddResRefCount(key))
+        if (Abandoned || mDependResKeyList?.Contains(key) == true || !Cache.AddResRefCount(key))
             return;
         if (!mIsChangedElement && mTemplateFactory is not null)
             mTemplateFactory.AddDependResKey(key);
@@ -67,7 +67,7 @@ internal abstract partial class ObjectSpawn
 
         bool TryUse()
         {
-            if (mAlreadyDestroyed || cached(name) is not { } asset)
+            if (Abandoned || cached(name) is not { } asset)
                 return false;
             AddDependResKey(type, name);
             use(asset);

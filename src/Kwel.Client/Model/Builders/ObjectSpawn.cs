@@ -10,6 +10,7 @@ internal abstract partial class ObjectSpawn(ObjectSpawn.Order order)
 {
     private TemplateFactory? mTemplateFactory;
     private ModelLoad? _build;
+    private bool _building;
     private SceneObject? _placeholder;
     private bool mIsUseDummyRes = order.UseDummyRes;
     private Action? LoadCompleteEvent;
@@ -21,6 +22,13 @@ internal abstract partial class ObjectSpawn(ObjectSpawn.Order order)
     protected SceneObject? mGameObject { get => field.IfAlive(); set; }
 
     protected bool mAlreadyDestroyed { get; private set; }
+
+    /// <summary>
+    /// Destroyed, and not the one that makes a template that other models wait for: such a builder goes on to the end of its build.
+    /// </summary>
+    protected bool Abandoned => mAlreadyDestroyed && !FinishesTemplate;
+
+    private bool FinishesTemplate => _building && !mIsChangedElement && mTemplateFactory is { Status: FactoryStatus.LOADING };
 
     /// <summary>The model no longer looks like its template.</summary>
     protected bool mIsChangedElement { get; set; }
@@ -62,9 +70,12 @@ internal abstract partial class ObjectSpawn(ObjectSpawn.Order order)
         mUseAbsolutePath = vpi.getUseAbsolutePath();
         mGameObject = null;
         if ((_build = PlanBuild(vpi)) is null)
+        {
             LeaveTemplate();
-        else
-            _build.Start(SetTemplateFactoryReady, OnBuildFailed);
+            return;
+        }
+        _building = true;
+        _build.Start(SetTemplateFactoryReady, OnBuildFailed);
     }
 
     /// <summary>Loads other parts, and calls one of the two back. Only a model of several parts can; any other never calls back.</summary>
@@ -117,15 +128,23 @@ internal abstract partial class ObjectSpawn(ObjectSpawn.Order order)
             LoadCompleteEvent = null;
     }
 
-    /// <summary>Lets go of everything. A build that is under way runs to its end, since other models may be waiting for it.</summary>
+    /// <summary>
+    /// Lets go of everything. A build of a template runs to its end, since other models wait for it; the object that it works on
+    /// then stays for the template.
+    /// </summary>
     public virtual void Destroy()
     {
         (mAlreadyDestroyed, LoadCompleteEvent) = (true, null);
         mTemplateFactory?.SubRefCount(mId);
         ReleaseDependResKeys();
         _placeholder.IfAlive()?.Destroy();
-        mGameObject?.Destroy();
-        (_placeholder, mGameObject) = (null, null);
+        _placeholder = null;
+        if (FinishesTemplate)
+            return;
+        _build?.Cancel();
+        if (mGameObject != mTemplateFactory?.GetTemplateGameObject())
+            mGameObject?.Destroy();
+        mGameObject = null;
     }
 
     /// <summary>Takes what is cached, and says what has to be loaded. Null, after a warning, for a description of another kind.</summary>
@@ -141,7 +160,7 @@ internal abstract partial class ObjectSpawn(ObjectSpawn.Order order)
     /// </summary>
     protected bool SetTemplateGameObject(SceneObject? go)
     {
-        if (mAlreadyDestroyed)
+        if (Abandoned)
         {
             go?.Destroy();
             return false;
@@ -172,21 +191,44 @@ internal abstract partial class ObjectSpawn(ObjectSpawn.Order order)
     private void SetTemplateFactoryReady()
     {
         FinishBuild();
-        mIsUseDummyRes = false;
-
-        // The parts have gone with a destroyed builder, but what it has loaded is in the cache for the next.
-        if (mAlreadyDestroyed)
-            mTemplateFactory?.Rebuild();
-        else
+        bool finishing = FinishesTemplate;
+        (mIsUseDummyRes, _building) = (false, false);
+        if (!mAlreadyDestroyed)
             mTemplateFactory?.Status = FactoryStatus.READY;
+        else if (finishing)
+            FinishTemplateForOthers(mTemplateFactory!);
+    }
+
+    /// <summary>
+    /// Only this builder holds the parts, so it puts the template together now; the waiting models are then served clones of it. A
+    /// build that made no template object leaves the work to the next waiting model.
+    /// </summary>
+    private void FinishTemplateForOthers(TemplateFactory factory)
+    {
+        var template = factory.GetTemplateGameObject();
+        if (mGameObject != template)
+            mGameObject?.Destroy();
+        mGameObject = null;
+        if (template is null)
+        {
+            factory.Rebuild();
+            return;
+        }
+        factory.Status = FactoryStatus.READY;
+        CombineTemplate(factory);
     }
 
     /// <summary>The waiting models stay as they are until another request starts the build again.</summary>
-    private void OnBuildFailed() => mTemplateFactory?.Status = FactoryStatus.EMPTY;
+    private void OnBuildFailed()
+    {
+        _building = false;
+        mTemplateFactory?.Status = FactoryStatus.EMPTY;
+    }
 
     private void LeaveTemplate()
     {
         _build?.Cancel();
+        _building = false;
         (var left, mTemplateFactory) = (mTemplateFactory, null);
         left?.Withdraw(mId);
     }

@@ -131,7 +131,7 @@ internal abstract class SkinObjectSpawn(ObjectSpawn.Order order) : ObjectSpawn(o
     {
         Cache.SetResCache(assets, ResCacheType.AnimationType, mAnimName, mEntityType);
         AddDependResKey(ResCacheType.AnimationType, mAnimName);
-        if (!AddAnimClip() && !mAlreadyDestroyed)
+        if (!AddAnimClip() && !Abandoned)
         {
             JLog.Log(
                 "AddAnimClip failed, this.mAlreadyDestroyed={0}, animList={1}, animName={2}, gameobjet={3}",

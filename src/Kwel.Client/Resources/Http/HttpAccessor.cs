@@ -13,9 +13,6 @@ public sealed class HttpAccessor : Singleton<HttpAccessor>
 {
     private static readonly TimeSpan UploadTimeout = TimeSpan.FromSeconds(3);
 
-    /// <summary>The stack of the texture decoder's threads, in bytes; the configured stack size does not change it.</summary>
-    public static int threadStackSize = 8192000;
-
     private readonly WorkQueue<HttpRequestData> RequestQueue = new("http");
     private readonly ConcurrentQueue<HttpRequestResult> ResponseQueue = new();
     private readonly CancellationTokenSource _quit = new();

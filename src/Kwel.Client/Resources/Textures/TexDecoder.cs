@@ -10,11 +10,14 @@ namespace Kwel.Client.Resources;
 public sealed class TexDecoder : Singleton<TexDecoder>
 {
     private readonly ConcurrentDictionary<string, TextureDecoderRequestInfo[]> DecoderMap = new();
-    private readonly WorkQueue<TexDecoderData> RequestQueue = new("decodeThread_", HttpAccessor.threadStackSize);
+    private readonly WorkQueue<TexDecoderData> RequestQueue = new("decodeThread_");
     private readonly ConcurrentQueue<TexDecoderResult> ResponseQueue = new();
     private int _currentThreadCount = 1;
 
     public IEffectTextures? Effects { get; set; }
+
+    /// <summary>The stack in bytes of decode threads started now: the configured one.</summary>
+    internal int ThreadStackSize => RequestQueue.StackSize;
 
     /// <param name="failed">Gets the key and the request, in the frame of its key's result, when the request gives no texture.</param>
     public static void AddMultiDecodeInfo(

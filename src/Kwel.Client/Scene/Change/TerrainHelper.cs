@@ -42,6 +42,9 @@ public sealed partial class TerrainHelper : Component
     /// <summary>While a map loads, and for 10 s after its loading ended.</summary>
     public bool GetChangingScenetimeDelayFlag() => changingScenetimeDelayFlag;
 
+    /// <summary>Whether a map change is loading or settling, asked without making the helper.</summary>
+    internal static bool IsAnyMapSettling => mInstance.IsAlive() && changingScenetimeDelayFlag;
+
     /// <summary>Purges the caches that a change leaves behind, and opens the empty scene "Loading" in place of the current one.</summary>
     public void LoadLoadingScene()
     {
@@ -83,7 +86,7 @@ public sealed partial class TerrainHelper : Component
 
     private static void UnLoadResourceInPoolInternal()
     {
-        PoolManager.ClearAllCache(false);
+        PoolManager.Instance.ClearAllCache(false);
         UIResourceManager.instance.TryUnloadUIResouce(true);
         var templates = TemplateFactoryManager.GetInstance();
         templates.SubCacheTimeAfterChangeScene();

@@ -1,4 +1,5 @@
 using System.Reflection;
+using Kwel.Client.UI;
 
 namespace Kwel.Client.Script;
 
@@ -14,13 +15,19 @@ public sealed class LuaCollector : Singleton<LuaCollector>
     private readonly Dictionary<Type, string> mType2DestroyFun = [];
     private bool mInit;
 
-    /// <summary>Registers the handles that must be ended through their own method. Only the first call does anything.</summary>
+    /// <summary>
+    /// Becomes the resource hub's destroy hook and registers the handles that must be ended through their own method. Only the first
+    /// call does anything.
+    /// </summary>
     public void Init()
     {
         if (mInit)
             return;
         mInit = true;
+        ResCommon.instance.destroyLuaObj = Collector;
         RegisterCollector(typeof(ModelData), "Destroy");
+        RegisterCollector(typeof(SceneFx), "Destroy");
+        RegisterCollector(typeof(MyAvatar), "DestroyFromMgr");
     }
 
     /// <summary>The first registration of a type stays.</summary>

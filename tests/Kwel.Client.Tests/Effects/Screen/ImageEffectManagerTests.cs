@@ -103,20 +103,43 @@ public sealed class ImageEffectManagerTests : ScriptTest
     }
 
     [Fact]
-    public void Water_waves_add_three_twirls_a_call_and_clearing_takes_the_whole_family_at_the_end_of_the_frame()
+    public void Water_waves_are_three_twirls_however_often_called_and_clearing_takes_the_whole_family_at_the_end_of_the_frame()
     {
+        _camera.AddComponent<TwirlEffect>().Enabled = false;
         Run("ImageEffectManager.waterWaveEffect() ImageEffectManager.waterWaveEffect() ImageEffectManager.GrayScreenEffect(true)");
         var twirls = _camera.GetComponents<TwirlEffect>();
 
-        Assert.Equal(6, twirls.Count);
-        Assert.Equal([0.25f, 0.5f, 0.75f, 0.5f], [twirls[0].center.X, twirls[1].center.X, twirls[2].center.X, twirls[3].center.X]);
-        Assert.Equal([0.8f, 0.8f, 0.8f, 0.3f], [twirls[0].radius.Y, twirls[1].radius.Y, twirls[2].radius.Y, twirls[3].radius.Y]);
-        Assert.Equal([0.5f, 0.5f, 0.7f, 1f], [twirls[0].factor, twirls[1].factor, twirls[2].factor, twirls[3].factor]);
+        Assert.Equal(3, twirls.Count);
+        Assert.All(twirls, twirl => Assert.True(twirl.Enabled));
+        Assert.Equal([0.25f, 0.5f, 0.75f], [twirls[0].center.X, twirls[1].center.X, twirls[2].center.X]);
+        Assert.Equal([0.8f, 0.8f, 0.8f], [twirls[0].radius.Y, twirls[1].radius.Y, twirls[2].radius.Y]);
+        Assert.Equal([0.5f, 0.5f, 0.7f], [twirls[0].factor, twirls[1].factor, twirls[2].factor]);
 
         Run("ImageEffectManager.clearEffect()");
-        Assert.Equal(7, _camera.GetComponents<ImageEffectBase>().Count);
+        Assert.Equal(4, _camera.GetComponents<ImageEffectBase>().Count);
         RunFrames();
         Assert.Empty(_camera.GetComponents<ImageEffectBase>());
+    }
+
+    [Fact]
+    public void Every_picture_effect_switches_itself_off_at_its_start_on_a_device_without_render_textures()
+    {
+        HardWareQuality.supportRenderTexture = false;
+        try
+        {
+            Run("ImageEffectManager.RedScreenEffect(true) ImageEffectManager.GrayScreenEffect(true) ImageEffectManager.BlurScreenEffect(true)");
+            Run("ImageEffectManager.waterWaveEffect()");
+            _camera.AddComponent<BloomEffect>();
+            RunFrames();
+        }
+        finally
+        {
+            HardWareQuality.supportRenderTexture = true;
+        }
+        var effects = _camera.GetComponents<ImageEffectBase>();
+        Assert.Equal(7, effects.Count);
+        Assert.All(effects, effect => Assert.False(effect.Enabled, effect.GetType().Name));
+        Assert.All(effects, effect => Assert.NotNull(effect.shader));
     }
 
     [Fact]

@@ -130,7 +130,7 @@ public sealed class UIScrollViewContentTests : ScriptTest
         RunFrames();
         Assert.Equal([10, 11, 12], Visible(list));
         Assert.Equal(10, list.GetFirstCellIndex());
-        Assert.NotEqual("0", Run("return stops"));
+        Assert.Equal("1", Run("return stops"));
 
         list.ScrollNext();
         RunUntil(() => !list.springPanel!.Enabled);
@@ -150,6 +150,27 @@ public sealed class UIScrollViewContentTests : ScriptTest
         list.DeleteCell(13);
         Assert.StartsWith("gone 13", Take());
         Assert.DoesNotContain(list.mVisibleCellList, cell => cell.index == 14);
+    }
+
+    [Fact]
+    public void EverySpringMoveOfTheListReportsItsStopOnce()
+    {
+        var list = Create(20);
+        list.autoDock = true;
+        list.UpdateAll();
+        Run("stops = 0 list:SetMoveStopCallBack(function() stops = stops + 1 end)");
+        Action[] moves =
+        [
+            () => list.MoveTo(10, false), () => list.MoveTo(4, true), list.ScrollNext, list.ScrollPrevious,
+            () => list.MoveToMax(true), list.MoveToMin, list.MoveToMax, () => list.SetOffset(40),
+        ];
+        for (int i = 0; i < moves.Length; i++)
+        {
+            moves[i]();
+            RunUntil(() => !list.springPanel!.Enabled);
+            RunFrames(3);
+            Assert.Equal($"{i + 1}", Run("return stops"));
+        }
     }
 
     [Fact]
