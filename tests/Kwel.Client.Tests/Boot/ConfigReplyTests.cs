@@ -22,6 +22,13 @@ public sealed class ConfigReplyTests : UpdateFlowTest
     [InlineData("wum_json_start:" + Json + "wum_json_end wum_lua_start:os.remove('victim') MobileTable = {} wum_lua_end")]
     [InlineData("wum_json_start:" + Json + "wum_json_end wum_lua_start:KwelEngine.Application.Quit() wum_lua_end")]
     [InlineData("wum_json_start:" + Json + "wum_json_end wum_lua_start:MobileTable = {} while true do end wum_lua_end")]
+    [InlineData("wum_json_start:" + Json + "wum_json_end wum_lua_start: wum_lua_end")]
+    [InlineData("wum_json_start:" + Json + "wum_json_end wum_lua_start:MobileTable = { res_root = 'http://x/' } wum_lua_end")]
+    [InlineData("wum_json_start:" + Json + "wum_json_end wum_lua_start:MobileTable = { remote_version = 2, res_root = '' } wum_lua_end")]
+    [InlineData("wum_json_start:" + Json + "wum_json_end wum_lua_start:MobileTable = { remote_version = 2, res_root = 'http://x/', "
+        + "pad = ('x'):rep(2^30) } wum_lua_end")]
+    [InlineData("wum_json_start:" + Json + "wum_json_end wum_lua_start:MobileTable = { remote_version = 2, res_root = 'http://x/', "
+        + "pad = {} } for i = 1, 2e6 do MobileTable.pad[i] = ('y'):rep(500) .. i end wum_lua_end")]
     [InlineData("wum_json_start:{\"status\":0,\"zip_mode\":0,\"diff_file_list\":{\"list\":{\"/../escape.txt\":{\"md5\":\"x\",\"size\":1}}}}wum_json_end wum_lua_start:MobileTable={remote_version=2}wum_lua_end")]
     [InlineData("wum_json_start:{\"status\":0,\"zip_mode\":0,\"diff_file_list\":{},\"obb_file\":{\"path\":\"../../main.obb\",\"size\":1}}wum_json_end wum_lua_start:MobileTable={remote_version=2}wum_lua_end")]
     public void An_unusable_reply_is_dropped_and_the_resend_goes_on(string body)
@@ -31,9 +38,14 @@ public sealed class ConfigReplyTests : UpdateFlowTest
         Elsewhere.Write("victim", "");
         Fault = AnswerFirst(body.Replace("victim", Elsewhere["victim"], StringComparison.Ordinal));
 
+        LuaScriptMgr.Instance.lua.CollectGarbage();
+        double memory = LuaScriptMgr.Instance.lua.MemoryKilobytes;
+
         Launch();
         Settle();
 
+        LuaScriptMgr.Instance.lua.CollectGarbage();
+        Assert.InRange(LuaScriptMgr.Instance.lua.MemoryKilobytes, 0, memory + (16 << 10));
         Assert.False(Controller.IsUpdateError(), Shown);
         Assert.Contains(Dropped, Log);
         Assert.Equal("new", Current("misc/old.txt"));

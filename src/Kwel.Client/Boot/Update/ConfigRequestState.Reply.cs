@@ -12,16 +12,9 @@ public sealed partial class ConfigRequestState
 {
     private const string ErrorPath = "/api/game_error.php";
 
-    /// <summary>Runs a chunk interpreted, so that a count hook can end it should it run on and on.</summary>
-    private static ReadOnlySpan<byte> Bounded => """
-        local chunk = ...
-        if jit then jit.off(chunk, true) end
-        local sethook = debug and debug.sethook
-        if sethook then sethook(function() error("the script section runs too long", 0) end, "", 50000000) end
-        local ok, failure = pcall(chunk)
-        if sethook then sethook() end
-        if not ok then error(failure, 0) end
-        """u8;
+    /// <summary>The script section sets a few entries: what runs longer or takes more than this is no reply.</summary>
+    private const int ScriptInstructions = 50_000_000;
+    private const long ScriptBytes = 64L << 20;
 
     private static readonly JsonSerializerOptions JsonOptions = new() { NumberHandling = JsonNumberHandling.AllowReadingFromString };
 
@@ -105,7 +98,7 @@ public sealed partial class ConfigRequestState
     }
 
     /// <summary>
-    /// Runs the script section as text, with nothing but an empty "MobileTable" to see and a bound on its length, and converts what it
+    /// Runs the script section as text, with nothing but an empty "MobileTable" to see and bounds on its length and memory, and converts what it
     /// left there. The caller owns the table.
     /// </summary>
     private static (LuaTable Table, MobileSettings Settings) RunMobileScript(string script)
@@ -115,9 +108,7 @@ public sealed partial class ConfigRequestState
         using (var empty = lua.NewTable())
             environment["MobileTable"] = empty;
         using (var chunk = lua.Load(Encoding.UTF8.GetBytes(script), "MobileTable", environment, textOnly: true))
-        using (var guard = lua.Load(Bounded, "MobileTable guard"))
-        using (var call = guard.BeginCall(logErrors: false).With(chunk))
-            call.Run();
+            BoundedRun.Run(lua, [chunk], ScriptInstructions, "the script section runs too long", ScriptBytes);
 
         object? filled = environment["MobileTable"];
         if (filled is not LuaTable table)
