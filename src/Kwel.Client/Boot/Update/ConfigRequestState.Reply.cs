@@ -88,8 +88,8 @@ public sealed partial class ConfigRequestState
         {
             table.obb_info = obb.Deserialize<ObbInfo>(JsonOptions);
             JLog.Log("obbfile {0} {1}", table.obb_info?.path, table.obb_info?.size);
-            if (table.obb_info?.path is not { } path || !IsWritable(path))
-                throw new InvalidDataException($"the expansion archive '{table.obb_info?.path}' is not in writable storage");
+            if (Unwritable(table.obb_info?.path) is { } reason)
+                throw new InvalidDataException($"the expansion archive '{table.obb_info?.path}' {reason}");
         }
 
         string script = HTTPParser.ParseWumLua(text);
@@ -215,20 +215,26 @@ public sealed partial class ConfigRequestState
         _ => throw new InvalidDataException($"{member} is no whole number"),
     };
 
-    /// <summary>A list that would write outside writable storage is refused whole.</summary>
+    /// <summary>A list that would write outside writable storage, or over the client's own files, is refused whole.</summary>
     private static DiffFileList? CheckedPaths(DiffFileList? list)
     {
         if (list is null)
             return null;
         foreach (string path in list.list.Keys)
         {
-            if (!IsWritable(path))
-                throw new InvalidDataException($"the listed file '{path}' is not in writable storage");
+            if (Unwritable(path) is { } reason)
+                throw new InvalidDataException($"the listed file '{path}' {reason}");
         }
         return list;
     }
 
-    private static bool IsWritable(string path) => RootedPath.Resolve(Util.m_persistent_data_path, Util.NormalizePath(path)) is not null;
+    /// <summary>Why a download may not be written to that path; null when it may.</summary>
+    private static string? Unwritable(string? path) => RootedPath.Resolve(Util.m_persistent_data_path, Util.NormalizePath(path ?? "")) switch
+    {
+        null => "is not in writable storage",
+        var full when ClientFiles.IsOwn(full) => "is one of the client's own files",
+        _ => null,
+    };
 
     private static string PlatformUrl()
     {
