@@ -138,7 +138,7 @@ public sealed class CookieTests : ScriptTest
     [Fact]
     public void A_process_killed_while_saving_leaves_a_whole_cookie()
     {
-        using var child = ChildProcess.Start(SaveForever, Elsewhere.Path);
+        using var child = ChildProcess.Start(SaveForever, Storage.Path);
         for (int saves = 0; saves < 20; saves++)
         {
             Assert.NotNull(child.StandardOutput.ReadLine());
@@ -150,14 +150,17 @@ public sealed class CookieTests : ScriptTest
 
         void AssertWhole()
         {
-            Reload(Elsewhere["saves"]);
+            Reload(Storage["saves"]);
             Assert.Equal("True", Run("return #Cookies.common.text == 200000"));
         }
     }
 
+    /// <summary>Runs in a folder of the parent's storage, which it takes as its own.</summary>
     private static void SaveForever()
     {
-        _ = new CookieTests();
+        var test = new CookieTests();
+        Application.SetFolders(test.Package.Path, Environment.CurrentDirectory, test.Elsewhere["cache"]);
+        Util.Initpath();
         Run("""
             Cookies.common.text = ("0123456789"):rep(20000)
             while true do

@@ -67,8 +67,14 @@ internal sealed class CookieHandler
     /// <summary>Saves when the table can be written; either way the text is dropped and the memory it took is collected.</summary>
     public void WriteCookie(string file_name, string? table_list, string? ext_path)
     {
-        Write(file_name, table_list, ext_path);
-        vClientProxy.DoGCCollect();
+        try
+        {
+            Write(file_name, table_list, ext_path);
+        }
+        finally
+        {
+            vClientProxy.DoGCCollect();
+        }
     }
 
     private void Write(string file_name, string? table_list, string? ext_path)
@@ -95,7 +101,7 @@ internal sealed class CookieHandler
 
         void Save()
         {
-            Directory.CreateDirectory(NormalizePath(ext_path));
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             using (var stream = File.Create(draft))
             {
                 stream.Write(file);
@@ -199,7 +205,9 @@ internal sealed class CookieHandler
         }
     }
 
-    private string PathOf(string name, string? folder) => $"{NormalizePath(folder)}{name.ToLowerInvariant()}.cfg";
+    /// <exception cref="ArgumentException">The folder lies outside writable storage, or the name holds a folder.</exception>
+    private string PathOf(string name, string? folder) =>
+        StoragePaths.FileIn(StoragePaths.Folder(NormalizePath(folder), "the cookie folder"), $"{name.ToLowerInvariant()}.cfg", "the cookie name");
 
     private string NormalizePath(string? folder)
     {
