@@ -107,10 +107,21 @@ public static class JLog
             m_debug_log_agent = new LogAgent(NewFile(m_debug_log_name), "DebugGame");
         }
 
+        Kwel.Engine.EngineLog.MessageLogged -= TakeEngineWarning;
+        Kwel.Engine.EngineLog.MessageLogged += TakeEngineWarning;
         Debugger.log = Log;
         Debugger.logWarning = LogWarning;
         Debugger.logError = LogError;
         Debugger.luaLog = LuaLog;
+    }
+
+    /// <summary>
+    /// The engine and the host tell on the console why they refused a file or a peer; the client's log gets those warnings too.
+    /// </summary>
+    private static void TakeEngineWarning(string condition, string stackTrace, LogType type)
+    {
+        if (type == LogType.Warning)
+            LogWarning("{0}", condition);
     }
 
     /// <summary>Ends the agents. Later lines reach only the stream file.</summary>
