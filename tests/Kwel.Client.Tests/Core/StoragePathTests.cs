@@ -9,6 +9,12 @@ public sealed class StoragePathTests : ScriptTest
 {
     public StoragePathTests() => Run("manager = CookieManagerSpace.CookieManager.GetInstance(); manager:CreateCookie('common', '')");
 
+    public override void Dispose()
+    {
+        (Protocal.g_cur_savefile_path, Protocal.g_cur_savefile_format) = ("", "tmp");
+        base.Dispose();
+    }
+
     [Theory]
     [InlineData("manager:WriteSingleCookie('common', 'common', '{0}')", "the cookie folder")]
     [InlineData("manager:WriteAllCookie('{0}')", "the cookie folder")]

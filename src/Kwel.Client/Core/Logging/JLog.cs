@@ -116,12 +116,13 @@ public static class JLog
     }
 
     /// <summary>
-    /// The engine and the host tell on the console why they refused a file or a peer; the client's log gets those warnings too.
+    /// The engine and the host tell on the console why they refused a file or a peer; the client's log files get those warnings too.
+    /// They go no further, since the remote log tells of its own troubles that way.
     /// </summary>
     private static void TakeEngineWarning(string condition, string stackTrace, LogType type)
     {
-        if (type == LogType.Warning)
-            LogWarning("{0}", condition);
+        if (type == LogType.Warning && !IsMuted)
+            Write(m_engine_log_agent, LogLevel.Warn, condition, prefixed: true);
     }
 
     /// <summary>Ends the agents. Later lines reach only the stream file.</summary>
