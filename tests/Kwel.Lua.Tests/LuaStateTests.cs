@@ -49,16 +49,25 @@ public sealed class LuaStateTests : BoundState
     }
 
     [Fact]
-    public void A_bounded_run_inside_a_client_function_ends_too()
+    public void A_bounded_run_inside_a_client_function_ends_too_and_the_client_functions_it_calls_run_unbounded()
     {
-        using var chunk = Lua.Load("while true do end"u8, "text");
+        using var chunk = Lua.Load("local t = {} for i = 1, 2e5 do t[i] = grow(i).name .. i end"u8, "text");
+        using var grow = Lua.NewFunction("grow", stack =>
+        {
+            using var table = Lua.NewTable();
+            table["name"] = new string('z', 1000);
+            stack.Push(table);
+            return 1;
+        });
         using var run = Lua.NewFunction("run", stack =>
         {
-            BoundedRun.Run(Lua, [chunk], 100_000, "too long");
+            BoundedRun.Run(Lua, [chunk], 100_000_000, "too long", 4 << 20);
             return 0;
         });
-        Lua.Globals["run"] = run;
-        Assert.Contains("too long", Assert.Throws<LuaScriptException>(() => Lua.Run("run()")).Message);
+        (Lua.Globals["run"], Lua.Globals["grow"]) = (run, grow);
+
+        Assert.Contains("not enough memory", Assert.Throws<LuaScriptException>(() => Lua.Run("run()")).Message);
+        Assert.Equal([3.0], Lua.Run("return #({ 1, 2, 3 })"));
     }
 
     [Fact]

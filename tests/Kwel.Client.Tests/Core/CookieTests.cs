@@ -95,6 +95,8 @@ public sealed class CookieTests : ScriptTest
     [InlineData("os.execute('touch {0}')", "common:1: attempt to index global 'os'")]
     [InlineData("Cookies.common = {{ lv = 4 }}\nio.open('{0}', 'w')", "common:2: attempt to index global 'io'")]
     [InlineData("while true do end", "the cookie text runs too long")]
+    [InlineData("Cookies.common = {{ lv = ('x'):rep(2^30) }}", "not enough memory")]
+    [InlineData("local s = 'x' for i = 1, 40 do s = s .. s end Cookies.common = {{ lv = s }}", "not enough memory")]
     [InlineData("Cookies.common = {{ lv = 4 }}\ngetmetatable(Cookies).__newindex = nil", "common:2: attempt to call global 'getmetatable'")]
     public void A_file_that_does_more_than_fill_its_cookie_fails_alone(string text, string error)
     {

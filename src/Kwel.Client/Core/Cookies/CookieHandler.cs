@@ -6,8 +6,10 @@ internal sealed class CookieHandler
     /// <summary>A script function holds at most 65536 constants, so a long text is run in pieces of about this many bytes.</summary>
     private const int PieceSize = 64 * 1024;
 
-    /// <summary>A written line of n bytes takes a few instructions, far fewer than n.</summary>
-    private const int InstructionsPerByte = 4;
+    /// <summary>A written line of n bytes takes a few instructions, far fewer than n, and far less memory than 32 n.</summary>
+    private const int InstructionsPerByte = 4, BytesPerByte = 32;
+
+    private const long LeastBytes = 16 << 20;
 
     private readonly LuaState m_lua_state;
 
@@ -174,12 +176,14 @@ internal sealed class CookieHandler
 
     /// <summary>
     /// Answers the script's error; null when there is none. The text sees nothing but the cookie tables, whose guard checks what it
-    /// adds, and it may run only as long as a text of plain assignments needs. Every line of it is a whole statement.
+    /// adds, and it may run only as long, and take only as much memory, as a text of plain assignments needs. Every line of it is a
+    /// whole statement.
     /// </summary>
     private string? Run(ReadOnlySpan<byte> text, string name)
     {
         List<LuaFunction> pieces = [];
         int instructions = 10_000 + InstructionsPerByte * Math.Min(text.Length, int.MaxValue / (2 * InstructionsPerByte));
+        long bytes = LeastBytes + BytesPerByte * (long)text.Length;
         try
         {
             using LuaTable environment = m_lua_state.NewTable();
@@ -192,7 +196,7 @@ internal sealed class CookieHandler
                 pieces.Add(m_lua_state.Load(text[..length], name, environment, textOnly: true));
                 text = text[length..];
             }
-            BoundedRun.Run(m_lua_state, pieces, instructions, "the cookie text runs too long");
+            BoundedRun.Run(m_lua_state, pieces, instructions, "the cookie text runs too long", bytes);
             return null;
         }
         catch (LuaScriptException error)
