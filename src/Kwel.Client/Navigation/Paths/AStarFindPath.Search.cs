@@ -143,7 +143,7 @@ internal sealed partial class AStarFindPath
 
                 bool is_slash = x != fromX && y != fromY;
                 byte direction = (byte)((x - fromX + 1) * 3 + (y - fromY + 2));
-                int g = from.g + (is_slash ? Diagonal_Weight : Straight_Weight) + (from.dir != NoDirection && from.dir != direction ? Turn_Penalty : 0);
+                long g = from.g + (is_slash ? Diagonal_Weight : Straight_Weight) + (from.dir != NoDirection && from.dir != direction ? Turn_Penalty : 0);
                 if ((node.g != 0 && g >= node.g)
                     || (is_slash
                         && ((grid[x][fromY] | (marks[x * height + fromY] & markMask)) & blocking) != 0
@@ -168,10 +168,9 @@ internal sealed partial class AStarFindPath
 
     private struct PointInfo
     {
+        /// <summary>The cost from the start; 0 while there is none. A winding path over a large map costs more than 32 bits hold.</summary>
+        public long g;
         public int search;
-
-        /// <summary>The cost from the start; 0 while there is none.</summary>
-        public int g;
 
         /// <summary>The estimate of the cost to the end; 0 until it is first needed.</summary>
         public int h;
@@ -183,10 +182,10 @@ internal sealed partial class AStarFindPath
     }
 
     /// <summary>An entry of the open list, ordered by its estimated total cost. A cell may have several; all but the best are passed over.</summary>
-    private readonly struct OpenItem(int x, int y, int f) : IComparable<OpenItem>
+    private readonly struct OpenItem(int x, int y, long f) : IComparable<OpenItem>
     {
+        private readonly long _f = f;
         public readonly ushort x = (ushort)x, y = (ushort)y;
-        private readonly int _f = f;
 
         public int CompareTo(OpenItem other) => _f.CompareTo(other._f);
     }
