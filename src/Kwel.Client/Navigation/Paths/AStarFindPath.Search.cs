@@ -9,16 +9,18 @@ internal sealed partial class AStarFindPath
     private const int Diagonal_Weight = 14142;
     private const int Diagonal_Factor = Diagonal_Weight - 2 * Straight_Weight;
     private const int Turn_Penalty = 5001;
-    private const byte NoDirection = 255;
+    private const byte NoDirection = PointInfo.NoDirection;
 
     /// <summary>A search that touches more cells than this is reported by the next one.</summary>
     private const int m_max_pointInfo_cache = 10000;
 
     private readonly BinaryHeap<OpenItem> m_open_list = new() { Capacity = 1024 };
 
-    // One node for each cell. It belongs to the current search only while it carries that search's number.
+    // One node for each cell. It belongs to the current search only while it carries that search's number. A node's parent is the cell
+    // that its direction comes from, but the end keeps the direction of the cell before it, so its parent is kept apart.
     private PointInfo[] _nodes = [];
     private int _search;
+    private int _endParent;
     private AStarPoint m_start_point;
     private AStarPoint m_end_point;
 
@@ -45,7 +47,7 @@ internal sealed partial class AStarFindPath
                     return false;
                 current = m_open_list.Remove();
             }
-            while (_nodes[GetIndexByXY(current.x, current.y)].closed);
+            while (_nodes[GetIndexByXY(current.x, current.y)].Closed);
         }
         return true;
     }
@@ -66,13 +68,13 @@ internal sealed partial class AStarFindPath
         }
         if (range > 0.001f && (ZoneAt(index) & ZONE_TYPE_JUMP) == 0)
         {
-            while (IsWithin(PointAt(_nodes[index].parent), range) && (ZoneAt(_nodes[index].parent) & ZONE_TYPE_JUMP) == 0)
-                index = _nodes[index].parent;
+            while (IsWithin(PointAt(ParentOf(index)), range) && (ZoneAt(ParentOf(index)) & ZONE_TYPE_JUMP) == 0)
+                index = ParentOf(index);
         }
 
         inflex_points.Add(PointAt(index));
         byte lastDirection = _nodes[index].dir;
-        for (int previous = index; (index = _nodes[previous].parent) >= 0; previous = index)
+        for (int previous = index; (index = ParentOf(previous)) >= 0; previous = index)
         {
             byte direction = _nodes[index].dir;
             bool groundChanges = ((ZoneAt(previous) ^ ZoneAt(index)) & (ZONE_TYPE_JUMP | ZONE_TYPE_SWIM | ZONE_TYPE_FLY)) != 0;
@@ -84,6 +86,15 @@ internal sealed partial class AStarFindPath
             inflex_points.Add(PointAt(index));
             lastDirection = direction;
         }
+    }
+
+    /// <summary>The cell that the path comes from; -1 at the start.</summary>
+    private int ParentOf(int index)
+    {
+        if (index == GetIndexByXY(m_end_point.x, m_end_point.y))
+            return _endParent;
+        int direction = _nodes[index].dir;
+        return direction == NoDirection ? -1 : index - ((direction - 1) / 3 - 1) * m_mask_height - ((direction - 1) % 3 - 1);
     }
 
     private byte ZoneAt(int index) => m_v[index / m_mask_height][index % m_mask_height];
@@ -102,15 +113,19 @@ internal sealed partial class AStarFindPath
         }
         m_open_list.Clear();
         NodeIndex = -1;
-        _search++;
+        if (++_search > PointInfo.LastSearch)
+        {
+            Array.Clear(_nodes);
+            _search = 1;
+        }
     }
 
     private ref PointInfo Touch(int index)
     {
         ref var node = ref _nodes[index];
-        if (node.search != _search)
+        if (!node.BelongsTo(_search))
         {
-            node = new PointInfo { search = _search, parent = -1, dir = NoDirection };
+            node = new PointInfo(_search);
             NodeIndex++;
         }
         return ref node;
@@ -124,7 +139,7 @@ internal sealed partial class AStarFindPath
         var (endX, endY) = (m_end_point.x, m_end_point.y);
         byte[][] grid = m_v;
         byte[] marks = m_map_mark_block;
-        _nodes[fromIndex].closed = true;
+        _nodes[fromIndex].Close();
         var from = _nodes[fromIndex];
         for (int x = Math.Max(fromX - 1, 0); x <= lastX; x++)
         {
@@ -133,11 +148,11 @@ internal sealed partial class AStarFindPath
             {
                 int index = x * height + y;
                 ref var node = ref Touch(index);
-                if (node.closed || ((zones[y] | (marks[index] & markMask)) & blocking) != 0)
+                if (node.Closed || ((zones[y] | (marks[index] & markMask)) & blocking) != 0)
                     continue;
                 if (x == endX && y == endY)
                 {
-                    (node.parent, node.dir) = (fromIndex, from.dir);
+                    (_endParent, node.dir) = (fromIndex, from.dir);
                     return true;
                 }
 
@@ -153,7 +168,7 @@ internal sealed partial class AStarFindPath
                 }
                 if (node.h == 0)
                     node.h = CalH(x, y);
-                (node.g, node.parent, node.dir) = (g, fromIndex, direction);
+                (node.g, node.dir) = (g, direction);
                 m_open_list.Add(new OpenItem(x, y, g + node.h));
             }
         }
@@ -166,26 +181,46 @@ internal sealed partial class AStarFindPath
         return Straight_Weight * (dx + dy) + Diagonal_Factor * Math.Min(dx, dy);
     }
 
-    private struct PointInfo
+    /// <summary>Sixteen bytes, so that four share a cache line.</summary>
+    private struct PointInfo(int search)
     {
+        /// <summary>The code of no direction, at the start.</summary>
+        public const byte NoDirection = 15;
+
+        /// <summary>The numbers of searches run from 1 to this, and then again.</summary>
+        public const int LastSearch = (1 << 27) - 1;
+
+        private const int SearchShift = 5;
+        private const uint ClosedFlag = 16;
+
         /// <summary>The cost from the start; 0 while there is none. A winding path over a large map costs more than 32 bits hold.</summary>
         public long g;
-        public int search;
 
         /// <summary>The estimate of the cost to the end; 0 until it is first needed.</summary>
         public int h;
-        public int parent;
+
+        // The search above the closed flag and the direction code.
+        private uint _state = (uint)search << SearchShift | NoDirection;
+
+        public readonly bool Closed => (_state & ClosedFlag) != 0;
 
         /// <summary>A code for the direction of the step that leads here.</summary>
-        public byte dir;
-        public bool closed;
+        public byte dir
+        {
+            readonly get => (byte)(_state & NoDirection);
+            set => _state = (_state & ~(uint)NoDirection) | value;
+        }
+
+        public readonly bool BelongsTo(int search) => _state >> SearchShift == (uint)search;
+
+        public void Close() => _state |= ClosedFlag;
     }
 
     /// <summary>An entry of the open list, ordered by its estimated total cost. A cell may have several; all but the best are passed over.</summary>
     private readonly struct OpenItem(int x, int y, long f) : IComparable<OpenItem>
     {
         private readonly long _f = f;
-        public readonly ushort x = (ushort)x, y = (ushort)y;
+        public readonly int x = x, y = y;
 
         public int CompareTo(OpenItem other) => _f.CompareTo(other._f);
     }
