@@ -4,8 +4,8 @@
  * The rules are the client's: eight neighbours, 10000 a straight step and 14142 a diagonal one, 5001 more for a turn, a diagonal
  * refused only between two blocking cells except onto the end, neighbours visited x-major then y ascending, an open list that is a
  * binary heap with the same order of equal items and keeps stale entries, and the end accepted from the first cell that has it as
- * a neighbour. The turning points are found the same way too, for a range of 0. Each cell has one node record, which belongs to a
- * search while it carries that search's stamp.
+ * a neighbour. The turning points are found the same way too, for a range of 0. Each cell has one node record of 16 bytes, laid out
+ * as the client's: it belongs to a search while it carries that search's stamp, and its parent follows from its direction.
  *
  * Cells are addressed x-major: cell (x, y) is byte x * height + y of the zone and mark grids.
  */
@@ -13,25 +13,24 @@
 #include <stdlib.h>
 
 enum { BLOCK = 1, JUMP = 16, SWIM = 32, FLY = 64 };
-enum { STRAIGHT = 10000, DIAGONAL = 14142, TURN = 5001, NO_DIRECTION = 255 };
+enum { STRAIGHT = 10000, DIAGONAL = 14142, TURN = 5001, NO_DIRECTION = 15, CLOSED = 16, STAMP_SHIFT = 5 };
 
+/* The state holds the search's stamp above the closed flag and the direction code. */
 typedef struct {
-    uint32_t stamp;
-    int32_t parent;
     int64_t g;
     int32_t h;
-    uint8_t dir;
-    uint8_t closed;
+    uint32_t state;
 } node;
 
 typedef struct {
     int64_t f;
-    uint16_t x, y;
+    int32_t x, y;
 } open_item;
 
 typedef struct {
     int width, height;
     uint32_t stamp;
+    int end_parent;
     node *nodes;
     open_item *open;
     int open_count, open_capacity;
@@ -102,15 +101,22 @@ static open_item pop(floor_search *s)
 static node *touch(floor_search *s, int index)
 {
     node *n = &s->nodes[index];
-    if (n->stamp != s->stamp) {
-        n->stamp = s->stamp;
-        n->parent = -1;
+    if (n->state >> STAMP_SHIFT != s->stamp) {
         n->g = 0;
         n->h = 0;
-        n->dir = NO_DIRECTION;
-        n->closed = 0;
+        n->state = s->stamp << STAMP_SHIFT | NO_DIRECTION;
     }
     return n;
+}
+
+static int direction_of(const node *n) { return n->state & NO_DIRECTION; }
+
+static int parent_of(const floor_search *s, int index, int end_index)
+{
+    if (index == end_index)
+        return s->end_parent;
+    int direction = direction_of(&s->nodes[index]);
+    return direction == NO_DIRECTION ? -1 : index - ((direction - 1) / 3 - 1) * s->height - ((direction - 1) % 3 - 1);
 }
 
 static int32_t estimate(int x, int y, int end_x, int end_y)
@@ -126,21 +132,22 @@ static int expand(floor_search *s, const uint8_t *zones, const uint8_t *marks, i
     int first_x = from_x > 0 ? from_x - 1 : 0, last_x = from_x + 1 < s->width ? from_x + 1 : s->width - 1;
     int first_y = from_y > 0 ? from_y - 1 : 0, last_y = from_y + 1 < height ? from_y + 1 : height - 1;
     node *from = &s->nodes[from_index];
-    from->closed = 1;
+    from->state |= CLOSED;
+    int from_direction = direction_of(from);
     for (int x = first_x; x <= last_x; x++) {
         for (int y = first_y; y <= last_y; y++) {
             int index = x * height + y;
             node *n = touch(s, index);
-            if (n->closed || ((zones[index] | marks[index]) & BLOCK))
+            if ((n->state & CLOSED) || ((zones[index] | marks[index]) & BLOCK))
                 continue;
             if (x == end_x && y == end_y) {
-                n->parent = from_index;
-                n->dir = from->dir;
+                s->end_parent = from_index;
+                n->state = (n->state & ~(uint32_t)NO_DIRECTION) | from_direction;
                 return 1;
             }
             int diagonal = x != from_x && y != from_y;
-            uint8_t direction = (uint8_t)((x - from_x + 1) * 3 + (y - from_y + 2));
-            int64_t g = from->g + (diagonal ? DIAGONAL : STRAIGHT) + (from->dir != NO_DIRECTION && from->dir != direction ? TURN : 0);
+            int direction = (x - from_x + 1) * 3 + (y - from_y + 2);
+            int64_t g = from->g + (diagonal ? DIAGONAL : STRAIGHT) + (from_direction != NO_DIRECTION && from_direction != direction ? TURN : 0);
             if (n->g != 0 && g >= n->g)
                 continue;
             if (diagonal && ((zones[x * height + from_y] | marks[x * height + from_y]) & BLOCK)
@@ -149,9 +156,8 @@ static int expand(floor_search *s, const uint8_t *zones, const uint8_t *marks, i
             if (n->h == 0)
                 n->h = estimate(x, y, end_x, end_y);
             n->g = g;
-            n->parent = from_index;
-            n->dir = direction;
-            if (!push(s, (open_item){ g + n->h, (uint16_t)x, (uint16_t)y }))
+            n->state = (n->state & ~(uint32_t)NO_DIRECTION) | direction;
+            if (!push(s, (open_item){ g + n->h, x, y }))
                 return -1;
         }
     }
@@ -171,9 +177,9 @@ static int turning_points(floor_search *s, const uint8_t *zones, int end_index, 
         count++;                                                   \
     } while (0)
     EMIT(index);
-    uint8_t last_direction = s->nodes[index].dir;
-    for (int previous = index; (index = s->nodes[previous].parent) >= 0; previous = index) {
-        uint8_t direction = s->nodes[index].dir;
+    int last_direction = direction_of(&s->nodes[index]);
+    for (int previous = index; (index = parent_of(s, previous, end_index)) >= 0; previous = index) {
+        int direction = direction_of(&s->nodes[index]);
         int ground_changes = ((zones[previous] ^ zones[index]) & (JUMP | SWIM | FLY)) != 0;
         int turns = direction != last_direction && !(zones[index] & JUMP);
         if (ground_changes)
@@ -196,9 +202,9 @@ int floor_find(floor_search *s, const uint8_t *zones, const uint8_t *marks, int 
         || (unsigned)end_y >= (unsigned)height)
         return 0;
     s->open_count = 0;
-    if (++s->stamp == 0) {
+    if (++s->stamp >> (32 - STAMP_SHIFT)) {
         for (size_t i = 0; i < (size_t)s->width * height; i++)
-            s->nodes[i].stamp = 0;
+            s->nodes[i].state = 0;
         s->stamp = 1;
     }
     int start_index = start_x * height + start_y, end_index = end_x * height + end_y;
@@ -213,7 +219,7 @@ int floor_find(floor_search *s, const uint8_t *zones, const uint8_t *marks, int 
             if (s->open_count == 0)
                 return 0;
             item = pop(s);
-        } while (s->nodes[item.x * height + item.y].closed);
+        } while (s->nodes[item.x * height + item.y].state & CLOSED);
         x = item.x;
         y = item.y;
     }
