@@ -34,6 +34,8 @@ public class GridFloorBenchmarks
 
     public static IEnumerable<string> Names => Sets.Keys;
 
+    public int QueryCount => _set.Queries.Length;
+
     [GlobalSetup]
     public void Build()
     {
