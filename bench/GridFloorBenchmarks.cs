@@ -12,6 +12,7 @@ public class GridFloorBenchmarks
 {
     private static readonly Dictionary<string, Func<QuerySet>> Sets = new()
     {
+        ["city 256, next door"] = () => QuerySet.Between(GridMaps.City(256, 1), 256, count: 2000, nearest: 1, farthest: 3, seed: 10),
         ["city 256, short"] = () => QuerySet.Between(GridMaps.City(256, 1), 256, count: 400, nearest: 10, farthest: 40, seed: 11),
         ["city 256, long"] = () => QuerySet.Between(GridMaps.City(256, 1), 256, count: 40, nearest: 128, farthest: 256, seed: 12),
         ["rooms 512, short"] = () => QuerySet.Between(GridMaps.Rooms(512, 24, 2), 512, count: 300, nearest: 10, farthest: 40, seed: 21),

@@ -5,7 +5,8 @@
  * refused only between two blocking cells except onto the end, neighbours visited x-major then y ascending, an open list that is a
  * binary heap with the same order of equal items and keeps stale entries, and the end accepted from the first cell that has it as
  * a neighbour. The turning points are found the same way too, for a range of 0. Each cell has one node record of 16 bytes, laid out
- * as the client's: it belongs to a search while it carries that search's stamp, and its parent follows from its direction.
+ * as the client's: it belongs to a search while it carries that search's stamp, and its parent follows from its direction. An entry
+ * of the open list is eight bytes, as the client's too: the estimated total cost above the cell's x and y of twelve bits each.
  *
  * Cells are addressed x-major: cell (x, y) is byte x * height + y of the zone and mark grids.
  */
@@ -22,10 +23,12 @@ typedef struct {
     uint32_t state;
 } node;
 
-typedef struct {
-    int64_t f;
-    int32_t x, y;
-} open_item;
+typedef int64_t open_item;
+
+enum { CELL_BITS = 12, CELL_MASK = (1 << CELL_BITS) - 1 };
+
+static open_item item_of(int64_t f, int x, int y) { return f << (2 * CELL_BITS) | (int64_t)x << CELL_BITS | y; }
+static int64_t cost_of(open_item item) { return item >> (2 * CELL_BITS); }
 
 typedef struct {
     int width, height;
@@ -74,7 +77,7 @@ static int push(floor_search *s, open_item item)
         s->open_capacity *= 2;
     }
     int slot = s->open_count++;
-    while (slot > 0 && item.f < s->open[(slot - 1) >> 1].f) {
+    while (slot > 0 && cost_of(item) < cost_of(s->open[(slot - 1) >> 1])) {
         s->open[slot] = s->open[(slot - 1) >> 1];
         slot = (slot - 1) >> 1;
     }
@@ -87,9 +90,9 @@ static open_item pop(floor_search *s)
     open_item front = s->open[0], last = s->open[--s->open_count];
     int slot = 0, count = s->open_count;
     for (int child = 1; child < count; child = 2 * slot + 1) {
-        if (child + 1 < count && s->open[child].f >= s->open[child + 1].f)
+        if (child + 1 < count && cost_of(s->open[child]) >= cost_of(s->open[child + 1]))
             child++;
-        if (last.f <= s->open[child].f)
+        if (cost_of(last) <= cost_of(s->open[child]))
             break;
         s->open[slot] = s->open[child];
         slot = child;
@@ -157,7 +160,7 @@ static int expand(floor_search *s, const uint8_t *zones, const uint8_t *marks, i
                 n->h = estimate(x, y, end_x, end_y);
             n->g = g;
             n->state = (n->state & ~(uint32_t)NO_DIRECTION) | direction;
-            if (!push(s, (open_item){ g + n->h, x, y }))
+            if (!push(s, item_of(g + n->h, x, y)))
                 return -1;
         }
     }
@@ -219,9 +222,9 @@ int floor_find(floor_search *s, const uint8_t *zones, const uint8_t *marks, int 
             if (s->open_count == 0)
                 return 0;
             item = pop(s);
-        } while (s->nodes[item.x * height + item.y].state & CLOSED);
-        x = item.x;
-        y = item.y;
+            x = (int)(item >> CELL_BITS) & CELL_MASK;
+            y = (int)item & CELL_MASK;
+        } while (s->nodes[x * height + y].state & CLOSED);
     }
     return found < 0 ? -1 : turning_points(s, zones, end_index, points, capacity);
 }

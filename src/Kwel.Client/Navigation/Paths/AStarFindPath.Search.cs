@@ -60,44 +60,46 @@ internal sealed partial class AStarFindPath
     public void GenerateInflexPoint(List<AStarPoint> inflex_points, float range)
     {
         inflex_points.Clear();
-        int index = GetIndexByXY(m_end_point.x, m_end_point.y);
+        var point = m_end_point;
         if (range > 0.001f && IsWithin(m_start_point, range))
         {
             inflex_points.AddRange(m_start_point, m_start_point);
             return;
         }
-        if (range > 0.001f && (ZoneAt(index) & ZONE_TYPE_JUMP) == 0)
+        if (range > 0.001f && (ZoneAt(point) & ZONE_TYPE_JUMP) == 0)
         {
-            while (IsWithin(PointAt(ParentOf(index)), range) && (ZoneAt(ParentOf(index)) & ZONE_TYPE_JUMP) == 0)
-                index = ParentOf(index);
+            while (ParentOf(point) is { } parent && IsWithin(parent, range) && (ZoneAt(parent) & ZONE_TYPE_JUMP) == 0)
+                point = parent;
         }
 
-        inflex_points.Add(PointAt(index));
-        byte lastDirection = _nodes[index].dir;
-        for (int previous = index; (index = ParentOf(previous)) >= 0; previous = index)
+        inflex_points.Add(point);
+        byte lastDirection = DirectionAt(point);
+        for (var previous = point; ParentOf(previous) is { } cell; previous = cell)
         {
-            byte direction = _nodes[index].dir;
-            bool groundChanges = ((ZoneAt(previous) ^ ZoneAt(index)) & (ZONE_TYPE_JUMP | ZONE_TYPE_SWIM | ZONE_TYPE_FLY)) != 0;
-            bool turns = direction != lastDirection && (ZoneAt(index) & ZONE_TYPE_JUMP) == 0;
+            byte direction = DirectionAt(cell), zone = ZoneAt(cell);
+            bool groundChanges = ((ZoneAt(previous) ^ zone) & (ZONE_TYPE_JUMP | ZONE_TYPE_SWIM | ZONE_TYPE_FLY)) != 0;
+            bool turns = direction != lastDirection && (zone & ZONE_TYPE_JUMP) == 0;
             if (groundChanges)
-                inflex_points.Add(PointAt(previous));
+                inflex_points.Add(previous);
             if (!groundChanges && !turns && direction != NoDirection)
                 continue;
-            inflex_points.Add(PointAt(index));
+            inflex_points.Add(cell);
             lastDirection = direction;
         }
     }
 
-    /// <summary>The cell that the path comes from; -1 at the start.</summary>
-    private int ParentOf(int index)
+    /// <summary>The cell that the path comes from; none at the start.</summary>
+    private AStarPoint? ParentOf(AStarPoint cell)
     {
-        if (index == GetIndexByXY(m_end_point.x, m_end_point.y))
-            return _endParent;
-        int direction = _nodes[index].dir;
-        return direction == NoDirection ? -1 : index - ((direction - 1) / 3 - 1) * m_mask_height - ((direction - 1) % 3 - 1);
+        if (cell == m_end_point)
+            return PointAt(_endParent);
+        int direction = DirectionAt(cell);
+        return direction == NoDirection ? null : new AStarPoint(cell.x - ((direction - 1) / 3 - 1), cell.y - ((direction - 1) % 3 - 1));
     }
 
-    private byte ZoneAt(int index) => m_v[index / m_mask_height][index % m_mask_height];
+    private byte DirectionAt(AStarPoint cell) => _nodes[GetIndexByXY(cell.x, cell.y)].dir;
+
+    private byte ZoneAt(AStarPoint cell) => m_v[cell.x][cell.y];
 
     private bool IsWithin(AStarPoint point, float range) => Vector2.DistanceSquared(point.ToVector(), m_end_point.ToVector()) <= range * range;
 
@@ -217,11 +219,20 @@ internal sealed partial class AStarFindPath
     }
 
     /// <summary>An entry of the open list, ordered by its estimated total cost. A cell may have several; all but the best are passed over.</summary>
+    /// <remarks>
+    /// Eight bytes, the cost above the cell's x and y of twelve bits each: no map is wider than 4,096 cells, and no path over one costs
+    /// 2^39 (16.8 million steps of at most 19,143).
+    /// </remarks>
     private readonly struct OpenItem(int x, int y, long f) : IComparable<OpenItem>
     {
-        private readonly long _f = f;
-        public readonly int x = x, y = y;
+        private const int CellBits = 12, CellMask = (1 << CellBits) - 1;
 
-        public int CompareTo(OpenItem other) => _f.CompareTo(other._f);
+        private readonly long _key = f << (2 * CellBits) | (long)x << CellBits | (long)y;
+
+        public int x => (int)(_key >> CellBits) & CellMask;
+
+        public int y => (int)_key & CellMask;
+
+        public int CompareTo(OpenItem other) => (_key >> (2 * CellBits)).CompareTo(other._key >> (2 * CellBits));
     }
 }
