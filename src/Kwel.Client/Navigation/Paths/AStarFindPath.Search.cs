@@ -20,7 +20,7 @@ internal sealed partial class AStarFindPath
     // that its direction comes from, but the end keeps the direction of the cell before it, so its parent is kept apart.
     private PointInfo[] _nodes = [];
     private int _search;
-    private int _endParent;
+    private AStarPoint _endParent;
     private AStarPoint m_start_point;
     private AStarPoint m_end_point;
 
@@ -92,7 +92,7 @@ internal sealed partial class AStarFindPath
     private AStarPoint? ParentOf(AStarPoint cell)
     {
         if (cell == m_end_point)
-            return PointAt(_endParent);
+            return _endParent;
         int direction = DirectionAt(cell);
         return direction == NoDirection ? null : new AStarPoint(cell.x - ((direction - 1) / 3 - 1), cell.y - ((direction - 1) % 3 - 1));
     }
@@ -154,7 +154,7 @@ internal sealed partial class AStarFindPath
                     continue;
                 if (x == endX && y == endY)
                 {
-                    (_endParent, node.dir) = (fromIndex, from.dir);
+                    (_endParent, node.dir) = (new AStarPoint(fromX, fromY), from.dir);
                     return true;
                 }
 
