@@ -17,6 +17,10 @@ var config = DefaultConfig.Instance.AddJob(job).AddDiagnoser(MemoryDiagnoser.Def
 if (args is ["soak", ..])
     return Kwel.Benchmarks.Soak.Run(args);
 
+// "grid" measures the grid search against its C floor, the two taking turns.
+if (args is ["grid"])
+    return Kwel.Benchmarks.GridFloorRun.Run();
+
 // "crowd" runs the crowd scene alone; without arguments it comes first.
 if (args is [] or ["crowd"])
     Kwel.Benchmarks.CrowdScene.Run();

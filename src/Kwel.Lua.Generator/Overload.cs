@@ -91,9 +91,14 @@ internal sealed class Overload
             return $"({parameter.Type.Code()})s.ReadRest<{item.Code()}>({position})";
         if (_method.IsExtensionMethod && position == 1)
             return Self(parameter.Type);
-        string value = bridges.Read(parameter.Type, position);
-        return parameter.HasExplicitDefaultValue ? $"(s.IsNil({position}) ? {parameter.DefaultValue()} : {value})" : value;
+        if (parameter.HasExplicitDefaultValue)
+            return $"(s.IsNil({position}) ? {parameter.DefaultValue()} : {bridges.Read(parameter.Type, position)})";
+        return IsRequiredText(parameter) ? $"s.ReadRequired({position}, \"{parameter.Name}\")" : bridges.Read(parameter.Type, position);
     }
+
+    /// <summary>A text declared without "?": the member needs one, and nil must not reach it.</summary>
+    private static bool IsRequiredText(IParameterSymbol parameter) =>
+        parameter.Type.SpecialType == SpecialType.System_String && parameter.NullableAnnotation == NullableAnnotation.NotAnnotated;
 
     private static char RankOf(ITypeSymbol type) => type.SpecialType switch
     {

@@ -13,6 +13,8 @@ internal static unsafe class LuaJit
     public const int GlobalsIndex = -10002;
     public const int FirstUpvalueIndex = -10003;
     public const int AllResults = -1;
+    public const int GcStop = 0;
+    public const int GcRestart = 1;
     public const int GcCount = 3;
     public const int GcCountBytes = 4;
 
@@ -39,6 +41,8 @@ internal static unsafe class LuaJit
     [DllImport(Library)] public static extern void lua_pushcclosure(nint l, delegate* unmanaged<nint, int> function, int upvalues);
     [DllImport(Library)] public static extern void lua_createtable(nint l, int items, int fields);
     [DllImport(Library)] public static extern void* lua_newuserdata(nint l, nint size);
+    [DllImport(Library)] public static extern nint lua_getallocf(nint l, void** data);
+    [DllImport(Library)] public static extern void lua_setallocf(nint l, nint allocate, void* data);
 
     [DllImport(Library), SuppressGCTransition] public static extern int lua_gettop(nint l);
     [DllImport(Library), SuppressGCTransition] public static extern void lua_settop(nint l, int index);

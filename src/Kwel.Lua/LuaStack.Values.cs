@@ -10,6 +10,11 @@ public readonly partial struct LuaStack
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public T Read<T>(int index) => Converter<T>.Instance.Read(this, Absolute(index));
 
+    /// <summary>A text that the member cannot do without: nil is a script error that names the member and the parameter.</summary>
+    /// <exception cref="LuaScriptException">The value is nil or of another type.</exception>
+    public string ReadRequired(int index, string parameter) =>
+        IsNil(index) ? throw WrongType(index, "string", parameter) : Read<string>(index);
+
     /// <summary>Whether an overload that takes a <typeparamref name="T"/> here may be chosen.</summary>
     /// <param name="loosely">Counts values that need a conversion too, such as a numeric text for a number.</param>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -80,13 +85,13 @@ public readonly partial struct LuaStack
 
     public LuaScriptException NoOverload() => new($"invalid arguments to method: {State.RunningMember}");
 
-    public LuaScriptException WrongType(int index, string expected)
+    public LuaScriptException WrongType(int index, string expected, string? parameter = null)
     {
         string actual = State.Objects.At(this, index)?.GetType().Name
             ?? State.ValueTypes.At(this, index)?.Name
             ?? (TypeAt(index) == LuaType.None ? "no value" : TypeAt(index).ToString().ToLowerInvariant());
-        string problem = $"{expected} expected, got {actual}";
-        return new(State.RunningMember is { Length: > 0 } member ? $"bad argument #{index} to '{member}' ({problem})" : problem);
+        string problem = $"{expected} expected, got {actual}", argument = parameter is null ? $"#{index}" : $"#{index} '{parameter}'";
+        return new(State.RunningMember is { Length: > 0 } member ? $"bad argument {argument} to '{member}' ({problem})" : problem);
     }
 
     private LuaScriptException WrongSelf(Type expected) => State.Objects.At(this, 1) is { } self && expected.IsInstanceOfType(self)

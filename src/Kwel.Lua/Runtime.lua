@@ -53,6 +53,20 @@ function runtime.forgetModules()
     end
 end
 
+-- Runs chunks interpreted, so that the count hook sees every instruction, and answers whether they ran and the failure.
+local sethook, jitOff, select = debug.sethook, jit.off, select
+function runtime.bounded(limit, message, ...)
+    local chunks = { ... }
+    for i = 1, #chunks do jitOff(chunks[i], true) end
+    sethook(function() error(message, 0) end, "", limit)
+    local ok, failure = pcall(function()
+        for i = 1, #chunks do chunks[i]() end
+    end)
+    sethook()
+    if type(failure) ~= "string" then failure = "(an error value of type " .. type(failure) .. ")" end
+    return ok, failure
+end
+
 -- A finalizer runs inside whichever allocation takes a collector step, the client's too, so its errors must not get out.
 local newproxy = newproxy
 local guardFinalizer = {

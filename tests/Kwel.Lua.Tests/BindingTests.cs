@@ -38,6 +38,7 @@ public sealed class BindingTests : BoundState
     [InlineData("Keeper.Add(1, 2, 3)", "test:1: no overload for method takes '3' arguments")]
     [InlineData("Keeper.Add(1, {})", "test:1: bad argument #2 to 'Keeper.Add' (number expected, got table)")]
     [InlineData("Keeper.Pick(true)", "invalid arguments to method: Keeper.Pick")]
+    [InlineData("Keeper.Join(nil, 1)", "test:1: bad argument #1 'glue' to 'Keeper.Join' (string expected, got nil)")]
     [InlineData("Keeper.Fail()", "no keys:\n")]
     [InlineData("Keeper.Same({ { 'x' } })", "a table of Int32[] expected")]
     [InlineData("Keeper.Twice({ r = 1 })", "V expected, got table")]

@@ -24,6 +24,52 @@ public sealed class LuaStateTests : BoundState
         Assert.Matches("^Error LuaScriptException: .*boom", Assert.Single(Errors));
     }
 
+    [Theory]
+    [InlineData("done = 1", "")]
+    [InlineData("while true do end", "too long")]
+    [InlineData("local function f() return f() end f()", "too long")]
+    [InlineData("local s = ('x'):rep(2^30)", "not enough memory")]
+    [InlineData("local s = 'x'; for i = 1, 40 do s = s .. s end", "not enough memory")]
+    [InlineData("local t = {}; for i = 1, 1e8 do t[i] = i end", "not enough memory")]
+    [InlineData("error('mine', 0)", "mine")]
+    [InlineData("error({})", "(an error value of type table)")]
+    [InlineData("error = function() end; debug.sethook = error; while true do end", "too long")]
+    public void A_bounded_run_ends_at_its_instructions_or_memory_and_leaves_the_state_as_it_was(string text, string error)
+    {
+        using var chunk = Lua.Load(System.Text.Encoding.UTF8.GetBytes(text), "text");
+        Lua.CollectGarbage();
+        double before = Lua.MemoryKilobytes;
+
+        var failure = Record.Exception(() => BoundedRun.Run(Lua, [chunk], 10_000_000, "too long", 32 << 20));
+
+        Assert.Equal(error, failure?.Message ?? "");
+        Lua.CollectGarbage();
+        Assert.InRange(Lua.MemoryKilobytes, 0, before + 8192);
+        Assert.Equal("True 2", string.Join(' ', Lua.Run("local t = {}; for i = 1, 1e5 do t[i] = ('y'):rep(100) .. i end; return #t == 1e5, 2") ?? []));
+    }
+
+    [Fact]
+    public void A_bounded_run_inside_a_client_function_ends_too_and_the_client_functions_it_calls_run_unbounded()
+    {
+        using var chunk = Lua.Load("local t = {} for i = 1, 2e5 do t[i] = grow(i).name .. i end"u8, "text");
+        using var grow = Lua.NewFunction("grow", stack =>
+        {
+            using var table = Lua.NewTable();
+            table["name"] = new string('z', 1000);
+            stack.Push(table);
+            return 1;
+        });
+        using var run = Lua.NewFunction("run", stack =>
+        {
+            BoundedRun.Run(Lua, [chunk], 100_000_000, "too long", 4 << 20);
+            return 0;
+        });
+        (Lua.Globals["run"], Lua.Globals["grow"]) = (run, grow);
+
+        Assert.Contains("not enough memory", Assert.Throws<LuaScriptException>(() => Lua.Run("run()")).Message);
+        Assert.Equal([3.0], Lua.Run("return #({ 1, 2, 3 })"));
+    }
+
     [Fact]
     public void References_to_one_function_are_released_one_by_one()
     {

@@ -11,19 +11,25 @@ public sealed partial class Protocal
     /// <summary>The extension of saved blobs.</summary>
     public static string? g_cur_savefile_format = "tmp";
 
-    /// <summary>SetFileSavePath(folder): a folder of writable storage, which is made when it is missing.</summary>
+    /// <summary>
+    /// SetFileSavePath(folder): a folder of writable storage, absolute or relative to it, which is made when it is missing. Any
+    /// other folder is a script error.
+    /// </summary>
     public static int SetFileSavePath(LuaStack L)
     {
         LuaScriptMgr.CheckArgsCount(L, 1);
-        g_cur_savefile_path = Directory.CreateDirectory(Path.Combine(Application.WritableFolder, L.Read<string?>(1) ?? "")).FullName;
+        g_cur_savefile_path = Directory.CreateDirectory(StoragePaths.Folder(L.Read<string?>(1), "the save folder")).FullName;
         return 0;
     }
 
-    /// <summary>SetFileSaveFormate(extension).</summary>
+    /// <summary>SetFileSaveFormate(extension). One that would put the files in another folder is a script error.</summary>
     public static int SetFileSaveFormate(LuaStack L)
     {
         LuaScriptMgr.CheckArgsCount(L, 1);
-        g_cur_savefile_format = L.Read<string?>(1);
+        string? format = L.Read<string?>(1);
+        string folder = StoragePaths.Folder(null, "");
+        StoragePaths.FileIn(folder, $"file_0.{format}", "the extension gives the file name");
+        g_cur_savefile_format = format;
         return 0;
     }
 
@@ -46,10 +52,10 @@ public sealed partial class Protocal
     private static string ReadBlob()
     {
         byte[] content = TakeForReading(BinaryPrimitives.ReadInt32LittleEndian(TakeForReading(sizeof(int)))).ToArray();
-        string folder = Path.Combine(Application.WritableFolder, g_cur_savefile_path ?? "");
+        string folder = StoragePaths.Folder(g_cur_savefile_path, "the save folder");
         for (long number = (long)(Time.GameTime * 1000000f); ; number++)
         {
-            string name = $"file_{number}.{g_cur_savefile_format}", path = Path.Join(folder, name);
+            string name = $"file_{number}.{g_cur_savefile_format}", path = StoragePaths.FileIn(folder, name, "the saved file");
             if (!Path.Exists(path))
                 return FileHelperEx.WriteFile(content, path) ? name : "";
         }

@@ -96,12 +96,14 @@ public sealed partial class Protocal
     internal static int? HandOver(ReadOnlySpan<byte> body)
     {
         if (body.Length > ProtocalAnalyze.MAX_MSG_LENGHT)
-            return null;
+            return Dropped("A received message of {0} bytes is longer than {1} and is dropped", body.Length, ProtocalAnalyze.MAX_MSG_LENGHT);
         bool enciphered = g_encode_flag;
         if (enciphered)
             body = Cipher is { } cipher ? cipher.Decrypt(body, g_encode_msg) : [];
-        if ((enciphered && body.IsEmpty) || body.Length > g_read_msg.Length)
-            return null;
+        if (enciphered && body.IsEmpty)
+            return Dropped("A received message does not decipher and is dropped");
+        if (body.Length > g_read_msg.Length)
+            return Dropped("A received message of {0} bytes is longer than {1} and is dropped", body.Length, g_read_msg.Length);
 
         if (!enciphered)
             Used(g_read_msg, g_read_msg_length).Clear();
@@ -110,6 +112,12 @@ public sealed partial class Protocal
         int type = BinaryPrimitives.ReadInt32LittleEndian(g_read_msg);
         g_read_msg_type = type;
         return type;
+    }
+
+    private static int? Dropped(string line, params object?[] args)
+    {
+        JLog.LogWarning(line, args);
+        return null;
     }
 
     private static int SetEncoding(LuaStack L, bool on)

@@ -115,10 +115,11 @@ public sealed class VDevice : Singleton<VDevice>
         return true;
     }
 
-    /// <summary>Makes the folder that would hold a file of the writable storage.</summary>
+    /// <summary>Makes the folder that would hold a file of the writable storage. A file elsewhere is a script error.</summary>
     public bool CreateDictionary(string? file)
     {
-        string path = Util.GetWritablePath(file ?? "");
+        string path = RootedPath.Resolve(Util.m_persistent_data_path, Util.NormalizePath(file ?? ""))
+            ?? throw new ArgumentException($"the file '{file}' is not in writable storage");
         try
         {
             if (Path.GetDirectoryName(path) is { Length: > 0 } folder)

@@ -33,6 +33,8 @@ internal sealed class Connection : Link
         {
             if (!_reader.TryRead(out var body))
             {
+                if (_reader.Refusal is { } refusal)
+                    EngineLog.Warning($"The connection to {Peer} is closed: {refusal}.");
                 if (_reader.HasEnded || _writer.HasFailed)
                     Close();
                 break;

@@ -19,6 +19,9 @@ internal sealed class FrameReader(Socket socket)
     /// <summary>No further frame will come: the peer has gone, or announced an impossible length.</summary>
     public bool HasEnded { get; private set; }
 
+    /// <summary>Why the reader refused the peer's frames; null while it has not.</summary>
+    public string? Refusal { get; private set; }
+
     /// <summary>The next body, valid until the next call; false when it has not arrived whole.</summary>
     public bool TryRead(out ReadOnlySpan<byte> body)
     {
@@ -26,8 +29,12 @@ internal sealed class FrameReader(Socket socket)
         if (!Fill(HeaderSize))
             return false;
         uint length = BinaryPrimitives.ReadUInt32LittleEndian(_buffer.AsSpan(_start));
-        HasEnded = length > LongestBody;
-        if (HasEnded || !Fill(HeaderSize + (int)length))
+        if (length > LongestBody)
+        {
+            (HasEnded, Refusal) = (true, $"a frame announces {length} bytes, more than the {LongestBody} that a frame may hold");
+            return false;
+        }
+        if (!Fill(HeaderSize + (int)length))
             return false;
         body = _buffer.AsSpan(_start + HeaderSize, (int)length);
         _start += HeaderSize + (int)length;

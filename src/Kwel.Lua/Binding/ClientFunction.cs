@@ -53,6 +53,8 @@ internal sealed unsafe class ClientFunction
 
         (nint outerThread, nint outerFunction) = (state.Thread, state.RunningFunction);
         (state.Thread, state.RunningFunction) = (thread, handle);
+        MemoryBound? bound = state.MemoryBound;
+        bound?.Suspend(thread);
         int results;
         try
         {
@@ -62,6 +64,7 @@ internal sealed unsafe class ClientFunction
         {
             results = Fail(stack, error);
         }
+        bound?.Resume(thread);
         (state.Thread, state.RunningFunction) = (outerThread, outerFunction);
         return results;
     }

@@ -8,6 +8,9 @@ public sealed class ConfigReplyTests : UpdateFlowTest
     private const string Dropped = "key-path>>>>>>>>http请求更新失败:";
     private const string Json = """{"status":0,"zip_mode":0,"diff_file_list":{"list":{}},"remote_file_md5":"","remote_file_size":0}""";
 
+    private const string OwnFile = "wum_json_start:{\"status\":0,\"zip_mode\":0,\"diff_file_list\":{\"list\":{\"";
+    private const string OwnFileEnd = "\":{\"md5\":\"x\",\"size\":1}}}}wum_json_end wum_lua_start:MobileTable={remote_version=2,res_root='http://x/'}wum_lua_end";
+
     private static readonly (string, string)[] Version1 = [("misc/old.txt", "old")];
     private static readonly (string, string)[] Version2 = [("misc/old.txt", "new")];
 
@@ -22,8 +25,22 @@ public sealed class ConfigReplyTests : UpdateFlowTest
     [InlineData("wum_json_start:" + Json + "wum_json_end wum_lua_start:os.remove('victim') MobileTable = {} wum_lua_end")]
     [InlineData("wum_json_start:" + Json + "wum_json_end wum_lua_start:KwelEngine.Application.Quit() wum_lua_end")]
     [InlineData("wum_json_start:" + Json + "wum_json_end wum_lua_start:MobileTable = {} while true do end wum_lua_end")]
+    [InlineData("wum_json_start:" + Json + "wum_json_end wum_lua_start: wum_lua_end")]
+    [InlineData("wum_json_start:" + Json + "wum_json_end wum_lua_start:MobileTable = { res_root = 'http://x/' } wum_lua_end")]
+    [InlineData("wum_json_start:" + Json + "wum_json_end wum_lua_start:MobileTable = { remote_version = 2, res_root = '' } wum_lua_end")]
+    [InlineData("wum_json_start:" + Json + "wum_json_end wum_lua_start:MobileTable = { remote_version = 2, res_root = 'http://x/', "
+        + "pad = ('x'):rep(2^30) } wum_lua_end")]
+    [InlineData("wum_json_start:" + Json + "wum_json_end wum_lua_start:MobileTable = { remote_version = 2, res_root = 'http://x/', "
+        + "pad = {} } for i = 1, 2e6 do MobileTable.pad[i] = ('y'):rep(500) .. i end wum_lua_end")]
     [InlineData("wum_json_start:{\"status\":0,\"zip_mode\":0,\"diff_file_list\":{\"list\":{\"/../escape.txt\":{\"md5\":\"x\",\"size\":1}}}}wum_json_end wum_lua_start:MobileTable={remote_version=2}wum_lua_end")]
     [InlineData("wum_json_start:{\"status\":0,\"zip_mode\":0,\"diff_file_list\":{},\"obb_file\":{\"path\":\"../../main.obb\",\"size\":1}}wum_json_end wum_lua_start:MobileTable={remote_version=2}wum_lua_end")]
+    [InlineData(OwnFile + "/pack/rawpack/update_res.data" + OwnFileEnd)]
+    [InlineData(OwnFile + "/pack//rawpack/./update_res.data-wal" + OwnFileEnd)]
+    [InlineData(OwnFile + "/pack/rawpack/tmp_download.json" + OwnFileEnd)]
+    [InlineData(OwnFile + "cookies/common.cfg" + OwnFileEnd)]
+    [InlineData(OwnFile + "/misc/../client.log" + OwnFileEnd)]
+    [InlineData(OwnFile + "/record/voice.amr" + OwnFileEnd)]
+    [InlineData(OwnFile + "/file_1000.tmp" + OwnFileEnd)]
     public void An_unusable_reply_is_dropped_and_the_resend_goes_on(string body)
     {
         Install(1, Version1);
@@ -31,9 +48,14 @@ public sealed class ConfigReplyTests : UpdateFlowTest
         Elsewhere.Write("victim", "");
         Fault = AnswerFirst(body.Replace("victim", Elsewhere["victim"], StringComparison.Ordinal));
 
+        LuaScriptMgr.Instance.lua.CollectGarbage();
+        double memory = LuaScriptMgr.Instance.lua.MemoryKilobytes;
+
         Launch();
         Settle();
 
+        LuaScriptMgr.Instance.lua.CollectGarbage();
+        Assert.InRange(LuaScriptMgr.Instance.lua.MemoryKilobytes, 0, memory + (16 << 10));
         Assert.False(Controller.IsUpdateError(), Shown);
         Assert.Contains(Dropped, Log);
         Assert.Equal("new", Current("misc/old.txt"));

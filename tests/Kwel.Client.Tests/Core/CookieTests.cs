@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 
 namespace Kwel.Client.Tests.Core;
@@ -90,6 +91,38 @@ public sealed class CookieTests : ScriptTest
         Assert.Equal("True", Run("return next(Cookies.common) == nil"));
     }
 
+    [Theory]
+    [InlineData("os.execute('touch {0}')", "common:1: attempt to index global 'os'")]
+    [InlineData("Cookies.common = {{ lv = 4 }}\nio.open('{0}', 'w')", "common:2: attempt to index global 'io'")]
+    [InlineData("while true do end", "the cookie text runs too long")]
+    [InlineData("Cookies.common = {{ lv = ('x'):rep(2^30) }}", "not enough memory")]
+    [InlineData("local s = 'x' for i = 1, 40 do s = s .. s end Cookies.common = {{ lv = s }}", "not enough memory")]
+    [InlineData("Cookies.common = {{ lv = 4 }}\ngetmetatable(Cookies).__newindex = nil", "common:2: attempt to call global 'getmetatable'")]
+    public void A_file_that_does_more_than_fill_its_cookie_fails_alone(string text, string error)
+    {
+        string mark = Elsewhere["mark"];
+        Run("Cookies.common.lv = 3; manager:WriteAllCookie(''); manager:CreateCookie('other', ''); Cookies.other.lv = 5");
+        Run("manager:WriteAllCookie('')");
+        File.WriteAllBytes(CookieFile, Seal(string.Format(CultureInfo.InvariantCulture, text, mark)));
+        Run("Cookies.common = nil; Cookies.other = nil; manager:CreateCookie('common', ''); manager:CreateCookie('other', '')");
+
+        Assert.Contains($"Read cookie failed , error : push cookie table to lua failed {error}", Log);
+        Assert.False(File.Exists(mark));
+        Assert.False(File.Exists(CookieFile));
+        Assert.Equal(5, Evaluate<double>("Cookies.other.lv"));
+    }
+
+    [Fact]
+    public void Every_write_drops_its_text_and_asks_for_a_collection()
+    {
+        const string Collected = "KeyPath: VclientProxy do gc.collect !";
+        Run("Cookies.common.lv = 3; manager:WriteSingleCookie('common', 'common', ''); manager:WriteSingleCookie('x', 'nothing.here', '')");
+
+        Assert.Equal(2, Log.AsSpan().Count(Collected));
+        Run("manager:WriteAllCookie('')");
+        Assert.Equal(3, Log.AsSpan().Count(Collected));
+    }
+
     [Fact]
     public void A_file_that_cannot_be_opened_or_replaced_is_kept()
     {
@@ -107,7 +140,7 @@ public sealed class CookieTests : ScriptTest
     [Fact]
     public void A_process_killed_while_saving_leaves_a_whole_cookie()
     {
-        using var child = ChildProcess.Start(SaveForever, Elsewhere.Path);
+        using var child = ChildProcess.Start(SaveForever, Storage.Path);
         for (int saves = 0; saves < 20; saves++)
         {
             Assert.NotNull(child.StandardOutput.ReadLine());
@@ -119,14 +152,17 @@ public sealed class CookieTests : ScriptTest
 
         void AssertWhole()
         {
-            Reload(Elsewhere["saves"]);
+            Reload(Storage["saves"]);
             Assert.Equal("True", Run("return #Cookies.common.text == 200000"));
         }
     }
 
+    /// <summary>Runs in a folder of the parent's storage, which it takes as its own.</summary>
     private static void SaveForever()
     {
-        _ = new CookieTests();
+        var test = new CookieTests();
+        Application.SetFolders(test.Package.Path, Environment.CurrentDirectory, test.Elsewhere["cache"]);
+        Util.Initpath();
         Run("""
             Cookies.common.text = ("0123456789"):rep(20000)
             while true do
@@ -135,6 +171,14 @@ public sealed class CookieTests : ScriptTest
                 io.stdout:flush()
             end
             """);
+    }
+
+    /// <summary>A cookie file as the client writes one, around any text.</summary>
+    private static byte[] Seal(string text)
+    {
+        byte[] plain = Encoding.UTF8.GetBytes(text), body = DataDeflate.Deflate(plain);
+        DataEncrypt.EncryptDataAsWow(body, (uint)body.Length, 1129271115);
+        return [.. "KOOC\x01\0\0\0"u8, .. BitConverter.GetBytes(plain.Length), .. body];
     }
 
     private static void Reload(string folder = "") => Run($"Cookies.common = nil; manager:CreateCookie('common', '{folder}')");

@@ -46,6 +46,30 @@ public sealed class ModelPlacementTests : ModelTest
         Near.Equal(new(0, 90, 0), hero.GetWantedEulerAngleWithoutAdjustAngle(), 0.01f);
     }
 
+    [Theory]
+    [InlineData(true, 20, -90)]
+    [InlineData(true, 25, -88)]
+    [InlineData(false, 20, 7)]
+    public void A_riders_head_light_follows_it_at_the_light_height_or_its_offset(bool flat, int delta, float height)
+    {
+        var (usual, usualDelta) = (CommonConst.Use2DHeadLight, CommonConst.deltaHeight);
+        try
+        {
+            (CommonConst.Use2DHeadLight, CommonConst.deltaHeight) = (flat, delta);
+            var hero = Spawn("a", "MainRole", "hero()");
+            Spawn("m", "Mount", "wolf()");
+            hero.OpenHeadLight(1, 1, 20, 0, Color.White, 1, new Vector3(0, 5, 0));
+            Run("a:BindMount(m, Vector3.Zero); a:SetPosition(4, 2, 3)");
+
+            var light = SceneObject.Find(flat ? "HeadLight2D" : "HeadLight3D")!;
+            Near.Equal(new(4, height, -3), light.Transform.Position);
+        }
+        finally
+        {
+            (CommonConst.Use2DHeadLight, CommonConst.deltaHeight) = (usual, usualDelta);
+        }
+    }
+
     [Fact]
     public void A_weapon_that_changed_hands_returns_to_the_world_when_unbound()
     {

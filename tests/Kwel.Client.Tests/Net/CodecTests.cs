@@ -8,6 +8,12 @@ public sealed class CodecTests : ScriptTest
 {
     private static byte[] Written => Protocal.g_write_msg[4..Protocal.g_cur_write_length];
 
+    public override void Dispose()
+    {
+        Protocal.g_cur_savefile_path = "";
+        base.Dispose();
+    }
+
     [Theory]
     [InlineData("WriteFMT('iIs8', -1, 4294967295, 'abc')", "4", "FFFFFFFF FFFFFFFF 6162630000000000")]
     [InlineData("WriteFMT('cChiI', 300, -5, 70000.9, 3e10, -1)", "5", "2C 00 7011 FFFFFF7F 00000000")]

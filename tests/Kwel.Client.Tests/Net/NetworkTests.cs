@@ -89,13 +89,19 @@ public sealed class NetworkTests : ScriptTest
         Expect("1:one,2:two,3:three,lost 1");
     }
 
-    [Fact]
-    public async Task A_frame_too_long_for_the_codec_is_dropped_and_an_impossible_one_ends_the_connection()
+    [Theory]
+    [InlineData(new byte[] { 1, 0, 16, 0 }, 1048577)]
+    [InlineData(new byte[] { 255, 255, 255, 255 }, 4294967295)]
+    [InlineData(new byte[] { (byte)'G', (byte)'E', (byte)'T', (byte)' ' }, 542393671)]
+    public async Task A_frame_too_long_for_the_codec_is_dropped_and_an_impossible_one_ends_the_connection_each_told(byte[] header, long announced)
     {
         using var peer = Connect();
-        var sending = peer.SendAsync((byte[])[.. Frames(new byte[1 << 20], Body(1, "after")), 1, 0, 16, 0]);
+        var sending = peer.SendAsync((byte[])[.. Frames(new byte[1 << 20], Body(1, "after")), .. header, 0, 0]);
         Expect("1:after,lost 1");
         await sending;
+
+        Assert.Equal(1, Log.AsSpan().Count("(Warn): A received message of 1048576 bytes is longer than 131072 and is dropped"));
+        Assert.Equal(1, Log.AsSpan().Count($"(Warn): The connection to {peer.LocalEndPoint} is closed: a frame announces {announced} bytes"));
     }
 
     [Fact]
@@ -160,6 +166,7 @@ public sealed class NetworkTests : ScriptTest
 
         peer.Send(Frames(Body(6, "plain"), [], block));
         Expect("5:hello");
+        Assert.Equal(2, Log.AsSpan().Count("(Warn): A received message does not decipher and is dropped"));
         Assert.DoesNotContain("secret", Log);
     }
 

@@ -99,6 +99,7 @@ public sealed class BundleLoadTests : DeliveryTest
         Load("again", priority, "b");
         RunUntil(() => _calls.Contains("again"));
         Assert.Equal(["failing failed", "again"], _calls);
+        Assert.Single(System.Text.RegularExpressions.Regex.Matches(Log, @"\(Warn\): The bundle \S+ cannot be opened: .+"));
     }
 
     [Fact]

@@ -54,6 +54,40 @@ public sealed class GridTests : ClientTest
         Assert.Single(Log.Split('\n'), line => line.Contains(Warning) && line.Contains("MaxCacheCount=10000"));
     }
 
+    [Fact]
+    public void A_winding_path_over_the_largest_map_is_still_the_best()
+    {
+        // From (200, 1), 52 corridors along x, joined at alternate ends, lead into a hall whose end lies behind a wall: 214,837 steps,
+        // and the cost passes 2^31 in the hall.
+        const int Side = ByteGrid.LongestSide, Corridors = 52, Hall = 2 * Corridors + 1;
+        byte[][] zones = [.. Enumerable.Range(0, Side).Select(_ => Enumerable.Repeat(SceneConfig.ZONE_TYPE_BLOCK, Side).ToArray())];
+        for (int k = 0; k < Corridors; k++)
+        {
+            Paint(1, Side - 2, 2 * k + 1, 2 * k + 1, SceneConfig.ZONE_TYPE_NONE);
+            Paint(k % 2 == 0 ? Side - 2 : 1, k % 2 == 0 ? Side - 2 : 1, 2 * k + 2, 2 * k + 2, SceneConfig.ZONE_TYPE_NONE);
+        }
+        Paint(1, 1200, Hall, Hall + 199, SceneConfig.ZONE_TYPE_NONE);
+        Paint(1, 1100, Hall + 100, Hall + 100, SceneConfig.ZONE_TYPE_BLOCK);
+        _map.CreateZoneInfo(zones, Side, Side);
+
+        List<string> corners = ["1,207", "1099,207", "1101,205", "1100,204", "101,204", "1,104"];
+        for (int k = Corridors - 1; k >= 0; k--)
+        {
+            int y = 2 * k + 1;
+            corners.AddRange(k % 2 == 1 ? [$"2,{y}", $"{Side - 3},{y}"] : [$"{Side - 3},{y}", k == 0 ? "200,1" : $"2,{y}"]);
+            if (k > 0)
+                corners.Add(k % 2 == 1 ? $"{Side - 2},{y - 1}" : $"1,{y - 1}");
+        }
+        Assert.True(_map.FindWay(new Vector2(200, 1), new Vector2(1, Hall + 102), 0));
+        Assert.Equal(corners, _map.getPath().Select(point => $"{point.x},{point.y}"));
+
+        void Paint(int x0, int x1, int y0, int y1, byte zone)
+        {
+            for (int x = x0; x <= x1; x++)
+                zones[x].AsSpan(y0..(y1 + 1)).Fill(zone);
+        }
+    }
+
     [Theory]
     [InlineData(Open, 9, 0, true, true, 8, 0)]
     [InlineData("...#.", 4, 0, true, false, 2, 0)]

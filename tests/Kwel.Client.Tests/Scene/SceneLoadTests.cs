@@ -32,6 +32,12 @@ public sealed class SceneLoadTests : DeliveryTest
         Elsewhere.Write("source/assetbundle/android/2dmap/23.kwel3d/23.object.json", """{ "children": [{ "name": "res" }, { "name": "component" }] }""");
         Elsewhere.Write("source/assetbundle/android/2dmap/23.kwel3d/component_info.placements.json", "[]");
         Elsewhere.Write("source/assetbundle/android/2dmap/23Data.kwel3d/23.map.json", """{ "zones": ["[#s]h~", "f[h~]s"] }""");
+        foreach (var (map, file) in new[] { ("24", "short"u8.ToArray()), ("25", [.. "PAMS"u8, 11, 0, 0, 0, 100, 0, 0, 0, .. "no zlib stream"u8]) })
+        {
+            Elsewhere.Write($"source/assetbundle/android/2dmap/{map}.kwel3d/{map}.object.json", """{ "children": [{ "name": "res" }, { "name": "component" }] }""");
+            Elsewhere.Write($"source/assetbundle/android/2dmap/{map}.kwel3d/component_info.placements.json", "[]");
+            Elsewhere.Write($"source/assetbundle/android/2dmap/{map}Data.kwel3d/{map}.bytes", file);
+        }
         Elsewhere.Write("source/assetbundle/android/2dmap/Component/well.kwel3d/well.object.json", "{}");
         Elsewhere.Write("source/assetbundle/android/2dmap/Background/3_bg.kwel3d/3.png", Images.Png(2, 2));
         Elsewhere.Write("source/assetbundle/android/2dmap/minimap.kwel3d/21.webp", Images.RedOverBlue(4, 4));
@@ -200,6 +206,26 @@ public sealed class SceneLoadTests : DeliveryTest
         RunUntil(() => Events.Contains("TerrainLoadSuccess"));
         Assert.False(overlay.IsAlive());
         Assert.Equal(6, SceneObject.Find("mapInfoRoot/22")!.Transform.ChildCount);
+        Terrain.loadingEnd();
+    }
+
+    [Theory]
+    [InlineData("24", "The file is shorter than its header.")]
+    [InlineData("25", "The body does not inflate.")]
+    public void A_map_file_that_cannot_be_read_fails_the_change_with_a_warning(string map, string reason)
+    {
+        Lua("events = {} function configured() TerrainHelper.GetInstance():DownloadSceneRes(nil) end");
+        Terrain.SetIs2DMap(true);
+        Terrain.ChangeScene(map, map, false, Note("progress"), (LuaFunction)Lua("return configured")[0]!, Note(), Note());
+        RunUntil(() => Log.Contains($"the map_data of {map} cannot be read", StringComparison.Ordinal));
+        RunFrames(5);
+
+        Assert.Contains($"Please check the map file! {reason}", Log);
+        Assert.Contains($"(Warn): Error : the map_data of {map} cannot be read!!", Log);
+        Assert.DoesNotContain("LoadMapComplete", Events);
+        Assert.DoesNotContain("TerrainLoadSuccess", Events);
+        Assert.EndsWith("progress progress", Events);
+        Assert.True(Terrain.IsLoadingScene() && MapInstance.Instance.IsBlock(0, 0));
         Terrain.loadingEnd();
     }
 

@@ -12,16 +12,9 @@ public sealed partial class ConfigRequestState
 {
     private const string ErrorPath = "/api/game_error.php";
 
-    /// <summary>Runs a chunk interpreted, so that a count hook can end it should it run on and on.</summary>
-    private static ReadOnlySpan<byte> Bounded => """
-        local chunk = ...
-        if jit then jit.off(chunk, true) end
-        local sethook = debug and debug.sethook
-        if sethook then sethook(function() error("the script section runs too long", 0) end, "", 50000000) end
-        local ok, failure = pcall(chunk)
-        if sethook then sethook() end
-        if not ok then error(failure, 0) end
-        """u8;
+    /// <summary>The script section sets a few entries: what runs longer or takes more than this is no reply.</summary>
+    private const int ScriptInstructions = 50_000_000;
+    private const long ScriptBytes = 64L << 20;
 
     private static readonly JsonSerializerOptions JsonOptions = new() { NumberHandling = JsonNumberHandling.AllowReadingFromString };
 
@@ -95,8 +88,8 @@ public sealed partial class ConfigRequestState
         {
             table.obb_info = obb.Deserialize<ObbInfo>(JsonOptions);
             JLog.Log("obbfile {0} {1}", table.obb_info?.path, table.obb_info?.size);
-            if (table.obb_info?.path is not { } path || !IsWritable(path))
-                throw new InvalidDataException($"the expansion archive '{table.obb_info?.path}' is not in writable storage");
+            if (Unwritable(table.obb_info?.path) is { } reason)
+                throw new InvalidDataException($"the expansion archive '{table.obb_info?.path}' {reason}");
         }
 
         string script = HTTPParser.ParseWumLua(text);
@@ -105,7 +98,7 @@ public sealed partial class ConfigRequestState
     }
 
     /// <summary>
-    /// Runs the script section as text, with nothing but an empty "MobileTable" to see and a bound on its length, and converts what it
+    /// Runs the script section as text, with nothing but an empty "MobileTable" to see and bounds on its length and memory, and converts what it
     /// left there. The caller owns the table.
     /// </summary>
     private static (LuaTable Table, MobileSettings Settings) RunMobileScript(string script)
@@ -115,9 +108,7 @@ public sealed partial class ConfigRequestState
         using (var empty = lua.NewTable())
             environment["MobileTable"] = empty;
         using (var chunk = lua.Load(Encoding.UTF8.GetBytes(script), "MobileTable", environment, textOnly: true))
-        using (var guard = lua.Load(Bounded, "MobileTable guard"))
-        using (var call = guard.BeginCall(logErrors: false).With(chunk))
-            call.Run();
+            BoundedRun.Run(lua, [chunk], ScriptInstructions, "the script section runs too long", ScriptBytes);
 
         object? filled = environment["MobileTable"];
         if (filled is not LuaTable table)
@@ -224,20 +215,26 @@ public sealed partial class ConfigRequestState
         _ => throw new InvalidDataException($"{member} is no whole number"),
     };
 
-    /// <summary>A list that would write outside writable storage is refused whole.</summary>
+    /// <summary>A list that would write outside writable storage, or over the client's own files, is refused whole.</summary>
     private static DiffFileList? CheckedPaths(DiffFileList? list)
     {
         if (list is null)
             return null;
         foreach (string path in list.list.Keys)
         {
-            if (!IsWritable(path))
-                throw new InvalidDataException($"the listed file '{path}' is not in writable storage");
+            if (Unwritable(path) is { } reason)
+                throw new InvalidDataException($"the listed file '{path}' {reason}");
         }
         return list;
     }
 
-    private static bool IsWritable(string path) => RootedPath.Resolve(Util.m_persistent_data_path, Util.NormalizePath(path)) is not null;
+    /// <summary>Why a download may not be written to that path; null when it may.</summary>
+    private static string? Unwritable(string? path) => RootedPath.Resolve(Util.m_persistent_data_path, Util.NormalizePath(path ?? "")) switch
+    {
+        null => "is not in writable storage",
+        var full when ClientFiles.IsOwn(full) => "is one of the client's own files",
+        _ => null,
+    };
 
     private static string PlatformUrl()
     {

@@ -3,7 +3,8 @@ using System.Globalization;
 namespace Kwel.Client.Boot;
 
 /// <summary>
-/// The entries of a reply's "MobileTable", converted. A missing entry is 0 or null; one of the wrong kind makes the reply unusable.
+/// The entries of a reply's "MobileTable", converted. A missing entry is 0 or null; one of the wrong kind makes the reply unusable,
+/// and so does one without the remote version or the resource root, which every update needs.
 /// </summary>
 internal sealed record MobileSettings
 {
@@ -34,8 +35,8 @@ internal sealed record MobileSettings
     /// <exception cref="InvalidDataException">An entry does not convert.</exception>
     public static MobileSettings Read(LuaTable table) => new()
     {
-        RemoteVersion = Number(table, "remote_version"),
-        ResRoot = Text(table, "res_root"),
+        RemoteVersion = Number(Required(table, "remote_version"), "remote_version"),
+        ResRoot = Text(Required(table, "res_root"), "res_root"),
         ResRootBak = Text(table, "res_root_bak"),
         ForceUpdate = Number(table, "force_update"),
         UpdateUrl = Text(table, ClientInfo.GetOsType() + "_update_url"),
@@ -47,6 +48,10 @@ internal sealed record MobileSettings
         OpenBugly = Number(table, "is_open_bugly"),
         SkipDownload = Number(table, "skip_download"),
     };
+
+    private static LuaTable Required(LuaTable table, string key) => Take(table, key) is null or ""
+        ? throw new InvalidDataException($"MobileTable.{key} is missing")
+        : table;
 
     private static int Number(LuaTable table, string key) => Take(table, key) switch
     {

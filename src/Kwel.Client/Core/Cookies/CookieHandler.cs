@@ -6,6 +6,11 @@ internal sealed class CookieHandler
     /// <summary>A script function holds at most 65536 constants, so a long text is run in pieces of about this many bytes.</summary>
     private const int PieceSize = 64 * 1024;
 
+    /// <summary>A written line of n bytes takes a few instructions, far fewer than n, and far less memory than 32 n.</summary>
+    private const int InstructionsPerByte = 4, BytesPerByte = 32;
+
+    private const long LeastBytes = 16 << 20;
+
     private readonly LuaState m_lua_state;
 
     /// <summary>Makes "Cookies" a new, guarded table.</summary>
@@ -61,7 +66,20 @@ internal sealed class CookieHandler
         names.ForEach(name => WriteCookie(name, name, ext_path));
     }
 
+    /// <summary>Saves when the table can be written; either way the text is dropped and the memory it took is collected.</summary>
     public void WriteCookie(string file_name, string? table_list, string? ext_path)
+    {
+        try
+        {
+            Write(file_name, table_list, ext_path);
+        }
+        finally
+        {
+            vClientProxy.DoGCCollect();
+        }
+    }
+
+    private void Write(string file_name, string? table_list, string? ext_path)
     {
         string[] tablePath = (string.IsNullOrEmpty(table_list) ? Define.COOKIE_COMMON : table_list).Split('.');
         if (CookieWriter.Write(m_lua_state, tablePath) is { } text)
@@ -85,7 +103,7 @@ internal sealed class CookieHandler
 
         void Save()
         {
-            Directory.CreateDirectory(NormalizePath(ext_path));
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             using (var stream = File.Create(draft))
             {
                 stream.Write(file);
@@ -156,27 +174,44 @@ internal sealed class CookieHandler
             JLog.LogWarning("Cookie handler delete file failed. ");
     }
 
-    /// <summary>Answers the script's error; null when there is none. Every line of the text is a whole statement.</summary>
+    /// <summary>
+    /// Answers the script's error; null when there is none. The text sees nothing but the cookie tables, whose guard checks what it
+    /// adds, and it may run only as long, and take only as much memory, as a text of plain assignments needs. Every line of it is a
+    /// whole statement.
+    /// </summary>
     private string? Run(ReadOnlySpan<byte> text, string name)
     {
+        List<LuaFunction> pieces = [];
+        int instructions = 10_000 + InstructionsPerByte * Math.Min(text.Length, int.MaxValue / (2 * InstructionsPerByte));
+        long bytes = LeastBytes + BytesPerByte * (long)text.Length;
         try
         {
+            using LuaTable environment = m_lua_state.NewTable();
+            using (LuaTable? cookies = m_lua_state.FindTable(Define.COOKIE_VAR))
+                environment[Define.COOKIE_VAR] = cookies;
             while (!text.IsEmpty)
             {
                 int lineEnd = text.Length > PieceSize ? text[PieceSize..].IndexOf((byte)'\n') : -1;
                 int length = lineEnd < 0 ? text.Length : PieceSize + lineEnd + 1;
-                m_lua_state.Run(text[..length], name, textOnly: true);
+                pieces.Add(m_lua_state.Load(text[..length], name, environment, textOnly: true));
                 text = text[length..];
             }
+            BoundedRun.Run(m_lua_state, pieces, instructions, "the cookie text runs too long", bytes);
             return null;
         }
         catch (LuaScriptException error)
         {
             return $"push cookie table to lua failed {error.Message}";
         }
+        finally
+        {
+            pieces.ForEach(piece => piece.Dispose());
+        }
     }
 
-    private string PathOf(string name, string? folder) => $"{NormalizePath(folder)}{name.ToLowerInvariant()}.cfg";
+    /// <exception cref="ArgumentException">The folder lies outside writable storage, or the name holds a folder.</exception>
+    private string PathOf(string name, string? folder) =>
+        StoragePaths.FileIn(StoragePaths.Folder(NormalizePath(folder), "the cookie folder"), $"{name.ToLowerInvariant()}.cfg", "the cookie name");
 
     private string NormalizePath(string? folder)
     {

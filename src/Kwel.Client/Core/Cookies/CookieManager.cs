@@ -2,7 +2,8 @@ namespace Kwel.Client.Core;
 
 /// <summary>
 /// Keeps script tables across runs. Each entry of the global table "Cookies", which this manager makes, is one cookie with a file of its
-/// own. An empty folder argument means <see cref="GetCookiePath"/>.
+/// own. An empty folder argument means <see cref="GetCookiePath"/>; any other is a folder of writable storage, absolute or relative to
+/// it. A folder elsewhere, or a name that holds a folder, is a script error.
 /// </summary>
 [ScriptType(Module = "CookieManagerSpace")]
 public sealed class CookieManager : Singleton<CookieManager>

@@ -107,10 +107,22 @@ public static class JLog
             m_debug_log_agent = new LogAgent(NewFile(m_debug_log_name), "DebugGame");
         }
 
+        Kwel.Engine.EngineLog.MessageLogged -= TakeEngineWarning;
+        Kwel.Engine.EngineLog.MessageLogged += TakeEngineWarning;
         Debugger.log = Log;
         Debugger.logWarning = LogWarning;
         Debugger.logError = LogError;
         Debugger.luaLog = LuaLog;
+    }
+
+    /// <summary>
+    /// The engine and the host tell on the console why they refused a file or a peer; the client's log files get those warnings too.
+    /// They go no further, since the remote log tells of its own troubles that way.
+    /// </summary>
+    private static void TakeEngineWarning(string condition, string stackTrace, LogType type)
+    {
+        if (type == LogType.Warning && !IsMuted)
+            Write(m_engine_log_agent, LogLevel.Warn, condition, prefixed: true);
     }
 
     /// <summary>Ends the agents. Later lines reach only the stream file.</summary>

@@ -279,7 +279,7 @@ public sealed partial class ModelData
         if (mHeadLight.IfAlive() is not { } light)
             return;
         light.Transform.Position = CommonConst.Use2DHeadLight
-            ? mPosition with { Y = CommonConst.WaterHeight + CommonConst.deltaHeight / 2f }
+            ? mPosition with { Y = CommonConst.WaterHeight + CommonConst.deltaHeight / 2 }
             : mPosition + mHeadLightOffset;
     }
 

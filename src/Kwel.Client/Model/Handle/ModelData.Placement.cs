@@ -19,17 +19,19 @@ public sealed partial class ModelData
     /// <summary>The position that was last set, wherever the object is.</summary>
     public Vector3 GetPosition() => mPosition;
 
-    /// <summary>Moves the model, or the mount that it rides.</summary>
+    /// <summary>Moves the model, or the mount that it rides; its head light follows either way.</summary>
     public void SetPosition(Vector3 newPos)
     {
         mPosition = newPos;
         if (mMountModel is not null)
         {
             mMountModel.SetPosition(newPos);
-            return;
         }
-        mInstance.Pos = newPos;
-        SetCircleShadowPosition();
+        else
+        {
+            mInstance.Pos = newPos;
+            SetCircleShadowPosition();
+        }
         FollowHeadLight();
     }
 

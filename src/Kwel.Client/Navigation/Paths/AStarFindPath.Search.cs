@@ -9,16 +9,18 @@ internal sealed partial class AStarFindPath
     private const int Diagonal_Weight = 14142;
     private const int Diagonal_Factor = Diagonal_Weight - 2 * Straight_Weight;
     private const int Turn_Penalty = 5001;
-    private const byte NoDirection = 255;
+    private const byte NoDirection = PointInfo.NoDirection;
 
     /// <summary>A search that touches more cells than this is reported by the next one.</summary>
     private const int m_max_pointInfo_cache = 10000;
 
     private readonly BinaryHeap<OpenItem> m_open_list = new() { Capacity = 1024 };
 
-    // One node for each cell. It belongs to the current search only while it carries that search's number.
+    // One node for each cell. It belongs to the current search only while it carries that search's number. A node's parent is the cell
+    // that its direction comes from, but the end keeps the direction of the cell before it, so its parent is kept apart.
     private PointInfo[] _nodes = [];
     private int _search;
+    private AStarPoint _endParent;
     private AStarPoint m_start_point;
     private AStarPoint m_end_point;
 
@@ -45,7 +47,7 @@ internal sealed partial class AStarFindPath
                     return false;
                 current = m_open_list.Remove();
             }
-            while (_nodes[GetIndexByXY(current.x, current.y)].closed);
+            while (_nodes[GetIndexByXY(current.x, current.y)].Closed);
         }
         return true;
     }
@@ -58,35 +60,46 @@ internal sealed partial class AStarFindPath
     public void GenerateInflexPoint(List<AStarPoint> inflex_points, float range)
     {
         inflex_points.Clear();
-        int index = GetIndexByXY(m_end_point.x, m_end_point.y);
+        var point = m_end_point;
         if (range > 0.001f && IsWithin(m_start_point, range))
         {
             inflex_points.AddRange(m_start_point, m_start_point);
             return;
         }
-        if (range > 0.001f && (ZoneAt(index) & ZONE_TYPE_JUMP) == 0)
+        if (range > 0.001f && (ZoneAt(point) & ZONE_TYPE_JUMP) == 0)
         {
-            while (IsWithin(PointAt(_nodes[index].parent), range) && (ZoneAt(_nodes[index].parent) & ZONE_TYPE_JUMP) == 0)
-                index = _nodes[index].parent;
+            while (ParentOf(point) is { } parent && IsWithin(parent, range) && (ZoneAt(parent) & ZONE_TYPE_JUMP) == 0)
+                point = parent;
         }
 
-        inflex_points.Add(PointAt(index));
-        byte lastDirection = _nodes[index].dir;
-        for (int previous = index; (index = _nodes[previous].parent) >= 0; previous = index)
+        inflex_points.Add(point);
+        byte lastDirection = DirectionAt(point);
+        for (var previous = point; ParentOf(previous) is { } cell; previous = cell)
         {
-            byte direction = _nodes[index].dir;
-            bool groundChanges = ((ZoneAt(previous) ^ ZoneAt(index)) & (ZONE_TYPE_JUMP | ZONE_TYPE_SWIM | ZONE_TYPE_FLY)) != 0;
-            bool turns = direction != lastDirection && (ZoneAt(index) & ZONE_TYPE_JUMP) == 0;
+            byte direction = DirectionAt(cell), zone = ZoneAt(cell);
+            bool groundChanges = ((ZoneAt(previous) ^ zone) & (ZONE_TYPE_JUMP | ZONE_TYPE_SWIM | ZONE_TYPE_FLY)) != 0;
+            bool turns = direction != lastDirection && (zone & ZONE_TYPE_JUMP) == 0;
             if (groundChanges)
-                inflex_points.Add(PointAt(previous));
+                inflex_points.Add(previous);
             if (!groundChanges && !turns && direction != NoDirection)
                 continue;
-            inflex_points.Add(PointAt(index));
+            inflex_points.Add(cell);
             lastDirection = direction;
         }
     }
 
-    private byte ZoneAt(int index) => m_v[index / m_mask_height][index % m_mask_height];
+    /// <summary>The cell that the path comes from; none at the start.</summary>
+    private AStarPoint? ParentOf(AStarPoint cell)
+    {
+        if (cell == m_end_point)
+            return _endParent;
+        int direction = DirectionAt(cell);
+        return direction == NoDirection ? null : new AStarPoint(cell.x - ((direction - 1) / 3 - 1), cell.y - ((direction - 1) % 3 - 1));
+    }
+
+    private byte DirectionAt(AStarPoint cell) => _nodes[GetIndexByXY(cell.x, cell.y)].dir;
+
+    private byte ZoneAt(AStarPoint cell) => m_v[cell.x][cell.y];
 
     private bool IsWithin(AStarPoint point, float range) => Vector2.DistanceSquared(point.ToVector(), m_end_point.ToVector()) <= range * range;
 
@@ -102,15 +115,19 @@ internal sealed partial class AStarFindPath
         }
         m_open_list.Clear();
         NodeIndex = -1;
-        _search++;
+        if (++_search > PointInfo.LastSearch)
+        {
+            Array.Clear(_nodes);
+            _search = 1;
+        }
     }
 
     private ref PointInfo Touch(int index)
     {
         ref var node = ref _nodes[index];
-        if (node.search != _search)
+        if (!node.BelongsTo(_search))
         {
-            node = new PointInfo { search = _search, parent = -1, dir = NoDirection };
+            node = new PointInfo(_search);
             NodeIndex++;
         }
         return ref node;
@@ -124,7 +141,7 @@ internal sealed partial class AStarFindPath
         var (endX, endY) = (m_end_point.x, m_end_point.y);
         byte[][] grid = m_v;
         byte[] marks = m_map_mark_block;
-        _nodes[fromIndex].closed = true;
+        _nodes[fromIndex].Close();
         var from = _nodes[fromIndex];
         for (int x = Math.Max(fromX - 1, 0); x <= lastX; x++)
         {
@@ -133,17 +150,17 @@ internal sealed partial class AStarFindPath
             {
                 int index = x * height + y;
                 ref var node = ref Touch(index);
-                if (node.closed || ((zones[y] | (marks[index] & markMask)) & blocking) != 0)
+                if (node.Closed || ((zones[y] | (marks[index] & markMask)) & blocking) != 0)
                     continue;
                 if (x == endX && y == endY)
                 {
-                    (node.parent, node.dir) = (fromIndex, from.dir);
+                    (_endParent, node.dir) = (new AStarPoint(fromX, fromY), from.dir);
                     return true;
                 }
 
                 bool is_slash = x != fromX && y != fromY;
                 byte direction = (byte)((x - fromX + 1) * 3 + (y - fromY + 2));
-                int g = from.g + (is_slash ? Diagonal_Weight : Straight_Weight) + (from.dir != NoDirection && from.dir != direction ? Turn_Penalty : 0);
+                long g = from.g + (is_slash ? Diagonal_Weight : Straight_Weight) + (from.dir != NoDirection && from.dir != direction ? Turn_Penalty : 0);
                 if ((node.g != 0 && g >= node.g)
                     || (is_slash
                         && ((grid[x][fromY] | (marks[x * height + fromY] & markMask)) & blocking) != 0
@@ -153,7 +170,7 @@ internal sealed partial class AStarFindPath
                 }
                 if (node.h == 0)
                     node.h = CalH(x, y);
-                (node.g, node.parent, node.dir) = (g, fromIndex, direction);
+                (node.g, node.dir) = (g, direction);
                 m_open_list.Add(new OpenItem(x, y, g + node.h));
             }
         }
@@ -166,28 +183,56 @@ internal sealed partial class AStarFindPath
         return Straight_Weight * (dx + dy) + Diagonal_Factor * Math.Min(dx, dy);
     }
 
-    private struct PointInfo
+    /// <summary>Sixteen bytes, so that four share a cache line.</summary>
+    private struct PointInfo(int search)
     {
-        public int search;
+        /// <summary>The code of no direction, at the start.</summary>
+        public const byte NoDirection = 15;
 
-        /// <summary>The cost from the start; 0 while there is none.</summary>
-        public int g;
+        /// <summary>The numbers of searches run from 1 to this, and then again.</summary>
+        public const int LastSearch = (1 << 27) - 1;
+
+        private const int SearchShift = 5;
+        private const uint ClosedFlag = 16;
+
+        /// <summary>The cost from the start; 0 while there is none. A winding path over a large map costs more than 32 bits hold.</summary>
+        public long g;
 
         /// <summary>The estimate of the cost to the end; 0 until it is first needed.</summary>
         public int h;
-        public int parent;
+
+        // The search above the closed flag and the direction code.
+        private uint _state = (uint)search << SearchShift | NoDirection;
+
+        public readonly bool Closed => (_state & ClosedFlag) != 0;
 
         /// <summary>A code for the direction of the step that leads here.</summary>
-        public byte dir;
-        public bool closed;
+        public byte dir
+        {
+            readonly get => (byte)(_state & NoDirection);
+            set => _state = (_state & ~(uint)NoDirection) | value;
+        }
+
+        public readonly bool BelongsTo(int search) => _state >> SearchShift == (uint)search;
+
+        public void Close() => _state |= ClosedFlag;
     }
 
     /// <summary>An entry of the open list, ordered by its estimated total cost. A cell may have several; all but the best are passed over.</summary>
-    private readonly struct OpenItem(int x, int y, int f) : IComparable<OpenItem>
+    /// <remarks>
+    /// Eight bytes, the cost above the cell's x and y of twelve bits each: no map is wider than 4,096 cells, and no path over one costs
+    /// 2^39 (16.8 million steps of at most 19,143).
+    /// </remarks>
+    private readonly struct OpenItem(int x, int y, long f) : IComparable<OpenItem>
     {
-        public readonly ushort x = (ushort)x, y = (ushort)y;
-        private readonly int _f = f;
+        private const int CellBits = 12, CellMask = (1 << CellBits) - 1;
 
-        public int CompareTo(OpenItem other) => _f.CompareTo(other._f);
+        private readonly long _key = f << (2 * CellBits) | (long)x << CellBits | (long)y;
+
+        public int x => (int)(_key >> CellBits) & CellMask;
+
+        public int y => (int)_key & CellMask;
+
+        public int CompareTo(OpenItem other) => (_key >> (2 * CellBits)).CompareTo(other._key >> (2 * CellBits));
     }
 }

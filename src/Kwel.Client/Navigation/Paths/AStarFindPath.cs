@@ -62,8 +62,6 @@ internal sealed partial class AStarFindPath
 
     private int GetIndexByXY(int x, int y) => x * m_mask_height + y;
 
-    private AStarPoint PointAt(int index) => new(index / m_mask_height, index % m_mask_height);
-
     private void AllocNewArray(int width, int height)
     {
         JLog.LogWarning(

@@ -7,7 +7,7 @@ namespace Kwel.Client.Platform;
 [ScriptType]
 public sealed class SoundRecorder : Singleton<SoundRecorder>
 {
-    private const string RecordFolder = "record";
+    internal const string RecordFolder = "record";
 
     private static readonly CallbackSlot FinishHandler = new(), VolumeHandler = new();
 

@@ -33,6 +33,8 @@ internal sealed class FileTransfer(ResService service, DownResInfo request, stri
     {
         if (!RootedPath.IsUnder(Util.m_persistent_data_path, request.OutputPath))
             throw new IOException("The path leads out of the writable folder.");
+        if (ClientFiles.IsOwn(request.OutputPath))
+            throw new IOException("The path falls on one of the client's own files.");
 
         var message = new HttpRequestMessage(HttpMethod.Get, url);
         if (resume && request.range > 0 && FileHelperEx.FileSize(request.OutputPath) >= request.range)

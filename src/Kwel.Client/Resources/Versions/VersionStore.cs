@@ -8,7 +8,7 @@ namespace Kwel.Client.Resources;
 /// </summary>
 internal sealed class VersionStore
 {
-    private const string FilePath = "pack/rawpack/update_res.data";
+    internal const string FilePath = "pack/rawpack/update_res.data";
 
     private readonly Lock _storeLock = new();
     private readonly Dictionary<string, LocalFileItem> _files = [];

@@ -105,7 +105,10 @@ public sealed partial class TerrainHelper
         (SceneRootTransform, SceneEffectRootTransform) = (SceneRoot.Transform, SceneEffectRoot.Transform);
     }
 
-    /// <summary>Reads the map file of the current map's data into the grid. A file that cannot be read leaves every cell blocked.</summary>
+    /// <summary>
+    /// Reads the map file of the current map's data into the grid. A file that cannot be read leaves every cell blocked and fails the
+    /// change, as a missing one does: it does not complete, and the loading goes on until the scripts end it.
+    /// </summary>
     private void LoadSceneObstacleInfo()
     {
         if (!SceneConfigFile.TryGetValue(mapDataSceneID, out var config))
@@ -119,19 +122,24 @@ public sealed partial class TerrainHelper
             return;
         }
 
-        ParseObstacleInfo(mapFile.Bytes);
+        if (!ParseObstacleInfo(mapFile.Bytes))
+        {
+            JLog.LogWarning("Error : the map_data of {0} cannot be read!!", mapDataSceneID);
+            return;
+        }
         mLoadSceneObstacleComplete = true;
         Progress("LoadMapComplete");
         JLog.Log("[key-path] [ChangeScene] 6 - Load scene obstacle info end");
         PerformanceModule.Instance.ProccessMemMark("[ChangeScene]  Parse Scene ObstacleInfo end: ");
     }
 
-    private void ParseObstacleInfo(byte[] bytes)
+    private bool ParseObstacleInfo(byte[] bytes)
     {
         var loader = mTerrainLoader = new TerrainLoader();
-        loader.loadMapFile(bytes);
+        bool read = loader.loadMapFile(bytes);
         MapInstance.Instance.CreateZoneInfo(loader.m_v, loader.mask_width, loader.mask_height);
         MapInstance.Instance.CreateAreaNoInfo(loader.m_area_no, loader.mask_width, loader.mask_height);
         ShowMapInfoHelper.ChangeScene();
+        return read;
     }
 }

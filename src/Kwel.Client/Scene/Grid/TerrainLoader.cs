@@ -24,7 +24,8 @@ public sealed class TerrainLoader
     /// <summary>The area numbers; null when the file has none.</summary>
     public byte[][]? m_area_no { get; private set; }
 
-    public void loadMapFile(byte[]? info_array)
+    /// <summary>True when the file gave its grids.</summary>
+    public bool loadMapFile(byte[]? info_array)
     {
         (mask_width, mask_height, m_v, m_area_no) = (0, 0, null, null);
         try
@@ -38,6 +39,7 @@ public sealed class TerrainLoader
         {
             JLog.Log("TerrainLoader AnalyseFileToMgr Error ! Please check the map file! {0}", error.Message);
         }
+        return m_v is not null;
     }
 
     public bool IsBlockArea(int i, int j) => Has(i, j, SceneConfig.ZONE_TYPE_BLOCK);
