@@ -59,7 +59,10 @@ public sealed partial class PlatformMsgHandler : Component, IHostMessageReceiver
     {
     }
 
-    /// <summary>Reads a switch of "PlatformTable.common": any number but 0 is on. A failed read is logged and keeps the value.</summary>
+    /// <summary>
+    /// Reads a switch of "PlatformTable.common": any number that rounds, halves to the even neighbour, to a whole number but 0 is on. A
+    /// failed read is logged and keeps the value.
+    /// </summary>
     public static void ReadPlatformConfigBool(string key, ref bool value)
     {
         using var table = LuaScriptMgr.Instance.GetLuaTable("PlatformTable.common");
@@ -74,7 +77,7 @@ public sealed partial class PlatformMsgHandler : Component, IHostMessageReceiver
                 value = false;
                 break;
             case double number when double.IsFinite(number):
-                value = (long)number != 0;
+                value = Math.Round(number) != 0;
                 break;
             case string text when long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out long number):
                 value = number != 0;

@@ -34,6 +34,8 @@ public sealed class ConfigReplyTests : UpdateFlowTest
         + "pad = {} } for i = 1, 2e6 do MobileTable.pad[i] = ('y'):rep(500) .. i end wum_lua_end")]
     [InlineData("wum_json_start:{\"status\":0,\"zip_mode\":0,\"diff_file_list\":{\"list\":{\"/../escape.txt\":{\"md5\":\"x\",\"size\":1}}}}wum_json_end wum_lua_start:MobileTable={remote_version=2}wum_lua_end")]
     [InlineData("wum_json_start:{\"status\":0,\"zip_mode\":0,\"diff_file_list\":{},\"obb_file\":{\"path\":\"../../main.obb\",\"size\":1}}wum_json_end wum_lua_start:MobileTable={remote_version=2}wum_lua_end")]
+    [InlineData("wum_json_start:{\"status\":0,\"zip_mode\":0,\"diff_file_list\":{\"list\":null}}wum_json_end wum_lua_start:MobileTable={remote_version=2,res_root='http://x/'}wum_lua_end")]
+    [InlineData(OwnFile + "/misc/old.txt\":null}}}wum_json_end wum_lua_start:MobileTable={remote_version=2,res_root='http://x/'}wum_lua_end")]
     [InlineData(OwnFile + "/pack/rawpack/update_res.data" + OwnFileEnd)]
     [InlineData(OwnFile + "/pack//rawpack/./update_res.data-wal" + OwnFileEnd)]
     [InlineData(OwnFile + "/pack/rawpack/tmp_download.json" + OwnFileEnd)]

@@ -45,6 +45,7 @@ public sealed class RouteTests : ScriptTest
     [InlineData("areas[1][2][1].eindex = 9", "0, 0, 11, 0", "none")]
     [InlineData("weights[64] = weights[1]", "0, 0, 11, 0", "none")]
     [InlineData("for i = 2, 31 do jumps[i] = jumps[1] end", "0, 0, 11, 0", "none")]
+    [InlineData("weights[3] = { [4] = { weight = 1, path_list = {} } }", "0, 0, 11, 0", "[0,0 ... 5,0 ... MOVE]0[5,0 ... 7,0 ... JUMP]8[7,0 ... 11,0 ... MOVE]0")]
     public void Routes_walk_and_jump_as_the_tables_allow(string change, string request, string route)
     {
         Run($"{change} map:InitSceneJumps(jumps, weights, areas) ask({request}) ask({request})");

@@ -47,6 +47,8 @@ public sealed class PlatformMsgHandlerTests : ScriptTest
     [Theory]
     [InlineData("1.5", true)]
     [InlineData("0", false)]
+    [InlineData("0.6", true)]
+    [InlineData("-0.5", false)]
     [InlineData("nil", false)]
     [InlineData("'7'", true)]
     [InlineData("'many'", null)]

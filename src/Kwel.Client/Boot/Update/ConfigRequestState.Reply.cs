@@ -215,13 +215,20 @@ public sealed partial class ConfigRequestState
         _ => throw new InvalidDataException($"{member} is no whole number"),
     };
 
-    /// <summary>A list that would write outside writable storage, or over the client's own files, is refused whole.</summary>
+    /// <summary>
+    /// A list without its files, with a file that is null, or one that would write outside writable storage or over the client's own
+    /// files, is refused whole.
+    /// </summary>
     private static DiffFileList? CheckedPaths(DiffFileList? list)
     {
         if (list is null)
             return null;
-        foreach (string path in list.list.Keys)
+        if (list.list is null)
+            throw new InvalidDataException("the file list has no files");
+        foreach (var (path, file) in list.list)
         {
+            if (file is null)
+                throw new InvalidDataException($"the listed file '{path}' is null");
             if (Unwritable(path) is { } reason)
                 throw new InvalidDataException($"the listed file '{path}' {reason}");
         }

@@ -49,7 +49,12 @@ internal sealed class DijFindPath(MapInstance map)
     private JumpPoint Jump(int number) =>
         Tables.mSceneJumps.ElementAtOrDefault(number - 1) ?? throw new InvalidDataException($"The map has no jump {number}.");
 
-    private Edge? EdgeOf(int from, int to) => _ownEdges.GetValueOrDefault((from, to)) ?? Tables.Edges.GetValueOrDefault((from, to));
+    /// <summary>
+    /// The edges out of the request's start and end and into its end are the request's own: the weights table's edges there count for
+    /// nothing, so that one request finds the same route each time.
+    /// </summary>
+    private Edge? EdgeOf(int from, int to) => _ownEdges.GetValueOrDefault((from, to))
+        ?? (from == StartNode || from == EndNode || to == EndNode ? null : Tables.Edges.GetValueOrDefault((from, to)));
 
     private float WeightOf(int from, int to) => EdgeOf(from, to)?.Weight ?? INFINITE;
 
