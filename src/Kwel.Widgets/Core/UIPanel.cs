@@ -377,10 +377,11 @@ public sealed partial class UIPanel : UIRect
         {
             if (!w.UpdateGeometry(this, frame) || mRebuild)
                 continue;
-            if (GetsDrawCall(w) != w.drawCall is not null)
+            // A widget that lost its vertices only empties its part of its draw call; one whose draw call was switched off leaves it.
+            if (w.drawCall is { } dc && (w.widgetType != WidgetType.Particle || w.wantsDrawCall))
+                dc.isDirty = true;
+            else if (w.drawCall is not null || GetsDrawCall(w))
                 mRebuild = true;
-            else
-                w.drawCall?.isDirty = true;
         }
     }
 
