@@ -103,6 +103,36 @@ public sealed class ModelBuildTests : ModelTest
         Assert.DoesNotContain("(Warn)", Log);
     }
 
+    [Theory]
+    [InlineData("Monster", "wolf()")]
+    [InlineData("MainRole", "hero()")]
+    [InlineData("Weapon", "sword()")]
+    [InlineData("Item", "whole('model/cart.kwel3d')")]
+    public void A_template_released_while_its_destroyed_builder_loads_leaves_nothing_behind(string type, string look)
+    {
+        Run($"a = create({type}, {look})");
+        Settle();
+        Run("a:Destroy()");
+        ReleaseEverything();
+        Settle();
+        int objects = AllObjects();
+        for (int frames = 0; frames < 20; frames++)
+        {
+            Run($"a = create({type}, {look})");
+            int run = 0;
+            RunUntil(() => run++ == frames);
+            Run("a:Destroy()");
+            ReleaseEverything();
+            Settle();
+            ReleaseEverything();
+
+            var templates = SceneObject.Find("/ModelTemplatePool")!.Transform.Children.ToArray().Where(child => child.Owner.IsAlive());
+            Assert.Empty(templates);
+            Assert.All(ModelResourceManager.instance.GetResMap().Values, value => Assert.Equal(0, value.refCount));
+            Assert.Equal(objects, AllObjects());
+        }
+    }
+
     [Fact]
     public void A_failed_bundle_calls_nobody_back_and_the_next_request_loads_for_all()
     {
@@ -289,6 +319,9 @@ public sealed class ModelBuildTests : ModelTest
         Assert.Equal("True", Run("jit.flush(); collectgarbage(); collectgarbage(); return next(callbacks) == nil"));
         Assert.DoesNotContain("Exception", Log);
     }
+
+    private static int AllObjects() =>
+        Scenes.Roots().Sum(root => root.IsAlive() ? root.GetComponentsInChildren<Transform>(includeInactive: true).Count(node => node.Owner.IsAlive()) : 0);
 
     private static void ReleaseEverything()
     {

@@ -343,6 +343,33 @@ public sealed class SceneLoadTests : DeliveryTest
     }
 
     [Fact]
+    public void A_tile_whose_image_cannot_be_decoded_is_tried_again_when_it_is_shown_again()
+    {
+        Elsewhere.Write("source/assetbundle/android/2dmap/26.kwel3d/26.object.json", """
+            { "children": [{ "name": "res", "children": [{ "name": "0000", "components": [{ "type": "MeshRenderer" }] }] }, { "name": "component" }] }
+            """);
+        Elsewhere.Write("source/assetbundle/android/2dmap/26.kwel3d/0000.webp", Images.RedOverBlue(1025, 1024));
+        Elsewhere.Write("source/assetbundle/android/2dmap/26.kwel3d/component_info.placements.json", "[]");
+        Elsewhere.Write("source/assetbundle/android/2dmap/26Data.kwel3d/26.map.json", """{ "zones": ["..", ".."] }""");
+        InstallSources();
+        TexDecoder.Instance.Start();
+        Lua("events = {}");
+        Terrain.SetIs2DMap(true);
+        Terrain.ChangeScene("26", "26", false, null, Note("config"), null, null);
+        RunUntil(() => Events.Contains("config"));
+
+        // Each show decodes anew once the decode before it has failed.
+        for (int shown = 1; shown <= 2; shown++)
+        {
+            Terrain.LoadTerrainTile(0, 0);
+            Assert.True(BackgroundWork.WaitUntilIdle(TimeSpan.FromSeconds(10)));
+            RunFrames(1);
+            Assert.Equal(shown, Log.Split("Too big texture covert from webp").Length - 1);
+        }
+        Terrain.loadingEnd();
+    }
+
+    [Fact]
     public void Leaving_a_map_releases_its_own_tiles_and_not_those_of_a_map_whose_name_begins_alike()
     {
         TexDecoder.Instance.Start();

@@ -136,8 +136,10 @@ internal sealed class TemplateFactory(string mTemplateKey)
             mLastUseTime -= CommonConst.FactorySubTimeAfterChangeScene;
     }
 
+    /// <summary>Ends the template. A build that is still under way for it then finishes nothing, and leaves nothing behind.</summary>
     public void Destroy()
     {
+        Status = FactoryStatus.EMPTY;
         DestroyTemplate();
         mDependResKeyList.ForEach(ModelResourceManager.instance.SubResRefCount);
         mDependResKeyList.Clear();

@@ -186,7 +186,7 @@ internal sealed partial class Scene2DLoadManager
             material.SetColor("_Color", SceneColor);
             tile.SharedMaterial = material;
         }
-        TexDecoder.AddMultiDecodeInfo(key, name, material, bytes, hasAlpha, TextureCategory.SceneTexture, DecodeTileCallback);
+        TexDecoder.AddMultiDecodeInfo(key, name, material, bytes, hasAlpha, TextureCategory.SceneTexture, DecodeTileCallback, DecodeTileFailed);
         TexDecoder.StartMultiDecode(key, TexDecodeType.WebP, TexDecodePriority.SCENE);
     }
 
@@ -206,6 +206,9 @@ internal sealed partial class Scene2DLoadManager
             rain_manager?.AddTileMapMat(result.Tex_name, material);
         AddTileResCache(key, result.Mat, isUnLoaded: false);
     }
+
+    // The tile stays without its image; a later show tries again.
+    private void DecodeTileFailed(string key, TextureDecoderRequestInfo result) => _decoding.Remove(key);
 
     private TileResCache AddTileResCache(string key, Material? material, bool isUnLoaded)
     {
