@@ -273,13 +273,13 @@ public sealed partial class ModelData
         (mHeadLight, mHeadLightOffset, mGenGuComponent) = (null, default, null);
     }
 
-    /// <summary>The head light follows the model: at the light's height on a 2D map, or else at its offset from the model.</summary>
+    /// <summary>The head light follows the model: on a 2D map at half a whole plane step above the water, or else at its offset from the model.</summary>
     private void FollowHeadLight()
     {
         if (mHeadLight.IfAlive() is not { } light)
             return;
         light.Transform.Position = CommonConst.Use2DHeadLight
-            ? mPosition with { Y = CommonConst.WaterHeight + CommonConst.deltaHeight / 2f }
+            ? mPosition with { Y = CommonConst.WaterHeight + CommonConst.deltaHeight / 2 }
             : mPosition + mHeadLightOffset;
     }
 
