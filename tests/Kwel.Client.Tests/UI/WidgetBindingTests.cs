@@ -35,6 +35,9 @@ public sealed class WidgetBindingTests : ScriptTest
             texture:ChangeSprite(nil, nil)
             local label = UILabel.Create(nil, "x", 10)
             label:SilenceSetText(nil)
+            UIHelper.Log(nil)
+            UIHelper.LogWarning(nil)
+            UIHelper.LogMaintain(nil)
             return #label.text, texture.TextureName
             """));
     }
