@@ -30,7 +30,7 @@ public sealed class WidgetBindingTests : ScriptTest
             local found = UILoader.instance:GetResource_Ex(nil, count)
             return atlas == nil, UIMeshText.LoadAtlas(nil) == nil, found == nil, UILoader.instance:GetFont(nil) == nil, calls
             """));
-        Assert.Equal("0 ", Run("""
+        Assert.Equal("0   True", Run("""
             local texture = UITexture.Create("t", nil, "")
             texture:ChangeSprite(nil, nil)
             local label = UILabel.Create(nil, "x", 10)
@@ -38,7 +38,8 @@ public sealed class WidgetBindingTests : ScriptTest
             UIHelper.Log(nil)
             UIHelper.LogWarning(nil)
             UIHelper.LogMaintain(nil)
-            return #label.text, texture.TextureName
+            local button = ExUIButton.Create("b", texture.Owner, "atlas", "up", nil, nil, nil, 10, 10, false, false)
+            return #label.text, texture.TextureName, button.pressedSprite, button.mLabel == nil
             """));
     }
 }
