@@ -23,12 +23,18 @@ internal sealed class WWWDownloader2(ResService service, string m_self_name)
     }
 
     /// <summary>Each thread ends after the request it has.</summary>
-    public void Stop() => RequestQueue.Stop();
+    public void Stop()
+    {
+        int[] running = RequestQueue.RunningWorkers();
+        RequestQueue.Stop();
+        foreach (int number in running)
+            JLog.Log("key-path >>> WWWDownloader2 Stop Thread {0}", number);
+    }
 
     public void OnDestroy()
     {
         JLog.Log("WWWDownloader2 OnDestroy");
-        Stop();
+        RequestQueue.Stop();
     }
 
     public void StartRequestGetEx(DownResInfo request)
