@@ -41,6 +41,8 @@ public sealed class ConfigReplyTests : UpdateFlowTest
     [InlineData(OwnFile + "/misc/../client.log" + OwnFileEnd)]
     [InlineData(OwnFile + "/record/voice.amr" + OwnFileEnd)]
     [InlineData(OwnFile + "/file_1000.tmp" + OwnFileEnd)]
+    [InlineData("wum_json_start:{\"status\":0,\"zip_mode\":0,\"diff_file_list\":{\"list\":{\"/a\":null}}}wum_json_end wum_lua_start:MobileTable={remote_version=2,res_root='http://x/'}wum_lua_end")]
+    [InlineData("wum_json_start:{\"status\":0,\"zip_mode\":0,\"diff_file_list\":{\"list\":null}}wum_json_end wum_lua_start:MobileTable={remote_version=2,res_root='http://x/'}wum_lua_end")]
     public void An_unusable_reply_is_dropped_and_the_resend_goes_on(string body)
     {
         Install(1, Version1);

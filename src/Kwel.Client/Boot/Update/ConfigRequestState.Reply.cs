@@ -215,14 +215,18 @@ public sealed partial class ConfigRequestState
         _ => throw new InvalidDataException($"{member} is no whole number"),
     };
 
-    /// <summary>A list that would write outside writable storage, or over the client's own files, is refused whole.</summary>
+    /// <summary>
+    /// A list that would write outside writable storage, or over the client's own files, or that lacks a file's entry, is refused whole.
+    /// </summary>
     private static DiffFileList? CheckedPaths(DiffFileList? list)
     {
         if (list is null)
             return null;
-        foreach (string path in list.list.Keys)
+        if (list.list is null)
+            throw new InvalidDataException("the file list holds no list");
+        foreach (var (path, file) in list.list)
         {
-            if (Unwritable(path) is { } reason)
+            if ((file is null ? "has no entry" : Unwritable(path)) is { } reason)
                 throw new InvalidDataException($"the listed file '{path}' {reason}");
         }
         return list;
