@@ -45,15 +45,6 @@ public sealed class DownloadTests : DeliveryTest
         Assert.Equal(("/c", 2, false), (Stored("c"), Service.GetLocalDBResVersion("/c"), Service.CheckIsNeedUpdate("c")));
     }
 
-    [Fact]
-    public void Stopping_the_threads_tells_of_each_one_that_was_running()
-    {
-        Start(Threads, threads: 2);
-        Service.StopDownloadThread();
-        Assert.Contains("key-path >>> WWWDownloader2 Stop Thread 0", Log);
-        Assert.Contains("key-path >>> WWWDownloader2 Stop Thread 1", Log);
-    }
-
     [Theory]
     [InlineData(Pool, "missing", FAILED)]
     [InlineData(Pool, "cut", FAILED)]

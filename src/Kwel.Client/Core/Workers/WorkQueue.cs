@@ -51,13 +51,6 @@ internal sealed class WorkQueue<TJob>(string name, int? stackSize = null) where 
         }
     }
 
-    /// <summary>The numbers of the workers that are running.</summary>
-    public int[] RunningWorkers()
-    {
-        lock (_gate)
-            return [.. Enumerable.Range(0, _threads.Count).Where(number => _threads[number] is not null)];
-    }
-
     public void Enqueue(TJob job) => Change(() => _waiting.Enqueue(job));
 
     /// <summary>The calling worker's jobs: it blocks for the next one, and ends when the queue is stopped.</summary>

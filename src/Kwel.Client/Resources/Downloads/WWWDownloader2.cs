@@ -23,18 +23,12 @@ internal sealed class WWWDownloader2(ResService service, string m_self_name)
     }
 
     /// <summary>Each thread ends after the request it has.</summary>
-    public void Stop()
-    {
-        int[] running = RequestQueue.RunningWorkers();
-        RequestQueue.Stop();
-        foreach (int number in running)
-            JLog.Log("key-path >>> WWWDownloader2 Stop Thread {0}", number);
-    }
+    public void Stop() => RequestQueue.Stop();
 
     public void OnDestroy()
     {
         JLog.Log("WWWDownloader2 OnDestroy");
-        RequestQueue.Stop();
+        Stop();
     }
 
     public void StartRequestGetEx(DownResInfo request)
