@@ -87,20 +87,21 @@ public static class UIHelper
         UIWidget.findUICamera = static () => uiCamera.IfAlive();
     }
 
-    public static void Log(string format, params object?[] args) => log?.Invoke(format, args);
+    /// <summary>A script may log nil, which writes nothing, as the client's log does with an empty text.</summary>
+    public static void Log(string? format, params object?[] args) => log?.Invoke(format ?? "", args);
 
-    public static void LogWarning(string format, params object?[] args) => logWarning?.Invoke(format, args);
+    public static void LogWarning(string? format, params object?[] args) => logWarning?.Invoke(format ?? "", args);
 
-    public static void LogError(string format, params object?[] args) => logError?.Invoke(format, args);
+    public static void LogError(string? format, params object?[] args) => logError?.Invoke(format ?? "", args);
 
-    public static void LogDebug(string format, params object?[] args) => logDebug?.Invoke(format, args);
+    public static void LogDebug(string? format, params object?[] args) => logDebug?.Invoke(format ?? "", args);
 
-    public static void IfLog(string format, params object?[] args) => ifLog?.Invoke(format, args);
+    public static void IfLog(string? format, params object?[] args) => ifLog?.Invoke(format ?? "", args);
 
-    public static void ErrorShowWindow(string text) => Log(text);
+    public static void ErrorShowWindow(string? text) => Log(text);
 
     /// <summary>Sends the maintenance log to the platform's server, while a store review is on; the answer is not read.</summary>
-    public static void LogMaintain(string text, params object?[] args)
+    public static void LogMaintain(string? text, params object?[] args)
     {
         if (string.IsNullOrEmpty(text) || AuditManager.Instance.AuditState is AuditState.NotSure or AuditState.NoAudit)
             return;

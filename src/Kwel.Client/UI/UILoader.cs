@@ -29,7 +29,7 @@ public sealed class UILoader
 
     public static void CreateInstance() => _ = instance;
 
-    public T? GetResource<T>(string name) where T : class => null;
+    public T? GetResource<T>(string? name) where T : class => null;
 
     public List<T> GetResources<T>(List<string> names) where T : class
     {
@@ -43,10 +43,10 @@ public sealed class UILoader
     }
 
     /// <summary>Finds no atlas; the callback is not called.</summary>
-    public UIAtlas? GetAtlas(EngineObject? owner, string atlasName, voidDelegate? callback) => GetResource<UIAtlas>(atlasName);
+    public UIAtlas? GetAtlas(EngineObject? owner, string? atlasName, voidDelegate? callback) => GetResource<UIAtlas>(atlasName);
 
     /// <summary>With a callback, calls it and answers null; without, looks the atlas up.</summary>
-    public UIAtlas? GetResource_Ex(string atlasName, voidDelegate? callback)
+    public UIAtlas? GetResource_Ex(string? atlasName, voidDelegate? callback)
     {
         if (callback is null)
             return GetResource<UIAtlas>(atlasName);
@@ -54,16 +54,16 @@ public sealed class UILoader
         return null;
     }
 
-    public BitmapFont? GetFont(string fontName) => GetResource<BitmapFont>(fontName);
+    public BitmapFont? GetFont(string? fontName) => GetResource<BitmapFont>(fontName);
 
-    public BitmapFont? GetFont_Ex(string fontName, voidDelegate? callback)
+    public BitmapFont? GetFont_Ex(string? fontName, voidDelegate? callback)
     {
         var font = GetResource<BitmapFont>(fontName);
         callback?.Invoke();
         return font;
     }
 
-    public void GetIcon(UITexture? texture, string name, string iconPath, voidDelegate? callback)
+    public void GetIcon(UITexture? texture, string? name, string? iconPath, voidDelegate? callback)
     {
     }
 
@@ -71,7 +71,7 @@ public sealed class UILoader
     /// Reads a symbol of "atlas:sprite" pairs joined by "|": appends each sprite name to the list, takes the first atlas found (none is),
     /// and calls <paramref name="fun"/>, also when the symbol holds no pair.
     /// </summary>
-    public void GetSprite(string symbol, ref UIAtlas? atlas, ref List<string>? sprites, UISprite? sprite, voidDelegate? fun)
+    public void GetSprite(string? symbol, ref UIAtlas? atlas, ref List<string>? sprites, UISprite? sprite, voidDelegate? fun)
     {
         if (string.IsNullOrEmpty(symbol))
             return;

@@ -249,7 +249,7 @@ public sealed partial class UITexture : UIBasicSprite
     }
 
     /// <summary>Shows another texture by name and path.</summary>
-    public void ChangeSprite(string textureName, string texturePath)
+    public void ChangeSprite(string? textureName, string? texturePath)
     {
         if (string.Equals(mTextureName, textureName, StringComparison.Ordinal) && string.Equals(mPath, texturePath, StringComparison.Ordinal))
             return;

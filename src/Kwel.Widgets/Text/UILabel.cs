@@ -275,7 +275,7 @@ public sealed partial class UILabel : UIWidget
     }
 
     /// <summary>Stores a text as it is, without laying it out or marking the label changed; for callers that lay it out themselves.</summary>
-    public void SilenceSetText(string text) => mText = text ?? "";
+    public void SilenceSetText(string? text) => mText = text ?? "";
 
     /// <summary>Lays the text out now.</summary>
     public void ProcessText() => ProcessText(force: true);

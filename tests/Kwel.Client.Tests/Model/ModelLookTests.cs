@@ -355,4 +355,22 @@ public sealed class ModelLookTests : ModelTest
         SkinOf(model).GetPropertyBlock(block);
         return block.IsEmpty ? 1 : block.GetColor(ShaderManager.ColorId).A;
     }
+
+    [Fact]
+    public void A_head_light_on_a_2D_map_stands_half_a_plane_step_above_the_water_counted_in_whole_units()
+    {
+        var wolf = Spawn("a", "Monster", "wolf()");
+        int step = CommonConst.deltaHeight;
+        try
+        {
+            CommonConst.deltaHeight = 21;
+            wolf.OpenHeadLight(1, 2, 20, 0, Color.White, 1, Vector3.Zero);
+            wolf.SetPosition(new Vector3(3, 0, 4));
+            Assert.Equal(new Vector3(3, CommonConst.WaterHeight + 10, 4), SceneObject.Find("HeadLight2D")!.Transform.Position);
+        }
+        finally
+        {
+            CommonConst.deltaHeight = step;
+        }
+    }
 }

@@ -141,6 +141,11 @@ public sealed class HttpTests : DeliveryTest
         Assert.Null(Stored("face.png"));
         Assert.Equal("true", Answer(() => new UploadFile().StartDownLoadFile(Url + "/face.png", Note, Storage["face.png"])));
         Assert.Contains("PNG", Stored("face.png"));
+
+        string outside = Path.Join(Path.GetTempPath(), $"outside-{Guid.NewGuid():N}.png");
+        Assert.Throws<ArgumentException>(() => new UploadFile().StartDownLoadFile(Url + "/face.png", Note, outside));
+        Assert.Throws<ArgumentException>(() => new UploadFile().StartDownLoadFile(Url + "/face.png", Note, Storage["../face.png"]));
+        Assert.False(File.Exists(outside));
     }
 
     [Fact]

@@ -134,6 +134,18 @@ public sealed class PatchTests : DeliveryTest
         Assert.Equal(progress, ZipLoader.Instance.GetZipProgressStr());
     }
 
+    [Fact]
+    public void An_archive_entry_that_falls_on_the_clients_own_files_is_a_write_error_and_leaves_them_whole()
+    {
+        Publish("/pack/rawpack/update_res.data", "evil");
+        Service.UpdateRes("/kept", 3, Digest("kept"));
+        Storage.Write("1.zip", Zip(("pack/rawpack/update_res.data", "evil")));
+
+        Assert.Equal(UnzipResult.ResWriteError, Unzip("1.zip"));
+        Assert.NotEqual("evil", Stored("pack/rawpack/update_res.data"));
+        Assert.Equal(3, Service.GetLocalDBResVersion("/kept"));
+    }
+
     private static UnzipResult Unzip(params string[] archives)
     {
         var result = UnzipResult.Waiting;

@@ -18,4 +18,28 @@ public sealed class WidgetBindingTests : ScriptTest
             return n
             """));
     }
+
+    [Fact]
+    public void MembersThatTakeAnEmptyNameTakeNilAsOne()
+    {
+        Assert.Equal("True True True True 3", Run("""
+            local calls = 0
+            local count = function() calls = calls + 1 end
+            local atlas = UIResourceManager.instance:GetAtlas(nil, nil, count)
+            UIResourceManager.instance:GetIcon(UITexture.Create("icon", nil, ""), nil, nil, count)
+            local found = UILoader.instance:GetResource_Ex(nil, count)
+            return atlas == nil, UIMeshText.LoadAtlas(nil) == nil, found == nil, UILoader.instance:GetFont(nil) == nil, calls
+            """));
+        Assert.Equal("0   True", Run("""
+            local texture = UITexture.Create("t", nil, "")
+            texture:ChangeSprite(nil, nil)
+            local label = UILabel.Create(nil, "x", 10)
+            label:SilenceSetText(nil)
+            UIHelper.Log(nil)
+            UIHelper.LogWarning(nil)
+            UIHelper.LogMaintain(nil)
+            local button = ExUIButton.Create("b", texture.Owner, "atlas", "up", nil, nil, nil, 10, 10, false, false)
+            return #label.text, texture.TextureName, button.pressedSprite, button.mLabel == nil
+            """));
+    }
 }

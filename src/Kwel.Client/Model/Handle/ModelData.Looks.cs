@@ -273,7 +273,7 @@ public sealed partial class ModelData
         (mHeadLight, mHeadLightOffset, mGenGuComponent) = (null, default, null);
     }
 
-    /// <summary>The head light follows the model: at the light's height on a 2D map, or else at its offset from the model.</summary>
+    /// <summary>The head light follows the model: on a 2D map at half a whole plane step above the water, or else at its offset from the model.</summary>
     private void FollowHeadLight()
     {
         if (mHeadLight.IfAlive() is not { } light)

@@ -29,9 +29,12 @@ public sealed class UploadFile
         });
     }
 
-    /// <summary>Fetches a PNG or JPEG and saves it as a PNG at an absolute path.</summary>
+    /// <summary>Fetches a PNG or JPEG and saves it as a PNG at a path of writable storage, absolute or relative to it.</summary>
+    /// <exception cref="ArgumentException">The path lies outside writable storage.</exception>
     public void StartDownLoadFile(string url, LuaFunction? callback, string downLoadPath)
     {
+        string folder = StoragePaths.Folder(Path.GetDirectoryName(downLoadPath), "the picture's folder");
+        downLoadPath = StoragePaths.FileIn(folder, Path.GetFileName(downLoadPath), "the picture's name");
         var request = WebRequest.Get(m_params_list.AsQueryOf(url));
         request.WhenDone(() =>
         {

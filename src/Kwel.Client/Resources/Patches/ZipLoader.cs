@@ -58,6 +58,10 @@ public sealed class ZipLoader : Singleton<ZipLoader>
 
     private static bool IsInsideStorage(string path) => RootedPath.Resolve(Util.m_persistent_data_path, path) is not null;
 
+    /// <summary>An entry may be unpacked inside writable storage, but never over the client's own files.</summary>
+    private static bool IsUnpackable(string path) =>
+        RootedPath.Resolve(Util.m_persistent_data_path, path) is { } full && !ClientFiles.IsOwn(full);
+
     private static UnzipResult WriteError(string path)
     {
         JLog.Log("[keypath]\tZipLoader res_write_error\tres[{0}]", path);
@@ -122,7 +126,7 @@ public sealed class ZipLoader : Singleton<ZipLoader>
             string path = Util.NormalizePath(entry.FullName);
             if (_stopUnzipFlag)
                 return UnzipResult.UserCancel;
-            if (IsInsideStorage(path) && !_service.CheckIsNeedUpdate(path))
+            if (IsUnpackable(path) && !_service.CheckIsNeedUpdate(path))
                 JLog.Log("[keypath] ZipLoader res_not_need_update\t[{0}]", path);
             else if (UnpackEntry(entry) is var own && IsProblem(own))
                 result = own;
@@ -136,7 +140,7 @@ public sealed class ZipLoader : Singleton<ZipLoader>
     private UnzipResult UnpackEntry(ZipArchiveEntry entry)
     {
         string path = Util.NormalizePath(entry.FullName);
-        if (!IsInsideStorage(path))
+        if (!IsUnpackable(path))
             return WriteError(path);
 
         string digest, listed = _service.GetRemoteResMd5(path).ToLowerInvariant();

@@ -131,7 +131,7 @@ public sealed class ExUIButton : UIButton
     /// A width or height below 1 gives 100 × 100, resized to the sprite once its atlas has loaded.
     /// </summary>
     public static ExUIButton Create(
-        string name, SceneObject? go, string atlas, string spriteName, string pressedSprite, string disabledSprite, string labelString,
+        string name, SceneObject? go, string atlas, string spriteName, string? pressedSprite, string? disabledSprite, string? labelString,
         int width, int height, bool enableScale, bool isAutoCollider)
     {
         var button = isAutoCollider

@@ -118,7 +118,7 @@ public sealed class ExUIToggle : UIWidgetContainer
 
     /// <summary>A toggle with both sprites from one atlas, a label and the state it starts with.</summary>
     public static ExUIToggle? Create(
-        string name, SceneObject? go, string atlas, string baseSpriteName, string activeSpriteName, string labelString, bool startState)
+        string name, SceneObject? go, string atlas, string baseSpriteName, string activeSpriteName, string? labelString, bool startState)
     {
         if (UIExFrameASprite.Create(name, go, atlas, baseSpriteName) is not { } frame)
             return null;

@@ -73,7 +73,7 @@ public sealed class UIMeshText : Component
     }
 
     /// <summary>An atlas by name from its packaged bundle, loaded once; a name that failed stays failed.</summary>
-    public static UIAtlas? LoadAtlas(string name)
+    public static UIAtlas? LoadAtlas(string? name)
     {
         if (string.IsNullOrEmpty(name))
             return null;

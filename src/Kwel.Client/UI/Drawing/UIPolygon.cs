@@ -53,7 +53,7 @@ public sealed class UIPolygon : UIWidget
     }
 
     /// <summary>Shows a sprite over the corners; only a polygon of four corners takes one, and it hides until the sprite is in.</summary>
-    public void SetRes(string atlasName, string spriteName)
+    public void SetRes(string? atlasName, string? spriteName)
     {
         (mAtlasName, this.spriteName) = (atlasName ?? "", spriteName ?? "");
         if (vertex.Length != 4)

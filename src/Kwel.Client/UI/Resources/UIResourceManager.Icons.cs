@@ -9,7 +9,7 @@ public sealed partial class UIResourceManager
     /// Gives the texture widget its icon: a cached texture through a new material, or one decoded from the cached bundle. Otherwise
     /// the bundle is loaded and the callback tells the widget to ask again.
     /// </summary>
-    public void GetIcon(UITexture? t, string iconName, string iconPath, voidDelegate? fun)
+    public void GetIcon(UITexture? t, string? iconName, string? iconPath, voidDelegate? fun)
     {
         if (t is null)
             return;

@@ -87,7 +87,7 @@ public sealed partial class UIResourceManager : Component
     }
 
     /// <summary>The atlas if it is loaded, with a reference for <paramref name="obj"/>; else null, and the callback once it may be there.</summary>
-    public UIAtlas? GetAtlas(EngineObject? obj, string name, voidDelegate? fun)
+    public UIAtlas? GetAtlas(EngineObject? obj, string? name, voidDelegate? fun)
     {
         if (string.IsNullOrEmpty(name))
         {
