@@ -27,6 +27,8 @@ public sealed class HttpTests : DeliveryTest
     [InlineData("error status", 3, 500, 3)]
     [InlineData("silence", 0, 404, 1)]
     [InlineData("corrupt gzip", 2, 404, 2)]
+    [InlineData("longer than the bound", 1, 404, 1)]
+    [InlineData("inflates past the bound", 1, 404, 1)]
     public void A_failure_is_retried_while_attempts_are_left_and_called_back_once(string fault, int attempts, int status, int failures)
     {
         Fault = (context, _) =>
@@ -36,6 +38,8 @@ public sealed class HttpTests : DeliveryTest
             {
                 "error status" => Refuse(context, 500),
                 "silence" => Task.Delay(Timeout.Infinite, context.RequestAborted),
+                "longer than the bound" => context.Response.Body.WriteAsync(new byte[HttpAccessor.LongestReply + 1]).AsTask(),
+                "inflates past the bound" => context.Response.Body.WriteAsync(Zeros(HttpAccessor.LongestReply + 1)).AsTask(),
                 _ => context.Response.WriteAsync("this is not compressed"),
             };
         };
@@ -44,6 +48,19 @@ public sealed class HttpTests : DeliveryTest
 
         Assert.Equal((status, true, null), (result.Status, result.Failed, result.Content));
         Assert.Equal(failures - 1, result.Id);
+    }
+
+    // A small answer that inflates to that many zero bytes.
+    private static byte[] Zeros(long count)
+    {
+        var body = new MemoryStream();
+        using (var sink = new GZipStream(body, CompressionLevel.Fastest))
+        {
+            byte[] block = new byte[1 << 20];
+            for (long left = count; left > 0; left -= block.Length)
+                sink.Write(block, 0, (int)Math.Min(block.Length, left));
+        }
+        return body.ToArray();
     }
 
     [Theory]

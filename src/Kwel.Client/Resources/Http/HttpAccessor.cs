@@ -13,6 +13,9 @@ public sealed class HttpAccessor : Singleton<HttpAccessor>
 {
     private static readonly TimeSpan UploadTimeout = TimeSpan.FromSeconds(3);
 
+    /// <summary>The longest answer that a small request takes, as sent and once inflated; a longer one fails the attempt.</summary>
+    internal const long LongestReply = 64L << 20;
+
     private readonly WorkQueue<HttpRequestData> RequestQueue = new("http");
     private readonly ConcurrentQueue<HttpRequestResult> ResponseQueue = new();
     private readonly CancellationTokenSource _quit = new();
@@ -79,7 +82,7 @@ public sealed class HttpAccessor : Singleton<HttpAccessor>
             if (callback is null || exchange.Status != HttpStatusCode.OK)
                 return;
             var request = new HttpRequestData { Id = GetRequestId(), Url = url, Callback = callback };
-            AddToFinishQueue(new HttpRequestResult(request, (int)exchange.Status) { Content = Encoding.UTF8.GetString(exchange.ReadToEnd(UploadTimeout)) });
+            AddToFinishQueue(new HttpRequestResult(request, (int)exchange.Status) { Content = Encoding.UTF8.GetString(exchange.ReadToEnd(UploadTimeout, LongestReply)) });
         }
         catch (Exception error)
         {
@@ -111,7 +114,13 @@ public sealed class HttpAccessor : Singleton<HttpAccessor>
         if (inflater is null)
             return body;
         var plain = new MemoryStream();
-        inflater.CopyTo(plain);
+        byte[] buffer = new byte[81920];
+        for (int count; (count = inflater.Read(buffer)) > 0;)
+        {
+            if (plain.Length + count > LongestReply)
+                throw new HttpFailure($"the reply inflates to more than {LongestReply} bytes");
+            plain.Write(buffer, 0, count);
+        }
         return plain.ToArray();
     }
 
@@ -130,7 +139,7 @@ public sealed class HttpAccessor : Singleton<HttpAccessor>
             var message = new HttpRequestMessage(request.PostForm is null ? HttpMethod.Get : HttpMethod.Post, request.Url);
             message.Content = request.PostForm?.ToContent();
             using var exchange = HttpExchange.Send(message, timeout, _quit.Token);
-            byte[] body = Inflate(exchange.ReadToEnd(timeout), exchange.Headers.ContentEncoding.FirstOrDefault());
+            byte[] body = Inflate(exchange.ReadToEnd(timeout, LongestReply), exchange.Headers.ContentEncoding.FirstOrDefault());
             return new HttpRequestResult(request, (int)exchange.Status) { Buffer = body };
         }
         catch (Exception error)

@@ -48,12 +48,17 @@ internal sealed class HttpExchange : IDisposable
     /// <exception cref="HttpFailure">No byte came in time, or the body was cut short.</exception>
     public int Read(byte[] buffer, TimeSpan timeout) => Await(timeout, abort => (_body ??= _response.Content.ReadAsStream(abort)).ReadAsync(buffer, abort));
 
-    public byte[] ReadToEnd(TimeSpan timeoutOfEachRead)
+    /// <exception cref="HttpFailure">The body is longer than <paramref name="longest"/> bytes, or a piece did not come in time.</exception>
+    public byte[] ReadToEnd(TimeSpan timeoutOfEachRead, long longest)
     {
         var body = new MemoryStream();
         byte[] buffer = new byte[4096];
         for (int count; (count = Read(buffer, timeoutOfEachRead)) > 0;)
+        {
+            if (body.Length + count > longest)
+                throw new HttpFailure($"the reply is longer than {longest} bytes");
             body.Write(buffer, 0, count);
+        }
         return body.ToArray();
     }
 
