@@ -159,6 +159,17 @@ public sealed class SceneFxTests : EffectTest
         Assert.Contains("IsFxHideByPerformance: fx instance is null", Log);
     }
 
+    [Fact]
+    public void A_shared_request_that_a_script_sets_to_nil_stays_for_the_client_to_fill()
+    {
+        var (world, attached) = (SceneFx.mSceneBuildInfo, AttachedFX.mStaticBuildInfo);
+        Run("SceneFx.mSceneBuildInfo = nil AttachedFX.mStaticBuildInfo = nil");
+
+        Assert.Same(world, SceneFx.mSceneBuildInfo);
+        Assert.Same(attached, AttachedFX.mStaticBuildInfo);
+        Assert.Equal("brief", Run("return make('brief', 2):GetGameObject().Name"));
+    }
+
     private static string Run(string script) => string.Join(' ', LuaScriptMgr.Instance.lua.Run(script) ?? []);
 
     private static SceneFxBuildInfo Request(string name, SceneFxType type)

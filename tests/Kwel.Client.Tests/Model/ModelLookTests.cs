@@ -281,6 +281,34 @@ public sealed class ModelLookTests : ModelTest
     }
 
     [Fact]
+    public void A_chain_whose_effects_the_model_removed_leaves_alone_the_records_that_serve_other_effects_now()
+    {
+        var wolf = Spawn("a", "Monster", "wolf()");
+        wolf.OpenGenGuSystem("Bip_Root#Bip_Spine1", "a", "b", "c", "d", "e", 0.5f, 0, 2);
+        RunFrames();
+        var first = wolf.GetInstanceObj()!.GetComponent<GenGuLightFx>()!.GenguDic[0].fx;
+        wolf.RemoveAllAttachedFX();
+
+        // Effects of the script's own, until the record pool hands out the chain's first record again.
+        var info = new AttachFxBuildInfo();
+        info.Reset();
+        info.StickMode.Set(FxStickMode.TStickMode.Follow, "", Vector3.Zero);
+        (info.PSName, info.FxType) = ("mine", AttachedFX.TAttachedFxType.StaticFx);
+        AttachedFX mine;
+        int tries = 0;
+        do
+            mine = wolf.AttachFx(info)!;
+        while (mine != first && ++tries < 300);
+        Assert.Same(first, mine);
+        var before = wolf.GetStaticFxList().ToArray();
+        wolf.LightenByLevel(1);
+        RunFrames();
+
+        Assert.Equal("mine", mine.FX?.PSName);
+        Assert.Equal(before, wolf.GetStaticFxList());
+    }
+
+    [Fact]
     public void A_circle_shadow_goes_back_to_the_pool_as_it_came_and_none_to_be_had_answers_false()
     {
         Install("prefab/circleshadow_prefab", [1, 2, 3]);

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Kwel.Client.Effects;
 
 /// <summary>
@@ -45,8 +47,9 @@ public sealed partial class AttachedFX : IDisposable, IPooledObjSupporter
     /// <summary>The client's own success callback, with the record whose effect became ready.</summary>
     public delegate void mSuccessCallBack(AttachedFX fx);
 
-    /// <summary>One scratch request for callers that reset, fill and pass it within one call.</summary>
-    public static AttachFxBuildInfo mStaticBuildInfo { get; set; } = new();
+    /// <summary>One scratch request that callers reset, fill and pass within one call; a script may replace it, nil is ignored.</summary>
+    [AllowNull]
+    public static AttachFxBuildInfo mStaticBuildInfo { get; set => field = value ?? field; } = new();
 
     internal ParticleInstance? FX { get; private set; }
 

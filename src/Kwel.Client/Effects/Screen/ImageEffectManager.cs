@@ -215,13 +215,16 @@ public static class ImageEffectManager
         wave.Init(sampleCnt, center, distanceFactor, timeFactor, totalFactor, waveWidth);
     }
 
-    /// <summary>Removes, at the end of the frame, every effect of the picture-effect family from the main camera.</summary>
+    /// <summary>
+    /// Removes every effect of the picture-effect family from the main camera, at once: an effect opened later in the same frame is
+    /// then added afresh instead of being found among those about to go.
+    /// </summary>
     public static void clearEffect()
     {
         if (MainObject() is not { } camera)
             return;
         foreach (var effect in camera.GetComponents<ImageEffectBase>())
-            effect.Destroy();
+            effect.DestroyNow();
     }
 
     /// <summary>Counts the delayed starts down by the frame time, enabling each effect whose delay has run out.</summary>

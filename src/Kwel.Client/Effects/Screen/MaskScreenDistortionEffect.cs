@@ -202,7 +202,8 @@ public sealed class MaskScreenDistortionEffect : Component, IBeforeRender, IAfte
         mDistortionMaterial.IfAlive()?.Destroy();
     }
 
-    private static float Divisor(float count) => Math.Max(count, 0.0001f);
+    // A count of 0 or less counts as 1, as for the ring distortions.
+    private static float Divisor(float count) => count > 0 ? count : 1;
 
     private Shader? Find(string name)
     {

@@ -36,7 +36,8 @@ public sealed class ScreenWaveEffect : Component, IBeforeRender, IAfterRender
         material.SetFloat("_WaveWidth", waveWidth);
         material.SetFloat("_StartTime", Time.GameTime);
 
-        mDownSampleCount = sampleCnt;
+        // A count of 0 or less counts as 1, as for the ring distortions.
+        mDownSampleCount = sampleCnt > 0 ? sampleCnt : 1;
         RenderTexture.ReleaseTemporary(mMainRT);
         mMainRT = TakeTexture();
         if (mDownSampleCount < 1.01f)
@@ -87,7 +88,7 @@ public sealed class ScreenWaveEffect : Component, IBeforeRender, IAfterRender
 
     private RenderTexture TakeTexture()
     {
-        float divisor = Math.Max(mDownSampleCount, 0.0001f);
+        float divisor = mDownSampleCount;
         // The planar shadow, drawn into this texture, needs its stencil.
         int depth = CharacterPlaneShadow.GetOpenPlaneShadow() ? 24 : 16;
         var texture = RenderTexture.GetTemporary((int)(Screen.Width / divisor), (int)(Screen.Height / divisor), depth);

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Kwel.Client.Effects;
 
 /// <summary>
@@ -31,8 +33,9 @@ public sealed partial class SceneFx : IDisposable, IPooledObjSupporter
     /// <summary>The client's own success callback, with the effect that became ready.</summary>
     public delegate void mSuccessCallBack(SceneFx fx);
 
-    /// <summary>The one request record that every creation fills after a reset.</summary>
-    public static SceneFxBuildInfo mSceneBuildInfo { get; set; } = new();
+    /// <summary>The one request record that every creation fills after a reset. A script may replace it; nil is ignored.</summary>
+    [AllowNull]
+    public static SceneFxBuildInfo mSceneBuildInfo { get; set => field = value ?? field; } = new();
 
     /// <summary>Called once, with this effect, in the first frame its instance is ready; the play then starts a frame later.</summary>
     public mSuccessCallBack? mSuccCallBack { get; set; }

@@ -54,6 +54,7 @@ public sealed partial class ModelData
         mAttachedFXListForCurrentAnim.Clear();
     }
 
+    /// <summary>Ends every attached effect; a bone light chain that is still open keeps none of its released records.</summary>
     public void RemoveAllAttachedFX()
     {
         foreach (var list in (List<AttachedFX>[])[mAttachedFXListForCurrentAnim, mPlayOnceFx, mStaticFx])
@@ -62,6 +63,7 @@ public sealed partial class ModelData
                 Release(fx);
             list.Clear();
         }
+        mGenGuComponent.IfAlive()?.ForgetChain();
     }
 
     public List<AttachedFX> GetCurrentAnimList() => mAttachedFXListForCurrentAnim;

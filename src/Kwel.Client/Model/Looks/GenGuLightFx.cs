@@ -184,6 +184,18 @@ public sealed class GenGuLightFx : Component
         return model.AttachFx(info);
     }
 
+    /// <summary>
+    /// Lets go of the points and lines without touching their effects, which the model has released: their records go back to the
+    /// pool and may serve other effects, which the chain must then leave alone. The chain has nothing left to light or draw.
+    /// </summary>
+    internal void ForgetChain()
+    {
+        GenguDic.Clear();
+        BoneIndexDic.Clear();
+        _lines.Clear();
+        m_unInitLineder = 0;
+    }
+
     private void RemoveChain()
     {
         if (modelData is { } model)
@@ -193,10 +205,7 @@ public sealed class GenGuLightFx : Component
             foreach (var line in _lines)
                 model.RemoveStaticFx(line);
         }
-        GenguDic.Clear();
-        BoneIndexDic.Clear();
-        _lines.Clear();
-        m_unInitLineder = 0;
+        ForgetChain();
     }
 
     /// <summary>One lit point of the chain, on its bone.</summary>

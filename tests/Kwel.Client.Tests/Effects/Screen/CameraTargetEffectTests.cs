@@ -25,6 +25,8 @@ public sealed class CameraTargetEffectTests : ClientTest
     [Theory]
     [InlineData(2f, 640, 360, TextureFilter.Bilinear)]
     [InlineData(1f, 1280, 720, TextureFilter.Point)]
+    [InlineData(0f, 1280, 720, TextureFilter.Point)]
+    [InlineData(-2f, 1280, 720, TextureFilter.Point)]
     public void The_wave_draws_through_a_reduced_texture_and_gives_it_back_when_closed(float sampleCnt, int width, int height, TextureFilter filter)
     {
         ImageEffectManager.ScreenWaveEffect(true, sampleCnt, new Vector2(0.5f, 0.5f), 60, -30, 1, 0.3f);
@@ -69,6 +71,20 @@ public sealed class CameraTargetEffectTests : ClientTest
         ImageEffectManager.MaskScreenDistortionEffect(true, 0.15f, 0.01f, 0.5f, 2, true, "noise", 4, 1);
         Assert.True(mask.Enabled && extra.Enabled);
         Assert.Null(extra.ReplacementShader);
+    }
+
+    [Fact]
+    public void A_mask_whose_down_sample_counts_are_zero_or_less_works_at_the_full_size()
+    {
+        ImageEffectManager.MaskScreenDistortionEffect(true, 0.15f, 0.01f, 0, 2, false, "noise", 0, -1);
+        var mask = _camera.GetComponent<MaskScreenDistortionEffect>()!;
+        RunFrames(2);
+        ((IBeforeRender)mask).OnBeforeRender(_main);
+        var extra = _camera.Transform.Find("additionalDistortCam")!.Owner.GetComponent<Camera>()!;
+        var (maskTexture, picture) = (extra.TargetTexture!, _main.TargetTexture!);
+
+        Assert.Equal((1280, 720, 1280, 720), (maskTexture.Width, maskTexture.Height, picture.Width, picture.Height));
+        ((IAfterRender)mask).OnAfterRender(_main);
     }
 
     [Fact]

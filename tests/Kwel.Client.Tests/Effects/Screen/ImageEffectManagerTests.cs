@@ -103,7 +103,7 @@ public sealed class ImageEffectManagerTests : ScriptTest
     }
 
     [Fact]
-    public void Water_waves_are_three_twirls_however_often_called_and_clearing_takes_the_whole_family_at_the_end_of_the_frame()
+    public void Water_waves_are_three_twirls_however_often_called_and_clearing_takes_the_whole_family_at_once()
     {
         _camera.AddComponent<TwirlEffect>().Enabled = false;
         Run("ImageEffectManager.waterWaveEffect() ImageEffectManager.waterWaveEffect() ImageEffectManager.GrayScreenEffect(true)");
@@ -116,9 +116,21 @@ public sealed class ImageEffectManagerTests : ScriptTest
         Assert.Equal([0.5f, 0.5f, 0.7f], [twirls[0].factor, twirls[1].factor, twirls[2].factor]);
 
         Run("ImageEffectManager.clearEffect()");
-        Assert.Equal(4, _camera.GetComponents<ImageEffectBase>().Count);
-        RunFrames();
         Assert.Empty(_camera.GetComponents<ImageEffectBase>());
+        Assert.All(twirls, twirl => Assert.False(twirl.IsAlive()));
+    }
+
+    [Fact]
+    public void Effects_opened_in_the_frame_of_a_clearing_are_new_ones_and_stay()
+    {
+        Run("ImageEffectManager.GrayScreenEffect(true) ImageEffectManager.waterWaveEffect()");
+        var cleared = _camera.GetComponent<GrayScreenEffect>();
+        Run("ImageEffectManager.clearEffect() ImageEffectManager.GrayScreenEffect(true) ImageEffectManager.waterWaveEffect()");
+        RunFrames();
+
+        Assert.True(_camera.GetComponent<GrayScreenEffect>() is { Enabled: true } grey && grey != cleared);
+        Assert.Equal(3, _camera.GetComponents<TwirlEffect>().Count);
+        Assert.Equal(4, _camera.GetComponents<ImageEffectBase>().Count);
     }
 
     [Fact]
