@@ -5,26 +5,13 @@ namespace Kwel.Widgets;
 
 /// <summary>Changes the fill amount of the object's sprite.</summary>
 [ScriptType]
-public sealed class TweenFill : UITweener
+public sealed class TweenFill() : FloatTweener(1)
 {
-    [Stored] public float from { get; set; } = 1;
-
-    [Stored] public float to { get; set; } = 1;
-
-    public float value
+    public override float value
     {
         get => Owner.GetComponent<UIBasicSprite>()?.fillAmount ?? 0;
         set => Owner.GetComponent<UIBasicSprite>()?.fillAmount = value;
     }
 
-    public static TweenFill Begin(SceneObject go, float duration, float fill)
-    {
-        var tween = Begin<TweenFill>(go, duration);
-        (tween.from, tween.to) = (tween.value, fill);
-        if (duration <= 0)
-            tween.value = fill;
-        return tween;
-    }
-
-    protected override void OnUpdate(float factor, bool isFinished) => value = from + (to - from) * factor;
+    public static TweenFill Begin(SceneObject go, float duration, float fill) => Begin<TweenFill>(go, duration, fill);
 }
