@@ -20,6 +20,17 @@ public sealed class WidgetBindingTests : ScriptTest
     }
 
     [Fact]
+    public void ScriptsSetTheRootsOfABarsEffects()
+    {
+        var own = new SceneObject("own");
+        (Scripts.lua.Globals["effects"], Scripts.lua.Globals["own"]) = (new SceneObject("bar").AddComponent<Kwel.Client.UI.UIProgressBarEffect>(), own);
+        Assert.Equal("True True True", Run("""
+            effects.normalEffectRoot, effects.fullEffectRoot, effects.updateEffectRoot = own, own, own
+            return effects.normalEffectRoot == own, effects.fullEffectRoot == own, effects.updateEffectRoot == own
+            """));
+    }
+
+    [Fact]
     public void MembersThatTakeAnEmptyNameTakeNilAsOne()
     {
         Assert.Equal("True True True True 3", Run("""
