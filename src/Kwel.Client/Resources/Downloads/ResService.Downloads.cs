@@ -77,6 +77,7 @@ public sealed partial class ResService
             OutputPath = Util.GetWritablePath(path),
             md5 = GetRemoteResMd5(path),
             version = GetRemoteResVersion(path),
+            size = GetRemoteResSize(path),
             priority = (int)priority,
             Callback = callback,
         });

@@ -45,5 +45,9 @@ internal sealed class WWWDownloader(ResService service)
             JLog.Log("[KeyPath]HttpWebRequest Exception: {0}, file: {1}", error.Message, transfer.Url);
             return DownloadResult.FAILED;
         }
+        finally
+        {
+            transfer.Dispose();
+        }
     }
 }

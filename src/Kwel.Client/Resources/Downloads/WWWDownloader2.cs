@@ -90,6 +90,10 @@ internal sealed class WWWDownloader2(ResService service, string m_self_name)
             log.Log("http request Exception {0} error {1}", request.Path, error.Message);
             log.Log(error.StackTrace);
         }
+        finally
+        {
+            transfer.Dispose();
+        }
         return DownloadResult.FAILED;
     }
 }
