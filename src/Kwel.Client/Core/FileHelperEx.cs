@@ -58,10 +58,13 @@ public sealed class FileHelperEx
     public static bool WriteAllBytesAbs(string path, byte[]? content) => WriteAll(path, () => path, content);
 
     /// <summary>Writes the patch's progress file, which is the client's own.</summary>
-    public static bool WriteTmpDownloadJson(string path, string? content) => Attempt(() =>
+    public static bool WriteTmpDownloadJson(string path, string? content) => WriteClientFile(path, Encode(content));
+
+    /// <summary>Replaces one of the client's own files, which content may not write.</summary>
+    public static bool WriteClientFile(string path, byte[]? content) => Attempt(() =>
     {
-        byte[] bytes = Encode(content) ?? throw new ArgumentNullException(nameof(content));
-        AtomicFile.WriteAllBytes(StorageGate.ForClient(path), bytes);
+        ArgumentNullException.ThrowIfNull(content);
+        AtomicFile.WriteAllBytes(StorageGate.ForClient(path), content);
     }, WriteAllError, path);
 
     public static bool WriteFile(byte[]? buffer, string dst) => Attempt(() =>

@@ -47,6 +47,8 @@ public static class StorageGate
     {
         if (!RootedPath.IsUnder(Util.m_persistent_data_path, path))
             return "is not in writable storage";
+        if (Path.EndsInDirectorySeparator(path))
+            return "names a folder, not a file";
         if (!own && ClientFiles.IsOwn(path))
             return "is one of the client's own files";
         return LinkOnTheWay(path) is { } link ? $"passes the symbolic link '{link}'" : null;

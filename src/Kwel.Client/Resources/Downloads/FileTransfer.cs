@@ -36,6 +36,8 @@ internal sealed class FileTransfer(ResService service, DownResInfo request, stri
     public HttpExchange Send(TimeSpan timeout, bool resume)
     {
         _output = StorageGate.ForContent(request.OutputPath);
+        if (ResService.CodeRefusal(request.Path, request.md5) is { } refusal)
+            throw new IOException(refusal);
         var message = new HttpRequestMessage(HttpMethod.Get, url);
         if (resume && request.range > 0 && FileHelperEx.FileSize(_output) >= request.range)
             message.Headers.Range = new RangeHeaderValue(_resumedAt = request.range, null);
