@@ -67,7 +67,7 @@ public sealed class FileHelperEx
         AtomicFile.WriteAllBytes(StorageGate.ForClient(path), content);
     }, WriteAllError, path);
 
-    public static bool WriteFile(byte[]? buffer, string dst) => Attempt(() =>
+    public static bool WriteFile(byte[]? buffer, string dst) => CreateParentDirectory(dst) && Attempt(() =>
     {
         ArgumentNullException.ThrowIfNull(buffer);
         AtomicFile.WriteAllBytes(StorageGate.ForContent(dst), buffer);
@@ -78,7 +78,7 @@ public sealed class FileHelperEx
         Attempt(() => AtomicFile.Write(StorageGate.ForContent(dst), write), WriteFileError, dst);
 
     /// <summary>Copies the rest of a stream to a file, through <paramref name="buffer"/> if given. The stream stays open.</summary>
-    public static bool WriteFile(Stream stream, string dst, byte[]? buffer) => Attempt(() =>
+    public static bool WriteFile(Stream stream, string dst, byte[]? buffer) => CreateParentDirectory(dst) && Attempt(() =>
     {
         ArgumentNullException.ThrowIfNull(stream);
         byte[] piece = buffer is { Length: > 0 } ? buffer : new byte[4096];

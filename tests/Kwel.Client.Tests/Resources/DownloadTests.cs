@@ -78,7 +78,7 @@ public sealed class DownloadTests : DeliveryTest
 
         Fault = Faults["wrong bytes"];
         Publish("/game.pak", "code");
-        Publish("/picture", "art");
+        Publish("/picture", "arts");
         Assert.Equal(MD5_NOT_MATCH, Download("/game.pak"));
         Assert.Equal(SUCCESS, Download("/picture"));
         Assert.Equal(Digest("evil"), Service.GetLocalDBResMd5("/picture"));
@@ -107,6 +107,7 @@ public sealed class DownloadTests : DeliveryTest
             Path = "big.zip",
             OutputPath = output,
             md5 = file.md5,
+            size = file.size,
             range = 4,
             FileType = FileType.ZipFile,
             Callback = info => result = info,
