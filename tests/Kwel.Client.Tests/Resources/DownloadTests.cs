@@ -14,6 +14,12 @@ public sealed class DownloadTests : DeliveryTest
         ["broken"] = (context, _) => Refuse(context, 500),
         ["wrong bytes"] = (context, _) => context.Response.WriteAsync("evil"),
         ["cut"] = (context, _) => SendPart(context),
+        ["endless"] = async (context, _) =>
+        {
+            byte[] block = new byte[1 << 16];
+            while (!context.RequestAborted.IsCancellationRequested)
+                await context.Response.Body.WriteAsync(block, context.RequestAborted);
+        },
         ["stalled"] = async (context, _) =>
         {
             await SendPart(context);
@@ -50,6 +56,8 @@ public sealed class DownloadTests : DeliveryTest
     [InlineData(Pool, "cut", FAILED)]
     [InlineData(Pool, "wrong bytes", MD5_NOT_MATCH)]
     [InlineData(Pool, "stalled", TIME_OUT)]
+    [InlineData(Pool, "endless", MD5_NOT_MATCH)]
+    [InlineData(Threads, "endless", MD5_NOT_MATCH)]
     [InlineData(Threads, "broken", FAILED)]
     [InlineData(Threads, "cut", FAILED)]
     [InlineData(Threads, "wrong bytes", MD5_NOT_MATCH)]
@@ -82,6 +90,13 @@ public sealed class DownloadTests : DeliveryTest
         Assert.Equal(MD5_NOT_MATCH, Download("/game.pak"));
         Assert.Equal(SUCCESS, Download("/picture"));
         Assert.Equal(Digest("evil"), Service.GetLocalDBResMd5("/picture"));
+
+        Assert.True(Service.MustCompareDigest("/scriptspak/android/game.pak/.") && Service.MustCompareDigest("/a/../b.LUA"));
+        Requests.Clear();
+        Assert.Equal(FAILED, Download("/unlisted.pak"));
+        Assert.Empty(Requests);
+        Assert.False(Service.CheckIsNeedUpdate("/scriptspak/android/unlisted.pak", ""));
+        Assert.Contains("The code /scriptspak/android/unlisted.pak is listed without a digest and is refused.", Log);
     }
 
     [Theory]
