@@ -369,6 +369,52 @@ public sealed class SceneLoadTests : DeliveryTest
         Terrain.loadingEnd();
     }
 
+    [Theory]
+    [InlineData(4, false)]
+    [InlineData(4, true)]
+    [InlineData(25, false)]
+    public void Tiles_shown_again_on_a_map_entered_anew_while_they_decode_all_get_their_images(int frames, bool elsewhereBetween)
+    {
+        var names = Enumerable.Range(0, 50).Select(tile => $"{tile / 10:D2}{tile % 10:D2}").ToArray();
+        string tiles = string.Join(", ", names.Select(name => $$"""{ "name": "{{name}}", "components": [{ "type": "MeshRenderer" }] }"""));
+        Elsewhere.Write("source/assetbundle/android/2dmap/27.kwel3d/27.object.json", $$"""
+            { "children": [{ "name": "res", "children": [{{tiles}}] }, { "name": "component" }] }
+            """);
+        foreach (string name in names)
+            Elsewhere.Write($"source/assetbundle/android/2dmap/27.kwel3d/{name}.webp", Images.RedOverBlue(4, 4));
+        Elsewhere.Write("source/assetbundle/android/2dmap/27.kwel3d/component_info.placements.json", "[]");
+        Elsewhere.Write("source/assetbundle/android/2dmap/27Data.kwel3d/27.map.json", """{ "zones": ["..", ".."] }""");
+        InstallSources();
+        TexDecoder.Instance.Start();
+        Lua("events = {}");
+        Terrain.SetIs2DMap(true);
+
+        Enter("27", 1);
+        ShowAll();
+        RunFrames(frames);
+        if (elsewhereBetween)
+            Enter("21", 2);
+        Enter("27", 3);
+        ShowAll();
+        var shown = SceneObject.Find("27")!.Transform.Find("res")!.Children.ToArray().Select(tile => tile.Owner.GetComponent<MeshRenderer>()!).ToArray();
+        RunUntil(() => Array.TrueForAll(shown, tile => tile.SharedMaterial?.MainTexture is not null), mostFrames: 300);
+        Assert.All(shown, tile => Assert.True(tile.Enabled));
+        Terrain.loadingEnd();
+
+        void ShowAll()
+        {
+            for (int tile = 0; tile < names.Length; tile++)
+                Terrain.LoadTerrainTile(tile / 10, tile % 10);
+        }
+
+        static void Enter(string map, int time)
+        {
+            Terrain.ChangeScene(map, map, false, null, Note($"config{time}"), null, null);
+            RunUntil(() => Events.Contains($"config{time}"));
+            Terrain.UnloadPreScene();
+        }
+    }
+
     [Fact]
     public void Leaving_a_map_releases_its_own_tiles_and_not_those_of_a_map_whose_name_begins_alike()
     {
