@@ -345,13 +345,7 @@ public sealed class SceneLoadTests : DeliveryTest
     [Fact]
     public void A_tile_whose_image_cannot_be_decoded_is_tried_again_when_it_is_shown_again()
     {
-        Elsewhere.Write("source/assetbundle/android/2dmap/26.kwel3d/26.object.json", """
-            { "children": [{ "name": "res", "children": [{ "name": "0000", "components": [{ "type": "MeshRenderer" }] }] }, { "name": "component" }] }
-            """);
-        Elsewhere.Write("source/assetbundle/android/2dmap/26.kwel3d/0000.webp", Images.RedOverBlue(1025, 1024));
-        Elsewhere.Write("source/assetbundle/android/2dmap/26.kwel3d/component_info.placements.json", "[]");
-        Elsewhere.Write("source/assetbundle/android/2dmap/26Data.kwel3d/26.map.json", """{ "zones": ["..", ".."] }""");
-        InstallSources();
+        WriteTileMap("26", ["0000"], Images.RedOverBlue(1025, 1024));
         TexDecoder.Instance.Start();
         Lua("events = {}");
         Terrain.SetIs2DMap(true);
@@ -376,15 +370,7 @@ public sealed class SceneLoadTests : DeliveryTest
     public void Tiles_shown_again_on_a_map_entered_anew_while_they_decode_all_get_their_images(int frames, bool elsewhereBetween)
     {
         var names = Enumerable.Range(0, 50).Select(tile => $"{tile / 10:D2}{tile % 10:D2}").ToArray();
-        string tiles = string.Join(", ", names.Select(name => $$"""{ "name": "{{name}}", "components": [{ "type": "MeshRenderer" }] }"""));
-        Elsewhere.Write("source/assetbundle/android/2dmap/27.kwel3d/27.object.json", $$"""
-            { "children": [{ "name": "res", "children": [{{tiles}}] }, { "name": "component" }] }
-            """);
-        foreach (string name in names)
-            Elsewhere.Write($"source/assetbundle/android/2dmap/27.kwel3d/{name}.webp", Images.RedOverBlue(4, 4));
-        Elsewhere.Write("source/assetbundle/android/2dmap/27.kwel3d/component_info.placements.json", "[]");
-        Elsewhere.Write("source/assetbundle/android/2dmap/27Data.kwel3d/27.map.json", """{ "zones": ["..", ".."] }""");
-        InstallSources();
+        WriteTileMap("27", names, Images.RedOverBlue(4, 4));
         TexDecoder.Instance.Start();
         Lua("events = {}");
         Terrain.SetIs2DMap(true);
@@ -566,6 +552,20 @@ public sealed class SceneLoadTests : DeliveryTest
     }
 
     private static void LateTick() => BatchManager.instance.OnLateUpdate();
+
+    /// <summary>Installs a 2D map of tiles that each show the image, without components.</summary>
+    private void WriteTileMap(string map, string[] tiles, byte[] image)
+    {
+        string children = string.Join(", ", tiles.Select(name => $$"""{ "name": "{{name}}", "components": [{ "type": "MeshRenderer" }] }"""));
+        Elsewhere.Write($"source/assetbundle/android/2dmap/{map}.kwel3d/{map}.object.json", $$"""
+            { "children": [{ "name": "res", "children": [{{children}}] }, { "name": "component" }] }
+            """);
+        foreach (string name in tiles)
+            Elsewhere.Write($"source/assetbundle/android/2dmap/{map}.kwel3d/{name}.webp", image);
+        Elsewhere.Write($"source/assetbundle/android/2dmap/{map}.kwel3d/component_info.placements.json", "[]");
+        Elsewhere.Write($"source/assetbundle/android/2dmap/{map}Data.kwel3d/{map}.map.json", """{ "zones": ["..", ".."] }""");
+        InstallSources();
+    }
 
     private void Open(string map)
     {
