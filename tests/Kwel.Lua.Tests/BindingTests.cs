@@ -42,6 +42,8 @@ public sealed class BindingTests : BoundState
     [InlineData("Keeper.Fail()", "test:1: Keeper.Fail: no keys:\n")]
     [InlineData("Keeper.Walk(nil)", "test:1: bad argument #1 'dog' to 'Keeper.Walk' (a value expected, got nil)")]
     [InlineData("Keeper.Find(nil)", "test:1: bad argument #1 to 'Keeper.Find' (a value expected, got nil)")]
+    [InlineData("local d = Hound.New(); d.Trick = function() return 'x' end; d:Perform(1)",
+        "test:1: bad result #1 of a script function called from 'Hound.Perform' (number expected, got string)")]
     [InlineData("Keeper.Same({ { 'x' } })", "a table of Int32[] expected")]
     [InlineData("Keeper.Twice({ r = 1 })", "V expected, got table")]
     [InlineData("Keeper.Count(1e6)", "too many results")]

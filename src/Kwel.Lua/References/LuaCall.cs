@@ -51,8 +51,26 @@ public readonly ref struct LuaCall
         return results;
     }
 
-    /// <summary>A result, counted from 0.</summary>
-    public T Result<T>(int index) => Stack.Read<T>(Handler + 1 + index);
+    /// <summary>A result, counted from 0. One that does not fit is told as the result of the function, with the member that called it.</summary>
+    public T Result<T>(int index)
+    {
+        LuaState state = Stack.State;
+        nint caller = state.RunningFunction;
+        state.RunningFunction = 0;
+        try
+        {
+            return Stack.Read<T>(Handler + 1 + index);
+        }
+        catch (LuaScriptException error)
+        {
+            string from = ClientFunction.FromHandle(caller) is { } member ? $" called from '{member.Name}'" : "";
+            throw new LuaScriptException($"bad result #{index + 1} of a script function{from} ({error.Message})");
+        }
+        finally
+        {
+            state.RunningFunction = caller;
+        }
+    }
 
     public void Dispose() => _scope.Dispose();
 }

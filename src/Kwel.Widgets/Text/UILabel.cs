@@ -9,7 +9,7 @@ namespace Kwel.Widgets;
 [ScriptType]
 public sealed partial class UILabel : UIWidget
 {
-    private static readonly List<UILabel> ActiveLabels = [];
+    private static readonly HashSet<UILabel> ActiveLabels = new(ReferenceEqualityComparer.Instance);
 
     [Stored] private string mText = "";
     [Stored] private int mFontSize = 16;

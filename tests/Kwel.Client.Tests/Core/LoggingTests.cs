@@ -100,6 +100,33 @@ public sealed class LoggingTests : ClientTest
     }
 
     [Fact]
+    public void Messages_that_share_only_a_placeholder_are_each_written()
+    {
+        for (int i = 0; i < 2 * LogBound.LinesBeforeCounting; i++)
+            JLog.LogWarning("{0}", $"atlas {i} is missing");
+
+        Assert.Equal([.. Enumerable.Range(0, 2 * LogBound.LinesBeforeCounting).Select(i => $"@ Engine (Warn): atlas {i} is missing")], Lines(Log));
+    }
+
+    [Fact]
+    public void A_flood_past_the_kinds_followed_is_counted_too()
+    {
+        for (int kind = 0; kind < LogBound.MostKinds; kind++)
+        {
+            JLog.Log("kind {0}", kind);
+            JLog.Log("kind {0}", kind);
+        }
+        for (int i = 0; i < 1000; i++)
+            JLog.Log("flood {0}", i);
+        Clock.Advance(LogBound.Interval + 1);
+        JLog.Log("after");
+
+        string[] lines = Lines(Log);
+        Assert.Equal(2 * LogBound.MostKinds + LogBound.LinesBeforeCounting, lines.Count(line => line.Contains("(Info): kind ") || line.Contains("(Info): flood ")));
+        Assert.Equal($"@ Engine (Info): {1000 - LogBound.LinesBeforeCounting} more lines like this in 10 s: {LogBound.OtherKinds}", lines[^2]);
+    }
+
+    [Fact]
     public void Logging_outlasts_a_file_that_cannot_be_written()
     {
         Directory.CreateDirectory(Storage["client.log"]);

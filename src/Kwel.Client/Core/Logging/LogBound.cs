@@ -16,8 +16,10 @@ internal sealed class LogBound
     /// <summary>Seconds of one interval.</summary>
     public const double Interval = 10;
 
-    /// <summary>Kinds followed at once. A line of a kind beyond them is written as it comes.</summary>
+    /// <summary>Kinds followed at once. Lines of kinds beyond them are bounded together, as the one kind <see cref="OtherKinds"/>.</summary>
     public const int MostKinds = 1024;
+
+    public const string OtherKinds = "lines of more kinds than the log follows at once";
 
     public const string CountLine = "{0} more lines like this in {1} s: {2}";
 
@@ -38,6 +40,12 @@ internal sealed class LogBound
         lock (_gate)
         {
             var key = (level, kind);
+            if (!_runs.ContainsKey(key) && _runs.Count >= MostKinds)
+            {
+                ForgetSingles();
+                if (_runs.Count >= MostKinds)
+                    key = (level, OtherKinds);
+            }
             if (_runs.TryGetValue(key, out Run? run))
             {
                 if (run.Written < LinesBeforeCounting)
@@ -48,20 +56,34 @@ internal sealed class LogBound
                 run.Counted++;
                 return false;
             }
-            if (_runs.Count >= MostKinds)
-                ForgetSingles();
-            if (_runs.Count < MostKinds)
-            {
-                double end = _now() + Interval;
-                _runs.Add(key, new Run { Written = 1, Ends = end });
-                _nextEnd = Math.Min(_nextEnd, end);
-            }
+            double end = _now() + Interval;
+            _runs.Add(key, new Run { Written = 1, Ends = end });
+            _nextEnd = Math.Min(_nextEnd, end);
             return true;
         }
     }
 
-    /// <summary>Warnings and errors are known by their format text; other lines, and lines without one, by what they say.</summary>
-    public static string KindOf(int level, string? format, string text) => level <= LogLevel.Warn && format is not null ? format : text;
+    /// <summary>
+    /// Warnings and errors are known by their format text; other lines, lines without one, and lines whose format says nothing but
+    /// its placeholders ("{0}", which many callers share for unrelated messages) by what they say.
+    /// </summary>
+    public static string KindOf(int level, string? format, string text) =>
+        level <= LogLevel.Warn && format is not null && HasWords(format) ? format : text;
+
+    private static bool HasWords(string format)
+    {
+        bool inPlaceholder = false;
+        foreach (char c in format)
+        {
+            if (c == '{')
+                inPlaceholder = true;
+            else if (c == '}')
+                inPlaceholder = false;
+            else if (!inPlaceholder && char.IsLetter(c))
+                return true;
+        }
+        return false;
+    }
 
     /// <summary>
     /// The counts of the intervals that have passed, or of all when <paramref name="all"/> is set; null when there is none. A kind
@@ -100,12 +122,12 @@ internal sealed class LogBound
     private static string Text(int counted, string kind) =>
         string.Format(CultureInfo.InvariantCulture, CountLine, counted, Interval, kind);
 
-    // Lines seen once make room for those that repeat.
+    // Lines seen once make room for those that repeat; the bound of the kinds beyond room stays.
     private void ForgetSingles()
     {
         foreach (var (key, run) in _runs)
         {
-            if (run.Written == 1 && run.Counted == 0)
+            if (run.Written == 1 && run.Counted == 0 && key.Kind != OtherKinds)
                 _ended.Add(key);
         }
         foreach (var key in _ended)

@@ -45,6 +45,7 @@ public sealed partial class UIRichlabel
         mLineList.Clear();
         foreach (var child in mWidgetList)
             child.Free();
+        Array.Clear(mFreeFrom);
     }
 
     private UIRichLine GetLastRichLine() => mLineList.Count > 0 ? mLineList[^1] : NewLine();

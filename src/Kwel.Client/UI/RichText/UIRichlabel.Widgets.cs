@@ -77,14 +77,21 @@ public sealed partial class UIRichlabel
 
     internal void WireLink(RichWidget child, UIRichNodeInfo info) => child.Wire(info);
 
+    // The first free child of the type, in the order the children were made. Every child of the type before its mark is in use,
+    // so a layout looks at each child once, however many pieces it shows.
     private RichWidget getEmptyWidget(RichWidget.WidgetType type)
     {
-        foreach (var pooled in mWidgetList)
+        ref int mark = ref mFreeFrom[(int)type];
+        for (; mark < mWidgetList.Count; mark++)
+        {
+            var pooled = mWidgetList[mark];
             if (!pooled.used && pooled.widgetType == type)
             {
                 pooled.used = true;
+                mark++;
                 return pooled;
             }
+        }
         UIWidget made = type == RichWidget.WidgetType.label
             ? UILabel.CreateSilence(Owner, "", 18, null)
             : UIExFrameASprite.Create("img", Owner);

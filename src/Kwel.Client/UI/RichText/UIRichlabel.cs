@@ -23,6 +23,7 @@ public sealed partial class UIRichlabel : UIWidget
     private List<string> mAtlasList = [];
     [Stored] private UIHAlign mAlign = UIHAlign.UIAlign_AtCenter;
     private readonly List<RichWidget> mWidgetList = [];
+    private readonly int[] mFreeFrom = new int[Enum.GetValues<RichWidget.WidgetType>().Length];
     private readonly List<UIRichLine> mLineList = [];
     private Dictionary<int, LuaFunction?>? mCallbackList;
     private bool mRelayoutByUser;
