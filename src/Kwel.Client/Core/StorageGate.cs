@@ -20,22 +20,7 @@ public static class StorageGate
     public static string? RefusalForContent(string path) => Refusal(path, own: false);
 
     /// <summary>The first symbolic link between storage and <paramref name="path"/>, the path itself included; null when there is none.</summary>
-    public static string? LinkOnTheWay(string path)
-    {
-        string root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(Util.m_persistent_data_path));
-        string full = Path.GetFullPath(path);
-        if (!RootedPath.IsUnder(root, full))
-            return null;
-
-        for (int at = root.Length; at < full.Length;)
-        {
-            int end = full.IndexOf(Path.DirectorySeparatorChar, at + 1);
-            at = end < 0 ? full.Length : end;
-            if (new FileInfo(full[..at]).LinkTarget is not null)
-                return full[..at];
-        }
-        return null;
-    }
+    public static string? LinkOnTheWay(string path) => RootedPath.FirstLink(Util.m_persistent_data_path, path);
 
     /// <summary>Creates the folders of a path that one of the gates answered.</summary>
     public static void CreateFolderOf(string admitted) => Directory.CreateDirectory(Path.GetDirectoryName(admitted)!);

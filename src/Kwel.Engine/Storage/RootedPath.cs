@@ -14,6 +14,26 @@ public static class RootedPath
         return full.Length > folder.Length && full.StartsWith(folder, StringComparison.Ordinal);
     }
 
+    /// <summary>
+    /// The first symbolic link on the way from <paramref name="root"/> down to <paramref name="path"/>, the path itself included;
+    /// null when there is none or the path does not lie below the root. A link at the root itself is the user's choice and counts not.
+    /// </summary>
+    public static string? FirstLink(string root, string path)
+    {
+        if (!IsUnder(root, path))
+            return null;
+
+        string full = Path.GetFullPath(path);
+        for (int at = Path.TrimEndingDirectorySeparator(Path.GetFullPath(root)).Length; at < full.Length;)
+        {
+            int end = full.IndexOf(Path.DirectorySeparatorChar, at + 1);
+            at = end < 0 ? full.Length : end;
+            if (new FileInfo(full[..at]).LinkTarget is not null)
+                return full[..at];
+        }
+        return null;
+    }
+
     /// <summary>The full path of a file below <paramref name="root"/>; null when the path leads out. A leading "/" is the root.</summary>
     public static string? Resolve(string root, string relativePath)
     {

@@ -5,6 +5,9 @@ namespace Kwel.Engine;
 /// <summary>A fetch or a form post that a routine waits for. It never throws, and never ends inside the call that starts it.</summary>
 public sealed class WebRequest : AsyncOperation, IDisposable
 {
+    /// <summary>The most bytes that an answer may have: a longer one fails the request before it fills the memory.</summary>
+    public const int LongestBody = 64 << 20;
+
     private static readonly TimeSpan TimeLimit = TimeSpan.FromSeconds(100);
 
     private readonly CancellationTokenSource _abandoned = new(TimeLimit);
@@ -51,15 +54,32 @@ public sealed class WebRequest : AsyncOperation, IDisposable
                 return new Reply(0, await File.ReadAllBytesAsync(address.LocalPath, _abandoned.Token), null);
 
             using var request = new HttpRequestMessage(form is null ? HttpMethod.Get : HttpMethod.Post, address) { Content = form };
-            using var response = await SharedHttp.Client.SendAsync(request, _abandoned.Token);
+            using var response = await SharedHttp.Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, _abandoned.Token);
             int status = (int)response.StatusCode;
             string? error = response.IsSuccessStatusCode ? null : $"{status} {response.ReasonPhrase}";
-            return new Reply(status, await response.Content.ReadAsByteArrayAsync(), error);
+            return new Reply(status, await ReadBody(response.Content), error);
         }
         catch (Exception exception)
         {
             return new Reply(0, [], exception.Message);
         }
+    }
+
+    private async Task<byte[]> ReadBody(HttpContent content)
+    {
+        string tooLong = $"The answer of {Url} passes {LongestBody} bytes.";
+        if (content.Headers.ContentLength > LongestBody)
+            throw new InvalidDataException(tooLong);
+        await using var body = await content.ReadAsStreamAsync(_abandoned.Token);
+        var gathered = new MemoryStream();
+        byte[] buffer = new byte[81920];
+        for (int count; (count = await body.ReadAsync(buffer, _abandoned.Token)) > 0;)
+        {
+            if (gathered.Length + count > LongestBody)
+                throw new InvalidDataException(tooLong);
+            gathered.Write(buffer, 0, count);
+        }
+        return gathered.ToArray();
     }
 
     private sealed record Reply(int Status, byte[] Body, string? Error);

@@ -35,11 +35,19 @@ public sealed partial class DesktopHost
         Add("calcGPSDistance", GreatCircleMetres);
     }
 
-    /// <summary>Decodes, scales to the size and writes as JPEG of that quality; false on any failure.</summary>
+    /// <summary>
+    /// Decodes, scales to the size and writes as JPEG of that quality; false on any failure. Scripts name the destination, so it
+    /// must lie in the cache folder and pass no symbolic link there.
+    /// </summary>
     private static bool ResizeJpegImage(string? source, string? destination, int width, int height, int quality)
     {
         if (width <= 0 || height <= 0 || string.IsNullOrEmpty(source) || string.IsNullOrEmpty(destination) || !File.Exists(source))
             return false;
+        if (!RootedPath.IsUnder(Application.CacheFolder, destination) || RootedPath.FirstLink(Application.CacheFolder, destination) is not null)
+        {
+            EngineLog.Warning($"Host: the picture may not be written to '{destination}': only the cache folder takes pictures, and no link in it");
+            return false;
+        }
         try
         {
             using var original = SKBitmap.Decode(source);

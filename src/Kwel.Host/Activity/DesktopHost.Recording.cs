@@ -47,6 +47,8 @@ public sealed partial class DesktopHost
         var failure = FileErrors.Catch(() =>
         {
             string path = Path.Join(_recordRoot, name);
+            if (RootedPath.FirstLink(Path.GetDirectoryName(_recordRoot)!, path) is { } link)
+                throw new IOException($"The recording would pass the symbolic link '{link}'.");
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             File.WriteAllBytes(path, Wave(samples, AudioRecorder.Rate));
         });

@@ -11,6 +11,7 @@ public sealed class StorageLinkTests : ScriptTest
     public override void Dispose()
     {
         (Protocal.g_cur_savefile_path, Protocal.g_cur_savefile_format) = ("", "tmp");
+        StatHelper.Instance().SetOpenLogDebug(false);
         base.Dispose();
     }
 
@@ -47,6 +48,30 @@ public sealed class StorageLinkTests : ScriptTest
         Assert.True(FileHelperEx.Instance.WriteAllText("a.txt", "new"));
 
         Assert.Equal(("new", "kept"), (File.ReadAllText(Storage["a.txt"]), File.ReadAllText(victim)));
+    }
+
+    [Fact]
+    public void A_log_file_behind_a_link_is_not_opened_and_the_other_logs_go_on()
+    {
+        string victim = Elsewhere.Write("outside/victim", "kept");
+        File.CreateSymbolicLink(Storage["last_client.log"], victim);
+        File.CreateSymbolicLink(Storage["game_debug.log"], Path.Join(Outside, "debug"));
+        File.CreateSymbolicLink(Storage["worker.log"], Path.Join(Outside, "worker"));
+        JLog.m_log_by_agent = true;
+        StatHelper.Instance().SetOpenLogDebug(true);
+        var worker = new JLogThread();
+
+        JLog.OpenLog(LogLevel.Recorded);
+        JLog.LogDebug("a debug line");
+        worker.OpenLog(LogLevel.Recorded, "worker.log");
+        worker.Log("a worker line");
+        worker.CloseLog();
+        JLog.Log("still written");
+
+        Assert.Equal(["victim"], Directory.GetFileSystemEntries(Outside).Select(Path.GetFileName));
+        Assert.Equal("kept", File.ReadAllText(victim));
+        Assert.Contains("passes the symbolic link", Log);
+        Assert.Contains("still written", Log);
     }
 
     [Fact]

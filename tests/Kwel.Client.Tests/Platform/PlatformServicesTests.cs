@@ -76,6 +76,14 @@ public sealed class PlatformServicesTests : ScriptTest
         var small = new Texture2D(2, 2);
         Assert.True(small.LoadImage(File.ReadAllBytes(Elsewhere["cache/small.jpg"])));
         Assert.Equal((8, 4), (small.Width, small.Height));
+
+        string kept = Elsewhere.Write("kept.jpg", "kept");
+        Directory.CreateSymbolicLink(Elsewhere["cache/linked"], Elsewhere["linked"]);
+        Directory.CreateDirectory(Elsewhere["linked"]);
+        Assert.False(ImagePicker.Instance.ResizeJpegImage("/big.png", "/../kept.jpg", 8, 4, 80));
+        Assert.False(ImagePicker.Instance.ResizeJpegImage("/big.png", "/linked/small.jpg", 8, 4, 80));
+        Assert.Equal("kept", File.ReadAllText(kept));
+        Assert.Empty(Directory.GetFileSystemEntries(Elsewhere["linked"]));
     }
 
     [Theory]

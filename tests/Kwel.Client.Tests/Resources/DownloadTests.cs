@@ -83,6 +83,7 @@ public sealed class DownloadTests : DeliveryTest
         Start(provider);
         Assert.Equal(FAILED, Download("/../escape"));
         Assert.Empty(Requests);
+        Assert.DoesNotContain("Retry_Download_Resource: /../escape", Log);
 
         Fault = Faults["wrong bytes"];
         Publish("/game.pak", "code");
@@ -97,6 +98,31 @@ public sealed class DownloadTests : DeliveryTest
         Assert.Empty(Requests);
         Assert.False(Service.CheckIsNeedUpdate("/scriptspak/android/unlisted.pak", ""));
         Assert.Contains("The code /scriptspak/android/unlisted.pak is listed without a digest and is refused.", Log);
+        Assert.DoesNotContain("Retry_Download_Resource: /unlisted.pak", Log);
+    }
+
+    [Theory]
+    [InlineData(Pool)]
+    [InlineData(Threads)]
+    public void A_file_of_unknown_size_comes_whole_and_is_held_to_the_bound(int provider)
+    {
+        Start(provider);
+        Serve("/unlisted.txt", "free text"u8.ToArray());
+        Assert.Equal(SUCCESS, Download("/unlisted.txt"));
+
+        Fault = Faults["endless"];
+        long bound = FileTransfer.UnlistedBound;
+        FileTransfer.UnlistedBound = 1 << 20;
+        try
+        {
+            Assert.Equal(MD5_NOT_MATCH, Download("/unlisted.txt"));
+        }
+        finally
+        {
+            FileTransfer.UnlistedBound = bound;
+        }
+        Assert.Equal("free text", Stored("unlisted.txt"));
+        Assert.Contains("passed its bound of 1048576 bytes", string.Concat(Directory.GetFiles(Storage.Path, "*.log").Select(File.ReadAllText)));
     }
 
     [Theory]

@@ -34,10 +34,18 @@ public sealed class WebRequestTests : EngineTest
     [Fact]
     public void Every_failure_ends_as_an_error_text()
     {
-        using var server = new LoopbackServer(context =>
+        using var server = new LoopbackServer(async context =>
         {
+            if (context.Request.Path == "/endless")
+            {
+                byte[] block = new byte[1 << 16];
+                while (!context.RequestAborted.IsCancellationRequested)
+                    await context.Response.Body.WriteAsync(block, context.RequestAborted);
+                return;
+            }
             context.Response.StatusCode = 404;
-            return context.Request.Path == "/stall" ? Task.Delay(Timeout.Infinite, context.RequestAborted) : Task.CompletedTask;
+            if (context.Request.Path == "/stall")
+                await Task.Delay(Timeout.Infinite, context.RequestAborted);
         });
         var stalled = WebRequest.Get($"{server.Url}/stall");
         Assert.True(BackgroundWork.IsBusy);
@@ -45,6 +53,8 @@ public sealed class WebRequestTests : EngineTest
 
         Assert.NotNull(Finish(stalled).Error);
         Assert.Equal("404 Not Found", Finish(WebRequest.Get(server.Url)).Error);
+        var endless = Finish(WebRequest.Get($"{server.Url}/endless"));
+        Assert.Equal(($"The answer of {server.Url}/endless passes {WebRequest.LongestBody} bytes.", 0), (endless.Error, endless.Bytes.Length));
         Assert.All(["no address", "http://127.0.0.1:1/", "file:///no/such/file"], url => Assert.NotNull(Finish(WebRequest.Get(url)).Error));
     }
 

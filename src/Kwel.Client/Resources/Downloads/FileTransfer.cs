@@ -8,11 +8,15 @@ namespace Kwel.Client.Resources;
 /// One try at one file, in the steps that both providers share: receive it into a temporary file beside the target, hashing as the
 /// bytes arrive, compare its digest, put it in the target's place in one step and only then record it. A body that passes its
 /// listed size is cut off at once and counts as a wrong digest, so the memory and disk a try takes never depend on what a server
-/// sends. A try that fails leaves an earlier copy untouched.
+/// sends. A size of 0 is what a list says of a file that it does not name or whose size it leaves out: such a file is held to
+/// <see cref="UnlistedBound"/>. A try that fails leaves an earlier copy untouched.
 /// </summary>
 internal sealed class FileTransfer(ResService service, DownResInfo request, string url) : IDisposable
 {
     private const int downloadBufferSize = 8192;
+
+    /// <summary>The most bytes that a file of unknown size may have.</summary>
+    internal static long UnlistedBound { get; set; } = 512L << 20;
 
     private readonly IncrementalHash _digest = IncrementalHash.CreateHash(HashAlgorithmName.MD5);
     private FileStream? _draft;
@@ -27,6 +31,8 @@ internal sealed class FileTransfer(ResService service, DownResInfo request, stri
 
     /// <summary>The bytes received so far. Any thread may ask.</summary>
     public int BytesReceived => mByteDownload;
+
+    private long Bound => request.size > 0 ? request.size : UnlistedBound;
 
     private TimeSpan Patience => TimeSpan.FromSeconds(service.ResDownloadTimeoutSecond);
 
@@ -62,7 +68,7 @@ internal sealed class FileTransfer(ResService service, DownResInfo request, stri
         {
             if (limitWhole && exchange.Elapsed > Patience)
                 throw HttpFailure.TimedOut();
-            if ((long)_resumedAt + mByteDownload + count > request.size)
+            if ((long)_resumedAt + mByteDownload + count > Bound)
             {
                 _oversized = true;
                 return;
@@ -79,7 +85,7 @@ internal sealed class FileTransfer(ResService service, DownResInfo request, stri
         request.Size = mByteDownload;
         if (_oversized)
         {
-            log("[KeyPath]size error: {0} passed its listed {1} bytes", [request.Path, request.size]);
+            log("[KeyPath]size error: {0} passed its {1} of {2} bytes", [request.Path, request.size > 0 ? "listed size" : "bound", Bound]);
             DiscardPartialFile();
             return DownloadResult.MD5_NOT_MATCH;
         }

@@ -83,7 +83,10 @@ public sealed partial class ResService
         });
     }
 
-    /// <summary>Queues a request. Its callback gets the first success, or else the result of the fourth try.</summary>
+    /// <summary>
+    /// Queues a request. Its callback gets the first success, or else the result of the fourth try, or of the first that was
+    /// refused (code without a digest, a path that may not be written).
+    /// </summary>
     public void CreateNewLoadQuest(DownResInfo info)
     {
         info.Path = Util.NormalizePath(info.Path);
@@ -142,6 +145,10 @@ public sealed partial class ResService
     internal static string? CodeRefusal(string path, string? listedDigest) =>
         string.IsNullOrEmpty(listedDigest) && IsCode(path) ? $"The code {path} is listed without a digest and is refused." : null;
 
+    /// <summary>Whether a try failed on a refusal that no later try can change, so that none is made.</summary>
+    private static bool IsRefused(DownResInfo request) =>
+        CodeRefusal(request.Path, request.md5) is not null || StorageGate.RefusalForContent(request.OutputPath) is not null;
+
     /// <summary>Whether the file that a path resolves to holds code, however the path is spelt.</summary>
     private static bool IsCode(string path)
     {
@@ -189,7 +196,7 @@ public sealed partial class ResService
         {
             JLog.Log("[key-path] ResService callback error, not in callback queue  {0}", result.Path);
         }
-        else if (result.Result == DownloadResult.SUCCESS || result.RetryTime >= MostRetries)
+        else if (result.Result == DownloadResult.SUCCESS || result.RetryTime >= MostRetries || IsRefused(result))
         {
             _queue.Deliver(result);
         }
