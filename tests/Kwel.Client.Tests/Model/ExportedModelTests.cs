@@ -151,9 +151,14 @@ public sealed class ExportedModelTests : ModelTest
         };
     }
 
-    [Fact]
-    public void A_monsters_new_material_reaches_every_sub_mesh_and_takes_from_the_file_what_it_leaves_unset()
+    /// <summary>The second beast is served from the template that the first one's build made, and has loaded nothing itself.</summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_monsters_new_material_reaches_every_sub_mesh_and_takes_from_the_file_what_it_leaves_unset(int beasts)
     {
+        for (int other = 1; other < beasts; other++)
+            Still(Spawn($"other{other}", "Monster", "beast('grey_mat')")).SetPosition(new Vector3(100, 0, 0));
         var beast = Still(Spawn("beast", "Monster", "beast('grey_mat')"));
         beast.ImmediateDir(Vector3.UnitX);
         beast.ChangeMaterial("bare_mat");
