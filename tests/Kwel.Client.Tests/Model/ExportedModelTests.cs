@@ -38,6 +38,7 @@ public sealed class ExportedModelTests : ModelTest
         _sources.Write("source/beast.kwel3d/beast.glb", ExportedModels.Beast(Plain(Color.Blue).EncodeToPng()));
         _sources.Write("source/windmill.kwel3d/palette.point.clamp.png", PaletteTexture().EncodeToPng());
         _sources.Write("source/windmill.kwel3d/Wood.material.json", $$$"""{"shader": "{{{_culled.Name}}}", "values": {"_MainTex": "palette"}}""");
+        _sources.Write("source/windmill.kwel3d/Roof.material.json", $$"""{"shader": "{{Tint.Name}}"}""");
         Packer.Pack(_sources["source"], _sources["package"], new PackOptions { BaseContent = _sources["no base"] });
         foreach (string folder in new[] { "monster", "characters", "item" })
         {
@@ -102,14 +103,18 @@ public sealed class ExportedModelTests : ModelTest
         Draw().Shows(Color.Blue, Across(1.5f), Up(1.2f)).Shows(Color.Black, Across(0.8f), Up(2.1f)).Shows(Color.Black, Across(0.8f), Up(0.1f));
     }
 
+    /// <summary>
+    /// The roof, a second sub-mesh of the tower, draws with the model's material as the rest does; as a ready-made object it draws with
+    /// the bundle's material of its name, which gives no colour and so takes the file's, half the light of white, as the screen shows it.
+    /// </summary>
     [Theory]
-    [InlineData("whole('model/item/windmill.kwel3d')")]
-    [InlineData("parts({ 'mill', 'windmill', 'knight_mat' })")]
-    public void An_object_made_from_a_file_without_skin_is_drawn_and_plays_its_clip_on_its_nodes(string look)
+    [InlineData("whole('model/item/windmill.kwel3d')", 0.735f, 0.735f, 0.735f)]
+    [InlineData("parts({ 'mill', 'windmill', 'knight_mat' })", 0, 0, 1)]
+    public void An_object_made_from_a_file_without_skin_is_drawn_and_plays_its_clip_on_its_nodes(string look, float r, float g, float b)
     {
         var mill = Spawn("mill", "Item", look);
         mill.SetPosition(Vector3.Zero);
-        Draw().Shows(Color.Green, Across(0), Up(1));
+        Draw().Shows(Color.Green, Across(0), Up(1)).Shows(new Color(r, g, b, 1), Across(0.35f), Up(2.15f));
         var hub = mill.GetInstanceObj()!.Transform.Find("Tower/Hub")!;
         var turn = hub.LocalRotation;
 
@@ -146,9 +151,14 @@ public sealed class ExportedModelTests : ModelTest
         };
     }
 
-    [Fact]
-    public void A_monsters_new_material_reaches_every_sub_mesh_and_takes_from_the_file_what_it_leaves_unset()
+    /// <summary>The second beast is served from the template that the first one's build made, and has loaded nothing itself.</summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_monsters_new_material_reaches_every_sub_mesh_and_takes_from_the_file_what_it_leaves_unset(int beasts)
     {
+        for (int other = 1; other < beasts; other++)
+            Still(Spawn($"other{other}", "Monster", "beast('grey_mat')")).SetPosition(new Vector3(100, 0, 0));
         var beast = Still(Spawn("beast", "Monster", "beast('grey_mat')"));
         beast.ImmediateDir(Vector3.UnitX);
         beast.ChangeMaterial("bare_mat");

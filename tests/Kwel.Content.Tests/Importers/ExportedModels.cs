@@ -96,8 +96,9 @@ internal static class ExportedModels
     }
 
     /// <summary>
-    /// A windmill without skin: a tower of the material "Wood", and under it a hub node whose blades, of the material "Paint", turn
-    /// about z with linear keys in the clip "spin", a quarter turn in its second.
+    /// A windmill without skin: a tower of the material "Wood" with a roof of the material "Roof", whose base colour is half the light
+    /// of white (in linear light, as the format gives it), and under it a hub node whose blades, of the material "Paint", turn about z
+    /// with linear keys in the clip "spin", a quarter turn in its second.
     /// </summary>
     public static byte[] Windmill()
     {
@@ -106,6 +107,7 @@ internal static class ExportedModels
         var wood = model.CreateMaterial("Wood");
         var tower = model.CreateMesh("tower");
         Box(model, tower, wood, new(0, 1, 0), new(0.6f, 2, 0.6f), cell: Body);
+        Box(model, tower, Colored(model, "Roof", new(0.5f, 0.5f, 0.5f, 1)), new(0, 2.15f, 0), new(0.8f, 0.3f, 0.8f), cell: Carried);
         var towerNode = scene.CreateNode("Tower");
         towerNode.Mesh = tower;
         var hub = towerNode.CreateNode("Hub");

@@ -179,10 +179,11 @@ public sealed class ModelImporterTests : PackFixture
         }
         var model = Gltf.ModelRoot.ParseGLB(ExportedModels.Windmill());
         var primitive = model.LogicalMeshes[0].Primitives[0];
-        if (kind == "morph")
+        // A mesh's primitives all have the same targets.
+        foreach (var morphed in kind == "morph" ? model.LogicalMeshes[0].Primitives : [])
         {
-            var offsets = Enumerable.Repeat(Vector3.UnitY, primitive.GetVertexAccessor("POSITION").Count).ToArray();
-            primitive.SetMorphTargetAccessors(0, new Dictionary<string, Gltf.Accessor>
+            var offsets = Enumerable.Repeat(Vector3.UnitY, morphed.GetVertexAccessor("POSITION").Count).ToArray();
+            morphed.SetMorphTargetAccessors(0, new Dictionary<string, Gltf.Accessor>
             {
                 ["POSITION"] = ExportedModels.Vertices(model, offsets, new(Gltf.DimensionType.VEC3)),
             });

@@ -40,10 +40,11 @@ internal sealed class SingleSkinObjectSpawn(ObjectSpawn.Order order) : SkinObjec
         renderer.SharedMaterials = body.MaterialsOfSubMeshes();
     }
 
-    // A model served from another's template has not loaded its body itself, and so knows no looks.
+    // A model served from another's template has not loaded its body itself; the template holds it in the cache.
     private Material?[] OfSubMeshes(Material material)
     {
-        var holder = mCurrentConfiguration.GetValueOrDefault(partName).meshHolder;
+        var holder = mCurrentConfiguration.GetValueOrDefault(partName).meshHolder
+            ?? (ModelDataManager.Instance.GetModelData(mId)?.GetVPI()?.Parts is [var body, ..] ? Cache.TryGetCacheMesh(body.Mesh) : null);
         return SubMeshMaterials.For(material, holder?.MeshContent.IfAlive()?.GetComponent<SkinnedMeshRenderer>()?.SharedMesh, holder);
     }
 

@@ -5,14 +5,15 @@ namespace Kwel.Client.Model;
 /// <summary>
 /// The materials that a model draws its sub-meshes with: the material of its material bundle, which takes its colour "_Color" and its
 /// texture "_MainTex", where it gives none itself, from the look that the model file gave the sub-mesh. A material that gives both, or
-/// a sub-mesh without a look, is drawn with the material itself; the same material and look always give the same copy.
+/// a sub-mesh without a look, is drawn with the material itself; the same material and look always give the same copy. The packer
+/// fills in the materials of a file's own node tree by the same rule.
 /// </summary>
-internal static class SubMeshMaterials
+public static class SubMeshMaterials
 {
     private static readonly ConditionalWeakTable<Material, Dictionary<int, Material>> Filled = [];
 
     /// <summary>A material for each sub-mesh of a mesh.</summary>
-    public static Material?[] For(Material? material, Mesh? mesh, MeshHolder? holder, int firstLook = 0)
+    internal static Material?[] For(Material? material, Mesh? mesh, MeshHolder? holder, int firstLook = 0)
     {
         var looks = holder?.Looks ?? [];
         var materials = new Material?[Math.Max(mesh?.SubMeshCount ?? 0, 1)];
@@ -21,6 +22,7 @@ internal static class SubMeshMaterials
         return materials;
     }
 
+    /// <summary>The material, or its copy filled in from the look where it gives no colour or no texture.</summary>
     public static Material? For(Material? material, Material? look)
     {
         if (!material.IsAlive() || !look.IsAlive())

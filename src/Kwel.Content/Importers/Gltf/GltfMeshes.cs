@@ -19,7 +19,7 @@ internal static class GltfMeshes
         if (skin is null)
         {
             List<Material?> nodeLooks = [];
-            var tree = context.Add(NodeTree(context, file, names, clips, parts => nodeLooks.AddRange(parts.Materials(file).Select(looks.Of))));
+            var tree = context.Add(NodeTree(context, file, names, clips, looks, nodeLooks));
             return new MeshHolder { MeshContent = tree, Looks = [.. nodeLooks] };
         }
         if (!meshNodes.Exists(node => node.Skin == skin))
@@ -95,15 +95,16 @@ internal static class GltfMeshes
 
     /// <summary>
     /// An object for the file's root, under it the file's nodes as they stand, with a player of its clips. A renderer draws each
-    /// sub-mesh with the bundle's material that is named as the file's material, when there is one.
+    /// sub-mesh with the bundle's material that is named as the file's material, when there is one, filled in from the sub-mesh's look
+    /// as a model's material is.
     /// </summary>
-    /// <param name="meshed">Gets the meshes of the renderers in the order in which a search of the object finds them.</param>
+    /// <param name="found">Gets the looks of the sub-meshes, renderer after renderer in the order in which a search of the object finds them.</param>
     private static SceneObject NodeTree(
-        ImportContext context, Gltf.ModelRoot file, GltfNames names, AnimationClip[] clips, Action<GltfMeshParts> meshed)
+        ImportContext context, Gltf.ModelRoot file, GltfNames names, AnimationClip[] clips, GltfLooks looks, List<Material?> found)
     {
         var root = SceneObject.CreateTemplate(context.Name);
         foreach (var top in file.LogicalNodes.Where(node => node.VisualParent is null))
-            AddNode(context, top, root.Transform, names, meshed);
+            AddNode(context, top, root.Transform, names, looks, found);
         if (clips.Length > 0)
         {
             var player = root.AddComponent<ClipPlayer>();
@@ -117,7 +118,8 @@ internal static class GltfMeshes
         return root;
     }
 
-    private static void AddNode(ImportContext context, Gltf.Node node, Transform parent, GltfNames names, Action<GltfMeshParts> meshed)
+    private static void AddNode(
+        ImportContext context, Gltf.Node node, Transform parent, GltfNames names, GltfLooks looks, List<Material?> found)
     {
         var part = SceneObject.CreateTemplate(names.Of(node)).Transform;
         part.SetParent(parent, keepWorldPlacement: false);
@@ -130,11 +132,14 @@ internal static class GltfMeshes
                 parts.Add(primitive, Matrix4x4.Identity);
             var renderer = part.Owner.AddComponent<MeshRenderer>();
             renderer.SharedMesh = parts.ToMesh();
-            renderer.SharedMaterials = [.. parts.Materials(node.LogicalParent).Select(material =>
-                material?.Name is { Length: > 0 } materialName ? context.FindInBundle<Material>(materialName) : null)];
-            meshed(parts);
+            var materials = parts.Materials(node.LogicalParent).ToArray();
+            var nodeLooks = Array.ConvertAll(materials, looks.Of);
+            renderer.SharedMaterials = [.. materials.Select((material, subMesh) =>
+                material?.Name is { Length: > 0 } materialName && context.FindInBundle<Material>(materialName) is { } own
+                    ? SubMeshMaterials.For(own, nodeLooks[subMesh]) : null)];
+            found.AddRange(nodeLooks);
         }
         foreach (var child in node.VisualChildren)
-            AddNode(context, child, part, names, meshed);
+            AddNode(context, child, part, names, looks, found);
     }
 }
