@@ -53,16 +53,34 @@ function runtime.forgetModules()
     end
 end
 
--- Runs chunks interpreted, so that the count hook sees every instruction, and answers whether they ran and the failure.
-local sethook, jitOff, select = debug.sethook, jit.off, select
+-- Runs chunks interpreted, so that the count hook sees every instruction, and answers whether they ran and the failure. While they run,
+-- strings have no metatable: their methods run in native code, where no instruction is counted, and a pattern can search for ever.
+-- The hook fires at most once in its count, and a memory error skips the handler, so a firing in the steps after the run is caught by
+-- an outer level; the steps after that one cannot meet the hook again, and give the whole state its string metatable back.
+local sethook, xpcall, jitOff, getMeta, setMeta = debug.sethook, xpcall, jit.off, debug.getmetatable, debug.setmetatable
+local function unhook(failure)
+    sethook()
+    return failure
+end
 function runtime.bounded(limit, message, ...)
     local chunks = { ... }
     for i = 1, #chunks do jitOff(chunks[i], true) end
-    sethook(function() error(message, 0) end, "", limit)
-    local ok, failure = pcall(function()
+    local function run()
+        sethook(function() error(message, 0) end, "", limit)
         for i = 1, #chunks do chunks[i]() end
-    end)
-    sethook()
+        unhook()
+    end
+    local function withoutStringMethods()
+        setMeta("", nil)
+        local ok, failure = xpcall(run, unhook)
+        unhook()
+        return ok, failure
+    end
+    local stringMeta = getMeta("")
+    local ended, ok, failure = pcall(withoutStringMethods)
+    setMeta("", stringMeta)
+    unhook()
+    if not ended then ok, failure = false, ok end
     if type(failure) ~= "string" then failure = "(an error value of type " .. type(failure) .. ")" end
     return ok, failure
 end
