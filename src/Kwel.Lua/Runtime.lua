@@ -62,9 +62,29 @@ local function unhook(failure)
     sethook()
     return failure
 end
+
+-- Ordering two strings runs through both in native code, one step however long they are, so such a text may not order anything.
+-- The ordering bytecodes (ISLT, ISGE, ISLE, ISGT) come first in every version of the virtual machine.
+local jitUtil, band = require "jit.util", bit.band
+local funcinfo, funcbc, funck = jitUtil.funcinfo, jitUtil.funcbc, jitUtil.funck
+local function orders(prototype)
+    local info = funcinfo(prototype)
+    for pc = 1, info.bytecodes - 1 do
+        if band(funcbc(prototype, pc), 0xff) <= 3 then return true end
+    end
+    for k = -1, -info.gcconsts, -1 do
+        local constant = funck(prototype, k)
+        if type(constant) == "proto" and orders(constant) then return true end
+    end
+    return false
+end
+
 function runtime.bounded(limit, message, ...)
     local chunks = { ... }
-    for i = 1, #chunks do jitOff(chunks[i], true) end
+    for i = 1, #chunks do
+        if orders(chunks[i]) then return false, "the text orders values with <, <=, > or >=, which it may not" end
+        jitOff(chunks[i], true)
+    end
     local function run()
         sethook(function() error(message, 0) end, "", limit)
         for i = 1, #chunks do chunks[i]() end

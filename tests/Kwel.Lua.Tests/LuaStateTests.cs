@@ -30,6 +30,8 @@ public sealed class LuaStateTests : BoundState
     [InlineData("local function f() return f() end f()", "too long")]
     [InlineData("local s = string.rep('x', 2^30)", "not enough memory")]
     [InlineData("local s = ('a'):rep(26):find(('a*'):rep(26) .. 'b')", "text:1: attempt to index a string value")]
+    [InlineData("local s = 'x' for i = 1, 20 do s = s .. s end while s <= s do end", "the text orders values with <, <=, > or >=, which it may not")]
+    [InlineData("local function f(a, b) return function() return a > b end end", "the text orders values with <, <=, > or >=, which it may not")]
     [InlineData("local s = 'x'; for i = 1, 40 do s = s .. s end", "not enough memory")]
     [InlineData("local t = {}; for i = 1, 1e8 do t[i] = i end", "not enough memory")]
     [InlineData("error('mine', 0)", "mine")]
