@@ -12,18 +12,19 @@ public class GridFloorBenchmarks
 {
     private static readonly Dictionary<string, Func<QuerySet>> Sets = new()
     {
-        ["city 256, next door"] = () => QuerySet.Between(GridMaps.City(256, 1), 256, count: 2000, nearest: 1, farthest: 3, seed: 10),
-        ["city 256, short"] = () => QuerySet.Between(GridMaps.City(256, 1), 256, count: 400, nearest: 10, farthest: 40, seed: 11),
-        ["city 256, long"] = () => QuerySet.Between(GridMaps.City(256, 1), 256, count: 40, nearest: 128, farthest: 256, seed: 12),
-        ["rooms 512, short"] = () => QuerySet.Between(GridMaps.Rooms(512, 24, 2), 512, count: 300, nearest: 10, farthest: 40, seed: 21),
-        ["rooms 512, long"] = () => QuerySet.Between(GridMaps.Rooms(512, 24, 2), 512, count: 20, nearest: 256, farthest: 512, seed: 22),
-        ["maze 512, short"] = () => QuerySet.Between(GridMaps.Maze(512, 3), 512, count: 300, nearest: 10, farthest: 40, seed: 31),
-        ["maze 512, long"] = () => QuerySet.Between(GridMaps.Maze(512, 3), 512, count: 10, nearest: 256, farthest: 512, seed: 32),
-        ["open 1024, short"] = () => QuerySet.Between(GridMaps.Open(1024, 4), 1024, count: 300, nearest: 10, farthest: 40, seed: 41),
-        ["open 1024, long"] = () => QuerySet.Between(GridMaps.Open(1024, 4), 1024, count: 20, nearest: 512, farthest: 1024, seed: 42),
-        ["city 1024, long"] = () => QuerySet.Between(GridMaps.City(1024, 5), 1024, count: 10, nearest: 512, farthest: 1024, seed: 52),
+        ["city 256, next door"] = () => QuerySet.Between(GridMaps.City(256, 1), count: 2000, nearest: 1, farthest: 3, seed: 10),
+        ["city 256, short"] = () => QuerySet.Between(GridMaps.City(256, 1), count: 400, nearest: 10, farthest: 40, seed: 11),
+        ["city 256, long"] = () => QuerySet.Between(GridMaps.City(256, 1), count: 40, nearest: 128, farthest: 256, seed: 12),
+        ["rooms 512, short"] = () => QuerySet.Between(GridMaps.Rooms(512, 24, 2), count: 300, nearest: 10, farthest: 40, seed: 21),
+        ["rooms 512, long"] = () => QuerySet.Between(GridMaps.Rooms(512, 24, 2), count: 20, nearest: 256, farthest: 512, seed: 22),
+        ["maze 512, short"] = () => QuerySet.Between(GridMaps.Maze(512, 3), count: 300, nearest: 10, farthest: 40, seed: 31),
+        ["maze 512, long"] = () => QuerySet.Between(GridMaps.Maze(512, 3), count: 10, nearest: 256, farthest: 512, seed: 32),
+        ["open 1024, short"] = () => QuerySet.Between(GridMaps.Open(1024, 4), count: 300, nearest: 10, farthest: 40, seed: 41),
+        ["open 1024, long"] = () => QuerySet.Between(GridMaps.Open(1024, 4), count: 20, nearest: 512, farthest: 1024, seed: 42),
+        ["city 300 x 260, mixed"] = () => QuerySet.Between(GridMaps.City(300, 260, 6), count: 1500, nearest: 1, farthest: 150, seed: 62),
+        ["city 1024, long"] = () => QuerySet.Between(GridMaps.City(1024, 5), count: 10, nearest: 512, farthest: 1024, seed: 52),
         ["flood, 300 x 260"] = QuerySet.WalledIn,
-        ["flood, city 1024"] = () => QuerySet.Unreachable(GridMaps.City(1024, 5), 1024),
+        ["flood, city 1024"] = () => QuerySet.Unreachable(GridMaps.City(1024, 5)),
     };
 
     private readonly MapInstance _map = new();
@@ -40,6 +41,13 @@ public class GridFloorBenchmarks
     [GlobalSetup]
     public void Build()
     {
+        Prepare();
+        Verify();
+    }
+
+    /// <summary>Lays out the grid for both searches, without running either.</summary>
+    public void Prepare()
+    {
         // A search that follows one of many cells logs a warning.
         JLog.m_out_to_file = false;
         _set = Sets[Set]();
@@ -50,6 +58,12 @@ public class GridFloorBenchmarks
             _map.SetBlock(new Vector2(x, y), true);
             _floor.SetBlock(x, y);
         }
+    }
+
+    /// <summary>Runs every query with both searches.</summary>
+    /// <exception cref="InvalidOperationException">The two found different turning points.</exception>
+    public void Verify()
+    {
         foreach (var query in _set.Queries)
             Compare(query);
     }

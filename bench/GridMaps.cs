@@ -75,15 +75,18 @@ public static class GridMaps
         return grid;
     }
 
+    /// <inheritdoc cref="City(int, int, int)"/>
+    public static byte[][] City(int side, int seed) => City(side, side, seed);
+
     /// <summary>Blocks of houses between streets of varied width, with squares and yards, and alleys through some blocks.</summary>
-    public static byte[][] City(int side, int seed)
+    public static byte[][] City(int mapWidth, int mapHeight, int seed)
     {
         var random = new Random(seed);
-        byte[][] grid = ByteGrid.Create(side, side);
-        for (int x = 0; x < side;)
+        byte[][] grid = ByteGrid.Create(mapWidth, mapHeight);
+        for (int x = 0; x < mapWidth;)
         {
             int width = random.Next(8, 28), street = random.Next(2, 5);
-            for (int y = 0; y < side;)
+            for (int y = 0; y < mapHeight;)
             {
                 int depth = random.Next(8, 28), cross = random.Next(2, 5);
                 if (random.Next(6) != 0)
@@ -102,9 +105,10 @@ public static class GridMaps
     }
 
     /// <summary>Cells connected through sides, so that one can be reached from another whatever the corners.</summary>
-    public static int[] Regions(byte[][] grid, int side)
+    public static int[] Regions(byte[][] grid)
     {
-        var region = new int[side * side];
+        int width = grid.Length, side = grid[0].Length;
+        var region = new int[width * side];
         var open = new Queue<int>();
         int next = 0;
         for (int first = 0; first < region.Length; first++)
@@ -117,7 +121,7 @@ public static class GridMaps
                 int x = cell / side, y = cell % side;
                 foreach (var (nx, ny) in (ReadOnlySpan<(int, int)>)[(x - 1, y), (x + 1, y), (x, y - 1), (x, y + 1)])
                 {
-                    if ((uint)nx < side && (uint)ny < side && grid[nx][ny] == 0 && region[nx * side + ny] == 0)
+                    if ((uint)nx < width && (uint)ny < side && grid[nx][ny] == 0 && region[nx * side + ny] == 0)
                     {
                         region[nx * side + ny] = next;
                         open.Enqueue(nx * side + ny);

@@ -20,6 +20,8 @@ if (args is ["soak", ..])
 // "grid" measures the grid search against its C floor, the two taking turns.
 if (args is ["grid"])
     return Kwel.Benchmarks.GridFloorRun.Run();
+if (args is [Kwel.Benchmarks.GridFloorRun.FreshArgument, var set])
+    return Kwel.Benchmarks.GridFloorRun.MeasureFresh(set);
 
 // "crowd" runs the crowd scene alone; without arguments it comes first.
 if (args is [] or ["crowd"])

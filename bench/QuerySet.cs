@@ -7,28 +7,30 @@ namespace Kwel.Benchmarks;
 public sealed record QuerySet(byte[][] Grid, int Width, int Height, Query[] Queries, AStarPoint[] Marks)
 {
     /// <summary>Searches between free cells that are connected, the end this many cells or more from the start along either axis.</summary>
-    public static QuerySet Between(byte[][] grid, int side, int count, int nearest, int farthest, int seed)
+    public static QuerySet Between(byte[][] grid, int count, int nearest, int farthest, int seed)
     {
         var random = new Random(seed);
-        int[] regions = GridMaps.Regions(grid, side);
+        int[] regions = GridMaps.Regions(grid);
+        int width = grid.Length, height = grid[0].Length;
         var queries = new List<Query>();
         while (queries.Count < count)
         {
-            var start = new AStarPoint(random.Next(side), random.Next(side));
+            var start = new AStarPoint(random.Next(width), random.Next(height));
             var end = new AStarPoint(start.x + random.Next(-farthest, farthest + 1), start.y + random.Next(-farthest, farthest + 1));
-            int region = regions[start.x * side + start.y];
-            if (region == 0 || (uint)end.x >= side || (uint)end.y >= side || regions[end.x * side + end.y] != region)
+            int region = regions[start.x * height + start.y];
+            if (region == 0 || (uint)end.x >= width || (uint)end.y >= height || regions[end.x * height + end.y] != region)
                 continue;
             if (Math.Max(Math.Abs(end.x - start.x), Math.Abs(end.y - start.y)) >= nearest)
                 queries.Add(new Query(start, end));
         }
-        return new QuerySet(grid, side, side, [.. queries], []);
+        return new QuerySet(grid, width, height, [.. queries], []);
     }
 
     /// <summary>A search from a corner of the largest open region to one of its cells that a gear blocks: every cell of it is tried.</summary>
-    public static QuerySet Unreachable(byte[][] grid, int side)
+    public static QuerySet Unreachable(byte[][] grid)
     {
-        int[] regions = GridMaps.Regions(grid, side);
+        int side = grid.Length;
+        int[] regions = GridMaps.Regions(grid);
         int largest = regions.Where(region => region != 0).GroupBy(region => region).MaxBy(cells => cells.Count())!.Key;
         int first = Array.IndexOf(regions, largest), last = Array.LastIndexOf(regions, largest);
         var start = new AStarPoint(first / side, first % side);

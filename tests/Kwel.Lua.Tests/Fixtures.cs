@@ -106,6 +106,10 @@ public sealed class Keeper : Lone<Keeper>
 
     public static void Fail() => throw new InvalidOperationException("no keys");
 
+    public static string Walk(Dog? dog) => (dog ?? throw new ArgumentNullException(nameof(dog))).Sound();
+
+    public static int Find(string? name) => new Dictionary<string, int>()[name!];
+
     public static object?[]? Back(LuaFunction function) => function.Call(1);
 
     public static int Count(LuaStack stack)

@@ -1,3 +1,4 @@
+using Kwel.Client.Net;
 using Kwel.Client.UI;
 
 namespace Kwel.Client.Boot;
@@ -109,6 +110,8 @@ public static partial class ClientInfo
         JLog.Log("JLog.m_out_to_file {0}", JLog.m_out_to_file = outToFile);
         ReadConfigNumber("thread_stack_size", ref threadStackSize);
         ReadConfigNumber("effect_load_mode", ref effectLoadMode);
+        ReadConfigNumber("EngineModule.message_file_count", ref MessageFiles.MostFiles);
+        ReadConfigNumber("EngineModule.message_file_mb", ref MessageFiles.MostMegabytes);
 
         if (ReadSwitchNumber("StatisticModule.lua_object_statistic"))
             LuaScriptMgr.Instance.Translator.OpenLuaObjectStatistic();

@@ -20,7 +20,8 @@ public sealed class MainStart : Component
 
     /// <summary>Replaces the status file. What <see cref="dllStatus"/> has read stays.</summary>
     public void SetDllStatus(bool replace, bool update) =>
-        File.WriteAllText(GetWritablePath(StatusFile), JsonSerializer.Serialize(new DllStatus { Replace = replace, Update = update }, StatusFormat));
+        AtomicFile.WriteAllBytes(StorageGate.ForClient(GetWritablePath(StatusFile)),
+            JsonSerializer.SerializeToUtf8Bytes(new DllStatus { Replace = replace, Update = update }, StatusFormat));
 
     /// <summary>
     /// Makes the first scene: the persistent object "GameMain", which the host speaks to, tagged "MainCamera" and with a camera,

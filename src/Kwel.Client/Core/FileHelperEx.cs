@@ -5,7 +5,9 @@ namespace Kwel.Client.Core;
 
 /// <summary>
 /// Reads and writes whole files. The instance takes resource paths, which name a packaged copy and a writable one; the static
-/// members take absolute paths and are safe on worker threads. A failed write is one log line and false.
+/// members take absolute paths and are safe on worker threads. Every write passes <see cref="StorageGate"/> as content, so it
+/// stays in writable storage, off the client's own files and off links; a whole file is replaced in one step. A failed or refused
+/// write is one log line and false, and leaves the old file whole.
 /// </summary>
 public sealed class FileHelperEx
 {
@@ -55,22 +57,36 @@ public sealed class FileHelperEx
 
     public static bool WriteAllBytesAbs(string path, byte[]? content) => WriteAll(path, () => path, content);
 
-    public static bool WriteTmpDownloadJson(string path, string? content) => WriteAllBytesAbs(path, Encode(content));
+    /// <summary>Writes the patch's progress file, which is the client's own.</summary>
+    public static bool WriteTmpDownloadJson(string path, string? content) => WriteClientFile(path, Encode(content));
 
-    public static bool WriteFile(byte[]? buffer, string dst) =>
-        CreateParentDirectory(dst) && Attempt(() => File.WriteAllBytes(dst, buffer!), WriteFileError, dst);
+    /// <summary>Replaces one of the client's own files, which content may not write.</summary>
+    public static bool WriteClientFile(string path, byte[]? content) => Attempt(() =>
+    {
+        ArgumentNullException.ThrowIfNull(content);
+        AtomicFile.WriteAllBytes(StorageGate.ForClient(path), content);
+    }, WriteAllError, path);
+
+    public static bool WriteFile(byte[]? buffer, string dst) => CreateParentDirectory(dst) && Attempt(() =>
+    {
+        ArgumentNullException.ThrowIfNull(buffer);
+        AtomicFile.WriteAllBytes(StorageGate.ForContent(dst), buffer);
+    }, WriteFileError, dst);
 
     /// <summary>Lets <paramref name="write"/> fill a file that then takes the place of the old one in one step.</summary>
-    public static bool ReplaceFile(string dst, Action<Stream> write) => Attempt(() => AtomicFile.Write(dst, write), WriteFileError, dst);
+    public static bool ReplaceFile(string dst, Action<Stream> write) =>
+        Attempt(() => AtomicFile.Write(StorageGate.ForContent(dst), write), WriteFileError, dst);
 
     /// <summary>Copies the rest of a stream to a file, through <paramref name="buffer"/> if given. The stream stays open.</summary>
     public static bool WriteFile(Stream stream, string dst, byte[]? buffer) => CreateParentDirectory(dst) && Attempt(() =>
     {
         ArgumentNullException.ThrowIfNull(stream);
         byte[] piece = buffer is { Length: > 0 } ? buffer : new byte[4096];
-        using var file = File.Create(dst);
-        for (int count; (count = stream.Read(piece)) > 0;)
-            file.Write(piece, 0, count);
+        AtomicFile.Write(StorageGate.ForContent(dst), file =>
+        {
+            for (int count; (count = stream.Read(piece)) > 0;)
+                file.Write(piece, 0, count);
+        });
     }, WriteFileError, dst);
 
     /// <summary>Writes the buffer at byte <paramref name="range"/> of an existing file, over whatever is there.</summary>
@@ -85,20 +101,20 @@ public sealed class FileHelperEx
         return Attempt(() =>
         {
             ArgumentNullException.ThrowIfNull(buffer);
-            using var file = File.OpenHandle(dst, FileMode.Open, FileAccess.Write);
+            using var file = File.OpenHandle(StorageGate.ForContent(dst), FileMode.Open, FileAccess.Write);
             RandomAccess.Write(file, buffer, range);
         }, "AppendFile error file {0} fail", dst);
     }
 
     public static bool CreateParentDirectory(string file) =>
-        Attempt(() => CreateFolderOf(file), "CreateParentDirectory error   file[{0}]    error[{1}]", file);
+        Attempt(() => StorageGate.CreateFolderOf(StorageGate.ForContent(file)), "CreateParentDirectory error   file[{0}]    error[{1}]", file);
 
     /// <summary>The length in bytes; 0 for a missing file.</summary>
     public static int FileSize(string file) => new FileInfo(file) is { Exists: true } info ? (int)Math.Min(info.Length, int.MaxValue) : 0;
 
     public static bool CopyFile(string src_path, string dest_path, bool over_ride) =>
         File.Exists(src_path) && CreateParentDirectory(dest_path) && Attempt(
-            () => File.Copy(src_path, dest_path, over_ride), "CopyFile error    from[{0}]   to[{1}] error[{2}]", src_path, dest_path);
+            () => File.Copy(src_path, StorageGate.ForContent(dest_path), over_ride), "CopyFile error    from[{0}]   to[{1}] error[{2}]", src_path, dest_path);
 
     /// <summary>Joins the queued files into one. A missing source ends it and leaves no destination.</summary>
     public static bool FileConcat(string dest_file, Queue<string> src_file_list, bool over_ride)
@@ -109,7 +125,7 @@ public sealed class FileHelperEx
         bool whole = true;
         return Attempt(() =>
         {
-            using (var target = File.Create(dest_file))
+            using (var target = File.Create(StorageGate.ForContent(dest_file)))
             {
                 while (src_file_list.TryDequeue(out string? path) && (whole = File.Exists(path)))
                 {
@@ -122,14 +138,23 @@ public sealed class FileHelperEx
         }, "FileConcat error  to file[{0}]    error[{1}]", dest_file) && whole;
     }
 
-    /// <summary>Unpacks an archive with its folders. One with an entry that leads out of the target is refused whole.</summary>
+    /// <summary>Unpacks an archive with its folders. One with an entry that may not be written there is refused whole.</summary>
     public static bool UnzipToDirectory(string target_path, string zip_file_path) => Attempt(() =>
     {
         using var archive = ZipFile.OpenRead(zip_file_path);
-        foreach (var entry in archive.Entries.Where(entry => entry.FullName != "./"))
-            RootedPath.Require(target_path, entry.FullName);
-        Directory.CreateDirectory(target_path);
-        archive.ExtractToDirectory(target_path, overwriteFiles: true);
+        var files = archive.Entries.Where(entry => entry.FullName != "./")
+            .Select(entry => (entry, path: StorageGate.ForContent(RootedPath.Require(target_path, entry.FullName)))).ToList();
+        Directory.CreateDirectory(StorageGate.ForContent(target_path));
+        foreach (var (entry, path) in files)
+        {
+            if (entry.FullName.EndsWith('/'))
+                Directory.CreateDirectory(path);
+            else
+            {
+                using var content = entry.Open();
+                AtomicFile.Write(path, file => content.CopyTo(file));
+            }
+        }
     }, "UnzipToDirectory  zipfile[{0}]    targetpath[{1}]   error[{2}]", zip_file_path, target_path);
 
     private static string WritableCopyOf(string path) => RootedPath.Require(Util.m_persistent_data_path, path);
@@ -143,10 +168,8 @@ public sealed class FileHelperEx
     private static bool WriteAll(string path, Func<string> target, byte[]? content) => Attempt(() =>
     {
         ArgumentNullException.ThrowIfNull(content);
-        AtomicFile.WriteAllBytes(target(), content);
+        AtomicFile.WriteAllBytes(StorageGate.ForContent(target()), content);
     }, WriteAllError, path);
-
-    private static void CreateFolderOf(string file) => Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(file))!);
 
     /// <summary>Runs a file operation. On failure logs the line with the subjects and, after them, the cause.</summary>
     private static bool Attempt(Action operation, string failureLine, params ReadOnlySpan<string> subjects)

@@ -1,6 +1,9 @@
 namespace Kwel.Client.Core;
 
-/// <summary>Checks the folders and names that scripts give for files the client writes: all of them stay in writable storage.</summary>
+/// <summary>
+/// Checks the folders and names that scripts give for files the client writes: all of them stay in writable storage, and none
+/// passes a symbolic link.
+/// </summary>
 internal static class StoragePaths
 {
     /// <summary>
@@ -13,9 +16,11 @@ internal static class StoragePaths
         if (string.IsNullOrEmpty(folder))
             return root;
         string full = Path.GetFullPath(Path.IsPathRooted(folder) ? folder : Path.Join(root, folder));
-        if (Path.TrimEndingDirectorySeparator(full) == Path.TrimEndingDirectorySeparator(root) || RootedPath.IsUnder(root, full))
-            return full;
-        throw new ArgumentException($"{argument} '{folder}' is not a folder of writable storage");
+        if (Path.TrimEndingDirectorySeparator(full) != Path.TrimEndingDirectorySeparator(root) && !RootedPath.IsUnder(root, full))
+            throw new ArgumentException($"{argument} '{folder}' is not a folder of writable storage");
+        if (StorageGate.LinkOnTheWay(full) is { } link)
+            throw new ArgumentException($"{argument} '{folder}' passes the symbolic link '{link}'");
+        return full;
     }
 
     /// <summary>The full path of a file directly in a folder that <see cref="Folder"/> answered.</summary>

@@ -157,7 +157,8 @@ public sealed class EffectCheckTest : Singleton<EffectCheckTest>
         var text = new StringBuilder();
         foreach (string name in names)
             text.Append(name.Split(' ', 2)[0]).Append(note).Append('\n');
-        if (FileErrors.Catch(() => File.WriteAllText(Util.GetWritablePath(file), text.ToString(), new UTF8Encoding(false))) is { } failure)
+        string path = Util.GetWritablePath(file);
+        if (FileErrors.Catch(() => AtomicFile.WriteAllBytes(StorageGate.ForContent(path), Encoding.UTF8.GetBytes(text.ToString()))) is { } failure)
         {
             JLog.LogWarning("checkMissEffect: {0} cannot be written: {1}", file, failure.Message);
             return;

@@ -10,4 +10,10 @@ public sealed class MeshHolder : Asset
 
     /// <summary>A template that carries the mesh: on a skinned renderer of its own, or for a static model on mesh renderers.</summary>
     [Stored] public SceneObject? MeshContent { get; set; }
+
+    /// <summary>
+    /// The look that the model file gives each sub-mesh, renderer after renderer as a search of <see cref="MeshContent"/> finds them:
+    /// a material without shader that holds the file material's base colour and texture; null for a sub-mesh without material.
+    /// </summary>
+    [Stored] public Material?[] Looks { get; set => field = value ?? []; } = [];
 }

@@ -33,7 +33,10 @@ public sealed partial class Protocal
         return 0;
     }
 
-    /// <summary>ReadFileHelp(): saves a blob and answers the file's name; the empty text when it cannot be written.</summary>
+    /// <summary>
+    /// ReadFileHelp(): saves a blob and answers the file's name; the empty text when it cannot be written or passes the bound on
+    /// what messages may save.
+    /// </summary>
     public static int ReadFileHelp(LuaStack L)
     {
         LuaScriptMgr.CheckArgsCount(L, 0);
@@ -51,13 +54,15 @@ public sealed partial class Protocal
 
     private static string ReadBlob()
     {
-        byte[] content = TakeForReading(BinaryPrimitives.ReadInt32LittleEndian(TakeForReading(sizeof(int)))).ToArray();
+        var content = TakeForReading(BinaryPrimitives.ReadInt32LittleEndian(TakeForReading(sizeof(int))));
+        if (!MessageFiles.TryTake(content.Length))
+            return "";
         string folder = StoragePaths.Folder(g_cur_savefile_path, "the save folder");
-        for (long number = (long)(Time.GameTime * 1000000f); ; number++)
+        for (long number = MessageFiles.NextNumber((long)(Time.GameTime * 1000000f)); ; number = MessageFiles.NextNumber(number))
         {
             string name = $"file_{number}.{g_cur_savefile_format}", path = StoragePaths.FileIn(folder, name, "the saved file");
             if (!Path.Exists(path))
-                return FileHelperEx.WriteFile(content, path) ? name : "";
+                return FileHelperEx.WriteClientFile(path, content.ToArray()) ? name : "";
         }
     }
 
@@ -67,6 +72,8 @@ public sealed partial class Protocal
         if (string.IsNullOrEmpty(name))
             return;
         string path = RootedPath.Require(Application.WritableFolder, name);
+        if (StorageGate.LinkOnTheWay(path) is { } link)
+            throw new ArgumentException($"The file '{name}' passes the symbolic link '{link}'");
         byte[] content = mustExist || File.Exists(path) ? File.ReadAllBytes(path) : [];
         WriteNumber('i', content.Length);
         content.CopyTo(TakeForWriting(content.Length));

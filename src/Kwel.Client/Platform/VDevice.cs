@@ -120,6 +120,8 @@ public sealed class VDevice : Singleton<VDevice>
     {
         string path = RootedPath.Resolve(Util.m_persistent_data_path, Util.NormalizePath(file ?? ""))
             ?? throw new ArgumentException($"the file '{file}' is not in writable storage");
+        if (StorageGate.LinkOnTheWay(path) is { } link)
+            throw new ArgumentException($"the file '{file}' passes the symbolic link '{link}'");
         try
         {
             if (Path.GetDirectoryName(path) is { Length: > 0 } folder)

@@ -42,6 +42,15 @@ public static class Graphics
         DrawMesh(Cover, material, pass);
     }
 
+    /// <summary>Covers the destination through the material while it is alive, and with a plain copy of the source otherwise.</summary>
+    public static void BlitThrough(Texture? source, RenderTexture? destination, Material? material)
+    {
+        if (material.IsAlive())
+            Blit(source, destination, material);
+        else
+            Blit(source, destination);
+    }
+
     /// <summary>Draws a mesh whose positions are in clip space into <see cref="RenderTexture.Active"/>.</summary>
     public static void DrawMesh(Mesh mesh, Material material, int pass = -1)
     {

@@ -33,7 +33,8 @@ internal sealed class Connection : Link
         {
             if (!_reader.TryRead(out var body))
             {
-                if (_reader.Refusal is { } refusal)
+                // A peer that has left makes sends fail too; that is no news beside its leaving.
+                if ((_reader.Refusal ?? (_reader.HasEnded ? null : _writer.Refusal)) is { } refusal)
                     EngineLog.Warning($"The connection to {Peer} is closed: {refusal}.");
                 if (_reader.HasEnded || _writer.HasFailed)
                     Close();

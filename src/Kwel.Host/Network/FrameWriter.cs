@@ -16,15 +16,20 @@ internal sealed class FrameWriter(Socket socket)
     private Task _flush = Task.CompletedTask;
     private bool _flushing;
     private bool _closed;
+    private string? _refusal;
 
     /// <summary>A frame was lost, so none after it is sent either.</summary>
-    public bool HasFailed { get; private set; }
+    public bool HasFailed => Refusal is not null;
+
+    /// <summary>Why frames are no longer sent; null while they are.</summary>
+    public string? Refusal => Volatile.Read(ref _refusal);
 
     public bool Send(ReadOnlySpan<byte> body)
     {
         lock (_gate)
         {
-            HasFailed |= _waiting.WrittenCount > LargestBacklog;
+            if (_waiting.WrittenCount > LargestBacklog)
+                Fail($"the server has stopped reading what the client sends, and {_waiting.WrittenCount} bytes wait to leave");
             if (_closed || HasFailed || body.Length > FrameReader.LongestBody)
                 return false;
 
@@ -62,9 +67,12 @@ internal sealed class FrameWriter(Socket socket)
         }
         catch (Exception error) when (error is SocketException or ObjectDisposedException)
         {
-            HasFailed = true;
+            Fail($"sending failed: {error.Message}");
         }
     }
+
+    // The first cause is the one told.
+    private void Fail(string refusal) => Interlocked.CompareExchange(ref _refusal, refusal, null);
 
     private bool TakeWaiting()
     {

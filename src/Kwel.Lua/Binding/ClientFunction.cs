@@ -1,3 +1,4 @@
+using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
@@ -62,19 +63,61 @@ internal sealed unsafe class ClientFunction
         }
         catch (Exception error)
         {
-            results = Fail(stack, error);
+            results = Fail(stack, function.Explain(stack, error));
         }
         bound?.Resume(thread);
         (state.Thread, state.RunningFunction) = (outerThread, outerFunction);
         return results;
     }
 
+    /// <summary>
+    /// The message of a failed call. A script error passes unchanged; any other names the member, and one about a missing value
+    /// names the nil argument that caused it instead of the inner parameter that met it.
+    /// </summary>
+    private string Explain(LuaStack stack, Exception error) => error switch
+    {
+        LuaScriptException => error.Message,
+        ArgumentNullException missing when NilArgument(stack, missing.ParamName) is { } argument =>
+            $"bad argument {argument} to '{Name}' (a value expected, got nil)",
+        _ => $"{Name}: {error.Message}:\n{error.StackTrace}",
+    };
+
+    /// <summary>"#3 'animator'" when the parameter is the member's own and nil was given for it, else "#n" for the first nil given.</summary>
+    private string? NilArgument(LuaStack stack, string? parameter)
+    {
+        if (_type is not null && parameter is not null && PositionOf(parameter) is int position && stack.IsNil(position))
+            return $"#{position} '{parameter}'";
+        for (int i = 1; i <= stack.Count; i++)
+        {
+            if (stack.IsNil(i))
+                return $"#{i}";
+        }
+        return null;
+    }
+
+    // Read from the type only once a call has failed, so that no call pays for it.
+    private int? PositionOf(string parameter)
+    {
+        string member = Name[(Name.LastIndexOf('.') + 1)..];
+        foreach (var method in _type!.Type.GetMethods(BindingFlags.Public | BindingFlags.Instance | BindingFlags.Static | BindingFlags.FlattenHierarchy))
+        {
+            if (method.Name != member)
+                continue;
+            foreach (var declared in method.GetParameters())
+            {
+                if (declared.Name == parameter)
+                    return declared.Position + (method.IsStatic ? 1 : 2);
+            }
+        }
+        return null;
+    }
+
     /// <summary>Leaves the marker and the message that the closure around the function raises as an error.</summary>
-    private static int Fail(LuaStack stack, Exception error)
+    private static int Fail(LuaStack stack, string message)
     {
         lua_settop(stack.Handle, 0);
         stack.PushSlot(stack.State.Helpers.Failure);
-        stack.PushString(error is LuaScriptException ? error.Message : $"{error.Message}:\n{error.StackTrace}");
+        stack.PushString(message);
         return 2;
     }
 }

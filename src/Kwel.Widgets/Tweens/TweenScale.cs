@@ -5,26 +5,15 @@ namespace Kwel.Widgets;
 
 /// <summary>Scales the object.</summary>
 [ScriptType]
-public sealed class TweenScale : UITweener
+public sealed class TweenScale() : ValueTweener<Vector3>(Vector3.One)
 {
-    [Stored] public Vector3 from { get; set; } = Vector3.One;
-
-    [Stored] public Vector3 to { get; set; } = Vector3.One;
-
-    public Vector3 value
+    public override Vector3 value
     {
         get => Transform.LocalScale;
         set => Transform.LocalScale = value;
     }
 
-    public static TweenScale Begin(SceneObject go, float duration, Vector3 scale)
-    {
-        var tween = Begin<TweenScale>(go, duration);
-        (tween.from, tween.to) = (tween.value, scale);
-        if (duration <= 0)
-            tween.value = scale;
-        return tween;
-    }
+    public static TweenScale Begin(SceneObject go, float duration, Vector3 scale) => Begin<TweenScale>(go, duration, scale);
 
-    protected override void OnUpdate(float factor, bool isFinished) => value = from + (to - from) * factor;
+    protected override Vector3 Between(Vector3 start, Vector3 end, float factor) => start + (end - start) * factor;
 }

@@ -48,6 +48,10 @@ public sealed class ConfigReplyTests : UpdateFlowTest
     [InlineData(OwnFile + "cookies/common.cfg" + OwnFileEnd)]
     [InlineData(OwnFile + "/misc/../client.log" + OwnFileEnd)]
     [InlineData(OwnFile + "/record/voice.amr" + OwnFileEnd)]
+    [InlineData(OwnFile + "/cookies" + OwnFileEnd)]
+    [InlineData(OwnFile + "/record" + OwnFileEnd)]
+    [InlineData(OwnFile + "/Pack/rawpack" + OwnFileEnd)]
+    [InlineData(OwnFile + "/COOKIES/common.cfg" + OwnFileEnd)]
     [InlineData(OwnFile + "/file_1000.tmp" + OwnFileEnd)]
     public void An_unusable_reply_is_dropped_and_the_resend_goes_on(string body)
     {

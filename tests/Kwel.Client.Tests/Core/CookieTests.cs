@@ -179,7 +179,7 @@ public sealed class CookieTests : ScriptTest
         Run("Cookies.common.lv = 3; manager:WriteAllCookie('')");
         using (File.Open(CookieFile, FileMode.Open, FileAccess.Read, FileShare.None))
             Reload();
-        Directory.CreateDirectory(CookieFile + ".tmp");
+        Directory.CreateDirectory(CookieFile + AtomicFile.TemporarySuffix);
         Run("Cookies.common.lv = 4; manager:WriteAllCookie('')");
         Reload();
 

@@ -72,6 +72,34 @@ public sealed class LoggingTests : ClientTest
     }
 
     [Fact]
+    public void A_repeated_line_is_written_a_few_times_and_then_counted_once_an_interval()
+    {
+        for (int i = 0; i < 1000; i++)
+        {
+            JLog.LogWarning("frame {0} refused", i);
+            JLog.LuaLog(LogLevel.Error, "the same script error");
+        }
+        JLog.Log("line {0}", 1);
+        JLog.Log("line {0}", 2);
+        Clock.Advance(LogBound.Interval + 1);
+        JLog.LogWarning("frame {0} refused", 1000);
+        Clock.Advance(LogBound.Interval + 1);
+        JLog.Log("quiet again");
+        Clock.Advance(LogBound.Interval + 1);
+        JLog.LogWarning("frame {0} refused", 1001);
+
+        string[] refusals = [.. Enumerable.Range(0, LogBound.LinesBeforeCounting).Select(i => $"@ Engine (Warn): frame {i} refused")];
+        string[] errors = [.. Enumerable.Repeat("@ Engine (Error): the same script error", LogBound.LinesBeforeCounting)];
+        Assert.Equal(
+            [.. refusals.Zip(errors).SelectMany(pair => (string[])[pair.First, pair.Second]), "@ Engine (Info): line 1", "@ Engine (Info): line 2",
+                "@ Engine (Warn): 995 more lines like this in 10 s: frame {0} refused",
+                "@ Engine (Error): 995 more lines like this in 10 s: the same script error",
+                "@ Engine (Warn): 1 more lines like this in 10 s: frame {0} refused", "@ Engine (Info): quiet again",
+                "@ Engine (Warn): frame 1001 refused"],
+            Lines(Log));
+    }
+
+    [Fact]
     public void Logging_outlasts_a_file_that_cannot_be_written()
     {
         Directory.CreateDirectory(Storage["client.log"]);

@@ -153,4 +153,17 @@ public sealed class CharacterShadowTests : ModelTest
         RunFrames();
         return new Picture(Screen.Capture());
     }
+
+    [Fact]
+    public void Scripts_move_the_objects_of_one_layer_in_a_tree_to_another()
+    {
+        var top = new SceneObject("top") { Layer = 3 };
+        var (kept, below) = (new SceneObject("kept") { Layer = 5 }, new SceneObject("below") { Layer = 3 });
+        kept.Transform.SetParent(top.Transform);
+        below.Transform.SetParent(kept.Transform);
+        LuaScriptMgr.Instance.lua.Globals["top"] = top.Transform;
+        Run("CharacterShadow.SetLayerRecursive(top, 9, 3); CharacterShadow.SetLayerRecursive(nil, 9, 3)");
+
+        Assert.Equal((9, 5, 9), (top.Layer, kept.Layer, below.Layer));
+    }
 }

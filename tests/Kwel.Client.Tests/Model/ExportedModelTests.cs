@@ -12,6 +12,15 @@ public sealed class ExportedModelTests : ModelTest
 {
     private const int Size = TestScreen.Size;
     private static readonly Color[] Palette = [Color.Red, Color.Green, Color.Blue];
+    private static readonly Color Grey = new(0.5f, 0.5f, 0.5f, 1);
+
+    /// <summary>The texture times the colour, which is grey while the material gives none.</summary>
+    private static readonly Shader Tint = Shader.Parse("""
+        shader "Test/Tint"
+        color _Color 0.5 0.5 0.5 1
+        texture _MainTex
+        pass { fragment { return texture(_MainTex, v_uv) * _Color; } }
+        """);
 
     private readonly TempFolder _sources = new();
     private readonly Shader _culled = Unlit("back"), _unculled = Unlit("off");
@@ -21,10 +30,12 @@ public sealed class ExportedModelTests : ModelTest
         TestScreen.Attach();
         ShaderManager.Instance.AddShader(_culled);
         ShaderManager.Instance.AddShader(_unculled);
+        ShaderManager.Instance.AddShader(Tint);
         CommonProxy.LoadMaterialFromBundleFun = SyncResLoader.LoadMaterialFromBundle;
         _sources.Write("source/knight.kwel3d/knight.glb", ExportedModels.Knight());
         _sources.Write("source/knight.kwel3d/moves.controller.json", """{"layers": [{"default": "wave", "states": [{"name": "wave", "clip": "wave"}]}]}""");
         _sources.Write("source/windmill.kwel3d/windmill.glb", ExportedModels.Windmill());
+        _sources.Write("source/beast.kwel3d/beast.glb", ExportedModels.Beast(Plain(Color.Blue).EncodeToPng()));
         _sources.Write("source/windmill.kwel3d/palette.point.clamp.png", PaletteTexture().EncodeToPng());
         _sources.Write("source/windmill.kwel3d/Wood.material.json", $$$"""{"shader": "{{{_culled.Name}}}", "values": {"_MainTex": "palette"}}""");
         Packer.Pack(_sources["source"], _sources["package"], new PackOptions { BaseContent = _sources["no base"] });
@@ -34,8 +45,16 @@ public sealed class ExportedModelTests : ModelTest
             Install($"{folder}/knight_mat", Painted());
         }
         Install("item/windmill", File.ReadAllBytes(_sources["package/windmill.kwel3d"]));
+        foreach (string folder in new[] { "monster", "characters" })
+        {
+            Install($"{folder}/beast", File.ReadAllBytes(_sources["package/beast.kwel3d"]));
+            Install($"{folder}/bare_mat", Tinted("bare"));
+            Install($"{folder}/grey_mat", Tinted("grey", material => material.Color = Grey));
+            Install($"{folder}/greywhite_mat", Tinted("greywhite", material => (material.Color, material.MainTexture) = (Grey, Plain(Color.White))));
+        }
         Run("""
             function knight() local look = parts({ "body", "knight", "knight_mat" }); look:setBoneAndAnim("knight", "knight"); return look end
+            function beast(material) local look = parts({ "body", "beast", material }); look:setBoneAndAnim("beast", "beast"); return look end
             """);
 
         var camera = new SceneObject("Camera").AddComponent<Camera>();
@@ -100,6 +119,43 @@ public sealed class ExportedModelTests : ModelTest
         Assert.Equal((0, 0), (hub.LocalRotation.X, hub.LocalRotation.Y));
     }
 
+    /// <summary>
+    /// A beast coloured by the materials of its file: what its own material leaves unset, each sub-mesh takes from the file, and what
+    /// it sets holds, even when that is the shader's default grey.
+    /// </summary>
+    [Theory]
+    [InlineData("Monster", "bare", "green", "red", "blue")]
+    [InlineData("MainRole", "bare", "green", "red", "blue")]
+    [InlineData("Monster", "grey", "grey", "grey", "dark blue")]
+    [InlineData("MainRole", "grey", "grey", "grey", "dark blue")]
+    [InlineData("MainRole", "greywhite", "grey", "grey", "grey")]
+    public void A_model_coloured_by_its_files_materials_draws_each_of_them_where_its_own_material_leaves_them_unset(
+        string type, string material, string left, string middle, string right)
+    {
+        var beast = Still(Spawn("beast", type, $"beast('{material}_mat')"));
+        beast.ImmediateDir(Vector3.UnitX);
+        Draw().Shows(Named(left), Across(-1), Up(1)).Shows(Named(middle), Across(0), Up(1)).Shows(Named(right), Across(1), Up(1));
+
+        static Color Named(string colour) => colour switch
+        {
+            "green" => Color.Green,
+            "red" => Color.Red,
+            "blue" => Color.Blue,
+            "grey" => Grey,
+            _ => new Color(0, 0, 0.5f, 1),
+        };
+    }
+
+    [Fact]
+    public void A_monsters_new_material_reaches_every_sub_mesh_and_takes_from_the_file_what_it_leaves_unset()
+    {
+        var beast = Still(Spawn("beast", "Monster", "beast('grey_mat')"));
+        beast.ImmediateDir(Vector3.UnitX);
+        beast.ChangeMaterial("bare_mat");
+        RunUntil(() => SkinOf(beast).DrawnMaterial(2)?.Name == "bare");
+        Draw().Shows(Color.Green, Across(-1), Up(1)).Shows(Color.Red, Across(0), Up(1)).Shows(Color.Blue, Across(1), Up(1));
+    }
+
     /// <summary>The column of a world x: the camera sees from 1.5 left of its own x to 1.5 right of it.</summary>
     private static int Across(float x) => (int)((x + 1.5f) / 3 * Size);
 
@@ -127,6 +183,20 @@ public sealed class ExportedModelTests : ModelTest
             fragment { return texture(_MainTex, v_uv); }
         }
         """);
+
+    private static Texture2D Plain(Color color)
+    {
+        var texture = new Texture2D(1, 1);
+        texture.SetPixel(0, 0, color);
+        return texture;
+    }
+
+    private static byte[] Tinted(string name, Action<Material>? set = null)
+    {
+        var material = new Material(Tint) { Name = name };
+        set?.Invoke(material);
+        return new BundleWriter(name + "_mat").Add(name, material, isMain: true).ToBytes();
+    }
 
     private static Texture2D PaletteTexture()
     {

@@ -114,8 +114,7 @@ public abstract class ModelTest : DeliveryTest
     {
         ClientInfo.bPlayResDownload = true;
         Service.Start();
-        Publish(PathOf(name), "listed");
-        Serve(PathOf(name), bundle);
+        Publish(PathOf(name), bundle);
     }
 
     private static string PathOf(string name) => Util.GetAssetPath($"model/{name}.kwel3d");

@@ -64,4 +64,22 @@ public sealed class PartChangeTests : ModelTest
 
         Assert.Equal(("changed", "cloth skin"), (Notes, MaterialsOf(hero)));
     }
+
+    [Fact]
+    public void Only_a_held_callback_or_a_change_under_way_keeps_the_next_change_out()
+    {
+        const string Refused = "The previous changeElement not finish yet";
+        Spawn("w", "Monster", "wolf()");
+        Run("w:ChangeElement(wolf('helmet'), nil); w:ChangeElement(wolf('helmet'), nil)");
+        Assert.DoesNotContain(Refused, Log);
+        Run("w:ChangeElement(wolf('helmet'), note('never')); w:ChangeElement(wolf('helmet'), nil)");
+        Assert.Contains(Refused, Log);
+
+        Spawn("a", "MainRole", "hero()");
+        Run("a:ChangeElement(parts({ 'head', 'helmet' }), nil); a:ChangeElement(parts({ 'head', 'head' }), note('overlapping'))");
+        Settle();
+        Run("a:ChangeElement(parts({ 'head', 'head' }), function() a:ChangeElement(parts({ 'head', 'helmet' }), note('chained')) end)");
+        Settle();
+        Assert.Equal("chained", Notes);
+    }
 }

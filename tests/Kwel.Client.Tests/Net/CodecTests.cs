@@ -50,6 +50,31 @@ public sealed class CodecTests : ScriptTest
     }
 
     [Fact]
+    public void Message_files_stop_at_the_bound_that_a_game_sets()
+    {
+        Storage.Write("one", "first");
+        Run("Protocal.SetFileSavePath('received') Protocal.WriteBegin(1) Protocal.WriteFMT('FFF', 'one', 'one', 'one')");
+        byte[] body = Protocal.g_write_msg[..Protocal.g_cur_write_length];
+        int files = MessageFiles.MostFiles;
+        try
+        {
+            Protocal.HandOver(body);
+            string[] names = Run("return Protocal.ReadFMT('FFF')").Split(' ');
+            Assert.Equal(3, names.Distinct().Count(name => File.Exists(Storage[$"received/{name}"])));
+
+            MessageFiles.MostFiles = 0;
+            Protocal.HandOver(body);
+            Assert.Equal("  ", Run("return Protocal.ReadFMT('FFF')"));
+            Assert.Equal(3, Directory.GetFiles(Storage["received"]).Length);
+            Assert.Contains("A message file of 5 bytes is refused: messages may save 0 files", Log);
+        }
+        finally
+        {
+            MessageFiles.MostFiles = files;
+        }
+    }
+
+    [Fact]
     public void Blobs_of_one_frame_get_files_of_their_own()
     {
         Storage.Write("one", "first");

@@ -143,6 +143,21 @@ public sealed class NetworkTests : ScriptTest
 
         Assert.InRange(Enumerable.Range(0, 1000).TakeWhile(_ => Net.Send(1, body, body.Length)).Count(), 80, 400);
         Expect("lost 1");
+        Assert.Contains($"(Warn): The connection to {peer.LocalEndPoint} is closed: the server has stopped reading what the client sends", Log);
+    }
+
+    [Fact]
+    public void A_flood_of_frames_that_do_not_decipher_leaves_a_few_lines()
+    {
+        using var peer = Connect();
+        GameSettings.Current = new GameSettings { MessageKey = "secret" };
+        Run("Protocal.StartEncode()");
+        byte[] last = new MessageCipher("secret").Encrypt(Body(5, "after"), new byte[64]).ToArray();
+        peer.Send(Frames([.. Enumerable.Repeat(Array.Empty<byte>(), 200_000), last]));
+
+        Expect("5:after");
+        Assert.Equal(LogBound.LinesBeforeCounting, Log.AsSpan().Count("(Warn): A received message does not decipher and is dropped"));
+        Assert.InRange(Log.AsSpan().Count('\n'), 0, 30);
     }
 
     [Fact]

@@ -122,8 +122,7 @@ public sealed class BundleLoadTests : DeliveryTest
         ClientInfo.bPlayResDownload = true;
         Service.Start();
         Batches.SetMaxParaCount(1);
-        Publish(PathOf("remote"), "listed");
-        Serve(PathOf("remote"), File.ReadAllBytes(Package[PathOf("e")]));
+        Publish(PathOf("remote"), File.ReadAllBytes(Package[PathOf("e")]));
 
         var remote = Load("remote", DownloadPRI_Common, "remote");
         Load("local", DownloadPRI_Layout, "a");

@@ -90,13 +90,16 @@ public abstract class DeliveryTest : ServedTest
     protected void Serve(string path, byte[] bytes) => _served.Write(path, bytes);
 
     /// <summary>Puts a file on the server, as version 2, and into the client's remote list.</summary>
-    protected DataInfo Publish(string path, string text, int level = 1)
+    protected DataInfo Publish(string path, string text, int level = 1) => Publish(path, Encoding.UTF8.GetBytes(text), level);
+
+    protected DataInfo Publish(string path, byte[] content, int level = 1)
     {
-        _served.Write(path, text);
-        _remote[path] = new RemoteFileItem(Digest(text).ToUpperInvariant(), level, text.Length, 2);
+        _served.Write(path, content);
+        string digest = Util.MD5Buffer(content);
+        _remote[path] = new RemoteFileItem(digest.ToUpperInvariant(), level, content.Length, 2);
         Storage.Write(FileLists.RemotePath, JsonSerializer.Serialize(_remote));
         Service.ReloadRemoteVersionJson();
-        return new DataInfo { priority = level, md5 = Digest(text), version = 2, size = text.Length };
+        return new DataInfo { priority = level, md5 = digest, version = 2, size = content.Length };
     }
 
     protected string? Stored(string path) => File.Exists(Storage[path]) ? File.ReadAllText(Storage[path]) : null;

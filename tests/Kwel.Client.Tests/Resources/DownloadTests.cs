@@ -14,6 +14,12 @@ public sealed class DownloadTests : DeliveryTest
         ["broken"] = (context, _) => Refuse(context, 500),
         ["wrong bytes"] = (context, _) => context.Response.WriteAsync("evil"),
         ["cut"] = (context, _) => SendPart(context),
+        ["endless"] = async (context, _) =>
+        {
+            byte[] block = new byte[1 << 16];
+            while (!context.RequestAborted.IsCancellationRequested)
+                await context.Response.Body.WriteAsync(block, context.RequestAborted);
+        },
         ["stalled"] = async (context, _) =>
         {
             await SendPart(context);
@@ -50,6 +56,8 @@ public sealed class DownloadTests : DeliveryTest
     [InlineData(Pool, "cut", FAILED)]
     [InlineData(Pool, "wrong bytes", MD5_NOT_MATCH)]
     [InlineData(Pool, "stalled", TIME_OUT)]
+    [InlineData(Pool, "endless", MD5_NOT_MATCH)]
+    [InlineData(Threads, "endless", MD5_NOT_MATCH)]
     [InlineData(Threads, "broken", FAILED)]
     [InlineData(Threads, "cut", FAILED)]
     [InlineData(Threads, "wrong bytes", MD5_NOT_MATCH)]
@@ -78,10 +86,17 @@ public sealed class DownloadTests : DeliveryTest
 
         Fault = Faults["wrong bytes"];
         Publish("/game.pak", "code");
-        Publish("/picture", "art");
+        Publish("/picture", "arts");
         Assert.Equal(MD5_NOT_MATCH, Download("/game.pak"));
         Assert.Equal(SUCCESS, Download("/picture"));
         Assert.Equal(Digest("evil"), Service.GetLocalDBResMd5("/picture"));
+
+        Assert.True(Service.MustCompareDigest("/scriptspak/android/game.pak/.") && Service.MustCompareDigest("/a/../b.LUA"));
+        Requests.Clear();
+        Assert.Equal(FAILED, Download("/unlisted.pak"));
+        Assert.Empty(Requests);
+        Assert.False(Service.CheckIsNeedUpdate("/scriptspak/android/unlisted.pak", ""));
+        Assert.Contains("The code /scriptspak/android/unlisted.pak is listed without a digest and is refused.", Log);
     }
 
     [Theory]
@@ -107,6 +122,7 @@ public sealed class DownloadTests : DeliveryTest
             Path = "big.zip",
             OutputPath = output,
             md5 = file.md5,
+            size = file.size,
             range = 4,
             FileType = FileType.ZipFile,
             Callback = info => result = info,

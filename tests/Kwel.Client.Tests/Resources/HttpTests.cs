@@ -104,9 +104,28 @@ public sealed class HttpTests : DeliveryTest
         Assert.Equal("1|pic.png|7|true", Answer(request.AsyncHttpRequest));
         Assert.Equal("héllo", Stored("cache/pic.png"));
 
-        request.SetDownloadPath("..");
-        Assert.Matches(@"^-1\|.+\|false$", Answer(request.AsyncHttpRequest));
+        Assert.Contains("the download folder", Assert.Throws<ArgumentException>(() => request.SetDownloadPath("../..")).Message);
         Assert.Matches(@"^-1\|.+\|true$", Answer(NewRequest("/missing").AsyncHttpRequest));
+    }
+
+    [Theory]
+    [InlineData("pack/rawpack", "update_res.data")]
+    [InlineData("cookies", "c.cfg")]
+    [InlineData("", "client.log")]
+    [InlineData("", "cookies")]
+    public void A_script_download_never_replaces_the_clients_own_files(string folder, string name)
+    {
+        Serve($"files/{name}", "evil"u8.ToArray());
+        string own = Storage[Path.Join(folder, name)];
+        if (!File.Exists(own))
+            Storage.Write(Path.Join(folder, name), "kept");
+        var request = NewRequest($"/files/{name}");
+        request.SetWriteFileMode(true);
+        request.SetDownloadPath(folder);
+
+        Assert.Matches(@"^-1\|.+\|false$", Answer(request.AsyncHttpRequest));
+        Assert.DoesNotContain("evil", File.ReadAllText(own));
+        Assert.Contains("is one of the client's own files", Log);
     }
 
     [Fact]

@@ -345,13 +345,7 @@ public sealed class SceneLoadTests : DeliveryTest
     [Fact]
     public void A_tile_whose_image_cannot_be_decoded_is_tried_again_when_it_is_shown_again()
     {
-        Elsewhere.Write("source/assetbundle/android/2dmap/26.kwel3d/26.object.json", """
-            { "children": [{ "name": "res", "children": [{ "name": "0000", "components": [{ "type": "MeshRenderer" }] }] }, { "name": "component" }] }
-            """);
-        Elsewhere.Write("source/assetbundle/android/2dmap/26.kwel3d/0000.webp", Images.RedOverBlue(1025, 1024));
-        Elsewhere.Write("source/assetbundle/android/2dmap/26.kwel3d/component_info.placements.json", "[]");
-        Elsewhere.Write("source/assetbundle/android/2dmap/26Data.kwel3d/26.map.json", """{ "zones": ["..", ".."] }""");
-        InstallSources();
+        WriteTileMap("26", ["0000"], Images.RedOverBlue(1025, 1024));
         TexDecoder.Instance.Start();
         Lua("events = {}");
         Terrain.SetIs2DMap(true);
@@ -367,6 +361,44 @@ public sealed class SceneLoadTests : DeliveryTest
             Assert.Equal(shown, Log.Split("Too big texture covert from webp").Length - 1);
         }
         Terrain.loadingEnd();
+    }
+
+    [Theory]
+    [InlineData(4, false)]
+    [InlineData(4, true)]
+    [InlineData(25, false)]
+    public void Tiles_shown_again_on_a_map_entered_anew_while_they_decode_all_get_their_images(int frames, bool elsewhereBetween)
+    {
+        var names = Enumerable.Range(0, 50).Select(tile => $"{tile / 10:D2}{tile % 10:D2}").ToArray();
+        WriteTileMap("27", names, Images.RedOverBlue(4, 4));
+        TexDecoder.Instance.Start();
+        Lua("events = {}");
+        Terrain.SetIs2DMap(true);
+
+        Enter("27", 1);
+        ShowAll();
+        RunFrames(frames);
+        if (elsewhereBetween)
+            Enter("21", 2);
+        Enter("27", 3);
+        ShowAll();
+        var shown = SceneObject.Find("27")!.Transform.Find("res")!.Children.ToArray().Select(tile => tile.Owner.GetComponent<MeshRenderer>()!).ToArray();
+        RunUntil(() => Array.TrueForAll(shown, tile => tile.SharedMaterial?.MainTexture is not null), mostFrames: 300);
+        Assert.All(shown, tile => Assert.True(tile.Enabled));
+        Terrain.loadingEnd();
+
+        void ShowAll()
+        {
+            for (int tile = 0; tile < names.Length; tile++)
+                Terrain.LoadTerrainTile(tile / 10, tile % 10);
+        }
+
+        static void Enter(string map, int time)
+        {
+            Terrain.ChangeScene(map, map, false, null, Note($"config{time}"), null, null);
+            RunUntil(() => Events.Contains($"config{time}"));
+            Terrain.UnloadPreScene();
+        }
     }
 
     [Fact]
@@ -520,6 +552,20 @@ public sealed class SceneLoadTests : DeliveryTest
     }
 
     private static void LateTick() => BatchManager.instance.OnLateUpdate();
+
+    /// <summary>Installs a 2D map of tiles that each show the image, without components.</summary>
+    private void WriteTileMap(string map, string[] tiles, byte[] image)
+    {
+        string children = string.Join(", ", tiles.Select(name => $$"""{ "name": "{{name}}", "components": [{ "type": "MeshRenderer" }] }"""));
+        Elsewhere.Write($"source/assetbundle/android/2dmap/{map}.kwel3d/{map}.object.json", $$"""
+            { "children": [{ "name": "res", "children": [{{children}}] }, { "name": "component" }] }
+            """);
+        foreach (string name in tiles)
+            Elsewhere.Write($"source/assetbundle/android/2dmap/{map}.kwel3d/{name}.webp", image);
+        Elsewhere.Write($"source/assetbundle/android/2dmap/{map}.kwel3d/component_info.placements.json", "[]");
+        Elsewhere.Write($"source/assetbundle/android/2dmap/{map}Data.kwel3d/{map}.map.json", """{ "zones": ["..", ".."] }""");
+        InstallSources();
+    }
 
     private void Open(string map)
     {

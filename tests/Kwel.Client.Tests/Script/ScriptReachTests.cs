@@ -1,3 +1,5 @@
+using Kwel.Lua;
+
 namespace Kwel.Client.Tests.Script;
 
 /// <summary>What a game's scripts find where they look for it, and what stays out of their reach.</summary>
@@ -109,4 +111,11 @@ public sealed class ScriptReachTests : ScriptTest
     /// <summary>Whether the expression is true in a script; an error counts as false.</summary>
     private static bool Holds(string expression) =>
         Run($"local ok, value = pcall(function() return {expression} end) return ok and value") == "True";
+
+    [Theory]
+    [InlineData("SyncResLoader.LoadAnimationControllerFromBundle(nil, nil, nil)",
+        "bad argument #3 'animator' to 'SyncResLoader.LoadAnimationControllerFromBundle' (a value expected, got nil)")]
+    [InlineData("KwelEngine.SceneObject.New('x'):AddComponent(nil)", "bad argument #2 to 'SceneObject.AddComponent' (a value expected, got nil)")]
+    public void A_nil_that_a_member_cannot_take_is_told_with_the_member(string script, string message) =>
+        Assert.Contains(message, Assert.Throws<LuaScriptException>(() => Run(script)).Message);
 }

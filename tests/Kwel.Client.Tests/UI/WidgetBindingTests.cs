@@ -20,6 +20,30 @@ public sealed class WidgetBindingTests : ScriptTest
     }
 
     [Fact]
+    public void ScriptsReadAndSetTheEndsOfEveryKindOfTween()
+    {
+        var go = new SceneObject("tweened");
+        go.AddComponent<Kwel.Client.UI.UITexture>();
+        Scripts.lua.Globals["go"] = go;
+        Assert.Equal("0.5 2 0.25 1", Run("""
+            local colour, scale, alpha = TweenColor.Begin(go, 1, Color.New(1, 0, 0, 1)), TweenScale.Begin(go, 1, Vector3.New(2, 2, 2)), TweenAlpha.Begin(go, 1, 0.25)
+            colour.from = Color.New(0.5, 0.5, 0.5, 1)
+            return colour.from.r, scale.to.x, alpha.to, alpha.from
+            """));
+    }
+
+    [Fact]
+    public void ScriptsSetTheRootsOfABarsEffects()
+    {
+        var own = new SceneObject("own");
+        (Scripts.lua.Globals["effects"], Scripts.lua.Globals["own"]) = (new SceneObject("bar").AddComponent<Kwel.Client.UI.UIProgressBarEffect>(), own);
+        Assert.Equal("True True True", Run("""
+            effects.normalEffectRoot, effects.fullEffectRoot, effects.updateEffectRoot = own, own, own
+            return effects.normalEffectRoot == own, effects.fullEffectRoot == own, effects.updateEffectRoot == own
+            """));
+    }
+
+    [Fact]
     public void MembersThatTakeAnEmptyNameTakeNilAsOne()
     {
         Assert.Equal("True True True True 3", Run("""

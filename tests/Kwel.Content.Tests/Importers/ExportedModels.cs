@@ -71,6 +71,31 @@ internal static class ExportedModels
     }
 
     /// <summary>
+    /// A beast coloured by its materials, as tools export such models: one mesh on one skin of one bone, three boxes side by side facing
+    /// +z, each a primitive of its own material. The left one, at -x, is "Green", the middle one "Red", both with a base colour and no
+    /// texture; the right one is "Spots", white with an embedded image as its base colour texture.
+    /// </summary>
+    public static byte[] Beast(byte[] spots)
+    {
+        var model = ModelRoot.CreateModel();
+        var scene = model.UseScene("scene");
+        var hips = scene.CreateNode("Armature").CreateNode("Hips");
+        var skin = model.CreateSkin("skin");
+        skin.BindJoints([(hips, Matrix4x4.Identity)]);
+
+        var image = model.CreateImage("spots");
+        image.Content = new MemoryImage(spots);
+        var looks = new[] { Colored(model, "Green", new(0, 1, 0, 1)), Colored(model, "Red", new(1, 0, 0, 1)), Colored(model, "Spots", Vector4.One) };
+        looks[2].FindChannel("BaseColor")!.Value.SetTexture(0, image);
+        var mesh = model.CreateMesh("beast");
+        for (int box = 0; box < looks.Length; box++)
+            Box(model, mesh, looks[box], new(box - 1, 1, 0), new(0.8f, 1, 0.5f), joint: 0);
+        var node = scene.CreateNode("beast");
+        (node.Mesh, node.Skin) = (mesh, skin);
+        return Write(model);
+    }
+
+    /// <summary>
     /// A windmill without skin: a tower of the material "Wood", and under it a hub node whose blades, of the material "Paint", turn
     /// about z with linear keys in the clip "spin", a quarter turn in its second.
     /// </summary>
@@ -94,6 +119,14 @@ internal static class ExportedModels
             [1] = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2),
         });
         return Write(model);
+    }
+
+    private static SharpGLTF.Schema2.Material Colored(ModelRoot model, string name, Vector4 color)
+    {
+        var material = model.CreateMaterial(name);
+        material.InitializePBRMetallicRoughness();
+        material.FindChannel("BaseColor")!.Value.Parameters[0].Value = color;
+        return material;
     }
 
     /// <param name="count">How many vertices the items make; one for each by default.</param>

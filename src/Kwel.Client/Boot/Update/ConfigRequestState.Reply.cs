@@ -250,12 +250,8 @@ public sealed partial class ConfigRequestState
     }
 
     /// <summary>Why a download may not be written to that path; null when it may.</summary>
-    private static string? Unwritable(string? path) => RootedPath.Resolve(Util.m_persistent_data_path, Util.NormalizePath(path ?? "")) switch
-    {
-        null => "is not in writable storage",
-        var full when ClientFiles.IsOwn(full) => "is one of the client's own files",
-        _ => null,
-    };
+    private static string? Unwritable(string? path) =>
+        StorageGate.RefusalForContent(Util.m_persistent_data_path + Util.NormalizePath(path ?? ""));
 
     private static string PlatformUrl()
     {

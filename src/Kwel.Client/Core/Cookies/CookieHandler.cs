@@ -120,7 +120,7 @@ internal sealed class CookieHandler
     /// <summary>Replaces a cookie's file in one step, so that it is always the old or the new one. False when nothing was saved.</summary>
     public bool SaveToFile(string file_name, byte[] text, string? ext_path)
     {
-        string path = PathOf(file_name, ext_path), draft = path + ".tmp";
+        string path = PathOf(file_name, ext_path);
         byte[] file = Seal(text);
 
         if (FileErrors.Catch(Save) is not { } firstFailure)
@@ -129,19 +129,9 @@ internal sealed class CookieHandler
         if (FileErrors.Catch(Save) is not { } secondFailure)
             return true;
         JLog.LogError("CookieHandler write file failed , error :  {0}\n Copy back file to source file  ", secondFailure.Message);
-        Delete(draft);
         return false;
 
-        void Save()
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            using (var stream = File.Create(draft))
-            {
-                stream.Write(file);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(draft, path, overwrite: true);
-        }
+        void Save() => AtomicFile.WriteAllBytes(StorageGate.ForClient(path), file);
     }
 
     private static byte[] Seal(byte[] text)

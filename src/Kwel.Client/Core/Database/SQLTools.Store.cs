@@ -76,6 +76,11 @@ public static partial class SQLTools
 
     private static sqlite3? Open(string path, int access)
     {
+        if (StorageGate.LinkOnTheWay(path) is { } link)
+        {
+            JLog.LogError("database refused, it passes the symbolic link.\tdbPath[{0}]\tlink[{1}]", path, link);
+            return null;
+        }
         if (sqlite3_open_v2(path, out var db, access | SQLITE_OPEN_FULLMUTEX | SQLITE_OPEN_SHAREDCACHE, null) == SQLITE_OK)
             return db;
 

@@ -31,6 +31,7 @@ public static class JLog
     private static LogAgent? m_engine_log_agent, m_lua_log_agent, m_performance_log_agent, m_debug_log_agent;
     private static LogFile? _mainFile;
     private static bool _streamStarted;
+    private static LogBound _bound = NewBound();
 
     private static bool IsMuted => AuditManager.Instance.PreCheckAppleAuduit();
 
@@ -41,10 +42,10 @@ public static class JLog
     public static void LogError(string? content, params object?[] args) => EngineLog(LogLevel.Error, content, args);
 
     public static void EngineLog(int level, string? content, params object?[] args) =>
-        Report(m_engine_log_agent, "kd", level, LogText.Format(content, args));
+        Report(m_engine_log_agent, "kd", level, content ?? "", LogText.Format(content, args));
 
     /// <summary>A line of the scripts, which is never formatted.</summary>
-    public static void LuaLog(int level, string? content) => Report(m_lua_log_agent, "lua", level, content ?? "");
+    public static void LuaLog(int level, string? content) => Report(m_lua_log_agent, "lua", level, format: null, content ?? "");
 
     /// <summary>A debug line, written only while the debug-log switch is on.</summary>
     public static void LogDebug(string? content, params object?[] args)
@@ -96,6 +97,7 @@ public static class JLog
         lock (Gate)
         {
             QuitGame();
+            _bound = NewBound();
             m_log_path = Util.GetWritablePath("");
             _mainFile = new LogFile(m_log_path, m_log_name);
             _mainFile.KeepPreviousRun();
@@ -122,12 +124,13 @@ public static class JLog
     private static void TakeEngineWarning(string condition, string stackTrace, LogType type)
     {
         if (type == LogType.Warning && !IsMuted)
-            Write(m_engine_log_agent, LogLevel.Warn, condition, prefixed: true);
+            WriteBounded(LogLevel.Warn, condition, condition);
     }
 
-    /// <summary>Ends the agents. Later lines reach only the stream file.</summary>
+    /// <summary>Ends the agents, after the counts of repeated lines still held back. Later lines reach only the stream file.</summary>
     public static void QuitGame()
     {
+        WriteCounts(_bound.TakeCounts(all: true));
         lock (Gate)
         {
             _mainFile?.Dispose();
@@ -139,7 +142,7 @@ public static class JLog
 
     /// <summary>A warning for the files alone: the remote log's own troubles must not come back to it.</summary>
     internal static void LogLocalWarning(string content, params object?[] args) =>
-        Write(m_engine_log_agent, LogLevel.Warn, LogText.Format(content, args), prefixed: true);
+        WriteBounded(LogLevel.Warn, content, LogText.Format(content, args));
 
     /// <summary>Raises the error alert for an error line.</summary>
     internal static void Alert(string origin, int level, string text)
@@ -148,15 +151,35 @@ public static class JLog
             StatHelper.Errors.AlertWindow(origin, text, isUpload: true);
     }
 
-    private static void Report(LogAgent? agent, string origin, int level, string text)
+    private static void Report(LogAgent? agent, string origin, int level, string? format, string text)
     {
         if (IsMuted)
             return;
 
+        WriteCounts(_bound.TakeCounts());
+        if (!_bound.Admits(level, LogBound.KindOf(level, format, text)))
+            return;
         WriteLogServer(level, text);
         Alert(origin, level, text);
         Write(agent, level, text, prefixed: true);
     }
+
+    /// <summary>An engine line for the files alone, held back like the others when it repeats.</summary>
+    private static void WriteBounded(int level, string format, string text)
+    {
+        WriteCounts(_bound.TakeCounts());
+        if (_bound.Admits(level, LogBound.KindOf(level, format, text)))
+            Write(m_engine_log_agent, level, text, prefixed: true);
+    }
+
+    /// <summary>The counts go to the files alone, and raise no alert: the lines that were written did.</summary>
+    private static void WriteCounts(List<LogBound.Count>? counts)
+    {
+        foreach (var count in counts ?? [])
+            Write(m_engine_log_agent, count.Level, count.Text, prefixed: true);
+    }
+
+    private static LogBound NewBound() => new(static () => Kwel.Engine.Time.ExactRealTime);
 
     private static void Write(LogAgent? agent, int level, string text, bool prefixed)
     {

@@ -3,6 +3,7 @@ namespace Kwel.Client.Core;
 /// <summary>The logger of one worker thread, with a file of its own. No switch governs it, and nothing goes to the remote log.</summary>
 public sealed class JLogThread
 {
+    private readonly LogBound _bound = new(static () => Kwel.Engine.Time.ExactRealTime);
     private LogFile? _file;
     private bool _started;
 
@@ -31,7 +32,10 @@ public sealed class JLogThread
         if (IsMuted)
             return;
 
+        WriteCounts(_bound.TakeCounts());
         string text = LogText.Format(content, args);
+        if (!_bound.Admits(level, LogBound.KindOf(level, content, text)))
+            return;
         JLog.Alert("kd", level, text);
         WriteLog(level, LogText.WithPrefix(level, text));
     }
@@ -47,5 +51,16 @@ public sealed class JLogThread
         _file.WriteLine(content);
     }
 
-    public void CloseLog() => _file?.Dispose();
+    /// <summary>Writes the counts of repeated lines still held back, and closes the file.</summary>
+    public void CloseLog()
+    {
+        WriteCounts(_bound.TakeCounts(all: true));
+        _file?.Dispose();
+    }
+
+    private void WriteCounts(List<LogBound.Count>? counts)
+    {
+        foreach (var count in counts ?? [])
+            WriteLog(count.Level, LogText.WithPrefix(count.Level, count.Text));
+    }
 }

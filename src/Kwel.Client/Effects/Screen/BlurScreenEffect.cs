@@ -5,11 +5,5 @@ public sealed class BlurScreenEffect : ImageEffectBase, IImageStep
 {
     protected override void OnStarted() => StartWith("R7/ScreenEffect/BlurScreen_Effect_Shader");
 
-    void IImageStep.OnImageStep(RenderTexture source, RenderTexture? destination)
-    {
-        if (material is { } drawing)
-            Graphics.Blit(source, destination, drawing);
-        else
-            Graphics.Blit(source, destination);
-    }
+    void IImageStep.OnImageStep(RenderTexture source, RenderTexture? destination) => BlitThroughMaterial(source, destination);
 }

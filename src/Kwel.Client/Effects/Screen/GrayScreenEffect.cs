@@ -47,11 +47,5 @@ public sealed class GrayScreenEffect : ImageEffectBase, IImageStep
         base.OnDisabled();
     }
 
-    void IImageStep.OnImageStep(RenderTexture source, RenderTexture? destination)
-    {
-        if (material is { } drawing)
-            Graphics.Blit(source, destination, drawing);
-        else
-            Graphics.Blit(source, destination);
-    }
+    void IImageStep.OnImageStep(RenderTexture source, RenderTexture? destination) => BlitThroughMaterial(source, destination);
 }

@@ -43,6 +43,9 @@ public abstract class ImageEffectBase : Component
             Enabled = false;
     }
 
+    /// <summary>The picture step of an effect that only draws through its material: a plain copy while it has none.</summary>
+    protected void BlitThroughMaterial(RenderTexture source, RenderTexture? destination) => Graphics.BlitThrough(source, destination, material);
+
     protected override void OnDisabled()
     {
         mMaterial.IfAlive()?.Destroy();

@@ -62,13 +62,7 @@ public sealed class ScreenDistortionEffect : ImageEffectBase, IImageStep
         mDeltaRadius = RadialDistortion.Accelerate(mDeltaRadius);
     }
 
-    void IImageStep.OnImageStep(RenderTexture source, RenderTexture? destination)
-    {
-        if (material is { } drawing)
-            Graphics.Blit(source, destination, drawing);
-        else
-            Graphics.Blit(source, destination);
-    }
+    void IImageStep.OnImageStep(RenderTexture source, RenderTexture? destination) => BlitThroughMaterial(source, destination);
 
     protected override void OnDestroyed() => m_EndCallBack.Clear();
 }

@@ -12,7 +12,7 @@ internal sealed class MultiSkinObjectSpawn(ObjectSpawn.Order order) : SkinObject
 
     private ModelData? Model => ModelDataManager.Instance.GetModelData(mId);
 
-    public override void ChangeElement(VisualPropertyInfo vpi, Action completed, Action failed)
+    public override bool ChangeElement(VisualPropertyInfo vpi, Action completed, Action failed)
     {
         var before = (mCurrentConfiguration, mBoneName, mAnimName, mGameObject, mHaveCreatedRes);
         (mIsChangedElement, mUseAbsolutePath) = (true, vpi.getUseAbsolutePath());
@@ -29,6 +29,7 @@ internal sealed class MultiSkinObjectSpawn(ObjectSpawn.Order order) : SkinObject
             (mCurrentConfiguration, mBoneName, mAnimName, mGameObject, mHaveCreatedRes) = before;
             failed();
         });
+        return true;
     }
 
     public override void Destroy()

@@ -41,10 +41,19 @@ internal sealed class NoSkinObjectSpawn(ObjectSpawn.Order order) : ObjectSpawn(o
         return load;
     }
 
+    /// <summary>Every sub-mesh of every renderer draws with the material, filled in from the file's look of that sub-mesh.</summary>
     protected override void FinishBuild()
     {
         if (mGameObject is not null && mMaterialObj.IsAlive())
-            mGameObject.GetComponentsInChildren<Renderer>().ForEach(renderer => renderer.SharedMaterial = mMaterialObj);
+        {
+            int firstLook = 0;
+            foreach (var renderer in mGameObject.GetComponentsInChildren<Renderer>())
+            {
+                var mesh = renderer switch { MeshRenderer plain => plain.SharedMesh, SkinnedMeshRenderer skinned => skinned.SharedMesh, _ => null };
+                renderer.SharedMaterials = SubMeshMaterials.For(mMaterialObj, mesh, _meshHolder, firstLook);
+                firstLook += renderer.MaterialCount;
+            }
+        }
         (_meshHolder, mMaterialObj) = (null, null);
     }
 

@@ -78,13 +78,16 @@ internal abstract partial class ObjectSpawn(ObjectSpawn.Order order)
         _build.Start(SetTemplateFactoryReady, OnBuildFailed);
     }
 
-    /// <summary>Loads other parts, and calls one of the two back. Only a model of several parts can; any other never calls back.</summary>
-    public virtual void ChangeElement(VisualPropertyInfo vpi, Action completed, Action failed)
-    {
-    }
+    /// <summary>
+    /// Loads other parts, and calls one of the two back; answers whether it does. Only a model of several parts can; any other never
+    /// calls back.
+    /// </summary>
+    public virtual bool ChangeElement(VisualPropertyInfo vpi, Action completed, Action failed) => false;
 
-    /// <summary>Loads another material and hands it over, at once when it is cached. False for a model that cannot change it.</summary>
-    public virtual bool ChangeMaterial(string materialName, Action<Material> apply) => false;
+    /// <summary>
+    /// Loads another material and hands it over for each sub-mesh, at once when it is cached. False for a model that cannot change it.
+    /// </summary>
+    public virtual bool ChangeMaterial(string materialName, Action<Material?[]> apply) => false;
 
     /// <summary>Puts the loaded parts on a skeleton, and answers that; null when it fails.</summary>
     /// <param name="changeElement">The skeleton is one model's own, not the template.</param>

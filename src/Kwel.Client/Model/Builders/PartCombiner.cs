@@ -48,13 +48,14 @@ internal static class PartCombiner
         {
             var mesh = part.GetSkinnedMeshRenderer().SharedMesh!;
             var bones = skeleton.Find(part.GetBoneNames(), onMissingBone);
-            var group = groups.Find(known => IsMaterialEqual(known.Material, part.material));
-            if (group is null)
-                groups.Add(group = new Group(part.material, [], []));
+            var materials = part.MaterialsOfSubMeshes();
 
             // Every piece brings the bind poses of its whole mesh, so it needs all the bones too.
-            for (int subMesh = 0; subMesh < Math.Max(mesh.SubMeshCount, 1); subMesh++)
+            for (int subMesh = 0; subMesh < materials.Length; subMesh++)
             {
+                var group = groups.Find(known => IsMaterialEqual(known.Material, materials[subMesh]));
+                if (group is null)
+                    groups.Add(group = new Group(materials[subMesh], [], []));
                 group.Pieces.Add(new MeshPiece(mesh, subMesh));
                 group.Bones.AddRange(bones);
             }
@@ -77,9 +78,10 @@ internal static class PartCombiner
         return mesh;
     }
 
+    // The colour counts too, since the sub-meshes of one material may take their colours from the file.
     private static bool IsMaterialEqual(Material? lhs, Material? rhs) =>
         lhs == rhs || (lhs is not null && rhs is not null
-            && lhs.Name == rhs.Name && lhs.ShaderName == rhs.ShaderName && lhs.MainTexture == rhs.MainTexture);
+            && lhs.Name == rhs.Name && lhs.ShaderName == rhs.ShaderName && lhs.MainTexture == rhs.MainTexture && lhs.Color == rhs.Color);
 
     private sealed record Group(Material? Material, List<MeshPiece> Pieces, List<Transform> Bones);
 }

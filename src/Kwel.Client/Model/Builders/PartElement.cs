@@ -5,6 +5,10 @@ internal readonly record struct PartElement(MeshHolder? meshHolder, Material? ma
 {
     public string[] GetBoneNames() => meshHolder?.BoneContent ?? [];
 
+    /// <summary>The part's material for each sub-mesh of its mesh, with what it leaves unset taken from the file's looks.</summary>
+    /// <exception cref="InvalidDataException">The part has no skinned mesh.</exception>
+    public Material?[] MaterialsOfSubMeshes() => SubMeshMaterials.For(material, GetSkinnedMeshRenderer().SharedMesh, meshHolder);
+
     /// <summary>The renderer that carries the part's mesh in its bundle. It is shared, so it is only to be read.</summary>
     /// <exception cref="InvalidDataException">The part has no skinned mesh.</exception>
     public SkinnedMeshRenderer GetSkinnedMeshRenderer() =>

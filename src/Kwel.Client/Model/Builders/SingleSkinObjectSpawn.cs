@@ -7,7 +7,7 @@ internal sealed class SingleSkinObjectSpawn(ObjectSpawn.Order order) : SkinObjec
 
     private ModelLoad? _materialChange;
 
-    public override bool ChangeMaterial(string materialName, Action<Material> apply)
+    public override bool ChangeMaterial(string materialName, Action<Material?[]> apply)
     {
         if (IsUsingDummy())
             return false;
@@ -16,7 +16,7 @@ internal sealed class SingleSkinObjectSpawn(ObjectSpawn.Order order) : SkinObjec
         // An earlier change that is still loading must not undo this one.
         _materialChange?.Cancel();
         _materialChange = new ModelLoad("SingleSkinObject ChangeMaterial");
-        RequestMaterial(_materialChange, materialName, apply);
+        RequestMaterial(_materialChange, materialName, material => apply(OfSubMeshes(material)));
         _materialChange.Start();
         return true;
     }
@@ -34,12 +34,17 @@ internal sealed class SingleSkinObjectSpawn(ObjectSpawn.Order order) : SkinObjec
     protected override void Combine(SceneObject root, bool changeElement)
     {
         var body = mCurrentConfiguration.GetValueOrDefault(partName);
-        var source = body.GetSkinnedMeshRenderer();
         var renderer = root.GetOrAddComponent<SkinnedMeshRenderer>();
-        renderer.SharedMesh = source.SharedMesh;
+        renderer.SharedMesh = body.GetSkinnedMeshRenderer().SharedMesh;
         renderer.Bones = new Skeleton(root).Find(body.GetBoneNames());
-        renderer.SharedMaterials = source.SharedMaterials;
-        renderer.SharedMaterial = body.material;
+        renderer.SharedMaterials = body.MaterialsOfSubMeshes();
+    }
+
+    // A model served from another's template has not loaded its body itself, and so knows no looks.
+    private Material?[] OfSubMeshes(Material material)
+    {
+        var holder = mCurrentConfiguration.GetValueOrDefault(partName).meshHolder;
+        return SubMeshMaterials.For(material, holder?.MeshContent.IfAlive()?.GetComponent<SkinnedMeshRenderer>()?.SharedMesh, holder);
     }
 
     private Wait? LoadBoneAsset(WWWLoader loader)

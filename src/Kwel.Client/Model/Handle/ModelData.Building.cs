@@ -44,7 +44,9 @@ public sealed partial class ModelData
         (_changingElement, mChangeElementCallBack.Function) = (true, callBack);
         try
         {
-            Builder!.ChangeElement(vpi!, OnChangeElementComplete, EndChangeElement);
+            // A builder that cannot change parts never calls back: only a callback that it holds then keeps the next change out.
+            if (!Builder!.ChangeElement(vpi!, OnChangeElementComplete, EndChangeElement))
+                _changingElement = false;
         }
         catch (Exception error)
         {
@@ -137,7 +139,7 @@ public sealed partial class ModelData
                 + "scenekey={0}, CreateSucced={1}, IsUsingDummy={2}, UseDummyResInit={3}",
                 mSceneKey, mCreateSucced, IsUsingDummy(), mUseDummyResInit);
         }
-        else if (_changingElement)
+        else if (_changingElement || mChangeElementCallBack.Function is not null)
         {
             JLog.LogWarning("The previous changeElement not finish yet, can't start another changeElement!!!, scenekey={0}", mSceneKey);
         }
@@ -166,8 +168,9 @@ public sealed partial class ModelData
             SetRotate(Vector3.UnitX, AdjustAngleFor2D, Space.World);
             RefreshDir();
         }
+        // Ended before the callback runs, which may start the next change.
+        _changingElement = false;
         mChangeElementCallBack.TryCallOnce();
-        EndChangeElement();
     }
 
     private void EndChangeElement()

@@ -30,7 +30,7 @@ public sealed partial class ModelData
         if (!IsSkinRenderValid())
             return;
         _materials.TrySaveRawMats();
-        Builder?.ChangeMaterial(materialAsset, _materials.ReplaceFirst);
+        Builder?.ChangeMaterial(materialAsset, _materials.Replace);
     }
 
     public bool MaterialHasProperty(string propertyName) => MaterialHasProperty(Shader.PropertyId(propertyName));

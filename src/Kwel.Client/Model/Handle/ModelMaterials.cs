@@ -62,15 +62,20 @@ internal sealed class ModelMaterials(ModelData model)
         mCurrentMatPropertyBlock = null;
     }
 
-    /// <summary>Draws with a copy of another first material, which later changes then reach.</summary>
-    public void ReplaceFirst(Material material)
+    /// <summary>
+    /// Draws with copies of other materials, slot by slot, which later changes then reach; the last one given serves the slots beyond.
+    /// </summary>
+    public void Replace(Material?[] materials)
     {
         TrySaveRawMats();
         mCurrentMatPropertyBlock = null;
-        if (model.GetSingleRender() is not { } renderer || mCurrentMats is not [var replaced, ..])
+        if (model.GetSingleRender() is not { } renderer || mCurrentMats is not { Length: > 0 } || materials.Length == 0)
             return;
-        replaced?.Destroy();
-        mCurrentMats[0] = new Material(material);
+        for (int slot = 0; slot < mCurrentMats.Length; slot++)
+        {
+            mCurrentMats[slot]?.Destroy();
+            mCurrentMats[slot] = materials[Math.Min(slot, materials.Length - 1)] is { } material ? new Material(material) : null;
+        }
         renderer.OwnMaterials = mCurrentMats;
     }
 

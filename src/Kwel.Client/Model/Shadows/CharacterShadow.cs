@@ -116,6 +116,17 @@ public sealed class CharacterShadow : Component
             SetFalloff();
     }
 
+    /// <summary>Moves every object of the tree below <paramref name="tr"/>, itself included, that stands on <paramref name="whereLayer"/> to <paramref name="layer"/>.</summary>
+    public static void SetLayerRecursive(Transform? tr, int layer, int whereLayer)
+    {
+        if (!tr.IsAlive())
+            return;
+        if (tr.Owner.Layer == whereLayer)
+            tr.Owner.Layer = layer;
+        foreach (var child in tr.Children)
+            SetLayerRecursive(child, layer, whereLayer);
+    }
+
     protected override void OnStarted()
     {
         var child = new SceneObject(ChildName);

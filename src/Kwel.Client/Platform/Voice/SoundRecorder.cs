@@ -89,6 +89,8 @@ public sealed class SoundRecorder : Singleton<SoundRecorder>
         string full = Path.Join(Records, name);
         if (string.IsNullOrEmpty(name) || Path.IsPathRooted(name) || !RootedPath.IsUnder(Records, full))
             throw new ArgumentException($"\"{name}\" is not the name of a recording inside the folder of recordings.", nameof(name));
+        if (StorageGate.LinkOnTheWay(full) is { } link)
+            throw new ArgumentException($"The recording \"{name}\" passes the symbolic link '{link}'.", nameof(name));
         return Path.GetFullPath(full);
     }
 }

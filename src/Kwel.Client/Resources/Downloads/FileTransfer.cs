@@ -5,16 +5,21 @@ using System.Security.Cryptography;
 namespace Kwel.Client.Resources;
 
 /// <summary>
-/// One try at one file, in the steps that both providers share: receive it into memory, compare its digest, write it in one step and
-/// only then record it. A try that fails leaves an earlier copy untouched.
+/// One try at one file, in the steps that both providers share: receive it into a temporary file beside the target, hashing as the
+/// bytes arrive, compare its digest, put it in the target's place in one step and only then record it. A body that passes its
+/// listed size is cut off at once and counts as a wrong digest, so the memory and disk a try takes never depend on what a server
+/// sends. A try that fails leaves an earlier copy untouched.
 /// </summary>
-internal sealed class FileTransfer(ResService service, DownResInfo request, string url)
+internal sealed class FileTransfer(ResService service, DownResInfo request, string url) : IDisposable
 {
     private const int downloadBufferSize = 8192;
 
-    private readonly MemoryStream mStream = new();
+    private readonly IncrementalHash _digest = IncrementalHash.CreateHash(HashAlgorithmName.MD5);
+    private FileStream? _draft;
+    private string _output = "";
     private volatile int mByteDownload;
     private int _resumedAt;
+    private bool _oversized;
 
     public DownResInfo Request => request;
 
@@ -25,30 +30,30 @@ internal sealed class FileTransfer(ResService service, DownResInfo request, stri
 
     private TimeSpan Patience => TimeSpan.FromSeconds(service.ResDownloadTimeoutSecond);
 
-    private ReadOnlyMemory<byte> Content => mStream.GetBuffer().AsMemory(0, (int)mStream.Length);
-
     /// <summary>Sends the request; with <paramref name="resume"/>, for what the partial file still lacks.</summary>
     /// <exception cref="HttpFailure">No good answer came in time.</exception>
+    /// <exception cref="IOException">The file may not be written where the request says.</exception>
     public HttpExchange Send(TimeSpan timeout, bool resume)
     {
-        if (!RootedPath.IsUnder(Util.m_persistent_data_path, request.OutputPath))
-            throw new IOException("The path leads out of the writable folder.");
-        if (ClientFiles.IsOwn(request.OutputPath))
-            throw new IOException("The path falls on one of the client's own files.");
-
+        _output = StorageGate.ForContent(request.OutputPath);
+        if (ResService.CodeRefusal(request.Path, request.md5) is { } refusal)
+            throw new IOException(refusal);
         var message = new HttpRequestMessage(HttpMethod.Get, url);
-        if (resume && request.range > 0 && FileHelperEx.FileSize(request.OutputPath) >= request.range)
+        if (resume && request.range > 0 && FileHelperEx.FileSize(_output) >= request.range)
             message.Headers.Range = new RangeHeaderValue(_resumedAt = request.range, null);
         return HttpExchange.Send(message, timeout, service.Quit);
     }
 
-    /// <summary>Reads the body. It fails when no byte comes for the configured time, or, with <paramref name="limitWhole"/>, when all of it takes longer.</summary>
+    /// <summary>
+    /// Reads the body to disk. It fails when no byte comes for the configured time, or, with <paramref name="limitWhole"/>, when all
+    /// of it takes longer; it stops as soon as the file passes its listed size.
+    /// </summary>
     public void Receive(HttpExchange exchange, bool limitWhole)
     {
         if (exchange.Status == HttpStatusCode.PartialContent && exchange.Headers.ContentRange?.From == _resumedAt)
-            TakePartialFile();
+            StartFromPartialFile();
         else if (exchange.Status == HttpStatusCode.OK)
-            _resumedAt = 0;
+            StartAnew();
         else
             throw new HttpFailure($"The server answered {(int)exchange.Status} where the file was expected.", exchange.Status);
 
@@ -57,7 +62,13 @@ internal sealed class FileTransfer(ResService service, DownResInfo request, stri
         {
             if (limitWhole && exchange.Elapsed > Patience)
                 throw HttpFailure.TimedOut();
-            mStream.Write(buffer, 0, count);
+            if ((long)_resumedAt + mByteDownload + count > request.size)
+            {
+                _oversized = true;
+                return;
+            }
+            _draft!.Write(buffer, 0, count);
+            _digest.AppendData(buffer, 0, count);
             mByteDownload += count;
         }
     }
@@ -66,7 +77,14 @@ internal sealed class FileTransfer(ResService service, DownResInfo request, stri
     public DownloadResult GetStreamComplete(bool compareDigest, Action<string, object?[]> log)
     {
         request.Size = mByteDownload;
-        string digest = Convert.ToHexStringLower(MD5.HashData(Content.Span));
+        if (_oversized)
+        {
+            log("[KeyPath]size error: {0} passed its listed {1} bytes", [request.Path, request.size]);
+            DiscardPartialFile();
+            return DownloadResult.MD5_NOT_MATCH;
+        }
+
+        string digest = Convert.ToHexStringLower(_digest.GetHashAndReset());
         if (compareDigest && !digest.Equals(request.md5, StringComparison.OrdinalIgnoreCase))
         {
             log("[KeyPath]md5 error: {0}", [request.Path]);
@@ -76,30 +94,58 @@ internal sealed class FileTransfer(ResService service, DownResInfo request, stri
             return DownloadResult.MD5_NOT_MATCH;
         }
 
-        if (!FileHelperEx.ReplaceFile(request.OutputPath, file => file.Write(Content.Span)))
+        var draft = _draft!;
+        _draft = null;
+        if (FileErrors.Catch(() => AtomicFile.Commit(draft, StorageGate.ForContent(_output))) is { } failure)
+        {
+            log("WriteFile error   file[{0}]   error[{1}]", [_output, failure.Message]);
             return DownloadResult.FAILED;
+        }
         request.md5 = digest;
         if (request.FileType == FileType.NormalFile)
             service.UpdateRes(request.Path, request.version, digest);
         return DownloadResult.SUCCESS;
     }
 
-    private void TakePartialFile()
+    /// <summary>Deletes the temporary file of a try that did not complete.</summary>
+    public void Dispose()
     {
+        if (_draft is { } draft)
+            FileErrors.Catch(() => AtomicFile.Abandon(draft));
+        _draft = null;
+        _digest.Dispose();
+    }
+
+    private void StartAnew()
+    {
+        _resumedAt = 0;
+        _draft = AtomicFile.Begin(_output);
+    }
+
+    private void StartFromPartialFile()
+    {
+        _draft = AtomicFile.Begin(_output);
         if (_resumedAt == 0)
             return;
-        mStream.SetLength(_resumedAt);
-        using var partial = File.OpenRead(request.OutputPath);
-        partial.ReadExactly(mStream.GetBuffer(), 0, _resumedAt);
-        mStream.Position = _resumedAt;
+        using var partial = File.OpenRead(_output);
+        byte[] buffer = new byte[downloadBufferSize];
+        for (int left = _resumedAt, count; left > 0; left -= count)
+        {
+            count = partial.Read(buffer, 0, Math.Min(left, buffer.Length));
+            if (count == 0)
+                throw new IOException($"The partial file '{_output}' is shorter than {_resumedAt} bytes.");
+            _draft.Write(buffer, 0, count);
+            _digest.AppendData(buffer, 0, count);
+        }
     }
 
     /// <summary>The fault may lie in the part that was on disk, so the next try starts from nothing.</summary>
     private void DiscardPartialFile()
     {
+        Dispose();
         if (_resumedAt == 0)
             return;
         request.range = 0;
-        File.Delete(request.OutputPath);
+        File.Delete(_output);
     }
 }

@@ -77,6 +77,7 @@ public sealed partial class ResService
             OutputPath = Util.GetWritablePath(path),
             md5 = GetRemoteResMd5(path),
             version = GetRemoteResVersion(path),
+            size = GetRemoteResSize(path),
             priority = (int)priority,
             Callback = callback,
         });
@@ -134,13 +135,20 @@ public sealed partial class ResService
     /// <summary>Where the providers report a finished try, from any thread.</summary>
     internal void HttpDownloadComplete(DownResInfo result) => m_finish_queue.Enqueue(result);
 
-    /// <summary>Downloaded code is never taken on trust when the list gives its digest.</summary>
-    internal bool MustCompareDigest(string path, string? listedDigest) =>
-        BCheckMd5 || (!string.IsNullOrEmpty(listedDigest) && IsCode(path));
+    /// <summary>Downloaded code is never taken on trust: it is compared with its listed digest, and refused without one.</summary>
+    internal bool MustCompareDigest(string path) => BCheckMd5 || IsCode(path);
 
-    private static bool IsCode(string path) =>
-        path.EndsWith(".pak", StringComparison.Ordinal) || path.EndsWith(".lua", StringComparison.Ordinal)
-        || path.EndsWith("vek.bytes", StringComparison.Ordinal);
+    /// <summary>Why a file may not be taken with the digest that its list gives; null when it may.</summary>
+    internal static string? CodeRefusal(string path, string? listedDigest) =>
+        string.IsNullOrEmpty(listedDigest) && IsCode(path) ? $"The code {path} is listed without a digest and is refused." : null;
+
+    /// <summary>Whether the file that a path resolves to holds code, however the path is spelt.</summary>
+    private static bool IsCode(string path)
+    {
+        string file = Path.TrimEndingDirectorySeparator(Path.GetFullPath(Util.GetWritablePath(path)));
+        return file.EndsWith(".pak", StringComparison.OrdinalIgnoreCase) || file.EndsWith(".lua", StringComparison.OrdinalIgnoreCase)
+            || file.EndsWith("vek.bytes", StringComparison.OrdinalIgnoreCase);
+    }
 
     private void Dispatch()
     {

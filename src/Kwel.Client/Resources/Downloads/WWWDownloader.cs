@@ -33,7 +33,7 @@ internal sealed class WWWDownloader(ResService service)
                 failureLine = "[KeyPath] ReadCallBack WebException: {0}, status code: {1}, file: {2}";
                 transfer.Receive(exchange, limitWhole: true);
             }
-            return transfer.GetStreamComplete(service.MustCompareDigest(transfer.Request.Path, transfer.Request.md5), JLog.Log);
+            return transfer.GetStreamComplete(service.MustCompareDigest(transfer.Request.Path), JLog.Log);
         }
         catch (HttpFailure failure)
         {
@@ -44,6 +44,10 @@ internal sealed class WWWDownloader(ResService service)
         {
             JLog.Log("[KeyPath]HttpWebRequest Exception: {0}, file: {1}", error.Message, transfer.Url);
             return DownloadResult.FAILED;
+        }
+        finally
+        {
+            transfer.Dispose();
         }
     }
 }

@@ -79,7 +79,7 @@ internal sealed class WWWDownloader2(ResService service, string m_self_name)
         {
             using (var exchange = transfer.Send(TimeSpan.FromSeconds(service.ResDownloadTimeoutSecond), resume: true))
                 transfer.Receive(exchange, limitWhole: false);
-            return transfer.GetStreamComplete(!string.IsNullOrEmpty(request.md5) && service.MustCompareDigest(request.Path, request.md5), log.Log);
+            return transfer.GetStreamComplete(!string.IsNullOrEmpty(request.md5) && service.MustCompareDigest(request.Path), log.Log);
         }
         catch (HttpFailure failure)
         {
@@ -89,6 +89,10 @@ internal sealed class WWWDownloader2(ResService service, string m_self_name)
         {
             log.Log("http request Exception {0} error {1}", request.Path, error.Message);
             log.Log(error.StackTrace);
+        }
+        finally
+        {
+            transfer.Dispose();
         }
         return DownloadResult.FAILED;
     }

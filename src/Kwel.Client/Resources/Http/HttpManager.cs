@@ -12,7 +12,7 @@ public sealed class HttpManager
     private int m_retry_conut = 1;
     private bool m_is_post;
     private bool is_write_file_mode;
-    private string? download_path = "";
+    private string? download_path;
     private string? upload_path = "";
     private string? paramName = "";
     private string? contentType = "";
@@ -45,7 +45,8 @@ public sealed class HttpManager
     /// <summary>Saves the answer in the download folder, under the last part of the address, and calls back with that name.</summary>
     public void SetWriteFileMode(bool is_write_file_mode) => this.is_write_file_mode = is_write_file_mode;
 
-    public void SetDownloadPath(string? download_path) => this.download_path = download_path;
+    /// <summary>The folder of the write mode, in writable storage; another is a script error.</summary>
+    public void SetDownloadPath(string? download_path) => this.download_path = StoragePaths.Folder(download_path, "the download folder");
 
     public void SetContentType(string? contentType) => this.contentType = contentType;
 
@@ -131,7 +132,7 @@ public sealed class HttpManager
         string name = url?[(url.LastIndexOf('/') + 1)..] ?? "";
         if (result.Status != 200)
             Report(call_back.Function, succeeded: false, result.Error, flag: false);
-        else if (!FileHelperEx.Instance.WriteAllBytes($"{download_path}/{name}", result.Buffer))
+        else if (!FileHelperEx.WriteFile(result.Buffer, Path.Join(download_path ?? Util.m_persistent_data_path, name)))
             Report(call_back.Function, succeeded: false, $"The file {name} could not be written.", flag: false);
         else
         {

@@ -29,6 +29,7 @@ public sealed partial class DownloadManager
             Path = fileName,
             OutputPath = output,
             md5 = md5,
+            size = size,
             FileType = FileType.ZipFile,
             range = inside ? FileHelperEx.FileSize(output) : 0,
             Callback = ObbDownloadCompelete,

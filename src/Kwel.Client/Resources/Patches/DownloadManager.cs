@@ -152,6 +152,7 @@ public sealed partial class DownloadManager : Singleton<DownloadManager>
             OutputPath = Util.GetWritablePath(path),
             md5 = file.md5,
             version = file.version,
+            size = file.size,
             priority = Math.Min(file.priority, (int)AssetPRI.DownloadPRI_Low),
             Callback = result =>
             {

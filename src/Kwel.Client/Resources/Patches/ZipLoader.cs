@@ -58,9 +58,9 @@ public sealed class ZipLoader : Singleton<ZipLoader>
 
     private static bool IsInsideStorage(string path) => RootedPath.Resolve(Util.m_persistent_data_path, path) is not null;
 
-    /// <summary>An entry may be unpacked inside writable storage, but never over the client's own files.</summary>
+    /// <summary>An entry may be unpacked inside writable storage, but never over the client's own files nor through a link.</summary>
     private static bool IsUnpackable(string path) =>
-        RootedPath.Resolve(Util.m_persistent_data_path, path) is { } full && !ClientFiles.IsOwn(full);
+        RootedPath.Resolve(Util.m_persistent_data_path, path) is { } full && StorageGate.RefusalForContent(full) is null;
 
     private static UnzipResult WriteError(string path)
     {
@@ -144,9 +144,14 @@ public sealed class ZipLoader : Singleton<ZipLoader>
             return WriteError(path);
 
         string digest, listed = _service.GetRemoteResMd5(path).ToLowerInvariant();
+        if (ResService.CodeRefusal(path, listed) is { } refusal)
+        {
+            JLog.Log("[keypath] ZipLoader res_md5_error\tres[{0}]\t{1}", path, refusal);
+            return UnzipResult.ResMd5Error;
+        }
         using (var content = entry.Open())
             digest = Util.MD5Stream(content);
-        if (digest != listed && _service.MustCompareDigest(path, listed))
+        if (digest != listed && _service.MustCompareDigest(path))
         {
             JLog.Log("[keypath] ZipLoader res_md5_error\tres[{0}]\tres_md5[{1}]\tremote_md5[{2}]", path, digest, listed);
             return UnzipResult.ResMd5Error;

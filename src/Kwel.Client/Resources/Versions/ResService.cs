@@ -65,7 +65,10 @@ public sealed partial class ResService : Singleton<ResService>
     {
         if (!string.IsNullOrEmpty(md5))
             return !md5.Equals(GetLocalResMd5(Util.NormalizePath(file)), StringComparison.OrdinalIgnoreCase);
-        JLog.Log("[KeyPath]CheckIsNeedUpdate md5 not exist   {0} ", file);
+        if (CodeRefusal(file, md5) is { } refusal)
+            JLog.LogError(refusal);
+        else
+            JLog.Log("[KeyPath]CheckIsNeedUpdate md5 not exist   {0} ", file);
         return false;
     }
 

@@ -15,8 +15,9 @@ internal sealed partial class Scene2DLoadManager
 
     private readonly Dictionary<string, TileResCache> SceneResCache = [];
 
-    // The keys whose image is being decoded; at most one decode runs for a key.
-    private readonly HashSet<string> _decoding = [];
+    // The keys whose image is being decoded, with the decode's material and the renderer that shows the tile now, which a show of the
+    // tile on a new instance of its map takes over; at most one decode runs for a key.
+    private readonly Dictionary<string, (Material Material, MeshRenderer Tile)> _decoding = [];
     private float lastCacheTime;
     private bool immediateCheck;
 
@@ -67,7 +68,9 @@ internal sealed partial class Scene2DLoadManager
         if (_sceneBundleBatch is null)
             return;
         SceneResCache.Remove(key);
-        if (_decoding.Add(key))
+        if (_decoding.TryGetValue(key, out var decoding))
+            ShowWhenDecoded(key, tile, decoding.Material);
+        else
             DecodeTextureFromWebP(_sceneBundleBatch.dependentLoaderQueue[0].MainLoader, tile, name, key);
     }
 
@@ -162,22 +165,10 @@ internal sealed partial class Scene2DLoadManager
     {
         tile.SharedMesh ??= sharedTileMesh;
         if (loader.Load<TextAsset>(name) is not { } image)
-        {
-            _decoding.Remove(key);
             throw new InvalidOperationException($"The 2D map bundle {loader.url} has no image {name}.");
-        }
         byte[] bytes = image.Bytes;
         AssetStore.Unload(image);
-        bool hasAlpha;
-        try
-        {
-            hasAlpha = WebPConvert.HaveAlpha(bytes);
-        }
-        catch
-        {
-            _decoding.Remove(key);
-            throw;
-        }
+        bool hasAlpha = WebPConvert.HaveAlpha(bytes);
 
         if (tile.SharedMaterial is not { } material)
         {
@@ -186,26 +177,46 @@ internal sealed partial class Scene2DLoadManager
             material.SetColor("_Color", SceneColor);
             tile.SharedMaterial = material;
         }
+        _decoding[key] = (material, tile);
         TexDecoder.AddMultiDecodeInfo(key, name, material, bytes, hasAlpha, TextureCategory.SceneTexture, DecodeTileCallback, DecodeTileFailed);
         TexDecoder.StartMultiDecode(key, TexDecodeType.WebP, TexDecodePriority.SCENE);
     }
 
-    /// <summary>The last show or hide decides: a tile hidden meanwhile, or of a map that is left, only starts counting down.</summary>
+    // A tile shown while its image is still being decoded for another instance of its map gets the decode's material, as a first show
+    // would, and the decode lands on it.
+    private void ShowWhenDecoded(string key, MeshRenderer tile, Material material)
+    {
+        tile.SharedMesh ??= sharedTileMesh;
+        tile.SharedMaterial = material;
+        _decoding[key] = (material, tile);
+    }
+
+    /// <summary>
+    /// The last show or hide decides: the tile is shown on the renderer that showed it last, if that is still of the current map's
+    /// object; a tile hidden meanwhile, shown only on an object that is gone or replaced, or of a map that is left, only starts
+    /// counting down.
+    /// </summary>
     private void DecodeTileCallback(string key, TextureDecoderRequestInfo result)
     {
-        _decoding.Remove(key);
+        _decoding.Remove(key, out var decoding);
         bool hidden = SceneResCache.TryGetValue(key, out var placeholder) && placeholder.material is null;
-        if (hidden || !key.Equals(KeyOf(result.Tex_name), StringComparison.Ordinal))
+        if (hidden || !key.Equals(KeyOf(result.Tex_name), StringComparison.Ordinal) || !IsCurrentTile(decoding.Tile, result.Tex_name))
         {
             SceneResCache.Remove(key);
             AddTileResCache(key, result.Mat, isUnLoaded: false).releaseTime = (float)Time.RealTime;
             return;
         }
-        nowSceneObj.IfAlive()?.Transform.Find(TilesChild + "/" + result.Tex_name)?.Owner.GetComponent<MeshRenderer>()?.Enabled = true;
         if (result.Mat is { } material)
+        {
+            decoding.Tile.SharedMaterial = material;
             rain_manager?.AddTileMapMat(result.Tex_name, material);
+        }
+        decoding.Tile.Enabled = true;
         AddTileResCache(key, result.Mat, isUnLoaded: false);
     }
+
+    private bool IsCurrentTile(MeshRenderer? tile, string name) =>
+        tile.IsAlive() && tile == nowSceneObj.IfAlive()?.Transform.Find(TilesChild + "/" + name)?.Owner.GetComponent<MeshRenderer>();
 
     // The tile stays without its image; a later show tries again.
     private void DecodeTileFailed(string key, TextureDecoderRequestInfo result) => _decoding.Remove(key);

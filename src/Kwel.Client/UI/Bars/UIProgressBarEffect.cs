@@ -29,11 +29,14 @@ public sealed class UIProgressBarEffect : Component
     /// <summary>Seconds after the update effect's play before it may play again.</summary>
     public static float UpdateWaitInterval { get; set; }
 
-    public SceneObject? normalEffectRoot { get; private set; }
+    /// <summary>Where the normal effect hangs; a script may give its own, which the component then owns and destroys with itself.</summary>
+    public SceneObject? normalEffectRoot { get; set; }
 
-    public SceneObject? fullEffectRoot { get; private set; }
+    /// <inheritdoc cref="normalEffectRoot"/>
+    public SceneObject? fullEffectRoot { get; set; }
 
-    public SceneObject? updateEffectRoot { get; private set; }
+    /// <inheritdoc cref="normalEffectRoot"/>
+    public SceneObject? updateEffectRoot { get; set; }
 
     /// <summary>Lets every progress bar made from now on ask for its effects.</summary>
     public static void BindUIProgressBar() => UIProgressBar.OnEffectInitFunc = CheckUIProgressBarEffect;
@@ -47,8 +50,8 @@ public sealed class UIProgressBarEffect : Component
     /// <summary>Lets the normal effect ride on another object.</summary>
     public void SetCustomThumb(SceneObject? obj)
     {
-        if (normalEffectRoot is not null && obj is not null)
-            normalEffectRoot.Transform.SetParent(obj.Transform, keepWorldPlacement: false);
+        if (normalEffectRoot.IfAlive() is { } root && obj.IsAlive())
+            root.Transform.SetParent(obj!.Transform, keepWorldPlacement: false);
     }
 
     public static EffectState StateOf(float value) => value <= 0 ? EffectState.Zero : value < 1 ? EffectState.Normal : EffectState.Full;
@@ -76,15 +79,15 @@ public sealed class UIProgressBarEffect : Component
 
     private void CreateRoots(UIProgressBar bar)
     {
-        if (!string.IsNullOrEmpty(bar.normalEffect) && normalEffectRoot is null)
+        if (!string.IsNullOrEmpty(bar.normalEffect) && !normalEffectRoot.IsAlive())
         {
             if (!bar.thumb.IsAlive())
                 bar.thumb = NewRoot("thumbRoot", bar.Transform, Vector3.Zero).Transform;
             normalEffectRoot = NewRoot("normalEffectRoot", bar.thumb!, bar.nEffectPos);
         }
-        if (!string.IsNullOrEmpty(bar.fullEffect) && fullEffectRoot is null)
+        if (!string.IsNullOrEmpty(bar.fullEffect) && !fullEffectRoot.IsAlive())
             fullEffectRoot = NewRoot("fullEffectRoot", bar.Transform, bar.fEffectPos);
-        if (!string.IsNullOrEmpty(bar.updateEffect) && updateEffectRoot is null)
+        if (!string.IsNullOrEmpty(bar.updateEffect) && !updateEffectRoot.IsAlive())
             updateEffectRoot = NewRoot("updateEffectRoot", bar.Transform, bar.uEffectPos);
     }
 
@@ -130,16 +133,16 @@ public sealed class UIProgressBarEffect : Component
         if (m_currState != EffectState.Full)
             Hide(fullEffectRoot);
         var bar = m_progressBar!;
-        if (m_currState == EffectState.Full && fullEffectRoot is not null)
-            Show(ref m_fullEffectFx, bar.fullEffect, fullEffectRoot);
-        else if (m_currState == EffectState.Normal && normalEffectRoot is not null)
-            Show(ref m_normalEffectFx, bar.normalEffect, normalEffectRoot);
+        if (m_currState == EffectState.Full && fullEffectRoot.IfAlive() is { } full)
+            Show(ref m_fullEffectFx, bar.fullEffect, full);
+        else if (m_currState == EffectState.Normal && normalEffectRoot.IfAlive() is { } normal)
+            Show(ref m_normalEffectFx, bar.normalEffect, normal);
     }
 
     private static void Hide(SceneObject? root)
     {
-        if (root is { ActiveSelf: true })
-            root.SetActive(false);
+        if (root.IfAlive() is { ActiveSelf: true } alive)
+            alive.SetActive(false);
     }
 
     private void Show(ref SceneFx? fx, string name, SceneObject root)
@@ -150,10 +153,10 @@ public sealed class UIProgressBarEffect : Component
 
     private void PlayUpdateEffect()
     {
-        if (updateEffectRoot is null)
+        if (updateEffectRoot.IfAlive() is not { } root)
             return;
         if (m_updateEffectFx is null)
-            m_updateEffectFx = PlayUIEffect(m_progressBar!.updateEffect, SceneFx.SceneFxType.PlayOnceHide, updateEffectRoot);
+            m_updateEffectFx = PlayUIEffect(m_progressBar!.updateEffect, SceneFx.SceneFxType.PlayOnceHide, root);
         else if (m_updateEffectFx.IsOnceTimeOut(UpdateWaitInterval))
             m_updateEffectFx.Play();
     }

@@ -5,6 +5,10 @@ namespace Kwel.Client.UI;
 /// parse in full is ordinary text, so any input ends in a defined result.
 /// </summary>
 /// <remarks>
+/// Each tag knows the tag around it, so the open tags form a chain from the innermost out, and a run holds only its innermost
+/// tag: the runs inside one tag share its chain, and the result takes memory in proportion to the text however deep it nests.
+/// </remarks>
+/// <remarks>
 /// Whether a tag at a '&lt;' succeeds depends only on the input from there on, so a first pass from the end decides every tag once
 /// (with the next closing tag and the next quote of each kind known at each position), and a second pass from the start emits the
 /// runs with an explicit stack. Both passes are linear, and no nesting depth reaches the call stack.
@@ -13,8 +17,8 @@ public sealed class MiniHtmlParser
 {
     private const int None = -1;
 
-    private readonly List<Atom> mAtomStack = [];
     private readonly List<Data> mResult = [];
+    private Atom? mOpen;
     private string mText = "";
     private int mLength;
     private int[] mTagEnd = [];
@@ -30,27 +34,65 @@ public sealed class MiniHtmlParser
         public string value { get; } = value;
     }
 
-    /// <summary>One tag: its name and its attributes in source order, repeated names kept. Every run inside it shares the list.</summary>
-    public sealed class Atom(string name)
+    /// <summary>One tag: its name, its attributes in source order (repeated names kept) and the tag around it.</summary>
+    public sealed class Atom(string name, Atom? outer)
     {
         public string atom_name { get; } = name;
 
         public List<Attr> attr_list { get; } = [];
+
+        /// <summary>The tag that this one stands in; null at the top.</summary>
+        public Atom? outer { get; } = outer;
+
+        /// <summary>The number of tags open here, this one included.</summary>
+        public int depth { get; } = (outer?.depth ?? 0) + 1;
     }
 
-    /// <summary>One run: its text (empty for a self-closing tag) and the tags open around it, outermost first.</summary>
-    public sealed class Data(string data, List<Atom> atoms)
+    /// <summary>One run: its text (empty for a self-closing tag) and the tags open around it.</summary>
+    public sealed class Data(string data, Atom? innermost)
     {
         public string data { get; } = data;
 
-        public List<Atom> atom_list { get; } = atoms;
+        /// <summary>The innermost of the tags around the run; null for none.</summary>
+        public Atom? innermost { get; } = innermost;
+
+        /// <summary>The tags around the run, outermost first.</summary>
+        public TagStack atom_list => new(innermost);
+    }
+
+    /// <summary>The tags around a run, outermost first, read from the chain of its innermost tag.</summary>
+    public readonly struct TagStack(Atom? innermost) : IReadOnlyList<Atom>
+    {
+        public int Count => innermost?.depth ?? 0;
+
+        public Atom this[int index]
+        {
+            get
+            {
+                ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual((uint)index, (uint)Count, nameof(index));
+                var atom = innermost!;
+                for (int steps = Count - 1 - index; steps > 0; steps--)
+                    atom = atom.outer!;
+                return atom;
+            }
+        }
+
+        public IEnumerator<Atom> GetEnumerator()
+        {
+            var tags = new Atom[Count];
+            for (var (atom, i) = (innermost, tags.Length - 1); atom is not null; atom = atom.outer, i--)
+                tags[i] = atom;
+            return ((IEnumerable<Atom>)tags).GetEnumerator();
+        }
+
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
     }
 
     /// <summary>The runs of <paramref name="txt"/> in document order. The list is refilled by the next call.</summary>
     public List<Data> Parse(string? txt)
     {
         mResult.Clear();
-        mAtomStack.Clear();
+        mOpen = null;
         mText = txt ?? "";
         mLength = mText.Length;
         if (mLength == 0)
@@ -184,10 +226,10 @@ public sealed class MiniHtmlParser
         int i = 0;
         while (i < mLength)
         {
-            if (mAtomStack.Count > 0 && IsContentEnd(i))
+            if (mOpen is not null && IsContentEnd(i))
             {
                 AddDataSegment(stretch, i);
-                mAtomStack.RemoveAt(mAtomStack.Count - 1);
+                mOpen = mOpen.outer;
                 i = stretch = ClosingEnd(i);
             }
             else if (mText[i] == '<' && mTagEnd[i] != None)
@@ -204,20 +246,18 @@ public sealed class MiniHtmlParser
     private int OpenTag(int start)
     {
         int nameEnd = SkipName(start + 1);
-        var atom = new Atom(mText[(start + 1)..nameEnd]);
+        var atom = new Atom(mText[(start + 1)..nameEnd], mOpen);
         int end = HeaderEnd(start, atom, out bool selfClosing);
-        mAtomStack.Add(atom);
         if (selfClosing)
-        {
-            mResult.Add(new Data("", [.. mAtomStack]));
-            mAtomStack.RemoveAt(mAtomStack.Count - 1);
-        }
+            mResult.Add(new Data("", atom));
+        else
+            mOpen = atom;
         return end;
     }
 
     private void AddDataSegment(int begin, int end)
     {
         if (end > begin)
-            mResult.Add(new Data(mText[begin..end], [.. mAtomStack]));
+            mResult.Add(new Data(mText[begin..end], mOpen));
     }
 }

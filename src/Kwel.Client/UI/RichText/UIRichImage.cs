@@ -13,6 +13,14 @@ public sealed class UIRichImage : UIRichNode
 
     public UIRichImage() => richType = UIRichType.RichTypeImage;
 
+    /// <summary>A copy with frames of its own.</summary>
+    public UIRichImage Clone()
+    {
+        var copy = (UIRichImage)MemberwiseClone();
+        copy.spriteList = [.. spriteList];
+        return copy;
+    }
+
     protected override bool ApplyOwn(string tag, string? key, string value)
     {
         if (tag != "sprite")

@@ -61,17 +61,14 @@ public class UIRichNode
         _ => throw new FormatException($"\"{value}\" is not a boolean"),
     };
 
-    /// <summary>Applies the tags of a run, outermost first, and each tag's attributes in source order.</summary>
-    public void InitAttr(List<Atom> atoms)
+    /// <summary>Applies one tag of a run, its attributes in source order. A run's tags are applied from the outermost in.</summary>
+    public void InitAttr(Atom atom)
     {
-        foreach (var atom in atoms)
-        {
-            // A tag without attributes is seen once with no key, so that it still has its effect.
-            if (atom.attr_list.Count == 0)
-                ApplyAttr(atom.atom_name, null, "");
-            foreach (var attr in atom.attr_list)
-                ApplyAttr(atom.atom_name, attr.key, attr.value);
-        }
+        // A tag without attributes is seen once with no key, so that it still has its effect.
+        if (atom.attr_list.Count == 0)
+            ApplyAttr(atom.atom_name, null, "");
+        foreach (var attr in atom.attr_list)
+            ApplyAttr(atom.atom_name, attr.key, attr.value);
     }
 
     private void ApplyAttr(string tag, string? key, string value)

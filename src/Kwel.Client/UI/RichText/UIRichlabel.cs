@@ -12,6 +12,8 @@ public sealed partial class UIRichlabel : UIWidget
 {
     private static readonly StringBuilder tmpStringBuilder = new();
     private static readonly MiniHtmlParser mRichParser = new();
+    private static readonly RunStyles<UIRichText> TextStyles = new(new UIRichText(), static style => style.Clone(""));
+    private static readonly RunStyles<UIRichImage> ImageStyles = new(new UIRichImage(), static style => style.Clone());
 
     [Stored] private int mLineInterval = 2;
     private bool mDirty;
@@ -136,13 +138,23 @@ public sealed partial class UIRichlabel : UIWidget
         mRichNodeList.Clear();
         mAtlasList = [];
         if (mText.Length > 0)
-            foreach (var run in mRichParser.Parse(mText))
+        {
+            try
             {
-                if (run.data.Length == 0)
-                    TypeSetImage(run);
-                else
-                    TypeSetText(run);
+                foreach (var run in mRichParser.Parse(mText))
+                {
+                    if (run.data.Length == 0)
+                        TypeSetImage(run);
+                    else
+                        TypeSetText(run);
+                }
             }
+            finally
+            {
+                TextStyles.Clear();
+                ImageStyles.Clear();
+            }
+        }
         var atlases = mAtlasList;
         if (ResCommon.instance.getAtlases is { } load)
             load(atlases, () => CheckTxtNodeAtlas(request));
@@ -152,8 +164,7 @@ public sealed partial class UIRichlabel : UIWidget
 
     private void TypeSetImage(MiniHtmlParser.Data run)
     {
-        var node = new UIRichImage();
-        node.InitAttr(run.atom_list);
+        var node = ImageStyles.NodeFor(run.innermost);
         if (node.spriteList.Count == 0)
             return;
         mRichNodeList.Add(node);
@@ -172,17 +183,17 @@ public sealed partial class UIRichlabel : UIWidget
                 if (i > 0)
                     mRichNodeList.Add(new UIRichNewLine());
                 if (pieces[i].Length > 0)
-                    AddNewTextNode(pieces[i], run.atom_list);
+                    AddNewTextNode(pieces[i], run.innermost);
             }
         }
         else
-            AddNewTextNode(data, run.atom_list);
+            AddNewTextNode(data, run.innermost);
     }
 
-    private void AddNewTextNode(string piece, List<MiniHtmlParser.Atom> atoms)
+    private void AddNewTextNode(string piece, MiniHtmlParser.Atom? innermost)
     {
-        var node = new UIRichText { richLabel = this, text = piece };
-        node.InitAttr(atoms);
+        var node = TextStyles.NodeFor(innermost);
+        (node.richLabel, node.text) = (this, piece);
         node.CalculateTextWidth(mRichNodeList);
         if (node.bgAtlas.Length > 0 && node.bgSprite.Length > 0)
             AddAtlas(node.bgAtlas);

@@ -32,13 +32,12 @@ internal sealed class GltfImporter : IAssetImporter
         };
         var names = new GltfNames(context, file);
 
-        foreach (var image in file.LogicalImages)
-            context.Add(GltfMeshes.Texture(image), names.Of(image));
+        var textures = file.LogicalImages.Select(image => context.Add(GltfMeshes.Texture(image), names.Of(image))).ToArray();
         // Listed before the meshes, whose materials may lead to a controller of the bundle that asks for them.
         var clips = file.LogicalAnimations.Select(animation => context.Add(GltfClips.Clip(animation, names), names.Of(animation))).ToArray();
         if (skin is not null)
             context.Add(GltfSkeleton.Build(file, skin, names), SkeletonName);
-        if (GltfMeshes.Holder(context, file, skin, names, clips) is { } holder)
+        if (GltfMeshes.Holder(context, file, skin, names, clips, new GltfLooks(textures)) is { } holder)
             context.Add(holder, Kwel.Client.Model.MeshHolder.AssetName);
     }
 

@@ -10,13 +10,18 @@ namespace Kwel.Content;
 /// </summary>
 internal static class GltfMeshes
 {
-    public static MeshHolder? Holder(ImportContext context, Gltf.ModelRoot file, Gltf.Skin? skin, GltfNames names, AnimationClip[] clips)
+    public static MeshHolder? Holder(
+        ImportContext context, Gltf.ModelRoot file, Gltf.Skin? skin, GltfNames names, AnimationClip[] clips, GltfLooks looks)
     {
         var meshNodes = file.LogicalNodes.Where(node => node.Mesh is not null).ToList();
         if (meshNodes.Count == 0)
             return null;
         if (skin is null)
-            return new MeshHolder { MeshContent = context.Add(NodeTree(context, file, names, clips)) };
+        {
+            List<Material?> nodeLooks = [];
+            var tree = context.Add(NodeTree(context, file, names, clips, parts => nodeLooks.AddRange(parts.Materials(file).Select(looks.Of))));
+            return new MeshHolder { MeshContent = tree, Looks = [.. nodeLooks] };
+        }
         if (!meshNodes.Exists(node => node.Skin == skin))
             throw new InvalidDataException("the file has a skin, but no mesh uses it");
 
@@ -51,7 +56,7 @@ internal static class GltfMeshes
         mesh.BindPoses = [.. bindPoses.Select(Mirror.Matrix)];
         var content = SceneObject.CreateTemplate(mesh.Name);
         content.AddComponent<SkinnedMeshRenderer>().SharedMesh = context.Add(mesh);
-        return new MeshHolder { BoneContent = [.. bones.Select(names.Of)], MeshContent = content };
+        return new MeshHolder { BoneContent = [.. bones.Select(names.Of)], MeshContent = content, Looks = [.. parts.Materials(file).Select(looks.Of)] };
     }
 
     public static Texture2D Texture(Gltf.Image image)
@@ -92,11 +97,13 @@ internal static class GltfMeshes
     /// An object for the file's root, under it the file's nodes as they stand, with a player of its clips. A renderer draws each
     /// sub-mesh with the bundle's material that is named as the file's material, when there is one.
     /// </summary>
-    private static SceneObject NodeTree(ImportContext context, Gltf.ModelRoot file, GltfNames names, AnimationClip[] clips)
+    /// <param name="meshed">Gets the meshes of the renderers in the order in which a search of the object finds them.</param>
+    private static SceneObject NodeTree(
+        ImportContext context, Gltf.ModelRoot file, GltfNames names, AnimationClip[] clips, Action<GltfMeshParts> meshed)
     {
         var root = SceneObject.CreateTemplate(context.Name);
         foreach (var top in file.LogicalNodes.Where(node => node.VisualParent is null))
-            AddNode(context, top, root.Transform, names);
+            AddNode(context, top, root.Transform, names, meshed);
         if (clips.Length > 0)
         {
             var player = root.AddComponent<ClipPlayer>();
@@ -110,7 +117,7 @@ internal static class GltfMeshes
         return root;
     }
 
-    private static void AddNode(ImportContext context, Gltf.Node node, Transform parent, GltfNames names)
+    private static void AddNode(ImportContext context, Gltf.Node node, Transform parent, GltfNames names, Action<GltfMeshParts> meshed)
     {
         var part = SceneObject.CreateTemplate(names.Of(node)).Transform;
         part.SetParent(parent, keepWorldPlacement: false);
@@ -125,8 +132,9 @@ internal static class GltfMeshes
             renderer.SharedMesh = parts.ToMesh();
             renderer.SharedMaterials = [.. parts.Materials(node.LogicalParent).Select(material =>
                 material?.Name is { Length: > 0 } materialName ? context.FindInBundle<Material>(materialName) : null)];
+            meshed(parts);
         }
         foreach (var child in node.VisualChildren)
-            AddNode(context, child, part, names);
+            AddNode(context, child, part, names, meshed);
     }
 }

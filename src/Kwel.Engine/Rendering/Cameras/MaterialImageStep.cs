@@ -5,11 +5,5 @@ public sealed class MaterialImageStep : Component, IImageStep
 {
     [Stored] public Material? Material { get; set; }
 
-    void IImageStep.OnImageStep(RenderTexture source, RenderTexture? destination)
-    {
-        if (Material.IsAlive())
-            Graphics.Blit(source, destination, Material);
-        else
-            Graphics.Blit(source, destination);
-    }
+    void IImageStep.OnImageStep(RenderTexture source, RenderTexture? destination) => Graphics.BlitThrough(source, destination, Material);
 }

@@ -28,6 +28,14 @@ public sealed partial class Material
         set => SetTextureOffset(ShaderId.MainTexture, value);
     }
 
+    /// <summary>
+    /// Whether the material itself gives the property a value, rather than leaving it to its shader's default; a texture property
+    /// counts only once a texture is set, not for its tiling alone.
+    /// </summary>
+    public bool Gives(int id) => Values.Gives(id);
+
+    public bool Gives(string name) => Gives(ShaderId.Of(name));
+
     /// <summary>Whether the current shader declares the property.</summary>
     public bool HasProperty(int id) => Shader?.Defaults.Contains(id) ?? false;
 

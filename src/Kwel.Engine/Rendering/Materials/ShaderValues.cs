@@ -10,6 +10,9 @@ internal sealed class ShaderValues
 
     public bool Contains(int id) => IndexOf(id) >= 0;
 
+    /// <summary>Whether a value was set: for a texture, a texture and not only its tiling.</summary>
+    public bool Gives(int id) => IndexOf(id) is >= 0 and var index && (_values[index].Kind != PropertyKind.Texture || _values[index].Texture is not null);
+
     public Vector4 GetVector(int id) => IndexOf(id) is >= 0 and var index ? _values[index].Vector : Vector4.Zero;
 
     public Matrix4x4 GetMatrix(int id) => IndexOf(id) is >= 0 and var index ? _values[index].Matrix : Matrix4x4.Identity;

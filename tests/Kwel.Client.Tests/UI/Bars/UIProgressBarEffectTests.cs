@@ -89,4 +89,19 @@ public sealed class UIProgressBarEffectTests : EffectTest
         var cleared = WidgetTools.AddChild(plain.Owner).AddComponent<UIProgressBar>().Owner.GetComponent<UIProgressBarEffect>()!;
         Assert.Equal((false, false, true), (cleared.normalEffectRoot is not null, cleared.fullEffectRoot is not null, cleared.updateEffectRoot is not null));
     }
+
+    [Fact]
+    public void AScriptCanHangTheEffectsOnRootsOfItsOwn()
+    {
+        var bar = NewBar(0.5f);
+        var effects = bar.Owner.GetComponent<UIProgressBarEffect>()!;
+        var own = WidgetTools.AddChild(bar.Owner);
+        effects.fullEffectRoot = own;
+        RunFrames(2);
+
+        bar.value = 1;
+        RunFrames(2);
+        Assert.Same(own, effects.fullEffectRoot);
+        Assert.True(Shown(own));
+    }
 }

@@ -31,7 +31,7 @@ internal static class RecursiveReading
             }
             int before = runs.Count;
             if (i > stretch)
-                runs.Add(new Data(s[stretch..i], [.. stack]));
+                runs.Add(new Data(s[stretch..i], stack.LastOrDefault()));
             if (TryTag(s, i, out int next, runs, stack))
                 i = stretch = next;
             else
@@ -41,7 +41,7 @@ internal static class RecursiveReading
             }
         }
         if (i > stretch)
-            runs.Add(new Data(s[stretch..i], [.. stack]));
+            runs.Add(new Data(s[stretch..i], stack.LastOrDefault()));
     }
 
     private static bool TryTag(string s, int start, out int next, List<Data> runs, List<Atom> stack)
@@ -52,7 +52,7 @@ internal static class RecursiveReading
             i++;
         if (i == start + 1)
             return false;
-        var atom = new Atom(s[(start + 1)..i]);
+        var atom = new Atom(s[(start + 1)..i], stack.LastOrDefault());
         stack.Add(atom);
         bool ok = ReadRest(s, ref i, atom, runs, stack);
         stack.RemoveAt(stack.Count - 1);
@@ -72,7 +72,7 @@ internal static class RecursiveReading
             {
                 if (i + 1 >= s.Length || s[i + 1] != '>')
                     return false;
-                runs.Add(new Data("", [.. stack]));
+                runs.Add(new Data("", stack.LastOrDefault()));
                 i += 2;
                 return true;
             }

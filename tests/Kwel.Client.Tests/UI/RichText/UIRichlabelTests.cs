@@ -296,4 +296,24 @@ public sealed class UIRichlabelTests : ScriptTest
         RunFrames();
         Assert.Equal(["calm"], Shown(label).ConvertAll(l => l.text));
     }
+
+    [Fact]
+    public void TextInsideDeeplyNestedClosedTagsTakesMemoryInProportionToTheText()
+    {
+        var label = NewLabel(1000);
+        label.text = "<b>warm</b>";
+        RunFrames();
+        const int Depth = 20_000;
+        string text = string.Concat(Enumerable.Repeat("<b>x", Depth)) + "y" + string.Concat(Enumerable.Repeat("</b>", Depth));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        label.text = text;
+        RunFrames();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.InRange(allocated, 0, 100 << 20);
+        var shown = Shown(label);
+        Assert.Equal(Depth, shown.Count);
+        Assert.All(shown, child => Assert.StartsWith("[b]", child.text));
+    }
 }
