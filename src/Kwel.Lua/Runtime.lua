@@ -53,16 +53,54 @@ function runtime.forgetModules()
     end
 end
 
--- Runs chunks interpreted, so that the count hook sees every instruction, and answers whether they ran and the failure.
-local sethook, jitOff, select = debug.sethook, jit.off, select
+-- Runs chunks interpreted, so that the count hook sees every instruction, and answers whether they ran and the failure. While they run,
+-- strings have no metatable: their methods run in native code, where no instruction is counted, and a pattern can search for ever.
+-- The hook fires at most once in its count, and a memory error skips the handler, so a firing in the steps after the run is caught by
+-- an outer level; the steps after that one cannot meet the hook again, and give the whole state its string metatable back.
+local sethook, xpcall, jitOff, getMeta, setMeta = debug.sethook, xpcall, jit.off, debug.getmetatable, debug.setmetatable
+local function unhook(failure)
+    sethook()
+    return failure
+end
+
+-- Ordering two strings runs through both in native code, one step however long they are, so such a text may not order anything.
+-- The ordering bytecodes (ISLT, ISGE, ISLE, ISGT) come first in every version of the virtual machine.
+local jitUtil, band = require "jit.util", bit.band
+local funcinfo, funcbc, funck = jitUtil.funcinfo, jitUtil.funcbc, jitUtil.funck
+local function orders(prototype)
+    local info = funcinfo(prototype)
+    for pc = 1, info.bytecodes - 1 do
+        if band(funcbc(prototype, pc), 0xff) <= 3 then return true end
+    end
+    for k = -1, -info.gcconsts, -1 do
+        local constant = funck(prototype, k)
+        if type(constant) == "proto" and orders(constant) then return true end
+    end
+    return false
+end
+
 function runtime.bounded(limit, message, ...)
     local chunks = { ... }
-    for i = 1, #chunks do jitOff(chunks[i], true) end
-    sethook(function() error(message, 0) end, "", limit)
-    local ok, failure = pcall(function()
+    for i = 1, #chunks do
+        if orders(chunks[i]) then return false, "the text orders values with <, <=, > or >=, which it may not" end
+        jitOff(chunks[i], true)
+    end
+    local function run()
+        sethook(function() error(message, 0) end, "", limit)
         for i = 1, #chunks do chunks[i]() end
-    end)
-    sethook()
+        unhook()
+    end
+    local function withoutStringMethods()
+        setMeta("", nil)
+        local ok, failure = xpcall(run, unhook)
+        unhook()
+        return ok, failure
+    end
+    local stringMeta = getMeta("")
+    local ended, ok, failure = pcall(withoutStringMethods)
+    setMeta("", stringMeta)
+    unhook()
+    if not ended then ok, failure = false, ok end
     if type(failure) ~= "string" then failure = "(an error value of type " .. type(failure) .. ")" end
     return ok, failure
 end

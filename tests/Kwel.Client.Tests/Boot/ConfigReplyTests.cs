@@ -29,9 +29,15 @@ public sealed class ConfigReplyTests : UpdateFlowTest
     [InlineData("wum_json_start:" + Json + "wum_json_end wum_lua_start:MobileTable = { res_root = 'http://x/' } wum_lua_end")]
     [InlineData("wum_json_start:" + Json + "wum_json_end wum_lua_start:MobileTable = { remote_version = 2, res_root = '' } wum_lua_end")]
     [InlineData("wum_json_start:" + Json + "wum_json_end wum_lua_start:MobileTable = { remote_version = 2, res_root = 'http://x/', "
-        + "pad = ('x'):rep(2^30) } wum_lua_end")]
+        + "x = ('a'):rep(26):find(('a*'):rep(26) .. 'b') } wum_lua_end")]
     [InlineData("wum_json_start:" + Json + "wum_json_end wum_lua_start:MobileTable = { remote_version = 2, res_root = 'http://x/', "
-        + "pad = {} } for i = 1, 2e6 do MobileTable.pad[i] = ('y'):rep(500) .. i end wum_lua_end")]
+        + "pad = 'y' } for i = 1, 40 do MobileTable.pad = MobileTable.pad .. MobileTable.pad end wum_lua_end")]
+    [InlineData("wum_json_start:" + Json + "wum_json_end wum_lua_start:MobileTable = { remote_version = 2, res_root = 'http://x/' } "
+        + "for i = 1, 1e6 do end wum_lua_end")]
+    [InlineData("wum_json_start:" + Json + "wum_json_end wum_lua_start:MobileTable = { remote_version = 2, res_root = 'http://x/', "
+        + "start = function() os.exit() end } wum_lua_end")]
+    [InlineData("wum_json_start:" + Json + "wum_json_end wum_lua_start:local t = {} MobileTable = { remote_version = 2, "
+        + "res_root = 'http://x/', a = { t }, b = { t } } wum_lua_end")]
     [InlineData("wum_json_start:{\"status\":0,\"zip_mode\":0,\"diff_file_list\":{\"list\":{\"/../escape.txt\":{\"md5\":\"x\",\"size\":1}}}}wum_json_end wum_lua_start:MobileTable={remote_version=2}wum_lua_end")]
     [InlineData("wum_json_start:{\"status\":0,\"zip_mode\":0,\"diff_file_list\":{},\"obb_file\":{\"path\":\"../../main.obb\",\"size\":1}}wum_json_end wum_lua_start:MobileTable={remote_version=2}wum_lua_end")]
     [InlineData("wum_json_start:{\"status\":0,\"zip_mode\":0,\"diff_file_list\":{\"list\":null}}wum_json_end wum_lua_start:MobileTable={remote_version=2,res_root='http://x/'}wum_lua_end")]

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.IO.Compression;
 using System.Text;
 
 namespace Kwel.Client.Tests.Core;
@@ -59,7 +60,6 @@ public sealed class CookieTests : ScriptTest
     [InlineData("rawset(c, 'f', print)", "This Type Cannot Write to Cookies!", 2)]
     [InlineData("rawset(c, true, {})", "Need Number or String Here!", 2)]
     [InlineData("rawset(c, {}, 1)", " push cookie filed;  Need Basic Type Here!", 1)]
-    [InlineData("c.t = 1; c.t = { c }", "Table Has Cycle!", 1)]
     [InlineData("Cookies.common = 5", "Need Table Here!", 1)]
     public void What_slipped_past_the_guard_is_skipped_or_stops_the_save(string damage, string line, int level)
     {
@@ -95,7 +95,13 @@ public sealed class CookieTests : ScriptTest
     [InlineData("os.execute('touch {0}')", "common:1: attempt to index global 'os'")]
     [InlineData("Cookies.common = {{ lv = 4 }}\nio.open('{0}', 'w')", "common:2: attempt to index global 'io'")]
     [InlineData("while true do end", "the cookie text runs too long")]
-    [InlineData("Cookies.common = {{ lv = ('x'):rep(2^30) }}", "not enough memory")]
+    [InlineData("Cookies.common = {{ lv = ('a'):rep(26):find(('a*'):rep(26) .. 'b') }}", "common:1: attempt to index a string value")]
+    [InlineData("Cookies.common = {{ lv = 4 }} Cookies.common.lv = function() end", "Cookies[\"common\"][\"lv\"] holds a function")]
+    [InlineData("Cookies.common = {{ lv = 4 }} local t = {{}} Cookies.common.lv = {{ t, t }}",
+        "Cookies[\"common\"][\"lv\"][2] holds a table that is held elsewhere too")]
+    [InlineData("Cookies.common = {{ lv = 4 }} Cookies.common.lv = {{}} Cookies.common.lv.lv = Cookies.common",
+        "Cookies[\"common\"][\"lv\"][\"lv\"] holds a table that is held elsewhere too")]
+    [InlineData("Cookies.common = {{ lv = 4 }} Cookies.other = {{ lv = 6, [true] = 1 }}", "Cookies[\"other\"] has a key of type boolean")]
     [InlineData("local s = 'x' for i = 1, 40 do s = s .. s end Cookies.common = {{ lv = s }}", "not enough memory")]
     [InlineData("Cookies.common = {{ lv = 4 }}\ngetmetatable(Cookies).__newindex = nil", "common:2: attempt to call global 'getmetatable'")]
     public void A_file_that_does_more_than_fill_its_cookie_fails_alone(string text, string error)
@@ -110,6 +116,50 @@ public sealed class CookieTests : ScriptTest
         Assert.False(File.Exists(mark));
         Assert.False(File.Exists(CookieFile));
         Assert.Equal(5, Evaluate<double>("Cookies.other.lv"));
+    }
+
+    /// <summary>A text may take what a file of its stored size needs, however long it inflates to, and is refused once, not line by line.</summary>
+    [Theory]
+    [InlineData("Cookies.common = {{ lv = 4 }} for i = 1, 1e7 do end", "the cookie text runs too long")]
+    [InlineData("Cookies.common = {{ lv = 4 }} local t = {{}} for i = 1, 2e6 do t[i] = i end", "not enough memory")]
+    [InlineData("Cookies.common = {{ lv = 4 }} for i = 1, 1000 do Cookies.common[true] = 1 end", "Cookies[\"common\"] has a key of type boolean")]
+    public void A_long_text_in_a_short_file_is_bounded_by_the_file(string text, string error)
+    {
+        Storage.Write("cookies/common.cfg", Seal(new string('-', 20 << 20) + "\n" + string.Format(CultureInfo.InvariantCulture, text)));
+        Assert.InRange(new FileInfo(CookieFile).Length, 0, 64 << 10);
+        Reload();
+
+        Assert.Equal(1, Log.AsSpan().Count($"Read cookie failed , error : push cookie table to lua failed {error}"));
+        Assert.Equal(0, Log.AsSpan().Count("Need Number or String Here!"));
+        Assert.False(File.Exists(CookieFile));
+    }
+
+    [Fact]
+    public void A_header_that_claims_more_than_a_cookie_may_hold_is_refused_before_inflating()
+    {
+        Storage.Write("cookies/common.cfg", Seal(new string('-', 33 << 20) + "\nCookies.common = { lv = 4 }"));
+        Reload();
+
+        Assert.Contains("Read cookie failed , error : cookie DataDeflate.Inflate failed", Log);
+        Assert.Equal("True", Run("return next(Cookies.common) == nil"));
+    }
+
+    /// <summary>A file holds a tree, so a table met twice stops the save at once, with a script error; the other cookies are saved.</summary>
+    [Theory]
+    [InlineData("rawset(c, 'lv', { c })", "Cookies[\"common\"][\"lv\"][1] is a table that the cookie holds elsewhere too, or inside itself")]
+    [InlineData("local s = {} rawset(c, 'lv', { s, s })", "Cookies[\"common\"][\"lv\"][2] is a table that the cookie holds elsewhere too, or inside itself")]
+    [InlineData("local t = {} for i = 1, 40 do t = { t, t } end rawset(c, 'lv', t)", "[1][1][1][2] is a table that the cookie holds elsewhere too")]
+    [InlineData("local t = {} for i = 1, 200 do t = { t } end rawset(c, 'lv', t)", "[1][1][1]... lies deeper than 200 tables")]
+    public void A_table_held_twice_is_refused_at_once_and_the_other_cookies_are_saved(string damage, string error)
+    {
+        Run("local c = Cookies.common; c.lv = 1; manager:CreateCookie('other', ''); manager:WriteAllCookie('')");
+        Run($"local c = Cookies.common; Cookies.other.lv = 2; {damage}");
+
+        var refusal = Assert.Throws<Kwel.Lua.LuaScriptException>(() => Run("manager:WriteAllCookie('')"));
+        Assert.Contains("The cookie 'common' cannot be saved: Cookies[\"common\"][\"lv\"]", refusal.Message);
+        Assert.Contains(error, refusal.Message);
+        Run("Cookies.common = nil; Cookies.other = nil; manager:CreateCookie('common', ''); manager:CreateCookie('other', '')");
+        Assert.Equal([1.0, 2.0], Scripts.lua.Run("return Cookies.common.lv, Cookies.other.lv")!);
     }
 
     [Fact]
@@ -173,10 +223,14 @@ public sealed class CookieTests : ScriptTest
             """);
     }
 
-    /// <summary>A cookie file as the client writes one, around any text.</summary>
+    /// <summary>A cookie file as the client writes one, around any text, compressed as tightly as a stream can be.</summary>
     private static byte[] Seal(string text)
     {
-        byte[] plain = Encoding.UTF8.GetBytes(text), body = DataDeflate.Deflate(plain);
+        byte[] plain = Encoding.UTF8.GetBytes(text);
+        var stream = new MemoryStream();
+        using (var zlib = new ZLibStream(stream, CompressionLevel.SmallestSize))
+            zlib.Write(plain);
+        byte[] body = stream.ToArray();
         DataEncrypt.EncryptDataAsWow(body, (uint)body.Length, 1129271115);
         return [.. "KOOC\x01\0\0\0"u8, .. BitConverter.GetBytes(plain.Length), .. body];
     }

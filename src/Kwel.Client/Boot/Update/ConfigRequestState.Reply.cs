@@ -12,9 +12,17 @@ public sealed partial class ConfigRequestState
 {
     private const string ErrorPath = "/api/game_error.php";
 
-    /// <summary>The script section sets a few entries: what runs longer or takes more than this is no reply.</summary>
-    private const int ScriptInstructions = 50_000_000;
-    private const long ScriptBytes = 64L << 20;
+    /// <summary>
+    /// The script section sets a few entries, a step or two and a few dozen bytes a byte of it: what runs longer or takes more than
+    /// this, counted by its length, is no reply.
+    /// </summary>
+    private const int ScriptInstructionsPerByte = 64, ScriptBytesPerByte = 64;
+
+    private const int LeastScriptInstructions = 10_000;
+    private const long LeastScriptBytes = 1 << 20;
+
+    /// <summary>The tables that "MobileTable" may nest.</summary>
+    private const int ScriptDepth = 32;
 
     private static readonly JsonSerializerOptions JsonOptions = new() { NumberHandling = JsonNumberHandling.AllowReadingFromString };
 
@@ -98,17 +106,21 @@ public sealed partial class ConfigRequestState
     }
 
     /// <summary>
-    /// Runs the script section as text, with nothing but an empty "MobileTable" to see and bounds on its length and memory, and converts what it
-    /// left there. The caller owns the table.
+    /// Runs the script section as text, with nothing but an empty "MobileTable" to see and bounds on its steps and memory, and converts
+    /// what it left there, which must be plain data. The caller owns the table.
     /// </summary>
     private static (LuaTable Table, MobileSettings Settings) RunMobileScript(string script)
     {
         var lua = LuaScriptMgr.Instance.lua;
+        byte[] text = Encoding.UTF8.GetBytes(script);
         using var environment = lua.NewTable();
         using (var empty = lua.NewTable())
             environment["MobileTable"] = empty;
-        using (var chunk = lua.Load(Encoding.UTF8.GetBytes(script), "MobileTable", environment, textOnly: true))
-            BoundedRun.Run(lua, [chunk], ScriptInstructions, "the script section runs too long", ScriptBytes);
+        using (var chunk = lua.Load(text, "MobileTable", environment, textOnly: true))
+        {
+            BoundedRun.Run(lua, [chunk], LeastScriptInstructions + ScriptInstructionsPerByte * Math.Min(text.Length, int.MaxValue >> 8),
+                "the script section runs too long", LeastScriptBytes + ScriptBytesPerByte * (long)text.Length);
+        }
 
         object? filled = environment["MobileTable"];
         if (filled is not LuaTable table)
@@ -118,6 +130,8 @@ public sealed partial class ConfigRequestState
         }
         try
         {
+            if (PlainData.Fault(table, "MobileTable", ScriptDepth) is { } fault)
+                throw new InvalidDataException($"the script section leaves more than data: {fault}");
             return (table, MobileSettings.Read(table));
         }
         catch

@@ -1,6 +1,9 @@
 namespace Kwel.Client.Core;
 
-/// <summary>Lets into the cookie tables only what their files can express. It sees assignments to new keys, and no others.</summary>
+/// <summary>
+/// Lets into the cookie tables only what their files can express. It sees the scripts' assignments to new keys, and no others; what a
+/// cookie file brings is checked whole before it is laid over the tables.
+/// </summary>
 internal static class CookieGuard
 {
     public const string NeedTable = "Need Table Here!";
@@ -17,6 +20,26 @@ internal static class CookieGuard
         metatable["__newindex"] = guard;
         cookies.SetMetatable(metatable);
         state.Globals[Define.COOKIE_VAR] = cookies;
+    }
+
+    /// <summary>
+    /// Lays a tree of plain data, as a cookie text builds it on a "Cookies" of its own, over the live tables, as running the text over
+    /// them would: a table meets the table that is already there, and anything else replaces what is there. Every table that the tree
+    /// brings comes under the guard.
+    /// </summary>
+    public static void Merge(LuaState state, LuaTable tree, int maxDepth)
+    {
+        using LuaTable? cookies = state.FindTable(Define.COOKIE_VAR);
+        if (cookies is null)
+            return;
+        using var scope = new LuaScope(state.Stack);
+        LuaStack stack = scope.Stack;
+        stack.Reserve(3 * maxDepth + 8);
+        stack.Push(cookies);
+        int live = stack.Count;
+        int metatable = stack.PushMetatable(live) ? stack.Count : 0;
+        stack.Push(tree);
+        MergeInto(stack, live, stack.Count, metatable);
     }
 
     public static bool IsPlainKey(LuaType type) => type is LuaType.Number or LuaType.String;
@@ -68,6 +91,44 @@ internal static class CookieGuard
                 return false;
         }
         return SetMetaTable(stack, table);
+    }
+
+    private static void MergeInto(LuaStack stack, int live, int tree, int metatable)
+    {
+        for (stack.PushNil(); stack.Next(tree); stack.Pop())
+        {
+            int key = stack.Count - 1, value = stack.Count;
+            if (stack.TypeAt(value) == LuaType.Table)
+            {
+                stack.PushCopy(key);
+                stack.Get(live);
+                if (stack.TypeAt(-1) == LuaType.Table)
+                {
+                    MergeInto(stack, stack.Count, value, metatable);
+                    stack.Pop();
+                    continue;
+                }
+                stack.Pop();
+                Adopt(stack, value, metatable);
+            }
+            stack.PushCopy(key);
+            stack.PushCopy(value);
+            stack.RawSet(live);
+        }
+    }
+
+    /// <summary>Puts a table and the tables inside it under the guard.</summary>
+    private static void Adopt(LuaStack stack, int table, int metatable)
+    {
+        if (metatable == 0)
+            return;
+        stack.PushCopy(metatable);
+        stack.SetMetatable(table);
+        for (stack.PushNil(); stack.Next(table); stack.Pop())
+        {
+            if (stack.TypeAt(-1) == LuaType.Table)
+                Adopt(stack, stack.Count, metatable);
+        }
     }
 
     private static bool SetMetaTable(LuaStack stack, int table_index)

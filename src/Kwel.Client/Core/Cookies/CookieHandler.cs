@@ -6,10 +6,20 @@ internal sealed class CookieHandler
     /// <summary>A script function holds at most 65536 constants, so a long text is run in pieces of about this many bytes.</summary>
     private const int PieceSize = 64 * 1024;
 
-    /// <summary>A written line of n bytes takes a few instructions, far fewer than n, and far less memory than 32 n.</summary>
-    private const int InstructionsPerByte = 4, BytesPerByte = 32;
+    /// <summary>The longest text that is read or written. A header that claims more is broken, and nothing is inflated for it.</summary>
+    public const int MaxTextBytes = 32 << 20;
 
-    private const long LeastBytes = 16 << 20;
+    /// <summary>Nested tables below "Cookies" that a text may build: the written table's own and the path above it.</summary>
+    private const int MaxDepth = 2 * CookieWriter.MaxDepth;
+
+    /// <summary>
+    /// What a text may take is counted by the bytes of its file, not by the text that they inflate to, which may be a thousand times
+    /// longer. A stored byte of the writer's texts holds a few steps and a few dozen bytes of tables; the floors cover the smallest.
+    /// </summary>
+    private const int InstructionsPerStoredByte = 256, BytesPerStoredByte = 64;
+
+    private const int LeastInstructions = 10_000;
+    private const long LeastBytes = 1 << 20;
 
     private readonly LuaState m_lua_state;
 
@@ -43,12 +53,14 @@ internal sealed class CookieHandler
         if (ReadFile(path, out byte[] file) is { } trouble)
             return ReadFailed(trouble);
 
-        if ((Unseal(file, out byte[] text) ?? Run(text, table_name.ToLowerInvariant())) is not { } fault)
+        if ((Unseal(file, out byte[] text) ?? Run(text, file.Length, table_name.ToLowerInvariant())) is not { } fault)
             return true;
         Delete(path);
         return ReadFailed(fault);
     }
 
+    /// <summary>Saves every cookie that can be saved; a table held twice in one fails that cookie alone, and then the call.</summary>
+    /// <exception cref="LuaScriptException">A cookie holds a table twice, or one inside itself.</exception>
     public void WriteCookieAll(string? ext_path)
     {
         List<string> names = [];
@@ -63,7 +75,21 @@ internal sealed class CookieHandler
                     names.Add(name);
             }
         }
-        names.ForEach(name => WriteCookie(name, name, ext_path));
+
+        LuaScriptException? first = null;
+        foreach (string name in names)
+        {
+            try
+            {
+                WriteCookie(name, name, ext_path);
+            }
+            catch (LuaScriptException refusal)
+            {
+                first ??= refusal;
+            }
+        }
+        if (first is not null)
+            throw first;
     }
 
     /// <summary>Saves when the table can be written; either way the text is dropped and the memory it took is collected.</summary>
@@ -82,7 +108,12 @@ internal sealed class CookieHandler
     private void Write(string file_name, string? table_list, string? ext_path)
     {
         string[] tablePath = (string.IsNullOrEmpty(table_list) ? Define.COOKIE_COMMON : table_list).Split('.');
-        if (CookieWriter.Write(m_lua_state, tablePath) is { } text)
+        if (CookieWriter.Write(m_lua_state, file_name, tablePath) is not { } text)
+            return;
+        if (text.Length > MaxTextBytes)
+            JLog.LogWarning("The cookie {0} is not saved: its text of {1} bytes is longer than the {2} that can be read back", file_name,
+                text.Length, MaxTextBytes);
+        else
             SaveToFile(file_name, text, ext_path);
     }
 
@@ -146,7 +177,7 @@ internal sealed class CookieHandler
 
         byte[] body = file[StructOperateHelper.GetStructSize<CookieHeader>()..];
         DataEncrypt.DecryptDataAsWow(body, (uint)body.Length, Define.CFGFILE_SEED);
-        if (DataDeflate.Inflate(body, (uint)header.raw_file_size) is not { } inflated)
+        if (header.raw_file_size is < 0 or > MaxTextBytes || DataDeflate.Inflate(body, (uint)header.raw_file_size) is not { } inflated)
             return "cookie DataDeflate.Inflate failed";
         text = inflated;
         return null;
@@ -165,20 +196,20 @@ internal sealed class CookieHandler
     }
 
     /// <summary>
-    /// Answers the script's error; null when there is none. The text sees nothing but the cookie tables, whose guard checks what it
-    /// adds, and it may run only as long, and take only as much memory, as a text of plain assignments needs. Every line of it is a
-    /// whole statement.
+    /// Answers what is wrong with the text; null when nothing is. The text runs apart from the live tables, on a "Cookies" of its own,
+    /// for as long and with as much memory as a file of its stored size may need; only when what it built there is plain data is that
+    /// laid over the live tables. Every line of it is a whole statement.
     /// </summary>
-    private string? Run(ReadOnlySpan<byte> text, string name)
+    private string? Run(ReadOnlySpan<byte> text, long storedBytes, string name)
     {
         List<LuaFunction> pieces = [];
-        int instructions = 10_000 + InstructionsPerByte * Math.Min(text.Length, int.MaxValue / (2 * InstructionsPerByte));
-        long bytes = LeastBytes + BytesPerByte * (long)text.Length;
+        int instructions = (int)Math.Min(int.MaxValue, LeastInstructions + InstructionsPerStoredByte * storedBytes);
+        long bytes = LeastBytes + BytesPerStoredByte * storedBytes;
         try
         {
             using LuaTable environment = m_lua_state.NewTable();
-            using (LuaTable? cookies = m_lua_state.FindTable(Define.COOKIE_VAR))
-                environment[Define.COOKIE_VAR] = cookies;
+            using (LuaTable built = m_lua_state.NewTable())
+                environment[Define.COOKIE_VAR] = built;
             while (!text.IsEmpty)
             {
                 int lineEnd = text.Length > PieceSize ? text[PieceSize..].IndexOf((byte)'\n') : -1;
@@ -187,7 +218,17 @@ internal sealed class CookieHandler
                 text = text[length..];
             }
             BoundedRun.Run(m_lua_state, pieces, instructions, "the cookie text runs too long", bytes);
-            return null;
+
+            object? result = environment[Define.COOKIE_VAR];
+            using (result as IDisposable)
+            {
+                if (result is not LuaTable cookies)
+                    return $"push cookie table to lua failed the text leaves no table {Define.COOKIE_VAR}";
+                if (PlainData.Fault(cookies, Define.COOKIE_VAR, MaxDepth) is { } fault)
+                    return $"push cookie table to lua failed {fault}";
+                CookieGuard.Merge(m_lua_state, cookies, MaxDepth);
+                return null;
+            }
         }
         catch (LuaScriptException error)
         {

@@ -5,21 +5,28 @@ using System.Text;
 namespace Kwel.Client.Core;
 
 /// <summary>
-/// Writes the script that rebuilds a cookie table, one assignment a line. It works in bytes: script strings need not be UTF-8.
+/// Writes the script that rebuilds a cookie table, one assignment a line. It works in bytes: script strings need not be UTF-8. A file
+/// holds a tree: a table met twice, inside itself or in two places, is refused before anything more is written.
 /// </summary>
-internal sealed class CookieWriter(LuaStack stack)
+internal sealed class CookieWriter(LuaStack stack, string cookie)
 {
-    private const int MaxDepth = 200;
+    /// <summary>Tables nested in the written one, itself included.</summary>
+    public const int MaxDepth = 200;
+
+    /// <summary>How much of a key's path a refusal shows.</summary>
+    private const int LongestShownPath = 200;
 
     private readonly ArrayBufferWriter<byte> _text = new();
-    private readonly HashSet<nint> _openTables = [];
+    private readonly HashSet<nint> _writtenTables = [];
+    private int _depth;
 
     /// <summary>The text of the table at a path below the global cookie table; null when there is nothing that can be saved.</summary>
-    public static byte[]? Write(LuaState state, string[] tablePath)
+    /// <exception cref="LuaScriptException">The table holds a table twice, or one inside itself, or nests too deep.</exception>
+    public static byte[]? Write(LuaState state, string cookie, string[] tablePath)
     {
         using var scope = new LuaScope(state.Stack);
         scope.Stack.Reserve(2 * MaxDepth + tablePath.Length);
-        var writer = new CookieWriter(scope.Stack);
+        var writer = new CookieWriter(scope.Stack, cookie);
         return writer.WritePath(tablePath) ? writer._text.WrittenSpan.ToArray() : null;
     }
 
@@ -67,20 +74,27 @@ internal sealed class CookieWriter(LuaStack stack)
     /// <summary>Writes the entries of the table on top of the stack.</summary>
     private bool SerializeTableType(byte[] name)
     {
-        nint identity = stack.IdentityOf(-1);
-        if (_openTables.Count == MaxDepth || !_openTables.Add(identity))
-        {
-            JLog.Log("Table Has Cycle!");
-            return false;
-        }
+        if (!_writtenTables.Add(stack.IdentityOf(-1)))
+            throw Refusal(name, "is a table that the cookie holds elsewhere too, or inside itself");
+        if (_depth == MaxDepth)
+            throw Refusal(name, $"lies deeper than {MaxDepth} tables");
 
+        _depth++;
         for (stack.PushNil(); stack.Next(-2); stack.Pop())
         {
             if (!WriteEntry(name))
                 return false;
         }
-        _openTables.Remove(identity);
+        _depth--;
         return true;
+    }
+
+    private LuaScriptException Refusal(byte[] name, string reason)
+    {
+        string path = Encoding.UTF8.GetString(name);
+        if (path.Length > LongestShownPath)
+            path = path[..LongestShownPath] + "...";
+        return new LuaScriptException($"The cookie '{cookie}' cannot be saved: {path} {reason}");
     }
 
     /// <summary>Writes the key and value on top of the stack, or skips them; false when the whole text fails.</summary>
