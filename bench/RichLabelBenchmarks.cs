@@ -1,4 +1,3 @@
-using System.Text;
 using BenchmarkDotNet.Attributes;
 using Kwel.Client.UI;
 using Kwel.Engine;
@@ -12,8 +11,6 @@ namespace Kwel.Benchmarks;
 /// </summary>
 public class RichLabelBenchmarks
 {
-    private const int Depth = 20_000;
-
     private readonly string[] _texts = new string[2];
     private UIRichlabel _label = null!;
     private int _turn;
@@ -21,20 +18,11 @@ public class RichLabelBenchmarks
     [GlobalSetup]
     public void Build()
     {
-        Time.Clock = new FixedStepClock(1 / 30.0);
-        var face = new Font(File.ReadAllBytes("/usr/share/fonts/truetype/wqy/wqy-microhei.ttc"), name: "simhei");
-        UILabel.fontPair["simhei"] = new FontRecord { font = face };
+        HostileChat.Prepare();
         var panel = new SceneObject("chat").AddComponent<UIPanel>();
         _label = UIRichlabel.Create(panel.Owner, "", 1000, 40);
         for (int i = 0; i < _texts.Length; i++)
-        {
-            var sb = new StringBuilder();
-            for (int depth = 0; depth < Depth; depth++)
-                sb.Append("<b>").Append((char)('a' + i));
-            for (int depth = 0; depth < Depth; depth++)
-                sb.Append("</b>");
-            _texts[i] = sb.ToString();
-        }
+            _texts[i] = HostileChat.Line((char)('a' + i));
     }
 
     [Benchmark]

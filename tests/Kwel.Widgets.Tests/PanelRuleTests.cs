@@ -49,6 +49,35 @@ public sealed class PanelRuleTests : WidgetDrawingTest
     }
 
     [Fact]
+    public void ManyWidgetsOfEqualDepthsKeepTheOrderTheyWereMadeInThroughRemovalsAndNewDepths()
+    {
+        var atlas = MakeAtlas();
+        var sprites = new List<UISprite>();
+        for (int i = 0; i < 300; i++)
+            sprites.Add(AddSprite(RootObject, atlas, i % 2 == 0 ? "red" : "green", i * 7 % 5, 64, 64));
+        RunFrames();
+        var panel = RootObject.GetComponent<UIPanel>()!;
+        Assert.Equal(InOrder(sprites), panel.widgets);
+
+        for (int i = 0; i < sprites.Count; i += 3)
+            sprites[i].Owner.DestroyNow();
+        for (int i = 1; i < sprites.Count; i += 8)
+            sprites[i].depth = 1;
+        RunFrames();
+        for (int i = 0; i < 40; i++)
+            sprites.Add(AddSprite(RootObject, atlas, "blue", i % 3 + 2, 64, 64));
+        sprites.RemoveAll(sprite => !sprite.IsAlive());
+        RunFrames();
+        var order = InOrder(sprites);
+        Assert.Equal(order, panel.widgets);
+        Assert.Equal(order[^1].depth + 1, panel.NextFreeDepth());
+        Draw().Shows(((UISprite)order[^1]).spriteName switch { "red" => Color.Red, "green" => Color.Green, _ => Color.Blue });
+    }
+
+    private static List<UIWidget> InOrder(List<UISprite> sprites) =>
+        [.. sprites.OrderBy(sprite => sprite.depth).ThenBy(sprite => sprite.InstanceId)];
+
+    [Fact]
     public void AWidgetThatThePanelDoesNotTestShowsAsItsOwnerSays()
     {
         var sprite = AddSprite(RootObject, MakeAtlas(), "red", 0, 64, 64);

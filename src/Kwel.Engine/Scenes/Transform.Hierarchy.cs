@@ -7,6 +7,9 @@ public sealed partial class Transform
     private Transform? _parent;
     private List<Transform>? _children;
 
+    // Children taken from the front, as a dying parent takes each in turn, leave a gap there instead of moving all the others up.
+    private int _leaving;
+
     /// <summary>Null at the root. Setting it keeps the world placement.</summary>
     public Transform? Parent
     {
@@ -16,27 +19,28 @@ public sealed partial class Transform
 
     public Transform Root => _parent?.Root ?? this;
 
-    public int ChildCount => _children?.Count ?? 0;
+    public int ChildCount => (_children?.Count ?? 0) - _leaving;
 
     /// <summary>The direct children in order. Copy it before adding, moving or destroying any of them at once.</summary>
     [EngineOnly]
-    public ReadOnlySpan<Transform> Children => CollectionsMarshal.AsSpan(_children);
+    public ReadOnlySpan<Transform> Children => CollectionsMarshal.AsSpan(_children)[_leaving..];
 
     /// <summary>The place among the parent's children; 0 at the root. A value out of range means first or last.</summary>
     public int SiblingIndex
     {
-        get => _parent?._children!.IndexOf(this) ?? 0;
+        get => _parent is { } p ? p._children!.IndexOf(this) - p._leaving : 0;
         set
         {
             if (_parent?._children is not { } siblings)
                 return;
+            _parent.CloseFrontGap();
             siblings.Remove(this);
             siblings.Insert(Math.Clamp(value, 0, siblings.Count), this);
         }
     }
 
     public Transform GetChild(int index) =>
-        (uint)index < ChildCount ? _children![index] : throw new ArgumentOutOfRangeException(nameof(index), $"\"{Name}\" has no child {index}.");
+        (uint)index < ChildCount ? _children![_leaving + index] : throw new ArgumentOutOfRangeException(nameof(index), $"\"{Name}\" has no child {index}.");
 
     /// <summary>The descendant at a path of names such as "arm/hand", active or not; this itself for the empty path.</summary>
     public Transform? Find(string path) => FindBelow(path);
@@ -121,11 +125,29 @@ public sealed partial class Transform
 
     private void Unlink()
     {
-        // Pools take back what they added last, so the search starts at the end.
-        if (_parent?._children is { } siblings)
-            siblings.RemoveAt(siblings[0] == this ? 0 : siblings.LastIndexOf(this));
+        if (_parent is { _children: { } siblings } parent)
+        {
+            if (siblings[parent._leaving] == this)
+                parent.LeaveFront();
+            else
+                siblings.RemoveAt(siblings.LastIndexOf(this)); // pools take back what they added last
+        }
         _parent = null;
         Scenes.RemoveRoot(Owner);
+    }
+
+    private void LeaveFront()
+    {
+        var children = _children!;
+        children[_leaving++] = null!;
+        if (_leaving * 2 >= children.Count)
+            CloseFrontGap();
+    }
+
+    private void CloseFrontGap()
+    {
+        _children!.RemoveRange(0, _leaving);
+        _leaving = 0;
     }
 
     private Transform? FindBelow(ReadOnlySpan<char> path)

@@ -15,7 +15,7 @@ public sealed partial class UIPanel : UIRect
     public const int StartingRenderQueue = 3000;
 
     private static readonly List<UIPanel> Panels = [];
-    private static readonly List<UIWidget> Waiting = [];
+    private static readonly WidgetList Waiting = new(static w => ref w.waitingPlace);
     private static readonly Comparison<UIWidget> ByDepth = static (a, b) => a.depth != b.depth ? a.depth.CompareTo(b.depth) : a.InstanceId.CompareTo(b.InstanceId);
     private static readonly Comparison<UIPanel> PanelsByDepth = static (a, b) => a.depth != b.depth ? a.depth.CompareTo(b.depth) : a.InstanceId.CompareTo(b.InstanceId);
     private static int mUpdateFrame = -1;
@@ -27,11 +27,10 @@ public sealed partial class UIPanel : UIRect
     [Stored] private Vector4 mClipRange = new(0, 0, 300, 200);
     [Stored] private Vector2 mClipOffset;
 
-    private readonly List<UIWidget> mWidgets = [];
+    private readonly WidgetList mWidgets = new(static w => ref w.panelPlace, ByDepth);
     private readonly List<UIDrawCall> mDrawCalls = [];
     private bool mRebuild = true;
     private int mAlphaFrameID = -1;
-    private bool _sortNeeded;
 
     public delegate void OnGeometryUpdated();
 
@@ -170,14 +169,12 @@ public sealed partial class UIPanel : UIRect
             return;
         mUpdateFrame = currentFrame;
         BeforeWidgets?.Invoke();
-        for (int i = 0; i < Waiting.Count;)
+        for (int i = 0; i < Waiting.SlotCount; i++)
         {
-            var widget = Waiting[i];
-            if (!widget.IsAlive() || widget.FindPanel())
-                Waiting.RemoveAt(i);
-            else
-                i++;
+            if (Waiting.Slot(i) is { } widget && (!widget.IsAlive() || widget.FindPanel()))
+                Waiting.Remove(widget);
         }
+        Waiting.Tidy();
         for (int i = 0; i < Panels.Count; i++)
             Panels[i].UpdateSelf(currentFrame);
         int queue = StartingRenderQueue;
@@ -236,7 +233,7 @@ public sealed partial class UIPanel : UIRect
     {
         if (w.drawCall is not { } dc)
             return false;
-        foreach (var other in CollectionsMarshal.AsSpan(mWidgets))
+        foreach (var other in mWidgets.Live)
         {
             if (other != w && other.drawCall == dc)
                 return false;
@@ -245,13 +242,12 @@ public sealed partial class UIPanel : UIRect
     }
 
     /// <summary>The next free depth among this panel's widgets.</summary>
-    public int NextFreeDepth() => mWidgets.Count == 0 ? 0 : mWidgets[^1].depth + 1;
+    public int NextFreeDepth() => mWidgets.Count == 0 ? 0 : mWidgets[mWidgets.Count - 1].depth + 1;
 
     internal static void Queue(UIWidget widget)
     {
         Subscribe();
-        if (!Waiting.Contains(widget))
-            Waiting.Add(widget);
+        Waiting.Add(widget);
     }
 
     internal static void Dequeue(UIWidget widget) => Waiting.Remove(widget);
@@ -260,9 +256,12 @@ public sealed partial class UIPanel : UIRect
     {
         if (mWidgets.Contains(w))
             return;
+        // A widget is listed by one panel at a time, which its place in the list relies on.
+        if (w.listedBy is { } other && other != this)
+            other.RemoveWidget(w);
         w.SetPanelQuietly(this);
-        int at = mWidgets.BinarySearch(w, Comparer<UIWidget>.Create(ByDepth));
-        mWidgets.Insert(at < 0 ? ~at : at, w);
+        w.listedBy = this;
+        mWidgets.Add(w);
         mRebuild = true;
     }
 
@@ -278,6 +277,7 @@ public sealed partial class UIPanel : UIRect
         mIsWidgetRemoved = true;
         if (!mWidgets.Remove(w))
             return;
+        w.listedBy = null;
         if (w.drawCall is { } dc)
         {
             if (IsRemoveWidgetHitRebuild && w.widgetType is not (WidgetType.Texture or WidgetType.Particle)
@@ -288,7 +288,7 @@ public sealed partial class UIPanel : UIRect
         }
     }
 
-    internal void SortWidgets() => _sortNeeded = true;
+    internal void SortWidgets() => mWidgets.Reorder();
 
     internal void RebuildSoon() => mRebuild = true;
 
@@ -330,8 +330,11 @@ public sealed partial class UIPanel : UIRect
     {
         Panels.Remove(this);
         ReleaseDrawCalls();
-        foreach (var w in mWidgets.ToArray())
+        foreach (var w in mWidgets.Live)
+        {
             w.SetPanelQuietly(null);
+            w.listedBy = null;
+        }
         mWidgets.Clear();
     }
 
@@ -355,25 +358,22 @@ public sealed partial class UIPanel : UIRect
 
     private void UpdateWidgets(int frame)
     {
-        for (int i = 0; i < mWidgets.Count; i++)
+        // Widgets that leave during the pass leave gaps, and those that join are met at the end; the slots move only when
+        // something reads the list as a whole, and then the pass goes on from the widget it stands at.
+        mWidgets.Tidy();
+        for (int i = 0; i < mWidgets.SlotCount; i++)
         {
-            var w = mWidgets[i];
+            if (mWidgets.Slot(i) is not { } w)
+                continue;
             mIsWidgetRemoved = false;
+            int moves = mWidgets.Moves;
             w.UpdateSelf(frame);
-            if (mIsWidgetRemoved)
-            {
-                mIsWidgetRemoved = false;
-                int now = mWidgets.IndexOf(w);
-                i = now >= 0 ? now : i - 1;
-            }
+            mIsWidgetRemoved = false;
+            if (mWidgets.Moves != moves && mWidgets.SlotOf(w) is >= 0 and var now)
+                i = now;
         }
-        if (_sortNeeded)
-        {
-            _sortNeeded = false;
-            mWidgets.Sort(ByDepth);
-            mRebuild = true;
-        }
-        foreach (var w in CollectionsMarshal.AsSpan(mWidgets))
+        mWidgets.Tidy();
+        foreach (var w in mWidgets.Live)
         {
             if (!w.UpdateGeometry(this, frame) || mRebuild)
                 continue;
@@ -390,7 +390,7 @@ public sealed partial class UIPanel : UIRect
         mRebuild = false;
         ReleaseDrawCalls();
         UIDrawCall? dc = null;
-        foreach (var w in CollectionsMarshal.AsSpan(mWidgets))
+        foreach (var w in mWidgets.Live)
         {
             if (!GetsDrawCall(w))
             {
@@ -435,7 +435,7 @@ public sealed partial class UIPanel : UIRect
         dc.verts.Clear();
         dc.uvs.Clear();
         dc.cols.Clear();
-        foreach (var w in CollectionsMarshal.AsSpan(mWidgets))
+        foreach (var w in mWidgets.Live)
         {
             if (w.drawCall == dc)
                 w.geometry.WriteToBuffers(dc.verts, dc.uvs, dc.cols);
@@ -459,7 +459,7 @@ public sealed partial class UIPanel : UIRect
         foreach (var dc in CollectionsMarshal.AsSpan(mDrawCalls))
             UIDrawCall.Release(dc);
         mDrawCalls.Clear();
-        foreach (var w in CollectionsMarshal.AsSpan(mWidgets))
+        foreach (var w in mWidgets.Live)
             w.drawCall = null;
     }
 
@@ -485,7 +485,7 @@ public sealed partial class UIPanel : UIRect
 
     private void InvalidateWidgets()
     {
-        foreach (var w in CollectionsMarshal.AsSpan(mWidgets))
+        foreach (var w in mWidgets.Live)
             w.Invalidate(false);
     }
 }

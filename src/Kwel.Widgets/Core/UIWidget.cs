@@ -24,6 +24,12 @@ public partial class UIWidget : UIRect
     private uint _placedVersion, _panelVersion;
     private int mAlphaFrameID = -1;
 
+    /// <summary>The widget's places in its panel's list and in the queue of widgets waiting for a panel; -1 outside them.</summary>
+    internal int panelPlace = -1, waitingPlace = -1;
+
+    /// <summary>The panel whose list holds the widget.</summary>
+    internal UIPanel? listedBy;
+
     public delegate void OnVisibleChange(bool visible);
 
     public delegate void OnDimensionsChanged();

@@ -7,7 +7,7 @@ namespace Kwel.Widgets;
 [ScriptType]
 public class UISprite : UIBasicSprite
 {
-    private static readonly List<UISprite> ActiveSprites = [];
+    private static readonly HashSet<UISprite> ActiveSprites = new(ReferenceEqualityComparer.Instance);
 
     [Stored] private UIAtlas? mAtlas;
     [Stored] private string mSpriteName = "";
@@ -18,7 +18,7 @@ public class UISprite : UIBasicSprite
     /// <summary>When on, every fill that finds the sprite first makes the widget pixel-perfect.</summary>
     public bool PerfectAfterLoad { get; set; }
 
-    internal static IReadOnlyList<UISprite> Active => ActiveSprites;
+    internal static IReadOnlyCollection<UISprite> Active => ActiveSprites;
 
     public virtual UIAtlas? atlas
     {

@@ -115,4 +115,27 @@ public sealed class TransformTests : EngineTest
         Assert.Same(deep.Transform, root.Transform.Find("off/deep"));
         Assert.IsType<Probe>(root.GetComponent(nameof(Component)));
     }
+
+    [Fact]
+    public void Children_taken_from_the_front_leave_the_others_in_place_and_in_order()
+    {
+        var parent = new SceneObject("parent");
+        var children = Enumerable.Range(0, 7).Select(i => new SceneObject($"c{i}", parent.Transform)).ToArray();
+        string Names() => string.Join(' ', parent.Transform.Children.ToArray().Select(child => child.Name));
+        children[0].DestroyNow();
+        children[1].DestroyNow();
+        Assert.Equal("c2 c3 c4 c5 c6", Names());
+        Assert.Equal((5, "c2", 0, 3), (parent.Transform.ChildCount, parent.Transform.GetChild(0).Name, children[2].Transform.SiblingIndex,
+            children[5].Transform.SiblingIndex));
+        new SceneObject("late", parent.Transform);
+        children[6].Transform.SiblingIndex = 0;
+        Assert.Equal("c6 c2 c3 c4 c5 late", Names());
+
+        // Each child destroyed with its parent sees the ones after it still there.
+        var seen = new List<string>();
+        foreach (var child in parent.Transform.Children.ToArray())
+            Probe.On(child.Owner, then: call => seen.Add(call == "destroyed" ? $"{child.Name}:{parent.Transform.ChildCount}:{child.SiblingIndex}" : ""));
+        parent.DestroyNow();
+        Assert.Equal(["c6:6:0", "c2:5:0", "c3:4:0", "c4:3:0", "c5:2:0", "late:1:0"], seen.Where(line => line != ""));
+    }
 }
