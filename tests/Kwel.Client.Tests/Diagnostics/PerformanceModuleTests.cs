@@ -132,8 +132,12 @@ public sealed class PerformanceModuleTests : ClientTest
         PerformanceModule.mem_static_flag = true;
         var large = new Texture2D(128, 128) { Name = "report-large" };
         var small = new Texture2D(4, 4) { Name = "report-small" };
-        var holder = new SceneObject("holder");
-        holder.AddComponent<ParticleSystem>();
+        // Enough to stand among the largest counts, whatever earlier tests left for the collector.
+        var holders = Enumerable.Range(0, 100).Select(_ => new SceneObject("holder")).ToArray();
+        foreach (var holder in holders)
+            holder.AddComponent<ParticleSystem>();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
         _module.PrintLog(true);
 
         Assert.Matches(@"current_memory +0KB", Log);
@@ -144,7 +148,7 @@ public sealed class PerformanceModuleTests : ClientTest
         Assert.DoesNotMatch(@" +report-small +\d+KB", Log);
         Assert.Contains("**********Object monitorr**************", Log);
         Assert.Matches(@" +Kwel\.Engine\.ParticleSystem +\d+\n", Log);
-        GC.KeepAlive((large, small));
+        GC.KeepAlive((large, small, holders));
     }
 
     [Fact]
