@@ -51,7 +51,10 @@ public sealed class WebRequest : AsyncOperation, IDisposable
         {
             var address = new Uri(Url);
             if (address.IsFile && form is null)
-                return new Reply(0, await File.ReadAllBytesAsync(address.LocalPath, _abandoned.Token), null);
+            {
+                await using var file = new FileStream(address.LocalPath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, useAsync: true);
+                return new Reply(0, await ReadBounded(file), null);
+            }
 
             using var request = new HttpRequestMessage(form is null ? HttpMethod.Get : HttpMethod.Post, address) { Content = form };
             using var response = await SharedHttp.Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, _abandoned.Token);
@@ -67,20 +70,27 @@ public sealed class WebRequest : AsyncOperation, IDisposable
 
     private async Task<byte[]> ReadBody(HttpContent content)
     {
-        string tooLong = $"The answer of {Url} passes {LongestBody} bytes.";
         if (content.Headers.ContentLength > LongestBody)
-            throw new InvalidDataException(tooLong);
+            throw TooLong();
         await using var body = await content.ReadAsStreamAsync(_abandoned.Token);
+        return await ReadBounded(body);
+    }
+
+    /// <summary>Reads a body to its end, a file's included: a device or a growing file has no length to trust beforehand.</summary>
+    private async Task<byte[]> ReadBounded(Stream body)
+    {
         var gathered = new MemoryStream();
         byte[] buffer = new byte[81920];
         for (int count; (count = await body.ReadAsync(buffer, _abandoned.Token)) > 0;)
         {
             if (gathered.Length + count > LongestBody)
-                throw new InvalidDataException(tooLong);
+                throw TooLong();
             gathered.Write(buffer, 0, count);
         }
         return gathered.ToArray();
     }
+
+    private InvalidDataException TooLong() => new($"The answer of {Url} passes {LongestBody} bytes.");
 
     private sealed record Reply(int Status, byte[] Body, string? Error);
 }

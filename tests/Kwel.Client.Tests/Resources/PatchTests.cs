@@ -146,6 +146,18 @@ public sealed class PatchTests : DeliveryTest
         Assert.Equal(3, Service.GetLocalDBResVersion("/kept"));
     }
 
+    [Fact]
+    public void An_archive_entry_that_inflates_past_its_listed_size_is_refused_unwritten()
+    {
+        Service.BCheckMd5 = false;
+        Publish("/listed", "tiny");
+        Storage.Write("1.zip", Zip(("listed", new string('a', 1 << 20))));
+
+        Assert.Equal(UnzipResult.ResMd5Error, Unzip("1.zip"));
+        Assert.Null(Stored("listed"));
+        Assert.Contains("res_size_error\tres[/listed]\tpasses its listed size of 4 bytes", Log, StringComparison.Ordinal);
+    }
+
     private static UnzipResult Unzip(params string[] archives)
     {
         var result = UnzipResult.Waiting;

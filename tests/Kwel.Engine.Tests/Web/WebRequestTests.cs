@@ -55,6 +55,8 @@ public sealed class WebRequestTests : EngineTest
         Assert.Equal("404 Not Found", Finish(WebRequest.Get(server.Url)).Error);
         var endless = Finish(WebRequest.Get($"{server.Url}/endless"));
         Assert.Equal(($"The answer of {server.Url}/endless passes {WebRequest.LongestBody} bytes.", 0), (endless.Error, endless.Bytes.Length));
+        var device = Finish(WebRequest.Get("file:///dev/zero"));
+        Assert.Equal(($"The answer of file:///dev/zero passes {WebRequest.LongestBody} bytes.", 0), (device.Error, device.Bytes.Length));
         Assert.All(["no address", "http://127.0.0.1:1/", "file:///no/such/file"], url => Assert.NotNull(Finish(WebRequest.Get(url)).Error));
     }
 

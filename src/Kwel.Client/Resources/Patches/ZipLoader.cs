@@ -1,5 +1,7 @@
+using System.Buffers;
 using System.Collections.Concurrent;
 using System.IO.Compression;
+using System.Security.Cryptography;
 
 namespace Kwel.Client.Resources;
 
@@ -136,35 +138,68 @@ public sealed class ZipLoader : Singleton<ZipLoader>
         return result;
     }
 
-    /// <summary>Reads the entry twice, for its digest and then to write it, so that it is never held in memory whole.</summary>
+    /// <summary>
+    /// Reads the entry twice, for its digest and then to write it, so that it is never held in memory whole. What it inflates to is
+    /// held to the entry's listed size, as a download is, whatever the archive's header claims: a larger entry counts as a wrong digest.
+    /// </summary>
     private UnzipResult UnpackEntry(ZipArchiveEntry entry)
     {
         string path = Util.NormalizePath(entry.FullName);
         if (!IsUnpackable(path))
             return WriteError(path);
 
-        string digest, listed = _service.GetRemoteResMd5(path).ToLowerInvariant();
+        string listed = _service.GetRemoteResMd5(path).ToLowerInvariant();
         if (ResService.CodeRefusal(path, listed) is { } refusal)
         {
             JLog.Log("[keypath] ZipLoader res_md5_error\tres[{0}]\t{1}", path, refusal);
             return UnzipResult.ResMd5Error;
         }
-        using (var content = entry.Open())
-            digest = Util.MD5Stream(content);
+        int size = _service.GetRemoteResSize(path);
+        long bound = size > 0 ? size : FileTransfer.UnlistedBound;
+        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.MD5);
+        if (!ReadWithin(entry, bound, hash.AppendData))
+        {
+            JLog.Log("[keypath] ZipLoader res_size_error\tres[{0}]\tpasses its {1} of {2} bytes", path, size > 0 ? "listed size" : "bound", bound);
+            return UnzipResult.ResMd5Error;
+        }
+        string digest = Convert.ToHexStringLower(hash.GetHashAndReset());
         if (digest != listed && _service.MustCompareDigest(path))
         {
             JLog.Log("[keypath] ZipLoader res_md5_error\tres[{0}]\tres_md5[{1}]\tremote_md5[{2}]", path, digest, listed);
             return UnzipResult.ResMd5Error;
         }
 
-        using (var content = entry.Open())
-        {
-            if (!FileHelperEx.ReplaceFile(Util.GetWritablePath(path), file => content.CopyTo(file, CopyBufferSize)))
-                return WriteError(path);
-        }
+        if (!FileHelperEx.ReplaceFile(Util.GetWritablePath(path), file =>
+            {
+                if (!ReadWithin(entry, bound, file.Write))
+                    throw new InvalidDataException($"The entry {path} passes {bound} bytes.");
+            }))
+            return WriteError(path);
         _service.UpdateRes(path, _service.GetRemoteResVersion(path), digest);
         Interlocked.Add(ref _currentUnzippedByte, entry.CompressedLength);
         return UnzipResult.Success;
+    }
+
+    /// <summary>Gives the entry's bytes piece by piece; false, and no more pieces, once they would pass <paramref name="bound"/>.</summary>
+    private static bool ReadWithin(ZipArchiveEntry entry, long bound, Action<byte[], int, int> take)
+    {
+        byte[] buffer = ArrayPool<byte>.Shared.Rent(CopyBufferSize);
+        try
+        {
+            using var content = entry.Open();
+            long total = 0;
+            for (int count; (count = content.Read(buffer, 0, CopyBufferSize)) > 0;)
+            {
+                if ((total += count) > bound)
+                    return false;
+                take(buffer, 0, count);
+            }
+            return true;
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+        }
     }
 
     private static void DeleteArchives(string[] archives)
