@@ -50,6 +50,26 @@ public sealed class HttpTests : DeliveryTest
         Assert.Equal(failures - 1, result.Id);
     }
 
+    [Fact]
+    public void An_answer_that_trickles_in_fails_once_its_time_out_has_passed()
+    {
+        // Each byte comes well within the time-out, but the whole answer takes four times as long.
+        Fault = async (context, _) =>
+        {
+            for (int i = 0; i < 40 && !context.RequestAborted.IsCancellationRequested; i++)
+            {
+                await context.Response.Body.WriteAsync("x"u8.ToArray());
+                await context.Response.Body.FlushAsync();
+                await Task.Delay(30, context.RequestAborted);
+            }
+        };
+
+        var result = Fetch(timeout: 300);
+
+        Assert.Equal((404, true, null), (result.Status, result.Failed, result.Content));
+        Assert.Contains("timed out", result.Error);
+    }
+
     // A small answer that inflates to that many zero bytes.
     private static byte[] Zeros(long count)
     {

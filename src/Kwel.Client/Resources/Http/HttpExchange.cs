@@ -48,12 +48,17 @@ internal sealed class HttpExchange : IDisposable
     /// <exception cref="HttpFailure">No byte came in time, or the body was cut short.</exception>
     public int Read(byte[] buffer, TimeSpan timeout) => Await(timeout, abort => (_body ??= _response.Content.ReadAsStream(abort)).ReadAsync(buffer, abort));
 
-    /// <exception cref="HttpFailure">The body is longer than <paramref name="longest"/> bytes, or a piece did not come in time.</exception>
-    public byte[] ReadToEnd(TimeSpan timeoutOfEachRead, long longest)
+    /// <summary>
+    /// Reads the whole body, which must have come within <paramref name="timeout"/> of the request, so that a server that trickles
+    /// its answer cannot keep a worker for ever.
+    /// </summary>
+    /// <exception cref="HttpFailure">The body is longer than <paramref name="longest"/> bytes, or did not come in time.</exception>
+    public byte[] ReadToEnd(TimeSpan timeout, long longest)
     {
+        var whole = timeout > TimeSpan.Zero ? timeout : DefaultTimeout;
         var body = new MemoryStream();
         byte[] buffer = new byte[4096];
-        for (int count; (count = Read(buffer, timeoutOfEachRead)) > 0;)
+        for (int count; (count = Read(buffer, Left(whole))) > 0;)
         {
             if (body.Length + count > longest)
                 throw new HttpFailure($"the reply is longer than {longest} bytes");
@@ -61,6 +66,9 @@ internal sealed class HttpExchange : IDisposable
         }
         return body.ToArray();
     }
+
+    private TimeSpan Left(TimeSpan whole) =>
+        whole - Elapsed is { Ticks: > 0 } left ? left : throw HttpFailure.TimedOut();
 
     public void Dispose()
     {
