@@ -18,6 +18,8 @@ internal sealed class BundleSource
     private readonly ILookup<string, int> _filesByAssetName;
     private readonly HashSet<int> _begun = [];
     private readonly Dictionary<string, List<ImportedAsset>> _imported = [];
+    private readonly Queue<Action> _finishing = new();
+    private int _importing;
 
     public BundleSource(BundleSet set, string path, IReadOnlyList<SourceFile> files)
     {
@@ -97,10 +99,18 @@ internal sealed class BundleSource
         throw file.Error($"a bundle cannot hold this kind of file; it takes {known}");
     }
 
+    /// <summary>Runs once every file of the bundle is in, outside any file's import, so that what it asks of the bundle is whole.</summary>
+    public void WhenWhole(Action finish) => _finishing.Enqueue(finish);
+
     private List<ImportedAsset> All()
     {
         for (int index = 0; index < _files.Count; index++)
             Import(index);
+        if (_importing == 0)
+        {
+            while (_finishing.TryDequeue(out var finish))
+                finish();
+        }
         return [.. Imported];
     }
 
@@ -112,14 +122,20 @@ internal sealed class BundleSource
     private void Import(int index)
     {
         var (context, importer) = _files[index];
+        if (!_begun.Add(index))
+            return;
+        _importing++;
         try
         {
-            if (_begun.Add(index))
-                importer.Import(context);
+            importer.Import(context);
         }
         catch (InvalidDataException exception)
         {
             throw context.File.Error(exception.Message);
+        }
+        finally
+        {
+            _importing--;
         }
     }
 }

@@ -43,6 +43,9 @@ internal sealed class ImportContext(BundleSource bundle, SourceFile file, string
     public void ReadFields(SourceJson json, object target, params string[] ownMembers) =>
         new StoredJson(this, owner: null).ReadFields(json, target, ownMembers);
 
+    /// <summary>Runs once every file of the bundle is in, when the bundle's assets that may be read only after this file are whole.</summary>
+    public void WhenWhole(Action finish) => bundle.WhenWhole(finish);
+
     /// <summary>An asset of that name and type in the file's own bundle; null when it has none.</summary>
     public T? FindInBundle<T>(string assetName) where T : EngineObject => bundle.Find(assetName, typeof(T))?.Value as T;
 

@@ -5,15 +5,11 @@ namespace Kwel.Widgets;
 
 /// <summary>Moves the object, in its parent's space or in the world's.</summary>
 [ScriptType]
-public sealed class TweenPosition : UITweener
+public sealed class TweenPosition() : ValueTweener<Vector3>(Vector3.Zero)
 {
-    [Stored] public Vector3 from { get; set; }
-
-    [Stored] public Vector3 to { get; set; }
-
     [Stored] public bool worldSpace { get; set; }
 
-    public Vector3 value
+    public override Vector3 value
     {
         get => worldSpace ? Transform.Position : Transform.LocalPosition;
         set
@@ -29,11 +25,9 @@ public sealed class TweenPosition : UITweener
     {
         var tween = Begin<TweenPosition>(go, duration);
         tween.worldSpace = worldSpace;
-        (tween.from, tween.to) = (tween.value, pos);
-        if (duration <= 0)
-            tween.value = pos;
+        tween.RunTowards(pos, duration);
         return tween;
     }
 
-    protected override void OnUpdate(float factor, bool isFinished) => value = from + (to - from) * factor;
+    protected override Vector3 Between(Vector3 start, Vector3 end, float factor) => start + (end - start) * factor;
 }

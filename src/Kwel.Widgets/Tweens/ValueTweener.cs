@@ -16,10 +16,16 @@ public abstract class ValueTweener<T>(T start) : UITweener where T : struct
     protected static TTween Begin<TTween>(SceneObject go, float duration, T target) where TTween : ValueTweener<T>
     {
         var tween = Begin<TTween>(go, duration);
-        (tween.from, tween.to) = (tween.value, target);
-        if (duration <= 0)
-            tween.value = target;
+        tween.RunTowards(target, duration);
         return tween;
+    }
+
+    /// <summary>Runs from the value as it is now to the target; a duration of 0 or less sets the target at once.</summary>
+    protected void RunTowards(T target, float duration)
+    {
+        (from, to) = (value, target);
+        if (duration <= 0)
+            value = target;
     }
 
     /// <summary>The value at that factor of the way, which easing may take below 0 or past 1.</summary>

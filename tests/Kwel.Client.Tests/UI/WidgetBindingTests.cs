@@ -25,10 +25,15 @@ public sealed class WidgetBindingTests : ScriptTest
         var go = new SceneObject("tweened");
         go.AddComponent<Kwel.Client.UI.UITexture>();
         Scripts.lua.Globals["go"] = go;
-        Assert.Equal("0.5 2 0.25 1", Run("""
+        var parent = new SceneObject("parent");
+        parent.Transform.Position = new Vector3(10, 0, 0);
+        go.Transform.SetParent(parent.Transform, keepWorldPlacement: false);
+        Assert.Equal("0.5 2 0.25 1 10 3 4", Run("""
             local colour, scale, alpha = TweenColor.Begin(go, 1, Color.New(1, 0, 0, 1)), TweenScale.Begin(go, 1, Vector3.New(2, 2, 2)), TweenAlpha.Begin(go, 1, 0.25)
             colour.from = Color.New(0.5, 0.5, 0.5, 1)
-            return colour.from.r, scale.to.x, alpha.to, alpha.from
+            local position = TweenPosition.Begin(go, 1, Vector3.New(3, 0, 0), true)
+            position.value = Vector3.New(4, 0, 0)
+            return colour.from.r, scale.to.x, alpha.to, alpha.from, position.from.x, position.to.x, position.value.x
             """));
     }
 

@@ -100,7 +100,8 @@ internal static class ExportedModels
     /// of white (in linear light, as the format gives it), and under it a hub node whose blades, of the material "Paint", turn about z
     /// with linear keys in the clip "spin", a quarter turn in its second.
     /// </summary>
-    public static byte[] Windmill()
+    /// <param name="paint">An image embedded as "paint", the base colour texture of the blades' material; none by default.</param>
+    public static byte[] Windmill(byte[]? paint = null)
     {
         var model = ModelRoot.CreateModel();
         var scene = model.UseScene("scene");
@@ -113,7 +114,15 @@ internal static class ExportedModels
         var hub = towerNode.CreateNode("Hub");
         hub.LocalMatrix = Matrix4x4.CreateTranslation(0, 1.8f, 0.4f);
         var blades = model.CreateMesh("blades");
-        Box(model, blades, model.CreateMaterial("Paint"), Vector3.Zero, new(0.2f, 1.6f, 0.1f), cell: Carried);
+        var painted = model.CreateMaterial("Paint");
+        if (paint is not null)
+        {
+            var image = model.CreateImage("paint");
+            image.Content = new MemoryImage(paint);
+            painted.InitializePBRMetallicRoughness();
+            painted.FindChannel("BaseColor")!.Value.SetTexture(0, image);
+        }
+        Box(model, blades, painted, Vector3.Zero, new(0.2f, 1.6f, 0.1f), cell: Carried);
         hub.CreateNode("Blades").Mesh = blades;
         model.CreateAnimation("spin").CreateRotationChannel(hub, new Dictionary<float, Quaternion>
         {

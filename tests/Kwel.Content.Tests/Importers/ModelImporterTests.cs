@@ -139,6 +139,19 @@ public sealed class ModelImporterTests : PackFixture
         Assert.Equal("Tower/Hub", Assert.Single(player.Clip.Tracks.ToArray()).Path);
     }
 
+    [Fact]
+    public void A_material_of_the_bundle_that_names_the_files_own_image_holds_on_the_files_nodes()
+    {
+        Folder.Write("source/windmill.kwel3d/windmill.glb", ExportedModels.Windmill(paint: new Texture2D(2, 2, TextureFormat.RGB24).EncodeToPng()));
+        // Read before the file, whose image it needs, and which in turn draws with it.
+        Source("windmill.kwel3d/Paint.material.json", """{"shader": "Any", "values": {"_MainTex": "paint", "_Color": "#ff0000"}}""");
+        Pack();
+
+        var mill = Assert.IsType<SceneObject>(Open("windmill.kwel3d").MainAsset);
+        var paint = mill.Transform.Find("Tower/Hub/Blades")!.Owner.GetComponent<MeshRenderer>()!.SharedMaterial!;
+        Assert.Equal((Color.Red, "paint"), (paint.Color, paint.MainTexture?.Name));
+    }
+
     public static TheoryData<string, string> UnreadableFiles => new()
     {
         { "cut", "the file is truncated at byte 500 of " },

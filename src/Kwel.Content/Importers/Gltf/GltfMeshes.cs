@@ -134,9 +134,10 @@ internal static class GltfMeshes
             renderer.SharedMesh = parts.ToMesh();
             var materials = parts.Materials(node.LogicalParent).ToArray();
             var nodeLooks = Array.ConvertAll(materials, looks.Of);
-            renderer.SharedMaterials = [.. materials.Select((material, subMesh) =>
+            // A material of the bundle may name this file's images, and so be filled in only after the file.
+            context.WhenWhole(() => renderer.SharedMaterials = [.. materials.Select((material, subMesh) =>
                 material?.Name is { Length: > 0 } materialName && context.FindInBundle<Material>(materialName) is { } own
-                    ? SubMeshMaterials.For(own, nodeLooks[subMesh]) : null)];
+                    ? SubMeshMaterials.For(own, nodeLooks[subMesh]) : null)]);
             found.AddRange(nodeLooks);
         }
         foreach (var child in node.VisualChildren)
