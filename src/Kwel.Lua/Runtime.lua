@@ -5,7 +5,7 @@ local collectObject, objectText, objectsEqual = ...
 
 -- Taken now, because scripts replace globals.
 local globals, loaded, loaders = _G, package.loaded, package.loaders
-local error, pairs, pcall, rawequal, rawget, rawset = error, pairs, pcall, rawequal, rawget, rawset
+local error, next, pairs, pcall, rawequal, rawget, rawset = error, next, pairs, pcall, rawequal, rawget, rawset
 local getmetatable, setmetatable, tonumber, tostring, type, unpack = getmetatable, setmetatable, tonumber, tostring, type, unpack
 local find, gmatch, insert, traceback = string.find, string.gmatch, table.insert, debug.traceback
 
@@ -63,26 +63,79 @@ local function unhook(failure)
     return failure
 end
 
--- Ordering two strings runs through both in native code, one step however long they are, so such a text may not order anything.
--- The ordering bytecodes (ISLT, ISGE, ISLE, ISGT) come first in every version of the virtual machine.
-local jitUtil, band = require "jit.util", bit.band
+-- Some instructions go through a whole string in native code, as one step however long the string is: ordering two strings, joining
+-- them, and reading one as a number for arithmetic or a numeric loop. A text may use none of them, but for the division of a number
+-- constant by another, which is how not-a-number is written. An instruction is told by its mode, which names its metamethod; the
+-- numeric loop, which has none, by the loop of a probe.
+local jitUtil, band, rshift = require "jit.util", bit.band, bit.rshift
 local funcinfo, funcbc, funck = jitUtil.funcinfo, jitUtil.funcbc, jitUtil.funck
-local function orders(prototype)
+local stringWork = { [6] = "orders values", [7] = "orders values", [8] = "joins strings" }
+local modeDestination, modeVariable, modeConstant, modeJump = 1, 3, { [7] = true, [9] = true }, 13
+
+local function operandMode(mode) return band(rshift(mode, 7), 15) end
+
+local function jumpTargets(prototype, last)
+    local targets = {}
+    for pc = 1, last do
+        local ins, mode = funcbc(prototype, pc)
+        if operandMode(mode) == modeJump then targets[pc + 1 + rshift(ins, 16) - 0x8000] = true end
+    end
+    return targets
+end
+
+local numericLoop
+do
+    local probe = function() for _ = 1, 2 do end end
+    for pc = 1, funcinfo(probe).bytecodes - 1 do
+        local ins, mode = funcbc(probe, pc)
+        if not numericLoop and operandMode(mode) == modeJump then numericLoop = band(ins, 0xff) end
+    end
+end
+
+-- Whether every register that the instruction reads was loaded with a number constant by the instructions just before it, into
+-- which nothing jumps.
+local function ofConstants(prototype, pc, ins, mode, targets)
+    local registers = {}
+    if band(rshift(mode, 3), 15) == modeVariable then registers[rshift(ins, 24)] = true end
+    if operandMode(mode) == modeVariable then registers[band(rshift(ins, 16), 0xff)] = true end
+    while next(registers) do
+        if targets[pc] then return false end
+        pc = pc - 1
+        local before, beforeMode = funcbc(prototype, pc)
+        local register = band(rshift(before, 8), 0xff)
+        if band(beforeMode, 7) ~= modeDestination or not modeConstant[operandMode(beforeMode)] or not registers[register] then
+            return false
+        end
+        registers[register] = nil
+    end
+    return true
+end
+
+local function slowWork(prototype)
     local info = funcinfo(prototype)
-    for pc = 1, info.bytecodes - 1 do
-        if band(funcbc(prototype, pc), 0xff) <= 3 then return true end
+    local last = info.bytecodes - 1
+    local targets = jumpTargets(prototype, last)
+    for pc = 1, last do
+        local ins, mode = funcbc(prototype, pc)
+        local metamethod = rshift(mode, 11)
+        if band(ins, 0xff) == numericLoop then return "runs a numeric loop" end
+        if stringWork[metamethod] then return stringWork[metamethod] end
+        if metamethod >= 10 and metamethod <= 16 and not ofConstants(prototype, pc, ins, mode, targets) then
+            return "does arithmetic"
+        end
     end
     for k = -1, -info.gcconsts, -1 do
         local constant = funck(prototype, k)
-        if type(constant) == "proto" and orders(constant) then return true end
+        local work = type(constant) == "proto" and slowWork(constant)
+        if work then return work end
     end
-    return false
 end
 
 function runtime.bounded(limit, message, ...)
     local chunks = { ... }
     for i = 1, #chunks do
-        if orders(chunks[i]) then return false, "the text orders values with <, <=, > or >=, which it may not" end
+        local work = slowWork(chunks[i])
+        if work then return false, "the text " .. work .. ", which it may not" end
         jitOff(chunks[i], true)
     end
     local function run()

@@ -29,11 +29,16 @@ public sealed class LuaStateTests : BoundState
     [InlineData("while true do end", "too long")]
     [InlineData("local function f() return f() end f()", "too long")]
     [InlineData("local s = string.rep('x', 2^30)", "not enough memory")]
-    [InlineData("local s = ('a'):rep(26):find(('a*'):rep(26) .. 'b')", "text:1: attempt to index a string value")]
-    [InlineData("local s = 'x' for i = 1, 20 do s = s .. s end while s <= s do end", "the text orders values with <, <=, > or >=, which it may not")]
-    [InlineData("local function f(a, b) return function() return a > b end end", "the text orders values with <, <=, > or >=, which it may not")]
-    [InlineData("local s = 'x'; for i = 1, 40 do s = s .. s end", "not enough memory")]
-    [InlineData("local t = {}; for i = 1, 1e8 do t[i] = i end", "not enough memory")]
+    [InlineData("local s = ('aaaaaaaaaaaaaaaaaaaaaaaaaa'):find('a*a*a*a*a*a*a*a*a*a*a*a*a*a*a*a*a*a*a*a*a*a*a*a*a*a*b')", "text:1: attempt to index a string value")]
+    [InlineData("local s = 'x' while s <= s do end", "the text orders values, which it may not")]
+    [InlineData("local function f(a, b) return function() return a > b end end", "the text orders values, which it may not")]
+    [InlineData("local s = 'x' local t = s .. s", "the text joins strings, which it may not")]
+    [InlineData("local s = '1' while true do local n = s + 0 end", "the text does arithmetic, which it may not")]
+    [InlineData("local s = '1' local n = (s or 1) / 0", "the text does arithmetic, which it may not")]
+    [InlineData("local s = '1' local n = -s", "the text does arithmetic, which it may not")]
+    [InlineData("local s = '1' local function f() for i = s, 2 do end end", "the text runs a numeric loop, which it may not")]
+    [InlineData("nan, inf = 0/0, -1/0 assert(nan ~= nan and inf == -1/0)", "")]
+    [InlineData("local t = {} while true do t = { t, t, t, t, t, t, t, t } end", "not enough memory")]
     [InlineData("error('mine', 0)", "mine")]
     [InlineData("error({})", "(an error value of type table)")]
     [InlineData("error = function() end; debug.sethook = error; while true do end", "too long")]
@@ -54,7 +59,7 @@ public sealed class LuaStateTests : BoundState
     [Fact]
     public void A_bounded_run_inside_a_client_function_ends_too_and_the_client_functions_it_calls_run_unbounded()
     {
-        using var chunk = Lua.Load("local t = {} for i = 1, 2e5 do t[i] = grow(i).name .. i end"u8, "text");
+        using var chunk = Lua.Load("local t = {} while true do t = { t, grow().name } end"u8, "text");
         using var grow = Lua.NewFunction("grow", stack =>
         {
             using var table = Lua.NewTable();

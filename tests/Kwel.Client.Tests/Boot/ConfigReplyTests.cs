@@ -29,11 +29,13 @@ public sealed class ConfigReplyTests : UpdateFlowTest
     [InlineData("wum_json_start:" + Json + "wum_json_end wum_lua_start:MobileTable = { res_root = 'http://x/' } wum_lua_end")]
     [InlineData("wum_json_start:" + Json + "wum_json_end wum_lua_start:MobileTable = { remote_version = 2, res_root = '' } wum_lua_end")]
     [InlineData("wum_json_start:" + Json + "wum_json_end wum_lua_start:MobileTable = { remote_version = 2, res_root = 'http://x/', "
-        + "x = ('a'):rep(26):find(('a*'):rep(26) .. 'b') } wum_lua_end")]
+        + "x = ('aaaaaaaaaaaaaaaaaaaaaaaaaa'):find('a*a*a*a*a*a*a*a*a*a*a*a*a*a*a*a*a*a*a*a*a*a*a*a*a*a*b') } wum_lua_end")]
     [InlineData("wum_json_start:" + Json + "wum_json_end wum_lua_start:MobileTable = { remote_version = 2, res_root = 'http://x/', "
-        + "pad = 'y' } for i = 1, 40 do MobileTable.pad = MobileTable.pad .. MobileTable.pad end wum_lua_end")]
+        + "pad = {} } while true do MobileTable.pad = { MobileTable.pad, MobileTable.pad, MobileTable.pad, MobileTable.pad } end wum_lua_end")]
+    [InlineData("wum_json_start:" + Json + "wum_json_end wum_lua_start:MobileTable = { remote_version = 2, res_root = 'http://x/', "
+        + "pad = '11111111111111111111111111111111' } while true do MobileTable.x = MobileTable.pad + 0 end wum_lua_end")]
     [InlineData("wum_json_start:" + Json + "wum_json_end wum_lua_start:MobileTable = { remote_version = 2, res_root = 'http://x/' } "
-        + "for i = 1, 1e6 do end wum_lua_end")]
+        + "local t = {} repeat t = { t } until t == nil wum_lua_end")]
     [InlineData("wum_json_start:" + Json + "wum_json_end wum_lua_start:MobileTable = { remote_version = 2, res_root = 'http://x/', "
         + "start = function() os.exit() end } wum_lua_end")]
     [InlineData("wum_json_start:" + Json + "wum_json_end wum_lua_start:local t = {} MobileTable = { remote_version = 2, "

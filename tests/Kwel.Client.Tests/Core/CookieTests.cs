@@ -95,21 +95,24 @@ public sealed class CookieTests : ScriptTest
     [InlineData("os.execute('touch {0}')", "common:1: attempt to index global 'os'")]
     [InlineData("Cookies.common = {{ lv = 4 }}\nio.open('{0}', 'w')", "common:2: attempt to index global 'io'")]
     [InlineData("while true do end", "the cookie text runs too long")]
-    [InlineData("Cookies.common = {{ lv = ('a'):rep(26):find(('a*'):rep(26) .. 'b') }}", "common:1: attempt to index a string value")]
+    [InlineData("Cookies.common = {{ lv = ('aaaaaaaaaaaaaaaaaaaaaaaaaa'):find('a*a*a*a*a*a*a*a*a*a*a*a*a*a*a*a*a*a*a*a*a*a*a*a*a*a*b') }}",
+        "common:1: attempt to index a string value")]
+    [InlineData("local s = '{1}' while true do Cookies.common = {{ lv = s + 0 }} end", "the text does arithmetic, which it may not")]
+    [InlineData("local s = '{1}' while true do Cookies.common = {{ lv = s .. '' }} end", "the text joins strings, which it may not")]
     [InlineData("Cookies.common = {{ lv = 4 }} Cookies.common.lv = function() end", "Cookies[\"common\"][\"lv\"] holds a function")]
     [InlineData("Cookies.common = {{ lv = 4 }} local t = {{}} Cookies.common.lv = {{ t, t }}",
         "Cookies[\"common\"][\"lv\"][2] holds a table that is held elsewhere too")]
     [InlineData("Cookies.common = {{ lv = 4 }} Cookies.common.lv = {{}} Cookies.common.lv.lv = Cookies.common",
         "Cookies[\"common\"][\"lv\"][\"lv\"] holds a table that is held elsewhere too")]
     [InlineData("Cookies.common = {{ lv = 4 }} Cookies.other = {{ lv = 6, [true] = 1 }}", "Cookies[\"other\"] has a key of type boolean")]
-    [InlineData("local s = 'x' for i = 1, 40 do s = s .. s end Cookies.common = {{ lv = s }}", "not enough memory")]
+    [InlineData("local t = {{}} while true do t = {{ t, {{ {2} }} }} end", "not enough memory")]
     [InlineData("Cookies.common = {{ lv = 4 }}\ngetmetatable(Cookies).__newindex = nil", "common:2: attempt to call global 'getmetatable'")]
     public void A_file_that_does_more_than_fill_its_cookie_fails_alone(string text, string error)
     {
         string mark = Elsewhere["mark"];
         Run("Cookies.common.lv = 3; manager:WriteAllCookie(''); manager:CreateCookie('other', ''); Cookies.other.lv = 5");
         Run("manager:WriteAllCookie('')");
-        File.WriteAllBytes(CookieFile, Seal(string.Format(CultureInfo.InvariantCulture, text, mark)));
+        File.WriteAllBytes(CookieFile, Seal(string.Format(CultureInfo.InvariantCulture, text, mark, new string('1', 1 << 20), string.Join(',', Enumerable.Repeat(0, 500)))));
         Run("Cookies.common = nil; Cookies.other = nil; manager:CreateCookie('common', ''); manager:CreateCookie('other', '')");
 
         Assert.Contains($"Read cookie failed , error : push cookie table to lua failed {error}", Log);
@@ -120,9 +123,10 @@ public sealed class CookieTests : ScriptTest
 
     /// <summary>A text may take what a file of its stored size needs, however long it inflates to, and is refused once, not line by line.</summary>
     [Theory]
-    [InlineData("Cookies.common = {{ lv = 4 }} for i = 1, 1e7 do end", "the cookie text runs too long")]
-    [InlineData("Cookies.common = {{ lv = 4 }} local t = {{}} for i = 1, 2e6 do t[i] = i end", "not enough memory")]
-    [InlineData("Cookies.common = {{ lv = 4 }} for i = 1, 1000 do Cookies.common[true] = 1 end", "Cookies[\"common\"] has a key of type boolean")]
+    [InlineData("Cookies.common = {{ lv = 4 }} while true do end", "the cookie text runs too long")]
+    [InlineData("Cookies.common = {{ lv = 4 }} local t = {{}} while true do t = {{ t, t, t, t, t, t, t, t }} end", "not enough memory")]
+    [InlineData("Cookies.common = {{ lv = 4 }} Cookies.common[true] = 1 Cookies.common[true] = 2 Cookies.common[true] = 3",
+        "Cookies[\"common\"] has a key of type boolean")]
     public void A_long_text_in_a_short_file_is_bounded_by_the_file(string text, string error)
     {
         Storage.Write("cookies/common.cfg", Seal(new string('-', 20 << 20) + "\n" + string.Format(CultureInfo.InvariantCulture, text)));
