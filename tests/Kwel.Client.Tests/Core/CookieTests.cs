@@ -138,6 +138,23 @@ public sealed class CookieTests : ScriptTest
         Assert.False(File.Exists(CookieFile));
     }
 
+    /// <summary>
+    /// Eight megabytes of table from a few kilobytes of stream: past what those kilobytes may take, however long the text that they
+    /// inflate to, and whatever follows them in the file.
+    /// </summary>
+    [Theory]
+    [InlineData(4 << 20, 0)]
+    [InlineData(0, 20 << 20)]
+    public void A_text_may_take_no_more_than_the_stream_that_holds_it(int padding, int comments)
+    {
+        string text = new string('-', Math.Max(comments, 2)) + "\nCookies.common = { lv = 4, big = {" + string.Concat(Enumerable.Repeat("true,", 1 << 20)) + "} }";
+        Storage.Write("cookies/common.cfg", Seal(text, padding));
+        Reload();
+
+        Assert.Contains("Read cookie failed , error : push cookie table to lua failed not enough memory", Log);
+        Assert.Equal("True", Run("return next(Cookies.common) == nil"));
+    }
+
     [Fact]
     public void A_header_that_claims_more_than_a_cookie_may_hold_is_refused_before_inflating()
     {
@@ -228,13 +245,13 @@ public sealed class CookieTests : ScriptTest
     }
 
     /// <summary>A cookie file as the client writes one, around any text, compressed as tightly as a stream can be.</summary>
-    private static byte[] Seal(string text)
+    private static byte[] Seal(string text, int padding = 0)
     {
         byte[] plain = Encoding.UTF8.GetBytes(text);
         var stream = new MemoryStream();
         using (var zlib = new ZLibStream(stream, CompressionLevel.SmallestSize))
             zlib.Write(plain);
-        byte[] body = stream.ToArray();
+        byte[] body = [.. stream.ToArray(), .. new byte[padding]];
         DataEncrypt.EncryptDataAsWow(body, (uint)body.Length, 1129271115);
         return [.. "KOOC\x01\0\0\0"u8, .. BitConverter.GetBytes(plain.Length), .. body];
     }

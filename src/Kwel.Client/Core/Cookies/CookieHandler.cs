@@ -53,7 +53,7 @@ internal sealed class CookieHandler
         if (ReadFile(path, out byte[] file) is { } trouble)
             return ReadFailed(trouble);
 
-        if ((Unseal(file, out byte[] text) ?? Run(text, file.Length, table_name.ToLowerInvariant())) is not { } fault)
+        if ((Unseal(file, out byte[] text, out long stored) ?? Run(text, stored, table_name.ToLowerInvariant())) is not { } fault)
             return true;
         Delete(path);
         return ReadFailed(fault);
@@ -165,9 +165,10 @@ internal sealed class CookieHandler
     }
 
     /// <summary>Answers what is wrong with the file; null when nothing is.</summary>
-    private static string? Unseal(byte[] file, out byte[] text)
+    /// <param name="stored">The bytes of the file that hold the text: its header and the stream, not what may follow the stream.</param>
+    private static string? Unseal(byte[] file, out byte[] text, out long stored)
     {
-        text = [];
+        (text, stored) = ([], file.Length);
         if (StructOperateHelper.ByteToStruct<CookieHeader>(file) is not { } header)
             return "cookie file size is less than CookieHeader's length  ";
         if (header.fourcc != Define.WINCLIENT_COOKIE_FILE)
@@ -177,9 +178,9 @@ internal sealed class CookieHandler
 
         byte[] body = file[StructOperateHelper.GetStructSize<CookieHeader>()..];
         DataEncrypt.DecryptDataAsWow(body, (uint)body.Length, Define.CFGFILE_SEED);
-        if (header.raw_file_size is < 0 or > MaxTextBytes || DataDeflate.Inflate(body, (uint)header.raw_file_size) is not { } inflated)
+        if (header.raw_file_size is < 0 or > MaxTextBytes || DataDeflate.Inflate(body, (uint)header.raw_file_size, out long read) is not { } inflated)
             return "cookie DataDeflate.Inflate failed";
-        text = inflated;
+        (text, stored) = (inflated, StructOperateHelper.GetStructSize<CookieHeader>() + read);
         return null;
     }
 

@@ -36,22 +36,35 @@ public static class DataDeflate
     /// Inflates into a new array of the size that a file's header claims. Null when that fails, and, before anything is
     /// allocated, when the stored bytes could not possibly give that size.
     /// </summary>
-    public static byte[]? Inflate(byte[] stored, uint plainSize)
+    public static byte[]? Inflate(byte[] stored, uint plainSize) => Inflate(stored, plainSize, out _);
+
+    /// <inheritdoc cref="Inflate(byte[], uint)"/>
+    /// <param name="read">
+    /// The stored bytes that the stream took, which may fall short of the array's when something follows the stream; a few
+    /// kilobytes more at most, since the stream is read ahead in blocks.
+    /// </param>
+    public static byte[]? Inflate(byte[] stored, uint plainSize, out long read)
     {
+        read = 0;
         if (plainSize > Math.Min(stored.Length * MaxExpansion, Array.MaxLength))
             return null;
 
         byte[] plain = new byte[plainSize];
-        return Inflate(stored, stored.Length, plain, plain.Length) < 0 ? null : plain;
+        var input = new WatchedInput(stored, stored.Length);
+        int inflated = Inflate(input, plain, plain.Length);
+        read = input.Taken;
+        return inflated < 0 ? null : plain;
     }
 
     /// <summary>
     /// Inflates the stream at the start of <paramref name="compr"/> and ignores what follows it. Answers
     /// <paramref name="uncomprLen"/>, also when the stream gives less; -1 when it is damaged, cut short or gives more.
     /// </summary>
-    public static int Inflate(byte[] compr, int comprLen, byte[] uncompr, int uncomprLen)
+    public static int Inflate(byte[] compr, int comprLen, byte[] uncompr, int uncomprLen) =>
+        Inflate(new WatchedInput(compr, comprLen), uncompr, uncomprLen);
+
+    private static int Inflate(WatchedInput input, byte[] uncompr, int uncomprLen)
     {
-        var input = new WatchedInput(compr, comprLen);
         try
         {
             using var zlib = new ZLibStream(input, CompressionMode.Decompress);
@@ -69,10 +82,14 @@ public static class DataDeflate
     {
         public bool RanDry { get; private set; }
 
+        /// <summary>The bytes handed to the stream so far; kept apart, since the stream closes its input when it ends.</summary>
+        public long Taken { get; private set; }
+
         public override int Read(byte[] buffer, int offset, int count)
         {
             int read = base.Read(buffer, offset, count);
             RanDry |= read == 0 && count > 0;
+            Taken += read;
             return read;
         }
     }
