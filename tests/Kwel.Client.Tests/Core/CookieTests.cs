@@ -184,6 +184,19 @@ public sealed class CookieTests : ScriptTest
     }
 
     [Fact]
+    public void A_save_that_cannot_be_written_is_a_script_error_and_the_other_cookies_are_saved()
+    {
+        Run("Cookies.common.lv = 1; manager:CreateCookie('other', ''); Cookies.other.lv = 2");
+        Directory.CreateDirectory(CookieFile);
+
+        var refusal = Assert.Throws<Kwel.Lua.LuaScriptException>(() => Run("manager:WriteAllCookie('')"));
+        Assert.Contains("The cookie 'common' cannot be saved: its file could not be written", refusal.Message);
+        Assert.Contains("CookieHandler write file failed", Log);
+        Assert.True(File.Exists(Storage["cookies/other.cfg"]));
+        Assert.Throws<Kwel.Lua.LuaScriptException>(() => Run("manager:WriteSingleCookie('common', '', '')"));
+    }
+
+    [Fact]
     public void Every_write_drops_its_text_and_asks_for_a_collection()
     {
         const string Collected = "KeyPath: VclientProxy do gc.collect !";
@@ -201,7 +214,7 @@ public sealed class CookieTests : ScriptTest
         using (File.Open(CookieFile, FileMode.Open, FileAccess.Read, FileShare.None))
             Reload();
         Directory.CreateDirectory(CookieFile + AtomicFile.TemporarySuffix);
-        Run("Cookies.common.lv = 4; manager:WriteAllCookie('')");
+        Assert.Throws<Kwel.Lua.LuaScriptException>(() => Run("Cookies.common.lv = 4; manager:WriteAllCookie('')"));
         Reload();
 
         Assert.Matches("(?s)open cookie file failed.*try save again.*Copy back file to source file", Log);

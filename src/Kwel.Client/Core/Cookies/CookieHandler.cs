@@ -1,6 +1,6 @@
 namespace Kwel.Client.Core;
 
-/// <summary>Moves cookies between the script state and their files. Failures are logged, never thrown.</summary>
+/// <summary>Moves cookies between the script state and their files. Failures are logged; a save that fails is a script error too.</summary>
 internal sealed class CookieHandler
 {
     /// <summary>A script function holds at most 65536 constants, so a long text is run in pieces of about this many bytes.</summary>
@@ -59,8 +59,8 @@ internal sealed class CookieHandler
         return ReadFailed(fault);
     }
 
-    /// <summary>Saves every cookie that can be saved; a table held twice in one fails that cookie alone, and then the call.</summary>
-    /// <exception cref="LuaScriptException">A cookie holds a table twice, or one inside itself.</exception>
+    /// <summary>Saves every cookie that can be saved; one that cannot fails alone, and then the call.</summary>
+    /// <exception cref="LuaScriptException">A cookie holds a table twice or one inside itself, or its file could not be written.</exception>
     public void WriteCookieAll(string? ext_path)
     {
         List<string> names = [];
@@ -93,6 +93,7 @@ internal sealed class CookieHandler
     }
 
     /// <summary>Saves when the table can be written; either way the text is dropped and the memory it took is collected.</summary>
+    /// <exception cref="LuaScriptException">The table holds a table twice or one inside itself, or its file could not be written.</exception>
     public void WriteCookie(string file_name, string? table_list, string? ext_path)
     {
         try
@@ -111,10 +112,13 @@ internal sealed class CookieHandler
         if (CookieWriter.Write(m_lua_state, file_name, tablePath) is not { } text)
             return;
         if (text.Length > MaxTextBytes)
+        {
             JLog.LogWarning("The cookie {0} is not saved: its text of {1} bytes is longer than the {2} that can be read back", file_name,
                 text.Length, MaxTextBytes);
-        else
-            SaveToFile(file_name, text, ext_path);
+            throw new LuaScriptException($"The cookie '{file_name}' cannot be saved: its text of {text.Length} bytes is longer than the {MaxTextBytes} that can be read back");
+        }
+        if (!SaveToFile(file_name, text, ext_path))
+            throw new LuaScriptException($"The cookie '{file_name}' cannot be saved: its file could not be written, and the one before stays");
     }
 
     /// <summary>Replaces a cookie's file in one step, so that it is always the old or the new one. False when nothing was saved.</summary>
