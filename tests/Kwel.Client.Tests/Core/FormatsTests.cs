@@ -35,6 +35,22 @@ public sealed class FormatsTests
         Assert.Equal("hello hello hello...", Encoding.ASCII.GetString(plain));
     }
 
+    /// <summary>What follows a stream is read ahead by a block at most, however much of it there is.</summary>
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(0, 4 << 20)]
+    [InlineData(100_000, 0)]
+    [InlineData(100_000, 4 << 20)]
+    public void The_count_of_bytes_taken_is_the_streams_not_what_follows_it(int noise, int padding)
+    {
+        byte[] plain = new byte[300_000];
+        new Random(7).NextBytes(plain.AsSpan(0, noise));
+        byte[] stream = DataDeflate.Deflate(plain);
+
+        Assert.Equal(plain, DataDeflate.Inflate([.. stream, .. new byte[padding]], (uint)plain.Length, out long read));
+        Assert.InRange(read, stream.Length, stream.Length + Math.Min(padding, 16 << 10));
+    }
+
     [Fact]
     public void A_cut_damaged_or_overlong_stream_does_not_inflate()
     {

@@ -50,15 +50,20 @@ public sealed class HttpTests : DeliveryTest
         Assert.Equal(failures - 1, result.Id);
     }
 
-    [Fact]
-    public void An_answer_that_trickles_in_fails_once_its_time_out_has_passed()
+    /// <summary>
+    /// Each piece comes well within the time-out, and the whole answer takes four times as long: single bytes fail once the time-out
+    /// has passed, while pieces that bring the body at a real rate are taken whole.
+    /// </summary>
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(64 << 10, true)]
+    public void An_answer_that_trickles_in_fails_once_its_time_out_has_passed_and_one_that_flows_is_taken(int piece, bool taken)
     {
-        // Each byte comes well within the time-out, but the whole answer takes four times as long.
         Fault = async (context, _) =>
         {
             for (int i = 0; i < 40 && !context.RequestAborted.IsCancellationRequested; i++)
             {
-                await context.Response.Body.WriteAsync("x"u8.ToArray());
+                await context.Response.Body.WriteAsync(new byte[piece]);
                 await context.Response.Body.FlushAsync();
                 await Task.Delay(30, context.RequestAborted);
             }
@@ -66,6 +71,11 @@ public sealed class HttpTests : DeliveryTest
 
         var result = Fetch(timeout: 300);
 
+        if (taken)
+        {
+            Assert.Equal((200, false, 40 * piece), (result.Status, result.Failed, result.Buffer?.Length));
+            return;
+        }
         Assert.Equal((404, true, null), (result.Status, result.Failed, result.Content));
         Assert.Contains("timed out", result.Error);
     }

@@ -30,12 +30,17 @@ local function show()
     end
 end
 
+-- A save that cannot be written is an error; the choice still holds for this run, and the window still shows it.
 local function change(key, value)
     chosen()[key] = value
     apply()
-    cookies:WriteAllCookie("")
+    local saved, why = pcall(function() cookies:WriteAllCookie("") end)
     show()
-    print(string.format("The settings keep volume %.1f and quality %d", chosen().volume, chosen().quality))
+    if saved then
+        print(string.format("The settings keep volume %.1f and quality %d", chosen().volume, chosen().quality))
+    else
+        print("The settings hold until the game ends, since they could not be saved: " .. tostring(why))
+    end
 end
 
 function window.__InitGameUIPanel(panel, ...)

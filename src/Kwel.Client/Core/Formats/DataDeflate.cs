@@ -77,20 +77,52 @@ public static class DataDeflate
         }
     }
 
-    /// <summary>The framework ends a cut stream as if it were whole. What gives it away is the request for more input.</summary>
-    private sealed class WatchedInput(byte[] bytes, int length) : MemoryStream(bytes, 0, length, writable: false)
+    /// <summary>
+    /// The stored bytes, handed to the inflater through the one read that counts them, to which a stream's other reads all come.
+    /// The framework ends a cut stream as if it were whole: what gives it away is the request for more input.
+    /// </summary>
+    private sealed class WatchedInput(byte[] bytes, int length) : Stream
     {
+        private int _position;
+
         public bool RanDry { get; private set; }
 
-        /// <summary>The bytes handed to the stream so far; kept apart, since the stream closes its input when it ends.</summary>
-        public long Taken { get; private set; }
+        /// <summary>The bytes handed to the inflater so far; kept here, since the inflater closes its input when it ends.</summary>
+        public long Taken => _position;
 
-        public override int Read(byte[] buffer, int offset, int count)
+        public override bool CanRead => true;
+
+        public override bool CanSeek => false;
+
+        public override bool CanWrite => false;
+
+        public override long Length => length;
+
+        public override long Position
         {
-            int read = base.Read(buffer, offset, count);
-            RanDry |= read == 0 && count > 0;
-            Taken += read;
+            get => _position;
+            set => throw new NotSupportedException();
+        }
+
+        public override int Read(Span<byte> buffer)
+        {
+            int read = Math.Min(buffer.Length, length - _position);
+            bytes.AsSpan(_position, read).CopyTo(buffer);
+            _position += read;
+            RanDry |= read == 0 && !buffer.IsEmpty;
             return read;
         }
+
+        public override int Read(byte[] buffer, int offset, int count) => Read(buffer.AsSpan(offset, count));
+
+        public override void Flush()
+        {
+        }
+
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+
+        public override void SetLength(long value) => throw new NotSupportedException();
+
+        public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
     }
 }

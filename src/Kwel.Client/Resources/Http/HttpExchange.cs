@@ -7,6 +7,9 @@ namespace Kwel.Client.Resources;
 /// <summary>One request and its answer, for a worker thread: every step blocks, none for longer than it is given.</summary>
 internal sealed class HttpExchange : IDisposable
 {
+    /// <summary>The fewest bytes a second that a body must bring on average once its time-out has passed: 32 KiB.</summary>
+    private const int SlowestRate = 32 << 10;
+
     /// <summary>Stands for a time-out of 0 or less.</summary>
     private static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(100);
 
@@ -49,16 +52,18 @@ internal sealed class HttpExchange : IDisposable
     public int Read(byte[] buffer, TimeSpan timeout) => Await(timeout, abort => (_body ??= _response.Content.ReadAsStream(abort)).ReadAsync(buffer, abort));
 
     /// <summary>
-    /// Reads the whole body, which must have come within <paramref name="timeout"/> of the request, so that a server that trickles
-    /// its answer cannot keep a worker for ever.
+    /// Reads the whole body. Each piece must come within <paramref name="timeout"/>, and the body as a whole within it and a second
+    /// more for every <see cref="SlowestRate"/> bytes that have come: a long answer that flows takes the time it needs, and a server
+    /// that trickles its answer gives up the worker once the time-out has passed.
     /// </summary>
     /// <exception cref="HttpFailure">The body is longer than <paramref name="longest"/> bytes, or did not come in time.</exception>
     public byte[] ReadToEnd(TimeSpan timeout, long longest)
     {
-        var whole = timeout > TimeSpan.Zero ? timeout : DefaultTimeout;
+        var each = timeout > TimeSpan.Zero ? timeout : DefaultTimeout;
+        long begun = Stopwatch.GetTimestamp();
         var body = new MemoryStream();
         byte[] buffer = new byte[4096];
-        for (int count; (count = Read(buffer, Left(whole))) > 0;)
+        for (int count; (count = Read(buffer, Left(each, begun, body.Length))) > 0;)
         {
             if (body.Length + count > longest)
                 throw new HttpFailure($"the reply is longer than {longest} bytes");
@@ -67,8 +72,11 @@ internal sealed class HttpExchange : IDisposable
         return body.ToArray();
     }
 
-    private TimeSpan Left(TimeSpan whole) =>
-        whole - Elapsed is { Ticks: > 0 } left ? left : throw HttpFailure.TimedOut();
+    private static TimeSpan Left(TimeSpan each, long begun, long received)
+    {
+        var left = each + TimeSpan.FromSeconds((double)received / SlowestRate) - Stopwatch.GetElapsedTime(begun);
+        return left.Ticks <= 0 ? throw HttpFailure.TimedOut() : left < each ? left : each;
+    }
 
     public void Dispose()
     {
