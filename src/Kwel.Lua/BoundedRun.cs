@@ -7,10 +7,13 @@ namespace Kwel.Lua;
 /// </summary>
 public static class BoundedRun
 {
+    /// <summary>The most memory that any bounded run may take, however large the text that asks for more.</summary>
+    public const long MostBytes = 256L << 20;
+
     /// <summary>Runs the chunks in turn, stopping at the first that fails.</summary>
     /// <param name="instructions">How many virtual machine instructions all of them may take together.</param>
     /// <param name="tooLong">The error of a run that reaches that count.</param>
-    /// <param name="bytes">How much more memory the state may hold while they run; 0 for no bound.</param>
+    /// <param name="bytes">How much more memory the state may hold while they run, up to <see cref="MostBytes"/>; 0 for no bound.</param>
     /// <exception cref="LuaScriptException">A chunk failed, ran too long or wanted more memory; the message tells which.</exception>
     public static void Run(LuaState state, IReadOnlyList<LuaFunction> chunks, int instructions, string tooLong, long bytes = 0)
     {
@@ -20,7 +23,7 @@ public static class BoundedRun
         stack.Push(tooLong);
         foreach (var chunk in chunks)
             stack.Push(chunk);
-        using (bytes > 0 && state.MemoryBound is null ? new MemoryBound(state, stack.Handle, bytes) : null)
+        using (bytes > 0 && state.MemoryBound is null ? new MemoryBound(state, stack.Handle, Math.Min(bytes, MostBytes)) : null)
             stack.Call(2 + chunks.Count, 2, 0);
         if (!stack.Read<bool>(-2))
             throw new LuaScriptException(stack.Read<string?>(-1) ?? "the chunk failed");

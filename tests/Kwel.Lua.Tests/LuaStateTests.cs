@@ -57,6 +57,19 @@ public sealed class LuaStateTests : BoundState
     }
 
     [Fact]
+    public void No_bounded_run_takes_more_than_the_most_whatever_it_is_allowed()
+    {
+        using var chunk = Lua.Load("local t = {} while true do t = { t, t, t, t, t, t, t, t } end"u8, "text");
+        Lua.CollectGarbage();
+        double before = Lua.MemoryKilobytes;
+
+        Assert.Equal("not enough memory", Assert.Throws<LuaScriptException>(() => BoundedRun.Run(Lua, [chunk], int.MaxValue, "too long", 4L << 30)).Message);
+        // The collector rests while a bounded run lasts, so what the run left is what it took.
+        Assert.InRange(Lua.MemoryKilobytes - before, 0, (BoundedRun.MostBytes >> 10) + 1024);
+        Lua.CollectGarbage();
+    }
+
+    [Fact]
     public void A_bounded_run_inside_a_client_function_ends_too_and_the_client_functions_it_calls_run_unbounded()
     {
         using var chunk = Lua.Load("local t = {} while true do t = { t, grow().name } end"u8, "text");
