@@ -155,6 +155,43 @@ public sealed class CookieTests : ScriptTest
         Assert.Equal("True", Run("return next(Cookies.common) == nil"));
     }
 
+    /// <summary>
+    /// Nearly the longest text that the writer writes, of what takes the most script memory for its length and barely compresses
+    /// (distinct random keys and values) or of what takes the most script memory for its stream (empty tables): what such a file may
+    /// take while it runs must hold all of it.
+    /// </summary>
+    [Theory]
+    [InlineData("""
+        math.randomseed(7)
+        local bytes = {}
+        local function random()
+            for i = 1, 20 do
+                local b = math.random(32, 124)
+                bytes[i] = b == 34 and 125 or b == 92 and 126 or b
+            end
+            return string.char(unpack(bytes))
+        end
+        for i = 1, 500000 do rawset(c, random(), random()) end
+        """)]
+    [InlineData("for i = 1, 560000 do rawset(c, i, {}) end")]
+    public void The_longest_texts_read_back_whole(string fill)
+    {
+        Run($"local c = Cookies.common; {fill}; manager:WriteAllCookie('')");
+        Assert.InRange(BitConverter.ToInt32(File.ReadAllBytes(CookieFile), 8), 31 << 20, CookieHandler.MaxTextBytes);
+        Run("saved = Cookies.common");
+        Reload();
+
+        Assert.Equal("True", Run("""
+            local left = 0
+            for key, value in pairs(saved) do
+                left = left + 1
+                local read = Cookies.common[key]
+                if read == value or type(value) == "table" and type(read) == "table" and next(read) == nil then left = left - 1 end
+            end
+            return left == 0 and next(saved) ~= nil
+            """));
+    }
+
     [Fact]
     public void A_header_that_claims_more_than_a_cookie_may_hold_is_refused_before_inflating()
     {
