@@ -8,6 +8,9 @@ public sealed class ConfigReplyTests : UpdateFlowTest
     private const string Dropped = "key-path>>>>>>>>http请求更新失败:";
     private const string Json = """{"status":0,"zip_mode":0,"diff_file_list":{"list":{}},"remote_file_md5":"","remote_file_size":0}""";
 
+    /// <summary>The start of a script section that sets what a usable reply needs; a row adds the rest of the table and what follows.</summary>
+    private const string Usable = "wum_json_start:" + Json + "wum_json_end wum_lua_start:MobileTable = { remote_version = 2, res_root = 'http://x/'";
+
     private const string OwnFile = "wum_json_start:{\"status\":0,\"zip_mode\":0,\"diff_file_list\":{\"list\":{\"";
     private const string OwnFileEnd = "\":{\"md5\":\"x\",\"size\":1}}}}wum_json_end wum_lua_start:MobileTable={remote_version=2,res_root='http://x/'}wum_lua_end";
 
@@ -28,16 +31,11 @@ public sealed class ConfigReplyTests : UpdateFlowTest
     [InlineData("wum_json_start:" + Json + "wum_json_end wum_lua_start: wum_lua_end")]
     [InlineData("wum_json_start:" + Json + "wum_json_end wum_lua_start:MobileTable = { res_root = 'http://x/' } wum_lua_end")]
     [InlineData("wum_json_start:" + Json + "wum_json_end wum_lua_start:MobileTable = { remote_version = 2, res_root = '' } wum_lua_end")]
-    [InlineData("wum_json_start:" + Json + "wum_json_end wum_lua_start:MobileTable = { remote_version = 2, res_root = 'http://x/', "
-        + "x = ('aaaaaaaaaaaaaaaaaaaaaaaaaa'):find('a*a*a*a*a*a*a*a*a*a*a*a*a*a*a*a*a*a*a*a*a*a*a*a*a*a*b') } wum_lua_end")]
-    [InlineData("wum_json_start:" + Json + "wum_json_end wum_lua_start:MobileTable = { remote_version = 2, res_root = 'http://x/', "
-        + "pad = {} } while true do MobileTable.pad = { MobileTable.pad, MobileTable.pad, MobileTable.pad, MobileTable.pad } end wum_lua_end")]
-    [InlineData("wum_json_start:" + Json + "wum_json_end wum_lua_start:MobileTable = { remote_version = 2, res_root = 'http://x/', "
-        + "pad = '11111111111111111111111111111111' } while true do MobileTable.x = MobileTable.pad + 0 end wum_lua_end")]
-    [InlineData("wum_json_start:" + Json + "wum_json_end wum_lua_start:MobileTable = { remote_version = 2, res_root = 'http://x/' } "
-        + "local t = {} repeat t = { t } until t == nil wum_lua_end")]
-    [InlineData("wum_json_start:" + Json + "wum_json_end wum_lua_start:MobileTable = { remote_version = 2, res_root = 'http://x/', "
-        + "start = function() os.exit() end } wum_lua_end")]
+    [InlineData(Usable + ", x = ('aaaaaaaaaaaaaaaaaaaaaaaaaa'):find('a*a*a*a*a*a*a*a*a*a*a*a*a*a*a*a*a*a*a*a*a*a*a*a*a*a*b') } wum_lua_end")]
+    [InlineData(Usable + ", pad = {} } while true do MobileTable.pad = { MobileTable.pad, MobileTable.pad, MobileTable.pad, MobileTable.pad } end wum_lua_end")]
+    [InlineData(Usable + ", pad = '11111111111111111111111111111111' } while true do MobileTable.x = MobileTable.pad + 0 end wum_lua_end")]
+    [InlineData(Usable + " } local t = {} repeat t = { t } until t == nil wum_lua_end")]
+    [InlineData(Usable + ", start = function() os.exit() end } wum_lua_end")]
     [InlineData("wum_json_start:" + Json + "wum_json_end wum_lua_start:local t = {} MobileTable = { remote_version = 2, "
         + "res_root = 'http://x/', a = { t }, b = { t } } wum_lua_end")]
     [InlineData("wum_json_start:{\"status\":0,\"zip_mode\":0,\"diff_file_list\":{\"list\":{\"/../escape.txt\":{\"md5\":\"x\",\"size\":1}}}}wum_json_end wum_lua_start:MobileTable={remote_version=2}wum_lua_end")]
