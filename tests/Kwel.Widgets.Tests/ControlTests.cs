@@ -160,6 +160,35 @@ public sealed class ControlTests : WidgetDrawingTest
     }
 
     [Fact]
+    public void KeysTypedBetweenPressesInOneFrameGoToTheFieldSelectedThen()
+    {
+        var atlas = MakeAtlas();
+        UIInput AddField(float x)
+        {
+            var back = AddSprite(RootObject, atlas, "blue", 0, 20, 20, new Vector2(x, 0));
+            WidgetTools.AddWidgetCollider(back.Owner);
+            return back.Owner.AddComponent<UIInput>();
+        }
+        var (left, right) = (AddField(-20), AddField(20));
+        RunFrames();
+
+        InputFeed.Type("x");
+        InputFeed.Click(new Vector2(12, 32));
+        InputFeed.Type("ab");
+        InputFeed.KeyDown(Key.Backspace);
+        InputFeed.Type("c");
+        InputFeed.Click(new Vector2(52, 32));
+        InputFeed.Type("de");
+        RunFrames();
+        Assert.Equal(("ac", "de", false, true), (left.value, right.value, left.isSelected, right.isSelected));
+
+        InputFeed.Type("f");
+        InputFeed.KeyUp(Key.Backspace);
+        RunFrames();
+        Assert.Equal(("ac", "def"), (left.value, right.value));
+    }
+
+    [Fact]
     public void AnEmptyKeyboardReadingRightAfterTextIsIgnoredForTwoFrames()
     {
         var input = new SceneObject("Field").AddComponent<UIInput>();

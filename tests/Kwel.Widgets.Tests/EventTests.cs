@@ -35,6 +35,20 @@ public sealed class EventTests : WidgetDrawingTest
     }
 
     [Fact]
+    public void ABurstOfClicksIsServedWholeInTheNextFrameAndInOrder()
+    {
+        AddTarget("left", depth: 1, 16, new Vector2(-20, 0));
+        AddTarget("right", depth: 1, 16, new Vector2(20, 0));
+        RunFrames();
+        for (int i = 0; i < 40; i++)
+            InputFeed.Click(new Vector2(i % 2 == 0 ? 12 : 52, 32));
+        RunFrames();
+        Assert.Equal(40, _heard.Count(heard => heard.EndsWith(" click", StringComparison.Ordinal)));
+        Assert.Equal(["left press True", "left press False", "left click", "right press True"], _heard[..4]);
+        Assert.Equal("right click", _heard[^1]);
+    }
+
+    [Fact]
     public void AWidgetThatIsClearOrClippedAwayTakesNoTouch()
     {
         AddTarget("below", depth: 1, 64);

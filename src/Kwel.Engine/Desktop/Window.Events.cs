@@ -1,3 +1,4 @@
+using System.Text;
 using SDL;
 using static SDL.SDL_EventType;
 using static SDL.SDL3;
@@ -37,7 +38,11 @@ public sealed unsafe partial class Window
                 InputFeed.ReleaseAll();
                 Application.SetFocused(false);
                 break;
-            case SDL_EVENT_KEY_DOWN when KeyMap.KeyOf(e.key.key) is not Key.None and var key: InputFeed.KeyDown(key); break;
+            case SDL_EVENT_KEY_DOWN:
+                if (KeyMap.KeyOf(e.key.key) is not Key.None and var key)
+                    InputFeed.KeyDown(key);
+                TypeWithoutTextInput(e.key);
+                break;
             case SDL_EVENT_KEY_UP: InputFeed.KeyUp(KeyMap.KeyOf(e.key.key)); break;
             case SDL_EVENT_TEXT_INPUT: InputFeed.Type(e.text.GetText() ?? ""); break;
             case SDL_EVENT_TEXT_EDITING: InputFeed.Compose(e.edit.GetText() ?? ""); break;
@@ -54,6 +59,18 @@ public sealed unsafe partial class Window
             case SDL_EVENT_FINGER_UP: ReportFinger(e.tfinger, TouchPhase.Ended); break;
             case SDL_EVENT_FINGER_CANCELED: ReportFinger(e.tfinger, TouchPhase.Canceled); break;
         }
+    }
+
+    // While no text field has the keyboard the window asks for no text, so a key typed just after the press that selects a field,
+    // and handed over in the same frame, would come without its text. Its plain character goes with it, for the field to take if the
+    // press selected one; the engine's own keys pass through nothing that reads text.
+    private void TypeWithoutTextInput(in SDL_KeyboardEvent key)
+    {
+        if (_textArea is not null || (key.mod & (SDL_Keymod.SDL_KMOD_CTRL | SDL_Keymod.SDL_KMOD_ALT | SDL_Keymod.SDL_KMOD_GUI)) != 0)
+            return;
+        uint code = (uint)SDL_GetKeyFromScancode(key.scancode, key.mod, false);
+        if (code >= 0x20 && code != 0x7F && (code & (uint)SDL_Keycode.SDLK_SCANCODE_MASK) == 0 && Rune.TryCreate(code, out var rune))
+            InputFeed.Type(rune.ToString());
     }
 
     private static void ReportFinger(in SDL_TouchFingerEvent finger, TouchPhase phase) =>

@@ -11,6 +11,8 @@ public static class Input
     private static readonly ButtonStates Buttons = new((int)MouseButton.Middle + 1);
     private static readonly TouchTracker Tracker = new();
     private static readonly List<Keystroke> Typed = [];
+    private static readonly List<int> TypedOrders = [];
+    private static int _reports;
 
     /// <summary>In screen pixels from the lower left corner.</summary>
     public static Vector2 MousePosition { get; private set; }
@@ -26,13 +28,27 @@ public static class Input
 
     public static int TouchCount => Touches.Length;
 
-    /// <summary>The touches in the order they began, with those that ended in this frame.</summary>
+    /// <summary>
+    /// The touches in the order they began, with those that ended in this frame. A touch that began in this frame and then moved or
+    /// ended shows twice, and one that was tapped more than once in the frame shows for each tap.
+    /// </summary>
     [EngineOnly]
     public static ReadOnlySpan<Touch> Touches => Tracker.Touches;
 
     /// <summary>The key presses, key repeats and text of this frame, in the order they came.</summary>
     [EngineOnly]
     public static ReadOnlySpan<Keystroke> Keystrokes => CollectionsMarshal.AsSpan(Typed);
+
+    /// <summary>
+    /// Where each of <see cref="Touches"/> came among this frame's input, as a number that grows with each report; -1 for a touch that
+    /// only stands where it stood in the last frame. With <see cref="KeystrokeOrders"/> it tells which came first, a key or a touch.
+    /// </summary>
+    [EngineOnly]
+    public static ReadOnlySpan<int> TouchOrders => Tracker.Orders;
+
+    /// <summary>Where each of <see cref="Keystrokes"/> came among this frame's input.</summary>
+    [EngineOnly]
+    public static ReadOnlySpan<int> KeystrokeOrders => CollectionsMarshal.AsSpan(TypedOrders);
 
     /// <summary>What an input method shows while the user is still choosing; it arrives as a keystroke once committed.</summary>
     public static string Composition { get; private set; } = "";
@@ -66,11 +82,13 @@ public static class Input
         Buttons.BeginFrame();
         Tracker.BeginFrame();
         Typed.Clear();
+        TypedOrders.Clear();
         WheelDelta = Vector2.Zero;
+        _reports = 0;
         InputFeed.Drain(Accept);
     }
 
-    private static bool Accept(InputFeed.Report report)
+    private static void Accept(InputFeed.Report report)
     {
         switch (report.Kind)
         {
@@ -78,12 +96,12 @@ public static class Input
             case InputFeed.Kind.Text: Type(report.Text); break;
             case InputFeed.Kind.Composition: Composition = report.Text; break;
             case InputFeed.Kind.Wheel: WheelDelta += report.Position; break;
-            case InputFeed.Kind.MouseMove: return TryMoveMouse(TouchPhase.Moved, report.Position);
-            case InputFeed.Kind.MouseButton: return TrySetButton((MouseButton)report.Code, report.Down, report.Position);
-            case InputFeed.Kind.Touch: return Tracker.TryReport(report.Code, report.Phase, report.Position);
-            case InputFeed.Kind.ReleaseAll: return TryReleaseAll();
+            case InputFeed.Kind.MouseMove: MoveMouse(TouchPhase.Moved, report.Position); break;
+            case InputFeed.Kind.MouseButton: SetButton((MouseButton)report.Code, report.Down, report.Position); break;
+            case InputFeed.Kind.Touch: Tracker.Report(report.Code, report.Phase, report.Position, _reports); break;
+            case InputFeed.Kind.ReleaseAll: ReleaseAll(); break;
         }
-        return true;
+        _reports++;
     }
 
     private static void SetKey(Key key, bool down)
@@ -92,38 +110,38 @@ public static class Input
         bool shift = IsKeyHeld(Key.LeftShift) || IsKeyHeld(Key.RightShift);
         bool control = IsKeyHeld(Key.LeftControl) || IsKeyHeld(Key.RightControl);
         if (down)
-            Typed.Add(new Keystroke(key, "", shift, control));
+            AddKeystroke(new Keystroke(key, "", shift, control));
     }
 
     private static void Type(string text)
     {
-        Typed.Add(new Keystroke(Key.None, text));
+        AddKeystroke(new Keystroke(Key.None, text));
         Composition = "";
     }
 
-    private static bool TryMoveMouse(TouchPhase phase, Vector2 position)
+    private static void AddKeystroke(Keystroke stroke)
     {
-        if (!Tracker.TryReport(MouseFinger, phase, position))
-            return false;
+        Typed.Add(stroke);
+        TypedOrders.Add(_reports);
+    }
+
+    private static void MoveMouse(TouchPhase phase, Vector2 position)
+    {
+        Tracker.Report(MouseFinger, phase, position, _reports);
         MousePosition = position;
-        return true;
     }
 
-    private static bool TrySetButton(MouseButton button, bool down, Vector2 position)
+    private static void SetButton(MouseButton button, bool down, Vector2 position)
     {
-        if (!TryMoveMouse(button != MouseButton.Primary ? TouchPhase.Moved : down ? TouchPhase.Began : TouchPhase.Ended, position))
-            return false;
+        MoveMouse(button != MouseButton.Primary ? TouchPhase.Moved : down ? TouchPhase.Began : TouchPhase.Ended, position);
         Buttons.Set((int)button, down);
-        return true;
     }
 
-    private static bool TryReleaseAll()
+    private static void ReleaseAll()
     {
-        if (!Tracker.TryCancelAll())
-            return false;
+        Tracker.CancelAll(_reports);
         Keys.ReleaseAll();
         Buttons.ReleaseAll();
         Composition = "";
-        return true;
     }
 }

@@ -3,8 +3,8 @@ using System.Collections.Concurrent;
 namespace Kwel.Engine;
 
 /// <summary>
-/// The way in for all input: the window reports here, and so can tests and tours, from any thread. Reports show in <see cref="Input"/>
-/// from the next frame on, in their order. Positions are screen pixels from the lower left corner.
+/// The way in for all input: the window reports here, and so can tests and tours, from any thread. Each report shows in
+/// <see cref="Input"/> in the next frame, in its order. Positions are screen pixels from the lower left corner.
 /// </summary>
 public static class InputFeed
 {
@@ -34,7 +34,7 @@ public static class InputFeed
     public static void MouseUp(Vector2 position, MouseButton button = MouseButton.Primary) =>
         Reports.Enqueue(new Report(Kind.MouseButton, (long)button, position));
 
-    /// <summary>A press and a release of the primary button, which take two frames.</summary>
+    /// <summary>A press and a release of the primary button.</summary>
     public static void Click(Vector2 position)
     {
         MouseDown(position);
@@ -51,11 +51,11 @@ public static class InputFeed
     /// <summary>Lets go of all keys and buttons and cancels all touches, as when the window loses the focus.</summary>
     public static void ReleaseAll() => Reports.Enqueue(new Report(Kind.ReleaseAll));
 
-    /// <summary>Hands reports over until one is refused, which then waits for the next frame with all behind it.</summary>
-    internal static void Drain(Func<Report, bool> accept)
+    /// <summary>Hands over every report made so far, in order.</summary>
+    internal static void Drain(Action<Report> accept)
     {
-        while (Reports.TryPeek(out var report) && accept(report))
-            Reports.TryDequeue(out _);
+        for (int left = Reports.Count; left > 0 && Reports.TryDequeue(out var report); left--)
+            accept(report);
     }
 
     internal readonly record struct Report(

@@ -13,8 +13,11 @@ public sealed partial class UICamera
         for (int i = 0, count = GetInputTouchCount(); i < count; i++)
         {
             var touch = GetInputTouch(i);
+            var orders = Input.TouchOrders;
+            EventOrder = GetInputTouch == InputsOwnTouch && i < orders.Length ? orders[i] : -1;
             Process(touch.FingerId, touch.Position, touch.Phase);
         }
+        EventOrder = -1;
         if (Input.WasButtonPressed(MouseButton.Secondary))
             Process(SecondaryButtonId, Input.MousePosition, TouchPhase.Began);
         if (Input.WasButtonReleased(MouseButton.Secondary))

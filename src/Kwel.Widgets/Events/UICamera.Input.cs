@@ -10,6 +10,9 @@ public sealed partial class UICamera
     private static readonly Key[] NavigationKeys =
         [Key.Enter, Key.KeypadEnter, Key.Escape, Key.Tab, Key.Backspace, Key.Delete, Key.Left, Key.Right, Key.Up, Key.Down];
 
+    // The default source of touches, whose entries come with their places among the frame's input. Set before the property below.
+    private static readonly GetTouchCallback InputsOwnTouch = Input.GetTouch;
+
     private static Vector2 _lastMouse;
 
     public delegate bool GetKeyStateFunc(Key key);
@@ -41,7 +44,7 @@ public sealed partial class UICamera
 
     public static GetTouchCountCallback GetInputTouchCount { get; set; } = static () => Input.TouchCount;
 
-    public static GetTouchCallback GetInputTouch { get; set; } = Input.GetTouch;
+    public static GetTouchCallback GetInputTouch { get; set; } = InputsOwnTouch;
 
     /// <summary>Told when the screen changes its size.</summary>
     public static OnScreenResize? onScreenResize { get; set; }

@@ -60,6 +60,12 @@ public sealed partial class UICamera : Component
     /// <summary>The last position of any pointer, in screen pixels.</summary>
     public static Vector2 lastTouchPosition { get; private set; }
 
+    /// <summary>
+    /// Where the touch whose event is being sent came among the frame's input (see <see cref="Input.TouchOrders"/>), or -1 outside
+    /// such an event, so that a text field takes just the keys typed after the press that selected it.
+    /// </summary>
+    internal static int EventOrder { get; private set; } = -1;
+
     /// <summary>The camera that saw the event being sent.</summary>
     public static Camera? currentCamera { get; private set; }
 

@@ -18,6 +18,9 @@ public sealed class UIInput : Component
     private bool mSelected;
     private int mCaret;
 
+    // The frame's keystrokes up to this place among its input are not the field's: they came before its selection, or were taken.
+    private (int Frame, int Order) _takenTo = (-1, -1);
+
     public delegate char OnValidate(string text, int charIndex, char addedChar);
 
     public enum EditboxAlign
@@ -117,14 +120,26 @@ public sealed class UIInput : Component
             TakeKeyboardText(screen.text, Time.FrameNumber);
             return;
         }
-        foreach (var stroke in Input.Keystrokes)
-        {
-            if (stroke.Text.Length > 0)
-                Insert(stroke.Text);
-            else
-                Edit(stroke.Key);
-        }
+        TakeKeystrokes(before: int.MaxValue);
         UpdateLabel();
+    }
+
+    /// <summary>Takes the frame's keystrokes that came after those it has already seen, up to a place among the frame's input.</summary>
+    private void TakeKeystrokes(int before)
+    {
+        var strokes = Input.Keystrokes;
+        var orders = Input.KeystrokeOrders;
+        int after = _takenTo.Frame == Time.FrameNumber ? _takenTo.Order : -1;
+        for (int i = 0; i < strokes.Length && orders[i] < before; i++)
+        {
+            if (orders[i] <= after)
+                continue;
+            _takenTo = (Time.FrameNumber, orders[i]);
+            if (strokes[i].Text.Length > 0)
+                Insert(strokes[i].Text);
+            else
+                Edit(strokes[i].Key);
+        }
     }
 
     protected override void OnDisabled()
@@ -145,9 +160,13 @@ public sealed class UIInput : Component
     {
         if (mSelected == selected)
             return;
+        // A press elsewhere takes the field's keys from there on; those typed before it are still the field's.
+        if (!selected && UICamera.EventOrder >= 0 && keyboard is not { active: true, done: false })
+            TakeKeystrokes(before: UICamera.EventOrder);
         mSelected = selected;
         if (selected)
         {
+            _takenTo = (Time.FrameNumber, UICamera.EventOrder);
             selection = this;
             mCaret = mValue.Length;
             Input.TextArea = new Rect(0, 0, Screen.Width, Screen.Height);

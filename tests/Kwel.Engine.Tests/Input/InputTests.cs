@@ -48,7 +48,7 @@ public sealed class InputTests : EngineTest
     }
 
     [Fact]
-    public void The_primary_button_is_a_touch_and_no_frame_misses_its_beginning_or_end()
+    public void The_primary_button_is_a_touch_and_a_frame_shows_each_of_its_steps_in_order()
     {
         InputFeed.MouseMove(new Vector2(1, 1));
         InputFeed.MouseDown(new Vector2(500, 10));
@@ -56,13 +56,34 @@ public sealed class InputTests : EngineTest
         InputFeed.MouseUp(new Vector2(505, 10));
         InputFeed.Click(new Vector2(505, 12));
         InputFeed.MouseDown(new Vector2(9, 9), MouseButton.Secondary);
+        InputFeed.KeyDown(Key.Q);
 
-        Assert.Equal([new Touch(0, new(500, 10), default, TouchPhase.Began, 1)], NextTouches());
-        Assert.Equal([new Touch(0, new(505, 10), new(5, 0), TouchPhase.Ended, 1)], NextTouches());
-        Assert.Equal([new Touch(0, new(505, 12), default, TouchPhase.Began, 2)], NextTouches());
-        Assert.Equal([new Touch(0, new(505, 12), default, TouchPhase.Ended, 2)], NextTouches());
+        Assert.Equal(
+            [
+                new Touch(0, new(500, 10), default, TouchPhase.Began, 1),
+                new Touch(0, new(505, 10), new(5, 0), TouchPhase.Ended, 1),
+                new Touch(0, new(505, 12), default, TouchPhase.Began, 2),
+                new Touch(0, new(505, 12), default, TouchPhase.Ended, 2),
+            ],
+            NextTouches());
+        Assert.Equal([1, 3, 4, 5], Input.TouchOrders.ToArray());
+        Assert.Equal([7], Input.KeystrokeOrders.ToArray());
+        Assert.Equal(new Vector2(9, 9), Input.MousePosition);
         Assert.Empty(NextTouches());
         Assert.True(Input.AnyKey);
+        InputFeed.KeyUp(Key.Q);
+    }
+
+    [Fact]
+    public void A_held_touch_stands_still_and_then_moves_and_ends_in_one_entry()
+    {
+        InputFeed.Touch(5, TouchPhase.Began, new Vector2(10, 10));
+        RunFrames();
+        Assert.Equal([new Touch(0, new(10, 10), default, TouchPhase.Stationary, 1)], NextTouches());
+        InputFeed.Touch(5, TouchPhase.Moved, new Vector2(12, 10));
+        InputFeed.Touch(5, TouchPhase.Moved, new Vector2(15, 10));
+        InputFeed.Touch(5, TouchPhase.Ended, new Vector2(16, 10));
+        Assert.Equal([new Touch(0, new(16, 10), new(6, 0), TouchPhase.Ended, 1)], NextTouches());
     }
 
     [Fact]
@@ -72,13 +93,17 @@ public sealed class InputTests : EngineTest
         InputFeed.Touch(800, TouchPhase.Began, Vector2.One);
         InputFeed.Touch(700, TouchPhase.Ended, Vector2.Zero);
         InputFeed.KeyDown(Key.W);
-        RunFrames(2);
+        Assert.Equal(
+            [(0, TouchPhase.Began), (1, TouchPhase.Began), (0, TouchPhase.Ended)],
+            NextTouches().Select(touch => (touch.FingerId, touch.Phase)));
+
         InputFeed.Touch(900, TouchPhase.Began, Vector2.Zero);
         InputFeed.ReleaseAll();
-
-        Assert.Equal([(1, TouchPhase.Stationary), (0, TouchPhase.Began)], NextTouches().Select(touch => (touch.FingerId, touch.Phase)));
-        Assert.Equal([TouchPhase.Canceled, TouchPhase.Canceled], NextTouches().Select(touch => touch.Phase));
+        Assert.Equal(
+            [(1, TouchPhase.Canceled), (0, TouchPhase.Began), (0, TouchPhase.Canceled)],
+            NextTouches().Select(touch => (touch.FingerId, touch.Phase)));
         Assert.True(Input.WasKeyReleased(Key.W));
+        Assert.Empty(NextTouches());
     }
 
     private static Touch[] NextTouches()
