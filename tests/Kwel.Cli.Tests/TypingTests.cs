@@ -7,7 +7,8 @@ public sealed class TypingTests : IDisposable
 {
     private const string Gui = "assetbundle/android/gui";
 
-    // A button that counts its clicks and a text field, side by side; the field tells its clicks and length when a '!' is typed.
+    // A button that counts its clicks and a text field, side by side; the field tells the clicks and its length when a '!' is typed.
+    // The fortieth click holds the game for a second, so that the press on the field and the first keys come to it together.
     private const string Layout = """
         {
           "layer": "UI",
@@ -46,7 +47,11 @@ public sealed class TypingTests : IDisposable
                 for i = 1, #widgets, 3 do
                     local name, widget = widgets[i], widgets[i + 1]
                     if name == "Count" then
-                        UIEventListener.Get(widget.Owner).onClick = function() clicks = clicks + 1 end
+                        UIEventListener.Get(widget.Owner).onClick = function()
+                            clicks = clicks + 1
+                            local held = os.clock()
+                            while clicks == 40 and os.clock() - held < 1 do end
+                        end
                     elseif name == "Field" then
                         widget.onChangeCallBack = function()
                             local value = widget.value
@@ -86,8 +91,7 @@ public sealed class TypingTests : IDisposable
         string window = display.WaitForWindow("Kwel");
         Assert.Equal("shown", await Signal());
 
-        // Drawn at half size: the button stands at 240, 180 from the upper left, the field at 400, 180. The text follows the press
-        // on the field at once, so that its first keys reach the client in the same moment as that press.
+        // Drawn at half size: the button stands at 240, 180 from the upper left, the field at 400, 180.
         string text = string.Concat(Enumerable.Range(0, 2000).Select(i => (char)('a' + i * 7 % 26)));
         display.Xdotool("mousemove", "--window", window, "240", "180", "click", "--repeat", "40", "--delay", "15", "1");
         display.Xdotool("mousemove", "--window", window, "400", "180", "click", "1", "type", "--delay", "2", text + "!");
