@@ -189,6 +189,25 @@ public sealed class ControlTests : WidgetDrawingTest
     }
 
     [Fact]
+    public void EditingKeysAndTheLimitNeverSplitACharacterWrittenAsTwoHalves()
+    {
+        var input = new SceneObject("Field").AddComponent<UIInput>();
+        input.characterLimit = 6;
+        input.isSelected = true;
+        InputFeed.Type("a😀b😀c");
+        RunFrames();
+        Assert.Equal("a😀b😀", input.value);
+        foreach (var (key, value) in ((Key, string)[])[(Key.Backspace, "a😀b"), (Key.Left, "a😀b"), (Key.Backspace, "ab"), (Key.Delete, "a")])
+        {
+            InputFeed.KeyDown(key);
+            InputFeed.KeyUp(key);
+            RunFrames();
+            Assert.Equal(value, input.value);
+        }
+        input.isSelected = false;
+    }
+
+    [Fact]
     public void AnEmptyKeyboardReadingRightAfterTextIsIgnoredForTwoFrames()
     {
         var input = new SceneObject("Field").AddComponent<UIInput>();

@@ -183,14 +183,20 @@ public sealed class UIInput : Component
     {
         var builder = new StringBuilder(mValue);
         int caret = Math.Clamp(mCaret, 0, builder.Length);
-        foreach (char c in typed)
+        for (int i = 0; i < typed.Length; i++)
         {
-            if (characterLimit > 0 && builder.Length >= characterLimit)
+            // A character written as two halves goes in whole or not at all; the validator hears its first half.
+            char c = typed[i];
+            int units = char.IsHighSurrogate(c) && i + 1 < typed.Length && char.IsLowSurrogate(typed[i + 1]) ? 2 : 1;
+            if (characterLimit > 0 && builder.Length + units > characterLimit)
                 break;
             char accepted = onValidate?.Invoke(builder.ToString(), caret, c) ?? c;
-            if (accepted == '\0' || char.IsControl(accepted))
-                continue;
-            builder.Insert(caret++, accepted);
+            if (accepted != '\0' && !char.IsControl(accepted) && (units == 2 || !char.IsSurrogate(accepted)))
+            {
+                _ = units == 2 ? builder.Insert(caret, typed.AsSpan(i, 2)) : builder.Insert(caret, accepted);
+                caret += units;
+            }
+            i += units - 1;
         }
         mCaret = caret;
         Set(builder.ToString(), notify: true);
@@ -201,17 +207,18 @@ public sealed class UIInput : Component
         switch (key)
         {
             case Key.Backspace when mCaret > 0:
-                mCaret--;
-                Set(mValue.Remove(mCaret, 1), notify: true);
+                int before = Step(mCaret, -1);
+                (mCaret, before) = (before, mCaret);
+                Set(mValue.Remove(mCaret, before - mCaret), notify: true);
                 break;
             case Key.Delete when mCaret < mValue.Length:
-                Set(mValue.Remove(mCaret, 1), notify: true);
+                Set(mValue.Remove(mCaret, Step(mCaret, 1) - mCaret), notify: true);
                 break;
             case Key.Left:
-                mCaret = Math.Max(0, mCaret - 1);
+                mCaret = Step(mCaret, -1);
                 break;
             case Key.Right:
-                mCaret = Math.Min(mValue.Length, mCaret + 1);
+                mCaret = Step(mCaret, 1);
                 break;
             case Key.Home:
                 mCaret = 0;
@@ -225,11 +232,20 @@ public sealed class UIInput : Component
         }
     }
 
+    // The caret moves by whole characters: a character written as two halves is never split.
+    private int Step(int caret, int direction)
+    {
+        caret = Math.Clamp(caret + direction, 0, mValue.Length);
+        return caret > 0 && caret < mValue.Length && char.IsLowSurrogate(mValue[caret]) && char.IsHighSurrogate(mValue[caret - 1])
+            ? caret + direction
+            : caret;
+    }
+
     private void Set(string? text, bool notify)
     {
         text ??= "";
         if (characterLimit > 0 && text.Length > characterLimit)
-            text = text[..characterLimit];
+            text = text[..(char.IsHighSurrogate(text[characterLimit - 1]) ? characterLimit - 1 : characterLimit)];
         if (text == mValue)
             return;
         mValue = text;

@@ -58,9 +58,9 @@ public static class LuaHelper
             return 0;
         font.RequestCharactersInTexture(str, pixels, style);
         float width = 0;
-        foreach (char c in str)
+        foreach (var character in str.EnumerateRunes())
         {
-            if (font.GetCharacterInfo(c, out var glyph, pixels, style))
+            if (font.GetCharacterInfo(character.Value, out var glyph, pixels, style))
                 width += adjustment * glyph.Advance;
         }
         return width;

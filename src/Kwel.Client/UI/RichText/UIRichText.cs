@@ -1,3 +1,4 @@
+using System.Text;
 namespace Kwel.Client.UI;
 
 /// <summary>A stretch of styled text of a rich label; measuring it may split it into bitmap-font and dynamic-font pieces.</summary>
@@ -170,12 +171,17 @@ public sealed class UIRichText : UIRichNode
             float adjustment = richLabel?.Owner.GetComponentInParents<UIRoot>()?.pixelSizeAdjustment ?? 1;
             int size = Math.Max(1, (int)MathF.Round(fontSize / adjustment));
             font.RequestCharactersInTexture(text, size, fontStyle);
+            // One size for each character of the text: a pair of surrogates takes its glyph's width on its first half and none on its
+            // second, so that no line ends between the two.
             textSizeList = new List<float>(text.Length);
             float sum = 0;
-            foreach (char c in text)
+            for (int i = 0, used; i < text.Length; i += used)
             {
-                float w = font.GetCharacterInfo(c, out var info, size, fontStyle) ? adjustment * info.Advance : 0;
+                Rune.DecodeFromUtf16(text.AsSpan(i), out var rune, out used);
+                float w = font.GetCharacterInfo(rune.Value, out var info, size, fontStyle) ? adjustment * info.Advance : 0;
                 textSizeList.Add(w);
+                if (used == 2)
+                    textSizeList.Add(0);
                 sum += w;
             }
             width = (int)MathF.Round(sum);

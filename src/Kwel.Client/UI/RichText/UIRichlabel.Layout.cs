@@ -141,9 +141,13 @@ public sealed partial class UIRichlabel
         return toBreak;
     }
 
-    /// <summary>Whether a line may break after the character: every character but a Latin letter is a break.</summary>
+    /// <summary>
+    /// Whether a line may break after the character: every character but a Latin letter, or the first half of a character written as
+    /// two, is a break.
+    /// </summary>
     public static bool IsBreakUnicode(char c) => c switch
     {
+        >= '\uD800' and <= '\uDBFF' => false,
         >= 'A' and <= 'Z' or >= 'a' and <= 'z' => false,
         >= '\u0080' and <= '\u024F' => false,
         >= '\u1E00' and <= '\u1EFF' => false,

@@ -49,8 +49,8 @@ public sealed class UIRichlabelTests : ScriptTest
     {
         Face.RequestCharactersInTexture(text, 18);
         float sum = 0;
-        foreach (char c in text)
-            sum += Face.GetCharacterInfo(c, out var info, 18) ? info.Advance : 0;
+        foreach (var c in text.EnumerateRunes())
+            sum += Face.GetCharacterInfo(c.Value, out var info, 18) ? info.Advance : 0;
         return sum;
     }
 
@@ -106,6 +106,29 @@ public sealed class UIRichlabelTests : ScriptTest
         label.text = "abcdefgh";
         RunFrames();
         Assert.Equal(3, Shown(label).Count);
+    }
+
+    [Theory]
+    [InlineData(false, "😀", 500)]
+    [InlineData(true, "😀", 500)]
+    [InlineData(true, "中", 500)]
+    [InlineData(true, "a😀", 300)]
+    public void EveryWordIsBrokenAtTheLabelsWidthAndNoCharacterIsSplit(bool keepWords, string unit, int count)
+    {
+        UIRichlabel.IsKeepWholeWold = keepWords;
+        var label = NewLabel(300);
+        string text = string.Concat(Enumerable.Repeat(unit, count));
+        label.text = text;
+        RunFrames();
+
+        var lines = Shown(label);
+        Assert.True(lines.Count > 10, $"{lines.Count} lines");
+        Assert.Equal(text, string.Concat(lines.ConvertAll(l => l.text)));
+        foreach (var line in lines)
+        {
+            Assert.InRange(Width(line.text), 1, 300);
+            Assert.False(char.IsLowSurrogate(line.text[0]) || char.IsHighSurrogate(line.text[^1]), line.text);
+        }
     }
 
     [Fact]
