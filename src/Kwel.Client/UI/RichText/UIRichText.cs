@@ -1,4 +1,5 @@
 using System.Text;
+
 namespace Kwel.Client.UI;
 
 /// <summary>A stretch of styled text of a rich label; measuring it may split it into bitmap-font and dynamic-font pieces.</summary>
