@@ -12,9 +12,6 @@ public static class InputFeed
 
     internal enum Kind { Key, Text, Composition, MouseMove, MouseButton, Wheel, Touch, ReleaseAll }
 
-    /// <summary>Whether every report has reached a frame.</summary>
-    public static bool IsDrained => Reports.IsEmpty;
-
     /// <summary>A key goes down, or repeats when it is down already.</summary>
     public static void KeyDown(Key key) => Reports.Enqueue(new Report(Kind.Key, (long)key, Down: true));
 
