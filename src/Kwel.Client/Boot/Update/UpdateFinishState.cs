@@ -59,7 +59,7 @@ public sealed class UpdateFinishState : UpdateState
         if (ClientInfo.IsOpenDllUpdate && File.Exists(logic))
         {
             SetDllStatus(replace: true, update: false);
-            if (FileErrors.Catch(() => File.Move(logic, waiting, overwrite: true)) is { } error)
+            if (FileErrors.Catch(() => Util.Storage.Move(logic, waiting, ClientFiles.Patch)) is { } error)
                 JLog.LogWarning("[KeyPath]UpdateFinish cannot move vek.bytes: {0}", error.Message);
             JLog.Log("[KeyPath]UpdateFinish new vek.bytes");
             JLog.Log("[KeyPath]UpdateFinish request for restart comfirm");
