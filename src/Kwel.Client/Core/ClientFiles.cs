@@ -51,6 +51,9 @@ public static class ClientFiles
     /// <summary>The rule of the storage folder: why <paramref name="writer"/> may not write a path relative to storage.</summary>
     public static string? Judge(string relative, StorageWriter writer)
     {
+        // A folder may lie on the way to the client's files, or hold them; it may not take the name of one.
+        if (relative.EndsWith('/'))
+            return writer.Owns is null && FileOwnerOf(relative[..^1]) is { } named ? $"is one of the client's own files ({named.Name})" : null;
         if (writer.Owns is { } owns)
             return owns(relative) || IsFolderOf(writer, relative) ? null : $"is not one of the files of {writer.Name}";
         if (OwnerOf(relative) is { } owner)
@@ -62,6 +65,13 @@ public static class ClientFiles
     {
         lock (Declared)
             return Declared.Any(declaration => declaration.Writer == writer && declaration.HasFolderOn(relative));
+    }
+
+    private static StorageWriter? FileOwnerOf(string relative)
+    {
+        FindDeclarations();
+        lock (Declared)
+            return Declared.FirstOrDefault(declaration => declaration.Names(relative))?.Writer;
     }
 
     private static StorageWriter? OwnerOf(string relative)
@@ -135,6 +145,10 @@ public static class ClientFiles
             }
             return Prefixes.Length == 0 && Matches!(relative);
         }
+
+        /// <summary>Whether the path is one of these files itself, not a folder that holds some.</summary>
+        public bool Names(string relative) => Holds(relative)
+            && !Prefixes.Any(prefix => prefix.EndsWith('/') && relative.StartsWith(prefix, StringComparison.OrdinalIgnoreCase));
 
         public bool HasFolderOn(string relative)
         {

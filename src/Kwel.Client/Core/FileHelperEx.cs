@@ -121,16 +121,20 @@ public sealed class FileHelperEx
         if (!over_ride && File.Exists(dest_file))
             return false;
 
-        return Attempt(() => Util.Storage.Write(dest_file, target =>
+        bool whole = true;
+        return Attempt(() =>
         {
-            while (src_file_list.TryDequeue(out string? path))
+            Util.Storage.Write(dest_file, target =>
             {
-                if (!File.Exists(path))
-                    throw new FileNotFoundException($"The file '{path}' to join is missing.");
-                using var source = File.OpenRead(path);
-                source.CopyTo(target);
-            }
-        }, ClientFiles.Content), "FileConcat error  to file[{0}]    error[{1}]", dest_file);
+                while (src_file_list.TryDequeue(out string? path) && (whole = File.Exists(path)))
+                {
+                    using var source = File.OpenRead(path);
+                    source.CopyTo(target);
+                }
+            }, ClientFiles.Content);
+            if (!whole)
+                Util.Storage.Delete(dest_file, ClientFiles.Content);
+        }, "FileConcat error  to file[{0}]    error[{1}]", dest_file) && whole;
     }
 
     /// <summary>Unpacks an archive with its folders. One with an entry that may not be written there is refused whole.</summary>

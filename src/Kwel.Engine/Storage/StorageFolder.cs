@@ -38,7 +38,10 @@ public sealed class StorageFolder
     /// <summary>Whether a path, absolute or relative to the root, lies below the root.</summary>
     public bool Holds(string path) => Relative(path) is not null;
 
-    /// <summary>Why <paramref name="writer"/> may not write <paramref name="path"/>, before any folder is opened; null when it may.</summary>
+    /// <summary>
+    /// Why <paramref name="writer"/> may not write <paramref name="path"/>, before any folder is opened; null when it may. The rule
+    /// sees a folder with "/" at its end.
+    /// </summary>
     public string? Refusal(string path, StorageWriter writer) =>
         Relative(path) is not { } relative ? "is not in the folder " + Root : _rule?.Invoke(relative, writer);
 
@@ -142,7 +145,7 @@ public sealed class StorageFolder
     /// <summary>Makes a folder and those on its way; answers its full path.</summary>
     public string CreateFolder(string path, StorageWriter writer)
     {
-        var (parent, name, full) = OpenFolderOf(Path.TrimEndingDirectorySeparator(path), writer, create: true);
+        var (parent, name, full) = OpenFolderOf(Path.TrimEndingDirectorySeparator(path), writer, create: true, folder: true);
         using (parent)
         using (Enter(parent, name, full, create: true))
             return full;
@@ -151,7 +154,7 @@ public sealed class StorageFolder
     /// <summary>Deletes a folder with all it holds, links included but never what they lead to. Answers false when there was none.</summary>
     public bool DeleteFolder(string path, StorageWriter writer)
     {
-        if (!TryOpenFolderOf(Path.TrimEndingDirectorySeparator(path), writer, out var parent, out string name, out string full))
+        if (!TryOpenFolderOf(Path.TrimEndingDirectorySeparator(path), writer, out var parent, out string name, out string full, folder: true))
             return false;
         using (parent)
         {
@@ -178,14 +181,15 @@ public sealed class StorageFolder
     /// </summary>
     public void Detach(string path, StorageWriter writer)
     {
-        var (folder, name, full) = OpenFolderOf(path, writer, create: true);
+        if (!TryOpenFolderOf(path, writer, out var folder, out string name, out string full))
+            return;
         using (folder)
         {
             int links = FolderCalls.LinkCount(folder.Handle, name, FolderCalls.NoFollowAt);
             if (links < 0 && FolderCalls.LastError == FolderCalls.NoSuchFile)
                 return;
             if (File.ResolveLinkTarget(full, returnFinalTarget: false) is not null)
-                throw Failure(full, "is a symbolic link");
+                throw new StorageRefusal($"The path '{full}' is a symbolic link, which is not followed.");
             if (links <= 1)
                 return;
         }
@@ -219,46 +223,47 @@ public sealed class StorageFolder
             if (FolderCalls.LinkCount(file, "", FolderCalls.EmptyPath) > 1)
             {
                 stream.Dispose();
-                throw new IOException($"The file '{full}' has another name as well, and is not written in place.");
+                throw new StorageRefusal($"The file '{full}' has another name as well, and is not written in place.");
             }
             BetweenOpenAndWrite?.Invoke(full);
             return stream;
         }
     }
 
-    private (OpenFolder Folder, string Name, string Full) OpenFolderOf(string path, StorageWriter writer, bool create, bool judge = true) =>
-        TryOpenFolderOf(path, writer, out var folder, out string name, out string full, create, judge)
-            ? (folder, name, full)
+    private (OpenFolder Folder, string Name, string Full) OpenFolderOf(string path, StorageWriter writer, bool create, bool judge = true,
+        bool folder = false) =>
+        TryOpenFolderOf(path, writer, out var opened, out string name, out string full, create, judge, folder)
+            ? (opened, name, full)
             : throw new IOException($"The folder of '{full}' does not exist.");
 
-    private bool TryOpenFolderOf(string path, StorageWriter writer, out OpenFolder folder, out string name, out string full,
-        bool create = false, bool judge = true)
+    private bool TryOpenFolderOf(string path, StorageWriter writer, out OpenFolder opened, out string name, out string full,
+        bool create = false, bool judge = true, bool folder = false)
     {
         string? relative = Relative(path);
         full = relative is null ? path : Path.Join(Root, relative);
         if (relative is null)
-            throw new IOException($"The path '{path}' is not in the folder '{Root}'.");
-        if (judge && _rule?.Invoke(relative, writer) is { } reason)
-            throw new IOException($"The path '{full}' {reason}.");
+            throw new StorageRefusal($"The path '{path}' is not in the folder '{Root}'.");
+        if (judge && _rule?.Invoke(folder ? relative + "/" : relative, writer) is { } reason)
+            throw new StorageRefusal($"The path '{full}' {reason}.");
 
         CreateRoot();
-        folder = new OpenFolder(FolderCalls.OpenAt(FolderCalls.AtWorkingFolder, Root, FolderCalls.ReadOnly | FolderCalls.Folder | FolderCalls.CloseOnExec, 0));
-        if (folder.Handle < 0)
+        opened = new OpenFolder(FolderCalls.OpenAt(FolderCalls.AtWorkingFolder, Root, FolderCalls.ReadOnly | FolderCalls.Folder | FolderCalls.CloseOnExec, 0));
+        if (opened.Handle < 0)
             throw Failure(Root, "cannot be opened");
         string[] names = relative.Split('/');
         string walked = Root;
         for (int at = 0; at < names.Length - 1; at++)
         {
             walked = Path.Join(walked, names[at]);
-            if (!create && !Exists(folder, names[at]))
+            if (!create && !Exists(opened, names[at]))
             {
-                folder.Dispose();
+                opened.Dispose();
                 name = names[^1];
                 return false;
             }
-            var next = Enter(folder, names[at], walked, create);
-            folder.Dispose();
-            folder = next;
+            var next = Enter(opened, names[at], walked, create);
+            opened.Dispose();
+            opened = next;
         }
         name = names[^1];
         return true;
@@ -273,7 +278,7 @@ public sealed class StorageFolder
             return folder;
         int error = FolderCalls.LastError;
         throw error is FolderCalls.LinkLoop || (error is FolderCalls.NotFolder && File.ResolveLinkTarget(full, false) is not null)
-            ? new IOException($"The path '{full}' is a symbolic link, which is not followed.")
+            ? new StorageRefusal($"The path '{full}' is a symbolic link, which is not followed.")
             : Failure(full, "cannot be opened as a folder", error);
     }
 

@@ -27,7 +27,8 @@ public sealed class UpdateFinishState : UpdateState
 
     /// <summary>Writes the status of the logic file, which the client itself never reads back.</summary>
     public static void SetDllStatus(bool replace, bool update) =>
-        FileHelperEx.Instance.WriteAllText(DllStatusPath, JsonSerializer.Serialize(new DllStatus(replace, update)));
+        FileHelperEx.WriteClientFile(Util.GetWritablePath(DllStatusPath), JsonSerializer.SerializeToUtf8Bytes(new DllStatus(replace, update)),
+            MainStart.StatusWriter);
 
     public void Reload()
     {

@@ -27,7 +27,11 @@ public static partial class SQLTools
     internal static bool OpenOrCreateDB([NotNullWhen(true)] out sqlite3? db, string dbFileName, bool allowDeleteDB, StorageWriter writer)
     {
         string path = Util.GetWritablePath(dbFileName);
-        if (FileErrors.Catch(() => Array.ForEach(["", "-journal", "-wal"], end => Util.Storage.Detach(path + end, writer))) is { } refusal)
+        if (FileErrors.Catch(() => Array.ForEach(["", "-journal", "-wal"], end =>
+            {
+                if (File.Exists(path + end))
+                    Util.Storage.Detach(path + end, writer);
+            })) is { } refusal)
         {
             db = null;
             JLog.LogError("database refused.\tdbPath[{0}]\terror[{1}]", dbFileName, refusal.Message);

@@ -69,7 +69,7 @@ internal sealed class LogFile(string folder, string name) : IDisposable
         {
             return StorageOf(_path).OpenAppend(_path, WriterOf(_path));
         }
-        catch (IOException refusal)
+        catch (StorageRefusal refusal)
         {
             // Refused before it is told: the warning may come back to this very file.
             _refused = true;

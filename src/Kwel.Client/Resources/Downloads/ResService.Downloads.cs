@@ -150,12 +150,7 @@ public sealed partial class ResService
         CodeRefusal(request.Path, request.md5) is not null || Util.Storage.Refusal(request.OutputPath, ClientFiles.Patch) is not null;
 
     /// <summary>Whether the file that a path resolves to holds code, however the path is spelt.</summary>
-    private static bool IsCode(string path)
-    {
-        string file = Path.TrimEndingDirectorySeparator(Path.GetFullPath(Util.GetWritablePath(path)));
-        return file.EndsWith(".pak", StringComparison.OrdinalIgnoreCase) || file.EndsWith(".lua", StringComparison.OrdinalIgnoreCase)
-            || file.EndsWith("vek.bytes", StringComparison.OrdinalIgnoreCase);
-    }
+    private static bool IsCode(string path) => ClientFiles.IsCode(Path.GetFullPath(Util.GetWritablePath(path)));
 
     private void Dispatch()
     {
