@@ -57,6 +57,9 @@ public sealed class FileHelperEx
 
     public static bool WriteAllBytesAbs(string path, byte[]? content) => WriteAll(path, () => path, content);
 
+    /// <summary>Writes the patch's progress file, which is the client's own.</summary>
+    public static bool WriteTmpDownloadJson(string path, string? content) => WriteClientFile(path, Encode(content), PatchProgressFile.Writer);
+
     /// <summary>Replaces one of the client's own files, which content may not write.</summary>
     internal static bool WriteClientFile(string path, byte[]? content, StorageWriter owner) => Attempt(() =>
     {

@@ -94,4 +94,27 @@ public sealed class StorageTrustTests : ScriptTest
             MessageFiles.MostFiles = files;
         }
     }
+
+    [Fact]
+    public void The_progress_file_costs_each_file_the_same_however_long_the_list()
+    {
+        var list = new DiffFileList();
+        for (int i = 0; i < 4000; i++)
+            list.list[$"/file{i:0000}.txt"] = new DataInfo { md5 = "0123456789abcdef0123456789abcdef", version = 2, size = 100 };
+        int listed = System.Text.Json.JsonSerializer.Serialize(list).Length;
+        long before = Interlocked.Read(ref PatchProgressFile.BytesWritten);
+
+        var progress = new PatchProgressFile();
+        progress.SyncAllTmpDownload(list);
+        foreach (string path in list.list.Keys.ToList())
+        {
+            progress.NoteFinished(path);
+            progress.SyncSuccTmpDownload();
+        }
+        progress.Complete();
+
+        // The whole list once, then a sixteenth of what is left each time: about 16 lists, where every file rewriting all would be 2,000.
+        Assert.InRange(Interlocked.Read(ref PatchProgressFile.BytesWritten) - before, listed, 20L * listed);
+        Assert.False(File.Exists(Storage[PatchProgressFile.ResourcePath]));
+    }
 }

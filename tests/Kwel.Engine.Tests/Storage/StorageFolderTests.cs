@@ -32,7 +32,7 @@ public sealed partial class StorageFolderTests : IDisposable
 
         Assert.Empty(Directory.GetFileSystemEntries(_outside.Path));
         Assert.Equal(1 << 20, new FileInfo(_storage["misc.old/news.bytes"]).Length);
-        Assert.Contains("symbolic link", Assert.Throws<IOException>(() => Storage.Write("misc/news.bytes", "x"u8, StorageWriter.Anyone)).Message);
+        Assert.Contains("symbolic link", Assert.Throws<StorageRefusal>(() => Storage.Write("misc/news.bytes", "x"u8, StorageWriter.Anyone)).Message);
     }
 
     [Fact]
@@ -68,8 +68,8 @@ public sealed partial class StorageFolderTests : IDisposable
 
         Storage.Copy(_storage["new.wav"], "last_client.log", StorageWriter.Anyone);
         Assert.Equal(0, HardLink(victim, _storage["last_client.log.2"]));
-        Assert.Contains("another name", Assert.Throws<IOException>(() => Storage.OpenAppend("last_client.log.2", StorageWriter.Anyone)).Message);
-        Assert.Throws<IOException>(() => Storage.WriteAt("last_client.log.2", 0, "evil"u8, StorageWriter.Anyone));
+        Assert.Contains("another name", Assert.Throws<StorageRefusal>(() => Storage.OpenAppend("last_client.log.2", StorageWriter.Anyone)).Message);
+        Assert.Throws<StorageRefusal>(() => Storage.WriteAt("last_client.log.2", 0, "evil"u8, StorageWriter.Anyone));
         Storage.Move("new.wav", "record.wav", StorageWriter.Anyone);
 
         Assert.Equal(("kept", "voice", "voice"), (File.ReadAllText(victim), File.ReadAllText(_storage["last_client.log"]), File.ReadAllText(_storage["record.wav"])));
@@ -87,16 +87,16 @@ public sealed partial class StorageFolderTests : IDisposable
         File.AppendAllText(_storage["pack/store.data"], " and more");
 
         Assert.Equal("rows", File.ReadAllText(victim));
-        Assert.Throws<IOException>(() => Storage.Detach("pack/link.data", StorageWriter.Anyone));
+        Assert.Throws<StorageRefusal>(() => Storage.Detach("pack/link.data", StorageWriter.Anyone));
     }
 
     [Fact]
     public void A_refused_or_failed_write_leaves_no_temporary_file_and_says_why_in_one_line()
     {
         var storage = new StorageFolder(_storage.Path, (relative, _) => relative == "own.txt" ? "is the program's own" : null);
-        var error = Assert.Throws<IOException>(() => storage.Write("own.txt", "x"u8, StorageWriter.Anyone));
+        var error = Assert.Throws<StorageRefusal>(() => storage.Write("own.txt", "x"u8, StorageWriter.Anyone));
         Assert.Equal($"The path '{_storage["own.txt"]}' is the program's own.", error.Message);
-        Assert.Throws<IOException>(() => storage.Write("../out.txt", "x"u8, StorageWriter.Anyone));
+        Assert.Throws<StorageRefusal>(() => storage.Write("../out.txt", "x"u8, StorageWriter.Anyone));
 
         var draft = storage.Begin("part.bin", StorageWriter.Anyone);
         draft.Stream.Write("half"u8);

@@ -17,7 +17,7 @@ internal sealed class PatchProgressFile
     /// <summary>How many of the files left may arrive, as a share of them, before the list is written again.</summary>
     private const int ShareBeforeWrite = 16;
 
-    /// <summary>The bytes written to the file since the process started; a figure for benchmarks and tests.</summary>
+    /// <summary>The characters written to the file since the process started; a figure for benchmarks and tests.</summary>
     internal static long BytesWritten;
 
     private readonly List<string> _downloadSuccList = [];
@@ -76,9 +76,9 @@ internal sealed class PatchProgressFile
                 continue;
 
             // The version vouches for the file, so it is not stored for one that could not be written.
-            byte[] text = JsonSerializer.SerializeToUtf8Bytes(unfinished);
+            string text = JsonSerializer.Serialize(unfinished);
             arrived = 0;
-            if (FileHelperEx.WriteClientFile(_tmpDownloadPath, text, Writer))
+            if (FileHelperEx.WriteTmpDownloadJson(_tmpDownloadPath, text))
             {
                 Interlocked.Add(ref BytesWritten, text.Length);
                 service.SetTempVersion(ClientInfo.remoteResVersion);
