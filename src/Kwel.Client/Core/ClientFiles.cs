@@ -36,10 +36,6 @@ public static class ClientFiles
         return writer;
     }
 
-    /// <summary>Whether a path below storage falls on one of the client's own files or a folder on the way to them.</summary>
-    public static bool IsOwn(string path) =>
-        RootedPath.IsUnder(Util.m_persistent_data_path, path) && OwnerOf(Relative(path)) is not null;
-
     /// <summary>Whether the file that a path resolves to holds code that the client runs, however the path is spelt.</summary>
     public static bool IsCode(string path)
     {
@@ -88,9 +84,6 @@ public static class ClientFiles
         return null;
     }
 
-    private static string Relative(string path) =>
-        Path.GetRelativePath(Util.m_persistent_data_path, Path.GetFullPath(path)).Replace('\\', '/');
-
     // Reading each declaring field runs its type's initialiser, which declares it.
     private static void FindDeclarations()
     {
@@ -112,11 +105,23 @@ public static class ClientFiles
                     foreach (var field in type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                     {
                         if (field.FieldType == typeof(StorageWriter))
-                            RuntimeHelpers.RunClassConstructor(type.TypeHandle);
+                            Declare(type);
                     }
                 }
             }
             Volatile.Write(ref _assemblyCount, assemblies.Length);
+        }
+    }
+
+    private static void Declare(Type type)
+    {
+        try
+        {
+            RuntimeHelpers.RunClassConstructor(type.TypeHandle);
+        }
+        catch (TypeInitializationException error)
+        {
+            EngineLog.Error($"The own files of {type.Name} are not known: {error.InnerException?.Message}");
         }
     }
 

@@ -6,7 +6,7 @@ namespace Kwel.Engine;
 internal static partial class FolderCalls
 {
     public const int AtWorkingFolder = -100;
-    public const int ReadOnly = 0, WriteOnly = 1, Create = 0x40, Exclusive = 0x80, Append = 0x400, CloseOnExec = 0x80000;
+    public const int ReadOnly = 0, WriteOnly = 1, Create = 0x40, Exclusive = 0x80, Append = 0x400, NoWait = 0x800, CloseOnExec = 0x80000;
     public const int ReadWriteCreateNew = 2 | Create | Exclusive;
     public const int RemoveFolder = 0x200, EmptyPath = 0x1000, NoFollowAt = 0x100;
     public const int NoSuchFile = 2, Exists = 17, NotFolder = 20, IsFolder = 21, FolderNotEmpty = 39, LinkLoop = 40;

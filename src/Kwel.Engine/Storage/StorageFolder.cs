@@ -206,7 +206,8 @@ public sealed class StorageFolder
         var (folder, name, full) = OpenFolderOf(path, StorageWriter.Anyone, create: false, judge: false);
         using (folder)
         {
-            int file = FolderCalls.OpenAt(folder.Handle, name, FolderCalls.ReadOnly | FolderCalls.NoFollow | FolderCalls.CloseOnExec, 0);
+            // Not waiting lets a pipe left in the file's place fail the read instead of holding it.
+            int file = FolderCalls.OpenAt(folder.Handle, name, FolderCalls.ReadOnly | FolderCalls.NoWait | FolderCalls.NoFollow | FolderCalls.CloseOnExec, 0);
             return file >= 0 ? new FileStream(new SafeFileHandle(file, ownsHandle: true), FileAccess.Read, 0) : throw Failure(full, "cannot be read");
         }
     }
@@ -216,7 +217,8 @@ public sealed class StorageFolder
         var (folder, name, full) = OpenFolderOf(path, writer, create: (flags & FolderCalls.Create) != 0);
         using (folder)
         {
-            int file = FolderCalls.OpenAt(folder.Handle, name, FolderCalls.WriteOnly | FolderCalls.NoFollow | FolderCalls.CloseOnExec | flags, 0b110_110_110);
+            int file = FolderCalls.OpenAt(folder.Handle, name,
+                FolderCalls.WriteOnly | FolderCalls.NoWait | FolderCalls.NoFollow | FolderCalls.CloseOnExec | flags, 0b110_110_110);
             if (file < 0)
                 throw Failure(full, "cannot be opened");
             var stream = new FileStream(new SafeFileHandle(file, ownsHandle: true), FileAccess.Write, 0);

@@ -23,6 +23,9 @@ internal sealed class PatchProgressFile
     private readonly List<string> _downloadSuccList = [];
     private WorkQueue<Change>? _writer;
 
+    /// <summary>The changes that the writer has yet to take.</summary>
+    internal int PendingChanges => _writer?.Count ?? 0;
+
     /// <summary>Notes a file that has arrived. The next write leaves it out.</summary>
     public void NoteFinished(string path) => _downloadSuccList.Add(path);
 
