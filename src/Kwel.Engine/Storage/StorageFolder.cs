@@ -254,6 +254,7 @@ public sealed class StorageFolder
             throw Failure(Root, "cannot be opened");
         string[] names = relative.Split('/');
         string walked = Root;
+        OpenFolder next;
         for (int at = 0; at < names.Length - 1; at++)
         {
             walked = Path.Join(walked, names[at]);
@@ -263,8 +264,14 @@ public sealed class StorageFolder
                 name = names[^1];
                 return false;
             }
-            var next = Enter(opened, names[at], walked, create);
-            opened.Dispose();
+            try
+            {
+                next = Enter(opened, names[at], walked, create);
+            }
+            finally
+            {
+                opened.Dispose();
+            }
             opened = next;
         }
         name = names[^1];
