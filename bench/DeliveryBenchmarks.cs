@@ -18,7 +18,7 @@ public class DeliveryBenchmarks
     {
         _folder = Directory.CreateTempSubdirectory("kwel-bench-");
         for (int i = 0; i < HeldBundles; i++)
-            AtomicFile.WriteAllBytes($"{_folder}/source/{i}.kwel3d/text.txt", "text"u8.ToArray());
+            new StorageFolder($"{_folder}").Write($"source/{i}.kwel3d/text.txt", "text"u8, StorageWriter.Anyone);
         Packer.Pack($"{_folder}/source", $"{_folder}/package", new PackOptions());
         Application.SetFolders($"{_folder}/package", $"{_folder}/storage", $"{_folder}/cache");
         Util.Initpath();

@@ -96,5 +96,5 @@ internal sealed class ModelStage : IDisposable
     }
 
     private void Write(string name, byte[] bundle) =>
-        AtomicFile.WriteAllBytes($"{_folder}/source/assetbundle/android/model/monster/{name}.kwel3d", bundle);
+        new StorageFolder($"{_folder}").Write($"source/assetbundle/android/model/monster/{name}.kwel3d", bundle, StorageWriter.Anyone);
 }

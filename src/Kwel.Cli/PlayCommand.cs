@@ -63,7 +63,7 @@ internal sealed partial class PlayCommand : Command
         var options = new PlayOptions(
             package, FullPath(claim?.Folder ?? storage!), line.GetValue(_headless), line.GetValue(_frames), line.GetValue(_fixedStep),
             line.GetValue(_screenshot), line.GetValue(_size), WithGameServer: chosen is null, Served: served,
-            GameServerNote: Path.Join(DefaultStorage(package), "game-server.txt"));
+            GameServerNote: Path.Join(DefaultStorage(package), NotedGameServer.NoteName));
 
         return Run(options);
     }

@@ -157,7 +157,7 @@ internal static class SampleTour
         {
             if (!File.Exists(path))
                 return "";
-            using var reader = new StreamReader(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete));
+            using var reader = new StreamReader(File.OpenRead(path));
             return reader.ReadToEnd();
         }
     }

@@ -1,3 +1,5 @@
+using Kwel.Client.Core;
+using Kwel.Engine;
 namespace Kwel.Cli;
 
 /// <summary>
@@ -8,23 +10,26 @@ internal sealed class StorageClaim : IDisposable
 {
     private const string MarkName = ".in-use";
 
+    /// <summary>The mark of a claimed folder, one of the client's own files there.</summary>
+    internal static readonly StorageWriter Mark = ClientFiles.Own("the play command's mark of a folder in use", MarkName);
+
+    private readonly StorageFolder _storage;
     private readonly FileStream _mark;
 
-    private StorageClaim(string folder, FileStream mark) => (Folder, _mark) = (folder, mark);
+    private StorageClaim(StorageFolder storage, FileStream mark) => (_storage, _mark) = (storage, mark);
 
-    public string Folder { get; }
+    public string Folder => _storage.Root;
 
     public static StorageClaim Take(string folder)
     {
         for (int number = 1; ; number++)
         {
             string candidate = number == 1 ? folder : $"{folder}-{number}";
-            Directory.CreateDirectory(candidate);
+            var storage = new StorageFolder(candidate);
+            storage.CreateRoot();
             try
             {
-                var mark = new FileStream(Path.Join(candidate, MarkName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, 1,
-                    FileOptions.DeleteOnClose);
-                return new StorageClaim(candidate, mark);
+                return new StorageClaim(storage, storage.Claim(MarkName, Mark));
             }
             catch (IOException)
             {
@@ -33,5 +38,9 @@ internal sealed class StorageClaim : IDisposable
         }
     }
 
-    public void Dispose() => _mark.Dispose();
+    public void Dispose()
+    {
+        FileErrors.Catch(() => _storage.Delete(MarkName, Mark));
+        _mark.Dispose();
+    }
 }

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.Text.RegularExpressions;
 using Kwel.Content;
+using Kwel.Engine;
 
 namespace Kwel.Cli;
 
@@ -12,8 +13,7 @@ internal sealed partial class TourCommand : Command
     private static int Tour()
     {
         string folder = Checkout.PathOf("artifacts/tour");
-        if (Directory.Exists(folder))
-            Directory.Delete(folder, recursive: true);
+        new StorageFolder(Path.GetDirectoryName(folder)!).DeleteFolder(folder, StorageWriter.Anyone);
         string storage = Path.Join(folder, "storage");
         var (package, served) = PlayCommand.PackSample();
         var options = new PlayOptions(package, storage, Headless: true, Frames: null, FixedStep: 1.0 / 30, null, (1280, 720), WithGameServer: true, served);

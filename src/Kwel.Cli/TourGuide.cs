@@ -26,14 +26,14 @@ internal sealed class TourGuide(string folder, IReadOnlyList<Checkpoint> checkpo
         if (checkpoint.IsReached())
         {
             string file = Path.Join(folder, $"{_next + 1:00}-{checkpoint.Name}.png");
-            File.WriteAllBytes(file, Screen.Capture().EncodeToPng());
+            new StorageFolder(folder).Write(file, Screen.Capture().EncodeToPng(), StorageWriter.Anyone);
             _pictures.Add(file);
             (_next, _waited) = (_next + 1, 0);
         }
         else if (++_waited > checkpoint.WithinFrames)
         {
             // The picture of the moment it was given up, to show what stood in the way.
-            File.WriteAllBytes(Path.Join(folder, $"{_next + 1:00}-{checkpoint.Name}-missed.png"), Screen.Capture().EncodeToPng());
+            new StorageFolder(folder).Write($"{_next + 1:00}-{checkpoint.Name}-missed.png", Screen.Capture().EncodeToPng(), StorageWriter.Anyone);
             _missed.Add(checkpoint.Name);
             _next = checkpoints.Count;
         }

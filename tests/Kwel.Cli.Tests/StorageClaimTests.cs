@@ -1,3 +1,5 @@
+using Kwel.Client.Core;
+
 namespace Kwel.Cli.Tests;
 
 public sealed class StorageClaimTests : IDisposable
@@ -19,5 +21,16 @@ public sealed class StorageClaimTests : IDisposable
 
         using var again = StorageClaim.Take(storage);
         Assert.Equal(storage, again.Folder);
+    }
+
+    [Theory]
+    [InlineData("game-server.txt")]
+    [InlineData(".in-use")]
+    public void The_play_commands_notes_are_the_clients_own_and_no_patch_or_script_writes_them(string note)
+    {
+        using var claim = StorageClaim.Take(_folder["kwel/sample"]);
+
+        Assert.Contains("one of the client's own files", ClientFiles.Judge(note, ClientFiles.Patch));
+        Assert.Contains("one of the client's own files", ClientFiles.Judge(note.ToUpperInvariant(), ClientFiles.Content));
     }
 }

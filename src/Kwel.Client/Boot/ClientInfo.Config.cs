@@ -23,7 +23,7 @@ public static partial class ClientInfo
         try
         {
             var script = ResService.Instance.BResReadOutSide
-                ? FileHelperEx.Instance.ReadAllBytes(PlatformScript)
+                ? ResService.Instance.ReadCode(PlatformScript)
                 : FileHelperEx.Instance.ReadAllBytesInStreamingAsset(PlatformScript);
             LuaScriptMgr.Instance.DoFile(script ?? throw new FileNotFoundException($"{PlatformScript} is missing"), PlatformScript);
             using var common = LuaScriptMgr.Instance.GetLuaTable("PlatformTable.common")
@@ -55,15 +55,17 @@ public static partial class ClientInfo
     {
         string name = GameSettings.Current.DebugBuild ? "scriptspak/engineconfig_debug.lua" : "scriptspak/engineconfig.lua";
         JLog.Log("Load Engine Config {0}", name);
-        RunConfigScript(name, FileHelperEx.Instance.ReadAllText(name), "engineconfig");
+        RunConfigScript(name, ReadCodeText(name), "engineconfig");
     }
 
     /// <summary>Runs the window settings script like the engine script. Nothing calls it; scripts may.</summary>
     public static void ReadPanelSetting()
     {
         string name = $"misc/{GetOsType()}/panel_setting.lua";
-        RunConfigScript(name, FileHelperEx.Instance.ReadAllText(name), "panel_setting");
+        RunConfigScript(name, ReadCodeText(name), "panel_setting");
     }
+
+    private static string? ReadCodeText(string name) => ResService.Instance.ReadCode(name) is { } bytes ? System.Text.Encoding.UTF8.GetString(bytes) : null;
 
     /// <summary>Runs a configuration script, and its packaged copy when that fails. Every failure is logged.</summary>
     private static void RunConfigScript(string name, string? text, string label)

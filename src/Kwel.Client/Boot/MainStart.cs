@@ -10,6 +10,8 @@ public sealed class MainStart : Component
 {
     private const string StatusFile = "dll_status.txt";
 
+    internal static readonly StorageWriter StatusWriter = ClientFiles.Own("the logic module's status", StatusFile);
+
     private static readonly JsonSerializerOptions StatusFormat = new() { IncludeFields = true };
 
     private DllStatus? _dllStatus;
@@ -20,8 +22,8 @@ public sealed class MainStart : Component
 
     /// <summary>Replaces the status file. What <see cref="dllStatus"/> has read stays.</summary>
     public void SetDllStatus(bool replace, bool update) =>
-        AtomicFile.WriteAllBytes(StorageGate.ForClient(GetWritablePath(StatusFile)),
-            JsonSerializer.SerializeToUtf8Bytes(new DllStatus { Replace = replace, Update = update }, StatusFormat));
+        Util.Storage.Write(GetWritablePath(StatusFile),
+            JsonSerializer.SerializeToUtf8Bytes(new DllStatus { Replace = replace, Update = update }, StatusFormat), StatusWriter);
 
     /// <summary>
     /// Makes the first scene: the persistent object "GameMain", which the host speaks to, tagged "MainCamera" and with a camera,

@@ -5,8 +5,8 @@ namespace Kwel.Client.Core;
 
 /// <summary>
 /// Reads and writes whole files. The instance takes resource paths, which name a packaged copy and a writable one; the static
-/// members take absolute paths and are safe on worker threads. Every write passes <see cref="StorageGate"/> as content, so it
-/// stays in writable storage, off the client's own files and off links; a whole file is replaced in one step. A failed or refused
+/// members take absolute paths and are safe on worker threads. Every write goes through <see cref="Util.Storage"/> as content, so it
+/// stays in writable storage, off the client's own files, off code and off links; a whole file is replaced in one step. A failed or refused
 /// write is one log line and false, and leaves the old file whole.
 /// </summary>
 public sealed class FileHelperEx
@@ -58,35 +58,37 @@ public sealed class FileHelperEx
     public static bool WriteAllBytesAbs(string path, byte[]? content) => WriteAll(path, () => path, content);
 
     /// <summary>Writes the patch's progress file, which is the client's own.</summary>
-    public static bool WriteTmpDownloadJson(string path, string? content) => WriteClientFile(path, Encode(content));
+    public static bool WriteTmpDownloadJson(string path, string? content) => WriteClientFile(path, Encode(content), PatchProgressFile.Writer);
 
     /// <summary>Replaces one of the client's own files, which content may not write.</summary>
-    public static bool WriteClientFile(string path, byte[]? content) => Attempt(() =>
+    internal static bool WriteClientFile(string path, byte[]? content, StorageWriter owner) => Attempt(() =>
     {
         ArgumentNullException.ThrowIfNull(content);
-        AtomicFile.WriteAllBytes(StorageGate.ForClient(path), content);
+        Util.Storage.Write(path, content, owner);
     }, WriteAllError, path);
 
-    public static bool WriteFile(byte[]? buffer, string dst) => CreateParentDirectory(dst) && Attempt(() =>
+    public static bool WriteFile(byte[]? buffer, string dst) => Attempt(() =>
     {
         ArgumentNullException.ThrowIfNull(buffer);
-        AtomicFile.WriteAllBytes(StorageGate.ForContent(dst), buffer);
+        Util.Storage.Write(dst, buffer, ClientFiles.Content);
     }, WriteFileError, dst);
 
     /// <summary>Lets <paramref name="write"/> fill a file that then takes the place of the old one in one step.</summary>
-    public static bool ReplaceFile(string dst, Action<Stream> write) =>
-        Attempt(() => AtomicFile.Write(StorageGate.ForContent(dst), write), WriteFileError, dst);
+    public static bool ReplaceFile(string dst, Action<Stream> write) => ReplaceFile(dst, ClientFiles.Content, write);
+
+    internal static bool ReplaceFile(string dst, StorageWriter writer, Action<Stream> write) =>
+        Attempt(() => Util.Storage.Write(dst, write, writer), WriteFileError, dst);
 
     /// <summary>Copies the rest of a stream to a file, through <paramref name="buffer"/> if given. The stream stays open.</summary>
-    public static bool WriteFile(Stream stream, string dst, byte[]? buffer) => CreateParentDirectory(dst) && Attempt(() =>
+    public static bool WriteFile(Stream stream, string dst, byte[]? buffer) => Attempt(() =>
     {
         ArgumentNullException.ThrowIfNull(stream);
         byte[] piece = buffer is { Length: > 0 } ? buffer : new byte[4096];
-        AtomicFile.Write(StorageGate.ForContent(dst), file =>
+        Util.Storage.Write(dst, file =>
         {
             for (int count; (count = stream.Read(piece)) > 0;)
                 file.Write(piece, 0, count);
-        });
+        }, ClientFiles.Content);
     }, WriteFileError, dst);
 
     /// <summary>Writes the buffer at byte <paramref name="range"/> of an existing file, over whatever is there.</summary>
@@ -101,40 +103,40 @@ public sealed class FileHelperEx
         return Attempt(() =>
         {
             ArgumentNullException.ThrowIfNull(buffer);
-            using var file = File.OpenHandle(StorageGate.ForContent(dst), FileMode.Open, FileAccess.Write);
-            RandomAccess.Write(file, buffer, range);
-        }, "AppendFile error file {0} fail", dst);
+            Util.Storage.WriteAt(dst, range, buffer, ClientFiles.Content);
+        }, "AppendFile error file {0} fail   error[{1}]", dst);
     }
 
     public static bool CreateParentDirectory(string file) =>
-        Attempt(() => StorageGate.CreateFolderOf(StorageGate.ForContent(file)), "CreateParentDirectory error   file[{0}]    error[{1}]", file);
+        Attempt(() => Util.Storage.CreateFolder(Path.GetDirectoryName(Path.GetFullPath(file))!, ClientFiles.Content),
+            "CreateParentDirectory error   file[{0}]    error[{1}]", file);
 
     /// <summary>The length in bytes; 0 for a missing file.</summary>
     public static int FileSize(string file) => new FileInfo(file) is { Exists: true } info ? (int)Math.Min(info.Length, int.MaxValue) : 0;
 
     public static bool CopyFile(string src_path, string dest_path, bool over_ride) =>
-        File.Exists(src_path) && CreateParentDirectory(dest_path) && Attempt(
-            () => File.Copy(src_path, StorageGate.ForContent(dest_path), over_ride), "CopyFile error    from[{0}]   to[{1}] error[{2}]", src_path, dest_path);
+        File.Exists(src_path) && (over_ride || !File.Exists(dest_path)) && Attempt(
+            () => Util.Storage.Copy(src_path, dest_path, ClientFiles.Content), "CopyFile error    from[{0}]   to[{1}] error[{2}]", src_path, dest_path);
 
     /// <summary>Joins the queued files into one. A missing source ends it and leaves no destination.</summary>
     public static bool FileConcat(string dest_file, Queue<string> src_file_list, bool over_ride)
     {
-        if ((!over_ride && File.Exists(dest_file)) || !CreateParentDirectory(dest_file))
+        if (!over_ride && File.Exists(dest_file))
             return false;
 
         bool whole = true;
         return Attempt(() =>
         {
-            using (var target = File.Create(StorageGate.ForContent(dest_file)))
+            Util.Storage.Write(dest_file, target =>
             {
                 while (src_file_list.TryDequeue(out string? path) && (whole = File.Exists(path)))
                 {
                     using var source = File.OpenRead(path);
                     source.CopyTo(target);
                 }
-            }
+            }, ClientFiles.Content);
             if (!whole)
-                File.Delete(dest_file);
+                Util.Storage.Delete(dest_file, ClientFiles.Content);
         }, "FileConcat error  to file[{0}]    error[{1}]", dest_file) && whole;
     }
 
@@ -143,16 +145,21 @@ public sealed class FileHelperEx
     {
         using var archive = ZipFile.OpenRead(zip_file_path);
         var files = archive.Entries.Where(entry => entry.FullName != "./")
-            .Select(entry => (entry, path: StorageGate.ForContent(RootedPath.Require(target_path, entry.FullName)))).ToList();
-        Directory.CreateDirectory(StorageGate.ForContent(target_path));
+            .Select(entry => (entry, path: RootedPath.Require(target_path, entry.FullName))).ToList();
+        foreach (var (entry, path) in files)
+        {
+            if (Util.Storage.Refusal(Path.TrimEndingDirectorySeparator(path), ClientFiles.Content) is { } refusal)
+                throw new IOException($"The path '{path}' {refusal}.");
+        }
+        Util.Storage.CreateFolder(target_path, ClientFiles.Content);
         foreach (var (entry, path) in files)
         {
             if (entry.FullName.EndsWith('/'))
-                Directory.CreateDirectory(path);
+                Util.Storage.CreateFolder(path, ClientFiles.Content);
             else
             {
                 using var content = entry.Open();
-                AtomicFile.Write(path, file => content.CopyTo(file));
+                Util.Storage.Write(path, file => content.CopyTo(file), ClientFiles.Content);
             }
         }
     }, "UnzipToDirectory  zipfile[{0}]    targetpath[{1}]   error[{2}]", zip_file_path, target_path);
@@ -168,7 +175,7 @@ public sealed class FileHelperEx
     private static bool WriteAll(string path, Func<string> target, byte[]? content) => Attempt(() =>
     {
         ArgumentNullException.ThrowIfNull(content);
-        AtomicFile.WriteAllBytes(StorageGate.ForContent(target()), content);
+        Util.Storage.Write(target(), content, ClientFiles.Content);
     }, WriteAllError, path);
 
     /// <summary>Runs a file operation. On failure logs the line with the subjects and, after them, the cause.</summary>

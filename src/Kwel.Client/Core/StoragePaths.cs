@@ -18,7 +18,7 @@ internal static class StoragePaths
         string full = Path.GetFullPath(Path.IsPathRooted(folder) ? folder : Path.Join(root, folder));
         if (Path.TrimEndingDirectorySeparator(full) != Path.TrimEndingDirectorySeparator(root) && !RootedPath.IsUnder(root, full))
             throw new ArgumentException($"{argument} '{folder}' is not a folder of writable storage");
-        if (StorageGate.LinkOnTheWay(full) is { } link)
+        if (RootedPath.FirstLink(root, full) is { } link)
             throw new ArgumentException($"{argument} '{folder}' passes the symbolic link '{link}'");
         return full;
     }

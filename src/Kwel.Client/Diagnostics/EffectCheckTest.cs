@@ -143,7 +143,7 @@ public sealed class EffectCheckTest : Singleton<EffectCheckTest>
     private static void WriteFiles()
     {
         string folder = Util.GetWritablePath(CheckFolder);
-        if (FileErrors.Catch(() => Directory.CreateDirectory(folder)) is { } failure)
+        if (FileErrors.Catch(() => Util.Storage.CreateFolder(folder, ClientFiles.Content)) is { } failure)
         {
             JLog.LogWarning("checkMissEffect: {0} cannot be made: {1}", CheckFolder, failure.Message);
             return;
@@ -158,7 +158,7 @@ public sealed class EffectCheckTest : Singleton<EffectCheckTest>
         foreach (string name in names)
             text.Append(name.Split(' ', 2)[0]).Append(note).Append('\n');
         string path = Util.GetWritablePath(file);
-        if (FileErrors.Catch(() => AtomicFile.WriteAllBytes(StorageGate.ForContent(path), Encoding.UTF8.GetBytes(text.ToString()))) is { } failure)
+        if (FileErrors.Catch(() => Util.Storage.Write(path, Encoding.UTF8.GetBytes(text.ToString()), ClientFiles.Content)) is { } failure)
         {
             JLog.LogWarning("checkMissEffect: {0} cannot be written: {1}", file, failure.Message);
             return;

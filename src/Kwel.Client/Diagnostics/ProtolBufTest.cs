@@ -8,6 +8,9 @@ public sealed class ProtolBufTest : Component
 {
     internal const string OutputFile = "_Resource/_effect_info.bytes";
 
+    // Written into writable storage: the program's own folder is the package, which nothing that a bundle holds may change.
+    internal static readonly StorageWriter Output = ClientFiles.Own("the record of the developer test object", OutputFile);
+
     /// <summary>The record that every start writes.</summary>
     internal static TestObject Sample() => new()
     {
@@ -26,19 +29,13 @@ public sealed class ProtolBufTest : Component
     {
         using var stream = new MemoryStream();
         stream.Write(Sample().Serialize());
-        string path = Path.Join(Util.m_data_path, OutputFile);
-        if (FileErrors.Catch(() => WriteFile(path, stream.ToArray())) is { } failure)
+        string path = Util.GetWritablePath(OutputFile);
+        if (FileErrors.Catch(() => Util.Storage.Write(path, stream.ToArray(), Output)) is { } failure)
         {
             EngineLog.Warning($"ProtolBufTest: {OutputFile} cannot be written: {failure.Message}");
             return;
         }
         EngineLog.Info("Create scene effect info success!!");
         EngineLog.Info(TestObject.Deserialize(stream.ToArray()).ToString());
-    }
-
-    private static void WriteFile(string path, byte[] bytes)
-    {
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        File.WriteAllBytes(path, bytes);
     }
 }

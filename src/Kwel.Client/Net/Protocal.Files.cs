@@ -11,6 +11,17 @@ public sealed partial class Protocal
     /// <summary>The extension of saved blobs.</summary>
     public static string? g_cur_savefile_format = "tmp";
 
+    internal static readonly StorageWriter SavedFiles = ClientFiles.Own("the files that messages save", [], IsSavedFile);
+
+    private static bool IsSavedFile(string relative)
+    {
+        string folder = Path.GetRelativePath(Util.m_persistent_data_path, Path.GetFullPath(Path.Combine(Util.m_persistent_data_path, g_cur_savefile_path ?? "")));
+        string name = Path.GetFileName(relative), parent = Path.GetDirectoryName(relative) is { Length: > 0 } at ? at : ".";
+        return string.Equals(parent.Replace('\\', '/'), folder.Replace('\\', '/'), StringComparison.OrdinalIgnoreCase)
+            && name.StartsWith("file_", StringComparison.OrdinalIgnoreCase)
+            && name.EndsWith("." + g_cur_savefile_format, StringComparison.OrdinalIgnoreCase);
+    }
+
     /// <summary>
     /// SetFileSavePath(folder): a folder of writable storage, absolute or relative to it, which is made when it is missing. Any
     /// other folder is a script error.
@@ -18,7 +29,10 @@ public sealed partial class Protocal
     public static int SetFileSavePath(LuaStack L)
     {
         LuaScriptMgr.CheckArgsCount(L, 1);
-        g_cur_savefile_path = Directory.CreateDirectory(StoragePaths.Folder(L.Read<string?>(1), "the save folder")).FullName;
+        string folder = StoragePaths.Folder(L.Read<string?>(1), "the save folder");
+        if (Util.Storage.Holds(folder))
+            Util.Storage.CreateFolder(folder, ClientFiles.Content);
+        g_cur_savefile_path = folder;
         return 0;
     }
 
@@ -55,14 +69,14 @@ public sealed partial class Protocal
     private static string ReadBlob()
     {
         var content = TakeForReading(BinaryPrimitives.ReadInt32LittleEndian(TakeForReading(sizeof(int))));
-        if (!MessageFiles.TryTake(content.Length))
-            return "";
         string folder = StoragePaths.Folder(g_cur_savefile_path, "the save folder");
+        if (!MessageFiles.TryTake(folder, $"file_*.{g_cur_savefile_format}", content.Length))
+            return "";
         for (long number = MessageFiles.NextNumber((long)(Time.GameTime * 1000000f)); ; number = MessageFiles.NextNumber(number))
         {
             string name = $"file_{number}.{g_cur_savefile_format}", path = StoragePaths.FileIn(folder, name, "the saved file");
             if (!Path.Exists(path))
-                return FileHelperEx.WriteClientFile(path, content.ToArray()) ? name : "";
+                return FileHelperEx.WriteClientFile(path, content.ToArray(), SavedFiles) ? name : "";
         }
     }
 
@@ -72,7 +86,7 @@ public sealed partial class Protocal
         if (string.IsNullOrEmpty(name))
             return;
         string path = RootedPath.Require(Application.WritableFolder, name);
-        if (StorageGate.LinkOnTheWay(path) is { } link)
+        if (RootedPath.FirstLink(Application.WritableFolder, path) is { } link)
             throw new ArgumentException($"The file '{name}' passes the symbolic link '{link}'");
         byte[] content = mustExist || File.Exists(path) ? File.ReadAllBytes(path) : [];
         WriteNumber('i', content.Length);

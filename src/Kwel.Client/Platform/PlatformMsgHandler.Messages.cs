@@ -91,14 +91,5 @@ public sealed partial class PlatformMsgHandler
         return null;
     }
 
-    private static void EmptyFolder(string folder)
-    {
-        foreach (var entry in new DirectoryInfo(folder).GetFileSystemInfos())
-        {
-            if (entry is DirectoryInfo { LinkTarget: null } child)
-                child.Delete(recursive: true);
-            else
-                entry.Delete();
-        }
-    }
+    private static void EmptyFolder(string folder) => new StorageFolder(folder).Clear();
 }

@@ -120,12 +120,12 @@ public sealed class VDevice : Singleton<VDevice>
     {
         string path = RootedPath.Resolve(Util.m_persistent_data_path, Util.NormalizePath(file ?? ""))
             ?? throw new ArgumentException($"the file '{file}' is not in writable storage");
-        if (StorageGate.LinkOnTheWay(path) is { } link)
+        if (RootedPath.FirstLink(Util.m_persistent_data_path, path) is { } link)
             throw new ArgumentException($"the file '{file}' passes the symbolic link '{link}'");
         try
         {
-            if (Path.GetDirectoryName(path) is { Length: > 0 } folder)
-                Directory.CreateDirectory(folder);
+            if (Path.GetDirectoryName(path) is { Length: > 0 } folder && Util.Storage.Holds(folder))
+                Util.Storage.CreateFolder(folder, ClientFiles.Content);
             return true;
         }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

@@ -18,8 +18,12 @@ public sealed partial class LuaScriptMgr : Singleton<LuaScriptMgr>
         _print = lua.NewFunction("print", EnginePrint);
         _error = lua.NewFunction("error", EngineError);
         lua.AddSearcher(name => LoadFile(Normalise(name)));
+        KeepRequireToThePackages();
         lua.Globals["_LuaScriptMgr"] = 0;
     }
+
+    // The native libraries of the system, which only the script debugger may load.
+    private string _nativeSearchPath = "";
 
     /// <summary>The host if it exists already; unlike <c>Instance</c>, this never makes one.</summary>
     public static LuaScriptMgr? Current => GetInstance(0);
@@ -124,7 +128,21 @@ public sealed partial class LuaScriptMgr : Singleton<LuaScriptMgr>
     public void AddSearchPath(string path)
     {
         using var package = lua.FindTable("package");
-        package?["path"] = $"{package["path"]};{path}/?.lua";
+        package?["path"] = package["path"] is string { Length: > 0 } before ? $"{before};{path}/?.lua" : $"{path}/?.lua";
+    }
+
+    /// <summary>
+    /// Leaves <c>require</c> the script packages and the folders that <see cref="AddSearchPath"/> adds: not the working folder
+    /// nor the system's script folders, and no native module at all.
+    /// </summary>
+    private void KeepRequireToThePackages()
+    {
+        using var package = lua.FindTable("package");
+        if (package is null)
+            return;
+        _nativeSearchPath = package["cpath"] as string ?? "";
+        package["path"] = "";
+        package["cpath"] = "";
     }
 
     /// <summary>Installs the per-frame script function; an empty name removes it.</summary>
@@ -161,12 +179,12 @@ public sealed partial class LuaScriptMgr : Singleton<LuaScriptMgr>
     /// <summary>Preloads "socket.core", which a script debugger needs to connect out.</summary>
     public void OpenLuaIdeDebuger()
     {
-        const string Preload = """
-            local library = package.searchpath("socket.core", package.cpath)
+        string preload = $$"""
+            local library = package.searchpath("socket.core", [==[{{_nativeSearchPath}}]==])
             package.preload["socket.core"] = library and package.loadlib(library, "luaopen_socket_core")
             return package.preload["socket.core"] ~= nil
             """;
-        if (lua.Run(Preload) is not [true])
+        if (lua.Run(preload) is not [true])
             Debugger.LogWarning("The script debugger needs the socket library: install the package lua-socket");
     }
 

@@ -7,6 +7,9 @@ public sealed class ObjectTranslator(LuaScriptMgr host)
 {
     private readonly Dictionary<int, (string? Name, string? Trace)> _origins = [];
     private bool openLuaNilDebug;
+    internal static readonly StorageWriter Snapshots = ClientFiles.Own("the object snapshots", ["snap"],
+        relative => !relative.Contains('/') && relative.EndsWith(".txt", StringComparison.OrdinalIgnoreCase));
+
     private int counter;
 
     /// <summary>The objects by id.</summary>
@@ -40,13 +43,16 @@ public sealed class ObjectTranslator(LuaScriptMgr host)
             $"ObjectTranslator.PrintLuaObject objects.count[{Objects.SlotCount}]\tobjectsBackMap.Count[{Objects.ReferenceCount}]");
         host.lua.CollectGarbage();
 
-        using var snapshot = new StreamWriter(Util.GetWritablePath($"snap{counter++}.txt"));
+        var snapshot = new System.Text.StringBuilder();
         for (int id = 0; id < Objects.SlotCount; id++)
         {
             if (Objects[id] is not { } value)
                 continue;
             var (name, trace) = _origins.GetValueOrDefault(id);
-            snapshot.Write($"id[{id}]\tcurrent_name[{value}]\tadd_name[{name}]\ttrace[{trace?.Replace('\n', '|')}]\n");
+            snapshot.Append($"id[{id}]\tcurrent_name[{value}]\tadd_name[{name}]\ttrace[{trace?.Replace('\n', '|')}]\n");
         }
+        string path = Util.GetWritablePath($"snap{counter++}.txt");
+        if (FileErrors.Catch(() => Util.Storage.Write(path, System.Text.Encoding.UTF8.GetBytes(snapshot.ToString()), Snapshots)) is { } failure)
+            JLog.LogWarning("PrintLuaObject: {0} cannot be written: {1}", path, failure.Message);
     }
 }

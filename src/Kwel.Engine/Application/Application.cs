@@ -57,8 +57,8 @@ public static class Application
     public static void SetFolders(string package, string writable, string cache)
     {
         PackageFolder = Tidy(package);
-        WritableFolder = Tidy(Directory.CreateDirectory(writable).FullName);
-        CacheFolder = Tidy(Directory.CreateDirectory(cache).FullName);
+        WritableFolder = Tidy(new StorageFolder(writable).CreateRoot());
+        CacheFolder = Tidy(new StorageFolder(cache).CreateRoot());
     }
 
     [EngineOnly]

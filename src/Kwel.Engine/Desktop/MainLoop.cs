@@ -70,8 +70,8 @@ public sealed class MainLoop
 
     private static void SaveScreenshot(string path)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        File.WriteAllBytes(path, Screen.Capture().EncodeToPng());
+        string full = Path.GetFullPath(path);
+        new StorageFolder(Path.GetDirectoryName(full)!).Write(full, Screen.Capture().EncodeToPng(), StorageWriter.Anyone);
     }
 
     // A second signal ends the process the hard way, for when a script never lets the frame finish.

@@ -52,7 +52,7 @@ public sealed class WebRequest : AsyncOperation, IDisposable
             var address = new Uri(Url);
             if (address.IsFile && form is null)
             {
-                await using var file = new FileStream(address.LocalPath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, useAsync: true);
+                await using var file = File.OpenRead(address.LocalPath);
                 return new Reply(0, await ReadBounded(file), null);
             }
 

@@ -37,7 +37,8 @@ public sealed partial class DesktopHost
             return kept.ToString("N");
 
         string id = Guid.NewGuid().ToString("N");
-        if (FileErrors.Catch(() => AtomicFile.WriteAllBytes(_options.DeviceIdFile, System.Text.Encoding.ASCII.GetBytes(id))) is { } error)
+        if (FileErrors.Catch(() => new StorageFolder(Path.GetDirectoryName(Path.GetFullPath(_options.DeviceIdFile))!)
+                .Write(_options.DeviceIdFile, System.Text.Encoding.ASCII.GetBytes(id), StorageWriter.Anyone)) is { } error)
             EngineLog.Warning($"Host: the device id cannot be kept: {error.Message}");
         return id;
     }

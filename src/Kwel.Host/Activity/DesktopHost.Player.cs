@@ -43,7 +43,8 @@ public sealed partial class DesktopHost
     {
         if (width <= 0 || height <= 0 || string.IsNullOrEmpty(source) || string.IsNullOrEmpty(destination) || !File.Exists(source))
             return false;
-        if (!RootedPath.IsUnder(Application.CacheFolder, destination) || RootedPath.FirstLink(Application.CacheFolder, destination) is not null)
+        var cache = new StorageFolder(Application.CacheFolder);
+        if (!cache.Holds(destination) || RootedPath.FirstLink(Application.CacheFolder, destination) is not null)
         {
             EngineLog.Warning($"Host: the picture may not be written to '{destination}': only the cache folder takes pictures, and no link in it");
             return false;
@@ -58,7 +59,7 @@ public sealed partial class DesktopHost
             using var data = image?.Encode(SKEncodedImageFormat.Jpeg, Math.Clamp(quality, 1, 100));
             if (data is null)
                 return false;
-            File.WriteAllBytes(destination, data.ToArray());
+            cache.Write(destination, data.AsSpan(), StorageWriter.Anyone);
             return true;
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)

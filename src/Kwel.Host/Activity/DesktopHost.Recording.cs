@@ -47,10 +47,7 @@ public sealed partial class DesktopHost
         var failure = FileErrors.Catch(() =>
         {
             string path = Path.Join(_recordRoot, name);
-            if (RootedPath.FirstLink(Path.GetDirectoryName(_recordRoot)!, path) is { } link)
-                throw new IOException($"The recording would pass the symbolic link '{link}'.");
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.WriteAllBytes(path, Wave(samples, AudioRecorder.Rate));
+            new StorageFolder(Path.GetDirectoryName(_recordRoot)!).Write(path, Wave(samples, AudioRecorder.Rate), StorageWriter.Anyone);
         });
         if (failure is not null)
             EngineLog.Warning($"Host: the recording cannot be kept: {failure.Message}");

@@ -18,8 +18,10 @@ public sealed partial class DesktopHost
 
     private static bool IsStorageUsable() => FileErrors.Catch(() =>
     {
-        string probe = Path.Join(Directory.CreateDirectory(Application.WritableFolder).FullName, Path.GetRandomFileName());
-        File.Create(probe, bufferSize: 0, FileOptions.DeleteOnClose).Dispose();
+        var storage = new StorageFolder(Application.WritableFolder);
+        string probe = Path.GetRandomFileName();
+        storage.Write(probe, [], StorageWriter.Anyone);
+        storage.Delete(probe, StorageWriter.Anyone);
     }) is null;
 
     private static long FreeStorage()
@@ -36,15 +38,6 @@ public sealed partial class DesktopHost
         if (string.IsNullOrEmpty(folder) || (folder != Application.WritableFolder && folder != Application.CacheFolder))
             return false;
 
-        return FileErrors.Catch(() =>
-        {
-            foreach (var entry in Directory.CreateDirectory(folder).GetFileSystemInfos())
-            {
-                if (entry is DirectoryInfo { LinkTarget: null } child)
-                    child.Delete(recursive: true);
-                else
-                    entry.Delete();
-            }
-        }) is null;
+        return FileErrors.Catch(new StorageFolder(folder).Clear) is null;
     }
 }

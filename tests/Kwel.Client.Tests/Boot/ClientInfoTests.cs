@@ -89,7 +89,7 @@ public sealed class ClientInfoTests : ClientTest
         Assert.Equal((2, "88", "http://config", true), (ClientInfo.LoginMode, ClientInfo.DitchName, ClientInfo.ConfigUrl, ClientInfo.bSkipUpdate));
         Assert.False(ClientInfo.bSceneResDownload || ClientInfo.bPlayResDownload);
         Assert.Equal((1024, false, 0.2f), (ClientInfo.threadStackSize, ClientInfo.open_debug_module, Time.PhysicsStep));
-        Assert.Contains("Load engineconfig error, try to reload engineconfig from asset", Log);
+        Assert.Contains("The stored copy of scriptspak/engineconfig.lua does not run, the package's does: the patch recorded no digest for it", Log);
         Assert.False(ResService.Instance.BCheckMd5);
     }
 

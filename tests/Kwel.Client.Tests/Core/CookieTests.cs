@@ -250,7 +250,7 @@ public sealed class CookieTests : ScriptTest
         Run("Cookies.common.lv = 3; manager:WriteAllCookie('')");
         using (File.Open(CookieFile, FileMode.Open, FileAccess.Read, FileShare.None))
             Reload();
-        Directory.CreateDirectory(CookieFile + AtomicFile.TemporarySuffix);
+        Directory.CreateDirectory(CookieFile + StorageFolder.TemporarySuffix);
         Assert.Throws<Kwel.Lua.LuaScriptException>(() => Run("Cookies.common.lv = 4; manager:WriteAllCookie('')"));
         Reload();
 

@@ -59,11 +59,10 @@ public sealed class FileHelperExTests : ClientTest
 
         Assert.False(Files.ExportFile("copy.txt"));
         Assert.False(Files.WriteAllBytes("copy.txt", null));
-        Assert.False(FileHelperEx.WriteTmpDownloadJson(Storage["copy.txt/below"], "{}"));
         Assert.False(FileHelperEx.WriteFile([1], Storage["copy.txt/below"]));
 
         Assert.Equal("kept", Files.ReadAllText("copy.txt"));
-        Assert.Contains("CreateParentDirectory error   file[", Log);
+        Assert.Contains("WriteFile error   file[", Log);
     }
 
     [Fact]

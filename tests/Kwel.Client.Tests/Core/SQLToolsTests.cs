@@ -1,3 +1,4 @@
+using Kwel.Client.Resources;
 using SQLitePCL;
 
 namespace Kwel.Client.Tests;
@@ -51,7 +52,7 @@ public sealed class SQLToolsTests : ClientTest
         Storage.Write(Store, Junk);
         Storage.Write(Store + ".broken", "older");
 
-        Assert.False(SQLTools.OpenOrCreateDB(out _db, Store, allowDeleteDB: false));
+        Assert.False(SQLTools.OpenOrCreateDB(out _db, Store, allowDeleteDB: false, VersionStore.Writer));
         Assert.Equal((null, Junk), (_db, File.ReadAllText(Storage[Store])));
 
         Assert.NotNull(SQLTools.ExecuteQuery(Open(), Insert, "a", "md5", 1));
@@ -75,13 +76,13 @@ public sealed class SQLToolsTests : ClientTest
     {
         Storage.Write("pack", "a file in the way");
 
-        Assert.False(SQLTools.OpenOrCreateDB(out _db, Store, allowDeleteDB: true));
+        Assert.False(SQLTools.OpenOrCreateDB(out _db, Store, allowDeleteDB: true, VersionStore.Writer));
         Assert.Contains("OpenOrCreateDB create directory error", Log);
     }
 
     private sqlite3 Open()
     {
-        Assert.True(SQLTools.OpenOrCreateDB(out _db, Store, allowDeleteDB: true));
+        Assert.True(SQLTools.OpenOrCreateDB(out _db, Store, allowDeleteDB: true, VersionStore.Writer));
         return _db;
     }
 }

@@ -30,20 +30,21 @@ public sealed class StorageLinkTests : ScriptTest
         else
             Directory.CreateSymbolicLink(Storage[link], Outside);
 
-        Assert.False(FileHelperEx.WriteFile("evil"u8.ToArray(), Storage[file]));
-        Assert.False(FileHelperEx.Instance.WriteAllText(file, "evil"));
+        // A link at the file itself is replaced by the new file; one on the way is refused.
         Assert.False(FileHelperEx.AppendFile("evil"u8.ToArray(), 0, Storage[file]));
+        Assert.Equal(link == file, FileHelperEx.WriteFile("evil"u8.ToArray(), Storage[file]));
+        Assert.Equal(link == file, FileHelperEx.Instance.WriteAllText(file, "evil"));
 
         Assert.Equal(link == file ? ["target"] : [], Directory.GetFileSystemEntries(Outside).Select(Path.GetFileName));
-        Assert.True(link != file || File.ReadAllText(target) == "kept");
-        Assert.Contains("passes the symbolic link", Log);
+        Assert.True(link != file || (File.ReadAllText(target) == "kept" && File.ReadAllText(Storage[file]) == "evil"));
+        Assert.Contains("symbolic link", Log);
     }
 
     [Fact]
     public void The_temporary_file_of_a_replacement_is_made_anew_and_not_followed()
     {
         string victim = Elsewhere.Write("outside/victim", "kept");
-        File.CreateSymbolicLink(Storage["a.txt" + AtomicFile.TemporarySuffix], victim);
+        File.CreateSymbolicLink(Storage["a.txt" + StorageFolder.TemporarySuffix], victim);
 
         Assert.True(FileHelperEx.Instance.WriteAllText("a.txt", "new"));
 
@@ -70,7 +71,7 @@ public sealed class StorageLinkTests : ScriptTest
 
         Assert.Equal(["victim"], Directory.GetFileSystemEntries(Outside).Select(Path.GetFileName));
         Assert.Equal("kept", File.ReadAllText(victim));
-        Assert.Contains("passes the symbolic link", Log);
+        Assert.Contains("symbolic link", Log);
         Assert.Contains("still written", Log);
     }
 

@@ -2,6 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 using Kwel.Client.Net;
+using Kwel.Client.Resources;
 using Kwel.Host;
 using SQLitePCL;
 using Xunit.Abstractions;
@@ -45,7 +46,7 @@ public sealed class StoredDataFuzzTests(ITestOutputHelper output) : ScriptTest
     public void A_damaged_version_store_opens_or_is_set_aside()
     {
         const string Store = "pack/rawpack/update_res.data";
-        Assert.True(SQLTools.OpenOrCreateDB(out sqlite3? db, Store, allowDeleteDB: false));
+        Assert.True(SQLTools.OpenOrCreateDB(out sqlite3? db, Store, allowDeleteDB: false, VersionStore.Writer));
         for (int i = 0; i < 40; i++)
             SQLTools.ExecuteQuery(db!, "INSERT INTO update_file_info VALUES (?, ?, ?)", $"/file{i}.txt", "0123456789abcdef0123456789abcdef", i);
         SQLTools.CloseDB(db);

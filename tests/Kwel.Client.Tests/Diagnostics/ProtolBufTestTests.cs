@@ -10,7 +10,7 @@ public sealed class ProtolBufTestTests : ClientTest
     [Fact]
     public void The_test_record_comes_back_whole_from_its_file_and_shows_every_field()
     {
-        string file = Path.Join(Util.m_data_path, ProtolBufTest.OutputFile);
+        string file = Util.GetWritablePath(ProtolBufTest.OutputFile);
         var logged = new List<string>();
         void Note(string text, string trace, LogType type) => logged.Add(text);
         EngineLog.MessageLogged += Note;

@@ -66,7 +66,7 @@ public sealed class CodecTests : ScriptTest
             Protocal.HandOver(body);
             Assert.Equal("  ", Run("return Protocal.ReadFMT('FFF')"));
             Assert.Equal(3, Directory.GetFiles(Storage["received"]).Length);
-            Assert.Contains("A message file of 5 bytes is refused: messages may save 0 files", Log);
+            Assert.Contains("A message file of 5 bytes is refused: messages may keep 0 files", Log);
         }
         finally
         {

@@ -18,19 +18,20 @@ public sealed class StorageTests
     public void The_old_file_stands_until_the_new_one_is_whole()
     {
         using var folder = new TempFolder();
+        var storage = new StorageFolder(folder.Path);
         string path = folder["new/file"];
-        AtomicFile.WriteAllBytes(path, "old"u8.ToArray());
+        storage.Write(path, "old"u8, StorageWriter.Anyone);
 
-        Assert.Throws<IOException>(() => AtomicFile.Write(path, file =>
+        Assert.Throws<IOException>(() => storage.Write(path, file =>
         {
             file.Write("half"u8);
             file.Flush();
             Assert.Equal("old", File.ReadAllText(path));
             throw new IOException("The disk is full.");
-        }));
+        }, StorageWriter.Anyone));
         Assert.Equal("old", File.ReadAllText(Assert.Single(Directory.GetFiles(folder["new"]))));
 
-        AtomicFile.WriteAllBytes(path, "new"u8.ToArray());
+        storage.Write(path, "new"u8, StorageWriter.Anyone);
         Assert.Equal("new", File.ReadAllText(path));
     }
 }

@@ -219,7 +219,7 @@ public sealed partial class UILoadPanel : Component
         var host = LuaScriptMgr.Instance;
         try
         {
-            byte[] script = FileHelperEx.Instance.ReadAllBytes(LoadingScript)
+            byte[] script = ResService.Instance.ReadCode(LoadingScript)
                 ?? throw new FileNotFoundException($"{LoadingScript} is missing");
             host.DoFile(script, LoadingScript);
         }

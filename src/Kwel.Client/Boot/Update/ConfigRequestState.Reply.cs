@@ -251,7 +251,7 @@ public sealed partial class ConfigRequestState
 
     /// <summary>Why a download may not be written to that path; null when it may.</summary>
     private static string? Unwritable(string? path) =>
-        StorageGate.RefusalForContent(Util.m_persistent_data_path + Util.NormalizePath(path ?? ""));
+        Util.Storage.Refusal(Util.m_persistent_data_path + Util.NormalizePath(path ?? ""), ClientFiles.Patch);
 
     private static string PlatformUrl()
     {

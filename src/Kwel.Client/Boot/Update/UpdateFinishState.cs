@@ -27,7 +27,8 @@ public sealed class UpdateFinishState : UpdateState
 
     /// <summary>Writes the status of the logic file, which the client itself never reads back.</summary>
     public static void SetDllStatus(bool replace, bool update) =>
-        FileHelperEx.Instance.WriteAllText(DllStatusPath, JsonSerializer.Serialize(new DllStatus(replace, update)));
+        FileHelperEx.WriteClientFile(Util.GetWritablePath(DllStatusPath), JsonSerializer.SerializeToUtf8Bytes(new DllStatus(replace, update)),
+            MainStart.StatusWriter);
 
     public void Reload()
     {
@@ -59,7 +60,7 @@ public sealed class UpdateFinishState : UpdateState
         if (ClientInfo.IsOpenDllUpdate && File.Exists(logic))
         {
             SetDllStatus(replace: true, update: false);
-            if (FileErrors.Catch(() => File.Move(logic, waiting, overwrite: true)) is { } error)
+            if (FileErrors.Catch(() => Util.Storage.Move(logic, waiting, ClientFiles.Patch)) is { } error)
                 JLog.LogWarning("[KeyPath]UpdateFinish cannot move vek.bytes: {0}", error.Message);
             JLog.Log("[KeyPath]UpdateFinish new vek.bytes");
             JLog.Log("[KeyPath]UpdateFinish request for restart comfirm");

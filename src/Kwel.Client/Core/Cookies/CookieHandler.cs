@@ -9,6 +9,14 @@ internal sealed class CookieHandler
     /// <summary>The longest text that is read or written. A header that claims more is broken, and nothing is inflated for it.</summary>
     public const int MaxTextBytes = 32 << 20;
 
+    /// <summary>
+    /// The most bytes that a cookie file may have: its header and the stream of the longest text, which deflate may make a little
+    /// longer than the text, with room for what may follow the stream. A longer file is broken before anything is read of it.
+    /// </summary>
+    public static readonly long MostFileBytes = StructOperateHelper.GetStructSize<CookieHeader>() + MaxTextBytes + (MaxTextBytes >> 6) + 4096;
+
+    internal static readonly StorageWriter Writer = ClientFiles.Own("the cookies", Define.COOKIE_FILE_PATH[2..]);
+
     /// <summary>Nested tables below "Cookies" that a text may build: the written table's own and the path above it.</summary>
     private const int MaxDepth = 2 * CookieWriter.MaxDepth;
 
@@ -50,6 +58,11 @@ internal sealed class CookieHandler
         if (!File.Exists(path))
             return false;
 
+        if (new FileInfo(path).Length is var length && length > MostFileBytes)
+        {
+            Delete(path);
+            return ReadFailed($"the cookie file of {length} bytes is longer than the {MostFileBytes} that a cookie takes");
+        }
         if (ReadFile(path, out byte[] file) is { } trouble)
             return ReadFailed(trouble);
 
@@ -135,7 +148,7 @@ internal sealed class CookieHandler
         JLog.LogError("CookieHandler write file failed , error :  {0}\n Copy back file to source file  ", secondFailure.Message);
         return false;
 
-        void Save() => AtomicFile.WriteAllBytes(StorageGate.ForClient(path), file);
+        void Save() => Util.Storage.Write(path, file, WriterOf(path));
     }
 
     private static byte[] Seal(byte[] text)
@@ -196,7 +209,7 @@ internal sealed class CookieHandler
 
     private static void Delete(string path)
     {
-        if (File.Exists(path) && FileErrors.Catch(() => File.Delete(path)) is not null)
+        if (FileErrors.Catch(() => Util.Storage.Delete(path, WriterOf(path))) is not null)
             JLog.LogWarning("Cookie handler delete file failed. ");
     }
 
@@ -244,6 +257,10 @@ internal sealed class CookieHandler
             pieces.ForEach(piece => piece.Dispose());
         }
     }
+
+    // A cookie that a script keeps in a folder of its own is content there.
+    private static StorageWriter WriterOf(string path) => Writer.Owns!(Path.GetRelativePath(Util.m_persistent_data_path, path).Replace('\\', '/'))
+        ? Writer : ClientFiles.Content;
 
     /// <exception cref="ArgumentException">The folder lies outside writable storage, or the name holds a folder.</exception>
     private string PathOf(string name, string? folder) =>

@@ -17,11 +17,28 @@ public static partial class SQLTools
     /// Opens the store at a resource path in writable storage, creating it when it is missing. With
     /// <paramref name="allowDeleteDB"/> a broken one is set aside and a new one takes its place, once.
     /// </summary>
-    public static bool OpenOrCreateDB([NotNullWhen(true)] out sqlite3? db, string dbFileName, bool allowDeleteDB)
+    public static bool OpenOrCreateDB([NotNullWhen(true)] out sqlite3? db, string dbFileName, bool allowDeleteDB) =>
+        OpenOrCreateDB(out db, dbFileName, allowDeleteDB, ClientFiles.Content);
+
+    /// <summary>
+    /// As the public one, for the store's <paramref name="writer"/>. The file and its journal get one name only before the database
+    /// opens them, so that what it writes reaches no file outside storage.
+    /// </summary>
+    internal static bool OpenOrCreateDB([NotNullWhen(true)] out sqlite3? db, string dbFileName, bool allowDeleteDB, StorageWriter writer)
     {
         string path = Util.GetWritablePath(dbFileName);
+        if (FileErrors.Catch(() => Array.ForEach(["", "-journal", "-wal"], end =>
+            {
+                if (File.Exists(path + end))
+                    Util.Storage.Detach(path + end, writer);
+            })) is { } refusal)
+        {
+            db = null;
+            JLog.LogError("database refused.\tdbPath[{0}]\terror[{1}]", dbFileName, refusal.Message);
+            return false;
+        }
         bool exists = File.Exists(path);
-        db = exists ? Open(path, SQLITE_OPEN_READWRITE) : Create(path, dbFileName);
+        db = exists ? Open(path, SQLITE_OPEN_READWRITE) : Create(path, dbFileName, writer);
         if (db is null && !exists)
             return false;
 
@@ -30,7 +47,7 @@ public static partial class SQLTools
         else
             db = Verified(db, dbFileName);
         if (db is null)
-            return allowDeleteDB && SetAside(path) && OpenOrCreateDB(out db, dbFileName, allowDeleteDB: false);
+            return allowDeleteDB && SetAside(path, writer) && OpenOrCreateDB(out db, dbFileName, allowDeleteDB: false, writer);
 
         db = WithTables(db, dbFileName);
         return db is not null;
@@ -76,7 +93,7 @@ public static partial class SQLTools
 
     private static sqlite3? Open(string path, int access)
     {
-        if (StorageGate.LinkOnTheWay(path) is { } link)
+        if (RootedPath.FirstLink(Util.m_persistent_data_path, path) is { } link)
         {
             JLog.LogError("database refused, it passes the symbolic link.\tdbPath[{0}]\tlink[{1}]", path, link);
             return null;
@@ -88,9 +105,9 @@ public static partial class SQLTools
         return null;
     }
 
-    private static sqlite3? Create(string path, string dbFileName)
+    private static sqlite3? Create(string path, string dbFileName, StorageWriter writer)
     {
-        if (FileErrors.Catch(() => Directory.CreateDirectory(Path.GetDirectoryName(path)!)) is { } error)
+        if (FileErrors.Catch(() => Util.Storage.CreateFolder(Path.GetDirectoryName(path)!, writer)) is { } error)
         {
             JLog.Log("[KeyPath] OpenOrCreateDB create directory error\tWritablePath[{0}]\tdbPath[{1}]\terror[{2}]",
                 Util.GetWritablePath(""), dbFileName, error.Message);
@@ -126,15 +143,15 @@ public static partial class SQLTools
     }
 
     /// <summary>Gets a broken store out of the way: renamed when that can be done, else deleted.</summary>
-    private static bool SetAside(string path)
+    private static bool SetAside(string path, StorageWriter writer)
     {
         JLog.Log("backup the broken database and try create one.");
         string backup = path + ".broken";
         if (File.Exists(backup))
             JLog.Log("backup database already exist, delete it first.\tbackupDBPath[{0}]", backup);
 
-        return Attempt(() => File.Move(path, backup, overwrite: true), "backup database failed,try delete it.\terror[{0}]")
-            || Attempt(() => File.Delete(path), "delete database failed.\terror[{0}]");
+        return Attempt(() => Util.Storage.Move(path, backup, writer), "backup database failed,try delete it.\terror[{0}]")
+            || Attempt(() => Util.Storage.Delete(path, writer), "delete database failed.\terror[{0}]");
     }
 
     private static bool Attempt(Action operation, string failureLine)

@@ -4,13 +4,17 @@ namespace Kwel.Client.Core;
 
 /// <summary>
 /// The one writer of a log file, shared by all who log to that path. It opens at the first line, flushes every line and
-/// never throws: while storage fails, lines are lost. A file that is or lies behind a symbolic link is not opened, so that no
-/// line leaves storage; the engine log tells so once, and the lines of that file are lost until it starts anew. The owner
-/// serialises the calls.
+/// never throws: while storage fails, lines are lost. A file that is a link, lies behind one or has another name as well is
+/// not opened, so that no line leaves storage; the engine log tells so once, and the lines of that file are lost until it starts
+/// anew. The owner serialises the calls.
 /// </summary>
 internal sealed class LogFile(string folder, string name) : IDisposable
 {
     public const string DeleteFailed = " delete file failed  {0} ";
+
+    /// <summary>The logs at the top of storage, the kept copies of the last run's among them.</summary>
+    internal static readonly StorageWriter Logs = ClientFiles.Own("the logs", [],
+        relative => !relative.Contains('/') && relative.EndsWith(".log", StringComparison.OrdinalIgnoreCase));
 
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
@@ -18,12 +22,15 @@ internal sealed class LogFile(string folder, string name) : IDisposable
     private FileStream? _stream;
     private bool _refused;
 
-    /// <summary>Keeps what the previous run wrote under the same name with "last_" in front.</summary>
+    /// <summary>
+    /// Keeps what the previous run wrote under the same name with "last_" in front. The copy replaces the kept file's name, so that
+    /// a file that has other names as well keeps its content.
+    /// </summary>
     public void KeepPreviousRun()
     {
         string kept = Path.Join(folder, "last_" + name);
-        if (File.Exists(_path) && !Refuses(_path) && !Refuses(kept))
-            FileErrors.Catch(() => File.Copy(_path, kept, overwrite: true));
+        if (File.Exists(_path) && FileErrors.Catch(() => StorageOf(kept).Copy(_path, kept, WriterOf(kept))) is { } error && File.Exists(_path))
+            TellRefusal(kept, error);
     }
 
     /// <summary>Deletes the file, so that the next line starts a new one. Answers the failure, after which the old lines stay.</summary>
@@ -31,7 +38,7 @@ internal sealed class LogFile(string folder, string name) : IDisposable
     {
         Dispose();
         _refused = false;
-        return File.Exists(_path) ? FileErrors.Catch(() => File.Delete(_path)) : null;
+        return FileErrors.Catch(() => StorageOf(_path).Delete(_path, WriterOf(_path)));
     }
 
     public void WriteLine(string line)
@@ -58,25 +65,26 @@ internal sealed class LogFile(string folder, string name) : IDisposable
 
     private FileStream? Open()
     {
-        // Refused before it is told: the warning may come back to this very file.
-        if (StorageGate.LinkOnTheWay(_path) is { } link)
+        try
         {
+            return StorageOf(_path).OpenAppend(_path, WriterOf(_path));
+        }
+        catch (StorageRefusal refusal)
+        {
+            // Refused before it is told: the warning may come back to this very file.
             _refused = true;
-            TellRefusal(_path, link);
+            TellRefusal(_path, refusal);
             return null;
         }
-        Directory.CreateDirectory(folder);
-        return new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
     }
 
-    private static bool Refuses(string path)
-    {
-        if (StorageGate.LinkOnTheWay(path) is not { } link)
-            return false;
-        TellRefusal(path, link);
-        return true;
-    }
+    private static StorageFolder StorageOf(string path) =>
+        Util.Storage.Holds(path) ? Util.Storage : new StorageFolder(Path.GetDirectoryName(Path.GetFullPath(path))!);
 
-    private static void TellRefusal(string path, string link) =>
-        Kwel.Engine.EngineLog.Warning($"The log file '{path}' is not written: it passes the symbolic link '{link}'.");
+    private static StorageWriter WriterOf(string path) =>
+        Util.Storage.Holds(path) && Logs.Owns!(Path.GetRelativePath(Util.Storage.Root, Path.GetFullPath(path))) ? Logs
+            : Util.Storage.Holds(path) ? ClientFiles.Content : StorageWriter.Anyone;
+
+    private static void TellRefusal(string path, Exception refusal) =>
+        Kwel.Engine.EngineLog.Warning($"The log file '{path}' is not written: {refusal.Message}");
 }

@@ -23,13 +23,15 @@ public sealed class SoundRecorder : Singleton<SoundRecorder>
         set => VolumeHandler.Function = value;
     }
 
+    internal static readonly StorageWriter Recordings = ClientFiles.Own("the recordings", RecordFolder + "/");
+
     private static string Records => Path.Join(Application.WritableFolder, RecordFolder);
 
     public bool StartRecord(LuaFunction? record_finish_handler, LuaFunction? volume_change_handler)
     {
         m_record_finish_handler = record_finish_handler;
         m_volume_change_handler = volume_change_handler;
-        Directory.CreateDirectory(Path.Join(Records, "local"));
+        Util.Storage.CreateFolder(Path.Join(Records, "local"), Recordings);
         Kwel3DHelper.Host.Call("startRecord", Application.WritableFolder);
         return true;
     }
@@ -48,12 +50,13 @@ public sealed class SoundRecorder : Singleton<SoundRecorder>
     /// <exception cref="ArgumentException">The name leads outside the folder of recordings.</exception>
     public void RemoveRecord(string? record)
     {
-        string path = Inside(record);
-        if (File.Exists(path))
-            File.Delete(path);
+        Util.Storage.Delete(Inside(record), Recordings);
     }
 
-    /// <summary>Moves a recording over another, making the destination's folders. A file moved onto itself stays as it is.</summary>
+    /// <summary>
+    /// Moves a recording over another, making the destination's folders. The destination's name is replaced, so that a file that has
+    /// other names as well keeps its content. A file moved onto itself stays as it is.
+    /// </summary>
     /// <exception cref="ArgumentException">Either name leads outside the folder of recordings.</exception>
     /// <exception cref="FileNotFoundException">There is no such recording.</exception>
     public void MoveRecord(string? src_record, string? dst_record)
@@ -61,11 +64,8 @@ public sealed class SoundRecorder : Singleton<SoundRecorder>
         string source = Inside(src_record), destination = Inside(dst_record);
         if (!File.Exists(source))
             throw new FileNotFoundException($"There is no recording \"{src_record}\".", source);
-        Directory.CreateDirectory(Path.GetDirectoryName(destination)!);
-        if (string.Equals(source, destination, StringComparison.Ordinal))
-            return;
-        File.Copy(source, destination, overwrite: true);
-        File.Delete(source);
+        if (!string.Equals(source, destination, StringComparison.Ordinal))
+            Util.Storage.Move(source, destination, Recordings);
     }
 
     /// <summary>"result@number"; a first part "error" is a failure.</summary>
@@ -89,7 +89,7 @@ public sealed class SoundRecorder : Singleton<SoundRecorder>
         string full = Path.Join(Records, name);
         if (string.IsNullOrEmpty(name) || Path.IsPathRooted(name) || !RootedPath.IsUnder(Records, full))
             throw new ArgumentException($"\"{name}\" is not the name of a recording inside the folder of recordings.", nameof(name));
-        if (StorageGate.LinkOnTheWay(full) is { } link)
+        if (RootedPath.FirstLink(Util.m_persistent_data_path, full) is { } link)
             throw new ArgumentException($"The recording \"{name}\" passes the symbolic link '{link}'.", nameof(name));
         return Path.GetFullPath(full);
     }

@@ -19,7 +19,7 @@ internal sealed class FileTransfer(ResService service, DownResInfo request, stri
     internal static long UnlistedBound { get; set; } = 512L << 20;
 
     private readonly IncrementalHash _digest = IncrementalHash.CreateHash(HashAlgorithmName.MD5);
-    private FileStream? _draft;
+    private StorageDraft? _draft;
     private string _output = "";
     private volatile int mByteDownload;
     private int _resumedAt;
@@ -41,7 +41,9 @@ internal sealed class FileTransfer(ResService service, DownResInfo request, stri
     /// <exception cref="IOException">The file may not be written where the request says.</exception>
     public HttpExchange Send(TimeSpan timeout, bool resume)
     {
-        _output = StorageGate.ForContent(request.OutputPath);
+        _output = Path.GetFullPath(request.OutputPath);
+        if (Util.Storage.Refusal(_output, ClientFiles.Patch) is { } refused)
+            throw new IOException($"The path '{_output}' {refused}.");
         if (ResService.CodeRefusal(request.Path, request.md5) is { } refusal)
             throw new IOException(refusal);
         var message = new HttpRequestMessage(HttpMethod.Get, url);
@@ -73,7 +75,7 @@ internal sealed class FileTransfer(ResService service, DownResInfo request, stri
                 _oversized = true;
                 return;
             }
-            _draft!.Write(buffer, 0, count);
+            _draft!.Stream.Write(buffer, 0, count);
             _digest.AppendData(buffer, 0, count);
             mByteDownload += count;
         }
@@ -102,7 +104,7 @@ internal sealed class FileTransfer(ResService service, DownResInfo request, stri
 
         var draft = _draft!;
         _draft = null;
-        if (FileErrors.Catch(() => AtomicFile.Commit(draft, StorageGate.ForContent(_output))) is { } failure)
+        if (FileErrors.Catch(draft.Commit) is { } failure)
         {
             log("WriteFile error   file[{0}]   error[{1}]", [_output, failure.Message]);
             return DownloadResult.FAILED;
@@ -117,7 +119,7 @@ internal sealed class FileTransfer(ResService service, DownResInfo request, stri
     public void Dispose()
     {
         if (_draft is { } draft)
-            FileErrors.Catch(() => AtomicFile.Abandon(draft));
+            FileErrors.Catch(draft.Dispose);
         _draft = null;
         _digest.Dispose();
     }
@@ -125,22 +127,22 @@ internal sealed class FileTransfer(ResService service, DownResInfo request, stri
     private void StartAnew()
     {
         _resumedAt = 0;
-        _draft = AtomicFile.Begin(_output);
+        _draft = Util.Storage.Begin(_output, ClientFiles.Patch);
     }
 
     private void StartFromPartialFile()
     {
-        _draft = AtomicFile.Begin(_output);
+        _draft = Util.Storage.Begin(_output, ClientFiles.Patch);
         if (_resumedAt == 0)
             return;
-        using var partial = File.OpenRead(_output);
+        using var partial = Util.Storage.OpenRead(_output);
         byte[] buffer = new byte[downloadBufferSize];
         for (int left = _resumedAt, count; left > 0; left -= count)
         {
             count = partial.Read(buffer, 0, Math.Min(left, buffer.Length));
             if (count == 0)
                 throw new IOException($"The partial file '{_output}' is shorter than {_resumedAt} bytes.");
-            _draft.Write(buffer, 0, count);
+            _draft.Stream.Write(buffer, 0, count);
             _digest.AppendData(buffer, 0, count);
         }
     }
@@ -152,6 +154,6 @@ internal sealed class FileTransfer(ResService service, DownResInfo request, stri
         if (_resumedAt == 0)
             return;
         request.range = 0;
-        File.Delete(_output);
+        Util.Storage.Delete(_output, ClientFiles.Patch);
     }
 }

@@ -147,15 +147,10 @@ public sealed partial class ResService
 
     /// <summary>Whether a try failed on a refusal that no later try can change, so that none is made.</summary>
     private static bool IsRefused(DownResInfo request) =>
-        CodeRefusal(request.Path, request.md5) is not null || StorageGate.RefusalForContent(request.OutputPath) is not null;
+        CodeRefusal(request.Path, request.md5) is not null || Util.Storage.Refusal(request.OutputPath, ClientFiles.Patch) is not null;
 
     /// <summary>Whether the file that a path resolves to holds code, however the path is spelt.</summary>
-    private static bool IsCode(string path)
-    {
-        string file = Path.TrimEndingDirectorySeparator(Path.GetFullPath(Util.GetWritablePath(path)));
-        return file.EndsWith(".pak", StringComparison.OrdinalIgnoreCase) || file.EndsWith(".lua", StringComparison.OrdinalIgnoreCase)
-            || file.EndsWith("vek.bytes", StringComparison.OrdinalIgnoreCase);
-    }
+    private static bool IsCode(string path) => ClientFiles.IsCode(Path.GetFullPath(Util.GetWritablePath(path)));
 
     private void Dispatch()
     {

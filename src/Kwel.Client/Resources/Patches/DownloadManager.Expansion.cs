@@ -80,7 +80,7 @@ public sealed partial class DownloadManager
         yield return Wait.NextFrame;
 
         var result = ZipLoader.Instance.Unzip(archive.Path);
-        FileErrors.Catch(() => File.Delete(archive.OutputPath));
+        FileErrors.Catch(() => Util.Storage.Delete(archive.OutputPath, ClientFiles.Patch));
         if (result != UnzipResult.Success)
         {
             AbandonObb();

@@ -4,14 +4,27 @@ namespace Kwel.Client.Resources;
 
 /// <summary>
 /// Keeps the list of a patch's unfinished files on disk, written on a thread of its own, so that an interrupted patch goes on where
-/// it stopped. The file goes when the patch is complete, and stays when it fails.
+/// it stopped. The file goes when the patch is complete, and stays when it fails. A file that arrives does not rewrite the whole
+/// list at once: the list is written again once the files that arrived since the last write are a sixteenth of those left, so each
+/// file costs the same, however long the list; an interrupted patch fetches again at most that sixteenth.
 /// </summary>
 internal sealed class PatchProgressFile
 {
     public const string ResourcePath = "pack/rawpack/tmp_download.json";
 
+    internal static readonly StorageWriter Writer = ClientFiles.Own("the patch's progress file", ResourcePath);
+
+    /// <summary>How many of the files left may arrive, as a share of them, before the list is written again.</summary>
+    private const int ShareBeforeWrite = 16;
+
+    /// <summary>The characters written to the file since the process started; a figure for benchmarks and tests.</summary>
+    internal static long BytesWritten;
+
     private readonly List<string> _downloadSuccList = [];
     private WorkQueue<Change>? _writer;
+
+    /// <summary>The changes that the writer has yet to take.</summary>
+    internal int PendingChanges => _writer?.Count ?? 0;
 
     /// <summary>Notes a file that has arrived. The next write leaves it out.</summary>
     public void NoteFinished(string path) => _downloadSuccList.Add(path);
@@ -53,22 +66,32 @@ internal sealed class PatchProgressFile
     {
         JLog.Log("TmpDownloadWriter Thread {0} Start", number);
         var unfinished = new DiffFileList();
+        int arrived = 0;
         foreach (var change in changes.Jobs())
         {
             unfinished = change.Snapshot ?? unfinished;
             foreach (string path in change.Finished)
+            {
                 unfinished.size -= unfinished.list.Remove(path, out var file) ? file.size : 0;
+                arrived++;
+            }
+            if (changes.Count > 0 || (change.Snapshot is null && arrived * ShareBeforeWrite < unfinished.list.Count))
+                continue;
 
             // The version vouches for the file, so it is not stored for one that could not be written.
-            if (changes.Count == 0 && FileHelperEx.WriteTmpDownloadJson(_tmpDownloadPath, JsonSerializer.Serialize(unfinished)))
+            string text = JsonSerializer.Serialize(unfinished);
+            arrived = 0;
+            if (FileHelperEx.WriteTmpDownloadJson(_tmpDownloadPath, text))
+            {
+                Interlocked.Add(ref BytesWritten, text.Length);
                 service.SetTempVersion(ClientInfo.remoteResVersion);
+            }
         }
 
-        if (File.Exists(_tmpDownloadPath))
-        {
-            File.Delete(_tmpDownloadPath);
+        if (FileErrors.Catch(() => Util.Storage.Delete(_tmpDownloadPath, Writer)) is { } error)
+            JLog.LogWarning("TmpDownloadWriter cannot delete tmp_download: {0}", error.Message);
+        else
             JLog.Log("TmpDownloadWriter delete tmp_download");
-        }
         JLog.Log("TmpDownloadWriter thread {0} stop", number);
     }
 

@@ -62,7 +62,7 @@ public sealed class ZipLoader : Singleton<ZipLoader>
 
     /// <summary>An entry may be unpacked inside writable storage, but never over the client's own files nor through a link.</summary>
     private static bool IsUnpackable(string path) =>
-        RootedPath.Resolve(Util.m_persistent_data_path, path) is { } full && StorageGate.RefusalForContent(full) is null;
+        RootedPath.Resolve(Util.m_persistent_data_path, path) is { } full && Util.Storage.Refusal(full, ClientFiles.Patch) is null;
 
     private static UnzipResult WriteError(string path)
     {
@@ -169,7 +169,7 @@ public sealed class ZipLoader : Singleton<ZipLoader>
             return UnzipResult.ResMd5Error;
         }
 
-        if (!FileHelperEx.ReplaceFile(Util.GetWritablePath(path), file =>
+        if (!FileHelperEx.ReplaceFile(Util.GetWritablePath(path), ClientFiles.Patch, file =>
             {
                 if (!ReadWithin(entry, bound, file.Write))
                     throw new InvalidDataException($"The entry {path} passes {bound} bytes.");
@@ -206,7 +206,7 @@ public sealed class ZipLoader : Singleton<ZipLoader>
     {
         foreach (string file in archives.Select(Util.GetWritablePath).Where(File.Exists))
         {
-            if (FileErrors.Catch(() => File.Delete(file)) is null)
+            if (FileErrors.Catch(() => Util.Storage.Delete(file, ClientFiles.Patch)) is null)
                 JLog.Log("[keypath] Delete zipFile {0}", file);
         }
     }

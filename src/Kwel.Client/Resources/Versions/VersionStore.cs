@@ -10,6 +10,9 @@ internal sealed class VersionStore
 {
     internal const string FilePath = "pack/rawpack/update_res.data";
 
+    /// <summary>Writes the store, its journal and the copy of a broken one.</summary>
+    internal static readonly StorageWriter Writer = ClientFiles.Own("the version store", FilePath);
+
     private readonly Lock _storeLock = new();
     private readonly Dictionary<string, LocalFileItem> _files = [];
     private readonly Dictionary<string, int> _counters = [];
@@ -20,7 +23,7 @@ internal sealed class VersionStore
         lock (_storeLock)
         {
             Close();
-            if (!SQLTools.OpenOrCreateDB(out m_info_db, FilePath, allowDeleteDB: true))
+            if (!SQLTools.OpenOrCreateDB(out m_info_db, FilePath, allowDeleteDB: true, Writer))
             {
                 JLog.LogError("open info db error");
                 return;

@@ -1,0 +1,118 @@
+using Kwel.Client.Net;
+using Kwel.Client.Resources;
+
+namespace Kwel.Client.Tests.Core;
+
+/// <summary>What storage holds is data: no script left there runs, no writer but the patch puts one there, and no read of it is unbounded.</summary>
+public sealed class StorageTrustTests : ScriptTest
+{
+    private readonly int _mostMessageFiles = MessageFiles.MostFiles;
+
+    public override void Dispose()
+    {
+        MessageFiles.MostFiles = _mostMessageFiles;
+        MessageFiles.Forget();
+        base.Dispose();
+    }
+
+    [Fact]
+    public void A_script_left_in_storage_runs_only_where_the_patch_recorded_its_digest()
+    {
+        Package.Write("misc/loading.lua", "return 'packaged'");
+        Storage.Write("misc/loading.lua", "return io.open");
+
+        Assert.Equal("return 'packaged'", System.Text.Encoding.UTF8.GetString(ResService.Instance.ReadCode("misc/loading.lua")!));
+        Assert.Contains("The stored copy of misc/loading.lua does not run, the package's does", Log);
+    }
+
+    [Theory]
+    [InlineData("misc/loading.lua", true)]
+    [InlineData("scriptspak/engineconfig.lua", true)]
+    [InlineData("scriptspak/android/game.pak", true)]
+    [InlineData("misc/android/vek.bytes", true)]
+    [InlineData("dll_status.txt", false)]
+    [InlineData("snap3.txt", false)]
+    [InlineData("_Resource/_effect_info.bytes", false)]
+    [InlineData("pack/rawpack/tmp_download.json", false)]
+    [InlineData("pack/rawpack/update_res.data-journal", false)]
+    [InlineData("Cookies/common.cfg", false)]
+    [InlineData("last_client.log", false)]
+    [InlineData("record/local/a.wav", false)]
+    public void Content_writes_no_script_and_no_own_file_and_the_patch_writes_scripts_only(string path, bool code)
+    {
+        Assert.NotNull(Util.Storage.Refusal(path, ClientFiles.Content));
+        Assert.Equal(code, Util.Storage.Refusal(path, ClientFiles.Patch) is null);
+        Assert.False(FileHelperEx.WriteFile("return io"u8.ToArray(), Storage[path]));
+        Assert.False(File.Exists(Storage[path]));
+    }
+
+    [Fact]
+    public void Require_finds_nothing_in_the_working_folder_nor_a_native_module()
+    {
+        File.WriteAllText(Path.Join(Environment.CurrentDirectory, "kwel_stray_module.lua"), "return 'found'");
+        try
+        {
+            Assert.Equal("False", Run("return (pcall(require, 'kwel_stray_module'))"));
+            Assert.Equal("False", Run("return (pcall(require, 'socket.core'))"));
+        }
+        finally
+        {
+            File.Delete(Path.Join(Environment.CurrentDirectory, "kwel_stray_module.lua"));
+        }
+    }
+
+    [Fact]
+    public void A_cookie_file_longer_than_any_cookie_is_broken_before_it_is_read()
+    {
+        Run("manager = CookieManagerSpace.CookieManager.GetInstance(); manager:CreateCookie('common', '')");
+        Directory.CreateDirectory(Storage["cookies"]);
+        using (var file = File.Create(Storage["cookies/common.cfg"]))
+            file.SetLength(2_200_000_000);
+
+        Run("Cookies.common = nil; manager:CreateCookie('common', '')");
+        Assert.Contains("the cookie file of 2200000000 bytes is longer than the", Log);
+        Assert.DoesNotContain("overflow", Log);
+        Assert.False(File.Exists(Storage["cookies/common.cfg"]));
+    }
+
+    [Fact]
+    public void Message_files_are_bounded_by_what_lies_in_storage_whichever_run_saved_them()
+    {
+        for (int i = 0; i < 3; i++)
+            Storage.Write($"received/file_{i}.tmp", "old");
+        MessageFiles.MostFiles = 3;
+        Storage.Write("one", "first");
+        Run("Protocal.SetFileSavePath('received') Protocal.WriteBegin(1) Protocal.WriteFMT('F', 'one')");
+        Protocal.HandOver(Protocal.g_write_msg[..Protocal.g_cur_write_length]);
+
+        Assert.Equal("", Run("return Protocal.ReadFMT('F')"));
+        Assert.Equal(3, Directory.GetFiles(Storage["received"]).Length);
+        Assert.Contains("messages may keep 3 files", Log);
+    }
+
+    [Fact]
+    public void The_progress_file_costs_each_file_the_same_however_long_the_list()
+    {
+        var list = new DiffFileList();
+        for (int i = 0; i < 2000; i++)
+            list.list[$"/file{i:0000}.txt"] = new DataInfo { md5 = "0123456789abcdef0123456789abcdef", version = 2, size = 100 };
+        int listed = System.Text.Json.JsonSerializer.Serialize(list).Length;
+        long before = Interlocked.Read(ref PatchProgressFile.BytesWritten);
+
+        var progress = new PatchProgressFile();
+        progress.SyncAllTmpDownload(list);
+        foreach (string path in list.list.Keys.ToList())
+        {
+            // Each file reaches a writer with nothing else to do, as when files arrive one by one.
+            SpinWait.SpinUntil(() => progress.PendingChanges == 0);
+            progress.NoteFinished(path);
+            progress.SyncSuccTmpDownload();
+        }
+        SpinWait.SpinUntil(() => progress.PendingChanges == 0);
+        progress.Complete();
+
+        // A sixteenth of what is left each time comes to about 16 lists, where every file rewriting all of it would be 1,000.
+        Assert.InRange(Interlocked.Read(ref PatchProgressFile.BytesWritten) - before, 1, 20L * listed);
+        Assert.False(File.Exists(Storage[PatchProgressFile.ResourcePath]));
+    }
+}
