@@ -78,8 +78,13 @@ public sealed class PartChangeTests : ModelTest
         Spawn("a", "MainRole", "hero()");
         Run("a:ChangeElement(parts({ 'head', 'helmet' }), nil); a:ChangeElement(parts({ 'head', 'head' }), note('overlapping'))");
         Settle();
+        // The callback is held while it runs, so that a change from inside it is one too many.
+        int refusals = Log.Split(Refused).Length;
         Run("a:ChangeElement(parts({ 'head', 'head' }), function() a:ChangeElement(parts({ 'head', 'helmet' }), note('chained')) end)");
         Settle();
-        Assert.Equal("chained", Notes);
+        Assert.Equal(("", refusals + 1), (Notes, Log.Split(Refused).Length));
+        Run("a:ChangeElement(parts({ 'head', 'helmet' }), note('after'))");
+        Settle();
+        Assert.Equal("after", Notes);
     }
 }
