@@ -61,10 +61,11 @@ public sealed class ModelDataManager : Singleton<ModelDataManager>
             return null;
         }
 
-        if (CommonConst.CheckAvatarLeak)
-            mCreateLuaTrace[id] = TraceScripts();
         var model = mModelMap[id] = mModelDataPool.RentObject()!;
         model.SetInitData(id, sceneKey, eType, sucCallBack, vpi, useDummyRes, dummyResSucCallBack);
+        // Taken once the model is registered, so that the trace's own script sees it; kept only while the model still is.
+        if (CommonConst.CheckAvatarLeak && TraceScripts() is var trace && mModelMap.GetValueOrDefault(id) == model)
+            mCreateLuaTrace[id] = trace;
         return model;
     }
 

@@ -41,6 +41,16 @@ public sealed class ModelBuildTests : ModelTest
     }
 
     [Fact]
+    public void The_creation_trace_is_taken_once_the_model_is_registered()
+    {
+        Run("function traceback() return 'models ' .. models:GetModelDataCount() end");
+        var first = Spawn("a", "Monster", "wolf()");
+        var second = Spawn("b", "Monster", "wolf()");
+
+        Assert.Equal(("models 1", "models 2"), (Models.GetLuaCreateTracee(first.GetId()), Models.GetLuaCreateTracee(second.GetId())));
+    }
+
+    [Fact]
     public void Parts_are_joined_by_material_and_a_missing_bone_keeps_its_slot()
     {
         Install("characters/cape", ModelBundles.Part("cape", "Bip_Tail", "Bip_R_Hand"));
