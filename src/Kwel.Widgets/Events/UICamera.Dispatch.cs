@@ -13,7 +13,7 @@ public sealed partial class UICamera
         for (int i = 0, count = GetInputTouchCount(); i < count; i++)
         {
             var touch = GetInputTouch(i);
-            Process(touch.FingerId, touch.Position, touch.Phase);
+            Process(touch.fingerId, touch.position, touch.phase);
         }
         if (Input.WasButtonPressed(MouseButton.Secondary))
             Process(SecondaryButtonId, Input.MousePosition, TouchPhase.Began);

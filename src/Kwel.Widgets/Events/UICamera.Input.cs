@@ -41,7 +41,7 @@ public sealed partial class UICamera
 
     public static GetTouchCountCallback GetInputTouchCount { get; set; } = static () => Input.TouchCount;
 
-    public static GetTouchCallback GetInputTouch { get; set; } = Input.GetTouch;
+    public static GetTouchCallback GetInputTouch { get; set; } = ReadEngineTouch;
 
     /// <summary>Told when the screen changes its size.</summary>
     public static OnScreenResize? onScreenResize { get; set; }
