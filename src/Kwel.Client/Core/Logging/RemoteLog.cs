@@ -25,6 +25,7 @@ public sealed class RemoteLog
 
     /// <summary>The running platform's name, which the first line of every connection tells the server.</summary>
     private readonly string m_app = Application.PlatformName;
+
     private IPEndPoint? _server;
 
     /// <summary>Ends the connection that is open or being made; null while there is none.</summary>
