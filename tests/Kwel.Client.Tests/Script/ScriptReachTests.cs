@@ -70,7 +70,8 @@ public sealed class ScriptReachTests : ScriptTest
     [
         "ObjectCommon.GetChildRichLabel", "ObjectCommon.GetChildUIButton", "ObjectCommon.GetChildUILabel", "ObjectCommon.GetChildUISprite",
         "JKeyboard.Open", "UIHelper.openInterceptChar ~= nil and UIHelper.openUIProfiler", "PoolManager.GetInstance().ClearAllCache",
-        "ModelData.AddBoxColliderComponent", "UICamera.Touch.New().tapCount",
+        "ModelData.AddBoxColliderComponent", "ModelData.OnAnimationChanged", "UICamera.Touch.New().tapCount",
+        "UILoadPanel.Instance:ReadLoadingModuleString('none', 'default') == 'default'",
     ];
 
     /// <summary>Members that the client calls and scripts must not.</summary>
