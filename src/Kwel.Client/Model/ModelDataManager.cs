@@ -10,6 +10,9 @@ public sealed class ModelDataManager : Singleton<ModelDataManager>
     private readonly Queue<int> mDelayCallBackModel = [];
     private readonly Dictionary<int, int> mObject2Model = [];
     private readonly ObjectPool<ModelData> mModelDataPool = new(minNum: 5, shrinkPoint: 50);
+
+    /// <summary>The animation callback records of every model.</summary>
+    internal ObjectPool<AnimCBObject> AnimCBObjectPool { get; } = new(minNum: 5, shrinkPoint: 30);
     private readonly Dictionary<string, int> mSkinQualityConfig = [];
     private readonly Dictionary<int, string> mCreateLuaTrace = [];
 

@@ -90,7 +90,7 @@ public sealed partial class ModelData
             string key = $"{anim_name}#{++AnimEventId}";
             if (mAnimationManager.HasClip(anim_name))
             {
-                mAnimationManager.Callbacks.Add(anim_name, new AnimCBObject(key, time, mode, callback), removeOldEvent);
+                mAnimationManager.Callbacks.Add(anim_name, AnimCBObject.Rent(Registry.AnimCBObjectPool, key, time, mode, callback), removeOldEvent);
                 return key;
             }
             JLog.LogWarning(
