@@ -43,6 +43,9 @@ public sealed class PoolTests : ClientTest
     [Fact]
     public void The_monitor_lists_the_pools_of_the_models_and_the_tiles_with_their_minimums_and_shrink_points()
     {
+        // Made afresh, so that their pools meet this test's monitor.
+        ModelDataManager.DestroyInstance();
+        Kwel.Client.Scene.Scene2DLoadManager.DestroyInstance();
         _ = (ModelDataManager.Instance, ModelResourceManager.instance, Kwel.Client.Scene.Scene2DLoadManager.Instance);
         var monitor = PoolMonitor.GetInstance();
 
