@@ -117,6 +117,7 @@ public sealed class EventTests : WidgetDrawingTest
         var moves = new List<Vector2>();
         int custom = 0;
         (UICamera.onMouseMove, UICamera.onCustomInput) = (delta => moves.Add(delta), () => custom++);
+        var (usualCount, usualTouch) = (UICamera.GetInputTouchCount, UICamera.GetInputTouch);
         try
         {
             RunFrames();
@@ -137,19 +138,19 @@ public sealed class EventTests : WidgetDrawingTest
 
             // A replaced touch source presses what it says, whatever the mouse does.
             _heard.Clear();
+            var reported = new UICamera.Touch { fingerId = 7, position = new Vector2(32, 32), phase = TouchPhase.Began, tapCount = 1 };
             UICamera.GetInputTouchCount = static () => 1;
-            UICamera.GetInputTouch = static _ => new Touch(7, new Vector2(32, 32), Vector2.Zero, TouchPhase.Began, 1);
+            UICamera.GetInputTouch = _ => reported;
             RunFrames();
             Assert.Equal(["field press True"], _heard);
-            UICamera.GetInputTouch = static _ => new Touch(7, new Vector2(32, 32), Vector2.Zero, TouchPhase.Ended, 1);
+            reported.phase = TouchPhase.Ended;
             RunFrames();
             Assert.Equal(["field press True", "field press False", "field click"], _heard);
         }
         finally
         {
             (UICamera.onMouseMove, UICamera.onCustomInput) = (null, null);
-            UICamera.GetInputTouchCount = static () => Input.TouchCount;
-            UICamera.GetInputTouch = Input.GetTouch;
+            (UICamera.GetInputTouchCount, UICamera.GetInputTouch) = (usualCount, usualTouch);
         }
     }
 }

@@ -50,6 +50,45 @@ public sealed class TweenTests : EngineTest
         Assert.Equal(2, delegates);
     }
 
+    [Theory]
+    [InlineData("reset", false)]
+    [InlineData("begin", false)]
+    [InlineData("toggle", false)]
+    [InlineData("play", true)]
+    public void OnlyPlayRenewsTheOnceAPlayReportsWhileTheFinishedEventsHearEveryEnd(string restart, bool renewed)
+    {
+        var go = new SceneObject("Tweened");
+        var tween = TweenScale.Begin(go, 0.3f, new Vector3(2));
+        var heard = new List<string>();
+        tween.onfinishedDelegate = () => heard.Add("delegate");
+        tween.onFinished.Add(new EventDelegate(() => heard.Add("event")));
+        tween.onfinishedCallBack = forward => heard.Add($"forward {forward}");
+        RunFrames(5);
+        switch (restart)
+        {
+            case "reset":
+                tween.ResetToBeginning();
+                tween.Enabled = true;
+                break;
+            case "begin":
+                TweenScale.Begin(go, 0.3f, new Vector3(3));
+                break;
+            case "toggle":
+                tween.Toggle();
+                break;
+            case "play":
+                tween.PlayForward();
+                tween.ResetToBeginning();
+                break;
+        }
+        RunFrames(5);
+
+        string once = renewed ? "delegate " : "";
+        bool forward = restart != "toggle";
+        Assert.Equal($"delegate event forward True {once}event forward {forward}", string.Join(" ", heard));
+        Assert.True(tween.callbackExecuted);
+    }
+
     [Fact]
     public void ALoopNeverReportsAndADurationChangeKeepsTheProgress()
     {

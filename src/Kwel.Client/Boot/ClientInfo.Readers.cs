@@ -69,7 +69,7 @@ public static partial class ClientInfo
     }
 
     /// <summary>The text of an entry of "LoadingModule"; a missing one keeps the text.</summary>
-    public static void ReadLoadingModuleString(string key, ref string text) => UILoadPanel.ReadLoadingModuleString(key, ref text);
+    public static void ReadLoadingModuleString(string key, ref string text) => UILoadPanel.ReadModuleText(key, ref text);
 
     /// <summary>False, after logging, when the table is missing. A table or function as the entry is released at once.</summary>
     private static bool ReadEntry(string key, int level, out object? entry)

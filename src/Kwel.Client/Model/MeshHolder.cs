@@ -13,7 +13,8 @@ public sealed class MeshHolder : Asset
 
     /// <summary>
     /// The look that the model file gives each sub-mesh, renderer after renderer as a search of <see cref="MeshContent"/> finds them:
-    /// a material without shader that holds the file material's base colour and texture; null for a sub-mesh without material.
+    /// a material without shader that holds the file material's base colour and texture. A sub-mesh without material has the format's
+    /// default, white; a bundle packed before that was so has null there, and such a sub-mesh draws with the model's material as it is.
     /// </summary>
     [Stored] public Material?[] Looks { get; set => field = value ?? []; } = [];
 }

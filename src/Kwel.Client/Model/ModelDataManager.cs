@@ -10,6 +10,9 @@ public sealed class ModelDataManager : Singleton<ModelDataManager>
     private readonly Queue<int> mDelayCallBackModel = [];
     private readonly Dictionary<int, int> mObject2Model = [];
     private readonly ObjectPool<ModelData> mModelDataPool = new(minNum: 5, shrinkPoint: 50);
+
+    /// <summary>The animation callback records of every model.</summary>
+    internal ObjectPool<AnimCBObject> AnimCBObjectPool { get; } = new(minNum: 5, shrinkPoint: 30);
     private readonly Dictionary<string, int> mSkinQualityConfig = [];
     private readonly Dictionary<int, string> mCreateLuaTrace = [];
 
@@ -61,10 +64,11 @@ public sealed class ModelDataManager : Singleton<ModelDataManager>
             return null;
         }
 
-        if (CommonConst.CheckAvatarLeak)
-            mCreateLuaTrace[id] = TraceScripts();
         var model = mModelMap[id] = mModelDataPool.RentObject()!;
         model.SetInitData(id, sceneKey, eType, sucCallBack, vpi, useDummyRes, dummyResSucCallBack);
+        // Taken once the model is registered, so that the trace's own script sees it; kept only while the model still is.
+        if (CommonConst.CheckAvatarLeak && TraceScripts() is var trace && mModelMap.GetValueOrDefault(id) == model)
+            mCreateLuaTrace[id] = trace;
         return model;
     }
 

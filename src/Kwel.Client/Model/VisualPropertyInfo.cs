@@ -47,6 +47,28 @@ public sealed class VisualPropertyInfo
         }
     }
 
+    /// <summary>
+    /// Gives each part of a part change that names only its mesh or only its material the other name from the model's description,
+    /// for a model that has no parts of its own to keep them from.
+    /// </summary>
+    internal void KeepUnchangedHalves(VisualPropertyInfo? current)
+    {
+        if (current is null)
+            return;
+        for (int i = 0; i < _parts.Count; i++)
+        {
+            var part = _parts[i];
+            if (part.IsRemoval || current._parts.FindIndex(old => old.Name == part.Name) is not (>= 0 and var at))
+                continue;
+            var old = current._parts[at];
+            _parts[i] = part with
+            {
+                Mesh = part.Mesh.Length > 0 ? part.Mesh : old.Mesh,
+                Material = part.Material.Length > 0 ? part.Material : old.Material,
+            };
+        }
+    }
+
     public void addPartElement(string partName, string? meshName, string? materialName) =>
         _parts.Add(new Part(partName.ToLowerInvariant(), meshName ?? "", materialName ?? ""));
 

@@ -85,6 +85,7 @@ public static class UIHelper
         UIEventListener.LogMaintain = static text => LogMaintain(text);
         EventDelegate.CallScript = static function => callLuaFunction?.Invoke(function, []);
         UIWidget.findUICamera = static () => uiCamera.IfAlive();
+        UICamera.PassedClick = ExUIButton.PassedClick;
     }
 
     /// <summary>A script may log nil, which writes nothing, as the client's log does with an empty text.</summary>

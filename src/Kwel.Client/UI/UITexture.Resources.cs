@@ -3,6 +3,7 @@ namespace Kwel.Client.UI;
 public sealed partial class UITexture
 {
     /// <summary>Asks the resource hub for the icon by name and path, unless the widget has a texture already.</summary>
+    [NotScripted]
     public void GetTexture()
     {
         dirty = false;
@@ -15,6 +16,7 @@ public sealed partial class UITexture
     }
 
     /// <summary>The step after the texture has arrived: the change mark, the variants and the script callback.</summary>
+    [NotScripted]
     public void InitAfterResLoad()
     {
         if (!mTexture.IsAlive() && !mMat.IsAlive())
@@ -29,6 +31,7 @@ public sealed partial class UITexture
     }
 
     /// <summary>Lets go of the own materials and textures and of the texture reference.</summary>
+    [NotScripted]
     public void Clear()
     {
         DestroyOwned(grayMaterial);

@@ -27,6 +27,7 @@ public sealed partial class UITexture : UIBasicSprite
     public delegate void ReduceResRefDelegate(SceneObject owner, string textureName);
 
     /// <summary>Drops the UI resource manager's reference held for an object; bound by that manager.</summary>
+    [NotScripted]
     public static ReduceResRefDelegate? reduceResRefDelegate { get; set; }
 
     /// <summary>Resizes the widget to its texture's pixels at every fill.</summary>
@@ -216,6 +217,7 @@ public sealed partial class UITexture : UIBasicSprite
     }
 
     /// <summary>Whether the shader draws premultiplied alpha, by its name.</summary>
+    [NotScripted]
     public bool premultipliedAlpha
     {
         get

@@ -15,7 +15,7 @@ public sealed partial class UICamera
             var touch = GetInputTouch(i);
             var orders = Input.TouchOrders;
             EventOrder = GetInputTouch == InputsOwnTouch && i < orders.Length ? orders[i] : -1;
-            Process(touch.FingerId, touch.Position, touch.Phase);
+            Process(touch.fingerId, touch.position, touch.phase);
         }
         EventOrder = -1;
         if (Input.WasButtonPressed(MouseButton.Secondary))

@@ -11,7 +11,7 @@ public sealed partial class UICamera
         [Key.Enter, Key.KeypadEnter, Key.Escape, Key.Tab, Key.Backspace, Key.Delete, Key.Left, Key.Right, Key.Up, Key.Down];
 
     // The default source of touches, whose entries come with their places among the frame's input. Set before the property below.
-    private static readonly GetTouchCallback InputsOwnTouch = Input.GetTouch;
+    private static readonly GetTouchCallback InputsOwnTouch = ReadEngineTouch;
 
     private static Vector2 _lastMouse;
 

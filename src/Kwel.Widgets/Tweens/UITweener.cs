@@ -59,7 +59,7 @@ public abstract class UITweener : Component
 
     public voidDelegate? onfinishedDelegate { get; set; }
 
-    /// <summary>The script function told of each end.</summary>
+    /// <summary>The script function told of the end of each play.</summary>
     public LuaFunction? onFinishedCallBack { get; set; }
 
     /// <summary>Whether the end of the present play has been reported.</summary>
@@ -98,7 +98,6 @@ public abstract class UITweener : Component
         tween.mAmountPerDelta = Math.Abs(tween.amountPerDelta);
         tween.style = Style.Once;
         tween.animationCurve ??= AnimationCurve.Linear(0, 0, 1, 1);
-        tween.callbackExecuted = false;
         tween.Enabled = true;
         if (duration <= 0)
         {
@@ -128,7 +127,6 @@ public abstract class UITweener : Component
     public void Toggle()
     {
         mAmountPerDelta = mFactor > 0 ? -amountPerDelta : Math.Abs(amountPerDelta);
-        callbackExecuted = false;
         Enabled = true;
     }
 
@@ -196,20 +194,25 @@ public abstract class UITweener : Component
 
     private float amountSign => mAmountPerDelta < 0 ? -1 : 1;
 
+    /// <summary>
+    /// The script function and <see cref="onfinishedDelegate"/> hear of one end a play, until <see cref="Play"/> starts the next; the
+    /// finished events and <see cref="onfinishedCallBack"/> hear of every end.
+    /// </summary>
     private void ReportEnd()
     {
-        if (callbackExecuted)
-            return;
-        callbackExecuted = true;
         var outer = _ending;
         bool nested = outer is not null;
         var previous = current;
         (current, _ending) = (this, this);
         try
         {
-            if (onFinishedCallBack.IsAlive())
-                onFinishedCallBack.Invoke();
-            onfinishedDelegate?.Invoke();
+            if (!callbackExecuted)
+            {
+                callbackExecuted = true;
+                if (onFinishedCallBack.IsAlive())
+                    onFinishedCallBack.Invoke();
+                onfinishedDelegate?.Invoke();
+            }
             EventDelegate.Execute(onFinished);
             if (!nested)
                 onfinishedCallBack?.Invoke(direction == Direction.Forward);

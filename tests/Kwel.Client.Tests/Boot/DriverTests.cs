@@ -23,6 +23,38 @@ public sealed class DriverTests : ScriptTest
     }
 
     [Fact]
+    public void Engine_errors_logged_by_workers_stay_whole_while_the_main_thread_formats_in_its_shared_buffer()
+    {
+        const int Workers = 4, Lines = 300;
+        using var start = new Barrier(Workers + 1);
+        var workers = Enumerable.Range(0, Workers).Select(worker => new Thread(() =>
+        {
+            start.SignalAndWait();
+            for (int line = 0; line < Lines; line++)
+                _driver.HandleLog($"worker {worker} line {line}", "at Worker.Run", LogType.Error);
+        })).ToList();
+        workers.ForEach(thread => thread.Start());
+
+        start.SignalAndWait();
+        int spoiled = 0;
+        for (int round = 0; workers.Exists(thread => thread.IsAlive); round++)
+        {
+            string made = CommonConst.StringBuffer.Clear().Append("main ").Append(round).ToString();
+            if (made != $"main {round}")
+                spoiled++;
+        }
+        workers.ForEach(thread => thread.Join());
+
+        var whole = new HashSet<string>(Log.Split('\n').Where(line => line.Contains("(Error)")).Select(line => line[line.IndexOf("condition :", StringComparison.Ordinal)..]));
+        Assert.Equal(0, spoiled);
+        for (int worker = 0; worker < Workers; worker++)
+        {
+            for (int line = 0; line < Lines; line++)
+                Assert.Contains($"condition :worker {worker} line {line}", whole);
+        }
+    }
+
+    [Fact]
     public void The_quit_sequence_runs_once()
     {
         _driver.OnQuitGame("");

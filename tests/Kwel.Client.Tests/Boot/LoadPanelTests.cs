@@ -69,7 +69,7 @@ public sealed class LoadPanelTests : ClientTest
         Assert.True(Widget("loading_effect").ActiveSelf);
 
         string text = "default";
-        UILoadPanel.ReadLoadingModuleString("confirm_update", ref text);
+        _panel.ReadLoadingModuleString("confirm_update", ref text);
         Assert.Equal("42", text);
     }
 

@@ -1,4 +1,5 @@
 using Kwel.Client.Effects;
+using Kwel.Client.Model;
 
 namespace Kwel.Client.Tests;
 
@@ -37,6 +38,20 @@ public sealed class PoolTests : ClientTest
         Assert.Contains("ObjectPool GiveBackObject failed", Log);
         Assert.False(pool.Initialize(typeof(Record), null, 5, 5));
         Assert.Equal("最小池大小1,收缩值1", PoolMonitor.GetInstance().GetPoolInfo(nameof(Record)));
+    }
+
+    [Fact]
+    public void The_monitor_lists_the_pools_of_the_models_and_the_tiles_with_their_minimums_and_shrink_points()
+    {
+        // Made afresh, so that their pools meet this test's monitor.
+        ModelDataManager.DestroyInstance();
+        Kwel.Client.Scene.Scene2DLoadManager.DestroyInstance();
+        _ = (ModelDataManager.Instance, ModelResourceManager.instance, Kwel.Client.Scene.Scene2DLoadManager.Instance);
+        var monitor = PoolMonitor.GetInstance();
+
+        string[] listed = [.. new[] { "ModelData", "AnimCBObject", "ResValue", "TileResCache" }.Select(name => monitor.GetPoolInfo(name) ?? "none")];
+        Assert.Equal(["最小池大小5,收缩值50", "最小池大小5,收缩值30", "最小池大小20,收缩值50", "最小池大小10,收缩值200"], listed);
+        Assert.Contains(monitor.GetLastPoolInfo(), pool => pool is { Name: "ResValue", Idle: >= 20 });
     }
 
     [Fact]

@@ -6,7 +6,7 @@ namespace Kwel.Client.Tests;
 
 public sealed class RemoteLogTests : ClientTest
 {
-    private const string Greeting = "CMD_START Android\r\n";
+    private static readonly string Greeting = $"CMD_START {Application.PlatformName}\r\n";
 
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
 

@@ -304,6 +304,27 @@ public sealed class FxManagerTests : EffectTest
     }
 
     [Fact]
+    public void A_built_in_effect_is_whole_at_its_first_request_and_a_missing_one_leaves_its_record_waiting()
+    {
+        Package.Write("builtin.kwel3d", Holding("Effect/spark", Effect("spark")));
+        ClientInfo.effectLoadMode = 1;
+        try
+        {
+            var effect = Create("spark");
+            var missing = Create("none");
+
+            Assert.Equal((true, false, "spark"), (effect.IsCreateComplete, effect.IsUsingFakeObject, effect.InstanceObject!.Name));
+            Assert.Equal(1, Manager.GetTotalNonFakeEffectCount());
+            Assert.Equal((false, true), (missing.IsCreateComplete, missing.IsUsingFakeObject));
+            Assert.DoesNotContain("Load effect failed", Log);
+        }
+        finally
+        {
+            ClientInfo.effectLoadMode = 0;
+        }
+    }
+
+    [Fact]
     public void An_empty_name_gives_no_effect() => Assert.Null(Manager.CreateParticleInstance("", Vector3.Zero, FxWeight.UI, null, true,
         FxHideStrategy.NotHide, false));
 

@@ -22,6 +22,14 @@ public sealed class ExportedModelTests : ModelTest
         pass { fragment { return texture(_MainTex, v_uv) * _Color; } }
         """);
 
+    /// <summary>Stands in for the game's default shader: the texture times the colour, unlit.</summary>
+    private static readonly Shader Default = Shader.Parse("""
+        shader "R7/Default"
+        color _Color
+        texture _MainTex
+        pass { fragment { return texture(_MainTex, v_uv) * _Color; } }
+        """);
+
     private readonly TempFolder _sources = new();
     private readonly Shader _culled = Unlit("back"), _unculled = Unlit("off");
 
@@ -31,11 +39,15 @@ public sealed class ExportedModelTests : ModelTest
         ShaderManager.Instance.AddShader(_culled);
         ShaderManager.Instance.AddShader(_unculled);
         ShaderManager.Instance.AddShader(Tint);
+        ShaderManager.Instance.AddShader(Default);
         CommonProxy.LoadMaterialFromBundleFun = SyncResLoader.LoadMaterialFromBundle;
         _sources.Write("source/knight.kwel3d/knight.glb", ExportedModels.Knight());
         _sources.Write("source/knight.kwel3d/moves.controller.json", """{"layers": [{"default": "wave", "states": [{"name": "wave", "clip": "wave"}]}]}""");
         _sources.Write("source/windmill.kwel3d/windmill.glb", ExportedModels.Windmill());
         _sources.Write("source/beast.kwel3d/beast.glb", ExportedModels.Beast(Plain(Color.Blue).EncodeToPng()));
+        _sources.Write("source/stray.kwel3d/stray.glb", ExportedModels.Beast(Plain(Color.Blue).EncodeToPng(), asExported: true));
+        _sources.Write("source/banner.kwel3d/banner.glb", ExportedModels.Banner());
+        _sources.Write("source/banner.kwel3d/material0.material.json", $$"""{"shader": "{{Tint.Name}}"}""");
         _sources.Write("source/windmill.kwel3d/palette.point.clamp.png", PaletteTexture().EncodeToPng());
         _sources.Write("source/windmill.kwel3d/Wood.material.json", $$$"""{"shader": "{{{_culled.Name}}}", "values": {"_MainTex": "palette"}}""");
         _sources.Write("source/windmill.kwel3d/Roof.material.json", $$"""{"shader": "{{Tint.Name}}"}""");
@@ -46,16 +58,19 @@ public sealed class ExportedModelTests : ModelTest
             Install($"{folder}/knight_mat", Painted());
         }
         Install("item/windmill", File.ReadAllBytes(_sources["package/windmill.kwel3d"]));
+        Install("item/banner", File.ReadAllBytes(_sources["package/banner.kwel3d"]));
+        Install("item/bare_mat", Tinted("bare"));
         foreach (string folder in new[] { "monster", "characters" })
         {
             Install($"{folder}/beast", File.ReadAllBytes(_sources["package/beast.kwel3d"]));
+            Install($"{folder}/stray", File.ReadAllBytes(_sources["package/stray.kwel3d"]));
             Install($"{folder}/bare_mat", Tinted("bare"));
             Install($"{folder}/grey_mat", Tinted("grey", material => material.Color = Grey));
             Install($"{folder}/greywhite_mat", Tinted("greywhite", material => (material.Color, material.MainTexture) = (Grey, Plain(Color.White))));
         }
         Run("""
             function knight() local look = parts({ "body", "knight", "knight_mat" }); look:setBoneAndAnim("knight", "knight"); return look end
-            function beast(material) local look = parts({ "body", "beast", material }); look:setBoneAndAnim("beast", "beast"); return look end
+            function beast(material, file) file = file or "beast"; local look = parts({ "body", file, material }); look:setBoneAndAnim(file, file); return look end
             """);
 
         var camera = new SceneObject("Camera").AddComponent<Camera>();
@@ -149,6 +164,27 @@ public sealed class ExportedModelTests : ModelTest
             "grey" => Grey,
             _ => new Color(0, 0, 0.5f, 1),
         };
+    }
+
+    /// <summary>
+    /// Files as some tools export them: a sub-mesh without material draws white, the format's default, with every builder, and one of a
+    /// material without a name takes the bundle's material of the name that the packer gives it.
+    /// </summary>
+    [Theory]
+    [InlineData("Monster", "beast('bare_mat', 'stray')", 0, 1)]
+    [InlineData("MainRole", "beast('bare_mat', 'stray')", 0, 1)]
+    [InlineData("Item", "parts({ 'flag', 'banner', 'bare_mat' })", 0.5f, -0.5f)]
+    [InlineData("Item", "whole('model/item/banner.kwel3d')", 0.5f, -0.5f)]
+    public void A_part_without_material_draws_white_and_a_material_without_a_name_is_found_by_the_name_it_is_given(
+        string type, string look, float red, float white)
+    {
+        var model = Spawn("exported", type, look);
+        model.SetPosition(Vector3.Zero);
+        // A beast turned to the camera, as above; the banner stands as the file has it, its left at the right of the picture.
+        if (type != "Item")
+            Still(model).ImmediateDir(Vector3.UnitX);
+
+        Draw().Shows(Color.Red, Across(red), Up(1)).Shows(Color.White, Across(white), Up(1));
     }
 
     /// <summary>The second beast is served from the template that the first one's build made, and has loaded nothing itself.</summary>

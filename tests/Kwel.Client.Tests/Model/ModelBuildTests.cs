@@ -41,6 +41,29 @@ public sealed class ModelBuildTests : ModelTest
     }
 
     [Fact]
+    public void The_creation_trace_is_taken_once_the_model_is_registered()
+    {
+        Run("function traceback() return 'models ' .. models:GetModelDataCount() end");
+        var first = Spawn("a", "Monster", "wolf()");
+        var second = Spawn("b", "Monster", "wolf()");
+
+        Assert.Equal(("models 1", "models 2"), (Models.GetLuaCreateTracee(first.GetId()), Models.GetLuaCreateTracee(second.GetId())));
+    }
+
+    [Fact]
+    public void Scripts_can_give_a_model_its_box_again_once_it_has_an_object()
+    {
+        Run("early = models:CreateModelData(7, Monster, nil, wolf()); early:AddBoxColliderComponent(); models:RemoveModelData(early:GetId())");
+        var wolf = Spawn("a", "Monster", "wolf()");
+        var box = wolf.GetInstanceObj()!.GetComponent<BoxCollider>()!;
+        box.Enabled = false;
+        Run("a:AddBoxColliderComponent()");
+
+        Assert.Contains("AddBoxColliderComponent: Invalid InstanceObj, sceneKey = 7, vpi=", Log);
+        Assert.True(box.Enabled);
+    }
+
+    [Fact]
     public void Parts_are_joined_by_material_and_a_missing_bone_keeps_its_slot()
     {
         Install("characters/cape", ModelBundles.Part("cape", "Bip_Tail", "Bip_R_Hand"));

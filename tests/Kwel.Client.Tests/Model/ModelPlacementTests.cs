@@ -25,6 +25,19 @@ public sealed class ModelPlacementTests : ModelTest
         Near.Equal(wanted, wolf.GetTransform()!.EulerAngles, 0.01f);
     }
 
+    [Theory]
+    [InlineData("a:SmoothDir(270); a:SmoothDir(0/0)", 0)]
+    [InlineData("a:SmoothDir(270); a:SmoothDir(math.huge)", 270)]
+    public void Not_a_number_ends_the_pending_turn_and_an_infinite_heading_changes_nothing(string turns, float heading)
+    {
+        var wolf = Spawn("a", "Monster", "wolf()");
+        Run(turns);
+        RunFrames(12);
+
+        Near.Equal(new(0, heading, 0), wolf.GetTransform()!.EulerAngles, 0.01f);
+        Near.Equal(new(0, heading, 0), wolf.GetWantedEulerAngle(), 0.01f);
+    }
+
     [Fact]
     public void A_rider_steers_its_mount_until_that_is_destroyed()
     {

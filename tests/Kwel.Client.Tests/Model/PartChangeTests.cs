@@ -42,6 +42,20 @@ public sealed class PartChangeTests : ModelTest
         Assert.True(sword.GetInstanceObj()!.ActiveInHierarchy);
     }
 
+    [Theory]
+    [InlineData("parts({ 'head', nil, 'fur_mat' })", "fur cloth")]
+    [InlineData("parts({ 'head', 'helmet' })", "skin cloth")]
+    public void A_model_from_a_shared_template_keeps_the_half_of_a_part_that_a_change_leaves_out(string change, string materials)
+    {
+        Spawn("first", "MainRole", "hero()");
+        var hero = Spawn("a", "MainRole", "hero()");
+        Run($"a:ChangeElement({change}, note('changed'))");
+        Settle();
+
+        Assert.Equal(("changed", materials), (Notes, MaterialsOf(hero)));
+        Assert.DoesNotContain("GetSkinnedMeshRenderer null", Log);
+    }
+
     [Fact]
     public void A_rider_stays_in_the_saddle_when_it_gets_a_new_skeleton()
     {
@@ -78,8 +92,13 @@ public sealed class PartChangeTests : ModelTest
         Spawn("a", "MainRole", "hero()");
         Run("a:ChangeElement(parts({ 'head', 'helmet' }), nil); a:ChangeElement(parts({ 'head', 'head' }), note('overlapping'))");
         Settle();
+        // The callback is held while it runs, so that a change from inside it is one too many.
+        int refusals = Log.Split(Refused).Length;
         Run("a:ChangeElement(parts({ 'head', 'head' }), function() a:ChangeElement(parts({ 'head', 'helmet' }), note('chained')) end)");
         Settle();
-        Assert.Equal("chained", Notes);
+        Assert.Equal(("", refusals + 1), (Notes, Log.Split(Refused).Length));
+        Run("a:ChangeElement(parts({ 'head', 'helmet' }), note('after'))");
+        Settle();
+        Assert.Equal("after", Notes);
     }
 }

@@ -173,6 +173,49 @@ public sealed class SceneLoadTests : DeliveryTest
     }
 
     [Fact]
+    public void A_component_of_a_map_left_before_it_arrives_is_not_placed_under_the_next_map()
+    {
+        // "27" places a boat that must first be downloaded; "26" has no component list at all.
+        foreach (string map in new[] { "26", "27" })
+        {
+            Elsewhere.Write($"source/assetbundle/android/2dmap/{map}.kwel3d/{map}.object.json", """{ "children": [{ "name": "res" }, { "name": "component" }] }""");
+            Elsewhere.Write($"source/assetbundle/android/2dmap/{map}Data.kwel3d/{map}.map.json", """{ "zones": ["..."] }""");
+        }
+        Elsewhere.Write("source/assetbundle/android/2dmap/27.kwel3d/component_info.placements.json", """[{ "name": "boat" }]""");
+        InstallSources();
+        ClientInfo.bPlayResDownload = true;
+        Service.Start();
+        Publish(Util.GetAssetPath("2dmap/Component/boat.kwel3d"), new BundleWriter("boat").Add("boat", SceneObject.CreateTemplate("boat"), isMain: true).ToBytes());
+        var held = new TaskCompletionSource();
+        Fault = async (context, answer) =>
+        {
+            if (context.Request.Path.Value!.Contains("boat", StringComparison.Ordinal))
+                await held.Task;
+            await answer(context);
+        };
+        Lua("events = {} function configured() TerrainHelper.GetInstance():DownloadSceneRes(nil) end");
+        Terrain.SetIs2DMap(true);
+        try
+        {
+            Terrain.ChangeScene("27", "27", false, null, (LuaFunction)Lua("return configured")[0]!, Note(), Note());
+            RunUntil(() => Events.Contains("TerrainLoadSuccess"));
+            int loaders = BatchManager.instance.LoaderCount;
+            Terrain.LoadComponentAsync();
+            Terrain.ChangeScene("26", "26", false, null, (LuaFunction)Lua("return configured")[0]!, Note(), Note());
+            RunUntil(() => Events.Split(' ').Count(e => e == "TerrainLoadSuccess") == 2);
+
+            held.SetResult();
+            RunUntil(() => BatchManager.instance.LoaderCount <= loaders);
+            Assert.Equal(0, SceneObject.Find("26")!.Transform.Find("component")!.ChildCount);
+        }
+        finally
+        {
+            held.TrySetResult();
+            ClientInfo.bPlayResDownload = false;
+        }
+    }
+
+    [Fact]
     public void The_grid_overlay_colours_each_cell_by_its_first_zone_kind_and_follows_the_map()
     {
         Lua("events = {} function configured() TerrainHelper.GetInstance():DownloadSceneRes(nil) end");

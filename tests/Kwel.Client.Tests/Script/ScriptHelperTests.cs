@@ -15,6 +15,7 @@ public sealed class ScriptHelperTests : ScriptTest
         "LuaHelper.IsMemExist(JLog, 'PerformanceLog'), LuaHelper.IsMemExist(JLog, 'Write'), LuaHelper.GetType('No') == nil",
         "True False True")]
     [InlineData("LuaDebugTool.GetValues(KwelEngine.Rect.New(1, 2, 3, 4))[2].valueStr", "3")]
+    [InlineData("UIRichlabel.Create(nil, nil, 100, 40).text == ''", "True")]
     public void Services_answer_scripts(string expressions, string results) => Assert.Equal(results, Run($"return {expressions}"));
 
     [Fact]
@@ -30,6 +31,24 @@ public sealed class ScriptHelperTests : ScriptTest
             local children = LuaHelper.GetAllChild(root).Length
             root:DestroyNow()
             return position, rawequal(found, helper), children, helper:IsAlive(), #LuaHelper.GetAllChild(root), DrevHelper.New == nil
+            """));
+    }
+
+    [Fact]
+    public void Component_lookups_below_an_object_look_in_objects_active_in_the_hierarchy_only()
+    {
+        Assert.Equal("True False True 0 1 True", Run("""
+            local root = KwelEngine.SceneObject.New("root")
+            local child = KwelEngine.SceneObject.New("child", root.Transform)
+            local helper = child:AddComponent("DrevHelper")
+            local found = rawequal(LuaHelper.GetComponentInChildren(root, "DrevHelper"), helper)
+            root:SetActive(false)
+            local below_off = LuaHelper.GetComponentInChildren(child, "DrevHelper") ~= nil
+            local none = LuaHelper.GetComponentInChildren(root, "DrevHelper") == nil
+            local count_off = LuaHelper.GetComponentsInChildren(root, "DrevHelper").Length
+            root:SetActive(true)
+            return found, below_off, none, count_off, LuaHelper.GetComponentsInChildren(root, "DrevHelper").Length,
+                LuaHelper.GetComponentsInChildren(nil, "DrevHelper") == nil
             """));
     }
 

@@ -1,3 +1,4 @@
+using Kwel.Client.UI;
 using Kwel.Lua;
 
 namespace Kwel.Client.Tests.Script;
@@ -23,7 +24,7 @@ public sealed class ScriptReachTests : ScriptTest
         "IflytekVoiceHelper", "UIFollowTarget", "SmoothModule", "StatHelper", "PlatformSDK", "UIScrollViewContent", "UIProgressBarEffect",
         "GearsManager", "LevelZipManager", "UILoadPanel", "soundManager", "GrassManager", "AsyncResLoader", "AStarPoint", "FWMovement",
         "LuaValueInfo", "LuaDebugTool", "HeartbeatThread", "ImageEffectBase", "Bit",
-        "CookieManagerSpace.CookieManager", "StatManager.PerformanceModule", "UICamera.MouseOrTouch", "UILoader.LUIIconData",
+        "CookieManagerSpace.CookieManager", "StatManager.PerformanceModule", "UICamera.MouseOrTouch", "UICamera.Touch", "UILoader.LUIIconData",
         "UILoader.LUIResourceData", "UILoader.SpriteSet", "UILoader.LResourceData", "UIRect.AnchorPoint", "HardWareQuality.QualityInfo",
         "FxManager.ShareTexture",
         "KwelEngine.EngineObject", "KwelEngine.Time", "KwelEngine.SystemInfo", "KwelEngine.Component", "KwelEngine.Transform",
@@ -69,6 +70,8 @@ public sealed class ScriptReachTests : ScriptTest
     [
         "ObjectCommon.GetChildRichLabel", "ObjectCommon.GetChildUIButton", "ObjectCommon.GetChildUILabel", "ObjectCommon.GetChildUISprite",
         "JKeyboard.Open", "UIHelper.openInterceptChar ~= nil and UIHelper.openUIProfiler", "PoolManager.GetInstance().ClearAllCache",
+        "ModelData.AddBoxColliderComponent", "ModelData.OnAnimationChanged", "UICamera.Touch.New().tapCount",
+        "UILoadPanel.Instance:ReadLoadingModuleString('none', 'default') == 'default'",
     ];
 
     /// <summary>Members that the client calls and scripts must not.</summary>
@@ -77,6 +80,7 @@ public sealed class ScriptReachTests : ScriptTest
         "UIFollowTarget.SetVisible", "Protocal.FilterProtocol", "InputEventManager.PrintObjectLog", "soundManager.ClearSoundCache",
         "RainManager.ChangeSceneToClear", "RainManager.AddTileMapMat", "StatManager.PerformanceModule.ListTexture",
         "StatManager.PerformanceModule.UpdateFrameMonitor", "RainManager.GetInstance().Stop", "SnowManager.GetInstance().Open",
+        "UITexture.GetTexture", "UITexture.InitAfterResLoad", "UITexture.Clear", "UITexture.Create('t', nil, 'p').premultipliedAlpha",
     ];
 
     /// <summary>Members that a bound type has from its base.</summary>
@@ -104,6 +108,23 @@ public sealed class ScriptReachTests : ScriptTest
     public void Members_that_only_the_client_calls_stay_out_of_reach()
     {
         Assert.Empty(Failing(Hidden, path => Holds($"{path} ~= nil")));
+    }
+
+    [Fact]
+    public void Scripts_cannot_take_away_the_texture_widgets_release_of_their_references()
+    {
+        var usual = UITexture.reduceResRefDelegate;
+        UITexture.ReduceResRefDelegate release = static (_, _) => { };
+        UITexture.reduceResRefDelegate = release;
+        try
+        {
+            Run("pcall(function() UITexture.reduceResRefDelegate = nil end)");
+            Assert.Same(release, UITexture.reduceResRefDelegate);
+        }
+        finally
+        {
+            UITexture.reduceResRefDelegate = usual;
+        }
     }
 
     private static string[] Failing(string[] paths, Func<string, bool> fails) => [.. paths.Where(fails)];

@@ -75,7 +75,8 @@ internal static class ExportedModels
     /// +z, each a primitive of its own material. The left one, at -x, is "Green", the middle one "Red", both with a base colour and no
     /// texture; the right one is "Spots", white with an embedded image as its base colour texture.
     /// </summary>
-    public static byte[] Beast(byte[] spots)
+    /// <param name="asExported">As some tools export it: the red material without a name, and the right box without a material.</param>
+    public static byte[] Beast(byte[] spots, bool asExported = false)
     {
         var model = ModelRoot.CreateModel();
         var scene = model.UseScene("scene");
@@ -85,8 +86,10 @@ internal static class ExportedModels
 
         var image = model.CreateImage("spots");
         image.Content = new MemoryImage(spots);
-        var looks = new[] { Colored(model, "Green", new(0, 1, 0, 1)), Colored(model, "Red", new(1, 0, 0, 1)), Colored(model, "Spots", Vector4.One) };
-        looks[2].FindChannel("BaseColor")!.Value.SetTexture(0, image);
+        var looks = new SharpGLTF.Schema2.Material?[] { Colored(model, "Green", new(0, 1, 0, 1)), Colored(model, "Red", new(1, 0, 0, 1)), Colored(model, "Spots", Vector4.One) };
+        looks[2]!.FindChannel("BaseColor")!.Value.SetTexture(0, image);
+        if (asExported)
+            (looks[1]!.Name, looks[2]) = (null, null);
         var mesh = model.CreateMesh("beast");
         for (int box = 0; box < looks.Length; box++)
             Box(model, mesh, looks[box], new(box - 1, 1, 0), new(0.8f, 1, 0.5f), joint: 0);
@@ -132,7 +135,22 @@ internal static class ExportedModels
         return Write(model);
     }
 
-    private static SharpGLTF.Schema2.Material Colored(ModelRoot model, string name, Vector4 color)
+    /// <summary>
+    /// A banner without skin, as tools export such props: one node whose mesh has two boxes side by side facing +z, the left one, at -x,
+    /// of a red material that has no name, the right one of no material at all.
+    /// </summary>
+    public static byte[] Banner()
+    {
+        var model = ModelRoot.CreateModel();
+        var scene = model.UseScene("scene");
+        var mesh = model.CreateMesh("banner");
+        Box(model, mesh, Colored(model, null, new(1, 0, 0, 1)), new(-0.5f, 1, 0), new(0.8f, 1, 0.5f));
+        Box(model, mesh, null, new(0.5f, 1, 0), new(0.8f, 1, 0.5f));
+        scene.CreateNode("Banner").Mesh = mesh;
+        return Write(model);
+    }
+
+    private static SharpGLTF.Schema2.Material Colored(ModelRoot model, string? name, Vector4 color)
     {
         var material = model.CreateMaterial(name);
         material.InitializePBRMetallicRoughness();
@@ -162,7 +180,7 @@ internal static class ExportedModels
     /// <param name="joint">The joint that moves it; none for a mesh without skin.</param>
     /// <param name="cell">The colour of its faces; a knight's body has its own front colour.</param>
     private static void Box(
-        ModelRoot model, SharpGLTF.Schema2.Mesh mesh, SharpGLTF.Schema2.Material material, Vector3 center, Vector3 size,
+        ModelRoot model, SharpGLTF.Schema2.Mesh mesh, SharpGLTF.Schema2.Material? material, Vector3 center, Vector3 size,
         Vector3[]? only = null, int? joint = null, int? cell = null)
     {
         List<Vector3> positions = [], normals = [];

@@ -76,7 +76,10 @@ public sealed partial class UILoadPanel : Component
     }
 
     /// <summary>Replaces the text by "LoadingModule"[key] as text; a missing table or key leaves it, with a log line.</summary>
-    public static void ReadLoadingModuleString(string key, ref string str)
+    public void ReadLoadingModuleString(string key, ref string str) => ReadModuleText(key, ref str);
+
+    /// <inheritdoc cref="ReadLoadingModuleString"/>
+    internal static void ReadModuleText(string key, ref string str)
     {
         using var table = LuaScriptMgr.Current?.lua.FindTable("LoadingModule");
         object? value = table?[key];
@@ -245,7 +248,7 @@ public sealed partial class UILoadPanel : Component
 
     private static string ReadText(string key, string fallback)
     {
-        ReadLoadingModuleString(key, ref fallback);
+        ReadModuleText(key, ref fallback);
         return fallback;
     }
 

@@ -26,7 +26,7 @@ public abstract class UpdateState : IGameStateListner
     /// <summary>A text of "LoadingModule", or its default.</summary>
     protected static string Text(string key, string fallback)
     {
-        UILoadPanel.ReadLoadingModuleString(key, ref fallback);
+        UILoadPanel.ReadModuleText(key, ref fallback);
         return fallback;
     }
 }

@@ -16,13 +16,16 @@ public sealed class RemoteLog
     private const int MaxPendingLines = 10_000;
 
     private const int FrameSize = 8192;
-    private const string m_app = "Android";
     private const string NetworkError = "RemoteLog网络错误：{0}";
 
     private readonly Channel<LogItem> m_logList =
         Channel.CreateBounded<LogItem>(new BoundedChannelOptions(MaxPendingLines) { FullMode = BoundedChannelFullMode.DropOldest });
 
     private readonly Lock _gate = new();
+
+    /// <summary>The running platform's name, which the first line of every connection tells the server.</summary>
+    private readonly string m_app = Application.PlatformName;
+
     private IPEndPoint? _server;
 
     /// <summary>Ends the connection that is open or being made; null while there is none.</summary>

@@ -53,13 +53,12 @@ public sealed partial class FxManager
             AddActiveParticleCount(go.Name, record);
             if (LogsDebug)
                 JLog.LogDebug("CreateParticleInstance name {0}  recovert gameobject ", name);
+            (record.Pos, record.PSName) = (pos, name);
         }
         else
         {
             WaitForTemplate(name, record, pos);
         }
-        record.Pos = pos;
-        record.PSName = name;
         return record;
     }
 
@@ -103,12 +102,16 @@ public sealed partial class FxManager
         return go;
     }
 
-    /// <summary>Binds a placeholder and files the record as waiting; the first waiter of a name starts its load.</summary>
+    /// <summary>
+    /// Binds a placeholder and files the record as waiting; the first waiter of a name starts its load. The record is whole before
+    /// the load starts, since a load of a built-in template ends inside that call and swaps the waiter at once.
+    /// </summary>
     private void WaitForTemplate(string name, ParticleInstance record, Vector3 pos)
     {
         int hash = record.GetHashCode();
         record.IsUsingFakeObject = true;
         record.Cast(RentFakeGameObject(pos), destroyOldObject: true);
+        (record.Pos, record.PSName) = (pos, name);
         if (!LoadSuccessDic.TryGetValue(name, out var waiters))
             LoadSuccessDic[name] = waiters = [];
         waiters.Add(new LoadingEffectInfo(hash, record.PsKey, LoadBundleSuccess));

@@ -4,7 +4,7 @@ namespace Kwel.Client.Model;
 internal sealed class AnimCallbacks
 {
     private readonly Dictionary<string, List<AnimCBObject>> mAnimCallBackDic = [];
-    private readonly List<AnimCBObject> _due = [];
+    private readonly List<(AnimCBObject Record, int Uses)> _due = [];
     private List<AnimCBObject>? mCurAnimCallBackList;
     private int _plays;
 
@@ -49,14 +49,16 @@ internal sealed class AnimCallbacks
     {
         if (mCurAnimCallBackList is not { } records)
             return;
-        _due.AddRange(records);
+        foreach (var record in records)
+            _due.Add((record, record.Uses));
         for (int i = _due.Count - 1, play = _plays; i >= 0 && play == _plays; i--)
         {
-            var record = _due[i];
-            if (!record.IsDue(normalizedTime))
+            // A record given back by an earlier callback may serve a new registration already.
+            var (record, uses) = _due[i];
+            if (record.Uses != uses || !record.IsDue(normalizedTime))
                 continue;
             record.Fire();
-            if (!record.Repeats && records.Remove(record))
+            if (record.Uses == uses && !record.Repeats && records.Remove(record))
                 record.Release();
         }
         _due.Clear();

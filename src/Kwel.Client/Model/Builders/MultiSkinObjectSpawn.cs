@@ -18,7 +18,10 @@ internal sealed class MultiSkinObjectSpawn(ObjectSpawn.Order order) : SkinObject
         (mIsChangedElement, mUseAbsolutePath) = (true, vpi.getUseAbsolutePath());
         mCurrentConfiguration = new(mCurrentConfiguration);
         if (!mHaveCreatedRes)
+        {
+            vpi.KeepUnchangedHalves(Model?.GetVPI());
             VisualPropertyInfo.MergeVisualInfo(vpi, Model?.GetVPI());
+        }
         mHaveCreatedRes = true;
 
         _change = PlanChange(vpi);

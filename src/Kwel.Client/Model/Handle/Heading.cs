@@ -28,10 +28,18 @@ internal struct Heading()
         return true;
     }
 
-    /// <summary>Plans the shorter way round; a half turn goes the negative way.</summary>
+    /// <summary>
+    /// Plans the shorter way round; a half turn goes the negative way. Not a number ends the pending turn where the model faces now;
+    /// an infinite heading, which no number of steps reaches, changes nothing.
+    /// </summary>
     public void Aim(float wantOrg)
     {
-        if (!float.IsFinite(wantOrg))
+        if (float.IsNaN(wantOrg))
+        {
+            (mWantOrg, mRoAngle) = (mOrg, 0);
+            return;
+        }
+        if (float.IsInfinity(wantOrg))
             return;
         float turn = wantOrg - mOrg;
         (mWantOrg, mRoAngle) = (wantOrg, turn >= 180 ? turn - 360 : turn < -180 ? turn + 360 : turn);

@@ -6,9 +6,12 @@ internal static class ModelCollider
     /// <summary>A placeholder that is at most twice this high gets the box of a figure.</summary>
     private const float FlatExtent = 0.5f;
 
+    /// <summary>Characters and items get a box; weapons, effects and the other kinds do not.</summary>
+    public static bool GetsBox(EntityType type) => type is >= EntityType.MainRole and <= EntityType.Item;
+
     public static void AddBoxColliderComponent(Instance instance, EntityType type, bool isPlaceholder)
     {
-        if (type is < EntityType.MainRole or > EntityType.Item || instance.InstanceObject is not { } go)
+        if (!GetsBox(type) || instance.InstanceObject is not { } go)
             return;
 
         var box = instance.Boxcollider ??= go.AddComponent<BoxCollider>();

@@ -35,11 +35,15 @@ public sealed partial class ModelData
     public bool SetAnimation2(string? animName, WrapMode wrapMode, EAnimCrossFadeType type, float startTime, float fadeTime, int layer = 0)
     {
         bool fades = type is EAnimCrossFadeType.True or EAnimCrossFadeType.Default;
+        string? previous = mAnimationManager.CurrentAnimName;
         bool accepted = mAnimationManager.PlayAnimation(new AnimationData(animName, wrapMode, fades, startTime, fadeTime, layer));
         if (accepted)
-            RemoveAnimFx();
+            OnAnimationChanged(previous, animName);
         return accepted;
     }
+
+    /// <summary>Told after every animation that a full request starts: the effects of the animation before go.</summary>
+    public void OnAnimationChanged(string? aniFrom, string? aniTo) => RemoveAnimFx();
 
     /// <summary>Cuts to the start of an animation, with the looping and the speed as they are.</summary>
     public void PlayAnimation(string? animName) => mAnimationManager.PlayAnimation(animName);
@@ -86,7 +90,7 @@ public sealed partial class ModelData
             string key = $"{anim_name}#{++AnimEventId}";
             if (mAnimationManager.HasClip(anim_name))
             {
-                mAnimationManager.Callbacks.Add(anim_name, new AnimCBObject(key, time, mode, callback), removeOldEvent);
+                mAnimationManager.Callbacks.Add(anim_name, AnimCBObject.Rent(Registry.AnimCBObjectPool, key, time, mode, callback), removeOldEvent);
                 return key;
             }
             JLog.LogWarning(

@@ -46,7 +46,7 @@ public sealed partial class ModelData
         if (old is not null && mMountModel is not null)
             SitOn(old.Parent, old.LocalPosition);
 
-        ModelCollider.AddBoxColliderComponent(mInstance, mEntityType, IsUsingDummy());
+        AddBoxColliderComponent();
         mAnimationManager.OnInit(mInstance.ObjAnimation);
         SetUpRenderer();
         if (IsUsingDummy())

@@ -3,6 +3,19 @@ namespace Kwel.Client.Model;
 // The collider, the rigid body and the settings of the skinned renderer.
 public sealed partial class ModelData
 {
+    /// <summary>Gives a character or item the box by which it is picked on screen, shaped to its object; each binding does so.</summary>
+    public void AddBoxColliderComponent()
+    {
+        if (!ModelCollider.GetsBox(mEntityType))
+            return;
+        if (Builder is null || !mInstance.InstanceObject.IsAlive())
+        {
+            JLog.LogWarning("AddBoxColliderComponent: Invalid InstanceObj, sceneKey = {0}, {1}", mSceneKey, GetVisualInfo());
+            return;
+        }
+        ModelCollider.AddBoxColliderComponent(mInstance, mEntityType, IsUsingDummy());
+    }
+
     public void SetBoundsCenter(Vector3 center)
     {
         if (RequireRealObject(nameof(SetBoundsCenter)))

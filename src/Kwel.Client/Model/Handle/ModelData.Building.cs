@@ -168,9 +168,21 @@ public sealed partial class ModelData
             SetRotate(Vector3.UnitX, AdjustAngleFor2D, Space.World);
             RefreshDir();
         }
-        // Ended before the callback runs, which may start the next change.
         _changingElement = false;
-        mChangeElementCallBack.TryCallOnce();
+        CallChangeElementBack();
+    }
+
+    /// <summary>
+    /// The callback is held while it runs, so that a change asked for from inside it is refused as one under way; it is released
+    /// afterwards unless the model was reset meanwhile and holds another.
+    /// </summary>
+    private void CallChangeElementBack()
+    {
+        if (mChangeElementCallBack.Function is not { } callback)
+            return;
+        callback.TryInvoke();
+        if (ReferenceEquals(mChangeElementCallBack.Function, callback))
+            mChangeElementCallBack.Clear();
     }
 
     private void EndChangeElement()

@@ -11,6 +11,7 @@ internal sealed class ModelResourceManager : Component
     private static ModelResourceManager? _instance;
 
     private readonly Dictionary<ResKey, ResValue> mResMap = [];
+    private readonly ObjectPool<ResValue> mResValuePool = new(minNum: 20, shrinkPoint: 50);
     private readonly float mCacheUnUsedTime = CommonConst.ModelResCacheTime;
     private float mCurDeltaTime;
     private bool mImmediateCheck;
@@ -48,8 +49,9 @@ internal sealed class ModelResourceManager : Component
         if (objs is null || name.Length == 0 || GetResCache(type, name) is not null)
             return false;
         var key = new ResKey(type, name);
-        mResMap.TryAdd(key, new ResValue(GetExtraCacheTimeByType(entityType)));
-        mResMap[key].objs = objs;
+        if (!mResMap.TryGetValue(key, out var value))
+            mResMap[key] = value = mResValuePool.RentObject()!.Set(GetExtraCacheTimeByType(entityType));
+        value.objs = objs;
         return true;
     }
 
@@ -149,6 +151,7 @@ internal sealed class ModelResourceManager : Component
             mResMap.Remove(key);
             foreach (var asset in value.objs)
                 Release(key.resType, asset);
+            mResValuePool.GiveBackObject(value.GetHashCode());
             if (onlyOne)
                 return true;
         }
@@ -159,11 +162,20 @@ internal sealed class ModelResourceManager : Component
     public readonly record struct ResKey(ResCacheType resType, string resName);
 
     /// <summary>An entry. Its extra time is fixed by the model that first cached it.</summary>
-    public sealed class ResValue(float extraTime)
+    public sealed class ResValue : IPooledObjSupporter
     {
-        public readonly float extraCacheTime = extraTime;
         public EngineObject[] objs = [];
         public int refCount;
-        public float lastUseTime = Time.RealTime;
+        public float lastUseTime;
+
+        public float extraCacheTime { get; private set; }
+
+        internal ResValue Set(float extraTime)
+        {
+            (extraCacheTime, lastUseTime) = (extraTime, Time.RealTime);
+            return this;
+        }
+
+        public void Reset() => (objs, refCount, lastUseTime, extraCacheTime) = ([], 0, 0, 0);
     }
 }

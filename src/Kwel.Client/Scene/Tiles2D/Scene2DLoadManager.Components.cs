@@ -10,7 +10,7 @@ internal sealed partial class Scene2DLoadManager
     private SceneObject? lastSceneObj;
     private float lastSceneConfigCheckTime;
 
-    // Counts the maps entered; a component of an earlier one is not placed.
+    // Counts the maps entered, whether they list components or not; a component of an earlier one is not placed.
     private int _sceneGeneration;
 
     /// <summary>Loads and places the current map's components, each as soon as its own bundle arrives.</summary>
@@ -75,7 +75,6 @@ internal sealed partial class Scene2DLoadManager
         if (!SceneConfigCache.TryGetValue(sceneName, out var config))
             SceneConfigCache[sceneName] = config = new SceneConfigData((float)Time.RealTime);
         config.componentInfo = list;
-        _sceneGeneration++;
     }
 
     private void LoadSceneComponentComplete(WWWLoaderBatch batch)

@@ -14,6 +14,7 @@ internal sealed partial class Scene2DLoadManager
     private static Mesh sharedTileMesh = CreateMesh("SceneTileMesh", tileSize, tileSize);
 
     private readonly Dictionary<string, TileResCache> SceneResCache = [];
+    private readonly ObjectPool<TileResCache> _tileCachePool = new(minNum: 10, shrinkPoint: 200);
 
     // The keys whose image is being decoded, with the decode's material and the renderer that shows the tile now, which a show of the
     // tile on a new instance of its map takes over; at most one decode runs for a key.
@@ -67,7 +68,7 @@ internal sealed partial class Scene2DLoadManager
         }
         if (_sceneBundleBatch is null)
             return;
-        SceneResCache.Remove(key);
+        DropTileEntry(key);
         if (_decoding.TryGetValue(key, out var decoding))
             ShowWhenDecoded(key, tile, decoding.Material);
         else
@@ -156,7 +157,7 @@ internal sealed partial class Scene2DLoadManager
         foreach (string key in _releaseResList)
         {
             SceneResCache[key].Release();
-            SceneResCache.Remove(key);
+            DropTileEntry(key);
         }
         _releaseResList.Clear();
     }
@@ -202,7 +203,7 @@ internal sealed partial class Scene2DLoadManager
         bool hidden = SceneResCache.TryGetValue(key, out var placeholder) && placeholder.material is null;
         if (hidden || !key.Equals(KeyOf(result.Tex_name), StringComparison.Ordinal) || !IsCurrentTile(decoding.Tile, result.Tex_name))
         {
-            SceneResCache.Remove(key);
+            DropTileEntry(key);
             AddTileResCache(key, result.Mat, isUnLoaded: false).releaseTime = (float)Time.RealTime;
             return;
         }
@@ -231,6 +232,14 @@ internal sealed partial class Scene2DLoadManager
             entry.releaseTime = 0;
             return entry;
         }
-        return SceneResCache[key] = new TileResCache(material, isUnLoaded);
+        DropTileEntry(key);
+        return SceneResCache[key] = _tileCachePool.RentObject()!.Set(material, isUnLoaded);
+    }
+
+    /// <summary>Gives a key's entry back to the pool; its material, if any, is the caller's.</summary>
+    private void DropTileEntry(string key)
+    {
+        if (SceneResCache.Remove(key, out var entry))
+            _tileCachePool.GiveBackObject(entry.GetHashCode());
     }
 }

@@ -46,6 +46,7 @@ internal sealed partial class Scene2DLoadManager : Singleton<Scene2DLoadManager>
         _sceneBundleBatch?.Release();
         _sceneBundleBatch = null;
         LoadingSceneName = sceneName;
+        _sceneGeneration++;
         (SceneColor, bHasLoadBackground) = (Color.White, false);
         _sceneRequest = Request("SceneLoad", GetSceneFileBundle(sceneName), LoadKwelSceneBundleComplete, sceneName);
     }

@@ -4,13 +4,22 @@ namespace Kwel.Client.Scene;
 /// The cached material of a ground tile: shown (a release time of 0), counting down (the real time at which it was hidden), or a
 /// placeholder without material for a tile hidden while its image was still being decoded.
 /// </summary>
-internal sealed class TileResCache(Material? material, bool bUnLoaded)
+internal sealed class TileResCache : IPooledObjSupporter
 {
-    public Material? material { get; set; } = material;
+    public Material? material { get; set; }
 
-    public bool bUnLoaded { get; set; } = bUnLoaded;
+    public bool bUnLoaded { get; set; }
 
     public float releaseTime { get; set; }
+
+    public TileResCache Set(Material? tileMaterial, bool unloaded)
+    {
+        (material, bUnLoaded) = (tileMaterial, unloaded);
+        return this;
+    }
+
+    /// <summary>Forgets the material without destroying it: that is <see cref="Release"/>'s work.</summary>
+    public void Reset() => (material, bUnLoaded, releaseTime) = (null, false, 0);
 
     /// <summary>Destroys the material and the textures that its decode made.</summary>
     public void Release()

@@ -35,11 +35,17 @@ public static class LuaHelper
     public static Component? GetComponent(SceneObject? obj, string? classname) =>
         GetType(classname) is { } type ? obj.IfAlive()?.GetComponent(type) : null;
 
+    /// <summary>The first component of the type on the object or below it, among objects that are active in the hierarchy.</summary>
     public static Component? GetComponentInChildren(SceneObject? obj, string? classname) =>
-        GetType(classname) is { } type ? obj.IfAlive()?.GetComponentInChildren(type) : null;
+        GetType(classname) is { } type && obj.IsAlive() && obj.ActiveInHierarchy ? obj.GetComponentInChildren(type) : null;
 
-    public static Component[]? GetComponentsInChildren(SceneObject? obj, string? classname) =>
-        GetType(classname) is { } type ? obj.IfAlive()?.GetComponentsInChildren(type).ToArray() : null;
+    /// <summary>Every component of the type on the object and below it, among objects that are active in the hierarchy.</summary>
+    public static Component[]? GetComponentsInChildren(SceneObject? obj, string? classname)
+    {
+        if (GetType(classname) is not { } type || !obj.IsAlive())
+            return null;
+        return obj.ActiveInHierarchy ? obj.GetComponentsInChildren(type).ToArray() : [];
+    }
 
     /// <summary>The direct children, in order; none for no object.</summary>
     public static Transform[] GetAllChild(SceneObject? obj) => obj.IsAlive() ? obj.Transform.Children.ToArray() : [];

@@ -183,6 +183,13 @@ public sealed class ExUIButton : UIButton
 
     public void BindClickEvent(LuaFunction? function) => mClickCallBack = function;
 
+    /// <summary>A click that a blocking object passes through reaches the script click function of a button below it.</summary>
+    internal static void PassedClick(SceneObject below)
+    {
+        if (below.GetComponent<ExUIButton>() is { mClickCallBack: { } click } && click.IsAlive())
+            click.Invoke(below);
+    }
+
     public void BindPressEvent(LuaFunction? function) => onPress = function;
 
     public void BindReleaseEvent(LuaFunction? function) => onRelease = function;

@@ -72,7 +72,7 @@ public sealed partial class UIRichlabel : UIWidget
     }
 
     /// <summary>A new label named "Richlabel", under <paramref name="parent"/> when given, drawn above the parent's other widgets.</summary>
-    public static UIRichlabel Create(SceneObject? parent, string text, int width, int height)
+    public static UIRichlabel Create(SceneObject? parent, string? text, int width, int height)
     {
         var go = new SceneObject("Richlabel");
         if (parent is not null)
@@ -85,7 +85,7 @@ public sealed partial class UIRichlabel : UIWidget
         label.depth = WidgetTools.CalculateNextDepth(parent);
         label.width = width;
         label.height = height;
-        label.text = text;
+        label.SetString(text);
         return label;
     }
 

@@ -37,7 +37,7 @@ internal sealed class GltfImporter : IAssetImporter
         var clips = file.LogicalAnimations.Select(animation => context.Add(GltfClips.Clip(animation, names), names.Of(animation))).ToArray();
         if (skin is not null)
             context.Add(GltfSkeleton.Build(file, skin, names), SkeletonName);
-        if (GltfMeshes.Holder(context, file, skin, names, clips, new GltfLooks(textures)) is { } holder)
+        if (GltfMeshes.Holder(context, file, skin, names, clips, new GltfLooks(textures, names)) is { } holder)
             context.Add(holder, Kwel.Client.Model.MeshHolder.AssetName);
     }
 

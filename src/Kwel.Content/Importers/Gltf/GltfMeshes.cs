@@ -96,7 +96,7 @@ internal static class GltfMeshes
     /// <summary>
     /// An object for the file's root, under it the file's nodes as they stand, with a player of its clips. A renderer draws each
     /// sub-mesh with the bundle's material that is named as the file's material, when there is one, filled in from the sub-mesh's look
-    /// as a model's material is.
+    /// as a model's material is; a sub-mesh without material draws with the format's default.
     /// </summary>
     /// <param name="found">Gets the looks of the sub-meshes, renderer after renderer in the order in which a search of the object finds them.</param>
     private static SceneObject NodeTree(
@@ -135,9 +135,9 @@ internal static class GltfMeshes
             var materials = parts.Materials(node.LogicalParent).ToArray();
             var nodeLooks = Array.ConvertAll(materials, looks.Of);
             // A material of the bundle may name this file's images, and so be filled in only after the file.
-            context.WhenWhole(() => renderer.SharedMaterials = [.. materials.Select((material, subMesh) =>
-                material?.Name is { Length: > 0 } materialName && context.FindInBundle<Material>(materialName) is { } own
-                    ? SubMeshMaterials.For(own, nodeLooks[subMesh]) : null)]);
+            context.WhenWhole(() => renderer.SharedMaterials = [.. materials.Select((material, subMesh) => material is null
+                ? nodeLooks[subMesh]
+                : context.FindInBundle<Material>(names.Of(material)) is { } own ? SubMeshMaterials.For(own, nodeLooks[subMesh]) : null)]);
             found.AddRange(nodeLooks);
         }
         foreach (var child in node.VisualChildren)

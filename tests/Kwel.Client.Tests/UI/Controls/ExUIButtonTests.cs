@@ -160,4 +160,45 @@ public sealed class ExUIButtonTests : ScriptTest
             """);
         Assert.Equal(Vector3.Lerp(ExUIButton.from, ExUIButton.to, 2), button.Transform.LocalScale);
     }
+
+    [Fact]
+    public void A_click_that_a_mask_passes_through_reaches_the_script_click_function_of_the_button_below()
+    {
+        var root = GameUIManager.instance.uiRoot!;
+        var button = ExUIButton.Create("ok", root, "base", "up", "down", "", "", 200, 100, true, true);
+        button.ClickEvent = Evaluate<LuaFunction>("function(go) log[#log + 1] = go.Name end");
+        var mask = new SceneObject("mask", root.Transform) { Layer = CommonConst.UILayer };
+        var cover = mask.AddComponent<UIWidget>();
+        (cover.width, cover.height, cover.depth) = (1280, 720, 50);
+        WidgetTools.AddWidgetCollider(mask);
+        bool maskOff = false;
+        var heard = new List<string>();
+        UICamera.onClick = go =>
+        {
+            maskOff = !mask.ActiveSelf;
+            heard.Add(go.Name);
+        };
+        UIEventListener.Get(mask).onPress = (go, down) =>
+        {
+            if (down)
+                UICamera.PassClickEvent(go);
+        };
+        try
+        {
+            RunFrames();
+            InputFeed.MouseDown(new Vector2(640, 360));
+            RunFrames(2);
+        }
+        finally
+        {
+            UICamera.onClick = null;
+            InputFeed.ReleaseAll();
+            RunFrames(2);
+        }
+
+        Assert.Equal(["ok"], heard);
+        Assert.Equal("ok", Logged);
+        Assert.True(maskOff);
+        Assert.True(mask.ActiveSelf);
+    }
 }
