@@ -1,5 +1,5 @@
-using Microsoft.CodeAnalysis.CSharp;
 using System.Text;
+using Microsoft.CodeAnalysis.CSharp;
 
 namespace Kwel.Lua.Generator;
 
