@@ -82,9 +82,10 @@ internal sealed class Reference(Catalog catalog, Documentation documentation)
         A type lies in the global table, or in the module that its path names (`KwelEngine.Time` is the table `Time` in the table
         `KwelEngine`). Scripts call a *function* with a dot and a *method* with a colon (`KwelEngine.SceneObject.Find("hero")`,
         `hero:GetComponent("Camera")`), and read and set a *variable* with a dot. `New` makes an object. An argument written `name?`
-        may be left out or nil; a `class` is a class table, such as `UILabel`, or what its `GetClassType()` gives, never a string. Arrays and lists are tables, enumerations and 64-bit integers are numbers, a function may stand for any
-        callback, and nil for any object. Results after the first are the method's `out` values, which the script leaves out of the
-        call. See [scripting.md](scripting.md) for how a game's scripts start and what the client calls back.
+        may be left out or nil. A `class` is a class table, such as `UILabel`, or what its `GetClassType()` gives, never a string.
+        Enumerations and 64-bit integers are numbers; `T[]` is an array or list, which scripts index from 0 and may give as a table; a
+        `function` stands for any callback, and nil for any object. Results after the first are the method's `out` values, which the
+        script leaves out of the call. [scripting.md](scripting.md) tells how values cross and what the client calls back.
 
         """;
 
@@ -105,8 +106,9 @@ internal sealed class Reference(Catalog catalog, Documentation documentation)
         return summary.Length == 0 ? kind : $"{kind} {summary}";
     }
 
-    /// <summary>The anchor of a heading: its letters and digits in lower case.</summary>
-    private static string Anchor(string heading) => string.Concat(heading.Where(char.IsLetterOrDigit).Select(char.ToLowerInvariant));
+    /// <summary>The anchor of a heading: its letters, digits, underscores and hyphens, in lower case.</summary>
+    private static string Anchor(string heading) =>
+        string.Concat(heading.Where(c => char.IsLetterOrDigit(c) || c is '_' or '-').Select(char.ToLowerInvariant));
 
     private string Arguments(IMethodSymbol method)
     {
