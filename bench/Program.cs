@@ -17,9 +17,11 @@ var config = DefaultConfig.Instance.AddJob(job).AddDiagnoser(MemoryDiagnoser.Def
 if (args is ["soak", ..])
     return Kwel.Benchmarks.Soak.Run(args);
 
-// "grid" measures the grid search against its C floor, the two taking turns.
+// "start" times the sample's start-up; "grid" does so too, beside the grid search against its C floor, the two taking turns.
+if (args is ["start"])
+    return Kwel.Benchmarks.StartupRun.Run();
 if (args is ["grid"])
-    return Kwel.Benchmarks.GridFloorRun.Run();
+    return Kwel.Benchmarks.StartupRun.Run() + Kwel.Benchmarks.GridFloorRun.Run();
 if (args is [Kwel.Benchmarks.GridFloorRun.FreshArgument, var set])
     return Kwel.Benchmarks.GridFloorRun.MeasureFresh(set);
 

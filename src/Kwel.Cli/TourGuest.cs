@@ -23,6 +23,9 @@ internal sealed class TourGuest : IDisposable
         _cipher = messageKey is null ? null : new MessageCipher(messageKey);
         int colon = address.LastIndexOf(':');
         _client.Connect(address[..colon], int.Parse(address[(colon + 1)..], System.Globalization.CultureInfo.InvariantCulture));
+        // Read and dropped as a client reads them: the server writes to all its players in turn, so a guest that let its messages
+        // pile up would, once its socket's buffers were full, hold up what the server sends to the client under tour.
+        _ = Drain(_client.GetStream());
         byte[] name = new byte[NameWidth];
         Encoding.UTF8.GetBytes("guest", name);
         Send(Login, name);
@@ -35,7 +38,7 @@ internal sealed class TourGuest : IDisposable
         return string.IsNullOrEmpty(address) ? null : new TourGuest(address, GameSettings.Current.MessageKey);
     }
 
-    /// <summary>One step along the road, to and fro; what the server sends back is left unread.</summary>
+    /// <summary>One step along the road, to and fro.</summary>
     public void Step()
     {
         float x = 5 + (3 * MathF.Sin(_steps++ * 0.2f));
@@ -53,4 +56,16 @@ internal sealed class TourGuest : IDisposable
     }
 
     public void Dispose() => _client.Dispose();
+
+    private static async Task Drain(NetworkStream stream)
+    {
+        try
+        {
+            await stream.CopyToAsync(Stream.Null).ConfigureAwait(false);
+        }
+        catch (Exception error) when (error is IOException or ObjectDisposedException or SocketException)
+        {
+            // The guest has left.
+        }
+    }
 }

@@ -37,6 +37,8 @@ internal sealed class Catalog
 
     public bool IsBound(INamedTypeSymbol type) => _types.ContainsKey(type);
 
+    public BoundType? Find(ITypeSymbol type) => _types.TryGetValue(type, out BoundType bound) ? bound : null;
+
     public bool IsVisible(ISymbol member) =>
         member.DeclaredAccessibility == Accessibility.Public && !member.GetAttributes().Any(attribute => Hides(attribute.AttributeClass));
 

@@ -1,26 +1,36 @@
 using System.Text;
+using Microsoft.CodeAnalysis.CSharp;
 
 namespace Kwel.Lua.Generator;
 
 /// <summary>
-/// Writes a wrapper class for every script type of a compilation, and <c>{assembly}.Generated.ScriptBindings</c>, which lists them.
+/// Writes a wrapper class for every script type of a compilation, <c>{assembly}.Generated.ScriptBindings</c>, which lists them, and
+/// <c>{assembly}.Generated.ScriptReference</c>, the text of the script reference. The doc files (".xml") among the additional files
+/// give the doc comments of types that come from other projects.
 /// </summary>
 [Generator]
 public sealed class WrapperGenerator : IIncrementalGenerator
 {
-    public void Initialize(IncrementalGeneratorInitializationContext context) =>
-        context.RegisterSourceOutput(context.CompilationProvider, Generate);
+    public void Initialize(IncrementalGeneratorInitializationContext context)
+    {
+        var docFiles = context.AdditionalTextsProvider
+            .Where(file => file.Path.EndsWith(".xml", StringComparison.OrdinalIgnoreCase))
+            .Select((file, cancel) => file.GetText(cancel)?.ToString() ?? "")
+            .Collect();
+        context.RegisterSourceOutput(context.CompilationProvider.Combine(docFiles), (output, input) => Generate(output, input.Left, input.Right));
+    }
 
-    private static void Generate(SourceProductionContext output, Compilation compilation)
+    private static void Generate(SourceProductionContext output, Compilation compilation, IEnumerable<string> docFiles)
     {
         var catalog = new Catalog(compilation);
         var bridges = new Bridges();
+        var reference = new Reference(catalog, new Documentation(docFiles));
         var list = new StringBuilder();
 
         foreach (BoundType type in catalog.Types)
         {
             output.CancellationToken.ThrowIfCancellationRequested();
-            var wrapper = new WrapperWriter(type, catalog, bridges);
+            var wrapper = new WrapperWriter(type, catalog, bridges, reference);
             string call = wrapper.Code is null ? "null" : $"&Call{type.WrapperName}";
             list.AppendLine($"""        new(typeof({type.Symbol.Code()}), "{type.Module}", "{type.Name}", "{wrapper.Members}", {call}),""");
             if (wrapper.Code is not null)
@@ -28,6 +38,13 @@ public sealed class WrapperGenerator : IIncrementalGenerator
         }
 
         Add("Bridges", bridges.Code);
+        Add("ScriptReference", $$"""
+            internal static class ScriptReference
+            {
+                /// <summary>The text of docs/script-api.md.</summary>
+                public const string Text = {{SymbolDisplay.FormatLiteral(reference.Text, quote: true)}};
+            }
+            """);
         Add("ScriptBindings", $$"""
             internal static unsafe partial class ScriptBindings
             {

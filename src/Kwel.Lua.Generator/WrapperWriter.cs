@@ -19,17 +19,20 @@ internal sealed class WrapperWriter
     private readonly BoundType _type;
     private readonly Catalog _catalog;
     private readonly Bridges _bridges;
+    private readonly Reference.Page _page;
     private readonly List<string> _members = [];
     private readonly StringBuilder _cases = new();
     private readonly StringBuilder _methods = new();
 
-    public WrapperWriter(BoundType type, Catalog catalog, Bridges bridges)
+    public WrapperWriter(BoundType type, Catalog catalog, Bridges bridges, Reference reference)
     {
-        (_type, _catalog, _bridges) = (type, catalog, bridges);
+        (_type, _catalog, _bridges, _page) = (type, catalog, bridges, reference.PageOf(type));
         if (type.Symbol.TypeKind == TypeKind.Enum)
         {
-            var values = type.Symbol.GetMembers().OfType<IFieldSymbol>().Where(field => field.HasConstantValue);
+            var values = type.Symbol.GetMembers().OfType<IFieldSymbol>().Where(field => field.HasConstantValue).ToList();
             _members.AddRange(values.Select(field => $"{field.Name}={Symbols.Literal(field.ConstantValue!)}"));
+            foreach (IFieldSymbol field in values)
+                _page.Value(field.Name, field.ConstantValue!);
         }
         else if (type.Symbol.TypeKind == TypeKind.Delegate)
         {
@@ -42,6 +45,7 @@ internal sealed class WrapperWriter
             string entry = Entry($"member switch\n    {{\n{_cases}        _ => 0,\n    }}");
             Code = $"{entry}\ninternal static class {type.WrapperName}\n{{\n{_methods}}}\n";
         }
+        _page.Close();
     }
 
     /// <summary>The list of members in the form that <c>TypeBinding</c> takes.</summary>
@@ -131,8 +135,10 @@ internal sealed class WrapperWriter
         if (methods.Find(Symbols.WorksOnStack) is { } raw)
         {
             Add('*', name, $"return {Invocation(raw, ["s"])};");
+            _page.Function(name, [raw]);
             return;
         }
+        _page.Function(name, methods);
 
         List<Overload> overloads = [.. methods.SelectMany(OverloadsOf).OrderBy(overload => overload.Rank, StringComparer.Ordinal)];
         int results = overloads[0].Results;
@@ -173,6 +179,8 @@ internal sealed class WrapperWriter
         if (!type.CanCross())
             return;
 
+        if (readable || writable)
+            _page.Variable(name, member, type, readable, writable);
         string variable = $"{Owner(member)}.{member.Identifier()}";
         if (readable)
             Add(member.IsStatic ? 'G' : 'g', name, $"s.Push({variable}); return 1;");

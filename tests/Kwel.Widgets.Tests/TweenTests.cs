@@ -133,4 +133,18 @@ public sealed class TweenTests : EngineTest
         back.Sample(0.5f, isFinished: false);
         Assert.True(go.Transform.LocalScale.X > 5);
     }
+
+    [Fact]
+    public void SizeTweensRunAWidgetsSidesInWholePixels()
+    {
+        var widget = new SceneObject("Sized").AddComponent<UISprite>();
+        (widget.width, widget.height) = (100, 40);
+        var width = TweenWidth.Begin(widget, 0.3f, 201);
+        var height = TweenHeight.Begin(widget, 0, 10);
+        Assert.Equal((100, 201, 10, false), (width.from, width.to, widget.height, height.Enabled));
+        width.Sample(0.25f, isFinished: false);
+        Assert.Equal(125, widget.width);
+        RunFrames(5);
+        Assert.Equal((201, false), (widget.width, width.Enabled));
+    }
 }

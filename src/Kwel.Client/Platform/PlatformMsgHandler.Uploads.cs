@@ -26,7 +26,10 @@ public sealed partial class PlatformMsgHandler
         JLog.Log("upload log ===> StartPostUpload");
     }
 
-    /// <summary>Tells the statistics service of a first start, through the host. The answer is only logged.</summary>
+    /// <summary>
+    /// Tells the statistics service of a first start, through the host. The answer is only logged, and the host's GET has no time-out
+    /// or attempts of ours to set.
+    /// </summary>
     public static void WebLog()
     {
         var device = VDevice.Instance;
@@ -36,8 +39,6 @@ public sealed partial class PlatformMsgHandler
         request.SetParams("client_uid", device.getDeviceId());
         request.SetParams("client_type", device.getDeviceModel());
         request.SetParams("ac", "init_loading");
-        request.SetConnectTimeOut(10);
-        request.SetRetryCount(3);
         request.AsyncHttpGetRequest();
     }
 

@@ -135,7 +135,7 @@ public abstract partial class UIBasicSprite : UIWidget
     /// <summary>The colour of the vertices: the widget's, at its final alpha.</summary>
     protected Color32 drawingColor => color with { A = finalAlpha };
 
-    /// <summary>Lays the quads of the sprite's type over <paramref name="v"/> (left, bottom, right, top) with texture area <paramref name="outer"/> and its inner part.</summary>
+    /// <summary>Lays the quads of the sprite's type over the drawing dimensions (left, bottom, right, top) with texture area <paramref name="outer"/> and its inner part.</summary>
     protected void Fill(BetterListVector3 verts, BetterListVector2 uvs, BetterListColor32 cols, Rect outer, Rect inner)
     {
         var v = drawingDimensions;

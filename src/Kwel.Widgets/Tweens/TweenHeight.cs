@@ -1,30 +1,18 @@
-using Kwel.Engine;
 using Kwel.Lua;
 
 namespace Kwel.Widgets;
 
 /// <summary>Changes the height of the object's widget.</summary>
 [ScriptType]
-public sealed class TweenHeight : UITweener
+public sealed class TweenHeight() : ValueTweener<int>(100)
 {
-    [Stored] public int from { get; set; } = 100;
-
-    [Stored] public int to { get; set; } = 100;
-
-    public int value
+    public override int value
     {
         get => Owner.GetComponent<UIWidget>()?.height ?? 0;
         set => Owner.GetComponent<UIWidget>()?.height = value;
     }
 
-    public static TweenHeight Begin(UIWidget widget, float duration, int height)
-    {
-        var tween = Begin<TweenHeight>(widget.Owner, duration);
-        (tween.from, tween.to) = (widget.height, height);
-        if (duration <= 0)
-            tween.value = height;
-        return tween;
-    }
+    public static TweenHeight Begin(UIWidget widget, float duration, int height) => Begin<TweenHeight>(widget.Owner, duration, height);
 
-    protected override void OnUpdate(float factor, bool isFinished) => value = (int)MathF.Round(from + (to - from) * factor);
+    protected override int Between(int start, int end, float factor) => (int)MathF.Round(start + (end - start) * factor);
 }

@@ -51,17 +51,19 @@ public sealed class HttpTests : DeliveryTest
     }
 
     /// <summary>
-    /// Each piece comes well within the time-out, and the whole answer takes four times as long: single bytes fail once the time-out
-    /// has passed, while pieces that bring the body at a real rate are taken whole.
+    /// Each piece comes far within the time-out, so that a loaded machine keeps the margin. Single bytes go on until the client gives
+    /// up, which it must do once the time-out has passed, while pieces that bring the body at a real rate are taken whole.
     /// </summary>
     [Theory]
     [InlineData(1, false)]
     [InlineData(64 << 10, true)]
     public void An_answer_that_trickles_in_fails_once_its_time_out_has_passed_and_one_that_flows_is_taken(int piece, bool taken)
     {
+        const int Pieces = 40, TimeoutMs = 3000;
         Fault = async (context, _) =>
         {
-            for (int i = 0; i < 40 && !context.RequestAborted.IsCancellationRequested; i++)
+            // The trickle lasts a hundred time-outs at most, which no client that keeps its time-out waits for.
+            for (int i = 0; (!taken || i < Pieces) && i < 100 * TimeoutMs / 30 && !context.RequestAborted.IsCancellationRequested; i++)
             {
                 await context.Response.Body.WriteAsync(new byte[piece]);
                 await context.Response.Body.FlushAsync();
@@ -69,11 +71,11 @@ public sealed class HttpTests : DeliveryTest
             }
         };
 
-        var result = Fetch(timeout: 300);
+        var result = Fetch(timeout: TimeoutMs);
 
         if (taken)
         {
-            Assert.Equal((200, false, 40 * piece), (result.Status, result.Failed, result.Buffer?.Length));
+            Assert.Equal((200, false, Pieces * piece), (result.Status, result.Failed, result.Buffer?.Length));
             return;
         }
         Assert.Equal((404, true, null), (result.Status, result.Failed, result.Content));

@@ -24,6 +24,7 @@ public sealed class InputEventManager : Singleton<InputEventManager>
     private readonly DeveloperKeys _developerKeys = new();
     private bool m_isCanReach;
 
+    /// <summary>Called with the point of a click that no window takes: screen pixels from the bottom left, z 0.</summary>
     public LuaFunction? onClick { get => _click.Function; set => _click.Function = value; }
 
     public LuaFunction? onPress { get => _press.Function; set => _press.Function = value; }
@@ -84,6 +85,7 @@ public sealed class InputEventManager : Singleton<InputEventManager>
         return Vector3.Zero;
     }
 
+    /// <summary>Whether the last search of the ground found it: <see cref="GetHitTerrianPos"/> gives zero for a miss.</summary>
     public bool IsCanReach() => m_isCanReach;
 
     public Vector3 GetAcceleration() => Input.Acceleration;

@@ -16,8 +16,8 @@ public record DownResInfo : DataInfo
     /// <summary>The length of the partial file that the download continues; 0 for a whole file.</summary>
     public int range { get; set; }
 
-    /// <summary>The retries made so far.</summary>
-    public int RetryTime { get; set; }
+    /// <summary>The retries made so far: 0 for the first try.</summary>
+    public int Retries { get; set; }
 
     public DownloadResult Result { get; set; }
 

@@ -191,13 +191,13 @@ public sealed partial class ResService
         {
             JLog.Log("[key-path] ResService callback error, not in callback queue  {0}", result.Path);
         }
-        else if (result.Result == DownloadResult.SUCCESS || result.RetryTime >= MostRetries || IsRefused(result))
+        else if (result.Result == DownloadResult.SUCCESS || result.Retries >= MostRetries || IsRefused(result))
         {
             _queue.Deliver(result);
         }
         else
         {
-            result.RetryTime++;
+            result.Retries++;
             _queue.AddToForeground(result);
             JLog.Log("[key-path] Retry_Download_Resource: {0}", result.Path);
         }

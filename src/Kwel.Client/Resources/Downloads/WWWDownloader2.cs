@@ -33,7 +33,7 @@ internal sealed class WWWDownloader2(ResService service, string m_self_name)
 
     public void StartRequestGetEx(DownResInfo request)
     {
-        string url = Util.GetHTTPDownloadPath(request.Path, request.version, useBakUrl: request.RetryTime > 0);
+        string url = Util.GetHTTPDownloadPath(request.Path, request.version, useBakUrl: request.Retries > 0);
         var transfer = new FileTransfer(service, request, url);
         _inFlight.Add(transfer);
         RequestQueue.Enqueue(transfer);

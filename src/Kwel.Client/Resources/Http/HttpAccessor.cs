@@ -31,8 +31,8 @@ public sealed class HttpAccessor : Singleton<HttpAccessor>
     }
 
     /// <summary>Queues a request and answers its id. The callback runs once, on the main thread, after the last attempt.</summary>
-    public int StartRequestGetEx(string url, Action<HttpRequestResult>? callback, int timeout, int retryOnce, WebForm? postForm = null) =>
-        StartRequestGetEx(new HttpRequestData { Url = url, Callback = callback, Timeout = timeout, RetryTime = retryOnce, PostForm = postForm });
+    public int StartRequestGetEx(string url, Action<HttpRequestResult>? callback, int timeout, int attempts, WebForm? postForm = null) =>
+        StartRequestGetEx(new HttpRequestData { Url = url, Callback = callback, Timeout = timeout, AttemptsLeft = attempts, PostForm = postForm });
 
     public int StartRequestGetEx(HttpRequestData request)
     {
@@ -51,7 +51,7 @@ public sealed class HttpAccessor : Singleton<HttpAccessor>
     {
         if (!ResponseQueue.TryDequeue(out var result))
             return;
-        if (result is { Failed: true, Request.RetryTime: >= 1 })
+        if (result is { Failed: true, Request.AttemptsLeft: >= 1 })
         {
             JLog.Log("[KeyPath]HttpAccessor Retry Request :{0}", result.Url);
             StartRequestGetEx(result.Request);
@@ -145,7 +145,7 @@ public sealed class HttpAccessor : Singleton<HttpAccessor>
         catch (Exception error)
         {
             JLog.Log(error is HttpFailure ? "http request WebException {0} error {1}" : "http request Exception {0} error {1}", request.Url, error.Message);
-            request.RetryTime--;
+            request.AttemptsLeft--;
             return new HttpRequestResult(request, (int)((error as HttpFailure)?.Status ?? HttpStatusCode.NotFound)) { Error = error.Message };
         }
     }

@@ -15,8 +15,8 @@ public sealed class HttpRequestData
     /// <summary>Null for a GET.</summary>
     public WebForm? PostForm { get; init; }
 
-    /// <summary>The attempts left; 0 and 1 both mean one.</summary>
-    public int RetryTime { get; set; }
+    /// <summary>The attempts left, this one included; 0 and 1 both mean one. Each failed attempt takes one off.</summary>
+    public int AttemptsLeft { get; set; }
 
     public Action<HttpRequestResult>? Callback { get; init; }
 }

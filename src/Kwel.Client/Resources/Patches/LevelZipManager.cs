@@ -22,7 +22,7 @@ public sealed class LevelZipManager : Singleton<LevelZipManager>
         {
             SaveAvailableJson(result.Content);
             callback?.CallAndRelease(result.Content, !result.Failed);
-        }, Timeout, retryOnce: 1);
+        }, Timeout, attempts: 1);
     }
 
     /// <summary>Downloads a pack by its resource path. Calls back with the request's id, the path, the byte count and whether it was saved.</summary>
@@ -31,7 +31,7 @@ public sealed class LevelZipManager : Singleton<LevelZipManager>
         {
             bool saved = SavePack(result, url, md5);
             callback?.CallAndRelease(result.Id, url, saved ? result.Buffer!.Length : 0, saved);
-        }, Timeout, retryOnce: 1);
+        }, Timeout, attempts: 1);
 
     /// <summary>Unpacks packs, calls back with whether all went well, and answers the task's id.</summary>
     public int ExtractZip(string[] list, LuaFunction? callback) =>
