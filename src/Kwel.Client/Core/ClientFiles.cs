@@ -5,7 +5,7 @@ namespace Kwel.Client.Core;
 
 /// <summary>
 /// Who writes what in writable storage. The client's own files (the version store, the progress file, cookies, logs, recordings,
-/// the files that messages save, and the like) are each declared where they are made, by a static field that <see cref="Own"/>
+/// the files that messages save, and the like) are each declared where they are made, by a static field that <see cref="Own(string, string[])"/>
 /// answers; that writer writes only those files, and no other writer may write them or take the name of a folder on the way to
 /// them. The list of own files is every such declaration of the loaded assemblies of the client, so a new one cannot be left off.
 /// Names are compared without regard to case, as a file system may do. A file that the client runs as script is written by the
