@@ -48,8 +48,6 @@ public sealed class LuaState : IDisposable
     internal nint RunningFunction { get; set; }
     internal int CallDepth { get; set; }
 
-    /// <summary>The bound on the scripts' memory that stands now; null for none.</summary>
-    internal MemoryBound? MemoryBound { get; set; }
     internal ScriptHelpers Helpers { get; }
     internal ClassRegistry Classes { get; }
     internal DelegateCache Delegates { get; } = new();

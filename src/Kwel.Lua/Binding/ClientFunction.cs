@@ -54,8 +54,6 @@ internal sealed unsafe class ClientFunction
 
         (nint outerThread, nint outerFunction) = (state.Thread, state.RunningFunction);
         (state.Thread, state.RunningFunction) = (thread, handle);
-        MemoryBound? bound = state.MemoryBound;
-        bound?.Suspend(thread);
         int results;
         try
         {
@@ -65,7 +63,6 @@ internal sealed unsafe class ClientFunction
         {
             results = Fail(stack, function.Explain(stack, error));
         }
-        bound?.Resume(thread);
         (state.Thread, state.RunningFunction) = (outerThread, outerFunction);
         return results;
     }
