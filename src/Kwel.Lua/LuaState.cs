@@ -26,6 +26,9 @@ public sealed class LuaState : IDisposable
     /// <summary>Receives "Error {0}" for every failed call of a <see cref="LuaFunction"/>, before the caller gets the exception.</summary>
     public Action<string>? ErrorLog { get; set; }
 
+    /// <summary>Where the stack of a client function that failed goes, without source paths; the script gets the message alone.</summary>
+    public Action<string>? TraceLog { get; set; }
+
     public LuaTable Globals { get; }
 
     /// <summary>The client objects that scripts hold.</summary>

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
@@ -62,21 +63,23 @@ internal sealed unsafe class ClientFunction
         catch (Exception error)
         {
             results = Fail(stack, function.Explain(stack, error));
+            if (error is not LuaScriptException)
+                state.TraceLog?.Invoke($"{function.Name} failed: {error.GetType().Name}\n{new StackTrace(error, fNeedFileInfo: false)}");
         }
         (state.Thread, state.RunningFunction) = (outerThread, outerFunction);
         return results;
     }
 
     /// <summary>
-    /// The message of a failed call. A script error passes unchanged; any other names the member, and one about a missing value
-    /// names the nil argument that caused it instead of the inner parameter that met it.
+    /// The message of a failed call, in one line. A script error passes unchanged; any other names the member, and one about a missing
+    /// value names the nil argument that caused it instead of the inner parameter that met it.
     /// </summary>
     private string Explain(LuaStack stack, Exception error) => error switch
     {
         LuaScriptException => error.Message,
         ArgumentNullException missing when NilArgument(stack, missing.ParamName) is { } argument =>
             $"bad argument {argument} to '{Name}' (a value expected, got nil)",
-        _ => $"{Name}: {error.Message}:\n{error.StackTrace}",
+        _ => $"{Name}: {error.Message.ReplaceLineEndings(" ")}",
     };
 
     /// <summary>"#3 'animator'" when the parameter is the member's own and nil was given for it, else "#n" for the first nil given.</summary>
