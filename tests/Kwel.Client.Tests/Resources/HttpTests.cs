@@ -51,6 +51,38 @@ public sealed class HttpTests : DeliveryTest
     }
 
     /// <summary>
+    /// An endless chunked body, and a small body that inflates without end, fail at their bound having gathered no more than it:
+    /// nothing is held twice, nor grown by doubling.
+    /// </summary>
+    [Theory]
+    [InlineData("endless", "the reply is longer than 1048576 bytes")]
+    [InlineData("bomb", "the reply inflates to more than 1048576 bytes")]
+    public void A_bounded_read_holds_no_more_than_its_bound(string body, string error)
+    {
+        const long Bound = 1 << 20;
+        byte[] bomb = Zeros(256 << 20);
+        Fault = async (context, _) =>
+        {
+            if (body == "bomb")
+            {
+                context.Response.Headers.ContentEncoding = "gzip";
+                await context.Response.Body.WriteAsync(bomb, context.RequestAborted);
+                return;
+            }
+            byte[] piece = new byte[64 << 10];
+            while (!context.RequestAborted.IsCancellationRequested)
+                await context.Response.Body.WriteAsync(piece, context.RequestAborted);
+        };
+
+        using var exchange = HttpExchange.Send(new HttpRequestMessage(HttpMethod.Get, Url + "/page"), TimeSpan.FromSeconds(30), CancellationToken.None);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var failure = Assert.Throws<HttpFailure>(() => exchange.ReadToEnd(TimeSpan.FromSeconds(30), Bound, exchange.Headers.ContentEncoding.FirstOrDefault()));
+
+        Assert.Equal(error, failure.Message);
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, Bound * 5 / 4);
+    }
+
+    /// <summary>
     /// Each piece comes well within the time-out, and the whole answer takes four times as long: single bytes fail once the time-out
     /// has passed, while pieces that bring the body at a real rate are taken whole.
     /// </summary>
