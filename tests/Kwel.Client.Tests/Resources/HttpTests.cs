@@ -264,6 +264,28 @@ public sealed class HttpTests : DeliveryTest
         Assert.Equal(("true", "forest"), (Answer(() => packs.ExtractZip(["2.zip"], Note)), Stored("map")));
     }
 
+    /// <summary>
+    /// A pack past the small answers' bound streams to its file; one past the bound that the game sets counts as a wrong digest and
+    /// leaves nothing. Every byte has to be on disk before the digest can match, so the memory of a pack does not follow its size.
+    /// </summary>
+    [Fact]
+    public void A_level_pack_streams_to_disk_up_to_the_bound_that_the_game_sets()
+    {
+        var packs = new LevelZipManager();
+        byte[] pack = new byte[HttpAccessor.LongestReply + (1 << 20)];
+        new Random(5).NextBytes(pack.AsSpan(0, 1 << 20));
+        Serve("big.zip", pack);
+
+        Assert.EndsWith($"|big.zip|{pack.Length}|true", Answer(() => packs.DownloadLevelZip("big.zip", Util.MD5Buffer(pack), Note)));
+        Assert.Equal(pack.Length, new FileInfo(Storage["big.zip"]).Length);
+
+        File.Delete(Storage["big.zip"]);
+        Configure("EngineModule = { level_pack_mb = 64 }");
+        Assert.EndsWith("|big.zip|0|false", Answer(() => packs.DownloadLevelZip("big.zip", Util.MD5Buffer(pack), Note)));
+        Assert.False(File.Exists(Storage["big.zip"]));
+        Assert.Contains("LevelZipManager Download MD5 not match: big.zip", Log);
+    }
+
     /// <summary>Starts something, and waits for the arguments of its callback.</summary>
     private static string Answer(Action start)
     {
