@@ -4,24 +4,6 @@ namespace Kwel.Lua.Tests;
 
 public sealed class LuaDataTextTests : BoundState
 {
-    /// <summary>Writes a table the same way whatever the order of its keys, so that two tables compare as texts.</summary>
-    private const string Dump = """
-        local function dump(value)
-            if type(value) == "number" then return value ~= value and "nan" or string.format("%.17g", value) end
-            if type(value) ~= "table" then return string.format("%q", tostring(value)) .. type(value) end
-            local keys = {}
-            for key in pairs(value) do keys[#keys + 1] = key end
-            table.sort(keys, function(a, b)
-                if type(a) ~= type(b) then return type(a) < type(b) end
-                return a < b
-            end)
-            local parts = {}
-            for _, key in ipairs(keys) do parts[#parts + 1] = dump(key) .. "=" .. dump(value[key]) end
-            return "{" .. table.concat(parts, ",") .. "}"
-        end
-        return dump
-        """;
-
     /// <summary>What the reader makes of each text is what running it makes.</summary>
     [Theory]
     [InlineData("")]
@@ -38,7 +20,7 @@ public sealed class LuaDataTextTests : BoundState
     [InlineData("Root = { 1,2,3,4,5,6,7,8,9,10,11,12,13,14,15,16,17,18,19,20,21,22,23,24,25,26,27,28,29,30,31,32,33,34,35,36,37,38,39,40,41,42,43,44,45,46,47,48,49,50,[1]='after fifty',51 }")]
     public void A_text_reads_as_running_it_would_build(string text, string? refusedAt = null)
     {
-        using var dump = (LuaFunction)Lua.Run(Dump)![0]!;
+        using var dump = (LuaFunction)Lua.Run(LuaDump.Source)![0]!;
         if (refusedAt is not null)
         {
             Assert.StartsWith(refusedAt, Assert.Throws<FormatException>(() => Read(text, 32)).Message);

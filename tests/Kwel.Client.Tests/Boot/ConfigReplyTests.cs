@@ -83,21 +83,7 @@ public sealed class ConfigReplyTests : UpdateFlowTest
     {
         Install(1, Version1);
         Serve(2, Version2);
-        Fault = async (context, answer) =>
-        {
-            if (!context.Request.Path.StartsWithSegments("/control"))
-            {
-                await answer(context);
-                return;
-            }
-            var plain = new MemoryStream();
-            var body = context.Response.Body;
-            context.Response.Body = plain;
-            await answer(context);
-            context.Response.Body = body;
-            context.Response.ContentLength = null;
-            await context.Response.WriteAsync(Convert.ToBase64String(plain.ToArray()));
-        };
+        Fault = Rewritten(reply => Convert.ToBase64String(Encoding.UTF8.GetBytes(reply)));
         LuaScriptMgr.Instance.DoString("secret = 'kept'");
 
         Launch();
@@ -115,21 +101,7 @@ public sealed class ConfigReplyTests : UpdateFlowTest
         Install(1, Version1);
         Serve(2, Version2);
         string comment = "--" + new string('x', 4 << 20) + "\n";
-        Fault = async (context, answer) =>
-        {
-            if (!context.Request.Path.StartsWithSegments("/control"))
-            {
-                await answer(context);
-                return;
-            }
-            var plain = new MemoryStream();
-            var body = context.Response.Body;
-            context.Response.Body = plain;
-            await answer(context);
-            context.Response.Body = body;
-            context.Response.ContentLength = null;
-            await context.Response.WriteAsync(Encoding.UTF8.GetString(plain.ToArray()).Replace("wum_lua_start:", "wum_lua_start:" + comment, StringComparison.Ordinal));
-        };
+        Fault = Rewritten(reply => reply.Replace("wum_lua_start:", "wum_lua_start:" + comment, StringComparison.Ordinal));
 
         Launch();
         Settle();
@@ -187,6 +159,23 @@ public sealed class ConfigReplyTests : UpdateFlowTest
         Assert.Contains("?ditch_name=x%3Dy&os_type=android&local_res_version=1&level=9999&sdk_version=&channel_id=a%26level%3D1%20b&client_uid=", query);
         Assert.EndsWith("&local_level=9999&engine_version=607410&skip_update=0&plat_name=", query);
     }
+
+    /// <summary>The server's own configuration reply, changed on its way out.</summary>
+    private static Func<HttpContext, RequestDelegate, Task> Rewritten(Func<string, string> change) => async (context, answer) =>
+    {
+        if (!context.Request.Path.StartsWithSegments("/control"))
+        {
+            await answer(context);
+            return;
+        }
+        var plain = new MemoryStream();
+        var body = context.Response.Body;
+        context.Response.Body = plain;
+        await answer(context);
+        context.Response.Body = body;
+        context.Response.ContentLength = null;
+        await context.Response.WriteAsync(change(Encoding.UTF8.GetString(plain.ToArray())));
+    };
 
     private static Func<HttpContext, RequestDelegate, Task> AnswerFirst(string body)
     {

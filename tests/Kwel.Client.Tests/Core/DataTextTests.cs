@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using CsCheck;
 using Kwel.Lua;
+using Kwel.Lua.Tests;
 using Kwel.UpdateServer;
 
 namespace Kwel.Client.Tests.Core;
@@ -19,22 +20,7 @@ public sealed class DataTextTests : ScriptTest
 
     private static readonly Gen<object> Scalars = Gen.OneOf(Numbers.Select(n => (object)n), Strings.Select(s => (object)s), Gen.Bool.Select(b => (object)b));
 
-    public DataTextTests() => Run("""
-        manager = CookieManagerSpace.CookieManager.GetInstance(); manager:CreateCookie('common', '')
-        function dump(value)
-            if type(value) == "number" then return value ~= value and "nan" or string.format("%.17g", value) end
-            if type(value) ~= "table" then return string.format("%q", tostring(value)) .. type(value) end
-            local keys = {}
-            for key in pairs(value) do keys[#keys + 1] = key end
-            table.sort(keys, function(a, b)
-                if type(a) ~= type(b) then return type(a) < type(b) end
-                return a < b
-            end)
-            local parts = {}
-            for _, key in ipairs(keys) do parts[#parts + 1] = dump(key) .. "=" .. dump(value[key]) end
-            return "{" .. table.concat(parts, ",") .. "}"
-        end
-        """);
+    public DataTextTests() => Run($"manager = CookieManagerSpace.CookieManager.GetInstance(); manager:CreateCookie('common', ''); dump = (function() {LuaDump.Source} end)()");
 
     [Fact]
     public void Every_cookie_text_that_the_writer_writes_reads_back_to_the_same_values() => Table(3).Sample(source =>

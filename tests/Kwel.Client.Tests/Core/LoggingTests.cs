@@ -129,10 +129,10 @@ public sealed class LoggingTests : ClientTest
 
     /// <summary>
     /// However long the text a caller passes, every file gets a few KiB of it and a note of the rest; and warnings or errors passed as
-    /// finished texts are of the kind of the place that logs them.
+    /// finished texts are of the kind of the format that their words show.
     /// </summary>
     [Fact]
-    public void Every_line_is_bounded_and_finished_texts_are_known_by_where_they_are_logged()
+    public void Every_line_is_bounded_and_finished_texts_are_known_by_their_words()
     {
         (JLog.m_log_by_stream_write, JLog.m_log_by_agent) = (false, true);
         PerformanceModule.mem_static_flag = true;
@@ -152,8 +152,8 @@ public sealed class LoggingTests : ClientTest
             Assert.All(lines, line => Assert.InRange(line.Length, 1, LogText.MostChars + 64));
             Assert.Contains(lines, line => line.EndsWith($" ... ({huge.Length - 4032} more characters cut)", StringComparison.Ordinal));
         }
-        Assert.Equal(LogBound.LinesBeforeCounting, Log.AsSpan().Count("is listed without a digest"));
-        Assert.Matches(@"1995 more lines like this in 10 s: lines logged at .*LoggingTests", Log);
+        Assert.Equal(LogBound.LinesBeforeCounting, Log.AsSpan().Count("Error: The code /scripts/"));
+        Assert.Contains("1995 more lines like this in 10 s: The code * is listed without a digest and is refused.", Log);
     }
 
     [Fact]

@@ -142,6 +142,10 @@ public sealed class PlatformServicesTests : ScriptTest
             Assert.Throws<ArgumentException>(() => recorder.MoveRecord("friends/anna/a.wav", name));
         }
         Assert.Throws<FileNotFoundException>(() => recorder.MoveRecord("none.wav", "b.wav"));
+        Directory.CreateDirectory(Storage["record/taken/b.wav"]);
+        Assert.StartsWith("The recording \"friends/anna/a.wav\" is not moved to \"taken/b.wav\": the recording could not be written there (",
+            Assert.Throws<IOException>(() => recorder.MoveRecord("friends/anna/a.wav", "taken/b.wav")).Message);
+        Assert.True(File.Exists(Storage["record/friends/anna/a.wav"]));
         recorder.RemoveRecord("none.wav");
         recorder.RemoveRecord("friends/anna/a.wav");
         Assert.Equal("keep", File.ReadAllText(Storage["secret.txt"]));

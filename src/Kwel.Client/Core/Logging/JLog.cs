@@ -43,9 +43,9 @@ public static class JLog
 
     public static void LogError(string? content, params object?[] args) => EngineLog(LogLevel.Error, content, args);
 
-    /// <summary>A warning or error passed as a finished text is of the kind of the place that logs it.</summary>
+    /// <summary>A warning or error passed as a finished text is of the kind of the format its words show.</summary>
     public static void EngineLog(int level, string? content, params object?[] args) =>
-        Report(m_engine_log_agent, "kd", level, args is { Length: > 0 } || level > LogLevel.Warn ? content ?? "" : LogText.CallSite(),
+        Report(m_engine_log_agent, "kd", level, args is { Length: > 0 } || level > LogLevel.Warn ? content ?? "" : LogText.Shape(content ?? ""),
             LogText.Format(content, args));
 
     /// <summary>A line of the scripts, which is never formatted.</summary>

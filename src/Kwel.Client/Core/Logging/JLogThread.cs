@@ -35,7 +35,7 @@ public sealed class JLogThread
         WriteCounts(_bound.TakeCounts());
         string text = LogText.Bounded(LogText.Format(content, args));
         JLog.AlertBounded(level, text);
-        string kind = args is { Length: > 0 } || level > LogLevel.Warn ? content ?? "" : LogText.CallSite();
+        string kind = args is { Length: > 0 } || level > LogLevel.Warn ? content ?? "" : LogText.Shape(content ?? "");
         if (_bound.Admits(level, LogBound.KindOf(level, kind, text)))
             WriteLog(level, LogText.WithPrefix(level, text));
     }

@@ -1,5 +1,6 @@
-using System.Diagnostics;
+using System.Buffers;
 using System.Globalization;
+using System.Text;
 
 namespace Kwel.Client.Core;
 
@@ -10,6 +11,8 @@ internal static class LogText
     public const int MostChars = 4096;
 
     public const string CutNote = " ... ({0} more characters cut)";
+
+    private static readonly SearchValues<char> Letters = SearchValues.Create("ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz'-");
 
     /// <summary>What a cut line keeps, leaving room for the note, so that a cut line is within the bound and is not cut again.</summary>
     private const int KeptChars = MostChars - 64;
@@ -22,18 +25,25 @@ internal static class LogText
         return string.Concat(text.AsSpan(0, kept), string.Format(CultureInfo.InvariantCulture, CutNote, text.Length - kept));
     }
 
-    /// <summary>The method and place in it that called the log, outside the log's own types.</summary>
-    public static string CallSite()
+    /// <summary>
+    /// The format that a finished text was made from, as near as its words tell: every word that holds anything but letters (a path, a
+    /// number, a name in quotes) stands as "*". So "The code /a/1.lua is listed without a digest" is of one kind whatever the file.
+    /// </summary>
+    public static string Shape(string text)
     {
-        foreach (var frame in new StackTrace(1, fNeedFileInfo: false).GetFrames())
+        ReadOnlySpan<char> head = text.AsSpan(0, Math.Min(text.Length, MostChars));
+        var shape = new StringBuilder(head.Length);
+        foreach (var range in head.Split(' '))
         {
-            if (frame.GetMethod() is { DeclaringType: { } type } method && type.Namespace == typeof(LogText).Namespace
-                && type.Name is nameof(JLog) or nameof(LogText) or nameof(JLogThread))
-                continue;
-            if (frame.GetMethod() is { } caller)
-                return $"lines logged at {caller.DeclaringType?.FullName}.{caller.Name}+{frame.GetILOffset()}";
+            ReadOnlySpan<char> word = head[range], bare = word.TrimEnd(".,:;!?");
+            if (shape.Length > 0)
+                shape.Append(' ');
+            if (bare.Length > 0 && !bare.ContainsAnyExcept(Letters))
+                shape.Append(word);
+            else
+                shape.Append('*');
         }
-        return "lines logged from an unknown place";
+        return shape.ToString();
     }
 
     /// <summary>Fills the placeholders. Without arguments, or when they do not fit, the text stands as it is.</summary>

@@ -56,6 +56,7 @@ public sealed class SoundRecorder : Singleton<SoundRecorder>
     /// <summary>Moves a recording over another, making the destination's folders. A file moved onto itself stays as it is.</summary>
     /// <exception cref="ArgumentException">Either name leads outside the folder of recordings.</exception>
     /// <exception cref="FileNotFoundException">There is no such recording.</exception>
+    /// <exception cref="IOException">The copy or the removal failed; the message says which, in one line.</exception>
     public void MoveRecord(string? src_record, string? dst_record)
     {
         string source = Inside(src_record), destination = Inside(dst_record);
@@ -64,9 +65,14 @@ public sealed class SoundRecorder : Singleton<SoundRecorder>
         Directory.CreateDirectory(Path.GetDirectoryName(destination)!);
         if (string.Equals(source, destination, StringComparison.Ordinal))
             return;
-        File.Copy(source, destination, overwrite: true);
-        File.Delete(source);
+        if (FileErrors.Catch(() => File.Copy(source, destination, overwrite: true)) is { } copyFailure)
+            throw Unmoved(src_record, dst_record, $"the recording could not be written there ({copyFailure.Message.ReplaceLineEndings(" ")})");
+        if (FileErrors.Catch(() => File.Delete(source)) is { } deleteFailure)
+            throw Unmoved(src_record, dst_record, $"it was copied, but the source could not be removed ({deleteFailure.Message.ReplaceLineEndings(" ")})");
     }
+
+    private static IOException Unmoved(string? source, string? destination, string reason) =>
+        new($"The recording \"{source}\" is not moved to \"{destination}\": {reason}.");
 
     /// <summary>"result@number"; a first part "error" is a failure.</summary>
     public void nativeOnRecordFinish(string? s_result)

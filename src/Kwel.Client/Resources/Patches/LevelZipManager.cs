@@ -36,7 +36,11 @@ public sealed class LevelZipManager : Singleton<LevelZipManager>
         string address = Util.GetHTTPDownloadPath(url, ClientInfo.remoteResVersion, useBakUrl: false);
         var request = new DownResInfo
         {
-            Path = url, OutputPath = Util.GetWritablePath(url), md5 = md5 ?? "", size = PackBound(), FileType = FileType.ZipFile,
+            Path = url,
+            OutputPath = Util.GetWritablePath(url),
+            md5 = md5 ?? "",
+            size = PackBound(),
+            FileType = FileType.ZipFile,
         };
         Worker.Run(() => Download(request, address), saved => callback?.CallAndRelease(id, url, saved ? request.Size : 0, saved));
         return id;
