@@ -26,6 +26,9 @@ public sealed class LuaState : IDisposable
     /// <summary>Receives "Error {0}" for every failed call of a <see cref="LuaFunction"/>, before the caller gets the exception.</summary>
     public Action<string>? ErrorLog { get; set; }
 
+    /// <summary>Where the stack of a client function that failed goes, without source paths; the script gets the message alone.</summary>
+    public Action<string>? TraceLog { get; set; }
+
     public LuaTable Globals { get; }
 
     /// <summary>The client objects that scripts hold.</summary>
@@ -48,8 +51,6 @@ public sealed class LuaState : IDisposable
     internal nint RunningFunction { get; set; }
     internal int CallDepth { get; set; }
 
-    /// <summary>The bound on the scripts' memory that stands now; null for none.</summary>
-    internal MemoryBound? MemoryBound { get; set; }
     internal ScriptHelpers Helpers { get; }
     internal ClassRegistry Classes { get; }
     internal DelegateCache Delegates { get; } = new();

@@ -89,11 +89,8 @@ internal sealed class ConfigReply(ServedTree tree, ServerOptions options)
         Dictionary<string, object> table = new() { ["remote_version"] = version, ["res_root"] = root, ["res_root_bak"] = root };
         foreach (var (key, value) in options.MobileTable)
             table[key] = value;
-        return $"MobileTable={{{string.Join(',', table.Select(entry => $"{entry.Key}={Literal(entry.Value)}"))}}}";
+        return MobileTableText.Write(table);
     }
-
-    private static string Literal(object value) =>
-        value is string text ? $"\"{text.Replace("\\", "\\\\").Replace("\"", "\\\"").Replace("\n", "\\n")}\"" : $"{value}";
 
     private static string Md5(byte[] bytes) => Convert.ToHexStringLower(MD5.HashData(bytes));
 }

@@ -34,12 +34,28 @@ public sealed class BindingTests : BoundState
     [InlineData("local d = Hound.New(); d.Dead = true; return Keeper.Pass(d) == nil, tostring(d), d:Equals(nil)", "True null True")]
     public void Members_cross_as_scripts_expect(string script, string results) => Assert.Equal(results, string.Join(' ', Lua.Run(script)!));
 
+    /// <summary>A failed client function is its member and message, in one line, to the script; its stack, without paths, to the log.</summary>
+    [Fact]
+    public void A_failed_call_tells_the_script_one_line_and_the_log_its_stack_without_paths()
+    {
+        List<string> traces = [];
+        Lua.TraceLog = traces.Add;
+
+        object?[] outcome = Lua.Run("return pcall(Keeper.Fail)")!;
+
+        Assert.Equal([false, "Keeper.Fail: no keys"], outcome);
+        string trace = Assert.Single(traces);
+        Assert.StartsWith("Keeper.Fail failed: InvalidOperationException\n", trace);
+        Assert.Contains("Keeper.Fail()", trace);
+        Assert.DoesNotContain(".cs:line", trace);
+    }
+
     [Theory]
     [InlineData("Keeper.Add(1, 2, 3)", "test:1: no overload for method takes '3' arguments")]
     [InlineData("Keeper.Add(1, {})", "test:1: bad argument #2 to 'Keeper.Add' (number expected, got table)")]
     [InlineData("Keeper.Pick(true)", "invalid arguments to method: Keeper.Pick")]
     [InlineData("Keeper.Join(nil, 1)", "test:1: bad argument #1 'glue' to 'Keeper.Join' (string expected, got nil)")]
-    [InlineData("Keeper.Fail()", "test:1: Keeper.Fail: no keys:\n")]
+    [InlineData("Keeper.Fail()", "test:1: Keeper.Fail: no keys")]
     [InlineData("Keeper.Walk(nil)", "test:1: bad argument #1 'dog' to 'Keeper.Walk' (a value expected, got nil)")]
     [InlineData("Keeper.Find(nil)", "test:1: bad argument #1 to 'Keeper.Find' (a value expected, got nil)")]
     [InlineData("local d = Hound.New(); d.Trick = function() return 'x' end; d:Perform(1)",

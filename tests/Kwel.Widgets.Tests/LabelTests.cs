@@ -33,6 +33,45 @@ public sealed class LabelTests : WidgetDrawingTest
         Assert.Null(label.panel);
     }
 
+    /// <summary>
+    /// A texture that fills grows and keeps every glyph where it lies, so a label laid out before still draws; only a full texture of
+    /// the largest size is cleared, once in a run of requests, and what that run asks for last is there.
+    /// </summary>
+    [Fact]
+    public void AFullGlyphTextureGrowsKeepingItsGlyphsAndIsClearedOnlyAtItsLargestSize()
+    {
+        var face = new Font(File.ReadAllBytes("/usr/share/fonts/truetype/wqy/wqy-microhei.ttc"), name: "simhei");
+        int rebuilt = 0;
+        void Counted(Font font) => rebuilt += font == face ? 1 : 0;
+        Font.textureRebuilt += Counted;
+        try
+        {
+            var label = WidgetTools.AddWidget<UILabel>(RootObject);
+            (label.trueTypeFont, label.useBitmapFont, label.fontSize, label.text) = (face, true, 20, "中中中");
+            label.overflowMethod = UILabel.Overflow.ResizeFreely;
+            Draw();
+            string many = string.Concat(Enumerable.Range(0x4E00, 3000).Select(c => (char)c));
+            face.RequestCharactersInTexture(many, 60);
+
+            Assert.Equal((4096, 1), (face.texture.Width, rebuilt));
+            Assert.All(many, c => Assert.True(face.GetCharacterInfo(c, out _, 60)));
+            Assert.True(face.GetCharacterInfo('中', out _, 20));
+            Assert.True(Count(Draw(), c => c.R > 200 && c.G > 200 && c.B > 200) > 20);
+            face.RequestCharactersInTexture(many, 60);
+            Assert.Equal(1, rebuilt);
+
+            string more = string.Concat(Enumerable.Range(0x6000, 3000).Select(c => (char)c));
+            face.RequestCharactersInTexture(more, 60);
+            Assert.Equal((4096, 2), (face.texture.Width, rebuilt));
+            Assert.True(face.GetCharacterInfo(more[^1], out _, 60));
+            Assert.False(face.GetCharacterInfo(many[0], out _, 60));
+        }
+        finally
+        {
+            Font.textureRebuilt -= Counted;
+        }
+    }
+
     [Fact]
     public void InlineColoursTintTheirTextAndTheRestKeepsTheLabelsColour()
     {

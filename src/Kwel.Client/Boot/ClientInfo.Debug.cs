@@ -70,6 +70,9 @@ public static partial class ClientInfo
         UIHelper.openInterceptChar = flag;
         ReadSwitch("open_ui_profiler", ref flag);
         UIHelper.openUIProfiler = flag;
+        int pageSize = Font.MostPageSize;
+        ReadConfigNumber("EngineModule.font_page_max", ref pageSize);
+        Font.MostPageSize = Math.Clamp(pageSize, 512, 8192);
     }
 
     private static void StartRemoteLog()

@@ -13,7 +13,7 @@ public sealed partial class LuaScriptMgr : Singleton<LuaScriptMgr>
 
     public LuaScriptMgr()
     {
-        lua = new LuaState(isGone: static value => value is EngineObject { IsDestroyed: true }) { ErrorLog = EngineLog.Error };
+        lua = new LuaState(isGone: static value => value is EngineObject { IsDestroyed: true }) { ErrorLog = EngineLog.Error, TraceLog = static trace => JLog.Log("{0}", trace) };
         Translator = new ObjectTranslator(this);
         _print = lua.NewFunction("print", EnginePrint);
         _error = lua.NewFunction("error", EngineError);

@@ -9,12 +9,10 @@ public static class SharedHttp
     /// <summary>To one server at a time.</summary>
     public const int MostConnections = 50;
 
-    private const int LargestBufferedBody = 256 << 20;
-
     public static HttpClient Client { get; } =
         new(new SocketsHttpHandler { UseProxy = false, UseCookies = false, MaxConnectionsPerServer = MostConnections })
         {
             Timeout = Timeout.InfiniteTimeSpan,
-            MaxResponseContentBufferSize = LargestBufferedBody,
+            MaxResponseContentBufferSize = NetworkBounds.BufferedBody,
         };
 }

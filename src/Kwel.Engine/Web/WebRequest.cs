@@ -6,7 +6,7 @@ namespace Kwel.Engine;
 public sealed class WebRequest : AsyncOperation, IDisposable
 {
     /// <summary>The most bytes that an answer may have: a longer one fails the request before it fills the memory.</summary>
-    public const int LongestBody = 64 << 20;
+    public const int LongestBody = NetworkBounds.SmallAnswer;
 
     private static readonly TimeSpan TimeLimit = TimeSpan.FromSeconds(100);
 
@@ -77,18 +77,7 @@ public sealed class WebRequest : AsyncOperation, IDisposable
     }
 
     /// <summary>Reads a body to its end, a file's included: a device or a growing file has no length to trust beforehand.</summary>
-    private async Task<byte[]> ReadBounded(Stream body)
-    {
-        var gathered = new MemoryStream();
-        byte[] buffer = new byte[81920];
-        for (int count; (count = await body.ReadAsync(buffer, _abandoned.Token)) > 0;)
-        {
-            if (gathered.Length + count > LongestBody)
-                throw TooLong();
-            gathered.Write(buffer, 0, count);
-        }
-        return gathered.ToArray();
-    }
+    private Task<byte[]> ReadBounded(Stream body) => BoundedBody.ReadAsync(body, LongestBody, _ => TooLong(), _abandoned.Token);
 
     private InvalidDataException TooLong() => new($"The answer of {Url} passes {LongestBody} bytes.");
 

@@ -10,7 +10,7 @@ namespace Kwel.Host;
 internal sealed class FrameReader(Socket socket)
 {
     public const int HeaderSize = sizeof(uint);
-    public const int LongestBody = 1 << 20;
+    public const int LongestBody = NetworkBounds.GameFrame;
 
     private byte[] _buffer = new byte[64 << 10];
     private int _start;

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
@@ -54,8 +55,6 @@ internal sealed unsafe class ClientFunction
 
         (nint outerThread, nint outerFunction) = (state.Thread, state.RunningFunction);
         (state.Thread, state.RunningFunction) = (thread, handle);
-        MemoryBound? bound = state.MemoryBound;
-        bound?.Suspend(thread);
         int results;
         try
         {
@@ -64,22 +63,23 @@ internal sealed unsafe class ClientFunction
         catch (Exception error)
         {
             results = Fail(stack, function.Explain(stack, error));
+            if (error is not LuaScriptException)
+                state.TraceLog?.Invoke($"{function.Name} failed: {error.GetType().Name}\n{new StackTrace(error, fNeedFileInfo: false)}");
         }
-        bound?.Resume(thread);
         (state.Thread, state.RunningFunction) = (outerThread, outerFunction);
         return results;
     }
 
     /// <summary>
-    /// The message of a failed call. A script error passes unchanged; any other names the member, and one about a missing value
-    /// names the nil argument that caused it instead of the inner parameter that met it.
+    /// The message of a failed call, in one line. A script error passes unchanged; any other names the member, and one about a missing
+    /// value names the nil argument that caused it instead of the inner parameter that met it.
     /// </summary>
     private string Explain(LuaStack stack, Exception error) => error switch
     {
         LuaScriptException => error.Message,
         ArgumentNullException missing when NilArgument(stack, missing.ParamName) is { } argument =>
             $"bad argument {argument} to '{Name}' (a value expected, got nil)",
-        _ => $"{Name}: {error.Message}:\n{error.StackTrace}",
+        _ => $"{Name}: {error.Message.ReplaceLineEndings(" ")}",
     };
 
     /// <summary>"#3 'animator'" when the parameter is the member's own and nil was given for it, else "#n" for the first nil given.</summary>

@@ -13,7 +13,6 @@ internal sealed class ScriptHelpers(Func<string, int> slotOf)
     public int Find { get; } = slotOf("find");
     public int AddSearcher { get; } = slotOf("addSearcher");
     public int ForgetModules { get; } = slotOf("forgetModules");
-    public int Bounded { get; } = slotOf("bounded");
     public int Wrap { get; } = slotOf("wrap");
     public int DefineClass { get; } = slotOf("defineClass");
     public int DefineEnum { get; } = slotOf("defineEnum");

@@ -6,12 +6,13 @@ namespace Kwel.Widgets;
 
 /// <summary>
 /// A dynamic font: an outline font file whose glyphs are rasterised on request, at any size and style, into one texture of coverage.
-/// When the texture is full it is cleared, and <see cref="textureRebuilt"/> tells the labels to ask for their glyphs again.
+/// A full texture grows, keeping every glyph where it lies, up to <see cref="MostPageSize"/>; only a full texture of that size is
+/// cleared, at most once in a run of requests. Either way <see cref="textureRebuilt"/> tells the labels to lay themselves out again.
 /// </summary>
 [ScriptType(Module = "KwelEngine")]
 public sealed class Font : Asset
 {
-    private const int FirstPage = 512, LastPage = 2048;
+    private const int FirstPage = 512;
 
     [Stored] private byte[] _data = [];
     [Stored] private int _faceIndex;
@@ -23,6 +24,7 @@ public sealed class Font : Asset
     private Material? _material;
     private GlyphPacker _packer = new(FirstPage);
     private bool _rebuildPending;
+    private bool _clearedInRun;
 
     public delegate void FontTextureRebuildCallback(Font font);
 
@@ -36,8 +38,11 @@ public sealed class Font : Asset
     {
     }
 
-    /// <summary>Told once the texture has been cleared, after the request that filled it.</summary>
+    /// <summary>Told once the texture has grown or been cleared, after the requests that filled it.</summary>
     public static event Action<Font>? textureRebuilt;
+
+    /// <summary>The largest side that a font's texture grows to: 4096, 16 MiB of coverage, unless the game sets another.</summary>
+    public static int MostPageSize { get; set; } = 4096;
 
     public bool IsValid => Typeface is not null;
 
@@ -82,17 +87,21 @@ public sealed class Font : Asset
     {
         if (_glyphs.ContainsKey((ch, size, style)) || FontAt(size, style) is not { } font)
             return;
-        if (!TryRasterise(font, ch, size, style))
+        while (!TryRasterise(font, ch, size, style))
         {
-            Grow();
-            if (!TryRasterise(font, ch, size, style))
-                _glyphs[(ch, size, style)] = default;
+            if (_packer.Size < MostPageSize)
+                Grow();
+            else if (!_clearedInRun)
+                Clear();
+            else
+                return;
         }
     }
 
     /// <summary>Tells the labels when the requests since the last call have cleared the texture.</summary>
     internal void FinishRequests()
     {
+        _clearedInRun = false;
         if (!_rebuildPending)
             return;
         _rebuildPending = false;
@@ -162,14 +171,34 @@ public sealed class Font : Asset
         return true;
     }
 
-    /// <summary>A larger page when there is room to grow; else the same page emptied, and the labels are told to ask again.</summary>
+    /// <summary>A page twice as large, holding every glyph where it lay; the labels take their glyphs' new coordinates.</summary>
     private void Grow()
     {
-        int size = Math.Min(_packer.Size * 2, LastPage);
-        _glyphs.Clear();
-        _packer = new GlyphPacker(size);
+        int before = _packer.Size, size = Math.Min(before * 2, MostPageSize);
+        byte[] pixels = EmptyPage(size);
+        ReadOnlySpan<byte> old = texture.RawPixels;
+        for (int row = 0; row < before; row++)
+            old.Slice(row * before, before).CopyTo(pixels.AsSpan(row * size, before));
         texture.Resize(size, size, TextureFormat.Alpha8);
-        texture.SetRawPixels(EmptyPage(size));
+        texture.SetRawPixels(pixels);
+        _packer = _packer.GrownTo(size);
+        float scale = (float)before / size;
+        foreach (var key in _glyphs.Keys.ToArray())
+        {
+            var glyph = _glyphs[key];
+            var uv = glyph.Uv;
+            _glyphs[key] = glyph with { Uv = new Rect(uv.X * scale, uv.Y * scale, uv.Width * scale, uv.Height * scale) };
+        }
+        _rebuildPending = true;
+    }
+
+    /// <summary>The largest page emptied, once in a run of requests, and the labels told to ask again.</summary>
+    private void Clear()
+    {
+        _clearedInRun = true;
+        _glyphs.Clear();
+        _packer = new GlyphPacker(_packer.Size);
+        texture.SetRawPixels(EmptyPage(_packer.Size));
         _rebuildPending = true;
     }
 

@@ -12,6 +12,9 @@ internal sealed class GlyphPacker(int size)
 
     public int Size { get; } = size;
 
+    /// <summary>A larger page that goes on from where this one stands: what lies placed keeps its place.</summary>
+    public GlyphPacker GrownTo(int size) => new(size) { _x = _x, _y = _y, _rowHeight = _rowHeight };
+
     /// <summary>The lower left corner of a free place, or null when the page is full.</summary>
     public (int X, int Y)? Place(int width, int height)
     {

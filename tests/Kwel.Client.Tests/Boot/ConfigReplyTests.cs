@@ -36,6 +36,8 @@ public sealed class ConfigReplyTests : UpdateFlowTest
     [InlineData(Usable + ", pad = '11111111111111111111111111111111' } while true do MobileTable.x = MobileTable.pad + 0 end wum_lua_end")]
     [InlineData(Usable + " } local t = {} repeat t = { t } until t == nil wum_lua_end")]
     [InlineData(Usable + ", start = function() os.exit() end } wum_lua_end")]
+    [InlineData(Usable + " } local t,last={},nil local function f0() last={} t[last]=true end local function f1() f0() f0() end f1() "
+        + "t[last]=nil while true do local k={} t[k]=true t[k]=nil end wum_lua_end")]
     [InlineData("wum_json_start:" + Json + "wum_json_end wum_lua_start:local t = {} MobileTable = { remote_version = 2, "
         + "res_root = 'http://x/', a = { t }, b = { t } } wum_lua_end")]
     [InlineData("wum_json_start:{\"status\":0,\"zip_mode\":0,\"diff_file_list\":{\"list\":{\"/../escape.txt\":{\"md5\":\"x\",\"size\":1}}}}wum_json_end wum_lua_start:MobileTable={remote_version=2}wum_lua_end")]
@@ -81,21 +83,7 @@ public sealed class ConfigReplyTests : UpdateFlowTest
     {
         Install(1, Version1);
         Serve(2, Version2);
-        Fault = async (context, answer) =>
-        {
-            if (!context.Request.Path.StartsWithSegments("/control"))
-            {
-                await answer(context);
-                return;
-            }
-            var plain = new MemoryStream();
-            var body = context.Response.Body;
-            context.Response.Body = plain;
-            await answer(context);
-            context.Response.Body = body;
-            context.Response.ContentLength = null;
-            await context.Response.WriteAsync(Convert.ToBase64String(plain.ToArray()));
-        };
+        Fault = Rewritten(reply => Convert.ToBase64String(Encoding.UTF8.GetBytes(reply)));
         LuaScriptMgr.Instance.DoString("secret = 'kept'");
 
         Launch();
@@ -104,6 +92,24 @@ public sealed class ConfigReplyTests : UpdateFlowTest
         Assert.False(Controller.IsUpdateError(), Shown);
         Assert.Equal("new", Current("misc/old.txt"));
         Assert.Equal([2.0, "kept"], LuaScriptMgr.Instance.lua.Run("return MobileTable.remote_version, secret")!);
+    }
+
+    /// <summary>A script section is read, not run, and logged by its size and digest: a long comment in it costs one pass and one short line.</summary>
+    [Fact]
+    public void A_long_script_section_is_read_once_and_logged_by_its_size_and_digest()
+    {
+        Install(1, Version1);
+        Serve(2, Version2);
+        string comment = "--" + new string('x', 4 << 20) + "\n";
+        Fault = Rewritten(reply => reply.Replace("wum_lua_start:", "wum_lua_start:" + comment, StringComparison.Ordinal));
+
+        Launch();
+        Settle();
+
+        Assert.False(Controller.IsUpdateError(), Shown);
+        Assert.Equal("new", Current("misc/old.txt"));
+        Assert.Matches(@"MobileTable \d{7} bytes, MD5 [0-9a-f]{32}", Log);
+        Assert.DoesNotContain("xxxxxxxxxxxxxxxx", Log);
     }
 
     [Fact]
@@ -153,6 +159,23 @@ public sealed class ConfigReplyTests : UpdateFlowTest
         Assert.Contains("?ditch_name=x%3Dy&os_type=android&local_res_version=1&level=9999&sdk_version=&channel_id=a%26level%3D1%20b&client_uid=", query);
         Assert.EndsWith("&local_level=9999&engine_version=607410&skip_update=0&plat_name=", query);
     }
+
+    /// <summary>The server's own configuration reply, changed on its way out.</summary>
+    private static Func<HttpContext, RequestDelegate, Task> Rewritten(Func<string, string> change) => async (context, answer) =>
+    {
+        if (!context.Request.Path.StartsWithSegments("/control"))
+        {
+            await answer(context);
+            return;
+        }
+        var plain = new MemoryStream();
+        var body = context.Response.Body;
+        context.Response.Body = plain;
+        await answer(context);
+        context.Response.Body = body;
+        context.Response.ContentLength = null;
+        await context.Response.WriteAsync(change(Encoding.UTF8.GetString(plain.ToArray())));
+    };
 
     private static Func<HttpContext, RequestDelegate, Task> AnswerFirst(string body)
     {

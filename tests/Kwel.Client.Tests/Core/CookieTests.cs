@@ -92,27 +92,24 @@ public sealed class CookieTests : ScriptTest
     }
 
     [Theory]
-    [InlineData("os.execute('touch {0}')", "common:1: attempt to index global 'os'")]
-    [InlineData("Cookies.common = {{ lv = 4 }}\nio.open('{0}', 'w')", "common:2: attempt to index global 'io'")]
-    [InlineData("while true do end", "the cookie text runs too long")]
+    [InlineData("os.execute('touch {0}')", "line 1, column 1: the text assigns to 'os'")]
+    [InlineData("Cookies.common = {{ lv = 4 }}\nio.open('{0}', 'w')", "line 2, column 1: the text assigns to 'io'")]
+    [InlineData("while true do end", "line 1, column 1: the text assigns to 'while'")]
     [InlineData("Cookies.common = {{ lv = ('aaaaaaaaaaaaaaaaaaaaaaaaaa'):find('a*a*a*a*a*a*a*a*a*a*a*a*a*a*a*a*a*a*a*a*a*a*a*a*a*a*b') }}",
-        "common:1: attempt to index a string value")]
-    [InlineData("local s = '{1}' while true do Cookies.common = {{ lv = s + 0 }} end", "the text does arithmetic, which it may not")]
-    [InlineData("local s = '{1}' while true do Cookies.common = {{ lv = s .. '' }} end", "the text joins strings, which it may not")]
-    [InlineData("Cookies.common = {{ lv = 4 }} Cookies.common.lv = function() end", "Cookies[\"common\"][\"lv\"] holds a function")]
-    [InlineData("Cookies.common = {{ lv = 4 }} local t = {{}} Cookies.common.lv = {{ t, t }}",
-        "Cookies[\"common\"][\"lv\"][2] holds a table that is held elsewhere too")]
+        "line 1, column 25: the text holds '(' where a value belongs")]
+    [InlineData("Cookies.common = {{ lv = '1' + 0 }}", "line 1, column 29: the text holds '+' where ',' or '}' belongs")]
+    [InlineData("Cookies.common = {{ lv = 4 }} Cookies.common.lv = function() end", "line 1, column 49: the text reads 'function'")]
     [InlineData("Cookies.common = {{ lv = 4 }} Cookies.common.lv = {{}} Cookies.common.lv.lv = Cookies.common",
-        "Cookies[\"common\"][\"lv\"][\"lv\"] holds a table that is held elsewhere too")]
-    [InlineData("Cookies.common = {{ lv = 4 }} Cookies.other = {{ lv = 6, [true] = 1 }}", "Cookies[\"other\"] has a key of type boolean")]
-    [InlineData("local t = {{}} while true do t = {{ t, {{ {2} }} }} end", "not enough memory")]
-    [InlineData("Cookies.common = {{ lv = 4 }}\ngetmetatable(Cookies).__newindex = nil", "common:2: attempt to call global 'getmetatable'")]
-    public void A_file_that_does_more_than_fill_its_cookie_fails_alone(string text, string error)
+        "line 1, column 52: the text puts a table where it would be held twice")]
+    [InlineData("Cookies.common = {{ lv = 4 }} Cookies.other = {{ lv = 6, [true] = 1 }}", "line 1, column 56: the text has a key that is a boolean")]
+    [InlineData("Cookies.common = {{ lv = {2} }}", "line 1, column 423: the text nests tables deeper than 400")]
+    public void A_file_that_does_more_than_hold_its_cookie_fails_alone(string text, string error)
     {
         string mark = Elsewhere["mark"];
         Run("Cookies.common.lv = 3; manager:WriteAllCookie(''); manager:CreateCookie('other', ''); Cookies.other.lv = 5");
         Run("manager:WriteAllCookie('')");
-        File.WriteAllBytes(CookieFile, Seal(string.Format(CultureInfo.InvariantCulture, text, mark, new string('1', 1 << 20), string.Join(',', Enumerable.Repeat(0, 500)))));
+        File.WriteAllBytes(CookieFile, Seal(string.Format(CultureInfo.InvariantCulture, text, mark, "",
+            new string('{', 500) + new string('}', 500))));
         Run("Cookies.common = nil; Cookies.other = nil; manager:CreateCookie('common', ''); manager:CreateCookie('other', '')");
 
         Assert.Contains($"Read cookie failed , error : push cookie table to lua failed {error}", Log);
@@ -121,44 +118,32 @@ public sealed class CookieTests : ScriptTest
         Assert.Equal(5, Evaluate<double>("Cookies.other.lv"));
     }
 
-    /// <summary>A text may take what a file of its stored size needs, however long it inflates to, and is refused once, not line by line.</summary>
-    [Theory]
-    [InlineData("Cookies.common = {{ lv = 4 }} while true do end", "the cookie text runs too long")]
-    [InlineData("Cookies.common = {{ lv = 4 }} local t = {{}} while true do t = {{ t, t, t, t, t, t, t, t }} end", "not enough memory")]
-    [InlineData("Cookies.common = {{ lv = 4 }} Cookies.common[true] = 1 Cookies.common[true] = 2 Cookies.common[true] = 3",
-        "Cookies[\"common\"] has a key of type boolean")]
-    public void A_long_text_in_a_short_file_is_bounded_by_the_file(string text, string error)
-    {
-        Storage.Write("cookies/common.cfg", Seal(new string('-', 20 << 20) + "\n" + string.Format(CultureInfo.InvariantCulture, text)));
-        Assert.InRange(new FileInfo(CookieFile).Length, 0, 64 << 10);
-        Reload();
-
-        Assert.Equal(1, Log.AsSpan().Count($"Read cookie failed , error : push cookie table to lua failed {error}"));
-        Assert.Equal(0, Log.AsSpan().Count("Need Number or String Here!"));
-        Assert.False(File.Exists(CookieFile));
-    }
-
     /// <summary>
-    /// Eight megabytes of table from a few kilobytes of stream: past what those kilobytes may take, however long the text that they
-    /// inflate to, and whatever follows them in the file.
+    /// A text is read, never run: a long comment in a short file costs one pass, what follows it fails once, and a text denser in
+    /// tables and entries than any the writer writes is refused before it takes more than a few times its length.
     /// </summary>
     [Theory]
-    [InlineData(4 << 20, 0)]
-    [InlineData(0, 20 << 20)]
-    public void A_text_may_take_no_more_than_the_stream_that_holds_it(int padding, int comments)
+    [InlineData("Cookies.common = {{ lv = 4 }} while true do end", "line 2, column 29: the text assigns to 'while'")]
+    [InlineData("Cookies.common = {{ lv = 4 }} Cookies.common[true] = 1 Cookies.common[true] = 2 Cookies.common[true] = 3",
+        "line 2, column 44: the text has a key that is a boolean")]
+    [InlineData("Cookies.common = {{ lv = 4, big = {{ {0} }} }}", "the text holds more tables and entries than a text of its length may")]
+    public void A_long_text_in_a_short_file_fails_once_and_in_bounds(string text, string error)
     {
-        string text = new string('-', Math.Max(comments, 2)) + "\nCookies.common = { lv = 4, big = {" + string.Concat(Enumerable.Repeat("true,", 1 << 20)) + "} }";
-        Storage.Write("cookies/common.cfg", Seal(text, padding));
+        string dense = string.Concat(Enumerable.Repeat("{},", 1 << 20));
+        Storage.Write("cookies/common.cfg", Seal(new string('-', 20 << 20) + "\n" + string.Format(CultureInfo.InvariantCulture, text, dense)));
+        Assert.InRange(new FileInfo(CookieFile).Length, 0, 96 << 10);
         Reload();
 
-        Assert.Contains("Read cookie failed , error : push cookie table to lua failed not enough memory", Log);
+        Assert.Equal(1, Log.AsSpan().Count("Read cookie failed , error : push cookie table to lua failed "));
+        Assert.Contains(error, Log);
+        Assert.Equal(0, Log.AsSpan().Count("Need Number or String Here!"));
+        Assert.False(File.Exists(CookieFile));
         Assert.Equal("True", Run("return next(Cookies.common) == nil"));
     }
 
     /// <summary>
-    /// Nearly the longest text that the writer writes, of what takes the most script memory for its length and barely compresses
-    /// (distinct random keys and values) or of what takes the most script memory for its stream (empty tables): what such a file may
-    /// take while it runs must hold all of it.
+    /// Nearly the longest text that the writer writes, of distinct random keys and values that barely compress, or of the empty tables
+    /// that make the most tables for their length, reads back whole.
     /// </summary>
     [Theory]
     [InlineData("""

@@ -41,7 +41,8 @@ public sealed class LoggingTests : ClientTest
         JLog.QuitGame();
         JLog.Log("after the end");
 
-        Assert.Equal([2048, 2048, 904], Lines(Log)[..3].Select(line => line.Count('x')));
+        Assert.Equal([2048, 1984], Lines(Log)[..2].Select(line => line.Count('x')));
+        Assert.EndsWith(" ... (968 more characters cut)", Lines(Log)[1]);
         Assert.Equal("@ [Lua] Warn: from a script", Lines(Log)[^1]);
         Assert.Equal(["@ [performance] Info: after the switch"], Lines(ReadLog("game_performance.log")));
         Assert.Equal(["@ [DebugGame] Debug: detail 1"], Lines(ReadLog("game_debug.log")));
@@ -124,6 +125,35 @@ public sealed class LoggingTests : ClientTest
         string[] lines = Lines(Log);
         Assert.Equal(2 * LogBound.MostKinds + LogBound.LinesBeforeCounting, lines.Count(line => line.Contains("(Info): kind ") || line.Contains("(Info): flood ")));
         Assert.Equal($"@ Engine (Info): {1000 - LogBound.LinesBeforeCounting} more lines like this in 10 s: {LogBound.OtherKinds}", lines[^2]);
+    }
+
+    /// <summary>
+    /// However long the text a caller passes, every file gets a few KiB of it and a note of the rest; and warnings or errors passed as
+    /// finished texts are of the kind of the format that their words show.
+    /// </summary>
+    [Fact]
+    public void Every_line_is_bounded_and_finished_texts_are_known_by_their_words()
+    {
+        (JLog.m_log_by_stream_write, JLog.m_log_by_agent) = (false, true);
+        PerformanceModule.mem_static_flag = true;
+        StatHelper.Instance().SetOpenLogDebug(true);
+        string huge = new('y', 8 << 20);
+        JLog.Log(huge);
+        JLog.PerformanceLog(huge);
+        JLog.LogDebug("{0}", huge);
+        JLog.DebugLog(LogLevel.Info, "LuaLog", huge);
+        for (int i = 0; i < 2000; i++)
+            JLog.LogError($"The code /scripts/{i}.lua is listed without a digest and is refused.");
+        JLog.QuitGame();
+
+        foreach (string file in (string[])["client.log", "game_performance.log", "game_debug.log"])
+        {
+            string[] lines = Lines(ReadLog(file));
+            Assert.All(lines, line => Assert.InRange(line.Length, 1, LogText.MostChars + 64));
+            Assert.Contains(lines, line => line.EndsWith($" ... ({huge.Length - 4032} more characters cut)", StringComparison.Ordinal));
+        }
+        Assert.Equal(LogBound.LinesBeforeCounting, Log.AsSpan().Count("Error: The code /scripts/"));
+        Assert.Contains("1995 more lines like this in 10 s: The code * is listed without a digest and is refused.", Log);
     }
 
     [Fact]

@@ -44,6 +44,30 @@ public sealed class RemoteLogTests : ClientTest
             ReadFrames(client, 5));
     }
 
+    /// <summary>
+    /// The files hold back errors by their format, but the remote copy takes each distinct text, and of a text that repeats a few and
+    /// then its count.
+    /// </summary>
+    [Fact]
+    public async Task Each_distinct_error_reaches_the_remote_log_and_of_a_repeated_one_its_count()
+    {
+        RemoteLog.Instance.Start("127.0.0.1", _port);
+        for (int i = 0; i < 20; i++)
+            JLog.LogError("File NOT FOUND :{0}", $"file{i}");
+        for (int i = 0; i < 8; i++)
+            JLog.LogError("File NOT FOUND :{0}", "file0");
+        Clock.Advance(LogBound.Interval + 1);
+        JLog.Log("later");
+
+        using var client = await Accept();
+
+        string[] expected = [Greeting, .. Enumerable.Range(0, 20).Select(i => $"Error:\tFile NOT FOUND :file{i}"),
+            .. Enumerable.Repeat("Error:\tFile NOT FOUND :file0", LogBound.LinesBeforeCounting - 1),
+            "Error:\t4 more lines like this in 10 s: File NOT FOUND :file0", "Log:\tlater"];
+        Assert.Equal(expected, ReadFrames(client, expected.Length));
+        Assert.Equal(LogBound.LinesBeforeCounting, Log.AsSpan().Count("(Error): File NOT FOUND :"));
+    }
+
     [Fact]
     public async Task After_the_server_hangs_up_the_next_line_connects_again()
     {

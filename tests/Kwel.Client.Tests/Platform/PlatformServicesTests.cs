@@ -142,6 +142,11 @@ public sealed class PlatformServicesTests : ScriptTest
             Assert.Throws<ArgumentException>(() => recorder.MoveRecord("friends/anna/a.wav", name));
         }
         Assert.Throws<FileNotFoundException>(() => recorder.MoveRecord("none.wav", "b.wav"));
+        Directory.CreateDirectory(Storage["record/taken/b.wav"]);
+        string refused = Assert.Throws<IOException>(() => recorder.MoveRecord("friends/anna/a.wav", "taken/b.wav")).Message;
+        Assert.StartsWith("The recording \"friends/anna/a.wav\" is not moved to \"taken/b.wav\": ", refused);
+        Assert.DoesNotContain('\n', refused);
+        Assert.True(File.Exists(Storage["record/friends/anna/a.wav"]));
         recorder.RemoveRecord("none.wav");
         recorder.RemoveRecord("friends/anna/a.wav");
         Assert.Equal("keep", File.ReadAllText(Storage["secret.txt"]));

@@ -51,6 +51,38 @@ public sealed class HttpTests : DeliveryTest
     }
 
     /// <summary>
+    /// An endless chunked body, and a small body that inflates without end, fail at their bound having gathered no more than it:
+    /// nothing is held twice, nor grown by doubling.
+    /// </summary>
+    [Theory]
+    [InlineData("endless", "the reply is longer than 1048576 bytes")]
+    [InlineData("bomb", "the reply inflates to more than 1048576 bytes")]
+    public void A_bounded_read_holds_no_more_than_its_bound(string body, string error)
+    {
+        const long Bound = 1 << 20;
+        byte[] bomb = Zeros(256 << 20);
+        Fault = async (context, _) =>
+        {
+            if (body == "bomb")
+            {
+                context.Response.Headers.ContentEncoding = "gzip";
+                await context.Response.Body.WriteAsync(bomb, context.RequestAborted);
+                return;
+            }
+            byte[] piece = new byte[64 << 10];
+            while (!context.RequestAborted.IsCancellationRequested)
+                await context.Response.Body.WriteAsync(piece, context.RequestAborted);
+        };
+
+        using var exchange = HttpExchange.Send(new HttpRequestMessage(HttpMethod.Get, Url + "/page"), TimeSpan.FromSeconds(30), CancellationToken.None);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var failure = Assert.Throws<HttpFailure>(() => exchange.ReadToEnd(TimeSpan.FromSeconds(30), Bound, exchange.Headers.ContentEncoding.FirstOrDefault()));
+
+        Assert.Equal(error, failure.Message);
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, Bound * 5 / 4);
+    }
+
+    /// <summary>
     /// Each piece comes far within the time-out, so that a loaded machine keeps the margin. Single bytes go on until the client gives
     /// up, which it must do once the time-out has passed, while pieces that bring the body at a real rate are taken whole.
     /// </summary>
@@ -232,6 +264,28 @@ public sealed class HttpTests : DeliveryTest
         Assert.Null(Stored("2.zip"));
         Assert.EndsWith($"|2.zip|{pack.Length}|true", Answer(() => packs.DownloadLevelZip("2.zip", Util.MD5Buffer(pack), Note)));
         Assert.Equal(("true", "forest"), (Answer(() => packs.ExtractZip(["2.zip"], Note)), Stored("map")));
+    }
+
+    /// <summary>
+    /// A pack past the small answers' bound streams to its file; one past the bound that the game sets counts as a wrong digest and
+    /// leaves nothing. Every byte has to be on disk before the digest can match, so the memory of a pack does not follow its size.
+    /// </summary>
+    [Fact]
+    public void A_level_pack_streams_to_disk_up_to_the_bound_that_the_game_sets()
+    {
+        var packs = new LevelZipManager();
+        byte[] pack = new byte[HttpAccessor.LongestReply + (1 << 20)];
+        new Random(5).NextBytes(pack.AsSpan(0, 1 << 20));
+        Serve("big.zip", pack);
+
+        Assert.EndsWith($"|big.zip|{pack.Length}|true", Answer(() => packs.DownloadLevelZip("big.zip", Util.MD5Buffer(pack), Note)));
+        Assert.Equal(pack.Length, new FileInfo(Storage["big.zip"]).Length);
+
+        File.Delete(Storage["big.zip"]);
+        Configure("EngineModule = { level_pack_mb = 64 }");
+        Assert.EndsWith("|big.zip|0|false", Answer(() => packs.DownloadLevelZip("big.zip", Util.MD5Buffer(pack), Note)));
+        Assert.False(File.Exists(Storage["big.zip"]));
+        Assert.Contains("LevelZipManager Download MD5 not match: big.zip", Log);
     }
 
     /// <summary>Starts something, and waits for the arguments of its callback.</summary>

@@ -6,22 +6,13 @@ using System.Text.Json.Serialization;
 
 namespace Kwel.Client.Boot;
 
-// The reply: parsed and checked whole, its script section run apart from everything else, and only then accepted. The first
+// The reply: parsed and checked whole, its script section read as data, never run, and only then accepted. The first
 // accepted reply decides; whatever comes after it is only logged.
 public sealed partial class ConfigRequestState
 {
     private const string ErrorPath = "/api/game_error.php";
 
-    /// <summary>
-    /// The script section sets a few entries, a step or two and a few dozen bytes a byte of it: what runs longer or takes more than
-    /// this, counted by its length, is no reply.
-    /// </summary>
-    private const int ScriptInstructionsPerByte = 64, ScriptBytesPerByte = 64;
-
-    private const int LeastScriptInstructions = 10_000;
-    private const long LeastScriptBytes = 1 << 20;
-
-    /// <summary>The tables that "MobileTable" may nest.</summary>
+    /// <summary>The tables that "MobileTable" may nest, its own counted.</summary>
     private const int ScriptDepth = 32;
 
     private static readonly JsonSerializerOptions JsonOptions = new() { NumberHandling = JsonNumberHandling.AllowReadingFromString };
@@ -53,10 +44,9 @@ public sealed partial class ConfigRequestState
         {
             reply = Parse(result.Content);
         }
-        catch (Exception error) when (error is FormatException or JsonException or InvalidDataException or InvalidOperationException
-            or LuaScriptException)
+        catch (Exception error) when (error is FormatException or JsonException or InvalidDataException or InvalidOperationException)
         {
-            JLog.Log("key-path>>>>>>>>http请求更新失败:{0}\n{1}", error.Message, error.StackTrace);
+            JLog.Log("key-path>>>>>>>>http请求更新失败:{0}", error.Message);
             return;
         }
         if (reply is not null)
@@ -101,37 +91,25 @@ public sealed partial class ConfigRequestState
         }
 
         string script = HTTPParser.ParseWumLua(text);
-        var (mobileTable, settings) = RunMobileScript(script);
+        var (mobileTable, settings) = ReadMobileScript(script);
         return new Reply(table, mobileTable, settings, PlatformUrl() + ErrorPath, script);
     }
 
-    /// <summary>
-    /// Runs the script section as text, with nothing but an empty "MobileTable" to see and bounds on its steps and memory, and converts
-    /// what it left there, which must be plain data. The caller owns the table.
-    /// </summary>
-    private static (LuaTable Table, MobileSettings Settings) RunMobileScript(string script)
+    /// <summary>Reads the script section as data, which must leave "MobileTable" a table. The caller owns the table.</summary>
+    /// <exception cref="FormatException">The section is not data; the message names its place.</exception>
+    private static (LuaTable Table, MobileSettings Settings) ReadMobileScript(string script)
     {
-        var lua = LuaScriptMgr.Instance.lua;
-        byte[] text = Encoding.UTF8.GetBytes(script);
-        using var environment = lua.NewTable();
-        using (var empty = lua.NewTable())
-            environment["MobileTable"] = empty;
-        using (var chunk = lua.Load(text, "MobileTable", environment, textOnly: true))
+        LuaTable table;
+        try
         {
-            BoundedRun.Run(lua, [chunk], LeastScriptInstructions + ScriptInstructionsPerByte * Math.Min(text.Length, int.MaxValue >> 8),
-                "the script section runs too long", LeastScriptBytes + ScriptBytesPerByte * (long)text.Length);
+            table = LuaDataText.Read(LuaScriptMgr.Instance.lua, Encoding.UTF8.GetBytes(script), "MobileTable", ScriptDepth);
         }
-
-        object? filled = environment["MobileTable"];
-        if (filled is not LuaTable table)
+        catch (FormatException error)
         {
-            (filled as IDisposable)?.Dispose();
-            throw new InvalidDataException("the script section leaves no table MobileTable");
+            throw new FormatException($"the script section is no data: {error.Message}");
         }
         try
         {
-            if (PlainData.Fault(table, "MobileTable", ScriptDepth) is { } fault)
-                throw new InvalidDataException($"the script section leaves more than data: {fault}");
             return (table, MobileSettings.Read(table));
         }
         catch
@@ -146,7 +124,8 @@ public sealed partial class ConfigRequestState
         using var table = reply.MobileTable;
         LuaScriptMgr.Instance.ClearTable("MobileTable");
         LuaScriptMgr.Instance.lua.Globals["MobileTable"] = table;
-        JLog.Log("key-path>>>>>>>>MobileTable {0}", reply.Script);
+        byte[] script = Encoding.UTF8.GetBytes(reply.Script);
+        JLog.Log("key-path>>>>>>>>MobileTable {0} bytes, MD5 {1}", script.Length, Util.MD5Buffer(script));
         JLog.Log("key-path>>>>>>>>remote_version {0}", reply.Settings.RemoteVersion);
         _bConfigResponsed = true;
         Panel.SetProcess(0.1f);

@@ -3,9 +3,6 @@ namespace Kwel.Client.Core;
 /// <summary>Moves cookies between the script state and their files. Failures are logged; a save that fails is a script error too.</summary>
 internal sealed class CookieHandler
 {
-    /// <summary>A script function holds at most 65536 constants, so a long text is run in pieces of about this many bytes.</summary>
-    private const int PieceSize = 64 * 1024;
-
     /// <summary>The longest text that is read or written. A header that claims more is broken, and nothing is inflated for it.</summary>
     public const int MaxTextBytes = 32 << 20;
 
@@ -19,15 +16,6 @@ internal sealed class CookieHandler
 
     /// <summary>Nested tables below "Cookies" that a text may build: the written table's own and the path above it.</summary>
     private const int MaxDepth = 2 * CookieWriter.MaxDepth;
-
-    /// <summary>
-    /// What a text may take is counted by the bytes of its file, not by the text that they inflate to, which may be a thousand times
-    /// longer. A stored byte of the writer's texts holds a few steps and a few dozen bytes of tables; the floors cover the smallest.
-    /// </summary>
-    private const int InstructionsPerStoredByte = 256, BytesPerStoredByte = 64;
-
-    private const int LeastInstructions = 10_000;
-    private const long LeastBytes = 1 << 20;
 
     private readonly LuaState m_lua_state;
 
@@ -66,7 +54,7 @@ internal sealed class CookieHandler
         if (ReadFile(path, out byte[] file) is { } trouble)
             return ReadFailed(trouble);
 
-        if ((Unseal(file, out byte[] text, out long stored) ?? Run(text, stored, table_name.ToLowerInvariant())) is not { } fault)
+        if ((Unseal(file, out byte[] text) ?? Merge(text)) is not { } fault)
             return true;
         Delete(path);
         return ReadFailed(fault);
@@ -182,10 +170,9 @@ internal sealed class CookieHandler
     }
 
     /// <summary>Answers what is wrong with the file; null when nothing is.</summary>
-    /// <param name="stored">The bytes of the file that hold the text: its header and the stream, not what may follow the stream.</param>
-    private static string? Unseal(byte[] file, out byte[] text, out long stored)
+    private static string? Unseal(byte[] file, out byte[] text)
     {
-        (text, stored) = ([], file.Length);
+        text = [];
         if (StructOperateHelper.ByteToStruct<CookieHeader>(file) is not { } header)
             return "cookie file size is less than CookieHeader's length  ";
         if (header.fourcc != Define.WINCLIENT_COOKIE_FILE)
@@ -195,9 +182,9 @@ internal sealed class CookieHandler
 
         byte[] body = file[StructOperateHelper.GetStructSize<CookieHeader>()..];
         DataEncrypt.DecryptDataAsWow(body, (uint)body.Length, Define.CFGFILE_SEED);
-        if (header.raw_file_size is < 0 or > MaxTextBytes || DataDeflate.Inflate(body, (uint)header.raw_file_size, out long read) is not { } inflated)
+        if (header.raw_file_size is < 0 or > MaxTextBytes || DataDeflate.Inflate(body, (uint)header.raw_file_size) is not { } inflated)
             return "cookie DataDeflate.Inflate failed";
-        (text, stored) = (inflated, StructOperateHelper.GetStructSize<CookieHeader>() + read);
+        text = inflated;
         return null;
     }
 
@@ -214,47 +201,20 @@ internal sealed class CookieHandler
     }
 
     /// <summary>
-    /// Answers what is wrong with the text; null when nothing is. The text runs apart from the live tables, on a "Cookies" of its own,
-    /// for as long and with as much memory as a file of its stored size may need; only when what it built there is plain data is that
-    /// laid over the live tables. Every line of it is a whole statement.
+    /// Answers what is wrong with the text; null when nothing is. The text is read as data, never run, on a "Cookies" of its own; only
+    /// when all of it reads is that laid over the live tables.
     /// </summary>
-    private string? Run(ReadOnlySpan<byte> text, long storedBytes, string name)
+    private string? Merge(ReadOnlySpan<byte> text)
     {
-        List<LuaFunction> pieces = [];
-        int instructions = (int)Math.Min(int.MaxValue, LeastInstructions + InstructionsPerStoredByte * storedBytes);
-        long bytes = LeastBytes + BytesPerStoredByte * storedBytes;
         try
         {
-            using LuaTable environment = m_lua_state.NewTable();
-            using (LuaTable built = m_lua_state.NewTable())
-                environment[Define.COOKIE_VAR] = built;
-            while (!text.IsEmpty)
-            {
-                int lineEnd = text.Length > PieceSize ? text[PieceSize..].IndexOf((byte)'\n') : -1;
-                int length = lineEnd < 0 ? text.Length : PieceSize + lineEnd + 1;
-                pieces.Add(m_lua_state.Load(text[..length], name, environment, textOnly: true));
-                text = text[length..];
-            }
-            BoundedRun.Run(m_lua_state, pieces, instructions, "the cookie text runs too long", bytes);
-
-            object? result = environment[Define.COOKIE_VAR];
-            using (result as IDisposable)
-            {
-                if (result is not LuaTable cookies)
-                    return $"push cookie table to lua failed the text leaves no table {Define.COOKIE_VAR}";
-                if (PlainData.Fault(cookies, Define.COOKIE_VAR, MaxDepth) is { } fault)
-                    return $"push cookie table to lua failed {fault}";
-                CookieGuard.Merge(m_lua_state, cookies, MaxDepth);
-                return null;
-            }
+            using LuaTable cookies = LuaDataText.Read(m_lua_state, text, Define.COOKIE_VAR, MaxDepth);
+            CookieGuard.Merge(m_lua_state, cookies, MaxDepth);
+            return null;
         }
-        catch (LuaScriptException error)
+        catch (FormatException error)
         {
             return $"push cookie table to lua failed {error.Message}";
-        }
-        finally
-        {
-            pieces.ForEach(piece => piece.Dispose());
         }
     }
 

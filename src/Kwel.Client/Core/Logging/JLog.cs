@@ -2,7 +2,9 @@ namespace Kwel.Client.Core;
 
 /// <summary>
 /// The client's log, open to every thread. A line goes to the category agents, the stream file and the developer's log
-/// server as the switches say, and an error line also raises the error alert. Logging never throws.
+/// server as the switches say, and an error line also raises the error alert. Logging never throws. Every line is cut to
+/// <see cref="LogText.MostChars"/> on every route; the files hold back lines that repeat by their kind, and the remote copy and the
+/// alert, which report each distinct text, by their text, each bound with its own counts.
 /// </summary>
 [ScriptType]
 public static class JLog
@@ -31,7 +33,7 @@ public static class JLog
     private static LogAgent? m_engine_log_agent, m_lua_log_agent, m_performance_log_agent, m_debug_log_agent;
     private static LogFile? _mainFile;
     private static bool _streamStarted;
-    private static LogBound _bound = NewBound();
+    private static LogBound _bound = NewBound(), _reportBound = NewBound();
 
     private static bool IsMuted => AuditManager.Instance.PreCheckAppleAuduit();
 
@@ -41,8 +43,10 @@ public static class JLog
 
     public static void LogError(string? content, params object?[] args) => EngineLog(LogLevel.Error, content, args);
 
+    /// <summary>A warning or error passed as a finished text is of the kind of the format its words show.</summary>
     public static void EngineLog(int level, string? content, params object?[] args) =>
-        Report(m_engine_log_agent, "kd", level, content ?? "", LogText.Format(content, args));
+        Report(m_engine_log_agent, "kd", level, args is { Length: > 0 } || level > LogLevel.Warn ? content ?? "" : LogText.Shape(content ?? ""),
+            LogText.Format(content, args));
 
     /// <summary>A line of the scripts, which is never formatted.</summary>
     public static void LuaLog(int level, string? content) => Report(m_lua_log_agent, "lua", level, format: null, content ?? "");
@@ -58,7 +62,7 @@ public static class JLog
     public static void DebugLog(int level, string? content, params object?[] args)
     {
         bool fromScript = content is not null && content.Contains("LuaLog");
-        WriteLog(m_debug_log_agent, level, fromScript ? string.Join(' ', [content, .. args ?? []]) : LogText.Format(content, args));
+        WriteLog(m_debug_log_agent, level, fromScript ? LogText.Bounded(string.Join(' ', [content, .. args ?? []])) : LogText.Format(content, args));
     }
 
     public static void PerformanceLog(string? loginfo, params object?[] args) => PerformanceLog(LogLevel.Info, loginfo, args);
@@ -85,7 +89,7 @@ public static class JLog
     public static void WriteLogServer(int level, string? content)
     {
         if (m_out_to_log_server)
-            RemoteLog.Instance.SendToServerLogHandler(content ?? "", level);
+            RemoteLog.Instance.SendToServerLogHandler(LogText.Bounded(content ?? ""), level);
     }
 
     /// <summary>Starts this run's log files in the writable folder. Every level up to Debug is recorded, whatever is asked.</summary>
@@ -97,7 +101,7 @@ public static class JLog
         lock (Gate)
         {
             QuitGame();
-            _bound = NewBound();
+            (_bound, _reportBound) = (NewBound(), NewBound());
             m_log_path = Util.GetWritablePath("");
             _mainFile = new LogFile(m_log_path, m_log_name);
             _mainFile.KeepPreviousRun();
@@ -131,6 +135,7 @@ public static class JLog
     public static void QuitGame()
     {
         WriteCounts(_bound.TakeCounts(all: true));
+        ReportCounts(_reportBound.TakeCounts(all: true));
         lock (Gate)
         {
             _mainFile?.Dispose();
@@ -144,6 +149,16 @@ public static class JLog
     internal static void LogLocalWarning(string content, params object?[] args) =>
         WriteBounded(LogLevel.Warn, content, LogText.Format(content, args));
 
+    /// <summary>Raises the error alert for an error line of a worker's log, bounded with the client's reports.</summary>
+    internal static void AlertBounded(int level, string text)
+    {
+        if (IsMuted || level != LogLevel.Error)
+            return;
+        ReportCounts(_reportBound.TakeCounts());
+        if (_reportBound.Admits(level, text))
+            Alert("kd", level, text);
+    }
+
     /// <summary>Raises the error alert for an error line.</summary>
     internal static void Alert(string origin, int level, string text)
     {
@@ -156,12 +171,16 @@ public static class JLog
         if (IsMuted)
             return;
 
+        text = LogText.Bounded(text);
         WriteCounts(_bound.TakeCounts());
-        if (!_bound.Admits(level, LogBound.KindOf(level, format, text)))
-            return;
-        WriteLogServer(level, text);
-        Alert(origin, level, text);
-        Write(agent, level, text, prefixed: true);
+        ReportCounts(_reportBound.TakeCounts());
+        if (_reportBound.Admits(level, text))
+        {
+            WriteLogServer(level, text);
+            Alert(origin, level, text);
+        }
+        if (_bound.Admits(level, LogBound.KindOf(level, format, text)))
+            Write(agent, level, text, prefixed: true);
     }
 
     /// <summary>An engine line for the files alone, held back like the others when it repeats.</summary>
@@ -172,11 +191,21 @@ public static class JLog
             Write(m_engine_log_agent, level, text, prefixed: true);
     }
 
-    /// <summary>The counts go to the files alone, and raise no alert: the lines that were written did.</summary>
+    /// <summary>The counts of the files go to the files alone, and raise no alert: the lines that were written did.</summary>
     private static void WriteCounts(List<LogBound.Count>? counts)
     {
         foreach (var count in counts ?? [])
             Write(m_engine_log_agent, count.Level, count.Text, prefixed: true);
+    }
+
+    /// <summary>The counts of the reports are reported as the lines they count were, to the remote log and, for errors, the alert.</summary>
+    private static void ReportCounts(List<LogBound.Count>? counts)
+    {
+        foreach (var count in counts ?? [])
+        {
+            WriteLogServer(count.Level, count.Text);
+            Alert("kd", count.Level, count.Text);
+        }
     }
 
     private static LogBound NewBound() => new(static () => Kwel.Engine.Time.ExactRealTime);
@@ -185,6 +214,7 @@ public static class JLog
     {
         if (!m_out_to_file || level > LogLevel.Recorded || text.Length == 0)
             return;
+        text = LogText.Bounded(text);
 
         Exception? deleteFailure = null;
         lock (Gate)

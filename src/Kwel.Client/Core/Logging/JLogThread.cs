@@ -33,11 +33,11 @@ public sealed class JLogThread
             return;
 
         WriteCounts(_bound.TakeCounts());
-        string text = LogText.Format(content, args);
-        if (!_bound.Admits(level, LogBound.KindOf(level, content, text)))
-            return;
-        JLog.Alert("kd", level, text);
-        WriteLog(level, LogText.WithPrefix(level, text));
+        string text = LogText.Bounded(LogText.Format(content, args));
+        JLog.AlertBounded(level, text);
+        string kind = args is { Length: > 0 } || level > LogLevel.Warn ? content ?? "" : LogText.Shape(content ?? "");
+        if (_bound.Admits(level, LogBound.KindOf(level, kind, text)))
+            WriteLog(level, LogText.WithPrefix(level, text));
     }
 
     public void WriteLog(int level, string? content)
@@ -48,7 +48,7 @@ public sealed class JLogThread
         if (!_started && _file.StartAnew() is { } failure)
             JLog.LogError(LogFile.DeleteFailed, failure.Message);
         _started = true;
-        _file.WriteLine(content);
+        _file.WriteLine(LogText.Bounded(content));
     }
 
     /// <summary>Writes the counts of repeated lines still held back, and closes the file.</summary>

@@ -59,14 +59,20 @@ public sealed class SoundRecorder : Singleton<SoundRecorder>
     /// </summary>
     /// <exception cref="ArgumentException">Either name leads outside the folder of recordings.</exception>
     /// <exception cref="FileNotFoundException">There is no such recording.</exception>
+    /// <exception cref="IOException">The move failed or was refused; the message says why, in one line.</exception>
     public void MoveRecord(string? src_record, string? dst_record)
     {
         string source = Inside(src_record), destination = Inside(dst_record);
         if (!File.Exists(source))
             throw new FileNotFoundException($"There is no recording \"{src_record}\".", source);
-        if (!string.Equals(source, destination, StringComparison.Ordinal))
-            Util.Storage.Move(source, destination, Recordings);
+        if (string.Equals(source, destination, StringComparison.Ordinal))
+            return;
+        if (FileErrors.Catch(() => Util.Storage.Move(source, destination, Recordings)) is { } failure)
+            throw Unmoved(src_record, dst_record, failure.Message.ReplaceLineEndings(" "));
     }
+
+    private static IOException Unmoved(string? source, string? destination, string reason) =>
+        new($"The recording \"{source}\" is not moved to \"{destination}\": {reason}.");
 
     /// <summary>"result@number"; a first part "error" is a failure.</summary>
     public void nativeOnRecordFinish(string? s_result)

@@ -16,7 +16,7 @@ internal sealed class FileTransfer(ResService service, DownResInfo request, stri
     private const int downloadBufferSize = 8192;
 
     /// <summary>The most bytes that a file of unknown size may have.</summary>
-    internal static long UnlistedBound { get; set; } = 512L << 20;
+    internal static long UnlistedBound { get; set; } = NetworkBounds.UnlistedFile;
 
     private readonly IncrementalHash _digest = IncrementalHash.CreateHash(HashAlgorithmName.MD5);
     private StorageDraft? _draft;

@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.IO.Compression;
 using System.Net;
 using System.Text;
 
@@ -14,7 +13,7 @@ public sealed class HttpAccessor : Singleton<HttpAccessor>
     private static readonly TimeSpan UploadTimeout = TimeSpan.FromSeconds(3);
 
     /// <summary>The longest answer that a small request takes, as sent and once inflated; a longer one fails the attempt.</summary>
-    internal const long LongestReply = 64L << 20;
+    internal const long LongestReply = NetworkBounds.SmallAnswer;
 
     private readonly WorkQueue<HttpRequestData> RequestQueue = new("http");
     private readonly ConcurrentQueue<HttpRequestResult> ResponseQueue = new();
@@ -103,27 +102,6 @@ public sealed class HttpAccessor : Singleton<HttpAccessor>
         return body;
     }
 
-    private static byte[] Inflate(byte[] body, string? encoding)
-    {
-        using Stream? inflater = encoding?.ToLowerInvariant() switch
-        {
-            "gzip" => new GZipStream(new MemoryStream(body), CompressionMode.Decompress),
-            "deflate" => new ZLibStream(new MemoryStream(body), CompressionMode.Decompress),
-            _ => null,
-        };
-        if (inflater is null)
-            return body;
-        var plain = new MemoryStream();
-        byte[] buffer = new byte[81920];
-        for (int count; (count = inflater.Read(buffer)) > 0;)
-        {
-            if (plain.Length + count > LongestReply)
-                throw new HttpFailure($"the reply inflates to more than {LongestReply} bytes");
-            plain.Write(buffer, 0, count);
-        }
-        return plain.ToArray();
-    }
-
     private void Work(int number)
     {
         JLog.Log("HttpRequest Thread {0} Start", number);
@@ -139,7 +117,7 @@ public sealed class HttpAccessor : Singleton<HttpAccessor>
             var message = new HttpRequestMessage(request.PostForm is null ? HttpMethod.Get : HttpMethod.Post, request.Url);
             message.Content = request.PostForm?.ToContent();
             using var exchange = HttpExchange.Send(message, timeout, _quit.Token);
-            byte[] body = Inflate(exchange.ReadToEnd(timeout, LongestReply), exchange.Headers.ContentEncoding.FirstOrDefault());
+            byte[] body = exchange.ReadToEnd(timeout, LongestReply, exchange.Headers.ContentEncoding.FirstOrDefault());
             return new HttpRequestResult(request, (int)exchange.Status) { Buffer = body };
         }
         catch (Exception error)

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.IO.Compression;
 using System.Net;
 using System.Net.Http.Headers;
 
@@ -49,27 +50,33 @@ internal sealed class HttpExchange : IDisposable
 
     /// <summary>Reads the next piece of the body; 0 at its end.</summary>
     /// <exception cref="HttpFailure">No byte came in time, or the body was cut short.</exception>
-    public int Read(byte[] buffer, TimeSpan timeout) => Await(timeout, abort => (_body ??= _response.Content.ReadAsStream(abort)).ReadAsync(buffer, abort));
+    public int Read(Memory<byte> buffer, TimeSpan timeout) => Await(timeout, abort => (_body ??= _response.Content.ReadAsStream(abort)).ReadAsync(buffer, abort));
 
     /// <summary>
-    /// Reads the whole body. Each piece must come within <paramref name="timeout"/>, and the body as a whole within it and a second
-    /// more for every <see cref="SlowestRate"/> bytes that have come: a long answer that flows takes the time it needs, and a server
-    /// that trickles its answer gives up the worker once the time-out has passed.
+    /// Reads the whole body, inflating it on the way when its encoding is "gzip" or "deflate". Each piece must come within
+    /// <paramref name="timeout"/>, and the body as a whole within it and a second more for every <see cref="SlowestRate"/> bytes that
+    /// have come: a long answer that flows takes the time it needs, and a server that trickles its answer gives up the worker once
+    /// the time-out has passed. The bound holds for the bytes as sent and once inflated, and nothing but the inflated body is gathered.
     /// </summary>
     /// <exception cref="HttpFailure">The body is longer than <paramref name="longest"/> bytes, or did not come in time.</exception>
-    public byte[] ReadToEnd(TimeSpan timeout, long longest)
+    public byte[] ReadToEnd(TimeSpan timeout, long longest, string? encoding = null)
     {
-        var each = timeout > TimeSpan.Zero ? timeout : DefaultTimeout;
-        long begun = Stopwatch.GetTimestamp();
-        var body = new MemoryStream();
-        byte[] buffer = new byte[4096];
-        for (int count; (count = Read(buffer, Left(each, begun, body.Length))) > 0;)
+        var sent = new SentBody(this, timeout > TimeSpan.Zero ? timeout : DefaultTimeout, longest);
+        using Stream body = encoding?.ToLowerInvariant() switch
         {
-            if (body.Length + count > longest)
-                throw new HttpFailure($"the reply is longer than {longest} bytes");
-            body.Write(buffer, 0, count);
+            "gzip" => new GZipStream(sent, CompressionMode.Decompress),
+            "deflate" => new ZLibStream(sent, CompressionMode.Decompress),
+            _ => sent,
+        };
+        try
+        {
+            return BoundedBody.Read(body, longest, most => new HttpFailure(
+                ReferenceEquals(body, sent) ? $"the reply is longer than {most} bytes" : $"the reply inflates to more than {most} bytes"));
         }
-        return body.ToArray();
+        catch (InvalidDataException error)
+        {
+            throw new HttpFailure($"the reply does not inflate: {error.Message}");
+        }
     }
 
     private static TimeSpan Left(TimeSpan each, long begun, long received)
@@ -82,6 +89,49 @@ internal sealed class HttpExchange : IDisposable
     {
         _response?.Dispose();
         _abort.Dispose();
+    }
+
+    /// <summary>The body as the server sends it, read with the exchange's time-outs and held to the bound.</summary>
+    private sealed class SentBody(HttpExchange exchange, TimeSpan each, long longest) : Stream
+    {
+        private readonly long _begun = Stopwatch.GetTimestamp();
+        private long _received;
+
+        public override bool CanRead => true;
+
+        public override bool CanSeek => false;
+
+        public override bool CanWrite => false;
+
+        public override long Length => throw new NotSupportedException();
+
+        public override long Position { get => _received; set => throw new NotSupportedException(); }
+
+        private byte[]? _piece;
+
+        public override int Read(byte[] buffer, int offset, int count) => Counted(exchange.Read(buffer.AsMemory(offset, count), Left(each, _begun, _received)));
+
+        public override int Read(Span<byte> buffer)
+        {
+            _piece ??= new byte[64 << 10];
+            int count = Read(_piece, 0, Math.Min(buffer.Length, _piece.Length));
+            _piece.AsSpan(0, count).CopyTo(buffer);
+            return count;
+        }
+
+        private int Counted(int count) => (_received += count) > longest
+            ? throw new HttpFailure($"the reply is longer than {longest} bytes")
+            : count;
+
+        public override void Flush()
+        {
+        }
+
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+
+        public override void SetLength(long value) => throw new NotSupportedException();
+
+        public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
     }
 
     private T Await<T>(TimeSpan timeout, Func<CancellationToken, ValueTask<T>> step)

@@ -25,13 +25,26 @@ public sealed class LevelZipManager : Singleton<LevelZipManager>
         }, Timeout, attempts: 1);
     }
 
-    /// <summary>Downloads a pack by its resource path. Calls back with the request's id, the path, the byte count and whether it was saved.</summary>
-    public int DownloadLevelZip(string url, string? md5, LuaFunction? callback) =>
-        HttpAccessor.Instance.StartRequestGetEx(Util.GetHTTPDownloadPath(url, ClientInfo.remoteResVersion, useBakUrl: false), result =>
+    /// <summary>
+    /// Downloads a pack by its resource path, streamed to its file and hashed on the way, through the transfer that patches use, so
+    /// that its memory does not depend on its size. Calls back with the request's id, the path, the byte count and whether it was
+    /// saved. A pack may have at most "EngineModule.level_pack_mb" MiB (512 by default); a longer one counts as a wrong digest.
+    /// </summary>
+    public int DownloadLevelZip(string url, string? md5, LuaFunction? callback)
+    {
+        int id = HttpAccessor.Instance.GetRequestId();
+        string address = Util.GetHTTPDownloadPath(url, ClientInfo.remoteResVersion, useBakUrl: false);
+        var request = new DownResInfo
         {
-            bool saved = SavePack(result, url, md5);
-            callback?.CallAndRelease(result.Id, url, saved ? result.Buffer!.Length : 0, saved);
-        }, Timeout, attempts: 1);
+            Path = url,
+            OutputPath = Util.GetWritablePath(url),
+            md5 = md5 ?? "",
+            size = PackBound(),
+            FileType = FileType.ZipFile,
+        };
+        Worker.Run(() => Download(request, address), saved => callback?.CallAndRelease(id, url, saved ? request.Size : 0, saved));
+        return id;
+    }
 
     /// <summary>Unpacks packs, calls back with whether all went well, and answers the task's id.</summary>
     public int ExtractZip(string[] list, LuaFunction? callback) =>
@@ -59,14 +72,30 @@ public sealed class LevelZipManager : Singleton<LevelZipManager>
 
     private static string? ReadWritable(string path) => File.Exists(Util.GetWritablePath(path)) ? FileHelperEx.Instance.ReadAllText(path) : null;
 
-    private static bool SavePack(HttpRequestResult result, string path, string? md5)
+    private static int PackBound()
     {
-        if (result.Buffer is null)
-            JLog.Log("LevelZipManager Download Error: {0}", result.Error);
-        else if (!Util.MD5Buffer(result.Buffer).Equals(md5, StringComparison.OrdinalIgnoreCase))
-            JLog.Log("LevelZipManager Download MD5 not match: {0}", path);
-        else
-            return FileHelperEx.Instance.WriteAllBytes(path, result.Buffer);
-        return false;
+        int mb = (int)(NetworkBounds.LevelPack >> 20);
+        ClientInfo.ReadConfigNumber("EngineModule.level_pack_mb", ref mb);
+        return (int)Math.Clamp((long)mb << 20, 1, int.MaxValue);
+    }
+
+    private static bool Download(DownResInfo request, string address)
+    {
+        var service = ResService.Instance;
+        using var transfer = new FileTransfer(service, request, address);
+        try
+        {
+            using (var exchange = transfer.Send(TimeSpan.FromMilliseconds(Timeout), resume: false))
+                transfer.Receive(exchange, limitWhole: false);
+            var result = transfer.GetStreamComplete(compareDigest: true, (format, args) => JLog.Log(format, args));
+            if (result == DownloadResult.MD5_NOT_MATCH)
+                JLog.Log("LevelZipManager Download MD5 not match: {0}", request.Path);
+            return result == DownloadResult.SUCCESS;
+        }
+        catch (Exception error) when (error is HttpFailure or IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            JLog.Log("LevelZipManager Download Error: {0}", error.Message);
+            return false;
+        }
     }
 }
