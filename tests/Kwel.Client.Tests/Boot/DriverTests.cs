@@ -25,32 +25,35 @@ public sealed class DriverTests : ScriptTest
     [Fact]
     public void Engine_errors_logged_by_workers_stay_whole_while_the_main_thread_formats_in_its_shared_buffer()
     {
-        const int Workers = 4, Lines = 300;
-        using var start = new Barrier(Workers + 1);
-        var workers = Enumerable.Range(0, Workers).Select(worker => new Thread(() =>
+        // Each worker's lines are one kind for the log's bound, which writes a few of each; those must be whole.
+        string[] workers = ["alpha", "beta", "gamma", "delta"];
+        const int Lines = 300;
+        using var start = new Barrier(workers.Length + 1);
+        var threads = workers.Select(worker => new Thread(() =>
         {
             start.SignalAndWait();
             for (int line = 0; line < Lines; line++)
                 _driver.HandleLog($"worker {worker} line {line}", "at Worker.Run", LogType.Error);
         })).ToList();
-        workers.ForEach(thread => thread.Start());
+        threads.ForEach(thread => thread.Start());
 
         start.SignalAndWait();
         int spoiled = 0;
-        for (int round = 0; workers.Exists(thread => thread.IsAlive); round++)
+        for (int round = 0; threads.Exists(thread => thread.IsAlive); round++)
         {
             string made = CommonConst.StringBuffer.Clear().Append("main ").Append(round).ToString();
             if (made != $"main {round}")
                 spoiled++;
         }
-        workers.ForEach(thread => thread.Join());
+        threads.ForEach(thread => thread.Join());
 
-        var whole = new HashSet<string>(Log.Split('\n').Where(line => line.Contains("(Error)")).Select(line => line[line.IndexOf("condition :", StringComparison.Ordinal)..]));
+        var written = Log.Split('\n').Where(line => line.Contains("(Error)")).Select(line => line[line.IndexOf("condition :", StringComparison.Ordinal)..]).ToList();
         Assert.Equal(0, spoiled);
-        for (int worker = 0; worker < Workers; worker++)
+        foreach (string worker in workers)
         {
-            for (int line = 0; line < Lines; line++)
-                Assert.Contains($"condition :worker {worker} line {line}", whole);
+            var own = written.Where(line => line.Contains($" {worker} ", StringComparison.Ordinal)).ToList();
+            Assert.NotEmpty(own);
+            Assert.All(own, line => Assert.Matches($"^condition :worker {worker} line [0-9]+$", line));
         }
     }
 
