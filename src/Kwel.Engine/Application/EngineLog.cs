@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Kwel.Engine;
 
 public delegate void LogCallback(string condition, string stackTrace, LogType type);
@@ -21,9 +23,21 @@ public static class EngineLog
 
     public static void Exception(Exception exception)
     {
-        string stack = exception.InnerException is { } cause ? $"{cause}\n{exception.StackTrace}" : exception.StackTrace ?? "";
+        string stack = exception.InnerException is { } cause ? $"{TextOf(cause)}\n{StackOf(exception)}" : StackOf(exception);
         Write(LogType.Exception, $"{exception.GetType().Name}: {exception.Message}", stack);
     }
+
+    /// <summary>
+    /// An exception as a log tells it: its type and message, then its calls and those of the exceptions inside it. Lines name the
+    /// methods only, never the source files of the build.
+    /// </summary>
+    public static string TextOf(Exception exception)
+    {
+        string text = $"{exception.GetType().Name}: {exception.Message}\n{StackOf(exception)}";
+        return exception.InnerException is { } cause ? $"{text}\n---> {TextOf(cause)}" : text;
+    }
+
+    private static string StackOf(Exception exception) => new StackTrace(exception, fNeedFileInfo: false).ToString().TrimEnd();
 
     public static void Write(LogType type, string condition, string stackTrace = "")
     {

@@ -28,6 +28,24 @@ public sealed class LoggingTests : ClientTest
     }
 
     [Fact]
+    public void An_exception_is_logged_with_its_calls_and_without_the_builds_source_files()
+    {
+        var failure = Record.Exception(Fail)!;
+        JLog.LogWarning("It failed: {0}", failure);
+        string engine = EngineLog.TextOf(new InvalidOperationException("outer", failure));
+
+        foreach (string text in (string[])[Log, engine])
+        {
+            Assert.Contains("InvalidDataException: deep down", text);
+            Assert.Contains(nameof(Fail), text);
+            Assert.DoesNotContain(".cs:line", text);
+        }
+        Assert.StartsWith("InvalidOperationException: outer", engine);
+
+        static void Fail() => throw new InvalidDataException("deep down");
+    }
+
+    [Fact]
     public void Agents_cut_long_lines_and_write_each_category_to_its_file()
     {
         (JLog.m_log_by_stream_write, JLog.m_log_by_agent) = (false, true);

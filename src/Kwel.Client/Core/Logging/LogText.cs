@@ -46,7 +46,10 @@ internal static class LogText
         return shape.ToString();
     }
 
-    /// <summary>Fills the placeholders. Without arguments, or when they do not fit, the text stands as it is.</summary>
+    /// <summary>
+    /// Fills the placeholders; an exception is told by its type, message and calls, without the source files of the build. Without
+    /// arguments, or when they do not fit, the text stands as it is.
+    /// </summary>
     public static string Format(string? content, object?[]? args)
     {
         if (content is null || args is not { Length: > 0 })
@@ -54,6 +57,8 @@ internal static class LogText
 
         try
         {
+            if (Array.Exists(args, static arg => arg is Exception))
+                args = Array.ConvertAll(args, static arg => arg is Exception exception ? EngineLog.TextOf(exception) : arg);
             return string.Format(CultureInfo.InvariantCulture, content, args);
         }
         catch (FormatException)
