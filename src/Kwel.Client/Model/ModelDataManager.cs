@@ -15,7 +15,7 @@ public sealed class ModelDataManager : Singleton<ModelDataManager>
     internal ObjectPool<AnimCBObject> AnimCBObjectPool { get; } = new(minNum: 5, shrinkPoint: 30);
 
     /// <summary>The part records of every skinned model's builder.</summary>
-    internal ObjectPool<PartElement> PartElementPool { get; } = new(minNum: 5, shrinkPoint: 30);
+    internal ObjectPool<PartElement> ElementPool { get; } = new(minNum: 5, shrinkPoint: 30);
     private readonly Dictionary<string, int> mSkinQualityConfig = [];
     private readonly Dictionary<int, string> mCreateLuaTrace = [];
 

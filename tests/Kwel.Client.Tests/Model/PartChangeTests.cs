@@ -82,7 +82,7 @@ public sealed class PartChangeTests : ModelTest
     [Fact]
     public void Part_records_go_back_to_their_pool_as_changes_replace_them_and_when_the_model_goes()
     {
-        var pool = Models.PartElementPool;
+        var pool = Models.ElementPool;
         int Used() => pool.TotalObjCount - pool.IdleObjCount;
         int before = Used();
         var hero = Spawn("a", "MainRole", "hero()");

@@ -15,7 +15,7 @@ internal sealed class PartElement : IPooledObjSupporter
     /// <summary>A record from the registry's pool, with the halves of <paramref name="like"/> when given.</summary>
     public static PartElement Create(PartElement? like = null)
     {
-        var pool = ModelDataManager.Instance.PartElementPool;
+        var pool = ModelDataManager.Instance.ElementPool;
         var element = pool.RentObject()!;
         (element._pool, element.meshHolder, element.material) = (pool, like?.meshHolder, like?.material);
         return element;
