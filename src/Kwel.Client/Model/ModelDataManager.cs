@@ -13,6 +13,9 @@ public sealed class ModelDataManager : Singleton<ModelDataManager>
 
     /// <summary>The animation callback records of every model.</summary>
     internal ObjectPool<AnimCBObject> AnimCBObjectPool { get; } = new(minNum: 5, shrinkPoint: 30);
+
+    /// <summary>The part records of every skinned model's builder.</summary>
+    internal ObjectPool<PartElement> ElementPool { get; } = new(minNum: 5, shrinkPoint: 30);
     private readonly Dictionary<string, int> mSkinQualityConfig = [];
     private readonly Dictionary<int, string> mCreateLuaTrace = [];
 

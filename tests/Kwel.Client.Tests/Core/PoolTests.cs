@@ -49,8 +49,8 @@ public sealed class PoolTests : ClientTest
         _ = (ModelDataManager.Instance, ModelResourceManager.instance, Kwel.Client.Scene.Scene2DLoadManager.Instance);
         var monitor = PoolMonitor.GetInstance();
 
-        string[] listed = [.. new[] { "ModelData", "AnimCBObject", "ResValue", "TileResCache" }.Select(name => monitor.GetPoolInfo(name) ?? "none")];
-        Assert.Equal(["最小池大小5,收缩值50", "最小池大小5,收缩值30", "最小池大小20,收缩值50", "最小池大小10,收缩值200"], listed);
+        string[] listed = [.. new[] { "ModelData", "AnimCBObject", "PartElement", "ResValue", "TileResCache" }.Select(name => monitor.GetPoolInfo(name) ?? "none")];
+        Assert.Equal(["最小池大小5,收缩值50", "最小池大小5,收缩值30", "最小池大小5,收缩值30", "最小池大小20,收缩值50", "最小池大小10,收缩值200"], listed);
         Assert.Contains(monitor.GetLastPoolInfo(), pool => pool is { Name: "ResValue", Idle: >= 20 });
     }
 

@@ -80,6 +80,31 @@ public sealed class PartChangeTests : ModelTest
     }
 
     [Fact]
+    public void Part_records_go_back_to_their_pool_as_changes_replace_them_and_when_the_model_goes()
+    {
+        var pool = Models.ElementPool;
+        int Used() => pool.TotalObjCount - pool.IdleObjCount;
+        int before = Used();
+        var hero = Spawn("a", "MainRole", "hero()");
+        int built = Used();
+        Run("a:ChangeElement(parts({ 'head', 'helmet' }), note('changed'))");
+        Settle();
+        int changed = Used();
+        Run("a:ChangeElement(parts({ 'body' }, { 'hat', 'missing', 'fur_mat' }), note('never'))");
+        Settle();
+        int failed = Used();
+        Run("a:ChangeElement(parts({ 'hat', 'helmet', 'fur_mat' }, { 'head' }), note('swapped'))");
+        Settle();
+        int swapped = Used();
+        string materials = MaterialsOf(hero);
+        Run("a:Destroy()");
+        RunFrames();
+
+        Assert.Equal(("changed swapped", "cloth fur"), (Notes, materials));
+        Assert.Equal((before + 2, before + 2, before + 2, before + 2, before), (built, changed, failed, swapped, Used()));
+    }
+
+    [Fact]
     public void Only_a_held_callback_or_a_change_under_way_keeps_the_next_change_out()
     {
         const string Refused = "The previous changeElement not finish yet";

@@ -14,9 +14,9 @@ internal sealed class MultiSkinObjectSpawn(ObjectSpawn.Order order) : SkinObject
 
     public override bool ChangeElement(VisualPropertyInfo vpi, Action completed, Action failed)
     {
-        var before = (mCurrentConfiguration, mBoneName, mAnimName, mGameObject, mHaveCreatedRes);
+        var before = (mBoneName, mAnimName, mGameObject, mHaveCreatedRes);
         (mIsChangedElement, mUseAbsolutePath) = (true, vpi.getUseAbsolutePath());
-        mCurrentConfiguration = new(mCurrentConfiguration);
+        BeginChange();
         if (!mHaveCreatedRes)
         {
             vpi.KeepUnchangedHalves(Model?.GetVPI());
@@ -25,13 +25,20 @@ internal sealed class MultiSkinObjectSpawn(ObjectSpawn.Order order) : SkinObject
         mHaveCreatedRes = true;
 
         _change = PlanChange(vpi);
-        _change.Start(completed, () =>
-        {
-            if (mGameObject != before.mGameObject)
-                mGameObject?.Destroy();
-            (mCurrentConfiguration, mBoneName, mAnimName, mGameObject, mHaveCreatedRes) = before;
-            failed();
-        });
+        _change.Start(
+            () =>
+            {
+                EndChange(succeeded: true);
+                completed();
+            },
+            () =>
+            {
+                if (mGameObject != before.mGameObject)
+                    mGameObject?.Destroy();
+                EndChange(succeeded: false);
+                (mBoneName, mAnimName, mGameObject, mHaveCreatedRes) = before;
+                failed();
+            });
         return true;
     }
 
@@ -78,7 +85,7 @@ internal sealed class MultiSkinObjectSpawn(ObjectSpawn.Order order) : SkinObject
         foreach (var part in vpi.Parts)
         {
             if (part.IsRemoval)
-                mCurrentConfiguration.Remove(part.Name);
+                RemoveElement(part.Name);
             else
                 CreateElementAsset(part, load);
         }

@@ -144,6 +144,7 @@ internal abstract partial class ObjectSpawn(ObjectSpawn.Order order)
         _placeholder = null;
         if (FinishesTemplate)
             return;
+        ClearConfiguration();
         _build?.Cancel();
         if (mGameObject != mTemplateFactory?.GetTemplateGameObject())
             mGameObject?.Destroy();
@@ -152,6 +153,11 @@ internal abstract partial class ObjectSpawn(ObjectSpawn.Order order)
 
     /// <summary>Takes what is cached, and says what has to be loaded. Null, after a warning, for a description of another kind.</summary>
     protected abstract ModelLoad? PlanBuild(VisualPropertyInfo vpi);
+
+    /// <summary>Lets go of what the build loaded for its parts, once nothing will put them together any more.</summary>
+    protected virtual void ClearConfiguration()
+    {
+    }
 
     /// <summary>Runs after the last bundle's step.</summary>
     protected virtual void FinishBuild()
@@ -215,10 +221,13 @@ internal abstract partial class ObjectSpawn(ObjectSpawn.Order order)
         if (template is null)
         {
             factory.Rebuild();
-            return;
         }
-        factory.Status = FactoryStatus.READY;
-        CombineTemplate(factory);
+        else
+        {
+            factory.Status = FactoryStatus.READY;
+            CombineTemplate(factory);
+        }
+        ClearConfiguration();
     }
 
     /// <summary>The waiting models stay as they are until another request starts the build again.</summary>
@@ -226,6 +235,8 @@ internal abstract partial class ObjectSpawn(ObjectSpawn.Order order)
     {
         _building = false;
         mTemplateFactory?.Status = FactoryStatus.EMPTY;
+        if (mAlreadyDestroyed)
+            ClearConfiguration();
     }
 
     private void LeaveTemplate()

@@ -33,7 +33,7 @@ internal sealed class SingleSkinObjectSpawn(ObjectSpawn.Order order) : SkinObjec
 
     protected override void Combine(SceneObject root, bool changeElement)
     {
-        var body = mCurrentConfiguration.GetValueOrDefault(partName);
+        var body = mCurrentConfiguration.GetValueOrDefault(partName) ?? throw new InvalidDataException("GetSkinnedMeshRenderer null");
         var renderer = root.GetOrAddComponent<SkinnedMeshRenderer>();
         renderer.SharedMesh = body.GetSkinnedMeshRenderer().SharedMesh;
         renderer.Bones = new Skeleton(root).Find(body.GetBoneNames());
@@ -43,7 +43,7 @@ internal sealed class SingleSkinObjectSpawn(ObjectSpawn.Order order) : SkinObjec
     // A model served from another's template has not loaded its body itself; the template holds it in the cache.
     private Material?[] OfSubMeshes(Material material)
     {
-        var holder = mCurrentConfiguration.GetValueOrDefault(partName).meshHolder
+        var holder = mCurrentConfiguration.GetValueOrDefault(partName)?.meshHolder
             ?? (ModelDataManager.Instance.GetModelData(mId)?.GetVPI()?.Parts is [var body, ..] ? Cache.TryGetCacheMesh(body.Mesh) : null);
         return SubMeshMaterials.For(material, holder?.MeshContent.IfAlive()?.GetComponent<SkinnedMeshRenderer>()?.SharedMesh, holder);
     }

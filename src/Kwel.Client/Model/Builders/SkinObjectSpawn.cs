@@ -8,7 +8,10 @@ namespace Kwel.Client.Model;
 internal abstract class SkinObjectSpawn(ObjectSpawn.Order order) : ObjectSpawn(order)
 {
     /// <summary>The parts by their lower-case names.</summary>
-    protected OrderedDictionary<string, PartElement> mCurrentConfiguration { get => field ??= []; set; }
+    protected OrderedDictionary<string, PartElement> mCurrentConfiguration { get => field ??= []; private set; }
+
+    /// <summary>The parts as they stood before the part change under way, whose records stay until it ends; null between changes.</summary>
+    private OrderedDictionary<string, PartElement>? _kept;
 
     protected string mBoneName { get; set; } = "";
 
@@ -46,20 +49,74 @@ internal abstract class SkinObjectSpawn(ObjectSpawn.Order order) : ObjectSpawn(o
             NotFound = AssetNotFoundHandle,
         };
         (mBoneName, mAnimName) = (vpi.boneName, vpi.animName);
-        mCurrentConfiguration.Clear();
+        ClearConfiguration();
         foreach (var part in parts)
             LoadElement(part, load);
         LoadBoneElement(load);
         return load;
     }
 
-    /// <summary>Gets whichever of mesh and material the part names.</summary>
+    /// <summary>
+    /// Gets whichever of mesh and material the part names, into a new record that keeps the other half of the part's record until
+    /// then, so that the parts before a change stay whole for its failure.
+    /// </summary>
     protected void CreateElementAsset(VisualPropertyInfo.Part part, ModelLoad load)
     {
         var parts = mCurrentConfiguration;
-        parts.TryAdd(part.Name, default);
-        RequestMesh(load, part.Mesh, holder => parts[part.Name] = parts.GetValueOrDefault(part.Name) with { meshHolder = holder });
-        RequestMaterial(load, part.Material, loaded => parts[part.Name] = parts.GetValueOrDefault(part.Name) with { material = loaded });
+        var old = parts.GetValueOrDefault(part.Name);
+        var element = parts[part.Name] = PartElement.Create(old);
+        if (old is not null)
+            GiveBackUnlessKept(old);
+        RequestMesh(load, part.Mesh, holder => InTable(parts, part.Name, element)?.SetMeshAsset(holder));
+        RequestMaterial(load, part.Material, loaded => InTable(parts, part.Name, element)?.SetMaterial(loaded));
+    }
+
+    /// <summary>Drops a part from the table.</summary>
+    protected void RemoveElement(string partName)
+    {
+        if (mCurrentConfiguration.Remove(partName, out var old))
+            GiveBackUnlessKept(old);
+    }
+
+    /// <summary>Starts a part change on a copy of the table, which <see cref="EndChange"/> keeps or drops.</summary>
+    protected void BeginChange()
+    {
+        _kept = mCurrentConfiguration;
+        mCurrentConfiguration = new(_kept);
+    }
+
+    /// <summary>Keeps the changed table and gives back the records that it replaced, or goes back to the table before the change.</summary>
+    protected void EndChange(bool succeeded)
+    {
+        if (_kept is not { } kept)
+            return;
+        var (dropped, staying) = succeeded ? (kept, mCurrentConfiguration) : (mCurrentConfiguration, kept);
+        foreach (var element in dropped.Values)
+        {
+            if (!staying.ContainsValue(element))
+                element.Release();
+        }
+        dropped.Clear();
+        (mCurrentConfiguration, _kept) = (staying, null);
+    }
+
+    /// <summary>Every record goes back to the pool, those of a change under way included, and the table is empty.</summary>
+    protected override void ClearConfiguration()
+    {
+        EndChange(succeeded: true);
+        foreach (var element in mCurrentConfiguration.Values)
+            element.Release();
+        mCurrentConfiguration.Clear();
+    }
+
+    /// <summary>The part's record while it is still the one that a load was asked for.</summary>
+    private static PartElement? InTable(OrderedDictionary<string, PartElement> parts, string partName, PartElement element) =>
+        parts.TryGetValue(partName, out var present) && ReferenceEquals(present, element) ? element : null;
+
+    private void GiveBackUnlessKept(PartElement element)
+    {
+        if (_kept?.ContainsValue(element) != true)
+            element.Release();
     }
 
     /// <summary>Gets the skeleton and then its animations.</summary>
