@@ -25,6 +25,7 @@ internal static class TourPlay
     private static TourGuest? _guest;
     private static Vector3? _guestSeen;
     private static int? _struck;
+    private static int _missed;
 
     private static Vector3 At(float x, float y) => new(x, Ground, -y);
 
@@ -169,7 +170,10 @@ internal static class TourPlay
         return Vector3.Distance(seen, _guestSeen.Value) > 0.5f && Done();
     }
 
-    /// <summary>Clicks the road ahead of the hero whenever it stands, until it has stepped through the portal into the shrine.</summary>
+    /// <summary>
+    /// Clicks the road ahead of the hero whenever it stands, until it has stepped through the portal into the shrine. A click on the
+    /// river finds no way, so each click that leaves the hero standing aims a cell further, until one lands on the far bank.
+    /// </summary>
     public static bool WalkToShrine()
     {
         _guest?.Step();
@@ -178,11 +182,11 @@ internal static class TourPlay
         var here = HeroPosition;
         if (!SampleTour.VillageShown() || Vector3.Distance(here, _start) > 0.01f)
         {
-            _start = here;
+            (_start, _missed) = (here, 0);
             return false;
         }
         if (Every(15))
-            TourHand.ClickGround(At(MathF.Min(here.X + 6, PortalX), RoadY));
+            TourHand.ClickGround(At(MathF.Min(here.X + 6 + _missed++, PortalX), RoadY));
         return false;
     }
 
