@@ -25,6 +25,40 @@ public sealed class StorageTrustTests : ScriptTest
         Assert.Contains("The stored copy of misc/loading.lua does not run, the package's does", Log);
     }
 
+    [Fact]
+    public void A_script_that_the_patch_brought_runs_from_storage_while_its_bytes_match_the_recorded_digest()
+    {
+        ResService.Instance.Reset();
+        Package.Write("misc/loading.lua", "return 'packaged'");
+        Storage.Write("misc/loading.lua", "return 'patched'");
+        ResService.Instance.UpdateRes("/misc/loading.lua", 2, Convert.ToHexStringLower(System.Security.Cryptography.MD5.HashData("return 'patched'"u8)));
+        Assert.Equal("return 'patched'", System.Text.Encoding.UTF8.GetString(ResService.Instance.ReadCode("/misc/loading.lua")!));
+
+        Storage.Write("misc/loading.lua", "return 'changed'");
+        Assert.Equal("return 'packaged'", System.Text.Encoding.UTF8.GetString(ResService.Instance.ReadCode("misc/loading.lua")!));
+        Assert.Contains("its digest is not the one that the patch recorded", Log);
+    }
+
+    [Fact]
+    public void Every_reader_of_a_stored_file_takes_a_script_from_the_patch_alone()
+    {
+        Package.Write("platform/crashConfig.lua", "CrashConfig = { Bugly = { app_id = 'packaged' } }");
+        Storage.Write("platform/crashConfig.lua", "CrashConfig = { Bugly = { app_id = 'left in storage' } }");
+
+        bool hadRead = PlatformMsgHandler.hasReadCrashConfig;
+        try
+        {
+            PlatformMsgHandler.ReadCrashConfig();
+            Assert.Equal("packaged", Run("return CrashConfig.Bugly.app_id"));
+        }
+        finally
+        {
+            PlatformMsgHandler.hasReadCrashConfig = hadRead;
+        }
+        Assert.Contains("The stored copy of platform/crashConfig.lua does not run", Log);
+        Assert.Contains("'packaged'", FileHelperEx.Instance.ReadAllText("platform/crashConfig.lua"));
+    }
+
     [Theory]
     [InlineData("misc/loading.lua", true)]
     [InlineData("scriptspak/engineconfig.lua", true)]
