@@ -1,11 +1,16 @@
+using System.Runtime.InteropServices;
 using Kwel.Client.Net;
+using Kwel.Lua;
 using Kwel.Client.Resources;
 
 namespace Kwel.Client.Tests.Core;
 
 /// <summary>What storage holds is data: no script left there runs, no writer but the patch puts one there, and no read of it is unbounded.</summary>
-public sealed class StorageTrustTests : ScriptTest
+public sealed partial class StorageTrustTests : ScriptTest
 {
+    [LibraryImport("libc", EntryPoint = "mkfifo", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int MakePipe(string path, int mode);
+
     private readonly int _mostMessageFiles = MessageFiles.MostFiles;
 
     public override void Dispose()
@@ -107,6 +112,33 @@ public sealed class StorageTrustTests : ScriptTest
         Assert.Contains("the cookie file of 2200000000 bytes is longer than the", Log);
         Assert.DoesNotContain("overflow", Log);
         Assert.False(File.Exists(Storage["cookies/common.cfg"]));
+    }
+
+    [Fact]
+    public void A_pipe_left_in_a_files_place_fails_its_read_instead_of_holding_the_client()
+    {
+        Run("manager = CookieManagerSpace.CookieManager.GetInstance(); manager:CreateCookie('common', '')");
+        Directory.CreateDirectory(Storage["cookies"]);
+        foreach (string path in (string[])["cookies/common.cfg", "sent.bin", "misc/android/notes.txt"])
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Storage[path])!);
+            Assert.Equal(0, MakePipe(Storage[path], 0b110_000_000));
+        }
+
+        Run("Cookies.common = nil; manager:CreateCookie('common', '')");
+        Assert.Contains("Read cookie failed , error : open cookie file failed", Log);
+        Assert.Contains("is not a plain file", Assert.Throws<LuaScriptException>(() => Run("Protocal.WriteBegin(1) Protocal.WriteFMT('F', 'sent.bin')")).Message);
+        Assert.Null(FileHelperEx.Instance.ReadAllBytes("misc/android/notes.txt"));
+        Assert.Contains("is not a plain file", Log);
+    }
+
+    [Fact]
+    public void A_file_that_a_message_sends_is_read_no_further_than_the_message_has_room()
+    {
+        using (var file = File.Create(Storage["sent.bin"]))
+            file.SetLength(1L << 28);
+
+        Assert.Contains("that are read from storage", Assert.Throws<LuaScriptException>(() => Run("Protocal.WriteBegin(1) Protocal.WriteFMT('F', 'sent.bin')")).Message);
     }
 
     [Fact]
