@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using Kwel.Client.Net;
-using Kwel.Lua;
 using Kwel.Client.Resources;
+using Kwel.Lua;
 
 namespace Kwel.Client.Tests.Core;
 
