@@ -101,6 +101,20 @@ public sealed partial class StorageTrustTests : ScriptTest
     }
 
     [Fact]
+    public void A_module_that_require_finds_in_storage_runs_only_where_the_patch_recorded_it()
+    {
+        ResService.Instance.Reset();
+        Storage.Write("mods/patched.lua", "return 'patched'");
+        Storage.Write("mods/left.lua", "return 'left'");
+        ResService.Instance.UpdateRes("/mods/patched.lua", 2, Convert.ToHexStringLower(System.Security.Cryptography.MD5.HashData("return 'patched'"u8)));
+
+        Run("Util.AddSearchPath()");
+        Assert.Equal("patched", Run("return require 'mods.patched'"));
+        Assert.Equal("False", Run("return (pcall(require, 'mods.left'))"));
+        Assert.Contains("The stored copy of mods/left.lua does not run", Log);
+    }
+
+    [Fact]
     public void A_cookie_file_longer_than_any_cookie_is_broken_before_it_is_read()
     {
         Run("manager = CookieManagerSpace.CookieManager.GetInstance(); manager:CreateCookie('common', '')");
