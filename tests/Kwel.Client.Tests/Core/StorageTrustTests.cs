@@ -21,26 +21,18 @@ public sealed partial class StorageTrustTests : ScriptTest
     }
 
     [Fact]
-    public void A_script_left_in_storage_runs_only_where_the_patch_recorded_its_digest()
+    public void A_script_in_storage_runs_only_while_its_bytes_match_the_digest_that_the_patch_recorded()
     {
         Package.Write("misc/loading.lua", "return 'packaged'");
         Storage.Write("misc/loading.lua", "return io.open");
+        Assert.Equal("return 'packaged'", Code("misc/loading.lua"));
+        Assert.Contains("The stored copy of misc/loading.lua does not run, the package's does: the patch recorded no digest for it", Log);
 
-        Assert.Equal("return 'packaged'", System.Text.Encoding.UTF8.GetString(ResService.Instance.ReadCode("misc/loading.lua")!));
-        Assert.Contains("The stored copy of misc/loading.lua does not run, the package's does", Log);
-    }
-
-    [Fact]
-    public void A_script_that_the_patch_brought_runs_from_storage_while_its_bytes_match_the_recorded_digest()
-    {
-        ResService.Instance.Reset();
-        Package.Write("misc/loading.lua", "return 'packaged'");
-        Storage.Write("misc/loading.lua", "return 'patched'");
-        ResService.Instance.UpdateRes("/misc/loading.lua", 2, Convert.ToHexStringLower(System.Security.Cryptography.MD5.HashData("return 'patched'"u8)));
-        Assert.Equal("return 'patched'", System.Text.Encoding.UTF8.GetString(ResService.Instance.ReadCode("/misc/loading.lua")!));
+        Patch("misc/loading.lua", "return 'patched'");
+        Assert.Equal("return 'patched'", Code("/misc/loading.lua"));
 
         Storage.Write("misc/loading.lua", "return 'changed'");
-        Assert.Equal("return 'packaged'", System.Text.Encoding.UTF8.GetString(ResService.Instance.ReadCode("misc/loading.lua")!));
+        Assert.Equal("return 'packaged'", Code("misc/loading.lua"));
         Assert.Contains("its digest is not the one that the patch recorded", Log);
     }
 
@@ -103,10 +95,8 @@ public sealed partial class StorageTrustTests : ScriptTest
     [Fact]
     public void A_module_that_require_finds_in_storage_runs_only_where_the_patch_recorded_it()
     {
-        ResService.Instance.Reset();
-        Storage.Write("mods/patched.lua", "return 'patched'");
+        Patch("mods/patched.lua", "return 'patched'");
         Storage.Write("mods/left.lua", "return 'left'");
-        ResService.Instance.UpdateRes("/mods/patched.lua", 2, Convert.ToHexStringLower(System.Security.Cryptography.MD5.HashData("return 'patched'"u8)));
 
         Run("Util.AddSearchPath()");
         Assert.Equal("patched", Run("return require 'mods.patched'"));
@@ -194,5 +184,15 @@ public sealed partial class StorageTrustTests : ScriptTest
         // A sixteenth of what is left each time comes to about 16 lists, where every file rewriting all of it would be 1,000.
         Assert.InRange(Interlocked.Read(ref PatchProgressFile.BytesWritten) - before, 1, 20L * listed);
         Assert.False(File.Exists(Storage[PatchProgressFile.ResourcePath]));
+    }
+
+    private static string Code(string path) => System.Text.Encoding.UTF8.GetString(ResService.Instance.ReadCode(path)!);
+
+    /// <summary>Lays a file in storage as the patch brings one, with its digest in the version store.</summary>
+    private void Patch(string path, string text)
+    {
+        ResService.Instance.Reset();
+        Storage.Write(path, text);
+        ResService.Instance.UpdateRes(Util.NormalizePath(path), 2, Convert.ToHexStringLower(System.Security.Cryptography.MD5.HashData(System.Text.Encoding.UTF8.GetBytes(text))));
     }
 }
