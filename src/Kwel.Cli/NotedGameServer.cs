@@ -28,8 +28,26 @@ internal sealed class NotedGameServer : IDisposable
     public void Dispose()
     {
         _server.Dispose();
-        if (_note is not null && File.Exists(_note) && File.ReadAllText(_note).Trim() == _address)
+        if (_note is not null && Read(_note) == _address)
             StorageOf(_note).Delete(_note, Note);
+    }
+
+    /// <summary>
+    /// The text of a note, read without following a link or waiting on a pipe, and no longer than an address; null when there is
+    /// no such note.
+    /// </summary>
+    public static string? Read(string note)
+    {
+        const int longestNote = 64;
+        byte[] text = new byte[longestNote];
+        int length = longestNote;
+        if (!File.Exists(note) || FileErrors.Catch(() =>
+            {
+                using var file = StorageOf(note).OpenRead(note);
+                length = file.ReadAtLeast(text, text.Length, throwOnEndOfStream: false);
+            }) is not null)
+            return null;
+        return length < longestNote ? System.Text.Encoding.UTF8.GetString(text, 0, length).Trim() : null;
     }
 
     private static StorageFolder StorageOf(string note) => new(Path.GetDirectoryName(Path.GetFullPath(note))!, ClientFiles.Judge);

@@ -144,7 +144,8 @@ internal sealed partial class PlayCommand : Command
 
     private static IPEndPoint? NotedAddress(string note)
     {
-        if (!File.Exists(note) || !IPEndPoint.TryParse(File.ReadAllText(note).Trim(), out var address))
+        // The play command notes only its own game servers, which listen on loopback.
+        if (!IPEndPoint.TryParse(NotedGameServer.Read(note) ?? "", out var address) || !IPAddress.IsLoopback(address.Address))
             return null;
         using var probe = new TcpClient();
         try

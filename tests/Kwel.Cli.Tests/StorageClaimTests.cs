@@ -1,9 +1,13 @@
+using System.Runtime.InteropServices;
 using Kwel.Client.Core;
 
 namespace Kwel.Cli.Tests;
 
-public sealed class StorageClaimTests : IDisposable
+public sealed partial class StorageClaimTests : IDisposable
 {
+    [LibraryImport("libc", EntryPoint = "mkfifo", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int MakePipe(string path, int mode);
+
     private readonly TempFolder _folder = new();
 
     public void Dispose() => _folder.Dispose();
@@ -32,5 +36,17 @@ public sealed class StorageClaimTests : IDisposable
 
         Assert.Contains("one of the client's own files", ClientFiles.Judge(note, ClientFiles.Patch));
         Assert.Contains("one of the client's own files", ClientFiles.Judge(note.ToUpperInvariant(), ClientFiles.Content));
+    }
+
+    [Fact]
+    public void A_note_is_read_only_from_a_plain_file_no_longer_than_an_address()
+    {
+        Assert.Equal(0, MakePipe(_folder["pipe.txt"], 0b110_000_000));
+        _folder.Write("long.txt", new string('1', 100));
+        _folder.Write("good.txt", "127.0.0.1:5000\n");
+        File.CreateSymbolicLink(_folder["link.txt"], _folder["good.txt"]);
+
+        Assert.Equal([null, null, null, null, "127.0.0.1:5000"],
+            ((string[])["missing.txt", "pipe.txt", "long.txt", "link.txt", "good.txt"]).Select(name => NotedGameServer.Read(_folder[name])));
     }
 }

@@ -54,10 +54,13 @@ public sealed class MainStart : Component
             EngineLog.Error("MainStart Start : find MainCamera failed ");
     }
 
+    // Far more than the two flags of the status take.
+    private const int LongestStatus = 4096;
+
     private static DllStatus ReadStatus()
     {
         string path = GetWritablePath(StatusFile);
-        return File.Exists(path) ? JsonSerializer.Deserialize<DllStatus>(File.ReadAllText(path), StatusFormat) ?? new() : new();
+        return File.Exists(path) ? JsonSerializer.Deserialize<DllStatus>(FileHelperEx.ReadStored(path, LongestStatus), StatusFormat) ?? new() : new();
     }
 
     /// <summary>Whether the replaceable logic file is to be swapped for its new copy, or has been updated.</summary>

@@ -21,19 +21,40 @@ public sealed class FileHelperEx
 
     public string? ReadAllTextInStreamingAsset(string path) => Decode(ReadAllBytesInStreamingAsset(path));
 
-    /// <summary>The writable copy when it exists and can be read, else the packaged one; null when there is neither.</summary>
+    /// <summary>The most bytes that a whole-file read takes from storage: no download is longer unless its list says so.</summary>
+    internal const long MostStoredBytes = 512L << 20;
+
+    /// <summary>
+    /// The writable copy when it exists and can be read, else the packaged one; null when there is neither. A file that the client
+    /// runs comes from <see cref="ResService.ReadCode"/>, which takes the writable copy only where the patch vouched for it.
+    /// </summary>
     public byte[]? ReadFileByPath(string path)
     {
+        if (ClientFiles.IsCode(path))
+            return ResService.Instance.ReadCode(path);
         try
         {
             if (RootedPath.Resolve(Util.m_persistent_data_path, path) is { } copy && File.Exists(copy))
-                return File.ReadAllBytes(copy);
+                return ReadStored(copy, MostStoredBytes);
         }
         catch (Exception error) when (error.IsFileError())
         {
             JLog.Log("Read File {0} error, trying to read origin file: {1}", path, error.Message);
         }
         return ReadAllBytesInStreamingAsset(path);
+    }
+
+    /// <summary>A whole file of storage, read without following a link; one longer than <paramref name="most"/> is an error before it is read.</summary>
+    /// <exception cref="IOException">The file cannot be read, or it is too long.</exception>
+    internal static byte[] ReadStored(string path, long most)
+    {
+        using var file = Util.Storage.OpenRead(path);
+        long length = file.Length;
+        if (length > most)
+            throw new IOException($"The file '{path}' has {length} bytes, more than the {most} that are read from storage.");
+        byte[] bytes = new byte[length];
+        file.ReadExactly(bytes);
+        return bytes;
     }
 
     public byte[]? ReadAllBytes(string path) => ReadFileByPath(path);

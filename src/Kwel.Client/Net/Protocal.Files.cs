@@ -88,7 +88,9 @@ public sealed partial class Protocal
         string path = RootedPath.Require(Application.WritableFolder, name);
         if (RootedPath.FirstLink(Application.WritableFolder, path) is { } link)
             throw new ArgumentException($"The file '{name}' passes the symbolic link '{link}'");
-        byte[] content = mustExist || File.Exists(path) ? File.ReadAllBytes(path) : [];
+        // No more is read than the message has room for, and a pipe in the file's place fails instead of holding the call.
+        long room = Math.Max(0, g_write_msg.Length - g_cur_write_length - sizeof(int));
+        byte[] content = mustExist || File.Exists(path) ? FileHelperEx.ReadStored(path, room) : [];
         WriteNumber('i', content.Length);
         content.CopyTo(TakeForWriting(content.Length));
     }

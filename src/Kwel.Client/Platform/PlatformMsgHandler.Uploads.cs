@@ -59,7 +59,7 @@ public sealed partial class PlatformMsgHandler
 
         string lastLog = Util.GetWritablePath(LastLogName);
         byte[]? bytes = null;
-        if (File.Exists(lastLog) && FileErrors.Catch(() => bytes = File.ReadAllBytes(lastLog)) is { } failure)
+        if (File.Exists(lastLog) && FileErrors.Catch(() => bytes = FileHelperEx.ReadStored(lastLog, FileHelperEx.MostStoredBytes)) is { } failure)
             JLog.LogWarning("upload log ===> {0} cannot be read: {1}", LastLogName, failure.Message);
         if (bytes is not null)
             form.AddFile("clientLog", bytes, LastLogName, "text/plain");

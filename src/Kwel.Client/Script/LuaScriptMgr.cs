@@ -17,6 +17,8 @@ public sealed partial class LuaScriptMgr : Singleton<LuaScriptMgr>
         Translator = new ObjectTranslator(this);
         _print = lua.NewFunction("print", EnginePrint);
         _error = lua.NewFunction("error", EngineError);
+        // Each searcher goes first, so the packages come before the folders of storage.
+        lua.AddSearcher(name => LoadStored(Normalise(name)));
         lua.AddSearcher(name => LoadFile(Normalise(name)));
         KeepRequireToThePackages();
         lua.Globals["_LuaScriptMgr"] = 0;
@@ -24,6 +26,9 @@ public sealed partial class LuaScriptMgr : Singleton<LuaScriptMgr>
 
     // The native libraries of the system, which only the script debugger may load.
     private string _nativeSearchPath = "";
+
+    // The folders of writable storage that AddSearchPath added, relative to it: their scripts come through the one code reader.
+    private readonly List<string> _storedSearchFolders = [];
 
     /// <summary>The host if it exists already; unlike <c>Instance</c>, this never makes one.</summary>
     public static LuaScriptMgr? Current => GetInstance(0);
@@ -124,9 +129,20 @@ public sealed partial class LuaScriptMgr : Singleton<LuaScriptMgr>
         return true;
     }
 
-    /// <summary>Lets <c>require</c> find plain files in a folder, after the script packages.</summary>
+    /// <summary>
+    /// Lets <c>require</c> find plain files in a folder, after the script packages. A file of a folder in writable storage is read
+    /// through <see cref="ResService.ReadCode"/>, so that only what the patch brought runs from there.
+    /// </summary>
     public void AddSearchPath(string path)
     {
+        string full = Path.TrimEndingDirectorySeparator(Path.GetFullPath(path));
+        if (full == Util.Storage.Root || Util.Storage.Holds(full))
+        {
+            string folder = Path.GetRelativePath(Util.Storage.Root, full).Replace('\\', '/');
+            if (!_storedSearchFolders.Contains(folder))
+                _storedSearchFolders.Add(folder);
+            return;
+        }
         using var package = lua.FindTable("package");
         package?["path"] = package["path"] is string { Length: > 0 } before ? $"{before};{path}/?.lua" : $"{path}/?.lua";
     }
@@ -206,6 +222,18 @@ public sealed partial class LuaScriptMgr : Singleton<LuaScriptMgr>
             return;
         using var call = chunk.BeginCall(logErrors: false);
         call.Run();
+    }
+
+    /// <summary>A module from a folder of storage that scripts added; null when none of them holds it.</summary>
+    private LuaFunction? LoadStored(string name)
+    {
+        foreach (string folder in _storedSearchFolders)
+        {
+            string path = folder == "." ? name : $"{folder}/{name}";
+            if (File.Exists(Util.GetWritablePath(path)) && ResService.Instance.ReadCode(path) is { } bytes)
+                return lua.Load(bytes, name);
+        }
+        return null;
     }
 
     private LuaFunction? LoadFile(string name)

@@ -32,7 +32,7 @@ internal static partial class FolderCalls
     [LibraryImport("libc", EntryPoint = "flock", SetLastError = true)]
     public static partial int Lock(int handle, int operation);
 
-    public const int LockExclusiveAtOnce = 2 | 4;
+    public const int LockExclusiveAtOnce = 2 | 4, LockSharedAtOnce = 1 | 4;
 
     [LibraryImport("libc", EntryPoint = "close")]
     public static partial int Close(int handle);
@@ -47,6 +47,16 @@ internal static partial class FolderCalls
         byte* result = stackalloc byte[256];
         const uint linkCountMask = 0x4;
         return StatX(folder, name, flags, linkCountMask, result) == 0 ? *(int*)(result + 16) : -1;
+    }
+
+    /// <summary>Whether an open file is a plain file, not a pipe, a device, a socket or a folder.</summary>
+    public static unsafe bool IsPlainFile(int file)
+    {
+        // The file's type is in the 16-bit mode at byte 28.
+        byte* result = stackalloc byte[256];
+        const uint typeMask = 0x1;
+        const int typeBits = 0xF000, plainFile = 0x8000;
+        return StatX(file, "", EmptyPath, typeMask, result) == 0 && (*(ushort*)(result + 28) & typeBits) == plainFile;
     }
 
     public static int LastError => Marshal.GetLastPInvokeError();

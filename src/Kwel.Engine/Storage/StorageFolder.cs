@@ -208,8 +208,25 @@ public sealed class StorageFolder
         {
             // Not waiting lets a pipe left in the file's place fail the read instead of holding it.
             int file = FolderCalls.OpenAt(folder.Handle, name, FolderCalls.ReadOnly | FolderCalls.NoWait | FolderCalls.NoFollow | FolderCalls.CloseOnExec, 0);
-            return file >= 0 ? new FileStream(new SafeFileHandle(file, ownsHandle: true), FileAccess.Read, 0) : throw Failure(full, "cannot be read");
+            if (file < 0)
+                throw Failure(full, "cannot be read");
+            var stream = PlainFile(file, full, FileAccess.Read);
+            // A reader shares the file as the runtime's own readers do, so that one who holds it alone keeps it from being read.
+            if (FolderCalls.Lock(file, FolderCalls.LockSharedAtOnce) == 0)
+                return stream;
+            stream.Dispose();
+            throw new IOException($"The file '{full}' is held by another.");
         }
+    }
+
+    /// <summary>The stream of an open file, which must be a plain one: a pipe, a device or a socket in a file's place is refused.</summary>
+    private static FileStream PlainFile(int file, string full, FileAccess access)
+    {
+        var handle = new SafeFileHandle(file, ownsHandle: true);
+        if (FolderCalls.IsPlainFile(file))
+            return new FileStream(handle, access, 0);
+        handle.Dispose();
+        throw new StorageRefusal($"The path '{full}' is not a plain file.");
     }
 
     private FileStream OpenInPlace(string path, StorageWriter writer, int flags)
@@ -221,7 +238,7 @@ public sealed class StorageFolder
                 FolderCalls.WriteOnly | FolderCalls.NoWait | FolderCalls.NoFollow | FolderCalls.CloseOnExec | flags, 0b110_110_110);
             if (file < 0)
                 throw Failure(full, "cannot be opened");
-            var stream = new FileStream(new SafeFileHandle(file, ownsHandle: true), FileAccess.Write, 0);
+            var stream = PlainFile(file, full, FileAccess.Write);
             if (FolderCalls.LinkCount(file, "", FolderCalls.EmptyPath) > 1)
             {
                 stream.Dispose();

@@ -1,7 +1,12 @@
+using System.Runtime.InteropServices;
+
 namespace Kwel.Client.Tests;
 
-public sealed class LoggingTests : ClientTest
+public sealed partial class LoggingTests : ClientTest
 {
+    [LibraryImport("libc", EntryPoint = "link", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int HardLink(string existing, string name);
+
     public override void Dispose()
     {
         PerformanceModule.mem_static_flag = StatHelper.mErrorPrint = false;
@@ -79,6 +84,19 @@ public sealed class LoggingTests : ClientTest
         JLog.Log("both");
 
         Assert.Equal(["@ Engine (Info): both", "@ [Engine] Info: both"], Lines(Log));
+        Assert.Equal(["@ Engine (Info): first run"], Lines(ReadLog("last_client.log")));
+    }
+
+    [Fact]
+    public void The_copy_of_the_last_run_takes_the_name_of_a_file_linked_outside_storage_and_leaves_that_file()
+    {
+        JLog.Log("first run");
+        string outside = Elsewhere.Write("other.log", "kept");
+        Assert.Equal(0, HardLink(outside, Storage["last_client.log"]));
+
+        JLog.OpenLog(5);
+
+        Assert.Equal("kept", File.ReadAllText(outside));
         Assert.Equal(["@ Engine (Info): first run"], Lines(ReadLog("last_client.log")));
     }
 

@@ -157,6 +157,8 @@ public sealed class PlatformMsgHandlerTests : ScriptTest
 
         Package.Write("platform/crashConfig.lua", "CrashConfig = { Bugly = { app_id = 'configured' } }");
         Storage.Write("platform/crashConfig.lua", "this is not a script");
+        ResService.Instance.Reset();
+        ResService.Instance.UpdateRes("/platform/crashConfig.lua", 2, Convert.ToHexStringLower(System.Security.Cryptography.MD5.HashData("this is not a script"u8)));
         PlatformMsgHandler.ReadCrashConfig();
         handler.initData();
 

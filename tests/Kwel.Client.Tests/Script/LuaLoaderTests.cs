@@ -96,6 +96,27 @@ public sealed class LuaLoaderTests : ClientTest
         }, iter: 5000);
     }
 
+    [Theory]
+    [InlineData(6, true, "lua_source/patched.lua")]
+    [InlineData(4, true, "lua_source/packaged.lua")]
+    [InlineData(6, false, "lua_source/packaged.lua")]
+    public void A_stored_package_is_read_only_where_it_is_current_and_the_patch_recorded_its_digest(int storedVersion, bool recorded, string found)
+    {
+        Package.Write("pack/rawpack/local_res.json", System.Text.Json.JsonSerializer.Serialize(
+            ScriptPackageFormat.pak_files.ToDictionary(name => Util.NormalizePath(ScriptPackageFormat.PathOf(name)), _ => new { md5 = "", version = 5 })));
+        Install("game.pak", PackageOf("lua_source/packaged.lua"));
+        byte[] patched = PackageOf("lua_source/patched.lua");
+        Storage.Write(ScriptPackageFormat.PathOf("game.pak"), patched);
+        var service = ResService.Instance;
+        service.BResReadOutSide = false;
+        service.Reset();
+        service.UpdateRes(Util.NormalizePath(ScriptPackageFormat.PathOf("game.pak")), storedVersion,
+            Convert.ToHexStringLower(System.Security.Cryptography.MD5.HashData(recorded ? patched : [.. patched, 0])));
+
+        Assert.True(Loader.ReloadPak());
+        Assert.Equal(found, ((string[])["lua_source/patched.lua", "lua_source/packaged.lua"]).Single(Loader.IsFileExist));
+    }
+
     private static byte[] PackageOf(params string[] paths) =>
         ScriptPackageWriter.Write([.. paths.Select(path => (path, Encoding.UTF8.GetBytes("-- " + path)))], Seed);
 

@@ -32,8 +32,8 @@ public sealed class LuaScriptMgrTests : ScriptTest
 
         Files["broken.lua"] = "mended = true";
         Scripts.DoFile("broken.lua");
-        Storage.Write("no/such.lua", "return 'plain file'");
-        Scripts.AddSearchPath(Storage.Path);
+        Elsewhere.Write("no/such.lua", "return 'plain file'");
+        Scripts.AddSearchPath(Elsewhere.Path);
         Assert.Equal("True plain file", Run("return mended, require 'no.such'"));
     }
 

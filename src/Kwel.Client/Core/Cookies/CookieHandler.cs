@@ -154,7 +154,10 @@ internal sealed class CookieHandler
         file = [];
         try
         {
-            using var stream = File.OpenRead(path);
+            // Opened without following a link or waiting on a pipe, and measured once open, so that no swap after the check above counts.
+            using var stream = Util.Storage.OpenRead(path);
+            if (stream.Length > MostFileBytes)
+                return $"the cookie file of {stream.Length} bytes is longer than the {MostFileBytes} that a cookie takes";
             file = new byte[stream.Length];
             int header = Math.Min(file.Length, StructOperateHelper.GetStructSize<CookieHeader>());
             step = "Read cfg buffer error";

@@ -76,7 +76,8 @@ public sealed class ZipLoader : Singleton<ZipLoader>
             return WriteError(path);
         try
         {
-            using var archive = ZipFile.OpenRead(Util.GetWritablePath(path));
+            // Opened as every read of storage is, so that a link or a pipe in the archive's place fails the unpack.
+            using var archive = new ZipArchive(Util.Storage.OpenRead(Util.GetWritablePath(path)), ZipArchiveMode.Read);
             return unpack(archive.Entries.Where(entry => !entry.FullName.EndsWith('/')));
         }
         catch (Exception error)

@@ -37,14 +37,7 @@ public sealed partial class ResService
         byte[] bytes;
         try
         {
-            using var file = Util.Storage.OpenRead(stored);
-            if (file.Length > MostCodeBytes)
-            {
-                refusal = $"it has {file.Length} bytes, more than the {MostCodeBytes} that a script may have";
-                return null;
-            }
-            bytes = new byte[file.Length];
-            file.ReadExactly(bytes);
+            bytes = FileHelperEx.ReadStored(stored, MostCodeBytes);
         }
         catch (Exception error) when (error.IsFileError())
         {

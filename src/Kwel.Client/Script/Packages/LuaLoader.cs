@@ -65,7 +65,7 @@ public sealed partial class LuaLoader : Singleton<LuaLoader>
 
     private bool ReadPackage(string name)
     {
-        if (ParsePackageFile(ResService.Instance.ReadCode(ScriptPackageFormat.PathOf(name))))
+        if (ParsePackageFile(ResService.Instance.ReadFileWithVersion(ScriptPackageFormat.PathOf(name))))
             return true;
 
         JLog.LogError("/scriptspak/{0}/{1} Read Failed !!\n{2}", ClientInfo.GetOsType(), name, LuaScriptMgr.GetErrorFunc());
