@@ -146,6 +146,21 @@ public sealed partial class StorageTrustTests : ScriptTest
     }
 
     [Fact]
+    public void A_file_to_upload_is_a_plain_file_no_longer_than_a_request_carries()
+    {
+        using (var file = File.Create(Storage["photo.jpg"]))
+            file.SetLength(NetworkBounds.SmallAnswer + 1L);
+        Assert.Equal(0, MakePipe(Storage["voice.amr"], 0b110_000_000));
+        Storage.Write("small.txt", "sent");
+
+        Assert.Null(RequestParameters.ReadAttachment(Storage["photo.jpg"]));
+        Assert.Contains("more than the", Log);
+        Assert.Null(RequestParameters.ReadAttachment(Storage["voice.amr"]));
+        Assert.Contains("is not a plain file", Log);
+        Assert.Equal("sent"u8.ToArray(), RequestParameters.ReadAttachment(Storage["small.txt"]));
+    }
+
+    [Fact]
     public void Message_files_are_bounded_by_what_lies_in_storage_whichever_run_saved_them()
     {
         for (int i = 0; i < 3; i++)

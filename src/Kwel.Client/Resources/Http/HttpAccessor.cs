@@ -97,7 +97,8 @@ public sealed class HttpAccessor : Singleton<HttpAccessor>
             head.Append($"\r\n--{boundary}\r\nContent-Disposition: form-data; name=\"{name}\"\r\n\r\n{value}");
         head.Append($"\r\n--{boundary}\r\nContent-Disposition: form-data; name=\"{paramName}\"; filename=\"{file}\"\r\nContent-Type: {contentType}\r\n\r\n");
 
-        var body = new ByteArrayContent([.. Encoding.UTF8.GetBytes($"{head}"), .. File.ReadAllBytes(file), .. Encoding.ASCII.GetBytes($"\r\n--{boundary}--\r\n")]);
+        byte[] content = RequestParameters.ReadAttachment(file) ?? throw new IOException($"The file {file} cannot be sent.");
+        var body = new ByteArrayContent([.. Encoding.UTF8.GetBytes($"{head}"), .. content, .. Encoding.ASCII.GetBytes($"\r\n--{boundary}--\r\n")]);
         body.Headers.TryAddWithoutValidation("Content-Type", "multipart/form-data; boundary=" + boundary);
         return body;
     }

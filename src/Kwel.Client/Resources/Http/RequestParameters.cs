@@ -31,8 +31,23 @@ internal sealed class RequestParameters
     public static byte[]? ReadAttachment(string? path)
     {
         byte[]? bytes = null;
-        if (!File.Exists(path) || FileErrors.Catch(() => bytes = File.ReadAllBytes(path)) is not null)
+        if (!File.Exists(path))
             JLog.Log("Warning file:{0} is null", path);
+        else if (FileErrors.Catch(() => bytes = ReadBounded(path)) is { } failure)
+            JLog.LogWarning("The file {0} is not sent: {1}", path, failure.Message);
+        return bytes;
+    }
+
+    // No more than a request may carry; a file of writable storage is read as every stored file is, a plain file through no link.
+    private static byte[] ReadBounded(string path)
+    {
+        if (Util.Storage.Holds(path))
+            return FileHelperEx.ReadStored(path, NetworkBounds.SmallAnswer);
+        using var file = File.OpenRead(path);
+        if (file.Length > NetworkBounds.SmallAnswer)
+            throw new IOException($"it has {file.Length} bytes, more than the {NetworkBounds.SmallAnswer} that a request carries");
+        byte[] bytes = new byte[file.Length];
+        file.ReadExactly(bytes);
         return bytes;
     }
 }
