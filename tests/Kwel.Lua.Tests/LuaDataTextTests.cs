@@ -86,24 +86,12 @@ public sealed class LuaDataTextTests : BoundState
         Assert.StartsWith("line 1, column 175: the text nests keys deeper than 32", Assert.Throws<FormatException>(() => Read(keys, 32)).Message);
         Assert.StartsWith("line 1, column 166: the text nests keys deeper than 32", Assert.Throws<FormatException>(() => Read(keys[9..] + " = 1", 32)).Message);
 
+        string many = "Root.x = {" + string.Concat(Enumerable.Repeat("{},", 100_000)) + "}";
+        Assert.Contains("holds more tables and entries than a text of its length may", Assert.Throws<FormatException>(() => Read(many, 32)).Message);
+
         string comment = "Root.k = 1 --" + new string('x', 1 << 20);
         using var read = Read(comment, 32);
         Assert.Equal(1.0, read["k"]);
-    }
-
-    /// <summary>Data as dense as a text can write it reads whole: a table or an entry takes a byte or two of text, never more.</summary>
-    [Fact]
-    public void Dense_data_reads_whole()
-    {
-        using LuaTable tables = Read("Root.x = {" + string.Concat(Enumerable.Repeat("{},", 100_000)) + "}", 32);
-        using LuaTable digits = Read("Root.y = {" + string.Join(',', Enumerable.Repeat('7', 100_000)) + "}", 32);
-        var names = Enumerable.Range(0, 26 * 26 * 26).Select(i => $"{(char)('A' + i % 26)}{(char)('a' + i / 26 % 26)}{(char)('a' + i / 676)}");
-        using LuaTable keys = Read("Root = {" + string.Join(',', names.Select(name => name + "=1")) + "}", 32);
-        Lua.Globals["tables"] = tables;
-        Lua.Globals["digits"] = digits;
-
-        Assert.Equal([100_000.0, 7.0], Lua.Run("return #tables.x, digits.y[100000]"));
-        Assert.Equal(1.0, keys["Zzz"]);
     }
 
     private LuaTable Read(string text, int depth) => LuaDataText.Read(Lua, Encoding.UTF8.GetBytes(text), "Root", depth);

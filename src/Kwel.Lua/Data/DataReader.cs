@@ -5,15 +5,21 @@ namespace Kwel.Lua;
 
 /// <summary>
 /// Reads a data text in one pass, never going back more than a name: statements that assign to a path below one root name, with
-/// the values that such a text can write. Every table and every entry takes at least a byte of the text, and constructors and
-/// bracketed keys nest no deeper than the depth given, so that time, memory and the reader's own stack follow the length of the text.
+/// the values that such a text can write. Every table and new key is counted against what the text has shown so far, comments left
+/// out, and constructors and bracketed keys nest no deeper than the depth given, so that time, memory and the reader's own stack
+/// follow the length of the text.
 /// </summary>
 internal ref struct DataReader
 {
+    /// <summary>Tables and new keys that a text may make: one for every few bytes of it, which no text that is data comes near.</summary>
+    private const int BytesPerItem = 8, LeastItems = 4096;
+
     private readonly ReadOnlySpan<byte> _text;
     private readonly string _root;
     private readonly int _maxDepth;
+    private int _items;
     private int _at;
+    private int _commentBytes;
     private int _keyNesting;
     private object? _rootValue;
 
@@ -63,8 +69,8 @@ internal ref struct DataReader
         Place(start, current, value);
         if (container is null)
             _rootValue = value;
-        else
-            container.Set(key!, value);
+        else if (container.Set(key!, value))
+            Spend(start);
     }
 
     /// <summary>A ".name" or "[key]" after a path.</summary>
@@ -187,6 +193,7 @@ internal ref struct DataReader
         int start = _at;
         if (depth >= _maxDepth)
             throw Fail(start, $"nests tables deeper than {_maxDepth}");
+        Spend(start);
         _at++;
         var table = new DataTable(depth);
         int nextIndex = 1;
@@ -220,7 +227,8 @@ internal ref struct DataReader
             key = name;
         else
             key = (double)nextIndex++;
-        table.Set(key, Keep(start, Expression(depth)));
+        if (table.Set(key, Keep(start, Expression(depth))))
+            Spend(start);
     }
 
     /// <summary>The name of a "name = value" field, which it passes; null, having passed nothing, when the name begins a value.</summary>
@@ -251,6 +259,12 @@ internal ref struct DataReader
         double number => number == 0 ? 0.0 : number,
         _ => throw Fail(at, $"has a key that is {Kind(key)}"),
     };
+
+    private void Spend(int at)
+    {
+        if (++_items > LeastItems + (_at - _commentBytes) / BytesPerItem)
+            throw Fail(at, "holds more tables and entries than a text of its length may");
+    }
 
     // Words ----------------------------------------------------------------------------------------------------------------------
 
@@ -509,6 +523,7 @@ internal ref struct DataReader
             int line = _text[_at..].IndexOfAny((byte)'\n', (byte)'\r');
             _at = line < 0 ? _text.Length : _at + line;
         }
+        _commentBytes += _at - start;
     }
 
     private readonly int IndexOfClose(int level)

@@ -20,12 +20,21 @@ internal sealed class DataTable(int depth)
 
     public object? Get(object key) => _entries?.GetValueOrDefault(key);
 
-    /// <summary>Stores the value, or removes the key for null.</summary>
-    public void Set(object key, object? value)
+    /// <summary>Stores the value, or removes the key for null; answers whether the key is new.</summary>
+    public bool Set(object key, object? value)
     {
         if (value is null)
+        {
             _entries?.Remove(key);
-        else
-            (_entries ??= [])[key] = value;
+            return false;
+        }
+        _entries ??= [];
+        return _entries.TryAdd(key, value) || Replace(key, value);
+    }
+
+    private bool Replace(object key, object value)
+    {
+        _entries![key] = value;
+        return false;
     }
 }
