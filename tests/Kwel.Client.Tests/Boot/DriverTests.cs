@@ -22,16 +22,21 @@ public sealed class DriverTests : ScriptTest
         Assert.Equal(0, CommonConst.StringBuffer.Length);
     }
 
+    /// <summary>
+    /// Each worker's line is told apart by its words, letters only, so that the log holds every one of them rather than counting lines
+    /// of one kind; fewer kinds than the log follows at once.
+    /// </summary>
     [Fact]
     public void Engine_errors_logged_by_workers_stay_whole_while_the_main_thread_formats_in_its_shared_buffer()
     {
-        const int Workers = 4, Lines = 300;
+        const int Workers = 4, Lines = 200;
+        static string Words(int number) => $"{(char)('a' + number / 26)}{(char)('a' + number % 26)}";
         using var start = new Barrier(Workers + 1);
         var workers = Enumerable.Range(0, Workers).Select(worker => new Thread(() =>
         {
             start.SignalAndWait();
             for (int line = 0; line < Lines; line++)
-                _driver.HandleLog($"worker {worker} line {line}", "at Worker.Run", LogType.Error);
+                _driver.HandleLog($"worker {Words(worker)} line {Words(line)} failed", "at Worker.Run", LogType.Error);
         })).ToList();
         workers.ForEach(thread => thread.Start());
 
@@ -50,7 +55,7 @@ public sealed class DriverTests : ScriptTest
         for (int worker = 0; worker < Workers; worker++)
         {
             for (int line = 0; line < Lines; line++)
-                Assert.Contains($"condition :worker {worker} line {line}", whole);
+                Assert.Contains($"condition :worker {Words(worker)} line {Words(line)} failed", whole);
         }
     }
 
