@@ -81,6 +81,28 @@ public sealed class LabelTests : WidgetDrawingTest
         });
     }
 
+    /// <summary>A game that sets smaller pages once a texture was made holds it to the coverage that it set, whatever its width.</summary>
+    [Fact]
+    public void PagesSetLaterBoundATextureMadeBefore()
+    {
+        WithOwnFont((face, rebuilt) =>
+        {
+            var (size, pages) = (Font.MostPageSize, Font.MostPages);
+            try
+            {
+                face.RequestCharactersInTexture("中", 60);
+                (Font.MostPageSize, Font.MostPages) = (1024, 2);
+                face.RequestCharactersInTexture(string.Concat(Enumerable.Range(0x4E00, 3000).Select(c => (char)c)), 60);
+
+                Assert.Equal((4096, 512, 1), (face.texture.Width, face.texture.Height, rebuilt()));
+            }
+            finally
+            {
+                (Font.MostPageSize, Font.MostPages) = (size, pages);
+            }
+        });
+    }
+
     /// <summary>
     /// Two lines whose glyphs together pass every page the texture may hold clear it once, and then keep what does not fit blank:
     /// after the frame that lays them out again no frame tells the labels anything, so no frame lays them out or rasterises again.

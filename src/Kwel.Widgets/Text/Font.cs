@@ -203,7 +203,11 @@ public sealed class Font : Asset
         }
     }
 
-    private int MostRows => Math.Min(Packer.Width * Math.Max(MostPages, 1), Texture.MaxSize);
+    /// <summary>
+    /// The rows that the texture may grow to: as much coverage as the pages of the largest side hold, whatever width it was made at
+    /// before a game set its own, and never fewer than it has.
+    /// </summary>
+    private int MostRows => (int)Math.Clamp((long)MostPageSize * MostPageSize * Math.Max(MostPages, 1) / Packer.Width, Packer.Height, Texture.MaxSize);
 
     private bool CanGrow => Packer.Height < MostRows;
 
