@@ -17,6 +17,8 @@ public sealed class LuaDataTextTests : BoundState
     [InlineData("Root.s = 'tab\\tquote\\\"apos\\'bell\\a\\98\\0\\255\\x41\\u{20AC}\\z   \n   end\\\nnext'")]
     [InlineData("Root.l = [[\nfirst\r\nsecond\n\rthird]] Root.m = [==[a]]b]=]c]==]")]
     [InlineData("Root = { 'a', 'b', [2] = 'kept?', nil, 'd', x = { y = { z = {} } }; }")]
+    [InlineData("Root.a = 1e400 Root.b = -1e400 Root.c = 1e-400 Root.d = 0x1p-1074 Root[-0] = 'z' Root[-0.0] = 'y' Root.e = 9007199254740993 Root.f = 0x7FFFFFFFFFFFF")]
+    [InlineData("Root.s = 'nul\\0x\\u{7FF}\\u{FFFF}\\u{10FFFF}' Root.t = \"--not a comment\" Root.u = [[--[[ inner]] Root.v = - --[[x]] 2")]
     [InlineData("Root = { 1,2,3,4,5,6,7,8,9,10,11,12,13,14,15,16,17,18,19,20,21,22,23,24,25,26,27,28,29,30,31,32,33,34,35,36,37,38,39,40,41,42,43,44,45,46,47,48,49,50,[1]='after fifty',51 }")]
     public void A_text_reads_as_running_it_would_build(string text, string? refusedAt = null)
     {
@@ -79,6 +81,10 @@ public sealed class LuaDataTextTests : BoundState
 
         string deep = "Root.x = " + new string('{', 1_000_000);
         Assert.StartsWith("line 1, column 41: the text nests tables deeper than 32", Assert.Throws<FormatException>(() => Read(deep, 32)).Message);
+
+        string keys = "Root.x = " + string.Concat(Enumerable.Repeat("Root[", 300_000)) + "1" + new string(']', 300_000);
+        Assert.StartsWith("line 1, column 175: the text nests keys deeper than 32", Assert.Throws<FormatException>(() => Read(keys, 32)).Message);
+        Assert.StartsWith("line 1, column 166: the text nests keys deeper than 32", Assert.Throws<FormatException>(() => Read(keys[9..] + " = 1", 32)).Message);
 
         string many = "Root.x = {" + string.Concat(Enumerable.Repeat("{},", 100_000)) + "}";
         Assert.Contains("holds more tables and entries than a text of its length may", Assert.Throws<FormatException>(() => Read(many, 32)).Message);

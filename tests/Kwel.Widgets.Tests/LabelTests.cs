@@ -16,6 +16,23 @@ public sealed class LabelTests : WidgetDrawingTest
 
     private static int Count(Picture picture, Func<Color32, bool> matches) => picture.Count(matches);
 
+    /// <summary>Runs a test on a font of its own, with how many times that font has told its labels to lay themselves out again.</summary>
+    private static void WithOwnFont(Action<Font, Func<int>> test)
+    {
+        var face = new Font(File.ReadAllBytes("/usr/share/fonts/truetype/wqy/wqy-microhei.ttc"), name: "simhei");
+        int rebuilt = 0;
+        void Counted(Font font) => rebuilt += font == face ? 1 : 0;
+        Font.textureRebuilt += Counted;
+        try
+        {
+            test(face, () => rebuilt);
+        }
+        finally
+        {
+            Font.textureRebuilt -= Counted;
+        }
+    }
+
     [Fact]
     public void ALabelThatResizesFreelyIsAsWideAsTheSumOfItsAdvances()
     {
@@ -34,42 +51,88 @@ public sealed class LabelTests : WidgetDrawingTest
     }
 
     /// <summary>
-    /// A texture that fills grows and keeps every glyph where it lies, so a label laid out before still draws; only a full texture of
-    /// the largest size is cleared, once in a run of requests, and what that run asks for last is there.
+    /// A texture that fills grows upwards and keeps every glyph where it lies, so a label laid out before still draws: to a square,
+    /// then a page at a time, telling the labels once for each run of requests that made it grow.
     /// </summary>
     [Fact]
-    public void AFullGlyphTextureGrowsKeepingItsGlyphsAndIsClearedOnlyAtItsLargestSize()
+    public void AFullGlyphTextureGrowsKeepingItsGlyphs()
     {
-        var face = new Font(File.ReadAllBytes("/usr/share/fonts/truetype/wqy/wqy-microhei.ttc"), name: "simhei");
-        int rebuilt = 0;
-        void Counted(Font font) => rebuilt += font == face ? 1 : 0;
-        Font.textureRebuilt += Counted;
-        try
+        WithOwnFont((face, rebuilt) =>
         {
             var label = WidgetTools.AddWidget<UILabel>(RootObject);
             (label.trueTypeFont, label.useBitmapFont, label.fontSize, label.text) = (face, true, 20, "中中中");
             label.overflowMethod = UILabel.Overflow.ResizeFreely;
             Draw();
+            Assert.Equal((4096, 512, 0), (face.texture.Width, face.texture.Height, rebuilt()));
             string many = string.Concat(Enumerable.Range(0x4E00, 3000).Select(c => (char)c));
             face.RequestCharactersInTexture(many, 60);
 
-            Assert.Equal((4096, 1), (face.texture.Width, rebuilt));
+            Assert.Equal((4096, 4096, 1), (face.texture.Width, face.texture.Height, rebuilt()));
             Assert.All(many, c => Assert.True(face.GetCharacterInfo(c, out _, 60)));
             Assert.True(face.GetCharacterInfo('中', out _, 20));
             Assert.True(Count(Draw(), c => c.R > 200 && c.G > 200 && c.B > 200) > 20);
             face.RequestCharactersInTexture(many, 60);
-            Assert.Equal(1, rebuilt);
+            Assert.Equal(1, rebuilt());
 
             string more = string.Concat(Enumerable.Range(0x6000, 3000).Select(c => (char)c));
             face.RequestCharactersInTexture(more, 60);
-            Assert.Equal((4096, 2), (face.texture.Width, rebuilt));
-            Assert.True(face.GetCharacterInfo(more[^1], out _, 60));
-            Assert.False(face.GetCharacterInfo(many[0], out _, 60));
-        }
-        finally
+            Assert.Equal((4096, 8192, 2), (face.texture.Width, face.texture.Height, rebuilt()));
+            Assert.True(face.GetCharacterInfo(more[^1], out _, 60) && face.GetCharacterInfo(many[0], out _, 60));
+        });
+    }
+
+    /// <summary>A game that sets smaller pages once a texture was made holds it to the coverage that it set, whatever its width.</summary>
+    [Fact]
+    public void PagesSetLaterBoundATextureMadeBefore()
+    {
+        WithOwnFont((face, rebuilt) =>
         {
-            Font.textureRebuilt -= Counted;
-        }
+            var (size, pages) = (Font.MostPageSize, Font.MostPages);
+            try
+            {
+                face.RequestCharactersInTexture("中", 60);
+                (Font.MostPageSize, Font.MostPages) = (1024, 2);
+                face.RequestCharactersInTexture(string.Concat(Enumerable.Range(0x4E00, 3000).Select(c => (char)c)), 60);
+
+                Assert.Equal((4096, 512, 1), (face.texture.Width, face.texture.Height, rebuilt()));
+            }
+            finally
+            {
+                (Font.MostPageSize, Font.MostPages) = (size, pages);
+            }
+        });
+    }
+
+    /// <summary>
+    /// Two lines whose glyphs together pass every page the texture may hold clear it once, and then keep what does not fit blank:
+    /// after the frame that lays them out again no frame tells the labels anything, so no frame lays them out or rasterises again.
+    /// </summary>
+    [Fact]
+    public void GlyphsThatCannotAllFitClearTheTextureOnceAndThenRestAsTheyAre()
+    {
+        WithOwnFont((face, rebuilt) =>
+        {
+            void Line(int first, int size)
+            {
+                var line = WidgetTools.AddWidget<UILabel>(RootObject);
+                string text = string.Concat(Enumerable.Range(first, 600).Select(c => (char)c));
+                (line.trueTypeFont, line.useBitmapFont, line.fontSize, line.text) = (face, true, size, text);
+                line.overflowMethod = UILabel.Overflow.ResizeFreely;
+            }
+            Line(0x4E00, 256);
+            Line(0x5400, 200);
+            Draw();
+            Draw();
+            int settled = rebuilt();
+            for (int frame = 0; frame < 5; frame++)
+                Draw();
+
+            Assert.Equal(settled, rebuilt());
+            Assert.InRange(settled, 1, 2);
+            Assert.Equal((4096, 8192), (face.texture.Width, face.texture.Height));
+            int shown = Enumerable.Range(0x4E00, 600).Count(c => face.GetCharacterInfo(c, out var glyph, 256) && glyph.Uv.Width > 0);
+            Assert.InRange(shown, 150, 599);
+        });
     }
 
     [Fact]

@@ -73,6 +73,9 @@ public static partial class ClientInfo
         int pageSize = Font.MostPageSize;
         ReadConfigNumber("EngineModule.font_page_max", ref pageSize);
         Font.MostPageSize = Math.Clamp(pageSize, 512, 8192);
+        int pages = Font.MostPages;
+        ReadConfigNumber("EngineModule.font_page_count", ref pages);
+        Font.MostPages = Math.Clamp(pages, 1, Texture.MaxSize / Font.MostPageSize);
     }
 
     private static void StartRemoteLog()

@@ -6,7 +6,8 @@ namespace Kwel.Lua;
 /// <summary>
 /// Reads a data text in one pass, never going back more than a name: statements that assign to a path below one root name, with
 /// the values that such a text can write. Every table and new key is counted against what the text has shown so far, comments left
-/// out, and constructors nest no deeper than the depth given, so that time and memory follow the length of the text.
+/// out, and constructors and bracketed keys nest no deeper than the depth given, so that time, memory and the reader's own stack
+/// follow the length of the text.
 /// </summary>
 internal ref struct DataReader
 {
@@ -19,6 +20,7 @@ internal ref struct DataReader
     private int _items;
     private int _at;
     private int _commentBytes;
+    private int _keyNesting;
     private object? _rootValue;
 
     private DataReader(ReadOnlySpan<byte> text, string root, int maxDepth)
@@ -82,8 +84,11 @@ internal ref struct DataReader
         }
         _at++;
         int start = _at;
+        if (++_keyNesting > _maxDepth)
+            throw Fail(start, $"nests keys deeper than {_maxDepth}");
         object? key = Expression(depth);
         Expect(']');
+        _keyNesting--;
         return Key(start, key);
     }
 

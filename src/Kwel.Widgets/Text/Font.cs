@@ -6,13 +6,16 @@ namespace Kwel.Widgets;
 
 /// <summary>
 /// A dynamic font: an outline font file whose glyphs are rasterised on request, at any size and style, into one texture of coverage.
-/// A full texture grows, keeping every glyph where it lies, up to <see cref="MostPageSize"/>; only a full texture of that size is
-/// cleared, at most once in a run of requests. Either way <see cref="textureRebuilt"/> tells the labels to lay themselves out again.
+/// The texture is <see cref="MostPageSize"/> wide; when full it grows upwards, keeping every glyph where it lies, doubling its height
+/// up to a square page and then a page at a time, up to <see cref="MostPages"/> pages. Only a texture that can grow no more is cleared, and only once the
+/// requests since the last clear have all found room: a glyph that finds none before then is kept blank, so that glyphs that do not
+/// fit together never clear each other out frame after frame. After a growth or a clear <see cref="textureRebuilt"/> tells the labels
+/// to lay themselves out again.
 /// </summary>
 [ScriptType(Module = "KwelEngine")]
 public sealed class Font : Asset
 {
-    private const int FirstPage = 512;
+    private const int FirstRows = 512;
 
     [Stored] private byte[] _data = [];
     [Stored] private int _faceIndex;
@@ -22,9 +25,13 @@ public sealed class Font : Asset
     private SKFont? _font;
     private Texture2D? _texture;
     private Material? _material;
-    private GlyphPacker _packer = new(FirstPage);
+    private GlyphPacker? _packer;
     private bool _rebuildPending;
-    private bool _clearedInRun;
+
+    /// <summary>Whether every request since the last clear found room; a clear is worth making only then.</summary>
+    private bool _settled = true;
+
+    private bool _crowdedInRun;
 
     public delegate void FontTextureRebuildCallback(Font font);
 
@@ -41,13 +48,19 @@ public sealed class Font : Asset
     /// <summary>Told once the texture has grown or been cleared, after the requests that filled it.</summary>
     public static event Action<Font>? textureRebuilt;
 
-    /// <summary>The largest side that a font's texture grows to: 4096, 16 MiB of coverage, unless the game sets another.</summary>
+    /// <summary>The largest side that a font's texture grows to: 4096, 16 MiB of coverage a page, unless the game sets another.</summary>
     public static int MostPageSize { get; set; } = 4096;
+
+    /// <summary>
+    /// The pages of the largest side that a font's texture may hold, one above another: 2, 32 MiB, unless the game sets another; never
+    /// higher than a texture may be.
+    /// </summary>
+    public static int MostPages { get; set; } = 2;
 
     public bool IsValid => Typeface is not null;
 
     /// <summary>The texture of coverage that the glyphs lie in.</summary>
-    public Texture2D texture => _texture ??= NewTexture(FirstPage);
+    public Texture2D texture => _texture ??= NewTexture();
 
     /// <summary>The material that labels of this font draw with.</summary>
     public Material material
@@ -87,21 +100,20 @@ public sealed class Font : Asset
     {
         if (_glyphs.ContainsKey((ch, size, style)) || FontAt(size, style) is not { } font)
             return;
-        while (!TryRasterise(font, ch, size, style))
+        while (!TryRasterise(font, ch, size, style, blankWhenFull: !CanGrow && !_settled))
         {
-            if (_packer.Size < MostPageSize)
+            if (CanGrow)
                 Grow();
-            else if (!_clearedInRun)
-                Clear();
             else
-                return;
+                Clear();
         }
     }
 
     /// <summary>Tells the labels when the requests since the last call have cleared the texture.</summary>
     internal void FinishRequests()
     {
-        _clearedInRun = false;
+        _settled |= !_crowdedInRun;
+        _crowdedInRun = false;
         if (!_rebuildPending)
             return;
         _rebuildPending = false;
@@ -114,7 +126,7 @@ public sealed class Font : Asset
         get
         {
             _ = texture;
-            return new Vector2(2f / _packer.Size, 2f / _packer.Size);
+            return new Vector2(2f / Packer.Width, 2f / Packer.Height);
         }
     }
 
@@ -133,7 +145,8 @@ public sealed class Font : Asset
         _material.IfAlive()?.Destroy();
     }
 
-    private bool TryRasterise(SKFont font, int ch, int size, FontStyle style)
+    /// <summary>Rasterises a glyph where there is room; where there is none, false, or a blank glyph of its advance when asked.</summary>
+    private bool TryRasterise(SKFont font, int ch, int size, FontStyle style, bool blankWhenFull)
     {
         ushort glyph = font.GetGlyph(ch);
         float advance = font.GetGlyphWidths([glyph], out SKRect[] bounds)[0];
@@ -145,8 +158,18 @@ public sealed class Font : Asset
             return true;
         }
         var page = texture;
-        if (_packer.Place(width, height) is not var (x, y))
-            return false;
+        if (width + 2 > Packer.Width || height + 2 > Packer.Width)
+        {
+            _glyphs[(ch, size, style)] = new CharacterInfo(default, default, advance);
+            return true;
+        }
+        if (Packer.Place(width, height) is not var (x, y))
+        {
+            _crowdedInRun = true;
+            if (blankWhenFull)
+                _glyphs[(ch, size, style)] = new CharacterInfo(default, default, advance);
+            return blankWhenFull;
+        }
         float left = MathF.Floor(box.Left) - 1, top = MathF.Floor(box.Top) - 1;
         var coverage = new byte[width * height];
         using (var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Alpha8, SKAlphaType.Premul)))
@@ -165,40 +188,59 @@ public sealed class Font : Asset
                 pixels.Slice(row * bitmap.RowBytes, width).CopyTo(coverage.AsSpan((height - 1 - row) * width, width));
         }
         page.SetRawPixels(x, y, width, height, coverage);
-        float pageSize = _packer.Size;
-        var uv = new Rect(x / pageSize, y / pageSize, width / pageSize, height / pageSize);
+        float pageWidth = Packer.Width, pageHeight = Packer.Height;
+        var uv = new Rect(x / pageWidth, y / pageHeight, width / pageWidth, height / pageHeight);
         _glyphs[(ch, size, style)] = new CharacterInfo(new Rect(left, -(top + height), width, height), uv, advance);
         return true;
     }
 
-    /// <summary>A page twice as large, holding every glyph where it lay; the labels take their glyphs' new coordinates.</summary>
+    private GlyphPacker Packer
+    {
+        get
+        {
+            _ = texture;
+            return _packer!;
+        }
+    }
+
+    /// <summary>
+    /// The rows that the texture may grow to: as much coverage as the pages of the largest side hold, whatever width it was made at
+    /// before a game set its own, and never fewer than it has.
+    /// </summary>
+    private int MostRows => (int)Math.Clamp((long)MostPageSize * MostPageSize * Math.Max(MostPages, 1) / Packer.Width, Packer.Height, Texture.MaxSize);
+
+    private bool CanGrow => Packer.Height < MostRows;
+
+    /// <summary>
+    /// A texture twice as high, or a page higher once it is square, holding every glyph where it lay; the labels take their glyphs'
+    /// new coordinates.
+    /// </summary>
     private void Grow()
     {
-        int before = _packer.Size, size = Math.Min(before * 2, MostPageSize);
-        byte[] pixels = EmptyPage(size);
-        ReadOnlySpan<byte> old = texture.RawPixels;
-        for (int row = 0; row < before; row++)
-            old.Slice(row * before, before).CopyTo(pixels.AsSpan(row * size, before));
-        texture.Resize(size, size, TextureFormat.Alpha8);
+        int width = Packer.Width, oldHeight = Packer.Height;
+        int height = Math.Min(oldHeight < width ? 2 * oldHeight : oldHeight + width, MostRows);
+        byte[] pixels = EmptyPage(width, height);
+        texture.RawPixels.CopyTo(pixels);
+        texture.Resize(width, height, TextureFormat.Alpha8);
         texture.SetRawPixels(pixels);
-        _packer = _packer.GrownTo(size);
-        float scale = (float)before / size;
+        _packer = Packer.GrownTo(height);
+        float scale = (float)oldHeight / height;
         foreach (var key in _glyphs.Keys.ToArray())
         {
             var glyph = _glyphs[key];
             var uv = glyph.Uv;
-            _glyphs[key] = glyph with { Uv = new Rect(uv.X * scale, uv.Y * scale, uv.Width * scale, uv.Height * scale) };
+            _glyphs[key] = glyph with { Uv = new Rect(uv.X, uv.Y * scale, uv.Width, uv.Height * scale) };
         }
         _rebuildPending = true;
     }
 
-    /// <summary>The largest page emptied, once in a run of requests, and the labels told to ask again.</summary>
+    /// <summary>The texture emptied, and the labels told to ask again: what they ask for next must find room before another clear.</summary>
     private void Clear()
     {
-        _clearedInRun = true;
+        _settled = false;
         _glyphs.Clear();
-        _packer = new GlyphPacker(_packer.Size);
-        texture.SetRawPixels(EmptyPage(_packer.Size));
+        _packer = new GlyphPacker(Packer.Width, Packer.Height);
+        texture.SetRawPixels(EmptyPage(Packer.Width, Packer.Height));
         _rebuildPending = true;
     }
 
@@ -213,19 +255,22 @@ public sealed class Font : Asset
         return _font;
     }
 
-    private static Texture2D NewTexture(int size)
+    /// <summary>The texture at its first height, as wide as it will ever be, so that growing never leaves room beside what lies placed.</summary>
+    private Texture2D NewTexture()
     {
-        var page = new Texture2D(size, size, TextureFormat.Alpha8) { Name = "Font Texture", Filter = TextureFilter.Bilinear, Wrap = TextureWrap.Clamp };
-        page.SetRawPixels(EmptyPage(size));
+        int width = MostPageSize, height = Math.Min(FirstRows, width);
+        _packer = new GlyphPacker(width, height);
+        var page = new Texture2D(width, height, TextureFormat.Alpha8) { Name = "Font Texture", Filter = TextureFilter.Bilinear, Wrap = TextureWrap.Clamp };
+        page.SetRawPixels(EmptyPage(width, height));
         return page;
     }
 
     /// <summary>No coverage, but for a solid square of 4 x 4 in the corner that the packer keeps free.</summary>
-    private static byte[] EmptyPage(int size)
+    private static byte[] EmptyPage(int width, int height)
     {
-        var pixels = new byte[size * size];
+        var pixels = new byte[width * height];
         for (int y = 0; y < GlyphPacker.Reserved; y++)
-            pixels.AsSpan(y * size, GlyphPacker.Reserved).Fill(255);
+            pixels.AsSpan(y * width, GlyphPacker.Reserved).Fill(255);
         return pixels;
     }
 }

@@ -1,7 +1,7 @@
 namespace Kwel.Widgets;
 
-/// <summary>Places rectangles in rows on a square page, each row as high as its tallest entry.</summary>
-internal sealed class GlyphPacker(int size)
+/// <summary>Places rectangles in rows on a page, each row as high as its tallest entry.</summary>
+internal sealed class GlyphPacker(int width, int height)
 {
     /// <summary>The side of the solid square in the lower left corner, which stays free.</summary>
     public const int Reserved = 4;
@@ -10,19 +10,21 @@ internal sealed class GlyphPacker(int size)
 
     private int _x = Reserved + Gap, _y = Gap, _rowHeight = Reserved;
 
-    public int Size { get; } = size;
+    public int Width { get; } = width;
 
-    /// <summary>A larger page that goes on from where this one stands: what lies placed keeps its place.</summary>
-    public GlyphPacker GrownTo(int size) => new(size) { _x = _x, _y = _y, _rowHeight = _rowHeight };
+    public int Height { get; } = height;
+
+    /// <summary>A higher page that goes on from where this one stands: what lies placed keeps its place.</summary>
+    public GlyphPacker GrownTo(int height) => new(Width, height) { _x = _x, _y = _y, _rowHeight = _rowHeight };
 
     /// <summary>The lower left corner of a free place, or null when the page is full.</summary>
     public (int X, int Y)? Place(int width, int height)
     {
-        if (width + 2 * Gap > Size || height + 2 * Gap > Size)
+        if (width + 2 * Gap > Width || height + 2 * Gap > Height)
             return null;
-        if (_x + width + Gap > Size)
+        if (_x + width + Gap > Width)
             (_x, _y, _rowHeight) = (Gap, _y + _rowHeight + Gap, 0);
-        if (_y + height + Gap > Size)
+        if (_y + height + Gap > Height)
             return null;
         var place = (_x, _y);
         _x += width + Gap;
