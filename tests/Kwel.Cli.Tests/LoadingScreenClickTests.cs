@@ -24,7 +24,7 @@ public sealed class LoadingScreenClickTests : IDisposable
 
         using var display = new VirtualDisplay();
         using var run = new KwelProcess(
-            ["play", "--package", _game.Package, "--storage", _game.Storage, "--size", "1280x720", "--frames", "100000"],
+            ["play", "--package", _game.Package, "--storage", _game.Storage, "--size", "1280x720", "--frames", "1800"],
             display, new Dictionary<string, string?> { ["KWEL_CONFIG_URL"] = null });
         string window = display.WaitForWindow("Kwel").Trim();
         WaitForLog("asked");

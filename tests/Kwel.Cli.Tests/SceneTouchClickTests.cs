@@ -80,7 +80,7 @@ public sealed class SceneTouchClickTests : IDisposable
         using var display = new VirtualDisplay();
         var environment = new Dictionary<string, string?> { ["KWEL_TEST_SIGNAL"] = _folder["signal"] };
         using var client = new KwelProcess(
-            ["play", "--package", _folder["package"], "--storage", _folder["storage"], "--size", "640x360", "--frames", "100000"], display, environment);
+            ["play", "--package", _folder["package"], "--storage", _folder["storage"], "--size", "640x360", "--frames", "3000"], display, environment);
         string window = display.WaitForWindow("Kwel");
         Assert.Equal("shown", await Signal());
 
