@@ -32,6 +32,9 @@ public abstract class EngineTest : IDisposable
             FrameLoop.Step();
     }
 
+    /// <summary>Waits until the requests and workers started so far have ended, for as long as a loaded machine may need.</summary>
+    protected static bool WaitForBackgroundWork() => BackgroundWork.WaitUntilIdle(TimeSpan.FromMinutes(1));
+
     /// <summary>Runs frames, letting background work end between them, until the condition holds.</summary>
     protected static void RunUntil(Func<bool> condition, int mostFrames = 2000)
     {

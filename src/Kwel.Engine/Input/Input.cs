@@ -26,11 +26,12 @@ public static class Input
     /// <summary>Whether any key or mouse button is down, or was in this frame.</summary>
     public static bool AnyKey => Keys.AnyActive || Buttons.AnyActive;
 
+    /// <summary>The number of this frame's touch entries, which may be more than the fingers: see GetTouch.</summary>
     public static int TouchCount => Touches.Length;
 
     /// <summary>
-    /// The touches in the order they began, with those that ended in this frame. A touch that began in this frame and then moved or
-    /// ended shows twice, and one that was tapped more than once in the frame shows for each tap.
+    /// This frame's touches, with those that ended in it, each touch's entries in the order of its steps. A touch that began in this
+    /// frame and then moved or ended shows twice, and one that was tapped more than once in the frame shows for each tap.
     /// </summary>
     [EngineOnly]
     public static ReadOnlySpan<Touch> Touches => Tracker.Touches;
@@ -72,6 +73,10 @@ public static class Input
 
     public static bool WasButtonReleased(MouseButton button) => Buttons.WasReleased((int)button);
 
+    /// <summary>
+    /// An entry of this frame's touches, from 0; a touch's entries come in the order of its steps. One that began in this frame and
+    /// then moved or ended shows twice, once begun and once moved or over, and a finger tapped twice in a frame shows for each tap.
+    /// </summary>
     public static Touch GetTouch(int index) => (uint)index < TouchCount
         ? Touches[index]
         : throw new ArgumentOutOfRangeException(nameof(index), $"There is no touch {index}: there are {TouchCount}.");

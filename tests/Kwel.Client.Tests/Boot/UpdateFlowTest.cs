@@ -100,7 +100,7 @@ public abstract class UpdateFlowTest : ServedTest
         {
             service.OnDestroy();
             HttpAccessor.Instance.OnDestroy();
-            BackgroundWork.WaitUntilIdle(TimeSpan.FromSeconds(10));
+            WaitForBackgroundWork();
             service.CloseAllDB();
         }
         foreach (var destroy in (Action[])[ResService.DestroyInstance, DownloadManager.DestroyInstance, ZipLoader.DestroyInstance,

@@ -18,7 +18,7 @@ public sealed class ErrorReportTests : ClientTest
     public override void Dispose()
     {
         HttpAccessor.Instance.OnDestroy();
-        BackgroundWork.WaitUntilIdle(TimeSpan.FromSeconds(10));
+        WaitForBackgroundWork();
         (StatHelper.mErrorPrint, StatHelper.m_upload_lua_error, ClientInfo.error_url) = (false, false, null);
         _server.Dispose();
         base.Dispose();

@@ -161,6 +161,31 @@ public sealed class SceneTouchTests : ScriptTest
     }
 
     [Fact]
+    public void Taps_that_come_within_one_frame_each_reach_the_stick_in_order_the_second_as_a_double_tap()
+    {
+        AddJoystick();
+        List<string> taps = [];
+        TouchJoystick.JoystickTapHandler tap = _ => taps.Add("tap");
+        TouchJoystick.JoystickDoubleTapHandler doubleTap = _ => taps.Add("double");
+        TouchJoystick.On_JoystickTap += tap;
+        TouchJoystick.On_JoystickDoubleTap += doubleTap;
+        try
+        {
+            InputFeed.Click(new Vector2(105, 100));
+            InputFeed.Click(new Vector2(105, 100));
+            RunFrames();
+
+            Assert.Equal(["tap", "double"], taps);
+            Assert.Equal("start|up|start|up", Got);
+        }
+        finally
+        {
+            TouchJoystick.On_JoystickTap -= tap;
+            TouchJoystick.On_JoystickDoubleTap -= doubleTap;
+        }
+    }
+
+    [Fact]
     public void A_touch_inside_the_dead_zone_starts_and_ends_without_moving()
     {
         AddJoystick();

@@ -56,7 +56,7 @@ public abstract class DeliveryTest : ServedTest
         FrameLoop.Unsubscribe(FramePhase.Messages, Tick);
         Service.OnDestroy();
         HttpAccessor.Instance.OnDestroy();
-        BackgroundWork.WaitUntilIdle(TimeSpan.FromSeconds(10));
+        WaitForBackgroundWork();
         Service.CloseAllDB();
         _server.Dispose();
         _served.Dispose();

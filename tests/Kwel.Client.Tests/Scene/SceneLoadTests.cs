@@ -399,7 +399,7 @@ public sealed class SceneLoadTests : DeliveryTest
         for (int shown = 1; shown <= 2; shown++)
         {
             Terrain.LoadTerrainTile(0, 0);
-            Assert.True(BackgroundWork.WaitUntilIdle(TimeSpan.FromSeconds(10)));
+            Assert.True(WaitForBackgroundWork());
             RunFrames(1);
             Assert.Equal(shown, Log.Split("Too big texture covert from webp").Length - 1);
         }

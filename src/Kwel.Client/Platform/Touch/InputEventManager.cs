@@ -24,13 +24,19 @@ public sealed class InputEventManager : Singleton<InputEventManager>
     private readonly DeveloperKeys _developerKeys = new();
     private bool m_isCanReach;
 
-    /// <summary>Called with the point of a click that no window takes: screen pixels from the bottom left, z 0.</summary>
+    /// <summary>
+    /// Called with the point of a click that no window takes, a Vector2 in screen pixels from the bottom left, which GetHitTerrianPos
+    /// takes as it is.
+    /// </summary>
     public LuaFunction? onClick { get => _click.Function; set => _click.Function = value; }
 
+    /// <summary>Called with the point, a Vector2 in screen pixels, where a touch that no window takes goes down.</summary>
     public LuaFunction? onPress { get => _press.Function; set => _press.Function = value; }
 
+    /// <summary>Called with the point, a Vector2 in screen pixels, where that touch comes up.</summary>
     public LuaFunction? onRelease { get => _release.Function; set => _release.Function = value; }
 
+    /// <summary>Called for each movement of a drag with the touch's point and the movement, both Vector2 in screen pixels.</summary>
     public LuaFunction? onDrag { get => _drag.Function; set => _drag.Function = value; }
 
     public LuaFunction? onDragStart { get => _dragStart.Function; set => _dragStart.Function = value; }
