@@ -70,7 +70,7 @@ public sealed class ConfigReplyTests : UpdateFlowTest
 
         LuaScriptMgr.Instance.lua.CollectGarbage();
         Assert.InRange(LuaScriptMgr.Instance.lua.MemoryKilobytes, 0, memory + (16 << 10));
-        Assert.False(Controller.IsUpdateError(), Shown);
+        Assert.False(Controller.IsUpdateError(), ShownWithLog);
         Assert.Contains(Dropped, Log);
         Assert.Equal("new", Current("misc/old.txt"));
         Assert.Equal(2, Requests.Count(request => request.StartsWith("/control/", StringComparison.Ordinal)));

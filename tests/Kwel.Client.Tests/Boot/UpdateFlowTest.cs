@@ -84,6 +84,9 @@ public abstract class UpdateFlowTest : ServedTest
     /// <summary>The error code on the screen, or null when the update handed over.</summary>
     protected static string? Shown => UILoadPanel.Instance.TipsText;
 
+    /// <summary>What the loading screen shows, with the log's last lines, for a failure to tell why the update stopped.</summary>
+    protected string ShownWithLog => $"{Shown}\n{string.Join('\n', Log.Split('\n').TakeLast(40))}";
+
     /// <summary>The file requests that the server has seen, without the configuration requests.</summary>
     protected string[] FileRequests() => [.. Requests.Where(request => !request.StartsWith("/control/", StringComparison.Ordinal))];
 
