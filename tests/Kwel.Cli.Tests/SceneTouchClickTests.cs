@@ -1,6 +1,3 @@
-using System.Diagnostics;
-using Kwel.Content;
-
 namespace Kwel.Cli.Tests;
 
 public sealed class SceneTouchClickTests : IDisposable
@@ -69,36 +66,25 @@ public sealed class SceneTouchClickTests : IDisposable
     [Fact]
     public async Task Real_clicks_reach_a_window_button_or_the_ground_and_a_real_drag_steers_the_joystick()
     {
-        foreach (string file in Directory.GetFiles(Path.Join(SampleGame.Source, Gui), "login*", SearchOption.AllDirectories))
-            _folder.Write(Path.Join("source", Path.GetRelativePath(SampleGame.Source, file)), File.ReadAllBytes(file));
+        WindowedGame.CopyFromSample(_folder, Gui, "login*");
         _folder.Write("source/scripts/game/main.lua", Game);
         // The login window's panel comes from the HUD's atlas, which the sample's art generator draws.
-        Packer.Pack(_folder["source"], _folder["package"], SampleGame.WithArt(new PackOptions()));
-        using (var fifo = Process.Start("mkfifo", [_folder["signal"]]))
-            fifo.WaitForExit();
-
-        using var display = new VirtualDisplay();
-        var environment = new Dictionary<string, string?> { ["KWEL_TEST_SIGNAL"] = _folder["signal"] };
-        using var client = new KwelProcess(
-            ["play", "--package", _folder["package"], "--storage", _folder["storage"], "--size", "640x360", "--frames", "3000"], display, environment);
-        string window = display.WaitForWindow("Kwel");
-        Assert.Equal("shown", await Signal());
+        using var game = new WindowedGame(_folder, frames: 3000);
+        Assert.Equal("shown", await game.Signal());
 
         // The window is drawn at half size: its button stands at 470, 102 from the lower left, the joystick's zone at 590, 50.
-        display.Xdotool("mousemove", "--window", window, "470", "258", "click", "1");
-        Assert.Equal("button", await Signal());
-        display.Xdotool("mousemove", "--window", window, "320", "330", "click", "1");
-        Assert.Equal("ground true -2.0", await Signal());
+        game.At(470, 258, "click", "1");
+        Assert.Equal("button", await game.Signal());
+        game.At(320, 330, "click", "1");
+        Assert.Equal("ground true -2.0", await game.Signal());
 
-        display.Xdotool("mousemove", "--window", window, "590", "310", "mousedown", "1");
-        Assert.Equal("start", await Signal());
-        display.Xdotool("mousemove", "--window", window, "630", "310");
-        Assert.Equal("move 1 0", await Signal());
-        display.Xdotool("mouseup", "1");
-        Assert.Equal("up", await Signal());
+        game.At(590, 310, "mousedown", "1");
+        Assert.Equal("start", await game.Signal());
+        game.At(630, 310);
+        Assert.Equal("move 1 0", await game.Signal());
+        game.Display.Xdotool("mouseup", "1");
+        Assert.Equal("up", await game.Signal());
 
-        client.WaitForExit().AssertSuccess();
+        game.Client.WaitForExit().AssertSuccess();
     }
-
-    private Task<string> Signal() => Task.Run(() => File.ReadAllText(_folder["signal"])).WaitAsync(TimeSpan.FromMinutes(2));
 }

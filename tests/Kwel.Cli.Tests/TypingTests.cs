@@ -1,6 +1,3 @@
-using System.Diagnostics;
-using Kwel.Content;
-
 namespace Kwel.Cli.Tests;
 
 public sealed class TypingTests : IDisposable
@@ -76,29 +73,18 @@ public sealed class TypingTests : IDisposable
     [Fact]
     public async Task Text_typed_right_after_a_burst_of_clicks_reaches_the_field_whole()
     {
-        foreach (string file in Directory.GetFiles(Path.Join(SampleGame.Source, Gui, "Atlas"), "login*", SearchOption.AllDirectories))
-            _folder.Write(Path.Join("source", Path.GetRelativePath(SampleGame.Source, file)), File.ReadAllBytes(file));
+        WindowedGame.CopyFromSample(_folder, Path.Join(Gui, "Atlas"), "login*");
         _folder.Write($"source/{Gui}/UI/form.kwel3d/form.object.json", Layout);
         _folder.Write("source/scripts/game/main.lua", Game);
-        Packer.Pack(_folder["source"], _folder["package"], SampleGame.WithArt(new PackOptions()));
-        using (var fifo = Process.Start("mkfifo", [_folder["signal"]]))
-            fifo.WaitForExit();
-
-        using var display = new VirtualDisplay();
-        var environment = new Dictionary<string, string?> { ["KWEL_TEST_SIGNAL"] = _folder["signal"] };
-        using var client = new KwelProcess(
-            ["play", "--package", _folder["package"], "--storage", _folder["storage"], "--size", "640x360", "--frames", "100000"], display, environment);
-        string window = display.WaitForWindow("Kwel");
-        Assert.Equal("shown", await Signal());
+        using var game = new WindowedGame(_folder, frames: 100000);
+        Assert.Equal("shown", await game.Signal());
 
         // Drawn at half size: the button stands at 240, 180 from the upper left, the field at 400, 180.
         string text = string.Concat(Enumerable.Range(0, 2000).Select(i => (char)('a' + i * 7 % 26)));
-        display.Xdotool("mousemove", "--window", window, "240", "180", "click", "--repeat", "40", "--delay", "15", "1");
-        display.Xdotool("mousemove", "--window", window, "400", "180", "click", "1", "type", "--delay", "2", text + "!");
-        Assert.Equal("40 clicks, 2000 typed", await Signal());
+        game.At(240, 180, "click", "--repeat", "40", "--delay", "15", "1");
+        game.At(400, 180, "click", "1", "type", "--delay", "2", text + "!");
+        Assert.Equal("40 clicks, 2000 typed", await game.Signal());
 
-        client.WaitForExit().AssertSuccess();
+        game.Client.WaitForExit().AssertSuccess();
     }
-
-    private Task<string> Signal() => Task.Run(() => File.ReadAllText(_folder["signal"])).WaitAsync(TimeSpan.FromMinutes(2));
 }
