@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Kwel.Client.Net;
 
 namespace Kwel.Client.Tests;
 
@@ -18,6 +19,10 @@ public abstract class ClientTest : EngineTest
         // So that a test's files are found without being listed.
         ResService.DestroyInstance();
         ResService.Instance.BResReadOutSide = true;
+
+        // Where messages save their files is the scripts' choice, which a launch starts without.
+        (Protocal.g_cur_savefile_path, Protocal.g_cur_savefile_format) = ("", "tmp");
+        MessageFiles.Forget();
 
         Kwel3DHelper.Host = new DesktopHost(HostOptions);
         (JLog.m_out_to_file, JLog.m_log_by_stream_write, JLog.m_log_by_agent, JLog.m_out_to_log_server) = (true, true, false, false);
