@@ -7,12 +7,6 @@ public sealed class SceneTouchClickTests : IDisposable
     // The sample's login window over a ground, and a joystick in the lower right corner. Each event that the test waits for is
     // told through the pipe, which holds the game until the test reads it.
     private const string Game = """
-        local function signal(text)
-            local pipe = io.open(os.getenv("KWEL_TEST_SIGNAL"), "w")
-            pipe:write(text)
-            pipe:close()
-        end
-
         local moved = false
 
         function start()
@@ -67,7 +61,7 @@ public sealed class SceneTouchClickTests : IDisposable
     public async Task Real_clicks_reach_a_window_button_or_the_ground_and_a_real_drag_steers_the_joystick()
     {
         WindowedGame.CopyFromSample(_folder, Gui, "login*");
-        _folder.Write("source/scripts/game/main.lua", Game);
+        WindowedGame.WriteScript(_folder, Game);
         // The login window's panel comes from the HUD's atlas, which the sample's art generator draws.
         using var game = new WindowedGame(_folder, frames: 3000);
         Assert.Equal("shown", await game.Signal());

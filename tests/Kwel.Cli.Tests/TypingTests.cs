@@ -29,12 +29,6 @@ public sealed class TypingTests : IDisposable
         """;
 
     private const string Game = """
-        local function signal(text)
-            local pipe = io.open(os.getenv("KWEL_TEST_SIGNAL"), "w")
-            pipe:write(text)
-            pipe:close()
-        end
-
         function start()
             UILoadPanel.Instance:Destroy()
             local clicks = 0
@@ -75,7 +69,7 @@ public sealed class TypingTests : IDisposable
     {
         WindowedGame.CopyFromSample(_folder, Path.Join(Gui, "Atlas"), "login*");
         _folder.Write($"source/{Gui}/UI/form.kwel3d/form.object.json", Layout);
-        _folder.Write("source/scripts/game/main.lua", Game);
+        WindowedGame.WriteScript(_folder, Game);
         using var game = new WindowedGame(_folder, frames: 100000);
         Assert.Equal("shown", await game.Signal());
 

@@ -39,6 +39,17 @@ internal sealed class WindowedGame : IDisposable
             folder.Write(Path.Join("source", Path.GetRelativePath(SampleGame.Source, file)), File.ReadAllBytes(file));
     }
 
+    /// <summary>Writes the game's main script, with a function <c>signal(text)</c> before it that tells the test of an event.</summary>
+    public static void WriteScript(TempFolder folder, string game) => folder.Write("source/scripts/game/main.lua", $"""
+        local function signal(text)
+            local pipe = io.open(os.getenv("KWEL_TEST_SIGNAL"), "w")
+            pipe:write(text)
+            pipe:close()
+        end
+
+        {game}
+        """);
+
     /// <summary>The next event that the game tells.</summary>
     public Task<string> Signal() => Task.Run(() => File.ReadAllText(_folder["signal"])).WaitAsync(TimeSpan.FromMinutes(2));
 
