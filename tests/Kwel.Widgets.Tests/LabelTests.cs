@@ -50,34 +50,57 @@ public sealed class LabelTests : WidgetDrawingTest
         Assert.Null(label.panel);
     }
 
+    /// <summary>Runs a test on a font of its own with pages of a side and a number of its own, set back afterwards.</summary>
+    private static void WithPages(int side, int pages, Action<Font, Func<int>> test)
+    {
+        var (size, most) = (Font.MostPageSize, Font.MostPages);
+        (Font.MostPageSize, Font.MostPages) = (side, pages);
+        try
+        {
+            WithOwnFont(test);
+        }
+        finally
+        {
+            (Font.MostPageSize, Font.MostPages) = (size, most);
+        }
+    }
+
+    private static string Chars(int first, int count) => string.Concat(Enumerable.Range(first, count).Select(c => (char)c));
+
     /// <summary>
-    /// A texture that fills grows upwards and keeps every glyph where it lies, so a label laid out before still draws: to a square,
-    /// then a page at a time, telling the labels once for each run of requests that made it grow.
+    /// The first page grows upwards to a square and keeps every glyph where it lies, telling the labels once for each run of requests
+    /// that made it grow; then the font takes a second page, which moves no glyph and so tells nobody.
     /// </summary>
     [Fact]
-    public void AFullGlyphTextureGrowsKeepingItsGlyphs()
+    public void AFullFirstPageGrowsToASquareAndThenAPageIsAddedThatMovesNoGlyph()
     {
-        WithOwnFont((face, rebuilt) =>
+        WithPages(4096, 2, (face, rebuilt) =>
         {
             var label = WidgetTools.AddWidget<UILabel>(RootObject);
             (label.trueTypeFont, label.useBitmapFont, label.fontSize, label.text) = (face, true, 20, "中中中");
             label.overflowMethod = UILabel.Overflow.ResizeFreely;
             Draw();
-            Assert.Equal((4096, 512, 0), (face.texture.Width, face.texture.Height, rebuilt()));
-            string many = string.Concat(Enumerable.Range(0x4E00, 3000).Select(c => (char)c));
+            Assert.Equal((4096, 512, 1, 0), (face.texture.Width, face.texture.Height, face.pageCount, rebuilt()));
+            string many = Chars(0x4E00, 3000);
             face.RequestCharactersInTexture(many, 60);
 
-            Assert.Equal((4096, 4096, 1), (face.texture.Width, face.texture.Height, rebuilt()));
-            Assert.All(many, c => Assert.True(face.GetCharacterInfo(c, out _, 60)));
+            Assert.Equal((4096, 4096, 1, 1), (face.texture.Width, face.texture.Height, face.pageCount, rebuilt()));
+            Assert.All(many, c => Assert.True(face.GetCharacterInfo(c, out var glyph, 60) && glyph.Page == 0));
             Assert.True(face.GetCharacterInfo('中', out _, 20));
             Assert.True(Count(Draw(), c => c.R > 200 && c.G > 200 && c.B > 200) > 20);
             face.RequestCharactersInTexture(many, 60);
             Assert.Equal(1, rebuilt());
 
-            string more = string.Concat(Enumerable.Range(0x6000, 3000).Select(c => (char)c));
+            Assert.True(face.GetCharacterInfo(many[0], out var before, 60));
+            string more = Chars(0x6000, 3000);
             face.RequestCharactersInTexture(more, 60);
-            Assert.Equal((4096, 8192, 2), (face.texture.Width, face.texture.Height, rebuilt()));
-            Assert.True(face.GetCharacterInfo(more[^1], out _, 60) && face.GetCharacterInfo(many[0], out _, 60));
+            Assert.Equal((4096, 4096, 2, 1), (face.texture.Width, face.texture.Height, face.pageCount, rebuilt()));
+            Assert.Equal((4096, 4096), (face.GetTexture(1).Width, face.GetTexture(1).Height));
+            Assert.True(face.GetCharacterInfo(more[^1], out var last, 60) && last.Page == 1);
+            Assert.True(face.GetCharacterInfo(many[0], out var after, 60));
+            Assert.Equal(before, after);
+            Assert.NotSame(face.material, face.GetMaterial(1));
+            Assert.Same(face.GetTexture(1), face.GetMaterial(1).MainTexture);
         });
     }
 
@@ -92,9 +115,9 @@ public sealed class LabelTests : WidgetDrawingTest
             {
                 face.RequestCharactersInTexture("中", 60);
                 (Font.MostPageSize, Font.MostPages) = (1024, 2);
-                face.RequestCharactersInTexture(string.Concat(Enumerable.Range(0x4E00, 3000).Select(c => (char)c)), 60);
+                face.RequestCharactersInTexture(Chars(0x4E00, 3000), 60);
 
-                Assert.Equal((4096, 512, 1), (face.texture.Width, face.texture.Height, rebuilt()));
+                Assert.Equal((4096, 512, 1, 1), (face.texture.Width, face.texture.Height, face.pageCount, rebuilt()));
             }
             finally
             {
@@ -104,22 +127,23 @@ public sealed class LabelTests : WidgetDrawingTest
     }
 
     /// <summary>
-    /// Two lines whose glyphs together pass every page the texture may hold clear it once, and then keep what does not fit blank:
-    /// after the frame that lays them out again no frame tells the labels anything, so no frame lays them out or rasterises again.
+    /// Two lines whose glyphs together pass every page the font may hold clear the pages once, and then keep what does not fit blank,
+    /// its advance kept: after the frame that lays them out again no frame tells the labels anything, so no frame lays them out or
+    /// rasterises again.
     /// </summary>
     [Fact]
-    public void GlyphsThatCannotAllFitClearTheTextureOnceAndThenRestAsTheyAre()
+    public void GlyphsThatCannotAllFitClearThePagesOnceAndThenRestAsTheyAre()
     {
-        WithOwnFont((face, rebuilt) =>
+        WithPages(4096, 2, (face, rebuilt) =>
         {
-            void Line(int first, int size)
+            UILabel Line(int first, int size)
             {
                 var line = WidgetTools.AddWidget<UILabel>(RootObject);
-                string text = string.Concat(Enumerable.Range(first, 600).Select(c => (char)c));
-                (line.trueTypeFont, line.useBitmapFont, line.fontSize, line.text) = (face, true, size, text);
+                (line.trueTypeFont, line.useBitmapFont, line.fontSize, line.text) = (face, true, size, Chars(first, 600));
                 line.overflowMethod = UILabel.Overflow.ResizeFreely;
+                return line;
             }
-            Line(0x4E00, 256);
+            var big = Line(0x4E00, 256);
             Line(0x5400, 200);
             Draw();
             Draw();
@@ -128,10 +152,56 @@ public sealed class LabelTests : WidgetDrawingTest
                 Draw();
 
             Assert.Equal(settled, rebuilt());
-            Assert.InRange(settled, 1, 2);
-            Assert.Equal((4096, 8192), (face.texture.Width, face.texture.Height));
+            Assert.InRange(settled, 1, 3);
+            Assert.Equal((2, 4096, 4096), (face.pageCount, face.texture.Height, face.GetTexture(1).Height));
             int shown = Enumerable.Range(0x4E00, 600).Count(c => face.GetCharacterInfo(c, out var glyph, 256) && glyph.Uv.Width > 0);
             Assert.InRange(shown, 150, 599);
+            float advances = Enumerable.Range(0x4E00, 600).Sum(c => face.GetCharacterInfo(c, out var glyph, 256) ? glyph.Advance : 0);
+            Assert.Equal(advances, big.printedSize.X, 1);
+            Assert.True(advances > 600 * 200);
+        });
+    }
+
+    /// <summary>
+    /// A label whose glyphs lie on two pages draws every glyph from its own page, with its outline below all the text, exactly as the
+    /// same label draws from one page; its runs batch into draw calls of the pages' materials, the last page's outline and text in one.
+    /// </summary>
+    [Fact]
+    public void ALabelWhoseGlyphsLieOnTwoPagesDrawsEachFromItsPageWithItsOutlineBelowAllTheText()
+    {
+        const string text = "中文字\n体测试";
+        UILabel Outlined(Font face)
+        {
+            var label = AddLabel(text, 14);
+            (label.trueTypeFont, label.overflowMethod, label.effectStyle, label.effectColor, label.effectDistance) =
+                (face, UILabel.Overflow.ResizeFreely, UILabel.Effect.Outline, Color.Red, Vector2.One);
+            return label;
+        }
+        Picture? onePage = null;
+        WithOwnFont((face, _) =>
+        {
+            var label = Outlined(face);
+            onePage = Draw();
+            Assert.Equal(1, face.pageCount);
+            label.Owner.DestroyNow();
+        });
+        WithPages(64, 4, (face, _) =>
+        {
+            face.RequestCharactersInTexture("一二三四五六七", 14);
+            var label = Outlined(face);
+            var picture = Draw();
+
+            var pages = text.Where(c => c != '\n').Select(c => face.GetCharacterInfo(c, out var glyph, 14) ? glyph.Page : -1).Distinct().Order();
+            Assert.Equal([0, 1], pages);
+            Assert.Equal(0, picture.CountDifferences(onePage!));
+            Assert.True(Count(picture, c => c.R > 200 && c.G > 200 && c.B > 200) > 40);
+            Assert.True(Count(picture, c => c.R > 200 && c.G < 60) > 40);
+            var runs = label.geometry.runs.Select(run => run.material).ToArray();
+            Assert.Equal([face.GetMaterial(0), face.GetMaterial(1), face.GetMaterial(0)], runs);
+            var panel = label.panel!;
+            Assert.Equal([face.GetTexture(0), face.GetTexture(1), face.GetTexture(0)], panel.drawCalls.Select(dc => dc.mainTexture));
+            Assert.Same(panel.drawCalls[0], label.drawCall);
+            Assert.Same(face.material, label.material);
         });
     }
 

@@ -75,7 +75,7 @@ public static partial class ClientInfo
         Font.MostPageSize = Math.Clamp(pageSize, 512, 8192);
         int pages = Font.MostPages;
         ReadConfigNumber("EngineModule.font_page_count", ref pages);
-        Font.MostPages = Math.Clamp(pages, 1, Texture.MaxSize / Font.MostPageSize);
+        Font.MostPages = Math.Clamp(pages, 1, Font.MaxPageCount);
     }
 
     private static void StartRemoteLog()

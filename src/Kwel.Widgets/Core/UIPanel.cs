@@ -278,14 +278,18 @@ public sealed partial class UIPanel : UIRect
         if (!mWidgets.Remove(w))
             return;
         w.listedBy = null;
-        if (w.drawCall is { } dc)
+        if (w.drawCall is null)
+            return;
+        for (int r = 0; r < DrawCallCount(w); r++)
         {
+            var dc = DrawCallOfRun(w, r);
             if (IsRemoveWidgetHitRebuild && w.widgetType is not (WidgetType.Texture or WidgetType.Particle)
                 && (w.depth == dc.depthStart || w.depth == dc.depthEnd))
                 mRebuild = true;
             dc.isDirty = true;
-            SetDrawCall(w, null);
         }
+        w.moreDrawCalls?.Clear();
+        SetDrawCall(w, null);
     }
 
     internal void SortWidgets() => mWidgets.Reorder();
@@ -294,8 +298,8 @@ public sealed partial class UIPanel : UIRect
 
     internal void MarkWidgetChanged(UIWidget w)
     {
-        if (w.drawCall is { } dc)
-            dc.isDirty = true;
+        if (w.drawCall is not null)
+            MarkDrawCallsDirty(w);
     }
 
     protected override void OnAnchor()
@@ -377,9 +381,10 @@ public sealed partial class UIPanel : UIRect
         {
             if (!w.UpdateGeometry(this, frame) || mRebuild)
                 continue;
-            // A widget that lost its vertices only empties its part of its draw call; one whose draw call was switched off leaves it.
-            if (w.drawCall is { } dc && (w.widgetType != WidgetType.Particle || w.wantsDrawCall))
-                dc.isDirty = true;
+            // A widget that lost its vertices only empties its part of its draw calls, and one whose runs still match theirs refills
+            // them; one whose runs changed, or whose draw call was switched off, is batched again.
+            if (w.drawCall is not null && (w.widgetType != WidgetType.Particle || w.wantsDrawCall) && (!w.hasVertices || KeepsItsDrawCalls(w)))
+                MarkDrawCallsDirty(w);
             else if (w.drawCall is not null || GetsDrawCall(w))
                 mRebuild = true;
         }
@@ -392,21 +397,29 @@ public sealed partial class UIPanel : UIRect
         UIDrawCall? dc = null;
         foreach (var w in mWidgets.Live)
         {
+            w.moreDrawCalls?.Clear();
             if (!GetsDrawCall(w))
             {
                 SetDrawCall(w, null);
                 continue;
             }
-            var (material, texture, shader) = (w.material, w.mainTexture, w.shader);
             bool alone = NeedsOwnDrawCall(w);
-            if (dc is null || alone || dc.baseMaterial != material || dc.mainTexture != texture || dc.shader != shader)
+            var runs = w.geometry.runs;
+            for (int r = 0; r < Math.Max(runs.Count, 1); r++)
             {
-                dc = UIDrawCall.Create(this, material, texture, shader);
-                mDrawCalls.Add(dc);
+                var (material, texture, shader) = runs.Count == 0 ? (w.material, w.mainTexture, w.shader) : RunKey(runs[r].material);
+                if (dc is null || alone || dc.baseMaterial != material || dc.mainTexture != texture || dc.shader != shader)
+                {
+                    dc = UIDrawCall.Create(this, material, texture, shader);
+                    mDrawCalls.Add(dc);
+                }
+                dc.depthStart = Math.Min(dc.depthStart, w.depth);
+                dc.depthEnd = Math.Max(dc.depthEnd, w.depth);
+                if (r == 0)
+                    SetDrawCall(w, dc);
+                else
+                    AddRunDrawCall(w, dc);
             }
-            dc.depthStart = Math.Min(dc.depthStart, w.depth);
-            dc.depthEnd = Math.Max(dc.depthEnd, w.depth);
-            SetDrawCall(w, dc);
             if (alone)
                 dc = null;
         }
@@ -437,8 +450,19 @@ public sealed partial class UIPanel : UIRect
         dc.cols.Clear();
         foreach (var w in mWidgets.Live)
         {
-            if (w.drawCall == dc)
-                w.geometry.WriteToBuffers(dc.verts, dc.uvs, dc.cols);
+            if (w.drawCall is null)
+                continue;
+            if (w.geometry.runs.Count == 0)
+            {
+                if (w.drawCall == dc)
+                    w.geometry.WriteToBuffers(dc.verts, dc.uvs, dc.cols);
+                continue;
+            }
+            for (int r = 0; r < DrawCallCount(w) && r < w.geometry.runs.Count; r++)
+            {
+                if (DrawCallOfRun(w, r) == dc)
+                    w.geometry.WriteRunToBuffers(r, dc.verts, dc.uvs, dc.cols);
+            }
         }
         dc.UpdateGeometry();
     }
@@ -460,7 +484,46 @@ public sealed partial class UIPanel : UIRect
             UIDrawCall.Release(dc);
         mDrawCalls.Clear();
         foreach (var w in mWidgets.Live)
+        {
             w.drawCall = null;
+            w.moreDrawCalls?.Clear();
+        }
+    }
+
+    private static (Material, Texture?, Shader?) RunKey(Material material) => (material, material.MainTexture, material.Shader);
+
+    /// <summary>The draw calls that the widget's runs are batched into: one for each run, or one for a widget without runs.</summary>
+    private static int DrawCallCount(UIWidget w) => w.drawCall is null ? 0 : 1 + (w.moreDrawCalls?.Count ?? 0);
+
+    private static UIDrawCall DrawCallOfRun(UIWidget w, int run) => run == 0 ? w.drawCall! : w.moreDrawCalls![run - 1];
+
+    private static void MarkDrawCallsDirty(UIWidget w)
+    {
+        for (int r = 0; r < DrawCallCount(w); r++)
+            DrawCallOfRun(w, r).isDirty = true;
+    }
+
+    /// <summary>Whether the widget's runs are those its draw calls were made for, one for one and material for material.</summary>
+    private static bool KeepsItsDrawCalls(UIWidget w)
+    {
+        var runs = w.geometry.runs;
+        if (runs.Count == 0)
+            return DrawCallCount(w) == 1;
+        if (runs.Count != DrawCallCount(w))
+            return false;
+        for (int r = 0; r < runs.Count; r++)
+        {
+            if (DrawCallOfRun(w, r).baseMaterial != runs[r].material)
+                return false;
+        }
+        return true;
+    }
+
+    private static void AddRunDrawCall(UIWidget w, UIDrawCall dc)
+    {
+        (w.moreDrawCalls ??= []).Add(dc);
+        if (w.onRender is { } render)
+            dc.onRender += render;
     }
 
     private static void SetDrawCall(UIWidget w, UIDrawCall? dc)

@@ -79,8 +79,11 @@ public partial class UIWidget : UIRect
     /// <summary>The quads, kept for the next fill.</summary>
     public UIGeometry geometry { get; } = new();
 
-    /// <summary>The draw call the widget is batched into, or null.</summary>
+    /// <summary>The draw call the widget is batched into, or null; for a widget of several runs, that of its first run.</summary>
     public UIDrawCall? drawCall { get; internal set; }
+
+    /// <summary>The draw calls of the geometry's runs after the first, in order; set by the panel.</summary>
+    internal List<UIDrawCall>? moreDrawCalls;
 
     public virtual WidgetType widgetType => WidgetType.Widget;
 
@@ -382,10 +385,12 @@ public partial class UIWidget : UIRect
         bool refilled = mChanged || !wasVisible;
         if (refilled)
         {
+            // Cleared first, so that a change made during the fill, such as a font's pages cleared by the glyphs it asks for, is
+            // filled again at the next update.
+            mChanged = false;
             geometry.Clear();
             if (widgetType != WidgetType.Widget)
                 Fill();
-            mChanged = false;
         }
         (_placedVersion, _panelVersion) = (placed, panelPlaced);
         geometry.ApplyTransform(Transform.LocalTo(p.Transform));

@@ -117,6 +117,17 @@ public class BetterList<T>
         buffer![size++] = item;
     }
 
+    /// <summary>Appends a stretch of the other list's elements in one copy.</summary>
+    public void AddRange(BetterList<T> other, int start, int count)
+    {
+        if (count <= 0)
+            return;
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(start + count, other.size);
+        AllocateMoreWithSize(size + count);
+        Array.Copy(other.buffer!, start, buffer!, size, count);
+        size += count;
+    }
+
     /// <summary>Adds a point of two coordinates; only the lists of vectors take one.</summary>
     public virtual void Add(float x, float y) => throw new NotSupportedException($"A list of {typeof(T).Name} takes no pair of numbers.");
 

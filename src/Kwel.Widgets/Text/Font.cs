@@ -5,27 +5,29 @@ using SkiaSharp;
 namespace Kwel.Widgets;
 
 /// <summary>
-/// A dynamic font: an outline font file whose glyphs are rasterised on request, at any size and style, into one texture of coverage.
-/// The texture is <see cref="MostPageSize"/> wide; when full it grows upwards, keeping every glyph where it lies, doubling its height
-/// up to a square page and then a page at a time, up to <see cref="MostPages"/> pages. Only a texture that can grow no more is cleared, and only once the
-/// requests since the last clear have all found room: a glyph that finds none before then is kept blank, so that glyphs that do not
-/// fit together never clear each other out frame after frame. After a growth or a clear <see cref="textureRebuilt"/> tells the labels
-/// to lay themselves out again.
+/// A dynamic font: an outline font file whose glyphs are rasterised on request, at any size and style, onto pages of coverage, each
+/// a texture of its own. The first page is <see cref="MostPageSize"/> wide and starts low; when full it doubles its height up to a
+/// square, keeping every glyph where it lies, and the font then takes another square page, up to <see cref="MostPages"/> pages' worth
+/// of coverage. A new page moves no glyph. Only when no page may be grown or added are the pages cleared, and only once the requests
+/// since the last clear have all found room: a glyph that finds none before then is kept blank, so that glyphs that do not fit
+/// together never clear each other out frame after frame. After a growth or a clear <see cref="textureRebuilt"/> tells the labels to
+/// lay themselves out again.
 /// </summary>
 [ScriptType(Module = "KwelEngine")]
 public sealed class Font : Asset
 {
     private const int FirstRows = 512;
 
+    /// <summary>The most pages a font makes, whatever the coverage allowed: a label tells its pages apart by the bits of a word.</summary>
+    public const int MaxPageCount = 64;
+
     [Stored] private byte[] _data = [];
     [Stored] private int _faceIndex;
 
     private readonly Dictionary<(int Char, int Size, FontStyle Style), CharacterInfo> _glyphs = [];
+    private readonly List<FontPage> _pages = [];
     private SKTypeface? _typeface;
     private SKFont? _font;
-    private Texture2D? _texture;
-    private Material? _material;
-    private GlyphPacker? _packer;
     private bool _rebuildPending;
 
     /// <summary>Whether every request since the last clear found room; a clear is worth making only then.</summary>
@@ -45,35 +47,46 @@ public sealed class Font : Asset
     {
     }
 
-    /// <summary>Told once the texture has grown or been cleared, after the requests that filled it.</summary>
+    /// <summary>Told once the first page has grown or the pages have been cleared, after the requests that filled them.</summary>
     public static event Action<Font>? textureRebuilt;
 
-    /// <summary>The largest side that a font's texture grows to: 4096, 16 MiB of coverage a page, unless the game sets another.</summary>
+    /// <summary>The side of a font's pages: 4096, 16 MiB of coverage a page, unless the game sets another.</summary>
     public static int MostPageSize { get; set; } = 4096;
 
     /// <summary>
-    /// The pages of the largest side that a font's texture may hold, one above another: 2, 32 MiB, unless the game sets another; never
-    /// higher than a texture may be.
+    /// The pages of <see cref="MostPageSize"/> whose coverage a font may hold: 6, 96 MiB at 4096, unless the game sets another. Each
+    /// page is held in main memory and again by the graphics card.
     /// </summary>
-    public static int MostPages { get; set; } = 2;
+    public static int MostPages { get; set; } = 6;
 
     public bool IsValid => Typeface is not null;
 
-    /// <summary>The texture of coverage that the glyphs lie in.</summary>
-    public Texture2D texture => _texture ??= NewTexture();
+    /// <summary>The texture of the first page of coverage.</summary>
+    public Texture2D texture => Page(0).Texture;
 
-    /// <summary>The material that labels of this font draw with.</summary>
-    public Material material
+    /// <summary>The material that labels draw the first page with.</summary>
+    public Material material => Page(0).Material;
+
+    /// <summary>The pages of coverage made so far, at least one.</summary>
+    public int pageCount => Pages.Count;
+
+    private SKTypeface? Typeface => _typeface ??= _data.Length == 0 ? null : SKTypeface.FromData(SKData.CreateCopy(_data), _faceIndex);
+
+    private List<FontPage> Pages
     {
         get
         {
-            if (!_material.IsAlive())
-                _material = new Material(WidgetShaders.Colored) { Name = Name, MainTexture = texture };
-            return _material;
+            if (_pages.Count == 0)
+                _pages.Add(new FontPage(Name, NewPageSide, Math.Min(FirstRows, NewPageSide)));
+            return _pages;
         }
     }
 
-    private SKTypeface? Typeface => _typeface ??= _data.Length == 0 ? null : SKTypeface.FromData(SKData.CreateCopy(_data), _faceIndex);
+    /// <summary>The texture of a page of coverage; that of the first page for one not made.</summary>
+    public Texture2D GetTexture(int page) => Page(page).Texture;
+
+    /// <summary>The material that labels draw a page with; that of the first page for one not made.</summary>
+    public Material GetMaterial(int page) => Page(page).Material;
 
     /// <summary>The distance from one baseline to the next at a size, and the ascent above the baseline.</summary>
     public (float LineHeight, float Ascent) GetLineMetrics(int size)
@@ -84,7 +97,7 @@ public sealed class Font : Asset
         return (MathF.Max(-metrics.Ascent + metrics.Descent + metrics.Leading, 1), -metrics.Ascent);
     }
 
-    /// <summary>Rasterises the glyphs of a text at a size and style that are not in the texture yet.</summary>
+    /// <summary>Rasterises the glyphs of a text at a size and style that are not on a page yet.</summary>
     public void RequestCharactersInTexture(string characters, int size, FontStyle style = FontStyle.Normal)
     {
         for (int i = 0; i < characters.Length; i++)
@@ -95,21 +108,14 @@ public sealed class Font : Asset
         FinishRequests();
     }
 
-    /// <summary>Rasterises one glyph when it is not in the texture yet; <see cref="FinishRequests"/> follows a run of these.</summary>
+    /// <summary>Rasterises one glyph when it is not on a page yet; <see cref="FinishRequests"/> follows a run of these.</summary>
     internal void Request(int ch, int size, FontStyle style)
     {
-        if (_glyphs.ContainsKey((ch, size, style)) || FontAt(size, style) is not { } font)
-            return;
-        while (!TryRasterise(font, ch, size, style, blankWhenFull: !CanGrow && !_settled))
-        {
-            if (CanGrow)
-                Grow();
-            else
-                Clear();
-        }
+        if (!_glyphs.ContainsKey((ch, size, style)) && FontAt(size, style) is { } font)
+            _glyphs[(ch, size, style)] = Rasterise(font, ch);
     }
 
-    /// <summary>Tells the labels when the requests since the last call have cleared the texture.</summary>
+    /// <summary>Tells the labels when the requests since the last call have grown or cleared the coverage.</summary>
     internal void FinishRequests()
     {
         _settled |= !_crowdedInRun;
@@ -120,17 +126,10 @@ public sealed class Font : Asset
         textureRebuilt?.Invoke(this);
     }
 
-    /// <summary>Texture coordinates that sample full coverage, for underlines and strike-throughs.</summary>
-    internal Vector2 SolidUv
-    {
-        get
-        {
-            _ = texture;
-            return new Vector2(2f / Packer.Width, 2f / Packer.Height);
-        }
-    }
+    /// <summary>Texture coordinates on a page that sample full coverage, for underlines and strike-throughs.</summary>
+    internal Vector2 SolidUv(int page) => Page(page).SolidUv;
 
-    /// <summary>The glyph of a character, once requested; false while it is not in the texture.</summary>
+    /// <summary>The glyph of a character, once requested; false while it is not on a page.</summary>
     public bool GetCharacterInfo(int ch, out CharacterInfo info, int size, FontStyle style = FontStyle.Normal) =>
         _glyphs.TryGetValue((ch, size, style), out info);
 
@@ -141,35 +140,24 @@ public sealed class Font : Asset
     {
         _font?.Dispose();
         _typeface?.Dispose();
-        _texture.IfAlive()?.Destroy();
-        _material.IfAlive()?.Destroy();
+        foreach (var page in _pages)
+            page.Destroy();
     }
 
-    /// <summary>Rasterises a glyph where there is room; where there is none, false, or a blank glyph of its advance when asked.</summary>
-    private bool TryRasterise(SKFont font, int ch, int size, FontStyle style, bool blankWhenFull)
+    private FontPage Page(int page) => (uint)page < (uint)Pages.Count ? _pages[page] : _pages[0];
+
+    /// <summary>A glyph rasterised where there is room; where there is none, a blank glyph of its advance.</summary>
+    private CharacterInfo Rasterise(SKFont font, int ch)
     {
         ushort glyph = font.GetGlyph(ch);
         float advance = font.GetGlyphWidths([glyph], out SKRect[] bounds)[0];
         var box = bounds[0];
         int width = (int)MathF.Ceiling(box.Right) - (int)MathF.Floor(box.Left) + 2, height = (int)MathF.Ceiling(box.Bottom) - (int)MathF.Floor(box.Top) + 2;
-        if (box.IsEmpty || char.IsWhiteSpace((char)Math.Min(ch, char.MaxValue)))
-        {
-            _glyphs[(ch, size, style)] = new CharacterInfo(default, default, advance);
-            return true;
-        }
-        var page = texture;
-        if (width + 2 > Packer.Width || height + 2 > Packer.Width)
-        {
-            _glyphs[(ch, size, style)] = new CharacterInfo(default, default, advance);
-            return true;
-        }
-        if (Packer.Place(width, height) is not var (x, y))
-        {
-            _crowdedInRun = true;
-            if (blankWhenFull)
-                _glyphs[(ch, size, style)] = new CharacterInfo(default, default, advance);
-            return blankWhenFull;
-        }
+        var blank = new CharacterInfo(default, default, advance);
+        if (box.IsEmpty || char.IsWhiteSpace((char)Math.Min(ch, char.MaxValue)) || !CouldHold(width, height))
+            return blank;
+        if (Place(width, height) is not var (p, x, y))
+            return blank;
         float left = MathF.Floor(box.Left) - 1, top = MathF.Floor(box.Top) - 1;
         var coverage = new byte[width * height];
         using (var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Alpha8, SKAlphaType.Premul)))
@@ -187,60 +175,121 @@ public sealed class Font : Asset
             for (int row = 0; row < height; row++)
                 pixels.Slice(row * bitmap.RowBytes, width).CopyTo(coverage.AsSpan((height - 1 - row) * width, width));
         }
-        page.SetRawPixels(x, y, width, height, coverage);
-        float pageWidth = Packer.Width, pageHeight = Packer.Height;
+        var page = _pages[p];
+        page.Texture.SetRawPixels(x, y, width, height, coverage);
+        float pageWidth = page.Width, pageHeight = page.Height;
         var uv = new Rect(x / pageWidth, y / pageHeight, width / pageWidth, height / pageHeight);
-        _glyphs[(ch, size, style)] = new CharacterInfo(new Rect(left, -(top + height), width, height), uv, advance);
-        return true;
+        return new CharacterInfo(new Rect(left, -(top + height), width, height), uv, advance, p);
     }
 
-    private GlyphPacker Packer
+    /// <summary>
+    /// A free place on a page: on one there is, else on the first page grown or on a page added, within the coverage allowed, else,
+    /// once the requests since the last clear have all found room, on the pages cleared; null when there is none.
+    /// </summary>
+    private (int Page, int X, int Y)? Place(int width, int height)
     {
-        get
+        while (true)
         {
-            _ = texture;
-            return _packer!;
+            for (int p = 0; p < _pages.Count; p++)
+            {
+                if (_pages[p].Packer.Place(width, height) is var (x, y))
+                    return (p, x, y);
+            }
+            if (GrowOrAddPage())
+                continue;
+            _crowdedInRun = true;
+            if (!_settled)
+                return null;
+            Clear();
         }
     }
 
-    /// <summary>
-    /// The rows that the texture may grow to: as much coverage as the pages of the largest side hold, whatever width it was made at
-    /// before a game set its own, and never fewer than it has.
-    /// </summary>
-    private int MostRows => (int)Math.Clamp((long)MostPageSize * MostPageSize * Math.Max(MostPages, 1) / Packer.Width, Packer.Height, Texture.MaxSize);
-
-    private bool CanGrow => Packer.Height < MostRows;
-
-    /// <summary>
-    /// A texture twice as high, or a page higher once it is square, holding every glyph where it lay; the labels take their glyphs'
-    /// new coordinates.
-    /// </summary>
-    private void Grow()
+    /// <summary>Whether a page that is, or that may yet be made or grown, is large enough for a glyph; a clear would not help one that none is.</summary>
+    private bool CouldHold(int width, int height)
     {
-        int width = Packer.Width, oldHeight = Packer.Height;
-        int height = Math.Min(oldHeight < width ? 2 * oldHeight : oldHeight + width, MostRows);
-        byte[] pixels = EmptyPage(width, height);
-        texture.RawPixels.CopyTo(pixels);
-        texture.Resize(width, height, TextureFormat.Alpha8);
-        texture.SetRawPixels(pixels);
-        _packer = Packer.GrownTo(height);
-        float scale = (float)oldHeight / height;
+        var (held, most) = (Held, MostCoverage);
+        foreach (var page in Pages)
+        {
+            if (width + 2 <= page.Width && height + 2 <= page.Height)
+                return true;
+        }
+        var first = _pages[0];
+        if (_pages.Count == 1 && width + 2 <= first.Width && height + 2 <= Math.Min(FirstPageRows(held, most), first.Width))
+            return true;
+        int side = NewPageSide;
+        return held + (long)side * side <= most && _pages.Count < MaxPageCount && width + 2 <= side && height + 2 <= side;
+    }
+
+    /// <summary>
+    /// The coverage that the pages may hold together: as much as <see cref="MostPages"/> pages of <see cref="MostPageSize"/>, whatever
+    /// size the pages made before a game set its own have, and never less than they have.
+    /// </summary>
+    private long MostCoverage => Math.Max((long)MostPageSize * MostPageSize * Math.Max(MostPages, 1), Held);
+
+    private long Held
+    {
+        get
+        {
+            long held = 0;
+            foreach (var page in _pages)
+                held += page.Area;
+            return held;
+        }
+    }
+
+    private static int NewPageSide => Math.Clamp(MostPageSize, 64, Texture.MaxSize);
+
+    /// <summary>The rows that the first page may grow to with the coverage left.</summary>
+    private long FirstPageRows(long held, long most) => Math.Min((most - held) / _pages[0].Width + _pages[0].Height, Texture.MaxSize);
+
+    /// <summary>
+    /// Doubles the first page's height while it is lower than wide, or adds a square page, as far as the coverage allowed goes;
+    /// false when neither can be done.
+    /// </summary>
+    private bool GrowOrAddPage()
+    {
+        var (held, most) = (Held, MostCoverage);
+        var first = _pages[0];
+        if (_pages.Count == 1 && first.Height < first.Width)
+        {
+            int height = (int)Math.Min(Math.Min(2L * first.Height, first.Width), FirstPageRows(held, most));
+            if (height > first.Height)
+            {
+                GrowFirstPage(height);
+                return true;
+            }
+        }
+        int side = NewPageSide;
+        if (held + (long)side * side > most || _pages.Count >= MaxPageCount)
+            return false;
+        _pages.Add(new FontPage(Name, side, side));
+        return true;
+    }
+
+    /// <summary>The first page made higher; its glyphs keep their pixels, and labels take their new texture coordinates.</summary>
+    private void GrowFirstPage(int height)
+    {
+        var first = _pages[0];
+        float scale = (float)first.Height / height;
+        first.Grow(height);
         foreach (var key in _glyphs.Keys.ToArray())
         {
             var glyph = _glyphs[key];
+            if (glyph.Page != 0)
+                continue;
             var uv = glyph.Uv;
             _glyphs[key] = glyph with { Uv = new Rect(uv.X, uv.Y * scale, uv.Width, uv.Height * scale) };
         }
         _rebuildPending = true;
     }
 
-    /// <summary>The texture emptied, and the labels told to ask again: what they ask for next must find room before another clear.</summary>
+    /// <summary>The pages emptied, and the labels told to ask again: what they ask for next must find room before another clear.</summary>
     private void Clear()
     {
         _settled = false;
         _glyphs.Clear();
-        _packer = new GlyphPacker(Packer.Width, Packer.Height);
-        texture.SetRawPixels(EmptyPage(Packer.Width, Packer.Height));
+        foreach (var page in _pages)
+            page.Clear();
         _rebuildPending = true;
     }
 
@@ -253,24 +302,5 @@ public sealed class Font : Asset
         _font.Embolden = style is FontStyle.Bold or FontStyle.BoldAndItalic;
         _font.SkewX = style is FontStyle.Italic or FontStyle.BoldAndItalic ? -0.25f : 0;
         return _font;
-    }
-
-    /// <summary>The texture at its first height, as wide as it will ever be, so that growing never leaves room beside what lies placed.</summary>
-    private Texture2D NewTexture()
-    {
-        int width = MostPageSize, height = Math.Min(FirstRows, width);
-        _packer = new GlyphPacker(width, height);
-        var page = new Texture2D(width, height, TextureFormat.Alpha8) { Name = "Font Texture", Filter = TextureFilter.Bilinear, Wrap = TextureWrap.Clamp };
-        page.SetRawPixels(EmptyPage(width, height));
-        return page;
-    }
-
-    /// <summary>No coverage, but for a solid square of 4 x 4 in the corner that the packer keeps free.</summary>
-    private static byte[] EmptyPage(int width, int height)
-    {
-        var pixels = new byte[width * height];
-        for (int y = 0; y < GlyphPacker.Reserved; y++)
-            pixels.AsSpan(y * width, GlyphPacker.Reserved).Fill(255);
-        return pixels;
     }
 }

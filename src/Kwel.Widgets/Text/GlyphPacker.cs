@@ -17,18 +17,20 @@ internal sealed class GlyphPacker(int width, int height)
     /// <summary>A higher page that goes on from where this one stands: what lies placed keeps its place.</summary>
     public GlyphPacker GrownTo(int height) => new(Width, height) { _x = _x, _y = _y, _rowHeight = _rowHeight };
 
-    /// <summary>The lower left corner of a free place, or null when the page is full.</summary>
+    /// <summary>
+    /// The lower left corner of a free place, or null when the page has none; a rectangle that finds none leaves the page as it was,
+    /// so that a smaller one may still take the room that is left.
+    /// </summary>
     public (int X, int Y)? Place(int width, int height)
     {
         if (width + 2 * Gap > Width || height + 2 * Gap > Height)
             return null;
-        if (_x + width + Gap > Width)
-            (_x, _y, _rowHeight) = (Gap, _y + _rowHeight + Gap, 0);
-        if (_y + height + Gap > Height)
+        var (x, y, rowHeight) = (_x, _y, _rowHeight);
+        if (x + width + Gap > Width)
+            (x, y, rowHeight) = (Gap, y + rowHeight + Gap, 0);
+        if (y + height + Gap > Height)
             return null;
-        var place = (_x, _y);
-        _x += width + Gap;
-        _rowHeight = Math.Max(_rowHeight, height);
-        return place;
+        (_x, _y, _rowHeight) = (x + width + Gap, y, Math.Max(rowHeight, height));
+        return (x, y);
     }
 }

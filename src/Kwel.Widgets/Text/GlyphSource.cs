@@ -9,6 +9,9 @@ internal readonly struct GlyphSource(Font? dynamic, BitmapFont? bitmap, int size
 
     public int Size => size;
 
+    /// <summary>Whether the glyphs lie on pages of a dynamic font, each drawn with a material of its own.</summary>
+    public bool IsPaged => dynamic is not null;
+
     private float Scale => bitmap is null ? 1 : (float)size / bitmap.defaultSize;
 
     /// <summary>The distance between baselines, and the depth of the first baseline below the line's top.</summary>
@@ -25,6 +28,9 @@ internal readonly struct GlyphSource(Font? dynamic, BitmapFont? bitmap, int size
             return dynamic.GetCharacterInfo(ch, out var info, size, style) ? info.Advance : 0;
         return bitmap is not null ? bitmap.GetCharWidth(ch) * Scale : 0;
     }
+
+    /// <summary>The page that a character's glyph lies on: the first for a bitmap font, and for a glyph that is blank or not requested.</summary>
+    public int PageOf(int ch, FontStyle style) => dynamic is not null && dynamic.GetCharacterInfo(ch, out var info, size, style) ? info.Page : 0;
 
     /// <summary>The glyph's quad about the pen on the line's top (y up, so mostly below 0), and its texture coordinates.</summary>
     public bool TryQuad(int ch, FontStyle style, out Rect box, out Rect uv)
@@ -46,6 +52,9 @@ internal readonly struct GlyphSource(Font? dynamic, BitmapFont? bitmap, int size
         return true;
     }
 
-    /// <summary>Texture coordinates of full coverage, or null for a bitmap font, which has none.</summary>
-    public Vector2? SolidUv => dynamic?.SolidUv;
+    /// <summary>Texture coordinates of full coverage on a page, or null for a bitmap font, which has none.</summary>
+    public Vector2? SolidUv(int page) => dynamic?.SolidUv(page);
+
+    /// <summary>The material of a page of a dynamic font; null for a bitmap font.</summary>
+    public Material? PageMaterial(int page) => dynamic?.GetMaterial(page);
 }

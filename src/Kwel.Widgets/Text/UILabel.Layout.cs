@@ -57,6 +57,10 @@ public sealed partial class UILabel
             _lines.RemoveRange(fitting, _lines.Count - fitting);
     }
 
+    /// <summary>
+    /// Fills the glyphs a page at a time, each page a run of its material: the copies of an effect first, page after page, and then
+    /// the text above them in the opposite order of pages, so that the last page's copies and text make one run.
+    /// </summary>
     public override void OnFill(BetterListVector3 verts, BetterListVector2 uvs, BetterListColor32 cols)
     {
         ProcessTextIfNeeded();
@@ -65,16 +69,64 @@ public sealed partial class UILabel
             return;
         int start = verts.size;
         var baseColor = (Color32)(color with { A = finalAlpha });
-        FillText(verts, uvs, cols, glyphs, baseColor);
+        ulong pages = PagesOfGlyphs(glyphs);
+        _pageRuns.Clear();
+        for (int page = Font.MaxPageCount - 1; page >= 0; page--)
+        {
+            if ((pages & (1UL << page)) == 0)
+                continue;
+            int from = verts.size;
+            FillText(verts, uvs, cols, glyphs, baseColor, page);
+            if (verts.size > from)
+                _pageRuns.Add((page, from, verts.size));
+        }
         int end = verts.size;
         var effect = (Color32)(mEffectColor with { A = mEffectColor.A * finalAlpha });
+        int effectRuns = _pageRuns.Count;
+        for (int r = _pageRuns.Count - 1; r >= 0 && mEffectStyle != Effect.None; r--)
+        {
+            var (page, from, to) = _pageRuns[r];
+            int copies = verts.size;
+            AddEffects(verts, uvs, cols, from, to, effect);
+            _pageRuns.Add((page, copies, verts.size));
+        }
+        if (verts.size > end)
+        {
+            // The effect's copies were added behind the text; turn the order round so that the text lies on top.
+            MoveToEnd(verts, start, end);
+            MoveToEnd(uvs, start, end);
+            MoveToEnd(cols, start, end);
+        }
+        if (!glyphs.IsPaged)
+            return;
+        int textShift = verts.size - end, copyShift = start - end;
+        for (int r = effectRuns; r < _pageRuns.Count; r++)
+            geometry.AddRun(_pageRuns[r].From + copyShift, glyphs.PageMaterial(_pageRuns[r].Page)!);
+        for (int r = 0; r < effectRuns; r++)
+            geometry.AddRun(_pageRuns[r].From + textShift, glyphs.PageMaterial(_pageRuns[r].Page)!);
+    }
+
+    /// <summary>The pages that the laid-out glyphs lie on, one bit each; a bitmap font's glyphs count as the first page.</summary>
+    private ulong PagesOfGlyphs(in GlyphSource glyphs)
+    {
+        ulong pages = 0;
+        foreach (var line in _lines)
+        {
+            for (int i = line.Start; i < line.End; i++)
+                pages |= 1UL << glyphs.PageOf(_chars[i].Ch, _chars[i].Style);
+        }
+        return pages;
+    }
+
+    private void AddEffects(BetterListVector3 verts, BetterListVector2 uvs, BetterListColor32 cols, int start, int end, Color32 effect)
+    {
+        var (dx, dy) = (mEffectDistance.X, mEffectDistance.Y);
         switch (mEffectStyle)
         {
             case Effect.Shadow:
-                AddEffect(verts, uvs, cols, start, end, effect, mEffectDistance.X, -mEffectDistance.Y);
+                AddEffect(verts, uvs, cols, start, end, effect, dx, -dy);
                 break;
             case Effect.Outline or Effect.Outline8:
-                var (dx, dy) = (mEffectDistance.X, mEffectDistance.Y);
                 AddEffect(verts, uvs, cols, start, end, effect, dx, -dy);
                 AddEffect(verts, uvs, cols, start, end, effect, -dx, dy);
                 AddEffect(verts, uvs, cols, start, end, effect, dx, dy);
@@ -88,20 +140,15 @@ public sealed partial class UILabel
                 }
                 break;
         }
-        if (end - start == verts.size - start)
-            return;
-        // The effect's copies were added behind the text; turn the order round so that the text lies on top.
-        MoveToEnd(verts, start, end);
-        MoveToEnd(uvs, start, end);
-        MoveToEnd(cols, start, end);
     }
 
-    private void FillText(BetterListVector3 verts, BetterListVector2 uvs, BetterListColor32 cols, in GlyphSource glyphs, Color32 baseColor)
+    /// <summary>The quads of the glyphs, underlines and strike-throughs that lie on one page.</summary>
+    private void FillText(BetterListVector3 verts, BetterListVector2 uvs, BetterListColor32 cols, in GlyphSource glyphs, Color32 baseColor, int page)
     {
         var (lineHeight, _) = glyphs.Metrics;
         var d = drawingDimensions;
         float top = MathF.Round(d.W - MathF.Max(0, (d.W - d.Y - mPrintedSize.Y) * (1 - pivotOffset.Y)));
-        var solid = glyphs.SolidUv;
+        var solid = glyphs.SolidUv(page);
         bool thicken = mUseShaderBold && trueTypeFont is null;
         for (int l = 0; l < _lines.Count; l++)
         {
@@ -112,6 +159,11 @@ public sealed partial class UILabel
             {
                 var c = _chars[i];
                 float advance = glyphs.Advance(c.Ch, c.Style) + mSpacingX;
+                if (glyphs.PageOf(c.Ch, c.Style) != page)
+                {
+                    x += advance;
+                    continue;
+                }
                 var tint = c.Color is { } inline ? new Color32(inline.R, inline.G, inline.B, (byte)(inline.A * baseColor.A / 255)) : baseColor;
                 if (glyphs.TryQuad(c.Ch, c.Style, out var box, out var uv))
                 {

@@ -37,6 +37,7 @@ public sealed partial class UILabel : UIWidget
     private Vector2 mPrintedSize;
     private readonly List<StyledChar> _chars = [];
     private readonly List<TextLine> _lines = [];
+    private readonly List<(int Page, int From, int To)> _pageRuns = [];
 
     public enum Effect
     {
@@ -256,15 +257,16 @@ public sealed partial class UILabel : UIWidget
         }
     }
 
+    /// <summary>The material of the font's page that the first of the label's glyphs lie on: of its first page before it is filled.</summary>
     public override Material? material
     {
-        get => trueTypeFont?.material ?? bitmapFont?.material;
+        get => trueTypeFont is { } font ? geometry.runs.Count > 0 ? geometry.runs[0].material : font.material : bitmapFont?.material;
         set => throw new NotSupportedException("A label takes its material from its font.");
     }
 
     public override Texture? mainTexture
     {
-        get => trueTypeFont?.texture ?? bitmapFont?.texture;
+        get => trueTypeFont is not null ? material?.MainTexture : bitmapFont?.texture;
         set => throw new NotSupportedException("A label takes its texture from its font.");
     }
 
