@@ -205,6 +205,57 @@ public sealed class LabelTests : WidgetDrawingTest
         });
     }
 
+    /// <summary>
+    /// A label on two pages between two sprites of one atlas: the panel's draw calls follow the label's runs as its text moves onto
+    /// one page and back, a label after it whose glyphs lie on its last page joins that page's draw call, and once the label goes the
+    /// panel holds exactly the draw calls that are left in use.
+    /// </summary>
+    [Fact]
+    public void DrawCallsFollowALabelsRunsAsItsTextMovesBetweenPagesAndWhenItGoes()
+    {
+        WithPages(64, 4, (face, _) =>
+        {
+            var atlas = MakeAtlas();
+            AddSprite(RootObject, atlas, "blue", 0, 64, 64);
+            face.RequestCharactersInTexture("一二三四五六七", 14);
+            UILabel Label(string text, int depth)
+            {
+                var label = AddLabel(text, 14);
+                (label.trueTypeFont, label.overflowMethod, label.depth) = (face, UILabel.Overflow.ResizeFreely, depth);
+                return label;
+            }
+            var label = Label("中文字\n体测试", 1);
+            var after = Label("一二", 2);
+            after.Transform.LocalPosition = new Vector3(0, -24, 0);
+            AddSprite(RootObject, atlas, "red", 3, 6, 6, new Vector2(-29, 29));
+            int White(Picture picture) => Count(picture, c => c.R > 200 && c.G > 200 && c.B > 200);
+
+            int twoPages = White(Draw());
+            var panel = label.panel!;
+            Assert.Equal([atlas.texture, face.GetTexture(1), face.GetTexture(0), atlas.texture], panel.drawCalls.Select(dc => dc.mainTexture));
+            Assert.Same(panel.drawCalls[1], label.drawCall);
+            Assert.Same(panel.drawCalls[2], after.drawCall);
+
+            label.text = "一二三";
+            var onePage = Draw();
+            Assert.Equal([atlas.texture, face.GetTexture(0), atlas.texture], panel.drawCalls.Select(dc => dc.mainTexture));
+            Assert.Same(after.drawCall, label.drawCall);
+            Assert.True(White(onePage) > 20);
+            onePage.Shows(Color.Red, 2, 61);
+
+            label.text = "中文字\n体测试";
+            Assert.Equal(twoPages, White(Draw()));
+            Assert.Equal(4, panel.drawCalls.Count);
+
+            label.Owner.DestroyNow();
+            var left = Draw();
+            Assert.Equal([atlas.texture, face.GetTexture(0), atlas.texture], panel.drawCalls.Select(dc => dc.mainTexture));
+            Assert.Equal(panel.drawCalls.OrderBy(dc => dc.InstanceId), UIDrawCall.activeList.OrderBy(dc => dc.InstanceId));
+            Assert.True(White(left) > 10);
+            left.Shows(Color.Red, 2, 61).Shows(Color.Blue, 60, 60);
+        });
+    }
+
     [Fact]
     public void InlineColoursTintTheirTextAndTheRestKeepsTheLabelsColour()
     {
