@@ -25,6 +25,10 @@ if (args is ["grid"])
 if (args is [Kwel.Benchmarks.GridFloorRun.FreshArgument, var set])
     return Kwel.Benchmarks.GridFloorRun.MeasureFresh(set);
 
+// "glyphs" shows chat lines of many distinct characters and prints their frames, pages and memory.
+if (args is ["glyphs"])
+    return Kwel.Benchmarks.GlyphChat.Run();
+
 // "crowd" runs the crowd scene alone; without arguments it comes first.
 if (args is [] or ["crowd"])
     Kwel.Benchmarks.CrowdScene.Run();

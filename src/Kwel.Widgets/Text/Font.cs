@@ -18,7 +18,7 @@ public sealed class Font : Asset
 {
     private const int FirstRows = 512;
 
-    /// <summary>The most pages a font makes, whatever the coverage allowed: a label tells its pages apart by the bits of a word.</summary>
+    /// <summary>The most pages a font makes, whatever coverage a game allows.</summary>
     public const int MaxPageCount = 64;
 
     [Stored] private byte[] _data = [];
@@ -26,6 +26,7 @@ public sealed class Font : Asset
 
     private readonly Dictionary<(int Char, int Size, FontStyle Style), CharacterInfo> _glyphs = [];
     private readonly List<FontPage> _pages = [];
+    private readonly Dictionary<int, (float LineHeight, float Ascent)> _lineMetrics = [];
     private SKTypeface? _typeface;
     private SKFont? _font;
     private bool _rebuildPending;
@@ -91,10 +92,12 @@ public sealed class Font : Asset
     /// <summary>The distance from one baseline to the next at a size, and the ascent above the baseline.</summary>
     public (float LineHeight, float Ascent) GetLineMetrics(int size)
     {
+        if (_lineMetrics.TryGetValue(size, out var known))
+            return known;
         if (FontAt(size, FontStyle.Normal) is not { } font)
             return (size, size * 0.8f);
         var metrics = font.Metrics;
-        return (MathF.Max(-metrics.Ascent + metrics.Descent + metrics.Leading, 1), -metrics.Ascent);
+        return _lineMetrics[size] = (MathF.Max(-metrics.Ascent + metrics.Descent + metrics.Leading, 1), -metrics.Ascent);
     }
 
     /// <summary>Rasterises the glyphs of a text at a size and style that are not on a page yet.</summary>
