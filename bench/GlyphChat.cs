@@ -9,10 +9,10 @@ namespace Kwel.Benchmarks;
 
 /// <summary>
 /// Chat lines of many distinct Chinese characters, shown by rich labels in a window of 1280 by 720 drawn off screen on the software
-/// rasteriser: two lines of 6,000 at sizes 90 and 60, and one of 12,000 at size 24, each case on a font of its own with the default
-/// pages. For each case it prints the first frame, every frame after it with the slowest one's drawing, the font's rebuilds and
-/// pages, the glyphs shown of those asked for and the peak memory. Targets: every glyph shown, and no frame after the first over
-/// 100 ms.
+/// rasteriser, once a few frames of other text have been drawn, as in a game: two lines of 6,000 at sizes 90 and 60, one of 12,000 at
+/// size 24, and the three at once, each case on a font of its own with the default pages. For each case it prints the first frame,
+/// every frame after it with the slowest one's drawing, the font's rebuilds and pages, the glyphs shown of those asked for and the
+/// peak memory. Targets: every glyph shown, and no frame after the first over 100 ms.
 /// </summary>
 internal static class GlyphChat
 {
@@ -30,8 +30,10 @@ internal static class GlyphChat
         var root = UIRoot.Create(5);
         root.manualHeight = 720;
         root.UpdateScale();
+        DrawOtherText(root);
         bool allShown = Measure(root, "two lines of 6,000 at 90 and 60", [(0x4E00, 6000, 90), (0x4E00 + 6000, 6000, 60)]);
         allShown &= Measure(root, "one line of 12,000 at 24", [(0x4E00, 12000, 24)]);
+        allShown &= Measure(root, "the three lines at once", [(0x4E00, 6000, 90), (0x4E00 + 6000, 6000, 60), (0x4E00 + 12000, 12000, 24)]);
         return allShown ? 0 : 1;
     }
 
@@ -85,6 +87,19 @@ internal static class GlyphChat
         face.Destroy();
         FrameLoop.Step();
         return onPages == asked && drawn >= asked;
+    }
+
+    /// <summary>A few frames of a label in a font of its own, so that the cases meet a window that has drawn text before.</summary>
+    private static void DrawOtherText(UIRoot root)
+    {
+        var face = new Font(File.ReadAllBytes("/usr/share/fonts/truetype/wqy/wqy-microhei.ttc"), name: "other");
+        var label = WidgetTools.AddWidget<UILabel>(root.Owner);
+        (label.trueTypeFont, label.useBitmapFont, label.fontSize, label.text) = (face, true, 24, "Kwel 中文");
+        for (int frame = 0; frame < 3; frame++)
+            FrameLoop.Step();
+        label.Owner.DestroyNow();
+        face.Destroy();
+        FrameLoop.Step();
     }
 
     private static string Text(int first, int count, int size)
