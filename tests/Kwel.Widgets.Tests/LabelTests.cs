@@ -152,13 +152,41 @@ public sealed class LabelTests : WidgetDrawingTest
                 Draw();
 
             Assert.Equal(settled, rebuilt());
-            Assert.InRange(settled, 1, 3);
+            Assert.Equal(1, settled);
             Assert.Equal((2, 4096, 4096), (face.pageCount, face.texture.Height, face.GetTexture(1).Height));
             int shown = Enumerable.Range(0x4E00, 600).Count(c => face.GetCharacterInfo(c, out var glyph, 256) && glyph.Uv.Width > 0);
             Assert.InRange(shown, 150, 599);
             float advances = Enumerable.Range(0x4E00, 600).Sum(c => face.GetCharacterInfo(c, out var glyph, 256) ? glyph.Advance : 0);
             Assert.Equal(advances, big.printedSize.X, 1);
             Assert.True(advances > 600 * 200);
+        });
+    }
+
+    /// <summary>
+    /// A short line that still finds room beside a line too long for the pages does not count as the pages having room: the pages
+    /// are cleared once, and the frames after that neither clear them again nor lay the labels out.
+    /// </summary>
+    [Fact]
+    public void AShortLineBesideOneTooLongForThePagesLetsThemBeClearedOnceOnly()
+    {
+        WithPages(256, 2, (face, rebuilt) =>
+        {
+            UILabel Line(string text, int size)
+            {
+                var line = AddLabel(text, size);
+                (line.trueTypeFont, line.overflowMethod) = (face, UILabel.Overflow.ResizeFreely);
+                return line;
+            }
+            Line("一二", 12);
+            Line(Chars(0x4E00, 200), 40);
+            for (int frame = 0; frame < 4; frame++)
+                Draw();
+            int settled = rebuilt();
+            for (int frame = 0; frame < 6; frame++)
+                Draw();
+
+            Assert.Equal((1, 1), (settled, rebuilt()));
+            Assert.Equal(2, face.pageCount);
         });
     }
 

@@ -8,8 +8,8 @@ namespace Kwel.Widgets;
 /// A dynamic font: an outline font file whose glyphs are rasterised on request, at any size and style, onto pages of coverage, each
 /// a texture of its own. The first page is <see cref="MostPageSize"/> wide and starts low; when full it doubles its height up to a
 /// square, keeping every glyph where it lies, and the font then takes another square page, up to <see cref="MostPages"/> pages' worth
-/// of coverage. A new page moves no glyph. Only when no page may be grown or added are the pages cleared, and only once the requests
-/// since the last clear have all found room: a glyph that finds none before then is kept blank, so that glyphs that do not fit
+/// of coverage. A new page moves no glyph. Only when no page may be grown or added are the pages cleared, and only once a whole frame
+/// has passed in which every request found room: a glyph that finds none before then is kept blank, so that glyphs that do not fit
 /// together never clear each other out frame after frame. After a growth or a clear <see cref="textureRebuilt"/> tells the labels to
 /// lay themselves out again.
 /// </summary>
@@ -31,10 +31,11 @@ public sealed class Font : Asset
     private SKFont? _font;
     private bool _rebuildPending;
 
-    /// <summary>Whether every request since the last clear found room; a clear is worth making only then.</summary>
-    private bool _settled = true;
-
-    private bool _crowdedInRun;
+    /// <summary>
+    /// The last frame in which a request found no room. The pages are worth clearing only once a whole frame has passed since, in
+    /// which every request found room: a run of requests that found room beside others that did not shows nothing of the kind.
+    /// </summary>
+    private int _crowdedFrame = int.MinValue;
 
     public delegate void FontTextureRebuildCallback(Font font);
 
@@ -121,8 +122,6 @@ public sealed class Font : Asset
     /// <summary>Tells the labels when the requests since the last call have grown or cleared the coverage.</summary>
     internal void FinishRequests()
     {
-        _settled |= !_crowdedInRun;
-        _crowdedInRun = false;
         if (!_rebuildPending)
             return;
         _rebuildPending = false;
@@ -187,7 +186,7 @@ public sealed class Font : Asset
 
     /// <summary>
     /// A free place on a page: on one there is, else on the first page grown or on a page added, within the coverage allowed, else,
-    /// once the requests since the last clear have all found room, on the pages cleared; null when there is none.
+    /// once a whole frame has passed in which every request found room, on the pages cleared; null when there is none.
     /// </summary>
     private (int Page, int X, int Y)? Place(int width, int height)
     {
@@ -200,8 +199,9 @@ public sealed class Font : Asset
             }
             if (GrowOrAddPage())
                 continue;
-            _crowdedInRun = true;
-            if (!_settled)
+            bool settled = (long)Time.FrameNumber > (long)_crowdedFrame + 1;
+            _crowdedFrame = Time.FrameNumber;
+            if (!settled)
                 return null;
             Clear();
         }
@@ -286,10 +286,9 @@ public sealed class Font : Asset
         _rebuildPending = true;
     }
 
-    /// <summary>The pages emptied, and the labels told to ask again: what they ask for next must find room before another clear.</summary>
+    /// <summary>The pages emptied, and the labels told to ask again: a whole frame in which all they ask for finds room must pass before another clear.</summary>
     private void Clear()
     {
-        _settled = false;
         _glyphs.Clear();
         foreach (var page in _pages)
             page.Clear();
