@@ -125,6 +125,26 @@ public sealed class ClientInfoTests : ClientTest
         }
     }
 
+    [Theory]
+    [InlineData("font_page_count = 3", 4096, 3)]
+    [InlineData("font_page_count = -3, font_page_max = 100", 512, 1)]
+    [InlineData("font_page_count = 1000, font_page_max = 2048", 2048, 64)]
+    [InlineData("", 4096, 6)]
+    public void A_game_sets_the_side_and_the_number_of_a_fonts_pages_within_their_bounds(string entries, int side, int pages)
+    {
+        var before = (Kwel.Widgets.Font.MostPageSize, Kwel.Widgets.Font.MostPages);
+        try
+        {
+            LuaScriptMgr.Instance.DoString($"ConfigTable = {{ EngineModule = {{ {entries} }} }}");
+            ClientInfo.ReadDebugConfig();
+            Assert.Equal((side, pages), (Kwel.Widgets.Font.MostPageSize, Kwel.Widgets.Font.MostPages));
+        }
+        finally
+        {
+            (Kwel.Widgets.Font.MostPageSize, Kwel.Widgets.Font.MostPages) = before;
+        }
+    }
+
     [Fact]
     public void A_missing_platform_script_is_logged_and_start_up_goes_on()
     {
