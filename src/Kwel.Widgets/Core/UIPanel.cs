@@ -235,8 +235,11 @@ public sealed partial class UIPanel : UIRect
             return false;
         foreach (var other in mWidgets.Live)
         {
-            if (other != w && other.drawCall == dc)
-                return false;
+            for (int r = 0; r < DrawCallCount(other); r++)
+            {
+                if (other != w && DrawCallOfRun(other, r) == dc)
+                    return false;
+            }
         }
         return true;
     }
