@@ -104,6 +104,23 @@ public sealed class LabelTests : WidgetDrawingTest
         });
     }
 
+    /// <summary>Measuring a text takes no room on the pages, and gives the advances that its glyphs have once requested.</summary>
+    [Fact]
+    public void MeasuringATextPutsNoGlyphOnAPageAndGivesTheAdvancesOfItsGlyphs()
+    {
+        WithOwnFont((face, rebuilt) =>
+        {
+            string text = Chars(0x4E00, 50) + "Kwel ";
+            var measured = text.Select(c => face.GetAdvance(c, 40, FontStyle.Bold)).ToArray();
+            Assert.All(text, c => Assert.False(face.GetCharacterInfo(c, out _, 40, FontStyle.Bold)));
+            Assert.True(measured.All(advance => advance > 0));
+
+            face.RequestCharactersInTexture(text, 40, FontStyle.Bold);
+            Assert.Equal(measured, text.Select(c => face.GetCharacterInfo(c, out var glyph, 40, FontStyle.Bold) ? glyph.Advance : -1));
+            Assert.Equal(0, rebuilt());
+        });
+    }
+
     /// <summary>A game that sets smaller pages once a texture was made holds it to the coverage that it set, whatever its width.</summary>
     [Fact]
     public void PagesSetLaterBoundATextureMadeBefore()

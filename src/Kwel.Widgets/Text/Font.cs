@@ -27,6 +27,7 @@ public sealed class Font : Asset
     private readonly Dictionary<(int Char, int Size, FontStyle Style), CharacterInfo> _glyphs = [];
     private readonly List<FontPage> _pages = [];
     private readonly Dictionary<int, (float LineHeight, float Ascent)> _lineMetrics = [];
+    private readonly Dictionary<(int Char, int Size, FontStyle Style), float> _advances = [];
     private SKTypeface? _typeface;
     private SKFont? _font;
     private bool _rebuildPending;
@@ -134,6 +135,21 @@ public sealed class Font : Asset
     /// <summary>The glyph of a character, once requested; false while it is not on a page.</summary>
     public bool GetCharacterInfo(int ch, out CharacterInfo info, int size, FontStyle style = FontStyle.Normal) =>
         _glyphs.TryGetValue((ch, size, style), out info);
+
+    /// <summary>
+    /// The pen's advance of a character at a size and style, as its glyph has it once requested, but without putting the glyph on a
+    /// page: text that is only measured takes no room; 0 for a font without a face.
+    /// </summary>
+    public float GetAdvance(int ch, int size, FontStyle style = FontStyle.Normal)
+    {
+        if (_glyphs.TryGetValue((ch, size, style), out var info))
+            return info.Advance;
+        if (_advances.TryGetValue((ch, size, style), out float known))
+            return known;
+        if (FontAt(size, style) is not { } font)
+            return 0;
+        return _advances[(ch, size, style)] = font.GetGlyphWidths([font.GetGlyph(ch)], out _)[0];
+    }
 
     /// <summary>Whether the font has a glyph for the character.</summary>
     public bool HasCharacter(int ch) => FontAt(16, FontStyle.Normal)?.ContainsGlyph(ch) ?? false;

@@ -62,13 +62,9 @@ public static class LuaHelper
         int pixels = (int)MathF.Round(size / adjustment);
         if (UILabel.defaultFont is not { } font)
             return 0;
-        font.RequestCharactersInTexture(str, pixels, style);
         float width = 0;
         foreach (var character in str.EnumerateRunes())
-        {
-            if (font.GetCharacterInfo(character.Value, out var glyph, pixels, style))
-                width += adjustment * glyph.Advance;
-        }
+            width += adjustment * font.GetAdvance(character.Value, pixels, style);
         return width;
     }
 

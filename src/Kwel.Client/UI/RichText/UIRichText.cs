@@ -171,7 +171,6 @@ public sealed class UIRichText : UIRichNode
         {
             float adjustment = richLabel?.Owner.GetComponentInParents<UIRoot>()?.pixelSizeAdjustment ?? 1;
             int size = Math.Max(1, (int)MathF.Round(fontSize / adjustment));
-            font.RequestCharactersInTexture(text, size, fontStyle);
             // One size for each character of the text: a pair of surrogates takes its glyph's width on its first half and none on its
             // second, so that no line ends between the two.
             textSizeList = new List<float>(text.Length);
@@ -179,7 +178,7 @@ public sealed class UIRichText : UIRichNode
             for (int i = 0, used; i < text.Length; i += used)
             {
                 Rune.DecodeFromUtf16(text.AsSpan(i), out var rune, out used);
-                float w = font.GetCharacterInfo(rune.Value, out var info, size, fontStyle) ? adjustment * info.Advance : 0;
+                float w = adjustment * font.GetAdvance(rune.Value, size, fontStyle);
                 textSizeList.Add(w);
                 if (used == 2)
                     textSizeList.Add(0);
