@@ -86,9 +86,9 @@ internal ref struct DataReader
             (container, key) = (table, Suffix(table.Depth + 1));
         }
         Expect('=');
-        DataValue current = Value(container, key);
         DataValue value = Expression(container is null ? 0 : container.Depth + 1);
-        Place(start, current, value);
+        if (value.Table is not null)
+            Place(start, Value(container, key), value);
         if (container is null)
             _rootValue = value;
         else
@@ -403,11 +403,20 @@ internal ref struct DataReader
         return exponentDigits > 0 && at == numeral.Length && value < MostExponent;
     }
 
-    private static double? Decimal(ReadOnlySpan<byte> numeral) =>
-        IsNumeral(numeral, static b => char.IsAsciiDigit((char)b), (byte)'e', out _)
-        && double.TryParse(numeral, NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent, CultureInfo.InvariantCulture, out double value)
-            ? value
-            : null;
+    private static double? Decimal(ReadOnlySpan<byte> numeral)
+    {
+        if (numeral.Length <= 15 && numeral.IndexOfAnyExceptInRange((byte)'0', (byte)'9') < 0)
+        {
+            long whole = 0;
+            foreach (byte digit in numeral)
+                whole = 10 * whole + digit - '0';
+            return whole;
+        }
+        return IsNumeral(numeral, static b => char.IsAsciiDigit((char)b), (byte)'e', out _)
+            && double.TryParse(numeral, NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent, CultureInfo.InvariantCulture, out double value)
+                ? value
+                : null;
+    }
 
     /// <summary>
     /// The digits of a hexadecimal numeral after its "0x", rounded as the script runtime rounds them: the first sixteen significant
