@@ -21,6 +21,7 @@ public sealed class LuaDataTextTests : BoundState
     [InlineData("Root.s = 'nul\\0x\\u{7FF}\\u{FFFF}\\u{10FFFF}' Root.t = \"--not a comment\" Root.u = [[--[[ inner]] Root.v = - --[[x]] 2")]
     [InlineData("Root.a = 1 or Root.b.c; Root.b = nil or 2 Root.c = false or nil or 3 Root.d = 1 or { Root, [0/0] = 1 } Root.e = 1 or nil / 2 Root.f = 0/0 or 1 Root.g = Root.a or -'x' Root.goto = 5;")]
     [InlineData("Root = { 0x123456789ABCDEF0123, 0xFFFFFFFFFFFFFFFFF, 0x20000000000001, 0x20000000000003, 0x1.00000000000008p0, 0x1.000000000000080000000001p0, 0x1.00000000000018p0, 0x3P-1076, 0x1P-1075, 0x1.8p-1074, 0x1.0000000000001p-1022, 0x0.0000000000000000000000001p0, 0x1p1048575, 0x1p-1048575, 0x.8, 0x1., 0X1P+1, 0x000000000000000000000000000000001, 0xFFFFFFFFFFFFFFFF.F, 0x8000000000000001, 0x7FFFFFFFFFFFFC01, 0x1.FFFFFFFFFFFFF8p1023, 0xC000000000000001p-1100, 1e1048575, 1e-1048575 }")]
+    [InlineData("Root.a = 'A' Root.t = { Root.a, [1] = 5, x = Root.a, x = 2, y = Root.missing, y = 5, [2] = 0/0, [2] = 5, [3] = -0, [3] = 5, [4] = 1 or 2, [4] = 5, [5] = nil or 2, [5] = 5, [6] = - - 3, [6] = 6, [7] = 1/0, [7] = 7, [8] = 0/-5, [8] = 8, [9] = {}, [9] = 9, [10] = false or 3, [10] = 10, [-0] = 'z', [0] = 0 }")]
     [InlineData("Root = { 1,2,3,4,5,6,7,8,9,10,11,12,13,14,15,16,17,18,19,20,21,22,23,24,25,26,27,28,29,30,31,32,33,34,35,36,37,38,39,40,41,42,43,44,45,46,47,48,49,50,[1]='after fifty',51 }")]
     public void A_text_reads_as_running_it_would_build(string text, string? refusedAt = null)
     {

@@ -38,6 +38,7 @@ internal ref struct DataReader
     private int _at;
     private int _level = 1;
     private int _skipping;
+    private bool _constant;
     private DataValue _rootValue;
 
     private DataReader(ReadOnlySpan<byte> text, ReadOnlySpan<byte> root, int maxDepth)
@@ -63,6 +64,12 @@ internal ref struct DataReader
         }
         return reader._rootValue.Table ?? throw new FormatException($"the text leaves no table {root}");
     }
+
+    /// <summary>
+    /// Whether the expression last read is one that the script compiler folds to a constant: a literal, a minus before a number
+    /// other than 0, a quotient of two constant numbers that is neither -0 nor not-a-number, or "or" after a constant nil or false.
+    /// </summary>
+    private readonly bool Constant => _constant;
 
     /// <summary>While an operand of "or" is read whose left side holds: it is never evaluated, so only its syntax counts.</summary>
     private readonly bool Skipping => _skipping > 0;
@@ -130,6 +137,7 @@ internal ref struct DataReader
     {
         Enter(_at);
         DataValue value = Quotient(depth);
+        bool constant = Constant;
         while (SkipSpace() && IsWord("or"))
         {
             _at += 2;
@@ -139,9 +147,11 @@ internal ref struct DataReader
             DataValue other = Quotient(depth);
             _level--;
             _skipping -= holds ? 1 : 0;
+            constant = constant && !holds && Constant;
             value = holds ? value : other;
         }
         _level--;
+        _constant = constant;
         return value;
     }
 
@@ -149,6 +159,7 @@ internal ref struct DataReader
     {
         int start = _at;
         DataValue value = Negation(depth);
+        bool constant = Constant;
         while (SkipSpace() && Peek() == '/')
         {
             _at++;
@@ -160,7 +171,9 @@ internal ref struct DataReader
             if (!value.IsNumber || !divisor.IsNumber)
                 throw Fail(start, "divides what is not a number");
             value = DataValue.Of(value.Number / divisor.Number);
+            constant = constant && Constant && !double.IsNaN(value.Number) && !(value.Number == 0 && double.IsNegative(value.Number));
         }
+        _constant = constant;
         return value;
     }
 
@@ -180,6 +193,7 @@ internal ref struct DataReader
             return value;
         if (!value.IsNumber)
             throw Fail(start, "negates what is not a number");
+        _constant = Constant && value.Number != 0;
         return signs % 2 == 0 ? value : DataValue.Of(-value.Number);
     }
 
@@ -187,6 +201,7 @@ internal ref struct DataReader
     {
         int start = _at;
         byte next = Peek();
+        _constant = true;
         if (next is (byte)'"' or (byte)'\'')
             return ShortString();
         if (next == '[' && LongBracket() >= 0)
@@ -215,6 +230,7 @@ internal ref struct DataReader
             DataValue key = Suffix(depth);
             value = table is null ? default : table.Get(key);
         }
+        _constant = false;
         return value;
     }
 
@@ -231,9 +247,10 @@ internal ref struct DataReader
         }
         _at++;
         int nextIndex = 1;
+        List<(DataValue Key, DataValue Value, int At)>? later = null;
         while (SkipSpace() && Peek() != '}')
         {
-            Field(table, ref nextIndex, depth + 1);
+            Field(table, ref nextIndex, ref later, depth + 1);
             SkipSpace();
             if (Peek() is (byte)',' or (byte)';')
                 _at++;
@@ -241,19 +258,27 @@ internal ref struct DataReader
                 throw Fail(_at, $"holds {Shown(Peek())} where ',' or '}}' belongs");
         }
         Expect('}');
+        foreach (var (key, value, at) in later ?? [])
+            Charge(at, table!.Set(key, value));
+        _constant = false;
         return table is null ? default : DataValue.Of(table);
     }
 
-    /// <summary>One field, stored at once: the script compiler too stores the fields of a constructor of constants in their order.</summary>
-    private void Field(DataTable? table, ref int nextIndex, int depth)
+    /// <summary>
+    /// One field, stored as the script compiler stores it: a field whose key and value are constants at once, in its order, as
+    /// a template of the table, and any other after the constructor's last, in its order, over what the template holds.
+    /// </summary>
+    private void Field(DataTable? table, ref int nextIndex, ref List<(DataValue, DataValue, int)>? later, int depth)
     {
         int start = _at;
         DataValue key;
+        bool constant = true;
         if (Peek() == '[' && LongBracket() < 0)
         {
             _at++;
             int keyStart = _at;
             key = Key(keyStart, Expression(depth));
+            constant = Constant;
             Expect(']');
             Expect('=');
         }
@@ -263,8 +288,12 @@ internal ref struct DataReader
             key = DataValue.Of(nextIndex++);
         DataValue value = Expression(depth);
         Place(start, default, value);
-        if (table is not null)
+        if (table is null)
+            return;
+        if (constant && Constant)
             Charge(start, table.Set(key, value));
+        else
+            (later ??= []).Add((key, value, start));
     }
 
     /// <summary>The name of a "name = value" field, which it passes; null, having passed nothing, when the name begins a value.</summary>
