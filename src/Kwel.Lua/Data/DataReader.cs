@@ -19,6 +19,9 @@ internal ref struct DataReader
     /// </summary>
     public const long MostBytes = 256 << 20;
 
+    /// <summary>What a field of a constructor takes while it waits for the constant fields to be stored: its key, value and place.</summary>
+    private const long LaterBytes = 40;
+
     /// <summary>How deep the syntax of scripts lets expressions nest, the statement counted.</summary>
     private const int MostLevels = 200;
 
@@ -291,9 +294,14 @@ internal ref struct DataReader
         if (table is null)
             return;
         if (constant && Constant)
+        {
             Charge(start, table.Set(key, value));
-        else
-            (later ??= []).Add((key, value, start));
+            return;
+        }
+        later ??= [];
+        int room = later.Capacity;
+        later.Add((key, value, start));
+        Charge(start, LaterBytes * (later.Capacity - room));
     }
 
     /// <summary>The name of a "name = value" field, which it passes; null, having passed nothing, when the name begins a value.</summary>
