@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using System.Text;
 
 namespace Kwel.Lua;
@@ -36,6 +37,9 @@ internal ref struct DataReader
     private readonly ReadOnlySpan<byte> _root;
     private readonly int _maxDepth;
     private readonly DataStrings _strings = new();
+
+    /// <summary>The fields of the open constructors that wait for their constant ones, the innermost constructor's last.</summary>
+    private readonly List<(DataValue Key, DataValue Value, int At)> _later = [];
     private byte[] _scratch = [];
     private long _bytes;
     private int _at;
@@ -250,10 +254,10 @@ internal ref struct DataReader
         }
         _at++;
         int nextIndex = 1;
-        List<(DataValue Key, DataValue Value, int At)>? later = null;
+        int later = _later.Count;
         while (SkipSpace() && Peek() != '}')
         {
-            Field(table, ref nextIndex, ref later, depth + 1);
+            Field(table, ref nextIndex, depth + 1);
             SkipSpace();
             if (Peek() is (byte)',' or (byte)';')
                 _at++;
@@ -261,8 +265,9 @@ internal ref struct DataReader
                 throw Fail(_at, $"holds {Shown(Peek())} where ',' or '}}' belongs");
         }
         Expect('}');
-        foreach (var (key, value, at) in later ?? [])
+        foreach (var (key, value, at) in CollectionsMarshal.AsSpan(_later)[later..])
             Charge(at, table!.Set(key, value));
+        _later.RemoveRange(later, _later.Count - later);
         _constant = false;
         return table is null ? default : DataValue.Of(table);
     }
@@ -271,7 +276,7 @@ internal ref struct DataReader
     /// One field, stored as the script compiler stores it: a field whose key and value are constants at once, in its order, as
     /// a template of the table, and any other after the constructor's last, in its order, over what the template holds.
     /// </summary>
-    private void Field(DataTable? table, ref int nextIndex, ref List<(DataValue, DataValue, int)>? later, int depth)
+    private void Field(DataTable? table, ref int nextIndex, int depth)
     {
         int start = _at;
         DataValue key;
@@ -298,10 +303,9 @@ internal ref struct DataReader
             Charge(start, table.Set(key, value));
             return;
         }
-        later ??= [];
-        int room = later.Capacity;
-        later.Add((key, value, start));
-        Charge(start, LaterBytes * (later.Capacity - room));
+        int room = _later.Capacity;
+        _later.Add((key, value, start));
+        Charge(start, LaterBytes * (_later.Capacity - room));
     }
 
     /// <summary>The name of a "name = value" field, which it passes; null, having passed nothing, when the name begins a value.</summary>
