@@ -3,7 +3,7 @@ namespace Kwel.Lua;
 /// <summary>
 /// A table that a data text builds. Its keys are numbers (doubles, with -0 read as 0) and strings; its values numbers, strings,
 /// booleans and tables, each table held in one place only. The keys 1 to <see cref="Length"/> lie in an array part, eight bytes a
-/// number while it holds nothing but numbers and sixteen once it holds more; any other key lies in a hash part. The table tells
+/// number while it holds nothing but numbers and sixteen once it holds more; any other key lies in a hash part (<see cref="DataHash"/>). The table tells
 /// what it takes (<see cref="Bytes"/>), as .NET lays it out, so that a reader can bound the memory of what a text builds.
 /// </summary>
 internal sealed class DataTable(int depth)
@@ -11,13 +11,9 @@ internal sealed class DataTable(int depth)
     /// <summary>The object and its fields.</summary>
     private const long TableBytes = 64;
 
-    /// <summary>A dictionary's own object, with the headers of its two arrays, and each of its slots: an entry of a hash, a link,
-    /// a key and a value, and a bucket.</summary>
-    private const long HashBytes = 128, HashSlotBytes = 44;
-
     private double[]? _numbers;
     private DataValue[]? _values;
-    private Dictionary<DataValue, DataValue>? _hash;
+    private DataHash _hash;
 
     /// <summary>How many tables lie above this one.</summary>
     public int Depth { get; } = depth;
@@ -28,11 +24,14 @@ internal sealed class DataTable(int depth)
     /// <summary>The keys 1 to this lie in the array part; a key among them may still be nil.</summary>
     public int Length { get; private set; }
 
-    /// <summary>The keys outside the array part, or null while there are none.</summary>
-    public Dictionary<DataValue, DataValue>? Hash => _hash;
+    /// <summary>How many keys lie outside the array part.</summary>
+    public int HashCount => _hash.Count;
+
+    /// <summary>The keys outside the array part, with their values.</summary>
+    public IEnumerable<KeyValuePair<DataValue, DataValue>> HashEntries => _hash.Entries;
 
     /// <summary>What the table takes, without the strings and tables that it holds.</summary>
-    public long Bytes => TableBytes + ArrayBytes + (_hash is null ? 0 : HashBytes + HashSlotBytes * _hash.EnsureCapacity(0));
+    public long Bytes => TableBytes + ArrayBytes + _hash.Bytes;
 
     private long ArrayBytes => _numbers is { } numbers ? 24 + 8L * numbers.Length : _values is { } values ? 24 + 16L * values.Length : 0;
 
@@ -43,7 +42,7 @@ internal sealed class DataTable(int depth)
     {
         if (Index(key) is int index and > 0 && index <= Length)
             return At(index);
-        return _hash is not null && _hash.TryGetValue(key, out DataValue value) ? value : default;
+        return _hash.TryGet(key, out DataValue value) ? value : default;
     }
 
     /// <summary>Stores the value, or removes the key for nil; answers how many bytes the table takes now that it did not.</summary>
@@ -59,9 +58,9 @@ internal sealed class DataTable(int depth)
                 Append(value);
         }
         else if (!value.IsNil)
-            (_hash ??= new Dictionary<DataValue, DataValue>(DataKeyComparer.Instance))[key] = value;
+            _hash.Set(key, value);
         else
-            _hash?.Remove(key);
+            _hash.Remove(key, out _);
         return Bytes - before;
     }
 
@@ -109,7 +108,7 @@ internal sealed class DataTable(int depth)
         }
     }
 
-    private DataValue Take(DataValue key) => _hash is not null && _hash.Remove(key, out DataValue value) ? value : default;
+    private DataValue Take(DataValue key) => _hash.Remove(key, out DataValue value) ? value : default;
 
     /// <summary>The array part as values of every kind, which it becomes once it holds more than numbers or has a gap.</summary>
     private DataValue[] Values()

@@ -27,7 +27,7 @@ public static class LuaDataText
 
     private static void Push(LuaStack stack, DataTable table)
     {
-        stack.PushNewTable(table.Length, table.Hash?.Count ?? 0);
+        stack.PushNewTable(table.Length, table.HashCount);
         int index = stack.Count;
         for (int i = 1; i <= table.Length; i++)
         {
@@ -38,9 +38,7 @@ public static class LuaDataText
             PushValue(stack, value);
             stack.RawSet(index);
         }
-        if (table.Hash is null)
-            return;
-        foreach (var (key, value) in table.Hash)
+        foreach (var (key, value) in table.HashEntries)
         {
             PushValue(stack, key);
             PushValue(stack, value);
