@@ -45,6 +45,11 @@ internal ref struct DataReader
     private int _at;
     private int _level = 1;
     private int _skipping;
+
+    /// <summary>
+    /// Whether the expression last read is one that the script compiler folds to a constant: a literal, a minus before a number
+    /// other than 0, a quotient of two constant numbers that is neither -0 nor not-a-number, or "or" after a constant nil or false.
+    /// </summary>
     private bool _constant;
     private DataValue _rootValue;
 
@@ -71,12 +76,6 @@ internal ref struct DataReader
         }
         return reader._rootValue.Table ?? throw new FormatException($"the text leaves no table {root}");
     }
-
-    /// <summary>
-    /// Whether the expression last read is one that the script compiler folds to a constant: a literal, a minus before a number
-    /// other than 0, a quotient of two constant numbers that is neither -0 nor not-a-number, or "or" after a constant nil or false.
-    /// </summary>
-    private readonly bool Constant => _constant;
 
     /// <summary>While an operand of "or" is read whose left side holds: it is never evaluated, so only its syntax counts.</summary>
     private readonly bool Skipping => _skipping > 0;
@@ -144,7 +143,7 @@ internal ref struct DataReader
     {
         Enter(_at);
         DataValue value = Quotient(depth);
-        bool constant = Constant;
+        bool constant = _constant;
         while (SkipSpace() && IsWord("or"))
         {
             _at += 2;
@@ -154,7 +153,7 @@ internal ref struct DataReader
             DataValue other = Quotient(depth);
             _level--;
             _skipping -= holds ? 1 : 0;
-            constant = constant && !holds && Constant;
+            constant = constant && !holds && _constant;
             value = holds ? value : other;
         }
         _level--;
@@ -166,7 +165,7 @@ internal ref struct DataReader
     {
         int start = _at;
         DataValue value = Negation(depth);
-        bool constant = Constant;
+        bool constant = _constant;
         while (SkipSpace() && Peek() == '/')
         {
             _at++;
@@ -178,7 +177,7 @@ internal ref struct DataReader
             if (!value.IsNumber || !divisor.IsNumber)
                 throw Fail(start, "divides what is not a number");
             value = DataValue.Of(value.Number / divisor.Number);
-            constant = constant && Constant && !double.IsNaN(value.Number) && !(value.Number == 0 && double.IsNegative(value.Number));
+            constant = constant && _constant && !double.IsNaN(value.Number) && !(value.Number == 0 && double.IsNegative(value.Number));
         }
         _constant = constant;
         return value;
@@ -200,7 +199,7 @@ internal ref struct DataReader
             return value;
         if (!value.IsNumber)
             throw Fail(start, "negates what is not a number");
-        _constant = Constant && value.Number != 0;
+        _constant = _constant && value.Number != 0;
         return signs % 2 == 0 ? value : DataValue.Of(-value.Number);
     }
 
@@ -286,7 +285,7 @@ internal ref struct DataReader
             _at++;
             int keyStart = _at;
             key = Key(keyStart, Expression(depth));
-            constant = Constant;
+            constant = _constant;
             Expect(']');
             Expect('=');
         }
@@ -298,7 +297,7 @@ internal ref struct DataReader
         Place(start, default, value);
         if (table is null)
             return;
-        if (constant && Constant)
+        if (constant && _constant)
         {
             Charge(start, table.Set(key, value));
             return;

@@ -17,8 +17,6 @@ internal readonly struct DataValue
         _reference = reference;
     }
 
-    public static DataValue Nil => default;
-
     public static DataValue Of(double number) => new(number, NumberTag);
 
     public static DataValue Of(bool flag) => new(0, flag ? TrueTag : FalseTag);
@@ -30,8 +28,6 @@ internal readonly struct DataValue
     public bool IsNil => _reference is null;
 
     public bool IsNumber => ReferenceEquals(_reference, NumberTag);
-
-    public bool IsBoolean => ReferenceEquals(_reference, TrueTag) || ReferenceEquals(_reference, FalseTag);
 
     /// <summary>Whether the value counts as true in a condition: anything but nil and false.</summary>
     public bool Holds => _reference is not null && !ReferenceEquals(_reference, FalseTag);
