@@ -1,6 +1,3 @@
-using System.Buffers;
-using System.Globalization;
-using System.Numerics;
 using System.Runtime.InteropServices;
 using System.Text;
 
@@ -12,7 +9,7 @@ namespace Kwel.Lua;
 /// expressions nest no deeper than scripts may and tables no deeper than the depth given, so that time, memory and the reader's own
 /// stack follow the length of the text.
 /// </summary>
-internal ref struct DataReader
+internal ref partial struct DataReader
 {
     /// <summary>
     /// What the tables of a text may take, however long it is. No construct builds more than a few tens of bytes for each byte that
@@ -25,13 +22,6 @@ internal ref struct DataReader
 
     /// <summary>How deep the syntax of scripts lets expressions nest, the statement counted.</summary>
     private const int MostLevels = 200;
-
-    /// <summary>The largest exponent that a numeral may write, in either base.</summary>
-    private const int MostExponent = 1 << 20;
-
-    /// <summary>What ends the plain run of a string in each quote: its quote, an escape or a line end.</summary>
-    private static readonly SearchValues<byte> EndsOfDoubleQuoted = SearchValues.Create("\"\\\n\r"u8),
-        EndsOfQuoted = SearchValues.Create("'\\\n\r"u8);
 
     private readonly ReadOnlySpan<byte> _text;
     private readonly ReadOnlySpan<byte> _root;
@@ -411,257 +401,8 @@ internal ref struct DataReader
         for (byte previous = 0; IsNamePart(Peek()) || Peek() == '.' || Peek() is (byte)'+' or (byte)'-' && (previous | 0x20) == exponent; _at++)
             previous = Peek();
         ReadOnlySpan<byte> numeral = _text[start.._at];
-        return (exponent == 'p' ? Hexadecimal(numeral[2..]) : Decimal(numeral))
+        return (exponent == 'p' ? DataNumeral.Hexadecimal(numeral[2..]) : DataNumeral.Decimal(numeral))
             ?? throw Fail(start, $"holds the malformed number '{Shown(start.._at)}'");
-    }
-
-    /// <summary>Digits with at most one point among them, and then an exponent below 2^20, as "e-5" or "p+3".</summary>
-    private static bool IsNumeral(ReadOnlySpan<byte> numeral, Func<byte, bool> isDigit, byte exponentLetter, out int length)
-    {
-        int at = 0, digits = 0;
-        for (bool point = false; at < numeral.Length; at++)
-        {
-            if (numeral[at] == '.' && !point)
-                point = true;
-            else if (isDigit(numeral[at]))
-                digits++;
-            else
-                break;
-        }
-        length = at;
-        if (digits == 0)
-            return false;
-        if (at == numeral.Length)
-            return true;
-        if ((numeral[at++] | 0x20) != exponentLetter)
-            return false;
-        if (at < numeral.Length && numeral[at] is (byte)'+' or (byte)'-')
-            at++;
-        int value = 0, exponentDigits = 0;
-        for (; at < numeral.Length && char.IsAsciiDigit((char)numeral[at]); at++, exponentDigits++)
-            value = Math.Min(MostExponent, 10 * value + numeral[at] - '0');
-        return exponentDigits > 0 && at == numeral.Length && value < MostExponent;
-    }
-
-    private static double? Decimal(ReadOnlySpan<byte> numeral)
-    {
-        if (numeral.Length <= 15 && numeral.IndexOfAnyExceptInRange((byte)'0', (byte)'9') < 0)
-        {
-            long whole = 0;
-            foreach (byte digit in numeral)
-                whole = 10 * whole + digit - '0';
-            return whole;
-        }
-        return IsNumeral(numeral, static b => char.IsAsciiDigit((char)b), (byte)'e', out _)
-            && double.TryParse(numeral, NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent, CultureInfo.InvariantCulture, out double value)
-                ? value
-                : null;
-    }
-
-    /// <summary>
-    /// The digits of a hexadecimal numeral after its "0x", rounded as the script runtime rounds them: the first sixteen significant
-    /// digits are kept whole and any further one that is not 0 sets the lowest bit, so that the number rounds once, to nearest.
-    /// </summary>
-    private static double? Hexadecimal(ReadOnlySpan<byte> digits)
-    {
-        if (!IsNumeral(digits, static b => char.IsAsciiHexDigit((char)b), (byte)'p', out int mantissaLength))
-            return null;
-        ulong mantissa = 0;
-        int exponent = 0, significant = 0;
-        bool fraction = false;
-        foreach (byte digit in digits[..mantissaLength])
-        {
-            if (digit == '.')
-            {
-                fraction = true;
-                continue;
-            }
-            uint value = (uint)HexValue(digit);
-            exponent -= fraction ? 4 : 0;
-            if (significant == 0 && value == 0)
-                continue;
-            if (significant++ < 16)
-                mantissa = mantissa << 4 | value;
-            else
-            {
-                mantissa |= value != 0 ? 1UL : 0;
-                exponent += 4;
-            }
-        }
-        if (mantissaLength < digits.Length)
-        {
-            ReadOnlySpan<byte> binary = digits[(mantissaLength + 1)..];
-            exponent += int.Parse(binary, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
-        }
-        if ((mantissa & 0xC000_0000_0000_0000) != 0)
-        {
-            mantissa = mantissa >> 2 | mantissa & 3;
-            exponent += 2;
-        }
-        return Scaled(mantissa, exponent);
-    }
-
-    /// <summary>Mantissa times 2^exponent, rounding once where the result falls below the normal numbers.</summary>
-    private static double Scaled(ulong mantissa, int exponent)
-    {
-        if (exponent <= -1075 && mantissa != 0)
-        {
-            int top = 63 - BitOperations.LeadingZeroCount(mantissa);
-            if (top + exponent is <= -1023 and >= -1075)
-            {
-                ulong half = 1UL << (-1075 - exponent);
-                if ((mantissa & half) != 0 && (mantissa & (3 * half - 1)) != 0)
-                    mantissa += 2 * half;
-                mantissa &= ~(2 * half - 1);
-            }
-        }
-        return Math.ScaleB((long)mantissa, exponent);
-    }
-
-    private static int HexValue(byte digit) => digit <= '9' ? digit - '0' : (digit | 0x20) - 'a' + 10;
-
-    private DataValue ShortString()
-    {
-        int start = _at;
-        byte quote = _text[_at++];
-        int plain = _text[_at..].IndexOfAny(quote == '"' ? EndsOfDoubleQuoted : EndsOfQuoted);
-        if (plain >= 0 && _text[_at + plain] == quote)
-        {
-            DataValue text = Intern(start, _text.Slice(_at, plain));
-            _at += plain + 1;
-            return text;
-        }
-        int length = 0;
-        while (true)
-        {
-            byte next = Peek();
-            if (_at >= _text.Length || next is (byte)'\n' or (byte)'\r')
-                throw Fail(start, "holds a string that does not end on its line");
-            _at++;
-            if (next == quote)
-                return Intern(start, _scratch.AsSpan(0, length));
-            if (next != '\\')
-                Add(ref length, next);
-            else
-                Escape(ref length);
-        }
-    }
-
-    private void Add(ref int length, byte next)
-    {
-        if (length == _scratch.Length)
-            Array.Resize(ref _scratch, Math.Max(64, 2 * length));
-        _scratch[length++] = next;
-    }
-
-    private void Escape(ref int length)
-    {
-        int start = _at - 1;
-        byte next = Peek();
-        _at++;
-        switch (next)
-        {
-            case (byte)'a': Add(ref length, (byte)'\a'); return;
-            case (byte)'b': Add(ref length, (byte)'\b'); return;
-            case (byte)'f': Add(ref length, (byte)'\f'); return;
-            case (byte)'n': Add(ref length, (byte)'\n'); return;
-            case (byte)'r': Add(ref length, (byte)'\r'); return;
-            case (byte)'t': Add(ref length, (byte)'\t'); return;
-            case (byte)'v': Add(ref length, (byte)'\v'); return;
-            case (byte)'\\' or (byte)'"' or (byte)'\'': Add(ref length, next); return;
-            case (byte)'\n' or (byte)'\r':
-                _at--;
-                NewLine();
-                Add(ref length, (byte)'\n');
-                return;
-            case (byte)'z':
-                while (_at < _text.Length && IsSpace(Peek()))
-                    _at++;
-                return;
-            case (byte)'x' when IsHex(Peek()) && IsHex(Peek(1)):
-                Add(ref length, (byte)(HexValue(Peek()) << 4 | HexValue(Peek(1))));
-                _at += 2;
-                return;
-            case (byte)'u' when Peek() == '{':
-                CodePoint(ref length, start);
-                return;
-        }
-        if (!char.IsAsciiDigit((char)next))
-            throw Fail(start, "holds an escape that strings do not have");
-        int value = next - '0';
-        for (int digits = 1; digits < 3 && char.IsAsciiDigit((char)Peek()); digits++)
-            value = 10 * value + _text[_at++] - '0';
-        if (value > 255)
-            throw Fail(start, "holds a decimal escape above 255");
-        Add(ref length, (byte)value);
-    }
-
-    /// <summary>A "\u{XXX}" escape of a character of Unicode, no half of a pair among them, written as its UTF-8 bytes.</summary>
-    private void CodePoint(ref int length, int start)
-    {
-        _at++;
-        int code = 0, digits = 0;
-        for (; IsHex(Peek()); digits++)
-        {
-            code = 16 * code + HexValue(_text[_at++]);
-            if (code > 0x10FFFF)
-                throw Fail(start, "holds a code escape above 10FFFF");
-        }
-        if (digits == 0 || Peek() != '}')
-            throw Fail(start, "holds a code escape without its braces");
-        if (code is >= 0xD800 and < 0xE000)
-            throw Fail(start, "holds a code escape of a surrogate, half of a pair");
-        _at++;
-        Span<byte> bytes = stackalloc byte[4];
-        foreach (byte b in bytes[..new Rune(code).EncodeToUtf8(bytes)])
-            Add(ref length, b);
-    }
-
-    /// <summary>The level of the long bracket that starts here, "[" then as many "=" as the level and "["; -1 for none.</summary>
-    private readonly int LongBracket()
-    {
-        int level = 0;
-        while (Peek(1 + level) == '=')
-            level++;
-        return Peek(1 + level) == '[' ? level : -1;
-    }
-
-    private DataValue LongString()
-    {
-        int start = _at, level = LongBracket();
-        _at += level + 2;
-        if (Peek() is (byte)'\n' or (byte)'\r')
-            NewLine();
-        int end = IndexOfClose(level);
-        if (end < 0)
-            throw Fail(start, "holds a long string that does not end");
-        ReadOnlySpan<byte> content = _text[_at..end];
-        if (content.IndexOf((byte)'\r') < 0)
-        {
-            _at = end + level + 2;
-            return Intern(start, content);
-        }
-        int length = 0;
-        while (_at < end)
-        {
-            if (Peek() is (byte)'\n' or (byte)'\r')
-            {
-                NewLine();
-                Add(ref length, (byte)'\n');
-            }
-            else
-                Add(ref length, _text[_at++]);
-        }
-        _at = end + level + 2;
-        return Intern(start, _scratch.AsSpan(0, length));
-    }
-
-    /// <summary>Passes a line end, "\r\n" and "\n\r" being one.</summary>
-    private void NewLine()
-    {
-        byte first = _text[_at++];
-        if (Peek() is (byte)'\n' or (byte)'\r' && Peek() != first)
-            _at++;
     }
 
     /// <summary>Passes spaces and comments; false at the end of the text.</summary>
@@ -699,22 +440,6 @@ internal ref struct DataReader
         }
     }
 
-    /// <summary>Where the closing bracket of that level begins, from here on; -1 for nowhere.</summary>
-    private readonly int IndexOfClose(int level)
-    {
-        for (int from = _at; ;)
-        {
-            int close = _text[from..].IndexOf((byte)']');
-            if (close < 0)
-                return -1;
-            int at = from + close;
-            if (_text.Length > at + level + 1 && _text.Slice(at + 1, level).IndexOfAnyExcept((byte)'=') < 0
-                && _text[at + level + 1] == ']')
-                return at;
-            from = at + 1;
-        }
-    }
-
     private void Expect(char symbol)
     {
         SkipSpace();
@@ -732,6 +457,8 @@ internal ref struct DataReader
     private static bool IsNamePart(byte b) => char.IsAsciiLetterOrDigit((char)b) || b == '_';
 
     private static bool IsHex(byte b) => char.IsAsciiHexDigit((char)b);
+
+    private static int HexValue(byte digit) => DataNumeral.HexValue(digit);
 
     // Failures -------------------------------------------------------------------------------------------------------------------
 
