@@ -155,15 +155,18 @@ public sealed class LuaDataTextTests : BoundState
     [Fact]
     public void Dense_data_reads_whole()
     {
-        Lua.Globals["list"] = Read("Root.list = {" + string.Concat(Enumerable.Repeat("7,", 1_000_000)) + "}", 32);
+        using (var read = Read("Root.list = {" + string.Concat(Enumerable.Repeat("7,", 1_000_000)) + "}", 32))
+            Lua.Globals["list"] = read;
         Assert.Equal([1_000_000.0, 7_000_000.0], Lua.Run("local sum = 0 for _, v in ipairs(list.list) do sum = sum + v end return #list.list, sum")!);
 
-        Lua.Globals["keys"] = Read(string.Concat(Enumerable.Range(0, 100_000).Select(i => $"Root.k{i}={i}\n")), 32);
+        using (var read = Read(string.Concat(Enumerable.Range(0, 100_000).Select(i => $"Root.k{i}={i}\n")), 32))
+            Lua.Globals["keys"] = read;
         Assert.Equal([100_000.0, 4_999_950_000.0], Lua.Run("local n, sum = 0, 0 for k, v in pairs(keys) do n = n + 1 sum = sum + v end return n, sum")!);
 
         var alike = Enumerable.Range(1, 300_000).Select(i => BitConverter.Int64BitsToDouble((long)i << 32 | (uint)i)).ToList();
         Assert.All(alike, key => Assert.Equal(0, key.GetHashCode()));
-        Lua.Globals["alike"] = Read(string.Concat(alike.Select(key => $"Root[{key:R}]=1\n")), 32);
+        using (var read = Read(string.Concat(alike.Select(key => $"Root[{key:R}]=1\n")), 32))
+            Lua.Globals["alike"] = read;
         Assert.Equal(300_000.0, Lua.Run("local n = 0 for _ in pairs(alike) do n = n + 1 end list, keys, alike = nil return n")![0]);
     }
 
