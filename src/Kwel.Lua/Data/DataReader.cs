@@ -12,8 +12,8 @@ namespace Kwel.Lua;
 internal ref partial struct DataReader
 {
     /// <summary>
-    /// What the tables of a text may take, however long it is. No construct builds more than a few tens of bytes for each byte that
-    /// writes it, so only a text of several MiB comes near; a table or string that a later statement drops still counts.
+    /// What the tables of a text may take, however long it is. No construct builds more than about 60 bytes for each byte that
+    /// writes it, so a text under 4 MiB never comes near; a table or string that a later statement drops still counts.
     /// </summary>
     public const long MostBytes = 256 << 20;
 

@@ -127,7 +127,7 @@ internal sealed class DataTable(int depth)
     {
         if (length < items.Length)
             return items;
-        var grown = new T[Math.Max(4, 2 * items.Length)];
+        var grown = new T[Math.Max(2, 2 * items.Length)];
         items.AsSpan(0, length).CopyTo(grown);
         return grown;
     }
