@@ -100,7 +100,7 @@ public readonly unsafe partial struct LuaStack
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
-    public void PushNewTable(int items = 0) => lua_createtable(Handle, items, 0);
+    public void PushNewTable(int items = 0, int fields = 0) => lua_createtable(Handle, items, fields);
 
     /// <summary>Makes room for that many more values; call it before pushing more than a handful.</summary>
     /// <exception cref="LuaScriptException">The stack cannot grow that far.</exception>

@@ -1,202 +1,249 @@
-using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text;
 
 namespace Kwel.Lua;
 
 /// <summary>
 /// Reads a data text in one pass, never going back more than a name: statements that assign to a path below one root name, with
-/// the values that such a text can write. Every table and new key is counted against what the text has shown so far, comments left
-/// out, and constructors and bracketed keys nest no deeper than the depth given, so that time, memory and the reader's own stack
-/// follow the length of the text.
+/// the values that such a text can write, in the syntax of scripts. What the tables take is counted as they grow, against one bound;
+/// expressions nest no deeper than scripts may and tables no deeper than the depth given, so that time, memory and the reader's own
+/// stack follow the length of the text.
 /// </summary>
-internal ref struct DataReader
+internal ref partial struct DataReader
 {
-    /// <summary>Tables and new keys that a text may make: one for every few bytes of it, which no text that is data comes near.</summary>
-    private const int BytesPerItem = 8, LeastItems = 4096;
+    /// <summary>
+    /// What the tables of a text may take, however long it is. No construct builds more than about 60 bytes for each byte that
+    /// writes it, so a text under 4 MiB never comes near; a table or string that a later statement drops still counts.
+    /// </summary>
+    public const long MostBytes = 256 << 20;
+
+    /// <summary>What a field of a constructor takes while it waits for the constant fields to be stored: its key, value and place.</summary>
+    private const long LaterBytes = 40;
+
+    /// <summary>How deep the syntax of scripts lets expressions nest, the statement counted.</summary>
+    private const int MostLevels = 200;
 
     private readonly ReadOnlySpan<byte> _text;
-    private readonly string _root;
+    private readonly ReadOnlySpan<byte> _root;
     private readonly int _maxDepth;
-    private int _items;
-    private int _at;
-    private int _commentBytes;
-    private int _keyNesting;
-    private object? _rootValue;
+    private readonly DataStrings _strings = new();
 
-    private DataReader(ReadOnlySpan<byte> text, string root, int maxDepth)
+    /// <summary>The fields of the open constructors that wait for their constant ones, the innermost constructor's last.</summary>
+    private readonly List<(DataValue Key, DataValue Value, int At)> _later = [];
+    private byte[] _scratch = [];
+    private long _bytes;
+    private int _at;
+    private int _level = 1;
+    private int _skipping;
+
+    /// <summary>
+    /// Whether the expression last read is one that the script compiler folds to a constant: a literal, a minus before a number
+    /// other than 0, a quotient of two constant numbers that is neither -0 nor not-a-number, or "or" after a constant nil or false.
+    /// </summary>
+    private bool _constant;
+    private DataValue _rootValue;
+
+    private DataReader(ReadOnlySpan<byte> text, ReadOnlySpan<byte> root, int maxDepth)
     {
         _text = text;
         _root = root;
         _maxDepth = maxDepth;
-        _rootValue = new DataTable(0) { Placed = true };
+        var table = new DataTable(0) { Placed = true };
+        _rootValue = DataValue.Of(table);
+        Charge(0, table.Bytes);
     }
 
     /// <summary>The table that the text leaves under the root name, which starts as an empty table.</summary>
     /// <exception cref="FormatException">What the text holds is not data, or more than its bounds allow; the message names the place.</exception>
     public static DataTable Read(ReadOnlySpan<byte> text, string root, int maxDepth)
     {
-        var reader = new DataReader(text, root, maxDepth);
+        var reader = new DataReader(text, Encoding.Latin1.GetBytes(root), maxDepth);
         while (reader.SkipSpace())
         {
-            if (reader.Peek() == ';')
+            reader.Assignment();
+            if (reader.SkipSpace() && reader.Peek() == ';')
                 reader._at++;
-            else
-                reader.Assignment();
         }
-        return reader._rootValue as DataTable ?? throw new FormatException($"the text leaves no table {root}");
+        return reader._rootValue.Table ?? throw new FormatException($"the text leaves no table {root}");
     }
+
+    /// <summary>While an operand of "or" is read whose left side holds: it is never evaluated, so only its syntax counts.</summary>
+    private readonly bool Skipping => _skipping > 0;
 
     // Statements ------------------------------------------------------------------------------------------------------------------
 
     private void Assignment()
     {
         int start = _at;
-        string name = Name();
-        if (name != _root)
-            throw Fail(start, $"assigns to '{Shown(name)}', where a data text may only assign below {_root}");
+        var name = NameRange();
+        if (!_text[name].SequenceEqual(_root))
+            throw Fail(start, $"assigns to '{Shown(name)}', where a data text may only assign below {Encoding.Latin1.GetString(_root)}");
         DataTable? container = null;
-        object? key = null;
+        DataValue key = default;
         while (SkipSpace() && Peek() is (byte)'.' or (byte)'[')
         {
             int step = _at;
-            if (Value(container, key) is not DataTable table)
-                throw Fail(step, $"indexes {Kind(Value(container, key))}");
+            DataValue held = Value(container, key);
+            if (held.Table is not { } table)
+                throw Fail(step, $"indexes {held.Kind}");
             (container, key) = (table, Suffix(table.Depth + 1));
         }
         Expect('=');
-        object? current = Value(container, key);
-        object? value = Expression(container is null ? 0 : container.Depth + 1);
-        Place(start, current, value);
+        DataValue value = Expression(container is null ? 0 : container.Depth + 1);
+        if (value.Table is not null)
+            Place(start, Value(container, key), value);
         if (container is null)
             _rootValue = value;
-        else if (container.Set(key!, value))
-            Spend(start);
+        else
+            Charge(start, container.Set(key, value));
     }
 
     /// <summary>A ".name" or "[key]" after a path.</summary>
-    private object Suffix(int depth)
+    private DataValue Suffix(int depth)
     {
         if (Peek() == '.')
         {
             _at++;
             SkipSpace();
-            return Name();
+            int at = _at;
+            return Intern(at, _text[FieldName()]);
         }
         _at++;
         int start = _at;
-        if (++_keyNesting > _maxDepth)
-            throw Fail(start, $"nests keys deeper than {_maxDepth}");
-        object? key = Expression(depth);
+        DataValue key = Expression(depth);
         Expect(']');
-        _keyNesting--;
         return Key(start, key);
     }
 
-    private object? Value(DataTable? container, object? key) => container is null ? _rootValue : container.Get(key!);
+    private readonly DataValue Value(DataTable? container, DataValue key) => container is null ? _rootValue : container.Get(key);
 
     /// <summary>A table may lie in one place only: one that is read may be put back where it lies, and nowhere else.</summary>
-    private readonly void Place(int at, object? current, object? value)
+    private readonly void Place(int at, DataValue current, DataValue value)
     {
-        if (value is not DataTable table)
+        if (Skipping || value.Table is not { } table)
             return;
-        if (table.Placed && !ReferenceEquals(table, current))
+        if (table.Placed && !ReferenceEquals(table, current.Table))
             throw Fail(at, "puts a table where it would be held twice");
         table.Placed = true;
     }
 
-    // Expressions: "or" below "/" below unary minus, as in scripts -------------------------------------------------------------
+    // Expressions: "or" below "/" below unary minus, as in scripts, each operand a level deeper -----------------------------------
 
-    private object? Expression(int depth)
+    private DataValue Expression(int depth)
     {
-        object? value = Quotient(depth);
+        Enter(_at);
+        DataValue value = Quotient(depth);
+        bool constant = _constant;
         while (SkipSpace() && IsWord("or"))
         {
             _at += 2;
-            object? other = Quotient(depth);
-            if (value is null or false)
-                value = other;
+            bool holds = value.Holds;
+            _skipping += holds ? 1 : 0;
+            Enter(_at);
+            DataValue other = Quotient(depth);
+            _level--;
+            _skipping -= holds ? 1 : 0;
+            constant = constant && !holds && _constant;
+            value = holds ? value : other;
         }
+        _level--;
+        _constant = constant;
         return value;
     }
 
-    private object? Quotient(int depth)
+    private DataValue Quotient(int depth)
     {
         int start = _at;
-        object? value = Negation(depth);
+        DataValue value = Negation(depth);
+        bool constant = _constant;
         while (SkipSpace() && Peek() == '/')
         {
             _at++;
-            object? divisor = Negation(depth);
-            if (value is not double dividend || divisor is not double by)
+            Enter(_at);
+            DataValue divisor = Negation(depth);
+            _level--;
+            if (Skipping)
+                continue;
+            if (!value.IsNumber || !divisor.IsNumber)
                 throw Fail(start, "divides what is not a number");
-            value = dividend / by;
+            value = DataValue.Of(value.Number / divisor.Number);
+            constant = constant && _constant && !double.IsNaN(value.Number) && !(value.Number == 0 && double.IsNegative(value.Number));
         }
+        _constant = constant;
         return value;
     }
 
-    private object? Negation(int depth)
+    private DataValue Negation(int depth)
     {
         SkipSpace();
         int start = _at, signs = 0;
         for (; Peek() == '-'; SkipSpace())
         {
             _at++;
+            Enter(start);
             signs++;
         }
-        object? value = Primary(depth);
-        if (signs == 0)
+        DataValue value = Primary(depth);
+        _level -= signs;
+        if (signs == 0 || Skipping)
             return value;
-        if (value is not double number)
+        if (!value.IsNumber)
             throw Fail(start, "negates what is not a number");
-        return signs % 2 == 0 ? number : -number;
+        _constant = _constant && value.Number != 0;
+        return signs % 2 == 0 ? value : DataValue.Of(-value.Number);
     }
 
-    private object? Primary(int depth)
+    private DataValue Primary(int depth)
     {
         int start = _at;
         byte next = Peek();
+        _constant = true;
         if (next is (byte)'"' or (byte)'\'')
             return ShortString();
         if (next == '[' && LongBracket() >= 0)
             return LongString();
         if (char.IsAsciiDigit((char)next) || next == '.' && char.IsAsciiDigit((char)Peek(1)))
-            return Number();
+            return DataValue.Of(Number());
         if (next == '{')
             return Constructor(depth);
         if (!IsNameStart(next))
             throw Fail(start, $"holds {Shown(next)} where a value belongs");
-        string name = Name();
-        switch (name)
-        {
-            case "true":
-                return true;
-            case "false":
-                return false;
-            case "nil":
-                return null;
-        }
-        if (name != _root)
+        var name = NameRange();
+        ReadOnlySpan<byte> word = _text[name];
+        if (word.SequenceEqual("true"u8) || word.SequenceEqual("false"u8))
+            return DataValue.Of(word[0] == 't');
+        if (word.SequenceEqual("nil"u8))
+            return default;
+        if (!word.SequenceEqual(_root))
             throw Fail(start, $"reads '{Shown(name)}', which a data text does not have");
-        object? value = _rootValue;
+        DataValue value = _rootValue;
         while (SkipSpace() && Peek() is (byte)'.' or (byte)'[')
         {
             int step = _at;
-            if (value is not DataTable table)
-                throw Fail(step, $"indexes {Kind(value)}");
-            value = table.Get(Suffix(depth));
+            DataTable? table = value.Table;
+            if (table is null && !Skipping)
+                throw Fail(step, $"indexes {value.Kind}");
+            DataValue key = Suffix(depth);
+            value = table is null ? default : table.Get(key);
         }
+        _constant = false;
         return value;
     }
 
-    private DataTable Constructor(int depth)
+    private DataValue Constructor(int depth)
     {
         int start = _at;
-        if (depth >= _maxDepth)
-            throw Fail(start, $"nests tables deeper than {_maxDepth}");
-        Spend(start);
+        DataTable? table = null;
+        if (!Skipping)
+        {
+            if (depth >= _maxDepth)
+                throw Fail(start, $"nests tables deeper than {_maxDepth}");
+            table = new DataTable(depth);
+            Charge(start, table.Bytes);
+        }
         _at++;
-        var table = new DataTable(depth);
         int nextIndex = 1;
+        int later = _later.Count;
         while (SkipSpace() && Peek() != '}')
         {
             Field(table, ref nextIndex, depth + 1);
@@ -207,38 +254,59 @@ internal ref struct DataReader
                 throw Fail(_at, $"holds {Shown(Peek())} where ',' or '}}' belongs");
         }
         Expect('}');
-        return table;
+        foreach (var (key, value, at) in CollectionsMarshal.AsSpan(_later)[later..])
+            Charge(at, table!.Set(key, value));
+        _later.RemoveRange(later, _later.Count - later);
+        _constant = false;
+        return table is null ? default : DataValue.Of(table);
     }
 
-    /// <summary>One field, stored at once: the script compiler too stores the fields of a constructor of constants in their order.</summary>
-    private void Field(DataTable table, ref int nextIndex, int depth)
+    /// <summary>
+    /// One field, stored as the script compiler stores it: a field whose key and value are constants at once, in its order, as
+    /// a template of the table, and any other after the constructor's last, in its order, over what the template holds.
+    /// </summary>
+    private void Field(DataTable? table, ref int nextIndex, int depth)
     {
         int start = _at;
-        object? key;
+        DataValue key;
+        bool constant = true;
         if (Peek() == '[' && LongBracket() < 0)
         {
             _at++;
             int keyStart = _at;
             key = Key(keyStart, Expression(depth));
+            constant = _constant;
             Expect(']');
             Expect('=');
         }
         else if (IsNameStart(Peek()) && NamedField() is { } name)
-            key = name;
+            key = Intern(start, _text[name]);
         else
-            key = (double)nextIndex++;
-        if (table.Set(key, Keep(start, Expression(depth))))
-            Spend(start);
+            key = DataValue.Of(nextIndex++);
+        DataValue value = Expression(depth);
+        Place(start, default, value);
+        if (table is null)
+            return;
+        if (constant && _constant)
+        {
+            Charge(start, table.Set(key, value));
+            return;
+        }
+        int room = _later.Capacity;
+        _later.Add((key, value, start));
+        Charge(start, LaterBytes * (_later.Capacity - room));
     }
 
     /// <summary>The name of a "name = value" field, which it passes; null, having passed nothing, when the name begins a value.</summary>
-    private string? NamedField()
+    private Range? NamedField()
     {
         int start = _at;
-        string name = Name();
+        var name = NameRange();
         SkipSpace();
-        if (name is not ("true" or "false" or "nil") && Peek() == '=' && Peek(1) != '=')
+        if (Peek() == '=' && Peek(1) != '=')
         {
+            if (IsKeyword(name))
+                throw Fail(start, $"holds the word '{Shown(name)}' where a name belongs");
             _at++;
             return name;
         }
@@ -246,36 +314,73 @@ internal ref struct DataReader
         return null;
     }
 
-    private readonly object? Keep(int at, object? value)
+    private readonly DataValue Key(int at, DataValue key)
     {
-        Place(at, null, value);
-        return value;
+        if (Skipping || key.Text is not null)
+            return key;
+        if (!key.IsNumber)
+            throw Fail(at, $"has a key that is {key.Kind}");
+        if (double.IsNaN(key.Number))
+            throw Fail(at, "has a key that is not a number (0/0)");
+        return key.Number == 0 ? DataValue.Of(0.0) : key;
     }
 
-    private readonly object Key(int at, object? key) => key switch
+    /// <summary>The one string of these bytes, counted against the bound when it is new.</summary>
+    private DataValue Intern(int at, ReadOnlySpan<byte> text)
     {
-        string => key,
-        double number when double.IsNaN(number) => throw Fail(at, "has a key that is not a number (0/0)"),
-        double number => number == 0 ? 0.0 : number,
-        _ => throw Fail(at, $"has a key that is {Kind(key)}"),
-    };
+        if (Skipping)
+            return default;
+        byte[] known = _strings.Of(text, out long bytes);
+        Charge(at, bytes);
+        return DataValue.Of(known);
+    }
 
-    private void Spend(int at)
+    private void Charge(int at, long bytes)
     {
-        if (++_items > LeastItems + (_at - _commentBytes) / BytesPerItem)
-            throw Fail(at, "holds more tables and entries than a text of its length may");
+        _bytes += bytes;
+        if (_bytes > MostBytes)
+            throw Fail(at, $"builds tables of more than {MostBytes >> 20} MiB, the most that a text may");
+    }
+
+    /// <summary>One level deeper in the syntax, as the script compiler counts them: an expression, an operand, a minus.</summary>
+    private void Enter(int at)
+    {
+        if (++_level >= MostLevels)
+            throw Fail(at, $"nests expressions deeper than the {MostLevels} levels that scripts may");
     }
 
     // Words ----------------------------------------------------------------------------------------------------------------------
 
-    private string Name()
+    private Range NameRange()
     {
         int start = _at;
         if (!IsNameStart(Peek()))
             throw Fail(start, $"holds {Shown(Peek())} where a name belongs");
         while (IsNamePart(Peek()))
             _at++;
-        return Encoding.Latin1.GetString(_text[start.._at]);
+        return start.._at;
+    }
+
+    /// <summary>A name that stands for a key, which may not be one of the words of scripts.</summary>
+    private Range FieldName()
+    {
+        int start = _at;
+        var name = NameRange();
+        if (IsKeyword(name))
+            throw Fail(start, $"holds the word '{Shown(name)}' where a name belongs");
+        return name;
+    }
+
+    /// <summary>Whether the name is one of the words of scripts, which no name may be.</summary>
+    private readonly bool IsKeyword(Range name)
+    {
+        ReadOnlySpan<byte> bytes = _text[name];
+        if (bytes.Length > 8)
+            return false;
+        Span<char> word = stackalloc char[bytes.Length];
+        Encoding.Latin1.GetChars(bytes, word);
+        return word is "and" or "break" or "do" or "else" or "elseif" or "end" or "false" or "for" or "function" or "if" or "in"
+            or "local" or "nil" or "not" or "or" or "repeat" or "return" or "then" or "true" or "until" or "while";
     }
 
     private readonly bool IsWord(string word)
@@ -288,206 +393,16 @@ internal ref struct DataReader
         return !IsNamePart(Peek(word.Length));
     }
 
+    /// <summary>A numeral, taken as the script compiler takes it: letters, digits and points, and a sign after the exponent's letter.</summary>
     private double Number()
     {
         int start = _at;
-        for (byte previous = 0; IsNamePart(Peek()) || Peek() == '.' || Peek() is (byte)'+' or (byte)'-' && previous is (byte)'e'
-            or (byte)'E' or (byte)'p' or (byte)'P'; _at++)
-        {
+        byte exponent = Peek() == '0' && (Peek(1) | 0x20) == 'x' ? (byte)'p' : (byte)'e';
+        for (byte previous = 0; IsNamePart(Peek()) || Peek() == '.' || Peek() is (byte)'+' or (byte)'-' && (previous | 0x20) == exponent; _at++)
             previous = Peek();
-        }
-        string numeral = Encoding.Latin1.GetString(_text[start.._at]);
-        return ParseNumber(numeral) ?? throw Fail(start, $"holds the malformed number '{Shown(numeral)}'");
-    }
-
-    /// <summary>A decimal numeral, with a fraction and an exponent, or a hexadecimal one, with a fraction and a binary exponent.</summary>
-    private static double? ParseNumber(string numeral)
-    {
-        if (!numeral.StartsWith("0x", StringComparison.OrdinalIgnoreCase))
-        {
-            bool plain = numeral.Length > 0 && numeral.AsSpan().IndexOfAnyExcept("0123456789.eE+-") < 0
-                && numeral.Count(c => c == '.') <= 1 && char.IsAsciiDigit(numeral.TrimStart('.')[0]);
-            return plain && double.TryParse(numeral, NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent,
-                CultureInfo.InvariantCulture, out double value) ? value : null;
-        }
-        double mantissa = 0;
-        int exponent = 0, digits = 0, at = 2;
-        for (bool fraction = false; at < numeral.Length; at++)
-        {
-            char c = numeral[at];
-            if (c == '.' && !fraction)
-                fraction = true;
-            else if (char.IsAsciiHexDigit(c))
-            {
-                mantissa = 16 * mantissa + Convert.ToInt32(c.ToString(), 16);
-                exponent -= fraction ? 4 : 0;
-                digits++;
-            }
-            else
-                break;
-        }
-        if (digits == 0)
-            return null;
-        if (at < numeral.Length)
-        {
-            if (numeral[at] is not ('p' or 'P') || !int.TryParse(numeral.AsSpan(at + 1), NumberStyles.AllowLeadingSign,
-                CultureInfo.InvariantCulture, out int binary))
-                return null;
-            exponent += Math.Clamp(binary, -5000, 5000);
-        }
-        return Math.ScaleB(mantissa, exponent);
-    }
-
-    private string ShortString()
-    {
-        int start = _at;
-        byte quote = _text[_at++];
-        var text = new StringBuilder();
-        while (true)
-        {
-            byte next = Peek();
-            if (_at >= _text.Length || next is (byte)'\n' or (byte)'\r')
-                throw Fail(start, "holds a string that does not end on its line");
-            _at++;
-            if (next == quote)
-                return text.ToString();
-            if (next != '\\')
-                text.Append((char)next);
-            else
-                Escape(text);
-        }
-    }
-
-    private void Escape(StringBuilder text)
-    {
-        int start = _at - 1;
-        byte next = Peek();
-        _at++;
-        switch (next)
-        {
-            case (byte)'a': text.Append('\a'); return;
-            case (byte)'b': text.Append('\b'); return;
-            case (byte)'f': text.Append('\f'); return;
-            case (byte)'n': text.Append('\n'); return;
-            case (byte)'r': text.Append('\r'); return;
-            case (byte)'t': text.Append('\t'); return;
-            case (byte)'v': text.Append('\v'); return;
-            case (byte)'\\' or (byte)'"' or (byte)'\'': text.Append((char)next); return;
-            case (byte)'\n' or (byte)'\r':
-                _at--;
-                NewLine();
-                text.Append('\n');
-                return;
-            case (byte)'z':
-                while (_at < _text.Length && IsSpace(Peek()))
-                    _at++;
-                return;
-            case (byte)'x' when IsHex(Peek()) && IsHex(Peek(1)):
-                text.Append((char)Convert.ToByte(Encoding.Latin1.GetString(_text.Slice(_at, 2)), 16));
-                _at += 2;
-                return;
-            case (byte)'u' when Peek() == '{':
-                CodePoint(text, start);
-                return;
-        }
-        if (!char.IsAsciiDigit((char)next))
-            throw Fail(start, "holds an escape that strings do not have");
-        int value = next - '0';
-        for (int digits = 1; digits < 3 && char.IsAsciiDigit((char)Peek()); digits++)
-            value = 10 * value + _text[_at++] - '0';
-        if (value > 255)
-            throw Fail(start, "holds a decimal escape above 255");
-        text.Append((char)value);
-    }
-
-    /// <summary>A "\u{XXX}" escape, written as the UTF-8 bytes of that code.</summary>
-    private void CodePoint(StringBuilder text, int start)
-    {
-        _at++;
-        long code = 0;
-        int digits = 0;
-        for (; IsHex(Peek()); digits++)
-        {
-            code = 16 * code + Convert.ToInt32(((char)_text[_at++]).ToString(), 16);
-            if (code > 0x7FFFFFFF)
-                throw Fail(start, "holds a code escape above 7FFFFFFF");
-        }
-        if (digits == 0 || Peek() != '}')
-            throw Fail(start, "holds a code escape without its braces");
-        _at++;
-        Span<byte> bytes = stackalloc byte[6];
-        int length = Utf8Bytes((uint)code, bytes);
-        foreach (byte b in bytes[..length])
-            text.Append((char)b);
-    }
-
-    /// <summary>The bytes of a code in the six-byte form of UTF-8 that scripts write, which reaches 7FFFFFFF.</summary>
-    private static int Utf8Bytes(uint code, Span<byte> bytes)
-    {
-        if (code < 0x80)
-        {
-            bytes[0] = (byte)code;
-            return 1;
-        }
-        int length = code < 0x800 ? 2 : code < 0x10000 ? 3 : code < 0x200000 ? 4 : code < 0x4000000 ? 5 : 6;
-        for (int i = length - 1; i > 0; i--, code >>= 6)
-            bytes[i] = (byte)(0x80 | (code & 0x3F));
-        bytes[0] = (byte)((uint)(0xFF00 >> length) | code);
-        return length;
-    }
-
-    /// <summary>The level of the long bracket that starts here, "[" then as many "=" as the level and "["; -1 for none.</summary>
-    private readonly int LongBracket()
-    {
-        int level = 0;
-        while (Peek(1 + level) == '=')
-            level++;
-        return Peek(1 + level) == '[' ? level : -1;
-    }
-
-    private string LongString()
-    {
-        int start = _at, level = LongBracket();
-        _at += level + 2;
-        if (Peek() is (byte)'\n' or (byte)'\r')
-            NewLine();
-        var text = new StringBuilder();
-        while (_at < _text.Length)
-        {
-            byte next = Peek();
-            if (next == ']' && ClosesLevel(level))
-            {
-                _at += level + 2;
-                return text.ToString();
-            }
-            if (next is (byte)'\n' or (byte)'\r')
-            {
-                NewLine();
-                text.Append('\n');
-                continue;
-            }
-            text.Append((char)next);
-            _at++;
-        }
-        throw Fail(start, "holds a long string that does not end");
-    }
-
-    private readonly bool ClosesLevel(int level)
-    {
-        for (int i = 1; i <= level; i++)
-        {
-            if (Peek(i) != '=')
-                return false;
-        }
-        return Peek(level + 1) == ']';
-    }
-
-    /// <summary>Passes a line end, "\r\n" and "\n\r" being one.</summary>
-    private void NewLine()
-    {
-        byte first = _text[_at++];
-        if (Peek() is (byte)'\n' or (byte)'\r' && Peek() != first)
-            _at++;
+        ReadOnlySpan<byte> numeral = _text[start.._at];
+        return (exponent == 'p' ? DataNumeral.Hexadecimal(numeral[2..]) : DataNumeral.Decimal(numeral))
+            ?? throw Fail(start, $"holds the malformed number '{Shown(start.._at)}'");
     }
 
     /// <summary>Passes spaces and comments; false at the end of the text.</summary>
@@ -523,22 +438,6 @@ internal ref struct DataReader
             int line = _text[_at..].IndexOfAny((byte)'\n', (byte)'\r');
             _at = line < 0 ? _text.Length : _at + line;
         }
-        _commentBytes += _at - start;
-    }
-
-    private readonly int IndexOfClose(int level)
-    {
-        for (int from = _at; ;)
-        {
-            int close = _text[from..].IndexOf((byte)']');
-            if (close < 0)
-                return -1;
-            int at = from + close;
-            if (_text.Length > at + level + 1 && _text.Slice(at + 1, level).IndexOfAnyExcept((byte)'=') < 0
-                && _text[at + level + 1] == ']')
-                return at;
-            from = at + 1;
-        }
     }
 
     private void Expect(char symbol)
@@ -559,6 +458,8 @@ internal ref struct DataReader
 
     private static bool IsHex(byte b) => char.IsAsciiHexDigit((char)b);
 
+    private static int HexValue(byte digit) => DataNumeral.HexValue(digit);
+
     // Failures -------------------------------------------------------------------------------------------------------------------
 
     private readonly FormatException Fail(int at, string reason)
@@ -575,14 +476,9 @@ internal ref struct DataReader
         _ => $"the byte 0x{next:X2}",
     };
 
-    private static string Shown(string text) => text.Length <= 40 ? text : text[..40] + "...";
-
-    private static string Kind(object? value) => value switch
+    private readonly string Shown(Range range)
     {
-        null => "nil",
-        bool => "a boolean",
-        double => "a number",
-        string => "a string",
-        _ => "a table",
-    };
+        ReadOnlySpan<byte> text = _text[range];
+        return text.Length <= 40 ? Encoding.Latin1.GetString(text) : Encoding.Latin1.GetString(text[..40]) + "...";
+    }
 }

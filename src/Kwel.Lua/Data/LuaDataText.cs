@@ -1,5 +1,3 @@
-using System.Text;
-
 namespace Kwel.Lua;
 
 /// <summary>
@@ -29,9 +27,18 @@ public static class LuaDataText
 
     private static void Push(LuaStack stack, DataTable table)
     {
-        stack.PushNewTable();
+        stack.PushNewTable(table.Length, table.HashCount);
         int index = stack.Count;
-        foreach (var (key, value) in table.Entries)
+        for (int i = 1; i <= table.Length; i++)
+        {
+            DataValue value = table.At(i);
+            if (value.IsNil)
+                continue;
+            stack.PushNumber(i);
+            PushValue(stack, value);
+            stack.RawSet(index);
+        }
+        foreach (var (key, value) in table.HashEntries)
         {
             PushValue(stack, key);
             PushValue(stack, value);
@@ -39,22 +46,15 @@ public static class LuaDataText
         }
     }
 
-    private static void PushValue(LuaStack stack, object value)
+    private static void PushValue(LuaStack stack, DataValue value)
     {
-        switch (value)
-        {
-            case double number:
-                stack.PushNumber(number);
-                break;
-            case bool flag:
-                stack.PushBoolean(flag);
-                break;
-            case string text:
-                stack.PushBytes(Encoding.Latin1.GetBytes(text));
-                break;
-            default:
-                Push(stack, (DataTable)value);
-                break;
-        }
+        if (value.IsNumber)
+            stack.PushNumber(value.Number);
+        else if (value.Text is { } text)
+            stack.PushBytes(text);
+        else if (value.Table is { } table)
+            Push(stack, table);
+        else
+            stack.PushBoolean(value.Holds);
     }
 }

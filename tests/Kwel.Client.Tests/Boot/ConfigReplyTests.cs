@@ -36,6 +36,8 @@ public sealed class ConfigReplyTests : UpdateFlowTest
     [InlineData(Usable + ", pad = '11111111111111111111111111111111' } while true do MobileTable.x = MobileTable.pad + 0 end wum_lua_end")]
     [InlineData(Usable + " } local t = {} repeat t = { t } until t == nil wum_lua_end")]
     [InlineData(Usable + ", start = function() os.exit() end } wum_lua_end")]
+    [InlineData(Usable + ", end = 1 } wum_lua_end")]
+    [InlineData(Usable + " } MobileTable.x = 1;; wum_lua_end")]
     [InlineData(Usable + " } local t,last={},nil local function f0() last={} t[last]=true end local function f1() f0() f0() end f1() "
         + "t[last]=nil while true do local k={} t[k]=true t[k]=nil end wum_lua_end")]
     [InlineData("wum_json_start:" + Json + "wum_json_end wum_lua_start:local t = {} MobileTable = { remote_version = 2, "

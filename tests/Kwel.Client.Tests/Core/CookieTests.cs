@@ -102,7 +102,7 @@ public sealed class CookieTests : ScriptTest
     [InlineData("Cookies.common = {{ lv = 4 }} Cookies.common.lv = {{}} Cookies.common.lv.lv = Cookies.common",
         "line 1, column 52: the text puts a table where it would be held twice")]
     [InlineData("Cookies.common = {{ lv = 4 }} Cookies.other = {{ lv = 6, [true] = 1 }}", "line 1, column 56: the text has a key that is a boolean")]
-    [InlineData("Cookies.common = {{ lv = {2} }}", "line 1, column 423: the text nests tables deeper than 400")]
+    [InlineData("Cookies.common = {{ lv = {2} }}", "line 1, column 222: the text nests expressions deeper than the 200 levels that scripts may")]
     public void A_file_that_does_more_than_hold_its_cookie_fails_alone(string text, string error)
     {
         string mark = Elsewhere["mark"];
@@ -119,17 +119,17 @@ public sealed class CookieTests : ScriptTest
     }
 
     /// <summary>
-    /// A text is read, never run: a long comment in a short file costs one pass, what follows it fails once, and a text denser in
-    /// tables and entries than any the writer writes is refused before it takes more than a few times its length.
+    /// A text is read, never run: a long comment in a short file costs one pass, what follows it fails once, and a text whose tables
+    /// would take more than the reader's bound is refused there.
     /// </summary>
     [Theory]
     [InlineData("Cookies.common = {{ lv = 4 }} while true do end", "line 2, column 29: the text assigns to 'while'")]
     [InlineData("Cookies.common = {{ lv = 4 }} Cookies.common[true] = 1 Cookies.common[true] = 2 Cookies.common[true] = 3",
         "line 2, column 44: the text has a key that is a boolean")]
-    [InlineData("Cookies.common = {{ lv = 4, big = {{ {0} }} }}", "the text holds more tables and entries than a text of its length may")]
+    [InlineData("Cookies.common = {{ lv = 4, big = {{ {0} }} }}", "the text builds tables of more than 256 MiB, the most that a text may")]
     public void A_long_text_in_a_short_file_fails_once_and_in_bounds(string text, string error)
     {
-        string dense = string.Concat(Enumerable.Repeat("{},", 1 << 20));
+        string dense = string.Concat(Enumerable.Repeat("{},", 3_500_000));
         Storage.Write("cookies/common.cfg", Seal(new string('-', 20 << 20) + "\n" + string.Format(CultureInfo.InvariantCulture, text, dense)));
         Assert.InRange(new FileInfo(CookieFile).Length, 0, 96 << 10);
         Reload();
