@@ -104,6 +104,50 @@ public sealed class LabelTests : WidgetDrawingTest
         });
     }
 
+    /// <summary>
+    /// A label drawn before keeps its picture in the frame in which another label makes the first page grow, and its lines: the
+    /// glyphs keep their pixels, and the labels filled earlier in the frame are filled again with the new texture coordinates.
+    /// </summary>
+    [Fact]
+    public void ALabelKeepsItsPictureInTheFrameInWhichAnotherMakesTheFirstPageGrow()
+    {
+        WithOwnFont((face, rebuilt) =>
+        {
+            var label = WidgetTools.AddWidget<UILabel>(RootObject);
+            (label.trueTypeFont, label.useBitmapFont, label.fontSize, label.text) = (face, true, 14, "中文字\n体测试");
+            label.overflowMethod = UILabel.Overflow.ResizeFreely;
+            var chat = WidgetTools.AddWidget<UILabel>(RootObject);
+            (chat.trueTypeFont, chat.useBitmapFont, chat.fontSize, chat.text, chat.depth) = (face, true, 60, "x", 1);
+            chat.overflowMethod = UILabel.Overflow.ResizeFreely;
+            chat.Transform.LocalPosition = new Vector3(0, 5000, 0);
+            var before = Draw();
+            Assert.True(Count(before, c => c.R > 200 && c.G > 200 && c.B > 200) > 40);
+            var lines = label.processedText;
+
+            chat.text = Chars(0x5000, 1500);
+            var growing = Draw();
+
+            Assert.Equal((2048, 1), (face.texture.Height, rebuilt()));
+            Assert.Equal(0, growing.CountDifferences(before));
+            Assert.Equal(lines, label.processedText);
+        });
+    }
+
+    /// <summary>A font destroyed frees the textures and materials of all its pages.</summary>
+    [Fact]
+    public void AFontDestroyedFreesEveryPage()
+    {
+        WithPages(64, 4, (face, _) =>
+        {
+            face.RequestCharactersInTexture(Chars(0x4E00, 40), 14);
+            var pages = Enumerable.Range(0, face.pageCount).Select(p => (face.GetTexture(p), face.GetMaterial(p))).ToArray();
+            Assert.Equal(4, pages.Length);
+            face.DestroyNow();
+            Draw();
+            Assert.All(pages, page => Assert.False(page.Item1.IsAlive() || page.Item2.IsAlive()));
+        });
+    }
+
     /// <summary>Measuring a text takes no room on the pages, and gives the advances that its glyphs have once requested.</summary>
     [Fact]
     public void MeasuringATextPutsNoGlyphOnAPageAndGivesTheAdvancesOfItsGlyphs()
