@@ -18,6 +18,9 @@ public sealed class Font : Asset
 {
     private const int FirstRows = 512;
 
+    /// <summary>The most advances of measured characters that a font keeps, about 2 MiB.</summary>
+    private const int MostAdvances = 1 << 16;
+
     /// <summary>The most pages a font makes, whatever coverage a game allows.</summary>
     public const int MaxPageCount = 64;
 
@@ -161,6 +164,9 @@ public sealed class Font : Asset
             return known;
         if (FontAt(size, style) is not { } font)
             return 0;
+        // Text from outside may measure any character at any size: the cache starts again rather than grow without end.
+        if (_advances.Count >= MostAdvances)
+            _advances.Clear();
         return _advances[(ch, size, style)] = font.GetGlyphWidths([font.GetGlyph(ch)], out _)[0];
     }
 
