@@ -324,6 +324,7 @@ public sealed class LabelTests : WidgetDrawingTest
             Assert.Equal([atlas.texture, face.GetTexture(1), face.GetTexture(0), atlas.texture], panel.drawCalls.Select(dc => dc.mainTexture));
             Assert.Same(panel.drawCalls[1], label.drawCall);
             Assert.Same(panel.drawCalls[2], after.drawCall);
+            Assert.False(panel.HasDrawCallAlone(after));
 
             label.text = "一二三";
             var onePage = Draw();
@@ -340,6 +341,7 @@ public sealed class LabelTests : WidgetDrawingTest
             var left = Draw();
             Assert.Equal([atlas.texture, face.GetTexture(0), atlas.texture], panel.drawCalls.Select(dc => dc.mainTexture));
             Assert.Equal(panel.drawCalls.OrderBy(dc => dc.InstanceId), UIDrawCall.activeList.OrderBy(dc => dc.InstanceId));
+            Assert.True(panel.HasDrawCallAlone(after));
             Assert.True(White(left) > 10);
             left.Shows(Color.Red, 2, 61).Shows(Color.Blue, 60, 60);
         });
