@@ -104,6 +104,50 @@ public sealed class LabelTests : WidgetDrawingTest
         });
     }
 
+    /// <summary>
+    /// A label drawn before keeps its picture in the frame in which another label makes the first page grow, and its lines: the
+    /// glyphs keep their pixels, and the labels filled earlier in the frame are filled again with the new texture coordinates.
+    /// </summary>
+    [Fact]
+    public void ALabelKeepsItsPictureInTheFrameInWhichAnotherMakesTheFirstPageGrow()
+    {
+        WithOwnFont((face, rebuilt) =>
+        {
+            var label = WidgetTools.AddWidget<UILabel>(RootObject);
+            (label.trueTypeFont, label.useBitmapFont, label.fontSize, label.text) = (face, true, 14, "中文字\n体测试");
+            label.overflowMethod = UILabel.Overflow.ResizeFreely;
+            var chat = WidgetTools.AddWidget<UILabel>(RootObject);
+            (chat.trueTypeFont, chat.useBitmapFont, chat.fontSize, chat.text, chat.depth) = (face, true, 60, "x", 1);
+            chat.overflowMethod = UILabel.Overflow.ResizeFreely;
+            chat.Transform.LocalPosition = new Vector3(0, 5000, 0);
+            var before = Draw();
+            Assert.True(Count(before, c => c.R > 200 && c.G > 200 && c.B > 200) > 40);
+            var lines = label.processedText;
+
+            chat.text = Chars(0x5000, 1500);
+            var growing = Draw();
+
+            Assert.Equal((2048, 1), (face.texture.Height, rebuilt()));
+            Assert.Equal(0, growing.CountDifferences(before));
+            Assert.Equal(lines, label.processedText);
+        });
+    }
+
+    /// <summary>A font destroyed frees the textures and materials of all its pages.</summary>
+    [Fact]
+    public void AFontDestroyedFreesEveryPage()
+    {
+        WithPages(64, 4, (face, _) =>
+        {
+            face.RequestCharactersInTexture(Chars(0x4E00, 40), 14);
+            var pages = Enumerable.Range(0, face.pageCount).Select(p => (face.GetTexture(p), face.GetMaterial(p))).ToArray();
+            Assert.Equal(4, pages.Length);
+            face.DestroyNow();
+            Draw();
+            Assert.All(pages, page => Assert.False(page.Item1.IsAlive() || page.Item2.IsAlive()));
+        });
+    }
+
     /// <summary>Measuring a text takes no room on the pages, and gives the advances that its glyphs have once requested.</summary>
     [Fact]
     public void MeasuringATextPutsNoGlyphOnAPageAndGivesTheAdvancesOfItsGlyphs()
@@ -280,6 +324,7 @@ public sealed class LabelTests : WidgetDrawingTest
             Assert.Equal([atlas.texture, face.GetTexture(1), face.GetTexture(0), atlas.texture], panel.drawCalls.Select(dc => dc.mainTexture));
             Assert.Same(panel.drawCalls[1], label.drawCall);
             Assert.Same(panel.drawCalls[2], after.drawCall);
+            Assert.False(panel.HasDrawCallAlone(after));
 
             label.text = "一二三";
             var onePage = Draw();
@@ -296,6 +341,7 @@ public sealed class LabelTests : WidgetDrawingTest
             var left = Draw();
             Assert.Equal([atlas.texture, face.GetTexture(0), atlas.texture], panel.drawCalls.Select(dc => dc.mainTexture));
             Assert.Equal(panel.drawCalls.OrderBy(dc => dc.InstanceId), UIDrawCall.activeList.OrderBy(dc => dc.InstanceId));
+            Assert.True(panel.HasDrawCallAlone(after));
             Assert.True(White(left) > 10);
             left.Shows(Color.Red, 2, 61).Shows(Color.Blue, 60, 60);
         });

@@ -175,8 +175,16 @@ public sealed partial class UIPanel : UIRect
                 Waiting.Remove(widget);
         }
         Waiting.Tidy();
+        int growths = Font.Growths;
         for (int i = 0; i < Panels.Count; i++)
             Panels[i].UpdateSelf(currentFrame);
+        // A font whose first page grew during the pass moved the texture coordinates of every glyph on it, so the labels filled
+        // before would draw this frame from the wrong rows: they are filled again now.
+        if (Font.Growths != growths)
+        {
+            for (int i = 0; i < Panels.Count; i++)
+                Panels[i].RefillChanged();
+        }
         int queue = StartingRenderQueue;
         foreach (var panel in CollectionsMarshal.AsSpan(Panels))
             queue = panel.UpdateDrawCalls(queue);
@@ -382,15 +390,34 @@ public sealed partial class UIPanel : UIRect
         mWidgets.Tidy();
         foreach (var w in mWidgets.Live)
         {
-            if (!w.UpdateGeometry(this, frame) || mRebuild)
-                continue;
-            // A widget that lost its vertices only empties its part of its draw calls, and one whose runs still match theirs refills
-            // them; one whose runs changed, or whose draw call was switched off, is batched again.
-            if (w.drawCall is not null && (w.widgetType != WidgetType.Particle || w.wantsDrawCall) && (!w.hasVertices || KeepsItsDrawCalls(w)))
-                MarkDrawCallsDirty(w);
-            else if (w.drawCall is not null || GetsDrawCall(w))
-                mRebuild = true;
+            if (w.UpdateGeometry(this, frame))
+                GeometryChanged(w);
         }
+    }
+
+    private void RefillChanged()
+    {
+        foreach (var w in mWidgets.Live)
+        {
+            if (w.RefillIfChangedSince(this))
+                GeometryChanged(w);
+        }
+        if (mRebuild)
+            FillAllDrawCalls();
+        else
+            FillDirtyDrawCalls();
+    }
+
+    private void GeometryChanged(UIWidget w)
+    {
+        if (mRebuild)
+            return;
+        // A widget that lost its vertices only empties its part of its draw calls, and one whose runs still match theirs refills
+        // them; one whose runs changed, or whose draw call was switched off, is batched again.
+        if (w.drawCall is not null && (w.widgetType != WidgetType.Particle || w.wantsDrawCall) && (!w.hasVertices || KeepsItsDrawCalls(w)))
+            MarkDrawCallsDirty(w);
+        else if (w.drawCall is not null || GetsDrawCall(w))
+            mRebuild = true;
     }
 
     private void FillAllDrawCalls()

@@ -397,6 +397,22 @@ public partial class UIWidget : UIRect
         return true;
     }
 
+    /// <summary>
+    /// Fills again, within the frame, a widget shown this frame that was changed after its panel had filled it; true when it was.
+    /// The visibility found by this frame's update stands.
+    /// </summary>
+    internal bool RefillIfChangedSince(UIPanel p)
+    {
+        if (!mChanged || !mIsVisibleByAlpha || !mIsVisibleByPanel)
+            return false;
+        mChanged = false;
+        geometry.Clear();
+        if (widgetType != WidgetType.Widget)
+            Fill();
+        geometry.ApplyTransform(Transform.LocalTo(p.Transform));
+        return true;
+    }
+
     protected override void OnAnchor()
     {
         var parentTransform = Transform.Parent;

@@ -18,6 +18,9 @@ public sealed class Font : Asset
 {
     private const int FirstRows = 512;
 
+    /// <summary>The most advances of measured characters that a font keeps, about 2 MiB.</summary>
+    private const int MostAdvances = 1 << 16;
+
     /// <summary>The most pages a font makes, whatever coverage a game allows.</summary>
     public const int MaxPageCount = 64;
 
@@ -31,6 +34,7 @@ public sealed class Font : Asset
     private SKTypeface? _typeface;
     private SKFont? _font;
     private bool _rebuildPending;
+    private bool _clearedSinceTold;
 
     /// <summary>
     /// The last frame in which a request found no room. The pages are worth clearing only once a whole frame has passed since, in
@@ -125,9 +129,21 @@ public sealed class Font : Asset
     {
         if (!_rebuildPending)
             return;
-        _rebuildPending = false;
+        glyphsKept = !_clearedSinceTold;
+        (_rebuildPending, _clearedSinceTold) = (false, false);
+        if (glyphsKept)
+            Growths++;
         textureRebuilt?.Invoke(this);
     }
+
+    /// <summary>
+    /// The times that a font's first page has grown, all fonts together: the labels filled before in the frame hold texture
+    /// coordinates of its old height, which the panels then fill again within the frame.
+    /// </summary>
+    internal static int Growths { get; private set; }
+
+    /// <summary>Whether the last rebuild told to the labels kept every glyph, only moving the first page's texture coordinates.</summary>
+    internal bool glyphsKept { get; private set; }
 
     /// <summary>Texture coordinates on a page that sample full coverage, for underlines and strike-throughs.</summary>
     internal Vector2 SolidUv(int page) => Page(page).SolidUv;
@@ -148,6 +164,9 @@ public sealed class Font : Asset
             return known;
         if (FontAt(size, style) is not { } font)
             return 0;
+        // Text from outside may measure any character at any size: the cache starts again rather than grow without end.
+        if (_advances.Count >= MostAdvances)
+            _advances.Clear();
         return _advances[(ch, size, style)] = font.GetGlyphWidths([font.GetGlyph(ch)], out _)[0];
     }
 
@@ -308,7 +327,7 @@ public sealed class Font : Asset
         _glyphs.Clear();
         foreach (var page in _pages)
             page.Clear();
-        _rebuildPending = true;
+        (_rebuildPending, _clearedSinceTold) = (true, true);
     }
 
     private SKFont? FontAt(int size, FontStyle style)

@@ -315,6 +315,8 @@ public sealed partial class UILabel : UIWidget
         base.OnDisabled();
     }
 
+    private void MarkQuadsChanged() => base.MarkAsChanged();
+
     private void MarkTextChanged()
     {
         shouldBeProcessed = true;
@@ -331,9 +333,15 @@ public sealed partial class UILabel : UIWidget
 
     private static void OnFontTextureRebuilt(Font font)
     {
+        // Pages that only grew keep every glyph and its advance, so the labels keep their lines and fill their quads again with the
+        // new texture coordinates; pages cleared lost the glyphs, which the labels ask for again as they lay themselves out.
         foreach (var label in ActiveLabels)
         {
-            if (label.mTrueTypeFont == font)
+            if (label.mTrueTypeFont != font)
+                continue;
+            if (font.glyphsKept)
+                label.MarkQuadsChanged();
+            else
                 label.MarkTextChanged();
         }
         LogFontRebuilt?.Invoke(font.Name);
