@@ -187,7 +187,8 @@ internal sealed partial class AStarFindPath
     }
 
     /// <summary>Closes a cell and offers its neighbours the way through it. True when one of them is the end, which no corner keeps out.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    /// <remarks>Inlined into the search's loop, which saves the setting up of its locals at every cell of a short search.</remarks>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization | MethodImplOptions.AggressiveInlining)]
     private bool Expand(int fromX, int fromY, bool use_orignal)
     {
         int height = m_mask_height, fromIndex = GetIndexByXY(fromX, fromY), blocking = BlockingFlags, markMask = use_orignal ? 0 : ZONE_TYPE_BLOCK;
