@@ -105,7 +105,7 @@ public sealed class GridTests : ClientTest
     [Fact]
     public void The_methods_of_every_search_are_compiled_fully_optimised_and_ahead()
     {
-        var methods = AStarFindPath.Loops();
+        var methods = AStarFindPath.SearchMethods();
         Assert.Equal(
             ["AStarFindPath.Expand", "AStarFindPath.FindWay", "AStarFindPath.GenerateInflexPoint", "MapInstance.FindWay", "MapInstance.FindWay"],
             methods.Select(method => $"{method.DeclaringType!.Name}.{method.Name}").Order(StringComparer.Ordinal));

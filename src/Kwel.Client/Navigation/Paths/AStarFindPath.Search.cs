@@ -37,7 +37,7 @@ internal sealed partial class AStarFindPath
     public int NodeIndex { get; private set; } = -1;
 
     /// <summary>The methods that every search runs, from the map's own in: each is compiled fully optimised at once.</summary>
-    internal static MethodInfo[] Loops() =>
+    internal static MethodInfo[] SearchMethods() =>
     [
         .. Named(typeof(MapInstance), nameof(MapInstance.FindWay)),
         .. Named(typeof(AStarFindPath), nameof(FindWay), nameof(Expand), nameof(GenerateInflexPoint)),
@@ -50,12 +50,12 @@ internal sealed partial class AStarFindPath
             ThreadPool.UnsafeQueueUserWorkItem(static _ => CompileNow(), null);
     }
 
-    /// <summary>Compiles the search's loops on this thread; a failure is only logged, and the first search compiles them instead.</summary>
+    /// <summary>Compiles the search's methods on this thread; a failure is only logged, and the first search compiles them instead.</summary>
     internal static void CompileNow()
     {
         try
         {
-            foreach (var method in Loops())
+            foreach (var method in SearchMethods())
                 RuntimeHelpers.PrepareMethod(method.MethodHandle);
         }
         catch (Exception exception)
