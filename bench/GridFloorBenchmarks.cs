@@ -6,13 +6,14 @@ namespace Kwel.Benchmarks;
 
 /// <summary>
 /// The grid search against the same search in plain C, on the same grids and queries in the same run. Before measuring, every query
-/// is run by both and must give the same turning points. Targets: every set at most 1.25 times the C floor, and no allocation.
+/// is run by both and must give the same turning points. A pass runs a set's queries as many times as its rounds say. Targets: every
+/// set at most 1.25 times the C floor, and no allocation.
 /// </summary>
 public class GridFloorBenchmarks
 {
     private static readonly Dictionary<string, Func<QuerySet>> Sets = new()
     {
-        ["city 256, next door"] = () => QuerySet.Between(GridMaps.City(256, 1), count: 2000, nearest: 1, farthest: 3, seed: 10),
+        ["city 256, next door"] = () => QuerySet.Between(GridMaps.City(256, 1), count: 2000, nearest: 1, farthest: 3, seed: 10) with { Rounds = 20 },
         ["city 256, short"] = () => QuerySet.Between(GridMaps.City(256, 1), count: 400, nearest: 10, farthest: 40, seed: 11),
         ["city 256, long"] = () => QuerySet.Between(GridMaps.City(256, 1), count: 40, nearest: 128, farthest: 256, seed: 12),
         ["rooms 512, short"] = () => QuerySet.Between(GridMaps.Rooms(512, 24, 2), count: 300, nearest: 10, farthest: 40, seed: 21),
@@ -37,6 +38,9 @@ public class GridFloorBenchmarks
     public static IEnumerable<string> Names => Sets.Keys;
 
     public int QueryCount => _set.Queries.Length;
+
+    /// <inheritdoc cref="QuerySet.Rounds"/>
+    public int Rounds => _set.Rounds;
 
     [GlobalSetup]
     public void Build()
@@ -75,8 +79,11 @@ public class GridFloorBenchmarks
     public int Floor()
     {
         int points = 0;
-        foreach (var (start, end) in _set.Queries)
-            points += _floor.FindWay(start.x, start.y, end.x, end.y);
+        for (int round = 0; round < _set.Rounds; round++)
+        {
+            foreach (var (start, end) in _set.Queries)
+                points += _floor.FindWay(start.x, start.y, end.x, end.y);
+        }
         return points;
     }
 
@@ -84,8 +91,11 @@ public class GridFloorBenchmarks
     public int Search()
     {
         int points = 0;
-        foreach (var (start, end) in _set.Queries)
-            points += _map.FindWay(start.ToVector(), end.ToVector(), range: 0) ? _map.resultPathList.Count : 0;
+        for (int round = 0; round < _set.Rounds; round++)
+        {
+            foreach (var (start, end) in _set.Queries)
+                points += _map.FindWay(start.ToVector(), end.ToVector(), range: 0) ? _map.resultPathList.Count : 0;
+        }
         return points;
     }
 

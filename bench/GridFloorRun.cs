@@ -59,6 +59,9 @@ public static class GridFloorRun
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"| {name} | {ms[0]:F3} ms | {ms[1]:F3} ms | {first:F2} | {ms[2]:F3} ms | {ms[3]:F3} ms | {second:F2} |"));
         }
+        Console.WriteLine(
+            "Each set in a process of its own: the map's load has the search compiled on a worker, as a client's does, and then each pass"
+            + " times the C floor and the search one after the other, over the set's queries once, or as many rounds as the warm table gives.");
         Console.WriteLine(misses == 0
             ? $"Every query set's first pass is within {FirstTarget} times its C floor, and its second within {WarmTarget}."
             : $"{misses} first or second passes are above {FirstTarget} or {WarmTarget} times their C floor.");
@@ -111,13 +114,16 @@ public static class GridFloorRun
             double ratio = Quantile(ratios, 0.5);
             misses += ratio > WarmTarget ? 1 : 0;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"| {name} | {benchmarks.QueryCount} | {Quantile(floor, 0.5):F3} ms | {Quantile(search, 0.5):F3} ms | {ratio:F2} | "
+                $"| {name} | {Queries(benchmarks)} | {Quantile(floor, 0.5):F3} ms | {Quantile(search, 0.5):F3} ms | {ratio:F2} | "
                 + $"{Quantile(ratios, 0.25):F2}-{Quantile(ratios, 0.75):F2} | {allocated / ratios.Count} |"));
         }
         Console.WriteLine(misses == 0
             ? $"Every query set is within {WarmTarget} times its C floor."
             : $"{misses} query sets are above {WarmTarget} times their C floor.");
     }
+
+    private static string Queries(GridFloorBenchmarks benchmarks) =>
+        benchmarks.Rounds == 1 ? $"{benchmarks.QueryCount}" : $"{benchmarks.QueryCount} x {benchmarks.Rounds}";
 
     private static double Quantile(List<double> values, double share)
     {

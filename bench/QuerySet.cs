@@ -6,6 +6,12 @@ namespace Kwel.Benchmarks;
 /// <summary>A grid, the cells that gears block on it, and the searches to run there.</summary>
 public sealed record QuerySet(byte[][] Grid, int Width, int Height, Query[] Queries, AStarPoint[] Marks)
 {
+    /// <summary>
+    /// How many times a pass runs the queries, in both searches alike: a set that takes the C floor well under a millisecond would
+    /// otherwise measure the clock and the first calls rather than the searches.
+    /// </summary>
+    public int Rounds { get; init; } = 1;
+
     /// <summary>Searches between free cells that are connected, the end this many cells or more from the start along either axis.</summary>
     public static QuerySet Between(byte[][] grid, int count, int nearest, int farthest, int seed)
     {

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Kwel.Client.Navigation;
 
 /// <summary>
@@ -30,6 +32,7 @@ public sealed class BinaryHeap<T> where T : IComparable<T>
 
     private Span<T> Items => _data.AsSpan(0, _count);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Add(T item)
     {
         if (_count == Capacity)
@@ -39,6 +42,7 @@ public sealed class BinaryHeap<T> where T : IComparable<T>
     }
 
     /// <summary>Takes the smallest item; the default value when there is none.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public T? Remove()
     {
         if (_count == 0)
@@ -83,6 +87,7 @@ public sealed class BinaryHeap<T> where T : IComparable<T>
 
     private static int Child1(int index) => 2 * index + 1;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void UpHeap(T item)
     {
         _sorted = false;
@@ -93,6 +98,7 @@ public sealed class BinaryHeap<T> where T : IComparable<T>
         data[slot] = item;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void DownHeap(T item)
     {
         _sorted = false;

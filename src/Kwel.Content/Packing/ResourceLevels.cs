@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Kwel.Content;
 
 /// <summary>The resource level of each file, from the optional source that maps beginnings of paths to levels.</summary>
@@ -5,19 +7,29 @@ internal sealed class ResourceLevels
 {
     public const string SourcePath = "pack/levels.json";
 
-    private readonly List<(string Prefix, int Level)> _rules = [("", 1)];
+    /// <summary>By the length of their beginnings, the longest first; equal ones in the order of the source.</summary>
+    private readonly (string Prefix, int Level)[] _longestFirst;
 
     public ResourceLevels(SourceTree tree)
     {
+        List<(string Prefix, int Level)> rules = [("", 1)];
         foreach (var (prefix, level) in tree.Find(SourcePath)?.ReadJson().Members.AsEnumerable() ?? [])
         {
             if (level.AsInt() is < 1 or > PackOptions.CompleteLevel)
                 throw level.Expected($"a level from 1 to {PackOptions.CompleteLevel}");
-            _rules.Add((prefix.TrimStart('/'), level.AsInt()));
+            rules.Add((prefix.TrimStart('/'), level.AsInt()));
         }
+        _longestFirst = [.. rules.OrderByDescending(rule => rule.Prefix.Length)];
     }
 
-    /// <summary>The longest beginning that fits decides.</summary>
-    public int Of(string path) =>
-        _rules.Where(rule => path.StartsWith(rule.Prefix, StringComparison.Ordinal)).MaxBy(rule => rule.Prefix.Length).Level;
+    /// <summary>The longest beginning that fits decides; of equal ones, the first.</summary>
+    public int Of(string path)
+    {
+        foreach (var (prefix, level) in _longestFirst)
+        {
+            if (path.StartsWith(prefix, StringComparison.Ordinal))
+                return level;
+        }
+        throw new UnreachableException("The empty beginning fits every path.");
+    }
 }

@@ -1,9 +1,12 @@
+using System.Collections.Concurrent;
+
 namespace Kwel.Content;
 
 /// <summary>Folders laid over one another, file by file. Names that begin with a dot are no part of it.</summary>
 internal sealed class SourceTree
 {
     private readonly Dictionary<string, SourceFile> _byPath = [];
+    private readonly ConcurrentDictionary<string, string> _folderFingerprints = new();
     private readonly SourceFile[] _files;
     private readonly string[] _paths;
 
@@ -32,8 +35,11 @@ internal sealed class SourceTree
     }
 
     /// <summary>Changes whenever the file does, or for a path that ends in "/" whenever anything below it does.</summary>
+    /// <remarks>A folder's is worked out once, however many of the files made from the tree read it. Any thread may ask.</remarks>
     public string Fingerprint(string path) =>
-        path.EndsWith('/') ? Digest.Of(Under(path.TrimStart('/')).Select(file => file.Md5 + file.Path)) : Find(path)?.Md5 ?? "";
+        path.EndsWith('/')
+            ? _folderFingerprints.GetOrAdd(path, folder => Digest.Of(Under(folder.TrimStart('/')).Select(file => file.Md5 + file.Path)))
+            : Find(path)?.Md5 ?? "";
 
     private void AddFolder(DirectoryInfo folder, string prefix)
     {

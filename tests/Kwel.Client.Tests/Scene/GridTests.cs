@@ -1,3 +1,4 @@
+using System.Reflection;
 using CsCheck;
 using Kwel.Client.Navigation;
 using Kwel.Client.Scene;
@@ -99,6 +100,18 @@ public sealed class GridTests : ClientTest
         var (start, way) = (new Vector2(0.25f), new Vector2(x, y));
         Assert.Equal(free, _map.Load(grid).IsStraightLine(start, start + way, overJumps));
         Assert.Equal(new Vector2(lastX, lastY), _map.FindStraightEnd(start, way, way.Length(), overJumps));
+    }
+
+    [Fact]
+    public void The_methods_of_every_search_are_compiled_fully_optimised_and_ahead()
+    {
+        var methods = AStarFindPath.SearchMethods();
+        Assert.Equal(
+            ["AStarFindPath.Expand", "AStarFindPath.FindWay", "AStarFindPath.GenerateInflexPoint", "MapInstance.FindWay", "MapInstance.FindWay"],
+            methods.Select(method => $"{method.DeclaringType!.Name}.{method.Name}").Order(StringComparer.Ordinal));
+        Assert.All(methods, method => Assert.True(method.MethodImplementationFlags.HasFlag(MethodImplAttributes.AggressiveOptimization), method.Name));
+        AStarFindPath.CompileNow();
+        Assert.DoesNotContain("could not be compiled ahead", Log);
     }
 
     [Fact]

@@ -1,8 +1,15 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using Kwel.Client.Scene;
 using static Kwel.Client.Scene.SceneConfig;
 
 namespace Kwel.Client.Navigation;
 
 // An eight-neighbour A* with a penalty for turning. The order of visits and of ties decides which of two equal paths is found.
+//
+// The search's loops are compiled fully optimised from the start, with the small steps inside them inlined, instead of waiting for
+// the runtime to find them hot: a map's first searches, often many at once, then run as fast as later ones. A map's load has them
+// compiled on a worker, so that neither the main thread nor the first search waits for the compiler.
 internal sealed partial class AStarFindPath
 {
     private const int Straight_Weight = 10000;
@@ -24,10 +31,45 @@ internal sealed partial class AStarFindPath
     private AStarPoint m_start_point;
     private AStarPoint m_end_point;
 
+    private static int _compiling;
+
     /// <summary>The cells that the last search touched, less one.</summary>
     public int NodeIndex { get; private set; } = -1;
 
+    /// <summary>The methods that every search runs, from the map's own in: each is compiled fully optimised at once.</summary>
+    internal static MethodInfo[] SearchMethods() =>
+    [
+        .. Named(typeof(MapInstance), nameof(MapInstance.FindWay)),
+        .. Named(typeof(AStarFindPath), nameof(FindWay), nameof(Expand), nameof(GenerateInflexPoint)),
+    ];
+
+    /// <summary>Has the search's code compiled on a worker, once a process.</summary>
+    public static void CompileSearch()
+    {
+        if (Interlocked.Exchange(ref _compiling, 1) == 0)
+            ThreadPool.UnsafeQueueUserWorkItem(static _ => CompileNow(), null);
+    }
+
+    /// <summary>Compiles the search's methods on this thread; a failure is only logged, and the first search compiles them instead.</summary>
+    internal static void CompileNow()
+    {
+        try
+        {
+            foreach (var method in SearchMethods())
+                RuntimeHelpers.PrepareMethod(method.MethodHandle);
+        }
+        catch (Exception exception)
+        {
+            JLog.LogError("The grid search could not be compiled ahead: {0}", exception.Message);
+        }
+    }
+
+    /// <summary>Every overload of these names.</summary>
+    private static IEnumerable<MethodInfo> Named(Type type, params string[] names) =>
+        type.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic).Where(method => names.Contains(method.Name));
+
     /// <summary>False when there is no path, or no need for one. Gear blocks do not count at the start, nor at all with <paramref name="use_orignal"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool FindWay(AStarPoint start_point, AStarPoint end_point, bool use_orignal)
     {
         if (!Contains(start_point.x, start_point.y) || !Contains(end_point.x, end_point.y))
@@ -57,6 +99,7 @@ internal sealed partial class AStarFindPath
     /// before the end is not among them.
     /// </summary>
     /// <param name="range">The path stops at its first cell that is this near the end, unless a jump lies between.</param>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void GenerateInflexPoint(List<AStarPoint> inflex_points, float range)
     {
         inflex_points.Clear();
@@ -89,6 +132,7 @@ internal sealed partial class AStarFindPath
     }
 
     /// <summary>The cell that the path comes from; none at the start.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private AStarPoint? ParentOf(AStarPoint cell)
     {
         if (cell == m_end_point)
@@ -97,22 +141,22 @@ internal sealed partial class AStarFindPath
         return direction == NoDirection ? null : new AStarPoint(cell.x - ((direction - 1) / 3 - 1), cell.y - ((direction - 1) % 3 - 1));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private byte DirectionAt(AStarPoint cell) => _nodes[GetIndexByXY(cell.x, cell.y)].dir;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private byte ZoneAt(AStarPoint cell) => m_v[cell.x][cell.y];
 
     private bool IsWithin(AStarPoint point, float range) => Vector2.DistanceSquared(point.ToVector(), m_end_point.ToVector()) <= range * range;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private bool CheckZoneInfoIsBlock(int x, int y, bool use_orignal) => (GetZoneInfo(x, y, use_orignal) & BlockingFlags) != 0;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Reset()
     {
         if (NodeIndex >= m_max_pointInfo_cache)
-        {
-            JLog.LogWarning(
-                "KeyPath:Max pointInfo cache info too small, some path finding used all cache. this may lead to many small memroy allocate. "
-                + "think about make bigger cahce count!!! MaxCacheCount={0}, UsedTotalCount ={1}", m_max_pointInfo_cache, NodeIndex);
-        }
+            ReportLargeSearch();
         m_open_list.Clear();
         NodeIndex = -1;
         if (++_search > PointInfo.LastSearch)
@@ -122,18 +166,29 @@ internal sealed partial class AStarFindPath
         }
     }
 
-    private ref PointInfo Touch(int index)
+    private void ReportLargeSearch() => JLog.LogWarning(
+        "KeyPath:Max pointInfo cache info too small, some path finding used all cache. this may lead to many small memroy allocate. "
+        + "think about make bigger cahce count!!! MaxCacheCount={0}, UsedTotalCount ={1}", m_max_pointInfo_cache, NodeIndex);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private ref PointInfo Touch(int index) => ref Touch(_nodes, index, _search);
+
+    /// <summary>A cell's node, made the current search's if it was not.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private ref PointInfo Touch(PointInfo[] nodes, int index, int search)
     {
-        ref var node = ref _nodes[index];
-        if (!node.BelongsTo(_search))
+        ref var node = ref nodes[index];
+        if (!node.BelongsTo(search))
         {
-            node = new PointInfo(_search);
+            node = new PointInfo(search);
             NodeIndex++;
         }
         return ref node;
     }
 
     /// <summary>Closes a cell and offers its neighbours the way through it. True when one of them is the end, which no corner keeps out.</summary>
+    /// <remarks>Inlined into the search's loop, which saves the setting up of its locals at every cell of a short search.</remarks>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization | MethodImplOptions.AggressiveInlining)]
     private bool Expand(int fromX, int fromY, bool use_orignal)
     {
         int height = m_mask_height, fromIndex = GetIndexByXY(fromX, fromY), blocking = BlockingFlags, markMask = use_orignal ? 0 : ZONE_TYPE_BLOCK;
@@ -141,26 +196,30 @@ internal sealed partial class AStarFindPath
         var (endX, endY) = (m_end_point.x, m_end_point.y);
         byte[][] grid = m_v;
         byte[] marks = m_map_mark_block;
-        _nodes[fromIndex].Close();
-        var from = _nodes[fromIndex];
+        PointInfo[] nodes = _nodes;
+        int search = _search;
+        ref var fromNode = ref nodes[fromIndex];
+        fromNode.Close();
+        long fromG = fromNode.g;
+        byte fromDirection = fromNode.dir;
         for (int x = Math.Max(fromX - 1, 0); x <= lastX; x++)
         {
             byte[] zones = grid[x];
             for (int y = Math.Max(fromY - 1, 0); y <= lastY; y++)
             {
                 int index = x * height + y;
-                ref var node = ref Touch(index);
+                ref var node = ref Touch(nodes, index, search);
                 if (node.Closed || ((zones[y] | (marks[index] & markMask)) & blocking) != 0)
                     continue;
                 if (x == endX && y == endY)
                 {
-                    (_endParent, node.dir) = (new AStarPoint(fromX, fromY), from.dir);
+                    (_endParent, node.dir) = (new AStarPoint(fromX, fromY), fromDirection);
                     return true;
                 }
 
                 bool is_slash = x != fromX && y != fromY;
                 byte direction = (byte)((x - fromX + 1) * 3 + (y - fromY + 2));
-                long g = from.g + (is_slash ? Diagonal_Weight : Straight_Weight) + (from.dir != NoDirection && from.dir != direction ? Turn_Penalty : 0);
+                long g = fromG + (is_slash ? Diagonal_Weight : Straight_Weight) + (fromDirection != NoDirection && fromDirection != direction ? Turn_Penalty : 0);
                 if ((node.g != 0 && g >= node.g)
                     || (is_slash
                         && ((grid[x][fromY] | (marks[x * height + fromY] & markMask)) & blocking) != 0
@@ -169,7 +228,7 @@ internal sealed partial class AStarFindPath
                     continue;
                 }
                 if (node.h == 0)
-                    node.h = CalH(x, y);
+                    node.h = CalH(x, y, endX, endY);
                 (node.g, node.dir) = (g, direction);
                 m_open_list.Add(new OpenItem(x, y, g + node.h));
             }
@@ -177,9 +236,12 @@ internal sealed partial class AStarFindPath
         return false;
     }
 
-    private int CalH(int pos_x, int pos_y)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int CalH(int pos_x, int pos_y, int end_x, int end_y)
     {
-        int dx = Math.Abs(pos_x - m_end_point.x), dy = Math.Abs(pos_y - m_end_point.y);
+        int dx = pos_x - end_x, dy = pos_y - end_y;
+        dx = dx < 0 ? -dx : dx;
+        dy = dy < 0 ? -dy : dy;
         return Straight_Weight * (dx + dy) + Diagonal_Factor * Math.Min(dx, dy);
     }
 

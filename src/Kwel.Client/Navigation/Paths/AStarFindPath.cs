@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using static Kwel.Client.Scene.SceneConfig;
 
 namespace Kwel.Client.Navigation;
@@ -40,12 +41,14 @@ internal sealed partial class AStarFindPath
         m_mask_map_width = Math.Max(m_mask_map_width, mask_width);
         m_mask_map_height = Math.Max(m_mask_map_height, mask_height);
         Array.Clear(m_map_mark_block);
+        CompileSearch();
         if (AllocatedSize.Width >= m_mask_map_width && AllocatedSize.Height >= m_mask_map_height)
             return null;
         AllocNewArray(m_mask_map_width, m_mask_map_height);
         return AllocatedSize;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public byte GetZoneInfo(int pos_x, int pos_y, bool use_original) =>
         !Contains(pos_x, pos_y) ? ZONE_TYPE_BLOCK : (byte)(m_v[pos_x][pos_y] | (use_original ? 0 : m_map_mark_block[GetIndexByXY(pos_x, pos_y)]));
 
@@ -58,8 +61,10 @@ internal sealed partial class AStarFindPath
         return true;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private bool Contains(int x, int y) => (uint)x < m_mask_width && (uint)y < m_mask_height;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private int GetIndexByXY(int x, int y) => x * m_mask_height + y;
 
     private void AllocNewArray(int width, int height)

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Kwel.Client.Navigation;
 
 namespace Kwel.Client.Scene;
@@ -31,6 +32,8 @@ public sealed partial class MapInstance
     /// <summary>Searches a path for <see cref="getPath"/>.</summary>
     /// <param name="range">How far short of the end the path may stop.</param>
     /// <param name="use_orignal">Ignores the blocks of gears.</param>
+    /// <remarks>Compiled fully optimised, as the search is (<see cref="AStarFindPath"/>).</remarks>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool FindWay(Vector2 start, Vector2 end, float range, bool use_orignal = false) =>
         FindWay(AStarPoint.Of(start), AStarPoint.Of(end), resultPathList, range, use_orignal) && resultPathList.Count != 1;
 
@@ -62,6 +65,7 @@ public sealed partial class MapInstance
 
     internal void OnDestroy() => mDijAsync.OnDestroy();
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal bool FindWay(AStarPoint start, AStarPoint end, List<AStarPoint> inflex_vec, float range, bool use_orignal)
     {
         inflex_vec.Clear();
