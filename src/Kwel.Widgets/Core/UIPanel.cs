@@ -365,10 +365,7 @@ public sealed partial class UIPanel : UIRect
     {
         UpdateAnchors();
         UpdateWidgets(frame);
-        if (mRebuild)
-            FillAllDrawCalls();
-        else
-            FillDirtyDrawCalls();
+        FillDrawCalls();
     }
 
     private void UpdateWidgets(int frame)
@@ -402,6 +399,11 @@ public sealed partial class UIPanel : UIRect
             if (w.RefillIfChangedSince(this))
                 GeometryChanged(w);
         }
+        FillDrawCalls();
+    }
+
+    private void FillDrawCalls()
+    {
         if (mRebuild)
             FillAllDrawCalls();
         else
