@@ -63,6 +63,18 @@ public sealed class PackerTests : PackFixture
     }
 
     [Fact]
+    public void A_level_for_every_path_replaces_the_default_one()
+    {
+        Source("pack/levels.json", """{"/": 3, "maps/": 2}""");
+        Source("maps/first.txt", "");
+        Source("misc/a.txt", "");
+        Pack();
+
+        Assert.Equal(2, (int)PackedJson(RemoteList)["/maps/first.txt"]!["proprity"]!);
+        Assert.Equal(3, (int)PackedJson(RemoteList)["/misc/a.txt"]!["proprity"]!);
+    }
+
+    [Fact]
     public void A_failed_pack_leaves_the_earlier_package_whole()
     {
         Source("misc/a.txt", "one");

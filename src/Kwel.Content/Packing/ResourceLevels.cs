@@ -7,22 +7,23 @@ internal sealed class ResourceLevels
 {
     public const string SourcePath = "pack/levels.json";
 
-    /// <summary>By the length of their beginnings, the longest first; equal ones in the order of the source.</summary>
+    /// <summary>By the length of their beginnings, the longest first; the source's rule for every path before the default one.</summary>
     private readonly (string Prefix, int Level)[] _longestFirst;
 
     public ResourceLevels(SourceTree tree)
     {
-        List<(string Prefix, int Level)> rules = [("", 1)];
+        List<(string Prefix, int Level)> rules = [];
         foreach (var (prefix, level) in tree.Find(SourcePath)?.ReadJson().Members.AsEnumerable() ?? [])
         {
             if (level.AsInt() is < 1 or > PackOptions.CompleteLevel)
                 throw level.Expected($"a level from 1 to {PackOptions.CompleteLevel}");
             rules.Add((prefix.TrimStart('/'), level.AsInt()));
         }
+        rules.Add(("", 1));
         _longestFirst = [.. rules.OrderByDescending(rule => rule.Prefix.Length)];
     }
 
-    /// <summary>The longest beginning that fits decides; of equal ones, the first.</summary>
+    /// <summary>The longest beginning that fits decides.</summary>
     public int Of(string path)
     {
         foreach (var (prefix, level) in _longestFirst)
