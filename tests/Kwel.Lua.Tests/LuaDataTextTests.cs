@@ -41,6 +41,42 @@ public sealed class LuaDataTextTests : BoundState
         Assert.Equal(dump.Call(ran)![0], dump.Call(read)![0]);
     }
 
+    /// <summary>
+    /// Random texts of the grammar read as running them builds; a text that the reader takes, the runtime takes too, and what the
+    /// reader refuses fails as the text's own error.
+    /// </summary>
+    [Fact]
+    public void Random_texts_read_as_running_them_builds()
+    {
+        using var dump = (LuaFunction)Lua.Run(LuaDump.Source)![0]!;
+        var texts = new RandomDataText(37);
+        int read = 0;
+        for (int i = 0; i < 20_000; i++)
+        {
+            string text = texts.Next();
+            LuaTable table;
+            try
+            {
+                table = Read(text, 32);
+            }
+            catch (FormatException)
+            {
+                continue;
+            }
+            using (table)
+            using (var environment = Lua.NewTable())
+            {
+                using (var empty = Lua.NewTable())
+                    environment["Root"] = empty;
+                Assert.Null(Record.Exception(() => Lua.Run(Encoding.UTF8.GetBytes(text), "text", environment)));
+                using var ran = (LuaTable)environment["Root"]!;
+                Assert.True(dump.Call(ran)![0]!.Equals(dump.Call(table)![0]), text);
+            }
+            read++;
+        }
+        Assert.InRange(read, 500, 20_000);
+    }
+
     /// <summary>Nothing but data gets in, and what does not fails the whole text with the place it fails at.</summary>
     [Theory]
     [InlineData("os.remove('victim')", "line 1, column 1: the text assigns to 'os'")]
