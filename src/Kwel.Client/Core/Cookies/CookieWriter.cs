@@ -55,11 +55,15 @@ internal sealed class CookieWriter(LuaStack stack, string cookie)
         using (LuaTable? cookies = stack.State.FindTable(Define.COOKIE_VAR))
             stack.Push(cookies);
 
+        int depth = 0;
         foreach (string element in tablePath)
         {
             if (stack.TypeAt(-1) != LuaType.Table)
                 return false;
             name = Entry(name, Quoted(Encoding.UTF8.GetBytes(element)));
+            // The path and the tables below it nest in one text, which a read takes only as deep as twice this.
+            if (++depth > MaxDepth)
+                throw Refusal(name, $"lies deeper than {MaxDepth} tables");
             WriteTableLine(name);
             stack.PushString(element);
             stack.Get(-2);
