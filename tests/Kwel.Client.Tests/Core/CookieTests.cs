@@ -219,6 +219,9 @@ public sealed class CookieTests : ScriptTest
         Assert.Contains("The cookie 'deep' cannot be saved: Cookies[\"common\"][\"a\"]", refusal.Message);
         Assert.Contains("... lies deeper than 200 tables", refusal.Message);
         Assert.False(File.Exists(Storage["cookies/deep.cfg"]));
+
+        Run($"manager:WriteSingleCookie('deep', 'missing{string.Concat(Enumerable.Repeat(".a", 9000))}', '')");
+        Assert.False(File.Exists(Storage["cookies/deep.cfg"]));
     }
 
     [Fact]

@@ -25,7 +25,7 @@ internal sealed class CookieWriter(LuaStack stack, string cookie)
     public static byte[]? Write(LuaState state, string cookie, string[] tablePath)
     {
         using var scope = new LuaScope(state.Stack);
-        scope.Stack.Reserve(2 * MaxDepth + tablePath.Length);
+        scope.Stack.Reserve(2 * MaxDepth + Math.Min(tablePath.Length, MaxDepth + 1));
         var writer = new CookieWriter(scope.Stack, cookie);
         return writer.WritePath(tablePath) ? writer._text.WrittenSpan.ToArray() : null;
     }
