@@ -41,12 +41,48 @@ public sealed class LuaDataTextTests : BoundState
         Assert.Equal(dump.Call(ran)![0], dump.Call(read)![0]);
     }
 
+    /// <summary>
+    /// Random texts of the grammar read as running them builds; a text that the reader takes, the runtime takes too, and what the
+    /// reader refuses fails as the text's own error.
+    /// </summary>
+    [Fact]
+    public void Random_texts_read_as_running_them_builds()
+    {
+        using var dump = (LuaFunction)Lua.Run(LuaDump.Source)![0]!;
+        var texts = new RandomDataText(37);
+        int read = 0;
+        for (int i = 0; i < 20_000; i++)
+        {
+            string text = texts.Next();
+            LuaTable table;
+            try
+            {
+                table = Read(text, 32);
+            }
+            catch (FormatException)
+            {
+                continue;
+            }
+            using (table)
+            using (var environment = Lua.NewTable())
+            {
+                using (var empty = Lua.NewTable())
+                    environment["Root"] = empty;
+                Assert.Null(Record.Exception(() => Lua.Run(Encoding.UTF8.GetBytes(text), "text", environment)));
+                using var ran = (LuaTable)environment["Root"]!;
+                Assert.True(dump.Call(ran)![0]!.Equals(dump.Call(table)![0]), text);
+            }
+            read++;
+        }
+        Assert.InRange(read, 500, 20_000);
+    }
+
     /// <summary>Nothing but data gets in, and what does not fails the whole text with the place it fails at.</summary>
     [Theory]
     [InlineData("os.remove('victim')", "line 1, column 1: the text assigns to 'os'")]
     [InlineData("Root.x = 1\nRoot.y = print", "line 2, column 10: the text reads 'print'")]
     [InlineData("Root.x = function() end", "line 1, column 10: the text reads 'function'")]
-    [InlineData("Root = 5", "the text leaves no table Root")]
+    [InlineData("Root.x = 1\nRoot = 5", "line 2, column 1: the text leaves Root a number, where a table belongs")]
     [InlineData("Root.a.b = 1", "line 1, column 7: the text indexes nil")]
     [InlineData("Root.a = {} Root.b = Root.a", "line 1, column 13: the text puts a table where it would be held twice")]
     [InlineData("Root = { Root }", "line 1, column 10: the text puts a table where it would be held twice")]
@@ -85,6 +121,9 @@ public sealed class LuaDataTextTests : BoundState
     [InlineData("Root.x = 0x1P", "line 1, column 10: the text holds the malformed number")]
     [InlineData("Root.x = 1p+3", "line 1, column 10: the text holds the malformed number '1p'")]
     [InlineData("Root.x = 1 or", "line 1, column 14: the text holds the end of the text where a value belongs")]
+    [InlineData("Root[[[b]]] = 1", "line 1, column 5: the text holds '[' where '=' belongs")]
+    [InlineData("Root.x = 1 Root.y = Root.x[[[b]]]", "line 1, column 27: the text holds '[' where a name belongs")]
+    [InlineData("Root.x = 1\rRoot.y = 2\r\rRoot.z = 3\n\rRoot.w = +", "line 5, column 10: the text holds '+' where a value belongs")]
     public void What_scripts_refuse_the_reader_refuses(string text, string error)
     {
         Assert.False(Runs(text));

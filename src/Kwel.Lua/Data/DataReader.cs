@@ -43,6 +43,9 @@ internal ref partial struct DataReader
     private bool _constant;
     private DataValue _rootValue;
 
+    /// <summary>Where the statement that last assigned to the root name begins.</summary>
+    private int _rootAt;
+
     private DataReader(ReadOnlySpan<byte> text, ReadOnlySpan<byte> root, int maxDepth)
     {
         _text = text;
@@ -64,7 +67,7 @@ internal ref partial struct DataReader
             if (reader.SkipSpace() && reader.Peek() == ';')
                 reader._at++;
         }
-        return reader._rootValue.Table ?? throw new FormatException($"the text leaves no table {root}");
+        return reader._rootValue.Table ?? throw reader.Fail(reader._rootAt, $"leaves {root} {reader._rootValue.Kind}, where a table belongs");
     }
 
     /// <summary>While an operand of "or" is read whose left side holds: it is never evaluated, so only its syntax counts.</summary>
@@ -80,7 +83,7 @@ internal ref partial struct DataReader
             throw Fail(start, $"assigns to '{Shown(name)}', where a data text may only assign below {Encoding.Latin1.GetString(_root)}");
         DataTable? container = null;
         DataValue key = default;
-        while (SkipSpace() && Peek() is (byte)'.' or (byte)'[')
+        while (SkipSpace() && AtSuffix())
         {
             int step = _at;
             DataValue held = Value(container, key);
@@ -93,10 +96,13 @@ internal ref partial struct DataReader
         if (value.Table is not null)
             Place(start, Value(container, key), value);
         if (container is null)
-            _rootValue = value;
+            (_rootValue, _rootAt) = (value, start);
         else
             Charge(start, container.Set(key, value));
     }
+
+    /// <summary>Whether a ".name" or "[key]" follows; a "[" that opens a long string does not begin one, as in scripts.</summary>
+    private readonly bool AtSuffix() => Peek() == '.' || Peek() == '[' && LongBracket() < 0;
 
     /// <summary>A ".name" or "[key]" after a path.</summary>
     private DataValue Suffix(int depth)
@@ -217,7 +223,7 @@ internal ref partial struct DataReader
         if (!word.SequenceEqual(_root))
             throw Fail(start, $"reads '{Shown(name)}', which a data text does not have");
         DataValue value = _rootValue;
-        while (SkipSpace() && Peek() is (byte)'.' or (byte)'[')
+        while (SkipSpace() && AtSuffix())
         {
             int step = _at;
             DataTable? table = value.Table;
@@ -464,10 +470,16 @@ internal ref partial struct DataReader
 
     private readonly FormatException Fail(int at, string reason)
     {
+        // Lines end as scripts count them: "\n", "\r", "\r\n" and "\n\r" each end one.
         ReadOnlySpan<byte> before = _text[..Math.Min(at, _text.Length)];
-        int line = before.Count((byte)'\n') + 1;
-        int column = before.Length - before.LastIndexOf((byte)'\n');
-        return new FormatException($"line {line}, column {column}: the text {reason}");
+        int line = 1, lineStart = 0;
+        for (int end; (end = before[lineStart..].IndexOfAny((byte)'\n', (byte)'\r')) >= 0; line++)
+        {
+            end += lineStart;
+            bool pair = end + 1 < before.Length && before[end + 1] is (byte)'\n' or (byte)'\r' && before[end + 1] != before[end];
+            lineStart = end + (pair ? 2 : 1);
+        }
+        return new FormatException($"line {line}, column {before.Length - lineStart + 1}: the text {reason}");
     }
 
     private readonly string Shown(byte next) => _at >= _text.Length ? "the end of the text" : next switch

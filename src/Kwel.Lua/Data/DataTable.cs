@@ -9,7 +9,7 @@ namespace Kwel.Lua;
 internal sealed class DataTable(int depth)
 {
     /// <summary>The object and its fields.</summary>
-    private const long TableBytes = 64;
+    private const long TableBytes = 72;
 
     private double[]? _numbers;
     private DataValue[]? _values;

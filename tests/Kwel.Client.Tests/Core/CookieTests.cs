@@ -205,6 +205,25 @@ public sealed class CookieTests : ScriptTest
         Assert.Equal([1.0, 2.0], Scripts.lua.Run("return Cookies.common.lv, Cookies.other.lv")!);
     }
 
+    /// <summary>
+    /// A path longer than the tables that a cookie may nest is refused before anything is written: with the tables below it, its
+    /// text would nest deeper than any read takes, and the file would be lost at the next start.
+    /// </summary>
+    [Fact]
+    public void A_path_deeper_than_a_cookie_may_nest_is_refused_before_it_is_written()
+    {
+        Run("local t = Cookies.common for i = 1, 399 do rawset(t, 'a', {}) t = t.a end t.lv = 7");
+        string path = "common" + string.Concat(Enumerable.Repeat(".a", 200));
+
+        var refusal = Assert.Throws<Kwel.Lua.LuaScriptException>(() => Run($"manager:WriteSingleCookie('deep', '{path}', '')"));
+        Assert.Contains("The cookie 'deep' cannot be saved: Cookies[\"common\"][\"a\"]", refusal.Message);
+        Assert.Contains("... lies deeper than 200 tables", refusal.Message);
+        Assert.False(File.Exists(Storage["cookies/deep.cfg"]));
+
+        Run($"manager:WriteSingleCookie('deep', 'missing{string.Concat(Enumerable.Repeat(".a", 9000))}', '')");
+        Assert.False(File.Exists(Storage["cookies/deep.cfg"]));
+    }
+
     [Fact]
     public void A_save_that_cannot_be_written_is_a_script_error_and_the_other_cookies_are_saved()
     {

@@ -54,10 +54,13 @@ public sealed class DataTextTests : ScriptTest
                 else if (value is bool flag)
                     Assert.Equal(flag, back);
                 else
-                    Assert.Equal(Convert.ToDouble(value, CultureInfo.InvariantCulture), (double)back!);
+                    Assert.Equal(Bits(Convert.ToDouble(value, CultureInfo.InvariantCulture)), Bits((double)back!));
             }
         }, iter: 300, threads: 1);
     }
+
+    /// <summary>A number's bits, so that -0 differs from 0; every not-a-number is one.</summary>
+    private static long Bits(double number) => double.IsNaN(number) ? long.MinValue : BitConverter.DoubleToInt64Bits(number);
 
     /// <summary>A table as the source of a constructor, which the test runs to make the cookie.</summary>
     private static Gen<string> Table(int depth)

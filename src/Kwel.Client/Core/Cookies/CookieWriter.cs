@@ -25,7 +25,7 @@ internal sealed class CookieWriter(LuaStack stack, string cookie)
     public static byte[]? Write(LuaState state, string cookie, string[] tablePath)
     {
         using var scope = new LuaScope(state.Stack);
-        scope.Stack.Reserve(2 * MaxDepth + tablePath.Length);
+        scope.Stack.Reserve(2 * MaxDepth + Math.Min(tablePath.Length, MaxDepth + 1));
         var writer = new CookieWriter(scope.Stack, cookie);
         return writer.WritePath(tablePath) ? writer._text.WrittenSpan.ToArray() : null;
     }
@@ -55,11 +55,15 @@ internal sealed class CookieWriter(LuaStack stack, string cookie)
         using (LuaTable? cookies = stack.State.FindTable(Define.COOKIE_VAR))
             stack.Push(cookies);
 
+        int depth = 0;
         foreach (string element in tablePath)
         {
             if (stack.TypeAt(-1) != LuaType.Table)
                 return false;
             name = Entry(name, Quoted(Encoding.UTF8.GetBytes(element)));
+            // The path and the tables below it nest in one text, which a read takes only as deep as twice this.
+            if (++depth > MaxDepth)
+                throw Refusal(name, $"lies deeper than {MaxDepth} tables");
             WriteTableLine(name);
             stack.PushString(element);
             stack.Get(-2);
