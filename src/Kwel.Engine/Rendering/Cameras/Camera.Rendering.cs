@@ -42,6 +42,18 @@ public sealed partial class Camera
         ReplacementShader = usual;
     }
 
+    /// <summary>Whether an enabled component beside the camera hooks into its rendering or steps over its picture in this way.</summary>
+    internal bool Has<TStep>()
+        where TStep : class
+    {
+        foreach (var component in Owner.Components)
+        {
+            if (component is TStep && component.IsActiveAndEnabled)
+                return true;
+        }
+        return false;
+    }
+
     private void RunHooks<THook>(Action<THook, Camera> call)
     {
         foreach (var component in Owner.Components)
@@ -64,7 +76,7 @@ public sealed partial class Camera
         var view = new CameraView(Transform, RelativeToView, Projection);
         _drawList ??= new DrawList(this);
         _drawList.Cull(view);
-        if (GlDevice.Current is { } device)
+        if (GlDevice.Current is { } device && !SceneDrawing.IsCovered(this, viewport))
         {
             _drawList.Sort(view);
             Graphics.Bind(device, target, viewport);
