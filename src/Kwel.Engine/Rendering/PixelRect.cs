@@ -5,10 +5,6 @@ internal readonly record struct PixelRect(int X, int Y, int Width, int Height)
 {
     public bool IsEmpty => Width <= 0 || Height <= 0;
 
-    /// <summary>Whether every pixel of the other rectangle lies in this one; an empty one lies in any.</summary>
-    public bool Contains(PixelRect other) =>
-        other.IsEmpty || (X <= other.X && Y <= other.Y && X + Width >= other.X + other.Width && Y + Height >= other.Y + other.Height);
-
     /// <summary>All of a render texture, or of the screen for null.</summary>
     public static PixelRect Whole(RenderTexture? target) => new(0, 0, target?.Width ?? Screen.Width, target?.Height ?? Screen.Height);
 

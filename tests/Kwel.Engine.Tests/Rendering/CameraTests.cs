@@ -63,24 +63,6 @@ public sealed class CameraTests : DrawingTest
         Draw().ShowsQuarters(Red, Red, keepsColor == 1 ? Red : Blue, keepsDepth == 1 ? Red : Green);
     }
 
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_camera_that_clears_the_whole_screen_hides_the_earlier_ones_unless_a_hook_makes_it_keep_them(bool keeps)
-    {
-        AddCamera().CullingMask = 1;
-        AddQuad(Paint(Red));
-        var later = AddCamera(depth: 1);
-        (later.CullingMask, later.BackgroundColor) = (1 << 5, Blue);
-        AddQuad(Paint(Green), new Vector3(0.5f, 0.5f, 0), size: 1).Owner.Layer = 5;
-        if (keeps)
-            later.Owner.AddComponent<KeepWhatIsBelow>();
-
-        var below = keeps ? Red : Blue;
-        Draw().ShowsQuarters(below, below, below, Green);
-        Draw().ShowsQuarters(below, below, below, Green);
-    }
-
     [Fact]
     public void A_disabled_camera_renders_on_demand_into_a_texture_that_shows_upright()
     {
@@ -193,11 +175,6 @@ public sealed class CameraTests : DrawingTest
     {
         public void OnImageStep(RenderTexture source, RenderTexture? destination) =>
             throw new InvalidOperationException("no picture today");
-    }
-
-    private sealed class KeepWhatIsBelow : Component, IBeforeRender
-    {
-        public void OnBeforeRender(Camera camera) => camera.ClearMode = ClearMode.DepthOnly;
     }
 
     private sealed class Redirect : Component, IBeforeRender, IAfterRender

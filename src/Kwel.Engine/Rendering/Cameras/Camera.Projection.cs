@@ -38,7 +38,7 @@ public sealed partial class Camera
     /// <summary>How the camera sees the world now.</summary>
     internal CameraView View => new(Transform, RelativeToView, Projection);
 
-    internal PixelRect Pixels => Engine.PixelRect.Whole(TargetTexture).Part(Viewport);
+    private PixelRect Pixels => Engine.PixelRect.Whole(TargetTexture).Part(Viewport);
 
     // The view of positions that are measured from the camera, which keeps its precision far from the world's origin.
     private Matrix4x4 RelativeToView

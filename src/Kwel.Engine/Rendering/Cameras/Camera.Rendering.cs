@@ -42,18 +42,6 @@ public sealed partial class Camera
         ReplacementShader = usual;
     }
 
-    /// <summary>Whether an enabled component beside the camera hooks into its rendering or steps over its picture in this way.</summary>
-    internal bool Has<TStep>()
-        where TStep : class
-    {
-        foreach (var component in Owner.Components)
-        {
-            if (component is TStep && component.IsActiveAndEnabled)
-                return true;
-        }
-        return false;
-    }
-
     private void RunHooks<THook>(Action<THook, Camera> call)
     {
         foreach (var component in Owner.Components)
@@ -76,7 +64,7 @@ public sealed partial class Camera
         var view = new CameraView(Transform, RelativeToView, Projection);
         _drawList ??= new DrawList(this);
         _drawList.Cull(view);
-        if (GlDevice.Current is { } device && !SceneDrawing.IsCovered(this, viewport))
+        if (GlDevice.Current is { } device)
         {
             _drawList.Sort(view);
             Graphics.Bind(device, target, viewport);
