@@ -10,7 +10,9 @@ internal static class ImageChain
         if (at < 0 || target is { IsDestroyed: true })
             return;
 
-        var picture = RenderTexture.GetTemporary(viewport.Width, viewport.Height);
+        // In the target's own layout, so that the copy is a plain one of memory, and what it holds reads the same.
+        var layout = target?.Format is TextureFormat.RGBA32 or TextureFormat.Alpha8 ? TextureFormat.RGBA32 : TextureFormat.RGB24;
+        var picture = RenderTexture.GetTemporary(viewport.Width, viewport.Height, format: layout);
         GlDevice.Current?.Copy(target, viewport, picture);
         while (at >= 0)
         {
