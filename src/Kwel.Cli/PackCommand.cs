@@ -39,6 +39,29 @@ internal sealed class PackCommand : Command
         return Console.IsOutputRedirected ? Packer.Pack(source, output, options) : PackWithBar(source, output, options);
     }
 
+    /// <summary>
+    /// Packs one source tree into several packages at once, with a bar for each when somebody is watching: most of a check that
+    /// finds a package current is reading and comparing files, which the packages need not wait for one another to do.
+    /// </summary>
+    public static void Pack(string source, params (string Output, PackOptions Options)[] packages)
+    {
+        if (SampleGame.IsSource(source))
+            packages = [.. packages.Select(package => package with { Options = SampleGame.WithArt(package.Options) })];
+        if (Console.IsOutputRedirected)
+        {
+            Parallel.ForEach(packages, package => Packer.Pack(source, package.Output, package.Options));
+            return;
+        }
+        AnsiConsole.Progress().AutoClear(true).Start(progress =>
+        {
+            var bars = packages.Select(_ => progress.AddTask("Packing", maxValue: 1)).ToArray();
+            Parallel.For(0, packages.Length, index => Packer.Pack(source, packages[index].Output, packages[index].Options with
+            {
+                Progress = (done, total) => bars[index].Value = (double)done / total,
+            }));
+        });
+    }
+
     private static PackResult PackWithBar(string source, string output, PackOptions options) =>
         AnsiConsole.Progress().AutoClear(true).Start(progress =>
         {

@@ -106,9 +106,8 @@ internal sealed partial class PlayCommand : Command
     internal static (string Package, string Served) PackSample()
     {
         string served = Checkout.PathOf("artifacts/sample-served");
-        PackCommand.Pack(SampleGame.Source, served, new PackOptions());
         string package = Checkout.PathOf("artifacts/sample-installed");
-        PackCommand.Pack(SampleGame.Source, package, new PackOptions { Level = FirstStartLevel });
+        PackCommand.Pack(SampleGame.Source, (served, new PackOptions()), (package, new PackOptions { Level = FirstStartLevel }));
         return (package, served);
     }
 
