@@ -31,14 +31,7 @@ public sealed class LuaDataTextTests : BoundState
             Assert.StartsWith(refusedAt, Assert.Throws<FormatException>(() => Read(text, 32)).Message);
             return;
         }
-        using var environment = Lua.NewTable();
-        using (var empty = Lua.NewTable())
-            environment["Root"] = empty;
-        Lua.Run(Encoding.UTF8.GetBytes(text), "text", environment);
-        using var ran = (LuaTable)environment["Root"]!;
-        using var read = Read(text, 32);
-
-        Assert.Equal(dump.Call(ran)![0], dump.Call(read)![0]);
+        AssertReadsAsItRuns(dump, text);
     }
 
     /// <summary>
@@ -54,24 +47,9 @@ public sealed class LuaDataTextTests : BoundState
         for (int i = 0; i < 20_000; i++)
         {
             string text = texts.Next();
-            LuaTable table;
-            try
-            {
-                table = Read(text, 32);
-            }
-            catch (FormatException)
-            {
+            if (Record.Exception(() => Read(text, 32).Dispose()) is FormatException)
                 continue;
-            }
-            using (table)
-            using (var environment = Lua.NewTable())
-            {
-                using (var empty = Lua.NewTable())
-                    environment["Root"] = empty;
-                Assert.Null(Record.Exception(() => Lua.Run(Encoding.UTF8.GetBytes(text), "text", environment)));
-                using var ran = (LuaTable)environment["Root"]!;
-                Assert.True(dump.Call(ran)![0]!.Equals(dump.Call(table)![0]), text);
-            }
+            AssertReadsAsItRuns(dump, text);
             read++;
         }
         Assert.InRange(read, 500, 20_000);
@@ -145,10 +123,7 @@ public sealed class LuaDataTextTests : BoundState
         {
             string inner = open.StartsWith('{') ? "}" : "1";
             string text = "Root.x = " + string.Concat(Enumerable.Repeat(open, count)) + inner + string.Concat(Enumerable.Repeat(close, count - 1));
-            using var environment = Lua.NewTable();
-            using (var empty = Lua.NewTable())
-                environment["Root"] = empty;
-            string ran = Record.Exception(() => Lua.Run(Encoding.UTF8.GetBytes(text), "text", environment))?.Message ?? "";
+            string ran = Run(text) ?? "";
             string read = Record.Exception(() => Read(text, 400).Dispose())?.Message ?? "";
             Assert.True(ran.Contains("too many syntax levels") == read.Contains("nests expressions deeper"), $"{count} of '{open}': {ran} / {read}");
             deepest = ran.Contains("too many syntax levels") ? deepest : count;
@@ -179,12 +154,7 @@ public sealed class LuaDataTextTests : BoundState
         }
         string source = text.Append('}').ToString();
         using var dump = (LuaFunction)Lua.Run(LuaDump.Source)![0]!;
-        using var environment = Lua.NewTable();
-        Lua.Run(Encoding.UTF8.GetBytes(source), "text", environment);
-        using var ran = (LuaTable)environment["Root"]!;
-        using var read = Read(source, 32);
-
-        Assert.Equal(dump.Call(ran)![0], dump.Call(read)![0]);
+        AssertReadsAsItRuns(dump, source);
     }
 
     /// <summary>
@@ -241,12 +211,35 @@ public sealed class LuaDataTextTests : BoundState
     }
 
     /// <summary>Whether the runtime compiles and runs the text, with an empty table as the root.</summary>
-    private bool Runs(string text)
+    private bool Runs(string text) => Run(text) is null;
+
+    /// <summary>The runtime's error for the text, run with an empty table as the root; null when it runs.</summary>
+    private string? Run(string text) => Run(text, dump: null, out _);
+
+    /// <summary>Runs the text with an empty table as the root: the runtime's error or null, and the root it leaves, dumped when asked.</summary>
+    private string? Run(string text, LuaFunction? dump, out object? built)
     {
+        built = null;
         using var environment = Lua.NewTable();
         using (var empty = Lua.NewTable())
             environment["Root"] = empty;
-        return Record.Exception(() => Lua.Run(Encoding.UTF8.GetBytes(text), "text", environment)) is null;
+        if (Record.Exception(() => Lua.Run(Encoding.UTF8.GetBytes(text), "text", environment)) is { } error)
+            return error.Message;
+        if (dump is not null)
+        {
+            using var ran = (LuaTable)environment["Root"]!;
+            built = dump.Call(ran)![0];
+        }
+        return null;
+    }
+
+    /// <summary>The text runs, and the reader makes of it what running it makes.</summary>
+    private void AssertReadsAsItRuns(LuaFunction dump, string text)
+    {
+        Assert.Null(Run(text, dump, out var ran));
+        using var read = Read(text, 32);
+        object? built = dump.Call(read)![0];
+        Assert.True(Equals(ran, built), $"{text}\nran:  {ran}\nread: {built}");
     }
 
     private LuaTable Read(string text, int depth) => LuaDataText.Read(Lua, Encoding.UTF8.GetBytes(text), "Root", depth);
