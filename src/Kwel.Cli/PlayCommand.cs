@@ -73,8 +73,7 @@ internal sealed partial class PlayCommand : Command
     internal static int Run(PlayOptions options, Action? watch = null)
     {
         ContentTypes.Register();
-        using var server = string.IsNullOrEmpty(Environment.GetEnvironmentVariable(ConfigUrlVariable)) ? ServeToItself(options.Served ?? options.Package) : null;
-        using var game = options.WithGameServer ? StartGameServer(options.Package, options.GameServerNote) : null;
+        using var servers = StartServers(options);
         Application.SetFolders(options.Package, options.Storage, Path.Join(options.Storage, "cache"));
         var loop = new MainLoop
         {
@@ -92,9 +91,9 @@ internal sealed partial class PlayCommand : Command
         });
 
         // A restart inherits the environment, and by then this server is gone.
-        if (server is not null)
+        if (servers.Update is not null)
             Environment.SetEnvironmentVariable(ConfigUrlVariable, null);
-        if (game is not null)
+        if (servers.Game is not null)
             Environment.SetEnvironmentVariable(GameServerVariable, null);
         return 0;
     }
@@ -125,20 +124,57 @@ internal sealed partial class PlayCommand : Command
     }
 
     /// <summary>
-    /// The game server shares the package's message key, and the scripts learn its address from the environment. When the note names
-    /// a server that answers, another client's, this client joins it and starts none; null then.
+    /// Starts the update server, unless the environment names one, and the game server, side by side; both are named in the
+    /// environment only once both have started, so that nothing reads it while it changes.
     /// </summary>
-    private static NotedGameServer? StartGameServer(string package, string? note)
+    private static Servers StartServers(PlayOptions options)
+    {
+        var serving = string.IsNullOrEmpty(Environment.GetEnvironmentVariable(ConfigUrlVariable))
+            ? Task.Run(() => new PackageServer(options.Served ?? options.Package))
+            : null;
+        NotedGameServer? game = null;
+        try
+        {
+            var (started, address) = options.WithGameServer ? StartGameServer(options.Package, options.GameServerNote) : (null, null);
+            game = started;
+            var server = serving?.GetAwaiter().GetResult();
+            if (server is not null)
+                SetVariable(ConfigUrlVariable, server.ConfigUrl);
+            if (address is not null)
+                SetVariable(GameServerVariable, $"{address}");
+            return new Servers(server, game);
+        }
+        catch
+        {
+            game?.Dispose();
+            serving?.ContinueWith(started => started.Result.Dispose(), TaskContinuationOptions.OnlyOnRanToCompletion);
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// The game server shares the package's message key, and the scripts learn its address from the environment. When the note names
+    /// a server that answers, another client's, this client joins it and starts none; the server is null then.
+    /// </summary>
+    private static (NotedGameServer?, IPEndPoint) StartGameServer(string package, string? note)
     {
         if (note is not null && NotedAddress(note) is { } address)
         {
             Console.Error.WriteLine($"kwel: joining the game server of the client that is already playing, at {address}");
-            SetVariable(GameServerVariable, $"{address}");
-            return null;
+            return (null, address);
         }
         var server = new GameServer(GameSettings.Load(package).MessageKey);
-        SetVariable(GameServerVariable, $"{server.Address}");
-        return new NotedGameServer(server, note);
+        return (new NotedGameServer(server, note), server.Address);
+    }
+
+    /// <summary>The servers that a play started for itself; either may be missing.</summary>
+    private sealed record Servers(PackageServer? Update, NotedGameServer? Game) : IDisposable
+    {
+        public void Dispose()
+        {
+            Game?.Dispose();
+            Update?.Dispose();
+        }
     }
 
     private static IPEndPoint? NotedAddress(string note)

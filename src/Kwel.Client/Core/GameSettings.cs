@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 
 namespace Kwel.Client.Core;
 
@@ -6,38 +7,35 @@ namespace Kwel.Client.Core;
 /// What a game fixes when it is packed and the client needs before any script runs. Not a record, so that the keys in it
 /// cannot end up in a log line.
 /// </summary>
-public sealed class GameSettings
+public sealed partial class GameSettings
 {
     /// <summary>Where the file lies in a source tree and in an application package.</summary>
     public const string FileName = "platform/settings.json";
-
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.SnakeCaseLower,
-        UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow,
-        RespectNullableAnnotations = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
 
     /// <summary>The settings of the running game, read by <see cref="Util.Initpath"/>.</summary>
     public static GameSettings Current { get; internal set; } = new();
 
     /// <summary>The cipher seed of the script packages.</summary>
-    public uint PackageSeed { get; init; } = 1264010572;
+    [JsonInclude]
+    public uint PackageSeed { get; internal set; } = 1264010572;
 
     /// <summary>The cipher seed of the cookie files.</summary>
-    public uint CookieSeed { get; init; } = 1129271115;
+    [JsonInclude]
+    public uint CookieSeed { get; internal set; } = 1129271115;
 
     /// <summary>The key of the message cipher; null in a game that does not encipher its messages.</summary>
-    public string? MessageKey { get; init; }
+    [JsonInclude]
+    public string? MessageKey { get; internal set; }
 
-    public string ChannelId { get; init; } = "desktop";
+    [JsonInclude]
+    public string ChannelId { get; internal set; } = "desktop";
 
     /// <summary>The crash-report service's application id, until the crash configuration names one; empty when the game has none.</summary>
-    public string CrashAppId { get; init; } = "";
+    [JsonInclude]
+    public string CrashAppId { get; internal set; } = "";
 
-    public bool DebugBuild { get; init; }
+    [JsonInclude]
+    public bool DebugBuild { get; internal set; }
 
     /// <summary>Reads the settings of an application package; one without the file has the defaults.</summary>
     /// <exception cref="InvalidDataException">The file is malformed.</exception>
@@ -59,11 +57,23 @@ public sealed class GameSettings
     {
         try
         {
-            return JsonSerializer.Deserialize<GameSettings>(json, Options) ?? throw new JsonException(null, "$", 0, 0);
+            return JsonSerializer.Deserialize(json, Json.Default.GameSettings) ?? throw new JsonException(null, "$", 0, 0);
         }
         catch (JsonException error)
         {
             throw new JsonException($"unknown or malformed setting at {error.Path}", error.Path, error.LineNumber, null);
         }
     }
+
+    // Written at build time, so that the first read of the settings, before the window opens, builds no serializer by reflection.
+    // Its readers set what the text names and keep the defaults of the rest, which they would not do for properties set only at
+    // construction.
+    [JsonSourceGenerationOptions(
+        PropertyNamingPolicy = JsonKnownNamingPolicy.SnakeCaseLower,
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+        RespectNullableAnnotations = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true)]
+    [JsonSerializable(typeof(GameSettings))]
+    private sealed partial class Json : JsonSerializerContext;
 }
