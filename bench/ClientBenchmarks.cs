@@ -42,7 +42,7 @@ public class ClientBenchmarks
         ContentTypes.Register();
         Application.SetFolders(Package, Path.Join(_folder, "storage"), Path.Join(_folder, "cache"));
         Time.Clock = new FixedStepClock(1 / 30.0);
-        _server = PlayCommand.ServeToItself(Package);
+        _server = PlayServers.ServeToItself(Package);
         MainStart.OpenFirstScene();
         for (int frame = 0; SceneObject.Find("started") is null; frame++)
         {

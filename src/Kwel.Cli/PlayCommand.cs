@@ -1,30 +1,16 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
-using System.Net;
-using System.Net.Sockets;
-using System.Runtime.InteropServices;
 using Kwel.Client.Boot;
-using Kwel.Client.Core;
 using Kwel.Content;
 using Kwel.Engine;
-using Kwel.Sample.Server;
-using Kwel.UpdateServer;
 
 namespace Kwel.Cli;
 
 /// <summary>kwel play</summary>
-internal sealed partial class PlayCommand : Command
+internal sealed class PlayCommand : Command
 {
-    private const string ConfigUrlVariable = "KWEL_CONFIG_URL";
-
     /// <summary>The resource level that a client fetches at its first start; the sample's installed package has no more.</summary>
     private const int FirstStartLevel = 100;
-
-    /// <summary>Where the sample's scripts find their game server, as "address:port".</summary>
-    private const string GameServerVariable = "KWEL_GAME_SERVER";
-
-    /// <summary>How long a client waits for a noted game server to answer before it starts one of its own.</summary>
-    private static readonly TimeSpan NotedServerWait = TimeSpan.FromMilliseconds(500);
 
     private readonly Option<string> _package =
         new("--package") { Description = "The package to run; by default the sample.", HelpName = "DIR" };
@@ -73,7 +59,7 @@ internal sealed partial class PlayCommand : Command
     internal static int Run(PlayOptions options, Action? watch = null)
     {
         ContentTypes.Register();
-        using var servers = StartServers(options);
+        using var servers = PlayServers.StartFor(options);
         Application.SetFolders(options.Package, options.Storage, Path.Join(options.Storage, "cache"));
         var loop = new MainLoop
         {
@@ -85,16 +71,12 @@ internal sealed partial class PlayCommand : Command
         };
         loop.Run(() =>
         {
+            // The servers started while the window opened; the scripts find them in the environment.
+            servers.Wait();
             if (watch is not null)
                 FrameLoop.Subscribe(FramePhase.AfterDrawing, watch);
             MainStart.OpenFirstScene();
         });
-
-        // A restart inherits the environment, and by then this server is gone.
-        if (servers.Update is not null)
-            Environment.SetEnvironmentVariable(ConfigUrlVariable, null);
-        if (servers.Game is not null)
-            Environment.SetEnvironmentVariable(GameServerVariable, null);
         return 0;
     }
 
@@ -116,90 +98,6 @@ internal sealed partial class PlayCommand : Command
         "kwel",
         Path.GetFileName(package));
 
-    internal static PackageServer ServeToItself(string package)
-    {
-        var server = new PackageServer(package);
-        SetVariable(ConfigUrlVariable, server.ConfigUrl);
-        return server;
-    }
-
-    /// <summary>
-    /// Starts the update server, unless the environment names one, and the game server, side by side; both are named in the
-    /// environment only once both have started, so that nothing reads it while it changes.
-    /// </summary>
-    private static Servers StartServers(PlayOptions options)
-    {
-        var serving = string.IsNullOrEmpty(Environment.GetEnvironmentVariable(ConfigUrlVariable))
-            ? Task.Run(() => new PackageServer(options.Served ?? options.Package))
-            : null;
-        NotedGameServer? game = null;
-        try
-        {
-            var (started, address) = options.WithGameServer ? StartGameServer(options.Package, options.GameServerNote) : (null, null);
-            game = started;
-            var server = serving?.GetAwaiter().GetResult();
-            if (server is not null)
-                SetVariable(ConfigUrlVariable, server.ConfigUrl);
-            if (address is not null)
-                SetVariable(GameServerVariable, $"{address}");
-            return new Servers(server, game);
-        }
-        catch
-        {
-            game?.Dispose();
-            serving?.ContinueWith(started => started.Result.Dispose(), TaskContinuationOptions.OnlyOnRanToCompletion);
-            throw;
-        }
-    }
-
-    /// <summary>
-    /// The game server shares the package's message key, and the scripts learn its address from the environment. When the note names
-    /// a server that answers, another client's, this client joins it and starts none; the server is null then.
-    /// </summary>
-    private static (NotedGameServer?, IPEndPoint) StartGameServer(string package, string? note)
-    {
-        if (note is not null && NotedAddress(note) is { } address)
-        {
-            Console.Error.WriteLine($"kwel: joining the game server of the client that is already playing, at {address}");
-            return (null, address);
-        }
-        var server = new GameServer(GameSettings.Load(package).MessageKey);
-        return (new NotedGameServer(server, note), server.Address);
-    }
-
-    /// <summary>The servers that a play started for itself; either may be missing.</summary>
-    private sealed record Servers(PackageServer? Update, NotedGameServer? Game) : IDisposable
-    {
-        public void Dispose()
-        {
-            Game?.Dispose();
-            Update?.Dispose();
-        }
-    }
-
-    private static IPEndPoint? NotedAddress(string note)
-    {
-        // The play command notes only its own game servers, which listen on loopback.
-        if (!IPEndPoint.TryParse(NotedGameServer.Read(note) ?? "", out var address) || !IPAddress.IsLoopback(address.Address))
-            return null;
-        using var probe = new TcpClient();
-        try
-        {
-            return probe.ConnectAsync(address).Wait(NotedServerWait) ? address : null;
-        }
-        catch (AggregateException)
-        {
-            return null;
-        }
-    }
-
-    /// <summary>The runtime keeps its own copy of the environment; scripts read the C library's.</summary>
-    private static void SetVariable(string name, string value)
-    {
-        Environment.SetEnvironmentVariable(name, value);
-        SetNativeVariable(name, value, overwrite: 1);
-    }
-
     private static string FullPath(string folder) => Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder));
 
     private static (int, int) ParseSize(ArgumentResult result)
@@ -210,7 +108,4 @@ internal sealed partial class PlayCommand : Command
         result.AddError("--size takes a width and a height, such as 1280x720.");
         return default;
     }
-
-    [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int SetNativeVariable(string name, string value, int overwrite);
 }

@@ -21,6 +21,7 @@ public sealed class LuaState : IDisposable
         Helpers = RunRuntimeScript();
         Classes = new ClassRegistry(this);
         Globals = new LuaTable(Stack, GlobalsIndex);
+        ReadTheProcesssEnvironment();
     }
 
     /// <summary>Receives "Error {0}" for every failed call of a <see cref="LuaFunction"/>, before the caller gets the exception.</summary>
@@ -107,6 +108,21 @@ public sealed class LuaState : IDisposable
         ClientFunction.Push(scope.Stack, name, function);
         scope.Stack.Call(1, 1);
         return new LuaFunction(scope.Stack, -1);
+    }
+
+    /// <summary>
+    /// Points <c>os.getenv</c> at the environment as the runtime keeps it, which a process may change at any time; the C library's
+    /// copy may change only while no other thread can read it, before the window's and the sound's threads start.
+    /// </summary>
+    private void ReadTheProcesssEnvironment()
+    {
+        using var getenv = NewFunction("getenv", static stack =>
+        {
+            stack.PushString(Environment.GetEnvironmentVariable(stack.ToText(1) ?? throw stack.WrongType(1, "string")));
+            return 1;
+        });
+        using var os = Globals.Get<LuaTable>("os");
+        os["getenv"] = getenv;
     }
 
     /// <summary>Lets <c>require</c> ask the client for a module's compiled chunk before it looks at files; null means "not mine".</summary>

@@ -25,6 +25,24 @@ public sealed class LuaStateTests : BoundState
     }
 
     [Fact]
+    public void Scripts_read_the_environment_as_the_process_changed_it_after_the_state_was_made()
+    {
+        string name = $"KWEL_TEST_{Guid.NewGuid():N}";
+        try
+        {
+            Environment.SetEnvironmentVariable(name, "set late");
+            Assert.Equal(["set late", null], Lua.Run($"return os.getenv('{name}'), os.getenv('{name}_missing')"));
+            Environment.SetEnvironmentVariable(name, null);
+            Assert.Equal([null], Lua.Run($"return os.getenv('{name}')"));
+            Assert.Contains("bad argument #1 to 'getenv' (string expected, got no value)", Assert.Throws<LuaScriptException>(() => Lua.Run("os.getenv()")).Message);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable(name, null);
+        }
+    }
+
+    [Fact]
     public void References_to_one_function_are_released_one_by_one()
     {
         Lua.Run("a = { b = { f = function() return 1 end } }");
