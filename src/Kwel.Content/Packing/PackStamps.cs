@@ -60,11 +60,11 @@ internal sealed record PackStamps(
     /// </summary>
     public bool ShowCurrent(SourceTree tree, string package, PackOptions options)
     {
-        if (Packer != PackJournal.ThisPacker || Version != options.Version || Level != options.Level || Sources.Count != tree.Files.Count)
+        if (Packer != PackJournal.ThisPacker || Version != options.Version || Level != options.Level || Sources.Count != tree.Count)
             return false;
-        foreach (var file in tree.Files)
+        foreach (var (path, entry) in Sources)
         {
-            if (!Sources.TryGetValue(file.Path, out var entry) || !entry.Counts(file.Stamp))
+            if (!entry.Counts(tree.Find(path)?.Stamp))
                 return false;
         }
         foreach (var (path, entry) in Outputs)

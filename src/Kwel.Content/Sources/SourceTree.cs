@@ -11,8 +11,8 @@ internal sealed class SourceTree
 
     private readonly Dictionary<string, SourceFile> _byPath = [];
     private readonly ConcurrentDictionary<string, string> _folderFingerprints = new();
-    private readonly SourceFile[] _files;
-    private readonly string[] _paths;
+    private readonly Lazy<SourceFile[]> _files;
+    private readonly Lazy<string[]> _paths;
 
     /// <summary>When the listing began: every stamp was taken after it.</summary>
     private readonly long _seen;
@@ -30,12 +30,14 @@ internal sealed class SourceTree
             var stamp = FileStamp.Of(diskPath);
             _byPath[path] = new SourceFile(path, diskPath, stamp, PackStamps.DigestOf(known.Sources, path, stamp));
         }
-        (_paths, _files) = ([.. _byPath.Keys], [.. _byPath.Values]);
-        Array.Sort(_paths, _files, StringComparer.Ordinal);
+        _files = new(() => [.. _byPath.Values.OrderBy(file => file.Path, StringComparer.Ordinal)]);
+        _paths = new(() => [.. Files.Select(file => file.Path)]);
     }
 
-    /// <summary>In the order of their paths.</summary>
-    public IReadOnlyList<SourceFile> Files => _files;
+    public int Count => _byPath.Count;
+
+    /// <summary>In the order of their paths, sorted at the first call: a check that finds the package current makes none.</summary>
+    public IReadOnlyList<SourceFile> Files => _files.Value;
 
     public SourceFile? Find(string path) => _byPath.GetValueOrDefault(path);
 
@@ -43,10 +45,11 @@ internal sealed class SourceTree
     public IReadOnlyList<SourceFile> Under(string folder)
     {
         string prefix = folder.Length == 0 || folder.EndsWith('/') ? folder : folder + "/";
-        int start = ~Array.BinarySearch(_paths, prefix, StringComparer.Ordinal), end = start;
-        while (end < _paths.Length && _paths[end].StartsWith(prefix, StringComparison.Ordinal))
+        string[] paths = _paths.Value;
+        int start = ~Array.BinarySearch(paths, prefix, StringComparer.Ordinal), end = start;
+        while (end < paths.Length && paths[end].StartsWith(prefix, StringComparison.Ordinal))
             end++;
-        return _files[start..end];
+        return _files.Value[start..end];
     }
 
     /// <summary>Changes whenever the file does, or for a path that ends in "/" whenever anything below it does.</summary>
@@ -60,7 +63,7 @@ internal sealed class SourceTree
     public Dictionary<string, PackStamps.Entry> Stamps()
     {
         var stamps = new Dictionary<string, PackStamps.Entry>(StringComparer.Ordinal);
-        foreach (var file in _files)
+        foreach (var file in _byPath.Values)
         {
             if (file.Stamp is { } stamp)
                 stamps[file.Path] = new PackStamps.Entry(stamp, stamp.IsSettledAt(_seen), file.KnownMd5 ?? "");
