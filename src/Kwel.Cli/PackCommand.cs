@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.Runtime.CompilerServices;
 using Kwel.Content;
 using Spectre.Console;
 
@@ -59,9 +60,14 @@ internal sealed class PackCommand : Command
             if (!current[index])
                 stale.Add(packages[index]);
         }
-        if (stale.Count == 0)
-            return;
+        if (stale.Count > 0)
+            PackAtOnce(source, stale);
+    }
 
+    /// <remarks>Apart, so that a check that finds every package current loads nothing of the threads and the bars.</remarks>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void PackAtOnce(string source, List<(string Output, PackOptions Options)> stale)
+    {
         if (Console.IsOutputRedirected)
         {
             Parallel.For(0, stale.Count, index => Packer.Pack(source, stale[index].Output, stale[index].Options));

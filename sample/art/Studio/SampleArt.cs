@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace Kwel.Sample.Art;
 
@@ -14,9 +15,14 @@ public static class SampleArt
     {
         var (stamp, identity) = (Path.Join(folder, StampFile), $"{Generator.ManifestModule.ModuleVersionId}");
         // A process that makes the art takes the stamp away first, so the art that bears this one needs no turn.
-        if (IsStamped(stamp, identity))
-            return;
+        if (!IsStamped(stamp, identity))
+            MakeInTurn(folder, stamp, identity);
+    }
 
+    /// <remarks>Apart, so that a check that finds the art made loads nothing of the drawing and the threads.</remarks>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void MakeInTurn(string folder, string stamp, string identity)
+    {
         Directory.CreateDirectory(folder);
         using var turn = WaitForTurn(folder + ".lock");
         if (IsStamped(stamp, identity))
