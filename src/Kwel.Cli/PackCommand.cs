@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.Runtime.CompilerServices;
 using Kwel.Content;
 using Spectre.Console;
 
@@ -40,22 +41,42 @@ internal sealed class PackCommand : Command
     }
 
     /// <summary>
-    /// Packs one source tree into several packages at once, with a bar for each when somebody is watching: most of a check that
-    /// finds a package current is reading and comparing files, which the packages need not wait for one another to do.
+    /// Packs one source tree into several packages, at once and with a bar for each when somebody is watching. The packages that
+    /// their files' stamps show current are left as they are first, which takes less than starting a thread for one.
     /// </summary>
     public static void Pack(string source, params (string Output, PackOptions Options)[] packages)
     {
         if (SampleGame.IsSource(source))
-            packages = [.. packages.Select(package => package with { Options = SampleGame.WithArt(package.Options) })];
+        {
+            string art = SampleGame.MakeArt();
+            packages = ((string, PackOptions)[])packages.Clone();
+            for (int index = 0; index < packages.Length; index++)
+                packages[index].Options = packages[index].Options with { GeneratedSource = art };
+        }
+        bool[] current = Packer.AreCurrent(source, packages);
+        List<(string Output, PackOptions Options)> stale = [];
+        for (int index = 0; index < packages.Length; index++)
+        {
+            if (!current[index])
+                stale.Add(packages[index]);
+        }
+        if (stale.Count > 0)
+            PackAtOnce(source, stale);
+    }
+
+    /// <remarks>Apart, so that a check that finds every package current loads nothing of the threads and the bars.</remarks>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void PackAtOnce(string source, List<(string Output, PackOptions Options)> stale)
+    {
         if (Console.IsOutputRedirected)
         {
-            Parallel.ForEach(packages, package => Packer.Pack(source, package.Output, package.Options));
+            Parallel.For(0, stale.Count, index => Packer.Pack(source, stale[index].Output, stale[index].Options));
             return;
         }
         AnsiConsole.Progress().AutoClear(true).Start(progress =>
         {
-            var bars = packages.Select(_ => progress.AddTask("Packing", maxValue: 1)).ToArray();
-            Parallel.For(0, packages.Length, index => Packer.Pack(source, packages[index].Output, packages[index].Options with
+            var bars = stale.Select(_ => progress.AddTask("Packing", maxValue: 1)).ToArray();
+            Parallel.For(0, stale.Count, index => Packer.Pack(source, stale[index].Output, stale[index].Options with
             {
                 Progress = (done, total) => bars[index].Value = (double)done / total,
             }));

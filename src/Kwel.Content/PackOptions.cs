@@ -20,4 +20,7 @@ public sealed record PackOptions
 
     /// <summary>Hears, on any thread, how many files are done and how many there are.</summary>
     public Action<int, int>? Progress { get; init; }
+
+    /// <summary>The time against which the packer judges whether a file was left alone long enough for its stamp to count.</summary>
+    internal TimeProvider Clock { get; init; } = TimeProvider.System;
 }

@@ -34,6 +34,42 @@ public sealed class Packer
     public static PackResult Pack(string source, string output, PackOptions? options = null)
     {
         options ??= new PackOptions();
+        string[] layers = Layers(source, output, options);
+        var known = PackStamps.Read(output);
+        var tree = new SourceTree(layers, known, options.Clock);
+        if (known.ShowCurrent(tree, output, options))
+            return new PackResult(known.Files, 0, 0);
+
+        ContentTypes.Register();
+        using var package = new PackageFolder(output, known.Outputs, options.Clock);
+        return new Packer(tree, package, PackJournal.Read(output), options).Run();
+    }
+
+    /// <summary>
+    /// Whether a pack would leave each of several packages of one source tree as it is, told from the stamps of the files alone,
+    /// without reading one. False when a file changed, or may have: <see cref="Pack"/> then reads what it must. Packages whose
+    /// options lay the same folders share one listing of them.
+    /// </summary>
+    /// <exception cref="ContentException">There is no source tree, or a package would overlap it.</exception>
+    public static bool[] AreCurrent(string source, params (string Output, PackOptions Options)[] packages)
+    {
+        var trees = new Dictionary<string, SourceTree>(StringComparer.Ordinal);
+        var current = new bool[packages.Length];
+        for (int index = 0; index < packages.Length; index++)
+        {
+            var (output, options) = packages[index];
+            string[] layers = Layers(source, output, options);
+            string key = string.Join('\n', layers);
+            if (!trees.TryGetValue(key, out var tree))
+                trees[key] = tree = new SourceTree(layers, PackStamps.None, options.Clock);
+            current[index] = PackStamps.Read(output).ShowCurrent(tree, output, options);
+        }
+        return current;
+    }
+
+    /// <summary>The folders that make the source tree, bottom first, once the options are known to be sound.</summary>
+    private static string[] Layers(string source, string output, PackOptions options)
+    {
         ArgumentOutOfRangeException.ThrowIfLessThan(options.Version, 1);
         ArgumentOutOfRangeException.ThrowIfLessThan(options.Level, 1);
         if (!Directory.Exists(source))
@@ -41,10 +77,7 @@ public sealed class Packer
         string[] layers = [.. new[] { options.BaseContent, options.GeneratedSource, source }.OfType<string>().Where(Directory.Exists)];
         if (layers.FirstOrDefault(layer => IsWithin(output, layer) || IsWithin(layer, output)) is { } overlapped)
             throw new ContentException(output, $"the package would overlap the sources in {overlapped}; pack into another folder");
-
-        ContentTypes.Register();
-        using var package = new PackageFolder(output);
-        return new Packer(new SourceTree(layers), package, PackJournal.Read(output), options).Run();
+        return layers;
     }
 
     private static bool IsWithin(string path, string folder) =>
@@ -65,6 +98,9 @@ public sealed class Packer
         _package.Stage(PackJournal.FileName, new PackJournal(PackJournal.ThisPacker, files).ToBytes());
 
         int changed = _package.Commit(unwanted: _earlier.Files.Keys.Except(packaged.Keys));
+        var stamps = new PackStamps(
+            PackJournal.ThisPacker, _options.Version, _options.Level, packaged.Count, _tree.Stamps(), _package.Stamps);
+        _package.Replace(PackStamps.FileName, stamps.ToBytes());
         return new PackResult(packaged.Count, _built, changed);
     }
 

@@ -13,14 +13,22 @@ public abstract class PackFixture : IDisposable
 
     protected void Source(string path, string text) => Folder.Write("source/" + path, text);
 
-    protected PackResult Pack(int version = 1, int level = PackOptions.CompleteLevel) =>
-        Packer.Pack(Folder["source"], Package, new PackOptions { Version = version, Level = level, BaseContent = Folder["base"] });
+    protected PackResult Pack(int version = 1, int level = PackOptions.CompleteLevel, TimeProvider? clock = null) =>
+        Packer.Pack(Folder["source"], Package, Options(version, level, clock));
+
+    protected PackOptions Options(int version = 1, int level = PackOptions.CompleteLevel, TimeProvider? clock = null) =>
+        new() { Version = version, Level = level, BaseContent = Folder["base"], Clock = clock ?? TimeProvider.System };
 
     protected string Packed(string path) => File.ReadAllText(Path.Join(Package, path));
 
     protected JsonObject PackedJson(string path) => JsonNode.Parse(Packed(path))!.AsObject();
 
-    /// <summary>Every file of the package, hidden ones too, with its digest.</summary>
+    /// <summary>Every file of the package, hidden ones too, with its digest; but the stamps, which hold the file system's times.</summary>
     protected string[] Snapshot() =>
-        [.. Directory.GetFiles(Package, "*", SearchOption.AllDirectories).Order().Select(path => $"{path} {Digest.OfFile(path)}")];
+    [
+        .. Directory.GetFiles(Package, "*", SearchOption.AllDirectories)
+            .Where(path => Path.GetFileName(path) != PackStamps.FileName)
+            .Order()
+            .Select(path => $"{path} {Digest.OfFile(path)}"),
+    ];
 }

@@ -24,7 +24,8 @@ public sealed class PackerTests : PackFixture
         var unlisted = Directory.GetFiles(Package, "*", SearchOption.AllDirectories)
             .Select(path => path[Package.Length..])
             .Except(PackedJson(PackagedList).Select(file => file.Key));
-        Assert.Equal(["/.kwel-pack.json", "/" + PackagedList, "/" + RemoteList], unlisted.Order(StringComparer.Ordinal));
+        Assert.Equal(
+            ["/.kwel-pack.json", "/.kwel-pack.stamps", "/" + PackagedList, "/" + RemoteList], unlisted.Order(StringComparer.Ordinal));
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace Kwel.Sample.Art;
 
@@ -12,10 +13,19 @@ public static class SampleArt
     /// <summary>Fills the folder anew unless this very generator filled it. Several processes may ask at once.</summary>
     public static void Ensure(string folder)
     {
+        var (stamp, identity) = (Path.Join(folder, StampFile), $"{Generator.ManifestModule.ModuleVersionId}");
+        // A process that makes the art takes the stamp away first, so the art that bears this one needs no turn.
+        if (!IsStamped(stamp, identity))
+            MakeInTurn(folder, stamp, identity);
+    }
+
+    /// <remarks>Apart, so that a check that finds the art made loads nothing of the drawing and the threads.</remarks>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void MakeInTurn(string folder, string stamp, string identity)
+    {
         Directory.CreateDirectory(folder);
         using var turn = WaitForTurn(folder + ".lock");
-        var (stamp, identity) = (Path.Join(folder, StampFile), $"{Generator.ManifestModule.ModuleVersionId}");
-        if (File.Exists(stamp) && File.ReadAllText(stamp) == identity)
+        if (IsStamped(stamp, identity))
             return;
 
         File.Delete(stamp);
@@ -25,6 +35,8 @@ public static class SampleArt
         Parallel.ForEach(artworks, type => ((IArtwork)Activator.CreateInstance(type)!).Make(new ArtFolder(folder)));
         File.WriteAllText(stamp, identity);
     }
+
+    private static bool IsStamped(string stamp, string identity) => File.Exists(stamp) && File.ReadAllText(stamp) == identity;
 
     private static FileStream WaitForTurn(string lockFile)
     {

@@ -9,9 +9,9 @@ internal sealed partial record PackJournal(string Packer, Dictionary<string, Pac
 {
     public const string FileName = ".kwel-pack.json";
 
-    /// <summary>The identity of the running code.</summary>
-    public static string ThisPacker { get; } = Digest.Of(
-        ContentTypes.Assemblies.Append(typeof(PackJournal).Assembly).Select(assembly => $"{assembly.ManifestModule.ModuleVersionId}"));
+    /// <summary>The identity of the running code: the build of each assembly that has a say in the bytes.</summary>
+    public static string ThisPacker { get; } = string.Join(
+        ' ', ContentTypes.Assemblies.Append(typeof(PackJournal).Assembly).Select(assembly => assembly.ManifestModule.ModuleVersionId));
 
     /// <summary>The package's journal; an empty one when it has none that can be read.</summary>
     public static PackJournal Read(string package)

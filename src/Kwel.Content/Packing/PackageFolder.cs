@@ -3,34 +3,47 @@ using System.Collections.Concurrent;
 namespace Kwel.Content;
 
 /// <summary>
-/// A package being brought up to date. New files wait in a hidden folder inside it, and nothing changes before the commit.
+/// A package being brought up to date. New files wait in a hidden folder inside it, and nothing changes before the commit. It notes
+/// the stamp of each file that it finds as wanted or puts in place, and takes the digest of a file that kept its stamp from the last pack.
 /// </summary>
 internal sealed class PackageFolder : IDisposable
 {
     private readonly string _root;
-    private readonly string _staging;
     private readonly bool _existed;
-    private readonly ConcurrentQueue<(string Staged, string Path)> _waiting = new();
+    private readonly IReadOnlyDictionary<string, PackStamps.Entry> _known;
+    private readonly TimeProvider _clock;
+    private readonly Lazy<string> _staging;
+    private readonly ConcurrentQueue<(string Staged, string Path, string Md5)> _waiting = new();
+    private readonly ConcurrentDictionary<string, PackStamps.Entry> _stamps = new(StringComparer.Ordinal);
 
-    public PackageFolder(string root)
+    /// <param name="known">The stamps of the files that the last pack left.</param>
+    public PackageFolder(string root, IReadOnlyDictionary<string, PackStamps.Entry> known, TimeProvider clock)
     {
-        _root = root;
+        (_root, _known, _clock) = (root, known, clock);
         _existed = Directory.Exists(root);
-        _staging = Directory.CreateDirectory(Path.Join(root, $".staging-{Guid.NewGuid():N}")).FullName;
+        _staging = new(() => Directory.CreateDirectory(Path.Join(root, $".staging-{Guid.NewGuid():N}")).FullName);
     }
 
-    public bool Holds(string path, string md5) => File.Exists(PathOf(path)) && Digest.OfFile(PathOf(path)) == md5;
+    /// <summary>The stamps of the files that the package holds as wanted, once committed.</summary>
+    public IReadOnlyDictionary<string, PackStamps.Entry> Stamps => _stamps;
+
+    /// <summary>Whether the package holds this content at the path. Any thread may call this.</summary>
+    public bool Holds(string path, string md5)
+    {
+        long seen = FileStamp.Now(_clock);
+        if (FileStamp.Of(PathOf(path)) is not { } stamp
+            || (PackStamps.DigestOf(_known, path, stamp) ?? Digest.OfFile(PathOf(path))) != md5)
+            return false;
+        _stamps[path] = new PackStamps.Entry(stamp, stamp.IsSettledAt(seen), md5);
+        return true;
+    }
 
     /// <summary>Keeps the file for the commit, unless the package holds it already. Any thread may call this.</summary>
     public string Stage(string path, byte[] bytes)
     {
         string md5 = Digest.Of(bytes);
         if (!Holds(path, md5))
-        {
-            string staged = Path.Join(_staging, Guid.NewGuid().ToString("N"));
-            File.WriteAllBytes(staged, bytes);
-            _waiting.Enqueue((staged, path));
-        }
+            _waiting.Enqueue((Write(bytes), path, md5));
         return md5;
     }
 
@@ -39,28 +52,55 @@ internal sealed class PackageFolder : IDisposable
     public int Commit(IEnumerable<string> unwanted)
     {
         int removed = unwanted.Count(Remove);
-        foreach (var (staged, path) in _waiting)
+        foreach (var (staged, path, md5) in _waiting)
         {
             Directory.CreateDirectory(Path.GetDirectoryName(PathOf(path))!);
             File.Move(staged, PathOf(path), overwrite: true);
+            long seen = FileStamp.Now(_clock);
+            if (FileStamp.Of(PathOf(path)) is { } stamp)
+                _stamps[path] = new PackStamps.Entry(stamp, stamp.IsSettledAt(seen), md5);
         }
         return removed + _waiting.Count(file => file.Path != PackJournal.FileName);
     }
 
+    /// <summary>Puts a file of the packer's own in place at once, unless it holds those bytes already.</summary>
+    public void Replace(string path, byte[] bytes)
+    {
+        try
+        {
+            if (File.ReadAllBytes(PathOf(path)).AsSpan().SequenceEqual(bytes))
+                return;
+        }
+        catch (IOException)
+        {
+            // It is missing or cannot be read, and is written anew.
+        }
+        File.Move(Write(bytes), PathOf(path), overwrite: true);
+    }
+
     public void Dispose()
     {
-        Directory.Delete(_staging, recursive: true);
-        if (!_existed && IsEmpty(_root))
+        if (_staging.IsValueCreated)
+            Directory.Delete(_staging.Value, recursive: true);
+        if (!_existed && Directory.Exists(_root) && IsEmpty(_root))
             Directory.Delete(_root);
     }
 
     private string PathOf(string path) => Path.Join(_root, path);
+
+    private string Write(byte[] bytes)
+    {
+        string staged = Path.Join(_staging.Value, Guid.NewGuid().ToString("N"));
+        File.WriteAllBytes(staged, bytes);
+        return staged;
+    }
 
     private bool Remove(string path)
     {
         if (path.Split('/').Any(name => name is "" or "." or "..") || !File.Exists(PathOf(path)))
             return false;
         File.Delete(PathOf(path));
+        _stamps.TryRemove(path, out _);
         for (string folder = Parent(path); folder != "" && IsEmpty(PathOf(folder)); folder = Parent(folder))
             Directory.Delete(PathOf(folder));
         return true;

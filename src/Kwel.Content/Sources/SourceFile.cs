@@ -3,7 +3,9 @@ using System.Text;
 namespace Kwel.Content;
 
 /// <summary>One file of a source tree.</summary>
-internal sealed class SourceFile(string path, string diskPath)
+/// <param name="stamp">Taken when the tree was listed; null when the file could not be told.</param>
+/// <param name="knownMd5">The digest of the content, when the last pack knew it for this very stamp.</param>
+internal sealed class SourceFile(string path, string diskPath, FileStamp? stamp, string? knownMd5)
 {
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
@@ -12,9 +14,14 @@ internal sealed class SourceFile(string path, string diskPath)
 
     public string DiskPath { get; } = diskPath;
 
+    public FileStamp? Stamp { get; } = stamp;
+
     public string FileName => System.IO.Path.GetFileName(Path);
 
-    public string Md5 => field ??= Read(Digest.OfFile);
+    public string Md5 => KnownMd5 ??= Read(Digest.OfFile);
+
+    /// <summary>The digest, if it is known without reading the file.</summary>
+    public string? KnownMd5 { get; private set; } = knownMd5;
 
     public byte[] ReadBytes() => Read(File.ReadAllBytes);
 
