@@ -47,6 +47,7 @@ public sealed partial class vClientProxy : Component
         Instance = this;
         IsReConnect = false;
         Util.Initpath();
+        UILoadPanel.ReadBundlesAhead();
         SetDelegate();
         JLog.OpenLog(LogLevel.Debug);
         HardWareQuality.Init();

@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+
 namespace Kwel.Engine;
 
 /// <summary>
@@ -6,6 +8,10 @@ namespace Kwel.Engine;
 /// </summary>
 public sealed class Bundle : EngineObject
 {
+    /// <summary>Files read ahead, by path and offset, until an open takes them or their frame ends.</summary>
+    private static readonly ConcurrentDictionary<(string Path, ulong Offset), Task<ReadAheadFile>> ReadingAhead = new();
+    private static bool _forgetsReadAhead;
+
     private readonly LoadedAsset?[] _loaded;
     private readonly List<AssetReader> _incomplete = [];
     private readonly List<AssetRequest> _requests = [];
@@ -34,7 +40,32 @@ public sealed class Bundle : EngineObject
     private BundleFile.Entry[] Listed => _file?.Listed ?? [];
 
     /// <summary>Opens the bundle that begins so many bytes into a file. Null when the file is missing or damaged.</summary>
-    public static Bundle? Open(string? path, ulong offset = 0) => From(ReadFile(path, offset));
+    public static Bundle? Open(string? path, ulong offset = 0)
+    {
+        if (path is null || !ReadingAhead.TryRemove((path, offset), out var reading))
+            return From(ReadFile(path, offset));
+        var (file, made) = reading.GetAwaiter().GetResult();
+        var bundle = From(file);
+        foreach (var (entry, asset) in made)
+            bundle?.Keep(entry, asset);
+        return bundle;
+    }
+
+    /// <summary>
+    /// Starts reading and checking a file on another thread, for a caller that opens it later in this frame, after other work: that
+    /// <see cref="Open(string?, ulong)"/> takes what was read, waiting for the rest. The worker also makes the large assets that need
+    /// no others, such as pictures and fonts, which loading them then finds made. What no open takes is let go when the frame ends.
+    /// Only for a file that nothing changes in the meantime.
+    /// </summary>
+    public static void ReadAhead(string? path, ulong offset = 0)
+    {
+        if (path is null || ReadingAhead.ContainsKey((path, offset)))
+            return;
+        if (!_forgetsReadAhead)
+            FrameLoop.Subscribe(FramePhase.AfterDrawing, ForgetReadAhead);
+        _forgetsReadAhead = true;
+        ReadingAhead[(path, offset)] = Task.Run(() => ReadAheadFile.Read(path, offset));
+    }
 
     /// <summary>Opens a bundle on bytes, which it keeps. Null when they are none or damaged.</summary>
     public static Bundle? Open(byte[]? bytes) => From(bytes is null ? null : Parse(bytes, "in memory"));
@@ -122,6 +153,15 @@ public sealed class Bundle : EngineObject
     }
 
     private static Bundle? From(BundleFile? file) => file is null ? null : new Bundle(file);
+
+    private static void ForgetReadAhead()
+    {
+        FrameLoop.Unsubscribe(FramePhase.AfterDrawing, ForgetReadAhead);
+        _forgetsReadAhead = false;
+        foreach (var reading in ReadingAhead.Values)
+            reading.ContinueWith(static read => FrameLoop.Post(read.Result.Forget), TaskContinuationOptions.OnlyOnRanToCompletion);
+        ReadingAhead.Clear();
+    }
 
     private static BundleFile? ReadFile(string? path, ulong offset)
     {
@@ -215,6 +255,28 @@ public sealed class Bundle : EngineObject
             if (_requests.Remove(request))
                 request.Collect(this);
             request.Complete();
+        }
+    }
+
+    /// <summary>A file read ahead, and the assets that its worker made.</summary>
+    private sealed record ReadAheadFile(BundleFile? File, (BundleFile.Entry Entry, EngineObject Asset)[] Made)
+    {
+        public static ReadAheadFile Read(string path, ulong offset)
+        {
+            var file = ReadFile(path, offset);
+            var made = new List<(BundleFile.Entry, EngineObject)>();
+            foreach (var entry in file?.Entries ?? [])
+            {
+                if (AssetRequest.IsWorthAWorker(entry) && AssetRequest.ReadAlone(file!, entry) is { } asset)
+                    made.Add((entry, asset));
+            }
+            return new ReadAheadFile(file, [.. made]);
+        }
+
+        public void Forget()
+        {
+            foreach (var (_, asset) in Made)
+                asset.DestroyNow();
         }
     }
 }

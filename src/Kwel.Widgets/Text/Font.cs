@@ -77,7 +77,7 @@ public sealed class Font : Asset
     /// <summary>The pages of coverage made so far, at least one.</summary>
     public int pageCount => Pages.Count;
 
-    private SKTypeface? Typeface => _typeface ??= _data.Length == 0 ? null : SKTypeface.FromData(SKData.CreateCopy(_data), _faceIndex);
+    private SKTypeface? Typeface => _typeface ??= ReadFace();
 
     private List<FontPage> Pages
     {
@@ -173,6 +173,12 @@ public sealed class Font : Asset
     /// <summary>Whether the font has a glyph for the character.</summary>
     public bool HasCharacter(int ch) => FontAt(16, FontStyle.Normal)?.ContainsGlyph(ch) ?? false;
 
+    /// <summary>
+    /// Reads the face at once, on the thread that loads the font, which may be a worker's: a font is loaded for text that it is to
+    /// show, and its first glyphs need not wait for the face.
+    /// </summary>
+    protected override void OnLoaded() => _typeface ??= ReadFace();
+
     protected override void OnDestroyed()
     {
         _font?.Dispose();
@@ -180,6 +186,8 @@ public sealed class Font : Asset
         foreach (var page in _pages)
             page.Destroy();
     }
+
+    private SKTypeface? ReadFace() => _data.Length == 0 ? null : SKTypeface.FromData(SKData.CreateCopy(_data), _faceIndex);
 
     private FontPage Page(int page) => (uint)page < (uint)Pages.Count ? _pages[page] : _pages[0];
 

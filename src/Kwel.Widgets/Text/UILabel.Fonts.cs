@@ -1,4 +1,5 @@
 using Kwel.Engine;
+using Kwel.Lua;
 
 namespace Kwel.Widgets;
 
@@ -182,7 +183,9 @@ public sealed partial class UILabel
         return label;
     }
 
-    private static string BundlePath(string name) => "gui/Font/" + name + ".kwel3d";
+    /// <summary>The path of the packaged bundle that holds a font of that name.</summary>
+    [NotScripted]
+    public static string BundlePath(string name) => "gui/Font/" + name + ".kwel3d";
 
     internal static void ListenForRebuilds()
     {

@@ -93,6 +93,29 @@ public sealed class BundleTests : BundleFixture
     }
 
     [Fact]
+    public void A_bundle_read_ahead_opens_as_it_would_have_and_one_left_unopened_is_let_go_when_its_frame_ends()
+    {
+        using var folder = new TempFolder();
+        string large = new('x', 100_000);
+        string path = folder.Write("a", new BundleWriter("a").Add("large", Text(large)).Add("small", Text("s")).ToBytes());
+        Bundle.ReadAhead(path);
+        Bundle.ReadAhead(folder["missing"]);
+
+        var bundle = Bundle.Open(path)!;
+        Assert.Equal([large, "s"], bundle.LoadAll<TextAsset>().Select(asset => asset.Text));
+        Assert.Same(bundle.Load("large"), bundle.Load("large"));
+        Assert.Null(Bundle.Open(folder["missing"]));
+        bundle.Unload(destroyAssets: true);
+
+        Bundle.ReadAhead(path);
+        RunFrames();
+        folder.Write("a", new BundleWriter("a").Add("small", Text("later")).ToBytes());
+        var later = Bundle.Open(path)!;
+        Assert.Equal("later", later.Load<TextAsset>("small")!.Text);
+        later.Unload(destroyAssets: true);
+    }
+
+    [Fact]
     public void A_scene_opens_although_its_bundle_is_unloaded_meanwhile()
     {
         var bundle = Open(CartBundle());

@@ -34,6 +34,28 @@ public sealed class TextureTests : DrawingTest
     }
 
     [Theory]
+    [InlineData(TextureFormat.RGBA32, new byte[] { 255, 0, 0, 255 }, new byte[] { 0, 0, 255, 255 }, new byte[] { 0, 255, 0, 255 })]
+    [InlineData(TextureFormat.RGB24, new byte[] { 255, 0, 0 }, new byte[] { 0, 0, 255 }, new byte[] { 0, 255, 0 })]
+    [InlineData(TextureFormat.RGB565, new byte[] { 0x00, 0xF8 }, new byte[] { 0x1F, 0x00 }, new byte[] { 0xE0, 0x07 })]
+    public void A_texture_with_mipmaps_seen_from_afar_shows_its_smaller_levels_and_their_later_changes(
+        TextureFormat format, byte[] red, byte[] blue, byte[] green)
+    {
+        // Pixels of red and blue in turn, four times as many a side as the screen has: the level that is drawn averages them.
+        const int Side = 4 * Size;
+        var texture = new Texture2D(Side, Side, format, mipmaps: true) { Filter = TextureFilter.Point };
+        var pixels = new byte[Side * Side * red.Length];
+        for (int i = 0; i < Side * Side; i++)
+            ((i + i / Side) % 2 == 0 ? red : blue).CopyTo(pixels, i * red.Length);
+        texture.SetRawPixels(pixels);
+        Show(texture).Shows(new Color32(128, 0, 128, 255));
+
+        for (int i = 0; i < Side * Side; i++)
+            green.CopyTo(pixels, i * green.Length);
+        texture.SetRawPixels(pixels);
+        Draw().Shows(Color.Green);
+    }
+
+    [Theory]
     [InlineData(TextureWrap.Repeat)]
     [InlineData(TextureWrap.Clamp)]
     public void The_offset_moves_the_texture_and_the_wrap_mode_fills_the_rest(TextureWrap wrap)

@@ -187,9 +187,18 @@ public sealed partial class UILoadPanel
         }
     }
 
+    /// <summary>Has a worker read the screen's four bundles while the driver makes the managers that come before it.</summary>
+    internal static void ReadBundlesAhead()
+    {
+        foreach (string name in (string[])[CommonBundle, EffectBundle, BackgroundBundle, LogoBundle])
+            Bundle.ReadAhead(PackageBundlePath(name));
+    }
+
+    private static string PackageBundlePath(string name) => Util.GetReadOnlyPath($"platform/{ClientInfo.GetOsType()}/{name}.kwel3d");
+
     private static Bundle OpenPackageBundle(string name)
     {
-        string path = Util.GetReadOnlyPath($"platform/{ClientInfo.GetOsType()}/{name}.kwel3d");
+        string path = PackageBundlePath(name);
         return Bundle.Open(path) ?? throw new FileNotFoundException($"the package bundle {name} is missing or damaged", path);
     }
 

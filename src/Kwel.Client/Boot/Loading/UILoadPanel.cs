@@ -56,6 +56,9 @@ public sealed partial class UILoadPanel : Component
     /// <summary>Builds the view from the package's bundles, tearing down one that is still there, and adds the cache-clear link.</summary>
     public void OpenView()
     {
+        // The screen's first label loads the default font; a worker reads its bundle meanwhile.
+        if (!UILabel.fontPair.ContainsKey(UILabel.DefaultFontName))
+            SyncResLoader.ReadAhead(UILabel.BundlePath(UILabel.DefaultFontName));
         if (HasView)
             TearDownView();
         LoadView();

@@ -15,7 +15,12 @@ public sealed partial class ConfigRequestState
     /// <summary>The tables that "MobileTable" may nest, its own counted.</summary>
     private const int ScriptDepth = 32;
 
+    /// <summary>A small list in the reply's form.</summary>
+    private const string SampleList = """{"list":{"/a":{"priority":"1","md5":"","version":1,"size":1}},"size":1,"file_type":0}""";
+
     private static readonly JsonSerializerOptions JsonOptions = new() { NumberHandling = JsonNumberHandling.AllowReadingFromString };
+
+    private static Task? _listReading;
 
     public void MobileConfigCallBack(HttpRequestResult result)
     {
@@ -52,6 +57,14 @@ public sealed partial class ConfigRequestState
         if (reply is not null)
             Accept(reply);
     }
+
+    /// <summary>
+    /// Has a worker read <see cref="SampleList"/> as a reply's list is read, once in the process, while the first request is on its
+    /// way: the serializer then has its description of the list and its compiled code before the reply's frame needs them, which took
+    /// that frame some 20 ms.
+    /// </summary>
+    private static void PrepareListReading() =>
+        _listReading ??= Task.Run(static () => JsonNode.Parse(SampleList).Deserialize<DiffFileList>(JsonOptions));
 
     /// <summary>True when the value is a JSON object with that member.</summary>
     public static bool JsonDataContainsKey(JsonNode? data, string key) => data is JsonObject json && json.ContainsKey(key);

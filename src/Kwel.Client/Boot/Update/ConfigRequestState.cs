@@ -45,6 +45,7 @@ public sealed partial class ConfigRequestState : UpdateState
         Service.StopDownloadOrWriteFile();
         Service.Start();
         StartMobileConfigReqGet(ClientInfo.ConfigUrl);
+        PrepareListReading();
     }
 
     public override void OnStateUpdate(StateMachineState pCurState, float elapseTime)

@@ -9,16 +9,29 @@ public static class SyncResLoader
     /// <summary>The caller owns the bundle and must unload it. Null when it is missing or damaged.</summary>
     public static Bundle? LoadBundle(string? resName)
     {
+        if (FileOf(resName) is not var (file, offset))
+            return null;
+        var bundle = Bundle.Open(file, offset);
+        if (bundle is null)
+            JLog.LogWarning("SyncResLoader: Load AssetBundle Failed. filePath = {0}", file);
+        return bundle;
+    }
+
+    /// <summary>Reads the current copy of a bundle on another thread, for a <see cref="LoadBundle"/> later in this frame.</summary>
+    internal static void ReadAhead(string resName)
+    {
+        if (FileOf(resName) is var (file, offset))
+            Bundle.ReadAhead(file, offset);
+    }
+
+    /// <summary>The file of the current copy of a bundle, and where in it the bundle begins; null when there is none.</summary>
+    private static (string? File, ulong Offset)? FileOf(string? resName)
+    {
         string path = Util.GetAssetPath(resName ?? "");
         var status = ResService.Instance.GetLocalResourceStatus(path);
         if (status == LocalResourceStatus.RESOURCE_NOT_FOUND)
             return null;
-
-        string? file = ResService.Instance.GetFilePathWithVersion(path, status);
-        var bundle = Bundle.Open(file, AssetBundleConfig.OffsetOf(packaged: status == LocalResourceStatus.READ_STREAMINGASSETS));
-        if (bundle is null)
-            JLog.LogWarning("SyncResLoader: Load AssetBundle Failed. filePath = {0}", file);
-        return bundle;
+        return (ResService.Instance.GetFilePathWithVersion(path, status), AssetBundleConfig.OffsetOf(packaged: status == LocalResourceStatus.READ_STREAMINGASSETS));
     }
 
     /// <summary>The bundle's template itself, not a clone of it.</summary>

@@ -1,3 +1,4 @@
+using System.Buffers;
 using Silk.NET.OpenGL;
 
 namespace Kwel.Engine;
@@ -31,7 +32,8 @@ internal sealed unsafe class GpuTexture(GlState state) : IDisposable
         var (first, end) = source.ChangedRows;
         if (end == 0)
             return;
-        if (_shape != (source.Width, source.Height, source.Format))
+        bool reshaped = _shape != (source.Width, source.Height, source.Format);
+        if (reshaped)
         {
             Allocate(source.Width, source.Height, source.Format, source.PixelsToUpload);
         }
@@ -43,11 +45,47 @@ internal sealed unsafe class GpuTexture(GlState state) : IDisposable
                 state.Gl.TexSubImage2D(TextureTarget.Texture2D, 0, 0, first, (uint)source.Width, (uint)(end - first), layout, type, start);
         }
         if (source.HasMipmaps)
-        {
-            Set(TextureParameterName.TextureMaxLevel, BitOperations.Log2((uint)Math.Max(source.Width, source.Height)));
-            state.Gl.GenerateMipmap(TextureTarget.Texture2D);
-        }
+            UploadLevels(source, reshaped);
         source.MarkUploaded();
+    }
+
+    /// <summary>Every level below the first, each made from the one above (<see cref="MipLevels"/>).</summary>
+    private void UploadLevels(Texture2D source, bool reshaped)
+    {
+        var format = MipLevels.Below(source.Format);
+        var (stored, _, _) = Describe(source.Format);
+        var (_, layout, type) = Describe(format);
+        int size = PixelCodec.SizeOf(format), levels = MipLevels.CountBelow(source.Width, source.Height);
+        Set(TextureParameterName.TextureMaxLevel, levels);
+        var (width, height) = (MipLevels.Half(source.Width), MipLevels.Half(source.Height));
+        // The levels take turns in two buffers: the second level's holds every odd level after it, the third's every even one.
+        byte[] odd = ArrayPool<byte>.Shared.Rent(width * height * size);
+        byte[] even = ArrayPool<byte>.Shared.Rent(MipLevels.Half(width) * MipLevels.Half(height) * size);
+        try
+        {
+            ReadOnlySpan<byte> above = source.PixelsToUpload;
+            var (aboveWidth, aboveHeight, aboveFormat) = (source.Width, source.Height, source.Format);
+            for (int level = 1; level <= levels; level++)
+            {
+                var below = (level % 2 == 1 ? odd : even).AsSpan(0, width * height * size);
+                MipLevels.Halve(above, aboveWidth, aboveHeight, aboveFormat, below);
+                fixed (byte* start = below)
+                {
+                    if (reshaped)
+                        state.Gl.TexImage2D(TextureTarget.Texture2D, level, stored, (uint)width, (uint)height, 0, layout, type, start);
+                    else
+                        state.Gl.TexSubImage2D(TextureTarget.Texture2D, level, 0, 0, (uint)width, (uint)height, layout, type, start);
+                }
+                above = below;
+                (aboveWidth, aboveHeight, aboveFormat) = (width, height, format);
+                (width, height) = (MipLevels.Half(width), MipLevels.Half(height));
+            }
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(odd);
+            ArrayPool<byte>.Shared.Return(even);
+        }
     }
 
     public void UpdateSampling(Texture source, float maxAnisotropy)
