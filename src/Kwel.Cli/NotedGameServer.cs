@@ -16,12 +16,17 @@ internal sealed class NotedGameServer : IDisposable
     private readonly string? _note;
     private readonly string _address;
 
+    /// <param name="note">
+    /// Where the address is noted. A note that cannot be written, say because another client writes its own at the same moment,
+    /// leaves the server unnoted and running.
+    /// </param>
     public NotedGameServer(GameServer server, string? note)
     {
         (_server, _note, _address) = (server, note, $"{server.Address}");
         if (note is null)
             return;
-        StorageOf(note).Write(note, System.Text.Encoding.UTF8.GetBytes(_address), Note);
+        if (FileErrors.Catch(() => StorageOf(note).Write(note, System.Text.Encoding.UTF8.GetBytes(_address), Note)) is { } error)
+            Console.Error.WriteLine($"kwel: other clients will not find this client's game server: {error.Message}");
     }
 
     /// <summary>Stops the server, and takes the note away unless another client's has replaced it.</summary>

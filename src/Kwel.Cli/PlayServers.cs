@@ -20,7 +20,7 @@ internal sealed class PlayServers : IDisposable
     /// <summary>How long a client waits for a noted game server to answer before it starts one of its own.</summary>
     private static readonly TimeSpan NotedServerWait = TimeSpan.FromMilliseconds(500);
 
-    private readonly Task<(PackageServer? Update, NotedGameServer? Game)> _starting;
+    private readonly Task<Running> _starting;
 
     private PlayServers(PlayOptions options) => _starting = Task.Run(() => Start(options));
 
@@ -39,22 +39,10 @@ internal sealed class PlayServers : IDisposable
     /// <exception cref="IOException">A server could not start.</exception>
     public void Wait() => _starting.GetAwaiter().GetResult();
 
-    /// <summary>Stops what started, once the start is over, and takes its names out of the environment, which a restart inherits.</summary>
-    public void Dispose()
-    {
-        ((Task)_starting).ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing).GetAwaiter().GetResult();
-        if (!_starting.IsCompletedSuccessfully)
-            return;
-        var (update, game) = _starting.Result;
-        game?.Dispose();
-        update?.Dispose();
-        if (update is not null)
-            Environment.SetEnvironmentVariable(ConfigUrlVariable, null);
-        if (game is not null)
-            Environment.SetEnvironmentVariable(GameServerVariable, null);
-    }
+    /// <summary>Stops what started, once the start is over, and gives the environment, which a restart inherits, its names back.</summary>
+    public void Dispose() => Outcome(_starting)?.Dispose();
 
-    private static (PackageServer?, NotedGameServer?) Start(PlayOptions options)
+    private static Running Start(PlayOptions options)
     {
         var serving = string.IsNullOrEmpty(Environment.GetEnvironmentVariable(ConfigUrlVariable))
             ? Task.Run(() => new PackageServer(options.Served ?? options.Package))
@@ -65,17 +53,18 @@ internal sealed class PlayServers : IDisposable
             IPEndPoint? address = null;
             if (options.WithGameServer)
                 (game, address) = StartGameServer(options.Package, options.GameServerNote);
-            var update = serving?.GetAwaiter().GetResult();
-            if (update is not null)
-                Environment.SetEnvironmentVariable(ConfigUrlVariable, update.ConfigUrl);
+            var running = new Running(serving?.GetAwaiter().GetResult(), game);
+            if (running.Update is { } update)
+                running.Name(ConfigUrlVariable, update.ConfigUrl);
             if (address is not null)
-                Environment.SetEnvironmentVariable(GameServerVariable, $"{address}");
-            return (update, game);
+                running.Name(GameServerVariable, $"{address}");
+            return running;
         }
         catch
         {
             game?.Dispose();
-            serving?.ContinueWith(started => started.Result.Dispose(), TaskContinuationOptions.OnlyOnRanToCompletion);
+            if (serving is not null)
+                Outcome(serving)?.Dispose();
             throw;
         }
     }
@@ -108,6 +97,42 @@ internal sealed class PlayServers : IDisposable
         catch (AggregateException)
         {
             return null;
+        }
+    }
+
+    /// <summary>Waits for a start to end, and answers what it made; null when it failed.</summary>
+    private static T? Outcome<T>(Task<T> starting)
+        where T : class
+    {
+        ((Task)starting).ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing).GetAwaiter().GetResult();
+        return starting.IsCompletedSuccessfully ? starting.Result : null;
+    }
+
+    /// <summary>The servers that run, and the variables that name them with the values that they had before.</summary>
+    private sealed class Running(PackageServer? update, NotedGameServer? game) : IDisposable
+    {
+        private readonly List<(string Variable, string? Before)> _named = [];
+
+        public PackageServer? Update => update;
+
+        public void Name(string variable, string value)
+        {
+            _named.Add((variable, Environment.GetEnvironmentVariable(variable)));
+            Environment.SetEnvironmentVariable(variable, value);
+        }
+
+        public void Dispose()
+        {
+            foreach (var (variable, before) in _named)
+                Environment.SetEnvironmentVariable(variable, before);
+            try
+            {
+                game?.Dispose();
+            }
+            finally
+            {
+                update?.Dispose();
+            }
         }
     }
 }

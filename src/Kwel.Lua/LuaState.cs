@@ -21,7 +21,7 @@ public sealed class LuaState : IDisposable
         Helpers = RunRuntimeScript();
         Classes = new ClassRegistry(this);
         Globals = new LuaTable(Stack, GlobalsIndex);
-        ReadTheProcesssEnvironment();
+        ReadTheEnvironmentAsTheRuntimeKeepsIt();
     }
 
     /// <summary>Receives "Error {0}" for every failed call of a <see cref="LuaFunction"/>, before the caller gets the exception.</summary>
@@ -114,7 +114,7 @@ public sealed class LuaState : IDisposable
     /// Points <c>os.getenv</c> at the environment as the runtime keeps it, which a process may change at any time; the C library's
     /// copy may change only while no other thread can read it, before the window's and the sound's threads start.
     /// </summary>
-    private void ReadTheProcesssEnvironment()
+    private void ReadTheEnvironmentAsTheRuntimeKeepsIt()
     {
         using var getenv = NewFunction("getenv", static stack =>
         {

@@ -27,18 +27,24 @@ public sealed class LuaStateTests : BoundState
     [Fact]
     public void Scripts_read_the_environment_as_the_process_changed_it_after_the_state_was_made()
     {
-        string name = $"KWEL_TEST_{Guid.NewGuid():N}";
+        // A number names the variable of its text, as the stock function has it.
+        string name = $"KWEL_TEST_{Guid.NewGuid():N}", number = $"{Random.Shared.Next(1_000_000, int.MaxValue)}";
         try
         {
             Environment.SetEnvironmentVariable(name, "set late");
-            Assert.Equal(["set late", null], Lua.Run($"return os.getenv('{name}'), os.getenv('{name}_missing')"));
+            Environment.SetEnvironmentVariable(number, "by number");
+            Assert.Equal(["set late", null, "by number"],
+                Lua.Run($"return os.getenv('{name}'), os.getenv('{name}_missing'), os.getenv({number})"));
             Environment.SetEnvironmentVariable(name, null);
             Assert.Equal([null], Lua.Run($"return os.getenv('{name}')"));
-            Assert.Contains("bad argument #1 to 'getenv' (string expected, got no value)", Assert.Throws<LuaScriptException>(() => Lua.Run("os.getenv()")).Message);
+            Assert.All(new[] { ("", "no value"), ("true", "boolean"), ("{}", "table") }, argument => Assert.Contains(
+                $"bad argument #1 to 'getenv' (string expected, got {argument.Item2})",
+                Assert.Throws<LuaScriptException>(() => Lua.Run($"os.getenv({argument.Item1})")).Message));
         }
         finally
         {
             Environment.SetEnvironmentVariable(name, null);
+            Environment.SetEnvironmentVariable(number, null);
         }
     }
 

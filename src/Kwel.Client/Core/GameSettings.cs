@@ -17,25 +17,25 @@ public sealed partial class GameSettings
 
     /// <summary>The cipher seed of the script packages.</summary>
     [JsonInclude]
-    public uint PackageSeed { get; internal set; } = 1264010572;
+    public uint PackageSeed { get; private set; } = 1264010572;
 
     /// <summary>The cipher seed of the cookie files.</summary>
     [JsonInclude]
-    public uint CookieSeed { get; internal set; } = 1129271115;
+    public uint CookieSeed { get; private set; } = 1129271115;
 
     /// <summary>The key of the message cipher; null in a game that does not encipher its messages.</summary>
     [JsonInclude]
-    public string? MessageKey { get; internal set; }
+    public string? MessageKey { get; private set; }
 
     [JsonInclude]
-    public string ChannelId { get; internal set; } = "desktop";
+    public string ChannelId { get; private set; } = "desktop";
 
     /// <summary>The crash-report service's application id, until the crash configuration names one; empty when the game has none.</summary>
     [JsonInclude]
-    public string CrashAppId { get; internal set; } = "";
+    public string CrashAppId { get; private set; } = "";
 
     [JsonInclude]
-    public bool DebugBuild { get; internal set; }
+    public bool DebugBuild { get; private set; }
 
     /// <summary>Reads the settings of an application package; one without the file has the defaults.</summary>
     /// <exception cref="InvalidDataException">The file is malformed.</exception>
@@ -66,8 +66,8 @@ public sealed partial class GameSettings
     }
 
     // Written at build time, so that the first read of the settings, before the window opens, builds no serializer by reflection.
-    // Its readers set what the text names and keep the defaults of the rest, which they would not do for properties set only at
-    // construction.
+    // Nested, so that its readers reach the private setters: they set what the text names and keep the defaults of the rest, which
+    // they would not do for properties set only at construction.
     [JsonSourceGenerationOptions(
         PropertyNamingPolicy = JsonKnownNamingPolicy.SnakeCaseLower,
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,

@@ -1,3 +1,5 @@
+using System.Text.Json;
+
 namespace Kwel.Client.Tests;
 
 public sealed class UtilTests : ClientTest
@@ -82,6 +84,23 @@ public sealed class UtilTests : ClientTest
     public void The_engine_knows_every_layer_of_the_client() => Assert.All(
         typeof(CommonConst).GetFields().Where(field => field.Name.EndsWith("Layer")),
         field => Assert.NotEqual(-1, field.GetValue(null)));
+
+    [Theory]
+    [InlineData("""{"channel_id": null}""", "$.channel_id")]
+    [InlineData("""{"crash_app_id": 5}""", "$.crash_app_id")]
+    [InlineData("""{"package_seed": -1}""", "$.package_seed")]
+    [InlineData("""{"debug_build": 1}""", "$.debug_build")]
+    [InlineData("""{"PackageSeed": 5}""", "$.PackageSeed")]
+    [InlineData("""{"message_key": "k", "cookie": 1}""", "$.cookie")]
+    [InlineData("""{"message_key": "k"} x""", "$")]
+    [InlineData("null", "$")]
+    public void A_setting_of_another_name_or_kind_is_refused(string json, string place) =>
+        Assert.Equal($"unknown or malformed setting at {place}", Assert.Throws<JsonException>(() => GameSettings.Parse(json)).Message);
+
+    [Fact]
+    public void Settings_may_hold_comments_and_trailing_commas_and_keep_every_default_they_leave_out() => Assert.True(
+        GameSettings.Parse("""{"message_key": null, /* none */ "debug_build": true,}""") is
+        { PackageSeed: 1264010572, CookieSeed: 1129271115, MessageKey: null, ChannelId: "desktop", CrashAppId: "", DebugBuild: true });
 
     [Fact]
     public void Settings_keep_their_defaults_where_silent_and_a_complaint_shows_no_key()

@@ -150,7 +150,7 @@ public sealed class NetworkTests : ScriptTest
     public void A_flood_of_frames_that_do_not_decipher_leaves_a_few_lines()
     {
         using var peer = Connect();
-        GameSettings.Current = new GameSettings { MessageKey = "secret" };
+        GameSettings.Current = GameSettings.Parse("""{"message_key": "secret"}""");
         Run("Protocal.StartEncode()");
         byte[] last = new MessageCipher("secret").Encrypt(Body(5, "after"), new byte[64]).ToArray();
         peer.Send(Frames([.. Enumerable.Repeat(Array.Empty<byte>(), 200_000), last]));
@@ -167,7 +167,7 @@ public sealed class NetworkTests : ScriptTest
         Run("Protocal.StartEncode() Protocal.WriteBegin(4) Protocal.Send(1)");
         Assert.Contains("there is no message key", Log);
 
-        GameSettings.Current = new GameSettings { MessageKey = "secret" };
+        GameSettings.Current = GameSettings.Parse("""{"message_key": "secret"}""");
         Run("Protocal.WriteBegin(5) Protocal.WriteFMT('s8', 'hello') Protocal.Send(1)");
         byte[] block = Receive(peer);
         Assert.Equal(Body(5, "hello"), new MessageCipher("secret").Decrypt(block, new byte[64]).ToArray());
