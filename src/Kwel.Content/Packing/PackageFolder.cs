@@ -36,8 +36,9 @@ internal sealed class PackageFolder : IDisposable
         long seen = FileStamp.Now(_clock);
         string file = PathOf(path);
         var stamp = FileStamp.Of(file);
-        // A file that gives no stamp, as on a system that has none, is told by its content alone.
-        if ((stamp is null && !File.Exists(file)) || (PackStamps.DigestOf(_known, path, stamp) ?? Digest.OfFile(file)) != md5)
+        // Where the system gives stamps, a path without one holds no plain file: a pipe, say, which would never end if read.
+        bool present = stamp is not null || (!FileStamp.AreGiven && File.Exists(file));
+        if (!present || (PackStamps.DigestOf(_known, path, stamp) ?? Digest.OfFile(file)) != md5)
             return false;
         _stamps[path] = PackStamps.Entry.Of(stamp, seen, md5);
         return true;

@@ -16,6 +16,9 @@ internal readonly partial record struct FileStamp(ulong Device, ulong Inode, lon
 
     private const long NanosecondsPerSecond = 1_000_000_000;
 
+    /// <summary>Whether this system gives stamps: elsewhere every file is told by its content alone.</summary>
+    public static bool AreGiven => OperatingSystem.IsLinux();
+
     /// <summary>
     /// The stamp of the file that the path leads to, links followed unless <paramref name="followLinks"/> is false; null when it is no
     /// plain file or cannot be told.
@@ -27,7 +30,7 @@ internal readonly partial record struct FileStamp(ulong Device, ulong Inode, lon
         const uint type = 0x1, modified = 0x40, changed = 0x80, inode = 0x100, size = 0x200;
         const uint wanted = type | modified | changed | inode | size;
         const int typeBits = 0xF000, plainFile = 0x8000;
-        if (!OperatingSystem.IsLinux())
+        if (!AreGiven)
             return null;
 
         byte* result = stackalloc byte[256];
