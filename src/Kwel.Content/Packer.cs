@@ -99,7 +99,13 @@ public sealed class Packer
 
         int changed = _package.Commit(unwanted: _earlier.Files.Keys.Except(packaged.Keys));
         var stamps = new PackStamps(
-            PackJournal.ThisPacker, _options.Version, _options.Level, packaged.Count, _tree.Stamps(), _package.Stamps);
+            PackJournal.ThisPacker,
+            _options.Version,
+            _options.Level,
+            packaged.Count,
+            _tree.Stamps(),
+            _package.Stamps,
+            [.. files.Keys.Except(packaged.Keys)]);
         _package.Replace(PackStamps.FileName, stamps.ToBytes());
         return new PackResult(packaged.Count, _built, changed);
     }

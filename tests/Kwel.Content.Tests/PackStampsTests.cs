@@ -4,12 +4,15 @@ namespace Kwel.Content.Tests;
 public sealed class PackStampsTests : PackFixture
 {
     /// <summary>As if every file had been left alone for an hour by the time that the packer looks.</summary>
-    private static readonly TimeProvider Later = new LaterClock();
+    private static readonly TimeProvider Later = new ShiftedClock(TimeSpan.FromHours(1));
+
+    /// <summary>As if the packer looked an hour before the files were last written, so that no stamp counts.</summary>
+    private static readonly TimeProvider Earlier = new ShiftedClock(TimeSpan.FromHours(-1));
 
     private const long Second = 1_000_000_000;
 
-    /// <summary>A file time that a file written twice within one tick of the file system's clock keeps.</summary>
-    private static readonly DateTime Tick = new(2020, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+    /// <summary>A time long past, which a tool that keeps file times may give a file that it writes.</summary>
+    private static readonly DateTime LongAgo = new(2020, 1, 1, 0, 0, 0, DateTimeKind.Utc);
 
     [Theory]
     [InlineData(-3, -3, true)]
@@ -25,13 +28,27 @@ public sealed class PackStampsTests : PackFixture
     }
 
     [Fact]
+    public void A_package_packed_while_its_files_were_fresh_is_current_only_once_a_pack_finds_them_settled()
+    {
+        Source("misc/a.txt", "one");
+        Pack(clock: Earlier);
+
+        Assert.False(IsCurrent(Options(clock: Later)));
+        Assert.True(Pack(clock: Later) is { Built: 0, Changed: 0 });
+        Assert.True(IsCurrent(Options(clock: Later)));
+    }
+
+    [Fact]
     public void A_file_written_again_within_the_tick_of_its_stamp_is_read_again()
     {
         string file = Folder.Write("source/misc/a.txt", "one");
-        File.SetLastWriteTimeUtc(file, Tick);
-        Pack();
+        Pack(clock: Later);
         File.WriteAllText(file, "two");
-        File.SetLastWriteTimeUtc(file, Tick);
+        // What the pack would have noted, had the second write come within the tick of the first.
+        var known = PackStamps.Read(Package);
+        var sources = known.Sources.ToDictionary();
+        sources["misc/a.txt"] = sources["misc/a.txt"] with { Stamp = FileStamp.Of(file)!.Value, Settled = false };
+        WriteStamps(known with { Sources = sources });
 
         Assert.Equal(1, Pack(clock: Later).Built);
         Assert.Equal("two", Packed("misc/a.txt"));
@@ -43,7 +60,7 @@ public sealed class PackStampsTests : PackFixture
         Source("misc/a.txt", "one");
         Pack(clock: Later);
         string[] before = Snapshot();
-        File.SetLastWriteTimeUtc(Folder["source/misc/a.txt"], Tick);
+        File.SetLastWriteTimeUtc(Folder["source/misc/a.txt"], LongAgo);
 
         Assert.False(IsCurrent(Options(clock: Later)));
         Assert.True(Pack(clock: Later) is { Built: 0, Changed: 0 });
@@ -65,10 +82,10 @@ public sealed class PackStampsTests : PackFixture
         }
         else
         {
-            File.SetLastWriteTimeUtc(output, Tick);
+            File.SetLastWriteTimeUtc(output, LongAgo);
             Pack(clock: Later);
             File.WriteAllText(output, "eno");
-            File.SetLastWriteTimeUtc(output, Tick);
+            File.SetLastWriteTimeUtc(output, LongAgo);
         }
 
         Assert.Equal(1, Pack(clock: Later).Built);
@@ -103,6 +120,61 @@ public sealed class PackStampsTests : PackFixture
         Assert.True(IsCurrent(Options(clock: Later)));
     }
 
+    [Fact]
+    public void A_file_above_the_level_put_into_the_package_is_removed_as_a_full_pack_removes_it()
+    {
+        Source("pack/levels.json", """{"maps/": 2}""");
+        Source("maps/second.txt", "two");
+        Source("misc/a.txt", "one");
+        Pack(level: 1, clock: Later);
+        Pack(level: 1, clock: Later);
+        Folder.Write("package/maps/second.txt", "two");
+
+        Assert.False(IsCurrent(Options(level: 1, clock: Later)));
+        Pack(level: 1, clock: Later);
+        Assert.False(File.Exists(Folder["package/maps/second.txt"]));
+    }
+
+    [Theory]
+    [InlineData("cut short")]
+    [InlineData("with a byte more")]
+    [InlineData("naming a file outside the package")]
+    [InlineData("a link to stamps outside the package")]
+    public void Stamps_that_are_damaged_or_lead_out_of_the_package_count_for_nothing(string damage)
+    {
+        Source("misc/a.txt", "one");
+        Pack(clock: Later);
+        Pack(clock: Later);
+        string path = Path.Join(Package, PackStamps.FileName);
+        byte[] bytes = File.ReadAllBytes(path);
+        var known = PackStamps.Read(Package);
+        switch (damage)
+        {
+            case "cut short":
+                File.WriteAllBytes(path, bytes[..^1]);
+                break;
+            case "with a byte more":
+                File.WriteAllBytes(path, [.. bytes, 0]);
+                break;
+            case "naming a file outside the package":
+                string outside = Folder.Write("outside.txt", "");
+                var outputs = known.Outputs.ToDictionary();
+                outputs["../outside.txt"] = new PackStamps.Entry(FileStamp.Of(outside)!.Value, true, "");
+                WriteStamps(known with { Outputs = outputs });
+                break;
+            case "a link to stamps outside the package":
+                File.Move(path, Folder["stamps"]);
+                File.CreateSymbolicLink(path, Folder["stamps"]);
+                break;
+        }
+
+        Assert.Same(PackStamps.None, PackStamps.Read(Package));
+        Assert.True(Pack(clock: Later) is { Built: 0, Changed: 0 });
+        Assert.True(IsCurrent(Options(clock: Later)));
+    }
+
+    private void WriteStamps(PackStamps stamps) => File.WriteAllBytes(Path.Join(Package, PackStamps.FileName), stamps.ToBytes());
+
     private bool IsCurrent(PackOptions options) => Packer.AreCurrent(Folder["source"], (Package, options))[0];
 
     /// <summary>Every file and folder of the package with its times, which any write would move.</summary>
@@ -112,8 +184,8 @@ public sealed class PackStampsTests : PackFixture
             .Select(path => $"{path} {FileStamp.Of(path)} {Directory.GetLastWriteTimeUtc(path):O}"),
     ];
 
-    private sealed class LaterClock : TimeProvider
+    private sealed class ShiftedClock(TimeSpan shift) : TimeProvider
     {
-        public override DateTimeOffset GetUtcNow() => base.GetUtcNow().AddHours(1);
+        public override DateTimeOffset GetUtcNow() => base.GetUtcNow() + shift;
     }
 }

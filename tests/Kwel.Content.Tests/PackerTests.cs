@@ -81,6 +81,7 @@ public sealed class PackerTests : PackFixture
         Source("misc/a.txt", "one");
         Pack();
         string[] before = Snapshot();
+        byte[] stamps = File.ReadAllBytes(Path.Join(Package, PackStamps.FileName));
         Source("misc/a.txt", "two");
         File.CreateSymbolicLink(Folder["source/misc/b.txt"], "nowhere");
 
@@ -88,6 +89,7 @@ public sealed class PackerTests : PackFixture
 
         Assert.StartsWith(Folder["source/misc/b.txt"] + ": ", error.Message);
         Assert.Equal(before, Snapshot());
+        Assert.Equal(stamps, File.ReadAllBytes(Path.Join(Package, PackStamps.FileName)));
     }
 
     [Theory]

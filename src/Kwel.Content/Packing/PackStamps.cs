@@ -8,30 +8,44 @@ namespace Kwel.Content;
 /// <param name="Files">How many files the package lists.</param>
 /// <param name="Sources">By their paths in the source tree.</param>
 /// <param name="Outputs">By their paths in the package.</param>
+/// <param name="LeftOut">The files of the journal that lie above the package's level, which a pack removes wherever one appears.</param>
 internal sealed record PackStamps(
     string Packer,
     int Version,
     int Level,
     int Files,
     IReadOnlyDictionary<string, PackStamps.Entry> Sources,
-    IReadOnlyDictionary<string, PackStamps.Entry> Outputs)
+    IReadOnlyDictionary<string, PackStamps.Entry> Outputs,
+    IReadOnlyList<string> LeftOut)
 {
     public const string FileName = ".kwel-pack.stamps";
 
     private const string Format = "kwel pack stamps 1";
 
-    public static PackStamps None { get; } = new("", 0, 0, 0, new Dictionary<string, Entry>(), new Dictionary<string, Entry>());
+    public static PackStamps None { get; } = new("", 0, 0, 0, new Dictionary<string, Entry>(), new Dictionary<string, Entry>(), []);
 
-    /// <summary>The package's stamps; none when it has none that can be read.</summary>
+    /// <summary>
+    /// The package's stamps; none when it has none that can be read, or the file is no plain file of the package's own (a link, a pipe),
+    /// or it names a path that leads out of the package.
+    /// </summary>
     public static PackStamps Read(string package)
     {
+        string path = Path.Join(package, FileName);
         try
         {
-            using var reader = new BinaryReader(new MemoryStream(File.ReadAllBytes(Path.Join(package, FileName))));
+            if (FileStamp.Of(path, followLinks: false) is null)
+                return None;
+            using var reader = new BinaryReader(new MemoryStream(File.ReadAllBytes(path)));
             if (reader.ReadString() != Format)
                 return None;
             var stamps = new PackStamps(
-                reader.ReadString(), reader.ReadInt32(), reader.ReadInt32(), reader.ReadInt32(), ReadEntries(reader), ReadEntries(reader));
+                reader.ReadString(),
+                reader.ReadInt32(),
+                reader.ReadInt32(),
+                reader.ReadInt32(),
+                ReadEntries(reader),
+                ReadEntries(reader),
+                ReadPaths(reader));
             return reader.BaseStream.Position == reader.BaseStream.Length ? stamps : None;
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or FormatException)
@@ -51,12 +65,15 @@ internal sealed record PackStamps(
         writer.Write(Files);
         WriteEntries(writer, Sources);
         WriteEntries(writer, Outputs);
+        writer.Write(LeftOut.Count);
+        foreach (string path in LeftOut)
+            writer.Write(path);
         return bytes.ToArray();
     }
 
     /// <summary>
     /// Whether a pack with these options would leave the package as it is: the same code packed it, every file of the tree is the
-    /// one that it listed, unchanged, and every file that it left in the package is there, unchanged.
+    /// one that it listed, unchanged, every file that it left in the package is there, unchanged, and none that it left out is.
     /// </summary>
     public bool ShowCurrent(SourceTree tree, string package, PackOptions options)
     {
@@ -72,6 +89,11 @@ internal sealed record PackStamps(
             if (!entry.Counts(FileStamp.Of(Path.Join(package, path))))
                 return false;
         }
+        foreach (string path in LeftOut)
+        {
+            if (File.Exists(Path.Join(package, path)))
+                return false;
+        }
         return true;
     }
 
@@ -85,12 +107,27 @@ internal sealed record PackStamps(
         var entries = new Dictionary<string, Entry>(Math.Clamp(count, 0, 1 << 16), StringComparer.Ordinal);
         for (int index = 0; index < count; index++)
         {
-            string path = reader.ReadString();
+            string path = ReadPath(reader);
             var stamp = new FileStamp(reader.ReadUInt64(), reader.ReadUInt64(), reader.ReadInt64(), reader.ReadInt64(), reader.ReadInt64());
             if (!entries.TryAdd(path, new Entry(stamp, reader.ReadBoolean(), reader.ReadString())))
                 throw new FormatException($"\"{path}\" is given twice");
         }
         return entries;
+    }
+
+    private static List<string> ReadPaths(BinaryReader reader)
+    {
+        int count = reader.ReadInt32();
+        var paths = new List<string>(Math.Clamp(count, 0, 1 << 16));
+        for (int index = 0; index < count; index++)
+            paths.Add(ReadPath(reader));
+        return paths;
+    }
+
+    private static string ReadPath(BinaryReader reader)
+    {
+        string path = reader.ReadString();
+        return PackageFolder.IsInside(path) ? path : throw new FormatException($"\"{path}\" leads out of the package");
     }
 
     private static void WriteEntries(BinaryWriter writer, IReadOnlyDictionary<string, Entry> entries)
@@ -113,6 +150,9 @@ internal sealed record PackStamps(
     /// <param name="Md5">The digest of its content; empty when the pack did not need it.</param>
     public sealed record Entry(FileStamp Stamp, bool Settled, string Md5)
     {
+        /// <summary>For a stamp taken after the moment <paramref name="seen"/>; one that never counts when none could be taken.</summary>
+        public static Entry Of(FileStamp? stamp, long seen, string md5) => new(stamp ?? default, stamp?.IsSettledAt(seen) == true, md5);
+
         public bool Counts(FileStamp? now) => Settled && now == Stamp;
     }
 }

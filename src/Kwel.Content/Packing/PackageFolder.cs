@@ -27,14 +27,20 @@ internal sealed class PackageFolder : IDisposable
     /// <summary>The stamps of the files that the package holds as wanted, once committed.</summary>
     public IReadOnlyDictionary<string, PackStamps.Entry> Stamps => _stamps;
 
+    /// <summary>Whether a path of the package's own stays inside it: no name of it is empty, "." or "..".</summary>
+    public static bool IsInside(string path) => !path.Split('/').Any(name => name is "" or "." or "..");
+
     /// <summary>Whether the package holds this content at the path. Any thread may call this.</summary>
     public bool Holds(string path, string md5)
     {
         long seen = FileStamp.Now(_clock);
-        if (FileStamp.Of(PathOf(path)) is not { } stamp
-            || (PackStamps.DigestOf(_known, path, stamp) ?? Digest.OfFile(PathOf(path))) != md5)
+        string file = PathOf(path);
+        var stamp = FileStamp.Of(file);
+        // Where the system gives stamps, a path without one holds no plain file: a pipe, say, which would never end if read.
+        bool present = stamp is not null || (!FileStamp.AreGiven && File.Exists(file));
+        if (!present || (PackStamps.DigestOf(_known, path, stamp) ?? Digest.OfFile(file)) != md5)
             return false;
-        _stamps[path] = new PackStamps.Entry(stamp, stamp.IsSettledAt(seen), md5);
+        _stamps[path] = PackStamps.Entry.Of(stamp, seen, md5);
         return true;
     }
 
@@ -57,25 +63,25 @@ internal sealed class PackageFolder : IDisposable
             Directory.CreateDirectory(Path.GetDirectoryName(PathOf(path))!);
             File.Move(staged, PathOf(path), overwrite: true);
             long seen = FileStamp.Now(_clock);
-            if (FileStamp.Of(PathOf(path)) is { } stamp)
-                _stamps[path] = new PackStamps.Entry(stamp, stamp.IsSettledAt(seen), md5);
+            _stamps[path] = PackStamps.Entry.Of(FileStamp.Of(PathOf(path)), seen, md5);
         }
         return removed + _waiting.Count(file => file.Path != PackJournal.FileName);
     }
 
-    /// <summary>Puts a file of the packer's own in place at once, unless it holds those bytes already.</summary>
+    /// <summary>Puts a file of the packer's own in place at once, unless it holds those bytes already in a plain file.</summary>
     public void Replace(string path, byte[] bytes)
     {
+        string target = PathOf(path);
         try
         {
-            if (File.ReadAllBytes(PathOf(path)).AsSpan().SequenceEqual(bytes))
+            if (FileStamp.Of(target, followLinks: false)?.Size == bytes.Length && File.ReadAllBytes(target).AsSpan().SequenceEqual(bytes))
                 return;
         }
-        catch (IOException)
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            // It is missing or cannot be read, and is written anew.
+            // It cannot be read, and is written anew.
         }
-        File.Move(Write(bytes), PathOf(path), overwrite: true);
+        File.Move(Write(bytes), target, overwrite: true);
     }
 
     public void Dispose()
@@ -97,7 +103,7 @@ internal sealed class PackageFolder : IDisposable
 
     private bool Remove(string path)
     {
-        if (path.Split('/').Any(name => name is "" or "." or "..") || !File.Exists(PathOf(path)))
+        if (!IsInside(path) || !File.Exists(PathOf(path)))
             return false;
         File.Delete(PathOf(path));
         _stamps.TryRemove(path, out _);

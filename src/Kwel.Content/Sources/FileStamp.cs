@@ -16,19 +16,25 @@ internal readonly partial record struct FileStamp(ulong Device, ulong Inode, lon
 
     private const long NanosecondsPerSecond = 1_000_000_000;
 
-    /// <summary>The stamp of the file that the path leads to, links followed; null when it is no plain file or cannot be told.</summary>
-    public static unsafe FileStamp? Of(string path)
+    /// <summary>Whether this system gives stamps: elsewhere every file is told by its content alone.</summary>
+    public static bool AreGiven => OperatingSystem.IsLinux();
+
+    /// <summary>
+    /// The stamp of the file that the path leads to, links followed unless <paramref name="followLinks"/> is false; null when it is no
+    /// plain file or cannot be told.
+    /// </summary>
+    public static unsafe FileStamp? Of(string path, bool followLinks = true)
     {
         // struct statx is laid out alike on every architecture.
-        const int workingFolder = -100;
+        const int workingFolder = -100, leaveLinks = 0x100;
         const uint type = 0x1, modified = 0x40, changed = 0x80, inode = 0x100, size = 0x200;
         const uint wanted = type | modified | changed | inode | size;
         const int typeBits = 0xF000, plainFile = 0x8000;
-        if (!OperatingSystem.IsLinux())
+        if (!AreGiven)
             return null;
 
         byte* result = stackalloc byte[256];
-        if (StatX(workingFolder, path, 0, wanted, result) != 0
+        if (StatX(workingFolder, path, followLinks ? 0 : leaveLinks, wanted, result) != 0
             || (*(uint*)result & wanted) != wanted
             || (*(ushort*)(result + 28) & typeBits) != plainFile)
             return null;

@@ -64,10 +64,7 @@ internal sealed class SourceTree
     {
         var stamps = new Dictionary<string, PackStamps.Entry>(StringComparer.Ordinal);
         foreach (var file in _byPath.Values)
-        {
-            if (file.Stamp is { } stamp)
-                stamps[file.Path] = new PackStamps.Entry(stamp, stamp.IsSettledAt(_seen), file.KnownMd5 ?? "");
-        }
+            stamps[file.Path] = PackStamps.Entry.Of(file.Stamp, _seen, file.KnownMd5 ?? "");
         return stamps;
     }
 
