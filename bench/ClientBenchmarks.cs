@@ -67,17 +67,14 @@ public class ClientBenchmarks
     public void ProcessStartToStart()
     {
         string storage = Path.Join(_folder, "storage-" + Guid.NewGuid().ToString("n"));
-        var start = new ProcessStartInfo("dotnet",
-            [typeof(PlayCommand).Assembly.Location, "play", "--package", Package, "--storage", storage, "--headless", "--frames", "300"])
-        {
-            Environment = { ["KWEL_QUIT_AT_START"] = "1" },
-            RedirectStandardOutput = true,
-        };
+        var start = PublishedClient.Start("play", "--package", Package, "--storage", storage, "--headless", "--frames", "300");
+        start.Environment["KWEL_QUIT_AT_START"] = "1";
         using var run = Process.Start(start)!;
+        var errors = run.StandardError.ReadToEndAsync();
         run.StandardOutput.ReadToEnd();
         run.WaitForExit();
         if (run.ExitCode != 0)
-            throw new InvalidOperationException($"The client exited with {run.ExitCode}.");
+            throw new InvalidOperationException($"The client exited with {run.ExitCode}: {errors.Result}");
     }
 
     [Benchmark]

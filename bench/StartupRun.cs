@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
-using Kwel.Cli;
 
 namespace Kwel.Benchmarks;
 
@@ -51,16 +50,7 @@ public static partial class StartupRun
 
     private static Figures Launch(string storage)
     {
-        var start = new ProcessStartInfo(Environment.ProcessPath!)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet")
-            start.ArgumentList.Add(typeof(PlayCommand).Assembly.Location);
-        foreach (string argument in (string[])["play", "--headless", "--frames", $"{Frames}", "--storage", storage])
-            start.ArgumentList.Add(argument);
+        var start = PublishedClient.Start("play", "--headless", "--frames", $"{Frames}", "--storage", storage);
 
         double processorBefore = ChildrenProcessorSeconds();
         var launched = DateTime.Now;
