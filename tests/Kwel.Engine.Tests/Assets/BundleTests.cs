@@ -93,6 +93,21 @@ public sealed class BundleTests : BundleFixture
     }
 
     [Fact]
+    public void A_large_asset_that_needs_others_is_made_on_the_main_thread_and_what_a_worker_made_of_it_is_destroyed()
+    {
+        var shader = Shader.Parse("shader \"Tests/Heavy\"\ntexture _MainTex white\npass { fragment { return vec4(1); } }");
+        var material = new Material(shader) { Name = "keywords galore", MainTexture = new Texture2D(2, 2) };
+        for (int i = 0; i < 2000; i++)
+            material.EnableKeyword($"KEYWORD_{i}");
+        var bundle = Open(new BundleWriter("heavy").Add("shader", shader).Add("texture", material.MainTexture!).Add("keywords galore", material).ToBytes());
+
+        var request = bundle.LoadAsync("keywords galore");
+        RunUntil(() => request.IsDone);
+        Assert.Same(bundle.Load("texture"), Assert.IsType<Material>(request.Asset).MainTexture);
+        Assert.Single(LiveObjects.Of<Material>(), made => made.Name == material.Name && made != material);
+    }
+
+    [Fact]
     public void A_bundle_read_ahead_opens_as_it_would_have_and_one_left_unopened_is_let_go_when_its_frame_ends()
     {
         using var folder = new TempFolder();
