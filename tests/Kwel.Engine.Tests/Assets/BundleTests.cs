@@ -111,8 +111,9 @@ public sealed class BundleTests : BundleFixture
     public void A_bundle_read_ahead_opens_as_it_would_have_and_one_left_unopened_is_let_go_when_its_frame_ends()
     {
         using var folder = new TempFolder();
-        string large = new('x', 100_000);
-        string path = folder.Write("a", new BundleWriter("a").Add("large", Text(large)).Add("small", Text("s")).ToBytes());
+        string large = string.Concat(Enumerable.Repeat("read ahead ", 10_000));
+        var source = Text(large);
+        string path = folder.Write("a", new BundleWriter("a").Add("large", source).Add("small", Text("s")).ToBytes());
         Bundle.ReadAhead(path);
         Bundle.ReadAhead(folder["missing"]);
 
@@ -123,11 +124,42 @@ public sealed class BundleTests : BundleFixture
         bundle.Unload(destroyAssets: true);
 
         Bundle.ReadAhead(path);
-        RunFrames();
+        RunUntil(() => !LiveObjects.Of<TextAsset>().Any(asset => asset.Text == large && asset != source));
         folder.Write("a", new BundleWriter("a").Add("small", Text("later")).ToBytes());
         var later = Bundle.Open(path)!;
         Assert.Equal("later", later.Load<TextAsset>("small")!.Text);
         later.Unload(destroyAssets: true);
+    }
+
+    [Fact]
+    public void An_open_of_a_bundle_read_ahead_reads_it_again_when_it_changed_and_logs_its_damage_as_any_open()
+    {
+        using var folder = new TempFolder();
+        string path = folder.Write("a", new BundleWriter("a").Add("large", Text(new('x', 100_000))).ToBytes());
+        string damaged = folder.Write("damaged", [.. new BundleWriter("d").Add("small", Text("s")).ToBytes().SkipLast(4)]);
+        string unopened = folder.Write("unopened", [1, 2, 3]);
+        var warnings = new List<string>();
+        void Record(string condition, string stackTrace, LogType type) => warnings.Add(condition);
+        EngineLog.MessageLogged += Record;
+        try
+        {
+            foreach (string file in (string[])[path, damaged, unopened])
+                Bundle.ReadAhead(file);
+            WaitForBackgroundWork();
+            folder.Write("a", new BundleWriter("a").Add("small", Text("later")).ToBytes());
+            Assert.Empty(warnings);
+
+            var changed = Bundle.Open(path)!;
+            Assert.Equal(["small"], changed.AssetNames);
+            changed.Unload(destroyAssets: true);
+            Assert.Null(Bundle.Open(damaged));
+            RunFrames();
+            Assert.Equal([$"The bundle {damaged} cannot be opened"], warnings.Select(line => line[..line.IndexOf(':')]));
+        }
+        finally
+        {
+            EngineLog.MessageLogged -= Record;
+        }
     }
 
     [Fact]
