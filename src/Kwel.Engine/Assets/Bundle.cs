@@ -309,7 +309,8 @@ public sealed class Bundle : EngineObject
             var made = new List<(BundleFile.Entry, EngineObject)>();
             foreach (var entry in file?.Entries ?? [])
             {
-                if (AssetRequest.IsWorthAWorker(entry) && AssetRequest.ReadAlone(file!, entry) is { } asset)
+                // Not shaders: others find them by name from the moment they are made, so they wait for the open that asks for them.
+                if (AssetRequest.IsWorthAWorker(entry) && entry.Type != typeof(Shader) && AssetRequest.ReadAlone(file!, entry) is { } asset)
                     made.Add((entry, asset));
             }
             return new ReadAheadFile(stamp, file, failure, [.. made]);

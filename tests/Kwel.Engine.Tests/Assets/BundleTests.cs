@@ -99,7 +99,8 @@ public sealed class BundleTests : BundleFixture
         var material = new Material(shader) { Name = "keywords galore", MainTexture = new Texture2D(2, 2) };
         for (int i = 0; i < 2000; i++)
             material.EnableKeyword($"KEYWORD_{i}");
-        var bundle = Open(new BundleWriter("heavy").Add("shader", shader).Add("texture", material.MainTexture!).Add("keywords galore", material).ToBytes());
+        var writer = new BundleWriter("heavy").Add("shader", shader).Add("texture", material.MainTexture!).Add("keywords galore", material);
+        var bundle = Open(writer.ToBytes());
 
         var request = bundle.LoadAsync("keywords galore");
         RunUntil(() => request.IsDone);
@@ -129,6 +130,22 @@ public sealed class BundleTests : BundleFixture
         var later = Bundle.Open(path)!;
         Assert.Equal("later", later.Load<TextAsset>("small")!.Text);
         later.Unload(destroyAssets: true);
+    }
+
+    [Fact]
+    public void A_shader_read_ahead_is_found_by_its_name_only_once_its_bundle_is_opened()
+    {
+        using var folder = new TempFolder();
+        var shader = Shader.Parse($"shader \"Tests/Ahead\"\npass {{ fragment {{ // {new string('x', 20_000)}\nreturn vec4(1); }} }}");
+        string path = folder.Write("s", new BundleWriter("s").Add("shader", shader).ToBytes());
+        shader.DestroyNow();
+
+        Bundle.ReadAhead(path);
+        WaitForBackgroundWork();
+        Assert.Null(Shader.Find("Tests/Ahead"));
+        var bundle = Bundle.Open(path)!;
+        Assert.Same(bundle.Load("shader"), Shader.Find("Tests/Ahead"));
+        bundle.Unload(destroyAssets: true);
     }
 
     [Fact]
