@@ -51,7 +51,7 @@ public sealed class Bundle : EngineObject
             read.Forget();
             return From(ReadFile(path, offset));
         }
-        var bundle = From(Logged(read.File, read.Failure));
+        var bundle = From(Logged((read.File, read.Failure)));
         foreach (var (entry, asset) in read.Made)
             bundle?.Keep(entry, asset);
         return bundle;
@@ -174,11 +174,7 @@ public sealed class Bundle : EngineObject
         ReadingAhead.Clear();
     }
 
-    private static BundleFile? ReadFile(string? path, ulong offset)
-    {
-        var (file, failure) = TryReadFile(path, offset);
-        return Logged(file, failure);
-    }
+    private static BundleFile? ReadFile(string? path, ulong offset) => Logged(TryReadFile(path, offset));
 
     /// <summary>The file read and checked, or why it cannot be: none for a missing file.</summary>
     private static (BundleFile? File, string? Failure) TryReadFile(string? path, ulong offset)
@@ -196,11 +192,7 @@ public sealed class Bundle : EngineObject
         }
     }
 
-    private static BundleFile? Parse(ReadOnlyMemory<byte> bytes, string place)
-    {
-        var (file, failure) = TryParse(bytes, place);
-        return Logged(file, failure);
-    }
+    private static BundleFile? Parse(ReadOnlyMemory<byte> bytes, string place) => Logged(TryParse(bytes, place));
 
     private static (BundleFile? File, string? Failure) TryParse(ReadOnlyMemory<byte> bytes, string place)
     {
@@ -214,11 +206,11 @@ public sealed class Bundle : EngineObject
         }
     }
 
-    private static BundleFile? Logged(BundleFile? file, string? failure)
+    private static BundleFile? Logged((BundleFile? File, string? Failure) read)
     {
-        if (failure is not null)
-            EngineLog.Warning(failure);
-        return file;
+        if (read.Failure is not null)
+            EngineLog.Warning(read.Failure);
+        return read.File;
     }
 
     /// <summary>The length and time of the last write of a file, by which a change shows; none for a missing file.</summary>
