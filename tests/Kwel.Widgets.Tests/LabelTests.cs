@@ -135,6 +135,17 @@ public sealed class LabelTests : WidgetDrawingTest
 
     /// <summary>A font destroyed frees the textures and materials of all its pages.</summary>
     [Fact]
+    public void AFontOfDataThatIsNoFaceIsInvalidAndIsNotReadAgain()
+    {
+        var font = new Font([1, 2, 3, 4], name: "broken");
+        Assert.False(font.IsValid);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++)
+            Assert.False(font.IsValid || font.HasCharacter('a'));
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void AFontDestroyedFreesEveryPage()
     {
         WithPages(64, 4, (face, _) =>

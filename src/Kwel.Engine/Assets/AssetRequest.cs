@@ -19,19 +19,25 @@ public sealed class AssetRequest : AsyncOperation
     internal static bool IsWorthAWorker(BundleFile.Entry entry) =>
         entry.Payload.Length >= HeavyPayload && entry.Type != typeof(SceneObject);
 
-    /// <summary>Makes an asset on any thread. Null when it needs others or is unsound; the main thread then deals with it.</summary>
+    /// <summary>
+    /// Makes an asset on any thread. Null when it needs others or is unsound; the main thread then deals with it, and what was made
+    /// of it here is destroyed, which touches nothing that another thread has seen.
+    /// </summary>
     internal static EngineObject? ReadAlone(BundleFile file, BundleFile.Entry entry)
     {
+        AssetReader? reader = null;
         try
         {
-            var reader = new AssetReader(file, entry, loadSibling: null);
+            reader = new AssetReader(file, entry, loadSibling: null);
             reader.ReadFields();
-            return reader.IsComplete ? reader.Asset : null;
+            if (reader.IsComplete)
+                return reader.Asset;
         }
         catch (Exception)
         {
-            return null;
         }
+        reader?.Asset.DestroyNow();
+        return null;
     }
 
     internal void Collect(Bundle bundle)

@@ -44,27 +44,38 @@ public sealed class Bundle : EngineObject
     {
         if (path is null || !ReadingAhead.TryRemove((path, offset), out var reading))
             return From(ReadFile(path, offset));
-        var (file, made) = reading.GetAwaiter().GetResult();
-        var bundle = From(file);
-        foreach (var (entry, asset) in made)
+        var read = reading.GetAwaiter().GetResult();
+        if (read.Stamp != StampOf(path))
+        {
+            // The file changed since the worker began: what it read is stale.
+            read.Forget();
+            return From(ReadFile(path, offset));
+        }
+        var bundle = From(Logged((read.File, read.Failure)));
+        foreach (var (entry, asset) in read.Made)
             bundle?.Keep(entry, asset);
         return bundle;
     }
 
     /// <summary>
     /// Starts reading and checking a file on another thread, for a caller that opens it later in this frame, after other work: that
-    /// <see cref="Open(string?, ulong)"/> takes what was read, waiting for the rest. The worker also makes the large assets that need
-    /// no others, such as pictures and fonts, which loading them then finds made. What no open takes is let go when the frame ends.
-    /// Only for a file that nothing changes in the meantime.
+    /// <see cref="Open(string?, ulong)"/> takes what was read, waiting for the rest, and logs what an open logs. The worker also makes
+    /// the large assets that need no others, such as pictures and fonts, which loading them then finds made. A file changed meanwhile
+    /// is read again by the open, and what no open takes is let go when the frame ends.
     /// </summary>
     public static void ReadAhead(string? path, ulong offset = 0)
     {
-        if (path is null || ReadingAhead.ContainsKey((path, offset)))
+        if (string.IsNullOrEmpty(path) || ReadingAhead.ContainsKey((path, offset)))
             return;
         if (!_forgetsReadAhead)
             FrameLoop.Subscribe(FramePhase.AfterDrawing, ForgetReadAhead);
         _forgetsReadAhead = true;
-        ReadingAhead[(path, offset)] = Task.Run(() => ReadAheadFile.Read(path, offset));
+        var ticket = BackgroundWork.Begin();
+        ReadingAhead[(path, offset)] = Task.Run(() =>
+        {
+            using (ticket)
+                return ReadAheadFile.Read(path, offset);
+        });
     }
 
     /// <summary>Opens a bundle on bytes, which it keeps. Null when they are none or damaged.</summary>
@@ -163,33 +174,52 @@ public sealed class Bundle : EngineObject
         ReadingAhead.Clear();
     }
 
-    private static BundleFile? ReadFile(string? path, ulong offset)
+    private static BundleFile? ReadFile(string? path, ulong offset) => Logged(TryReadFile(path, offset));
+
+    /// <summary>The file read and checked, or why it cannot be: none for a missing file.</summary>
+    private static (BundleFile? File, string? Failure) TryReadFile(string? path, ulong offset)
     {
         try
         {
             if (!File.Exists(path))
-                return null;
+                return (null, null);
             byte[] bytes = File.ReadAllBytes(path);
-            return Parse(bytes.AsMemory((int)Math.Min(offset, (ulong)bytes.Length)), path);
+            return TryParse(bytes.AsMemory((int)Math.Min(offset, (ulong)bytes.Length)), path);
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            EngineLog.Warning($"The bundle {path} cannot be read: {exception.Message}");
-            return null;
+            return (null, $"The bundle {path} cannot be read: {exception.Message}");
         }
     }
 
-    private static BundleFile? Parse(ReadOnlyMemory<byte> bytes, string place)
+    private static BundleFile? Parse(ReadOnlyMemory<byte> bytes, string place) => Logged(TryParse(bytes, place));
+
+    private static (BundleFile? File, string? Failure) TryParse(ReadOnlyMemory<byte> bytes, string place)
     {
         try
         {
-            return new BundleFile(bytes);
+            return (new BundleFile(bytes), null);
         }
         catch (InvalidDataException exception)
         {
-            EngineLog.Warning($"The bundle {place} cannot be opened: {exception.Message}.");
-            return null;
+            return (null, $"The bundle {place} cannot be opened: {exception.Message}.");
         }
+    }
+
+    private static BundleFile? Logged((BundleFile? File, string? Failure) read)
+    {
+        if (read.Failure is not null)
+            EngineLog.Warning(read.Failure);
+        return read.File;
+    }
+
+    /// <summary>The length and time of the last write of a file, by which a change shows; none for a missing file.</summary>
+    private static (long Length, DateTime Written)? StampOf(string path)
+    {
+        if (!File.Exists(path))
+            return null;
+        var info = new FileInfo(path);
+        return info.Exists ? (info.Length, info.LastWriteTimeUtc) : null;
     }
 
     private BundleFile.Entry? Find(string? name, Type type) =>
@@ -258,19 +288,24 @@ public sealed class Bundle : EngineObject
         }
     }
 
-    /// <summary>A file read ahead, and the assets that its worker made.</summary>
-    private sealed record ReadAheadFile(BundleFile? File, (BundleFile.Entry Entry, EngineObject Asset)[] Made)
+    /// <summary>
+    /// A file read ahead: how it stood when the worker began, what it read or why it could not, and the assets that it made.
+    /// </summary>
+    private sealed record ReadAheadFile(
+        (long Length, DateTime Written)? Stamp, BundleFile? File, string? Failure, (BundleFile.Entry Entry, EngineObject Asset)[] Made)
     {
         public static ReadAheadFile Read(string path, ulong offset)
         {
-            var file = ReadFile(path, offset);
+            var stamp = StampOf(path);
+            var (file, failure) = TryReadFile(path, offset);
             var made = new List<(BundleFile.Entry, EngineObject)>();
             foreach (var entry in file?.Entries ?? [])
             {
-                if (AssetRequest.IsWorthAWorker(entry) && AssetRequest.ReadAlone(file!, entry) is { } asset)
+                // Not shaders: others find them by name from the moment they are made, so they wait for the open that asks for them.
+                if (AssetRequest.IsWorthAWorker(entry) && entry.Type != typeof(Shader) && AssetRequest.ReadAlone(file!, entry) is { } asset)
                     made.Add((entry, asset));
             }
-            return new ReadAheadFile(file, [.. made]);
+            return new ReadAheadFile(stamp, file, failure, [.. made]);
         }
 
         public void Forget()

@@ -32,6 +32,7 @@ public sealed class Font : Asset
     private readonly Dictionary<int, (float LineHeight, float Ascent)> _lineMetrics = [];
     private readonly Dictionary<(int Char, int Size, FontStyle Style), float> _advances = [];
     private SKTypeface? _typeface;
+    private bool _faceRead;
     private SKFont? _font;
     private bool _rebuildPending;
     private bool _clearedSinceTold;
@@ -77,7 +78,16 @@ public sealed class Font : Asset
     /// <summary>The pages of coverage made so far, at least one.</summary>
     public int pageCount => Pages.Count;
 
-    private SKTypeface? Typeface => _typeface ??= ReadFace();
+    /// <summary>The face, read at the first use: null for data that is none, which is not read again.</summary>
+    private SKTypeface? Typeface
+    {
+        get
+        {
+            if (!_faceRead)
+                (_typeface, _faceRead) = (_data.Length == 0 ? null : SKTypeface.FromData(SKData.CreateCopy(_data), _faceIndex), true);
+            return _typeface;
+        }
+    }
 
     private List<FontPage> Pages
     {
@@ -177,17 +187,16 @@ public sealed class Font : Asset
     /// Reads the face at once, on the thread that loads the font, which may be a worker's: a font is loaded for text that it is to
     /// show, and its first glyphs need not wait for the face.
     /// </summary>
-    protected override void OnLoaded() => _typeface ??= ReadFace();
+    protected override void OnLoaded() => _ = Typeface;
 
     protected override void OnDestroyed()
     {
         _font?.Dispose();
         _typeface?.Dispose();
+        (_typeface, _faceRead) = (null, true);
         foreach (var page in _pages)
             page.Destroy();
     }
-
-    private SKTypeface? ReadFace() => _data.Length == 0 ? null : SKTypeface.FromData(SKData.CreateCopy(_data), _faceIndex);
 
     private FontPage Page(int page) => (uint)page < (uint)Pages.Count ? _pages[page] : _pages[0];
 

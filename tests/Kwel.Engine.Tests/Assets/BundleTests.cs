@@ -93,11 +93,28 @@ public sealed class BundleTests : BundleFixture
     }
 
     [Fact]
+    public void A_large_asset_that_needs_others_is_made_on_the_main_thread_and_what_a_worker_made_of_it_is_destroyed()
+    {
+        var shader = Shader.Parse("shader \"Tests/Heavy\"\ntexture _MainTex white\npass { fragment { return vec4(1); } }");
+        var material = new Material(shader) { Name = "keywords galore", MainTexture = new Texture2D(2, 2) };
+        for (int i = 0; i < 2000; i++)
+            material.EnableKeyword($"KEYWORD_{i}");
+        var writer = new BundleWriter("heavy").Add("shader", shader).Add("texture", material.MainTexture!).Add("keywords galore", material);
+        var bundle = Open(writer.ToBytes());
+
+        var request = bundle.LoadAsync("keywords galore");
+        RunUntil(() => request.IsDone);
+        Assert.Same(bundle.Load("texture"), Assert.IsType<Material>(request.Asset).MainTexture);
+        Assert.Single(LiveObjects.Of<Material>(), made => made.Name == material.Name && made != material);
+    }
+
+    [Fact]
     public void A_bundle_read_ahead_opens_as_it_would_have_and_one_left_unopened_is_let_go_when_its_frame_ends()
     {
         using var folder = new TempFolder();
-        string large = new('x', 100_000);
-        string path = folder.Write("a", new BundleWriter("a").Add("large", Text(large)).Add("small", Text("s")).ToBytes());
+        string large = string.Concat(Enumerable.Repeat("read ahead ", 10_000));
+        var source = Text(large);
+        string path = folder.Write("a", new BundleWriter("a").Add("large", source).Add("small", Text("s")).ToBytes());
         Bundle.ReadAhead(path);
         Bundle.ReadAhead(folder["missing"]);
 
@@ -108,11 +125,58 @@ public sealed class BundleTests : BundleFixture
         bundle.Unload(destroyAssets: true);
 
         Bundle.ReadAhead(path);
-        RunFrames();
+        RunUntil(() => !LiveObjects.Of<TextAsset>().Any(asset => asset.Text == large && asset != source));
         folder.Write("a", new BundleWriter("a").Add("small", Text("later")).ToBytes());
         var later = Bundle.Open(path)!;
         Assert.Equal("later", later.Load<TextAsset>("small")!.Text);
         later.Unload(destroyAssets: true);
+    }
+
+    [Fact]
+    public void A_shader_read_ahead_is_found_by_its_name_only_once_its_bundle_is_opened()
+    {
+        using var folder = new TempFolder();
+        var shader = Shader.Parse($"shader \"Tests/Ahead\"\npass {{ fragment {{ // {new string('x', 20_000)}\nreturn vec4(1); }} }}");
+        string path = folder.Write("s", new BundleWriter("s").Add("shader", shader).ToBytes());
+        shader.DestroyNow();
+
+        Bundle.ReadAhead(path);
+        WaitForBackgroundWork();
+        Assert.Null(Shader.Find("Tests/Ahead"));
+        var bundle = Bundle.Open(path)!;
+        Assert.Same(bundle.Load("shader"), Shader.Find("Tests/Ahead"));
+        bundle.Unload(destroyAssets: true);
+    }
+
+    [Fact]
+    public void An_open_of_a_bundle_read_ahead_reads_it_again_when_it_changed_and_logs_its_damage_as_any_open()
+    {
+        using var folder = new TempFolder();
+        string path = folder.Write("a", new BundleWriter("a").Add("large", Text(new('x', 100_000))).ToBytes());
+        string damaged = folder.Write("damaged", [.. new BundleWriter("d").Add("small", Text("s")).ToBytes().SkipLast(4)]);
+        string unopened = folder.Write("unopened", [1, 2, 3]);
+        var warnings = new List<string>();
+        void Record(string condition, string stackTrace, LogType type) => warnings.Add(condition);
+        EngineLog.MessageLogged += Record;
+        try
+        {
+            foreach (string file in (string[])[path, damaged, unopened])
+                Bundle.ReadAhead(file);
+            WaitForBackgroundWork();
+            folder.Write("a", new BundleWriter("a").Add("small", Text("later")).ToBytes());
+            Assert.Empty(warnings);
+
+            var changed = Bundle.Open(path)!;
+            Assert.Equal(["small"], changed.AssetNames);
+            changed.Unload(destroyAssets: true);
+            Assert.Null(Bundle.Open(damaged));
+            RunFrames();
+            Assert.Equal([$"The bundle {damaged} cannot be opened"], warnings.Select(line => line[..line.IndexOf(':')]));
+        }
+        finally
+        {
+            EngineLog.MessageLogged -= Record;
+        }
     }
 
     [Fact]

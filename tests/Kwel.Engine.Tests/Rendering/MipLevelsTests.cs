@@ -8,8 +8,8 @@ public sealed class MipLevelsTests
         { TextureFormat.Alpha8, 2, 2, [244, 221, 133, 207], [202] },
         { TextureFormat.Alpha8, 2, 2, [1, 0, 0, 0], [1] },
         { TextureFormat.RGB24, 2, 2, [255, 0, 10, 0, 255, 10, 0, 0, 10, 0, 0, 11], [64, 64, 11] },
-        // An odd last column is left out, and a row of one pixel is taken twice.
-        { TextureFormat.Alpha8, 3, 1, [10, 20, 250], [15] },
+        // A row or column of one pixel is taken twice.
+        { TextureFormat.Alpha8, 4, 1, [10, 20, 250, 0], [15, 125] },
         { TextureFormat.RGBA32, 1, 2, [0, 0, 0, 0, 255, 255, 255, 255], [128, 128, 128, 128] },
         // 16-bit colour is widened to eight bits a channel, repeating its top bits, and halved in those.
         { TextureFormat.RGB565, 2, 1, [0x00, 0xF8, 0x1F, 0x00], [128, 0, 128] },

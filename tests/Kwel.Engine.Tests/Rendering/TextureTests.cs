@@ -56,6 +56,32 @@ public sealed class TextureTests : DrawingTest
     }
 
     [Theory]
+    [InlineData(TextureFormat.RGBA32, 3, 3, 1)]
+    [InlineData(TextureFormat.RGB24, 3, 1, 1)]
+    [InlineData(TextureFormat.RGB565, 1, 3, 1)]
+    [InlineData(TextureFormat.RGBA32, 6, 6, 2)]
+    [InlineData(TextureFormat.RGB24, 12, 3, 2)]
+    public void The_smaller_levels_of_odd_sides_are_the_drivers_own(TextureFormat format, int width, int height, int level)
+    {
+        // The driver makes an odd side of three pixels one of its middle pixel: green here, among red ones.
+        var texture = new Texture2D(width, height, format, mipmaps: true) { Filter = TextureFilter.Point };
+        for (int y = 0; y < height; y++)
+        {
+            for (int x = 0; x < width; x++)
+                texture.SetPixel(x, y, InMiddleThird(x, width) && InMiddleThird(y, height) ? Color.Green : Color.Red);
+        }
+        AddCamera();
+        AddQuad(new Material(Shader.Parse($$"""
+            shader "Test/Level"
+            texture _MainTex
+            pass { fragment { return textureLod(_MainTex, v_uv, {{level}}.0); } }
+            """)) { MainTexture = texture });
+        Draw().Shows(Color.Green);
+
+        static bool InMiddleThird(int at, int side) => Math.Abs(2 * at + 1 - side) <= side / 3;
+    }
+
+    [Theory]
     [InlineData(TextureWrap.Repeat)]
     [InlineData(TextureWrap.Clamp)]
     public void The_offset_moves_the_texture_and_the_wrap_mode_fills_the_rest(TextureWrap wrap)

@@ -45,18 +45,28 @@ internal sealed unsafe class GpuTexture(GlState state) : IDisposable
                 state.Gl.TexSubImage2D(TextureTarget.Texture2D, 0, 0, first, (uint)source.Width, (uint)(end - first), layout, type, start);
         }
         if (source.HasMipmaps)
-            UploadLevels(source, reshaped);
+            MakeLevels(source, reshaped);
         source.MarkUploaded();
     }
 
-    /// <summary>Every level below the first, each made from the one above (<see cref="MipLevels"/>).</summary>
-    private void UploadLevels(Texture2D source, bool reshaped)
+    /// <summary>Every level below the first: made here when the sides halve evenly (<see cref="MipLevels"/>), else by the driver.</summary>
+    private void MakeLevels(Texture2D source, bool reshaped)
+    {
+        int levels = MipLevels.CountBelow(source.Width, source.Height);
+        Set(TextureParameterName.TextureMaxLevel, levels);
+        if (MipLevels.HalveEvenly(source.Width, source.Height))
+            UploadLevels(source, levels, reshaped);
+        else
+            state.Gl.GenerateMipmap(TextureTarget.Texture2D);
+    }
+
+    /// <summary>Each level made from the one above.</summary>
+    private void UploadLevels(Texture2D source, int levels, bool reshaped)
     {
         var format = MipLevels.Below(source.Format);
         var (stored, _, _) = Describe(source.Format);
         var (_, layout, type) = Describe(format);
-        int size = PixelCodec.SizeOf(format), levels = MipLevels.CountBelow(source.Width, source.Height);
-        Set(TextureParameterName.TextureMaxLevel, levels);
+        int size = PixelCodec.SizeOf(format);
         var (width, height) = (MipLevels.Half(source.Width), MipLevels.Half(source.Height));
         // The levels take turns in two buffers: the second level's holds every odd level after it, the third's every even one.
         byte[] odd = ArrayPool<byte>.Shared.Rent(width * height * size);

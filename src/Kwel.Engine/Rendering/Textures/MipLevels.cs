@@ -3,13 +3,17 @@ using System.Buffers.Binary;
 namespace Kwel.Engine;
 
 /// <summary>
-/// The smaller levels of a texture, made here rather than by the graphics driver: the software rasteriser compiles a program of its
-/// own for that at the first texture, which took a frame 100 ms and more. A pixel of a level is the mean of a block of two by two pixels
-/// of the level above, taken as that driver takes it, so that the pictures stay as they were: the mean of each row's two, rounded half
-/// up, then the mean of the two rows, rounded half up. An odd last column or row is left out, and a side of one pixel is taken twice.
+/// The smaller levels of a texture whose sides are powers of two, made here rather than by the graphics driver: the software rasteriser
+/// compiles a program of its own for that at the first texture, which took a frame 100 ms and more. A pixel of a level is the mean of a
+/// block of two by two pixels of the level above, taken as that driver takes it, so that the pictures stay as they were: the mean of each
+/// row's two, rounded half up, then the mean of the two rows, rounded half up. A side of one pixel is taken twice. Other sides are left
+/// to the driver, whose filter weighs the pixels of an odd side unevenly.
 /// </summary>
 internal static class MipLevels
 {
+    /// <summary>Whether every level's sides halve evenly down to one pixel, so that <see cref="Halve"/> makes them all.</summary>
+    public static bool HalveEvenly(int width, int height) => BitOperations.IsPow2(width) && BitOperations.IsPow2(height);
+
     /// <summary>The levels below the first: 0 for a texture of one pixel.</summary>
     public static int CountBelow(int width, int height) => BitOperations.Log2((uint)Math.Max(Math.Max(width, height), 1));
 
