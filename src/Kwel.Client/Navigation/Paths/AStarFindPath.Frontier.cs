@@ -55,7 +55,9 @@ internal sealed partial class AStarFindPath
         public bool Search(AStarPoint start, out AStarPoint endParent)
         {
             var (x, y) = (start.x, start.y);
-            Touch(x * _height + y);
+            // The start is the search's first node, so it is made without a read of the old one, which would wait on memory.
+            Unsafe.Add(ref _nodes, x * _height + y) = new PointInfo(_search);
+            Touched = 1;
             while (!Expand(x, y))
             {
                 do

@@ -106,33 +106,35 @@ internal sealed partial class AStarFindPath
         }
         if (range > 0.001f && (ZoneAt(point) & ZONE_TYPE_JUMP) == 0)
         {
-            while (ParentOf(point) is { } parent && IsWithin(parent, range) && (ZoneAt(parent) & ZONE_TYPE_JUMP) == 0)
+            while (ParentOf(point, DirectionAt(point)) is { } parent && IsWithin(parent, range) && (ZoneAt(parent) & ZONE_TYPE_JUMP) == 0)
                 point = parent;
         }
 
         inflex_points.Add(point);
-        byte lastDirection = DirectionAt(point);
-        for (var previous = point; ParentOf(previous) is { } cell; previous = cell)
+        var (previous, previousDirection, previousZone) = (point, DirectionAt(point), ZoneAt(point));
+        byte lastDirection = previousDirection;
+        while (ParentOf(previous, previousDirection) is { } cell)
         {
             byte direction = DirectionAt(cell), zone = ZoneAt(cell);
-            bool groundChanges = ((ZoneAt(previous) ^ zone) & (ZONE_TYPE_JUMP | ZONE_TYPE_SWIM | ZONE_TYPE_FLY)) != 0;
+            bool groundChanges = ((previousZone ^ zone) & (ZONE_TYPE_JUMP | ZONE_TYPE_SWIM | ZONE_TYPE_FLY)) != 0;
             bool turns = direction != lastDirection && (zone & ZONE_TYPE_JUMP) == 0;
             if (groundChanges)
                 inflex_points.Add(previous);
-            if (!groundChanges && !turns && direction != NoDirection)
-                continue;
-            inflex_points.Add(cell);
-            lastDirection = direction;
+            if (groundChanges || turns || direction == NoDirection)
+            {
+                inflex_points.Add(cell);
+                lastDirection = direction;
+            }
+            (previous, previousDirection, previousZone) = (cell, direction, zone);
         }
     }
 
-    /// <summary>The cell that the path comes from; none at the start.</summary>
+    /// <summary>The cell that the path comes from, given the direction of the cell; none at the start.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private AStarPoint? ParentOf(AStarPoint cell)
+    private AStarPoint? ParentOf(AStarPoint cell, byte direction)
     {
         if (cell == m_end_point)
             return _endParent;
-        int direction = DirectionAt(cell);
         return direction == NoDirection ? null : new AStarPoint(cell.x - ((direction - 1) / 3 - 1), cell.y - ((direction - 1) % 3 - 1));
     }
 
