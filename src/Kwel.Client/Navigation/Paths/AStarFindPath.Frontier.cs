@@ -22,6 +22,10 @@ internal sealed partial class AStarFindPath
         private long _fromG;
         private byte _fromDirection;
 
+        // The neighbours that the cell being expanded offers a better way, for the open list.
+        private Neighbours _offers;
+        private int _offered;
+
         /// <param name="blocking">The bits of a cell that block it in this search.</param>
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public Frontier(AStarFindPath finder, int blocking)
@@ -90,10 +94,17 @@ internal sealed partial class AStarFindPath
             (_fromG, _fromDirection) = (from.g, from.dir);
             _turn = _fromDirection == NoDirection ? 0 : Turn_Penalty;
             bool up = x > 0, down = x + 1 < _width, left = y > 0, right = y + 1 < _height;
-            return (up && ((left && Offer(-1, -1)) || Offer(-1, 0) || (right && Offer(-1, 1))))
+            _offered = 0;
+            if ((up && ((left && Offer(-1, -1)) || Offer(-1, 0) || (right && Offer(-1, 1))))
                 || (left && Offer(0, -1))
                 || (right && Offer(0, 1))
-                || (down && ((left && Offer(1, -1)) || Offer(1, 0) || (right && Offer(1, 1))));
+                || (down && ((left && Offer(1, -1)) || Offer(1, 0) || (right && Offer(1, 1)))))
+            {
+                return true;
+            }
+            for (int i = 0; i < _offered; i++)
+                _open.Add(_offers[i]);
+            return false;
         }
 
         /// <summary>Offers a neighbour the way through the cell being expanded. True when it is the end.</summary>
@@ -119,11 +130,22 @@ internal sealed partial class AStarFindPath
             if (node.h == 0)
                 node.h = CalH(x, y, _endX, _endY);
             (node.g, node.dir) = (g, direction);
-            _open.Add(new OpenItem(x, y, g + node.h));
+            _offers[_offered++] = new OpenItem(x, y, g + node.h);
             return false;
         }
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         private readonly bool Blocks(int index) => (Unsafe.Add(ref _cells, index) & _blocking) != 0;
+    }
+
+    /// <summary>
+    /// The open-list entries of a cell's eight neighbours. The list takes them once all eight have been offered, in the order of their
+    /// offers, which is the same to it as taking each at once, since nothing reads it in between; its code is then compiled into the
+    /// search once rather than for each neighbour.
+    /// </summary>
+    [InlineArray(8)]
+    private struct Neighbours
+    {
+        private OpenItem _item;
     }
 }
