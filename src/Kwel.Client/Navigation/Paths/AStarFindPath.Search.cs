@@ -38,28 +38,33 @@ internal sealed partial class AStarFindPath
     /// <summary>The cells that the last search touched, less one.</summary>
     public int NodeIndex { get; private set; } = -1;
 
-    /// <summary>The methods that every search runs, from the map's own in: each is compiled fully optimised at once.</summary>
+    /// <summary>The methods that every search runs, each compiled fully optimised at once: the search's loop, which takes longest, first.</summary>
     internal static MethodInfo[] SearchMethods() =>
     [
-        .. Named(typeof(MapInstance), nameof(MapInstance.FindWay)),
-        .. Named(typeof(AStarFindPath), nameof(FindWay), nameof(GenerateInflexPoint)),
         .. Named(typeof(Frontier), nameof(Frontier.Search)),
+        .. Named(typeof(AStarFindPath), nameof(FindWay), nameof(GenerateInflexPoint)),
+        .. Named(typeof(MapInstance), nameof(MapInstance.FindWay)),
     ];
 
-    /// <summary>Has the search's code compiled on a worker, once a process.</summary>
+    /// <summary>Has the search's code compiled on workers, once a process, each method on one of its own.</summary>
     public static void CompileSearch()
     {
         if (Interlocked.Exchange(ref _compiling, 1) == 0)
-            ThreadPool.UnsafeQueueUserWorkItem(static _ => CompileNow(), null);
+        {
+            ThreadPool.UnsafeQueueUserWorkItem(
+                static _ => Array.ForEach(SearchMethods(), method => ThreadPool.UnsafeQueueUserWorkItem(Compile, method, preferLocal: false)), null);
+        }
     }
 
-    /// <summary>Compiles the search's methods on this thread; a failure is only logged, and the first search compiles them instead.</summary>
-    internal static void CompileNow()
+    /// <summary>Compiles the search's methods on this thread.</summary>
+    internal static void CompileNow() => Array.ForEach(SearchMethods(), Compile);
+
+    /// <summary>A failure is only logged, and the first search compiles the method instead.</summary>
+    private static void Compile(MethodInfo method)
     {
         try
         {
-            foreach (var method in SearchMethods())
-                RuntimeHelpers.PrepareMethod(method.MethodHandle);
+            RuntimeHelpers.PrepareMethod(method.MethodHandle);
         }
         catch (Exception exception)
         {
