@@ -107,9 +107,10 @@ public sealed class GridTests : ClientTest
     {
         var methods = AStarFindPath.SearchMethods();
         Assert.Equal(
-            ["AStarFindPath.Expand", "AStarFindPath.FindWay", "AStarFindPath.GenerateInflexPoint", "MapInstance.FindWay", "MapInstance.FindWay"],
+            ["AStarFindPath.FindWay", "AStarFindPath.GenerateInflexPoint", "Frontier.Search", "MapInstance.FindWay", "MapInstance.FindWay"],
             methods.Select(method => $"{method.DeclaringType!.Name}.{method.Name}").Order(StringComparer.Ordinal));
-        Assert.All(methods, method => Assert.True(method.MethodImplementationFlags.HasFlag(MethodImplAttributes.AggressiveOptimization), method.Name));
+        Assert.All(methods, method => Assert.True(
+            method.MethodImplementationFlags.HasFlag(MethodImplAttributes.AggressiveOptimization | MethodImplAttributes.NoInlining), method.Name));
         AStarFindPath.CompileNow();
         Assert.DoesNotContain("could not be compiled ahead", Log);
     }
@@ -127,6 +128,19 @@ public sealed class GridTests : ClientTest
         Assert.Equal("#.... ..... .##.. .##..", Blocks());
 
         string Blocks() => string.Join(' ', Enumerable.Range(0, 4).Select(y => string.Concat(Enumerable.Range(0, 5).Select(x => _map.IsBlock(x, y) ? '#' : '.'))));
+    }
+
+    [Fact]
+    public void A_cell_keeps_the_bit_that_no_flag_uses_whatever_gears_do()
+    {
+        const byte Unused = 0x80;
+        _map.CreateZoneInfo([[Unused], [Unused], [Unused]], 3, 1);
+        Assert.True(_map.FindWay(Vector2.Zero, new Vector2(2, 0), 0));
+
+        _map.SetGearBlock(Vector2.UnitX, true);
+        Assert.Equal((Unused | SceneConfig.ZONE_TYPE_BLOCK, false), (_map.GetZoneInfo(1, 0), _map.FindWay(Vector2.Zero, new Vector2(2, 0), 0)));
+        _map.SetGearBlock(Vector2.UnitX, false);
+        Assert.Equal((Unused, true), (_map.GetZoneInfo(1, 0), _map.FindWay(Vector2.Zero, new Vector2(2, 0), 0)));
     }
 
     [Theory]

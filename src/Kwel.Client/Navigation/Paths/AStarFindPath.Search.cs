@@ -9,7 +9,9 @@ namespace Kwel.Client.Navigation;
 //
 // The search's loops are compiled fully optimised from the start, with the small steps inside them inlined, instead of waiting for
 // the runtime to find them hot: a map's first searches, often many at once, then run as fast as later ones. A map's load has them
-// compiled on a worker, so that neither the main thread nor the first search waits for the compiler.
+// compiled on a worker, so that neither the main thread nor the first search waits for the compiler. None of them is inlined into
+// its caller: a caller that the runtime compiles again once it is hot would take it in, run out of room to inline its steps, and
+// call them through the runtime's tiers.
 internal sealed partial class AStarFindPath
 {
     private const int Straight_Weight = 10000;
@@ -36,27 +38,33 @@ internal sealed partial class AStarFindPath
     /// <summary>The cells that the last search touched, less one.</summary>
     public int NodeIndex { get; private set; } = -1;
 
-    /// <summary>The methods that every search runs, from the map's own in: each is compiled fully optimised at once.</summary>
+    /// <summary>The methods that every search runs, each compiled fully optimised at once: the search's loop, which takes longest, first.</summary>
     internal static MethodInfo[] SearchMethods() =>
     [
+        .. Named(typeof(Frontier), nameof(Frontier.Search)),
+        .. Named(typeof(AStarFindPath), nameof(FindWay), nameof(GenerateInflexPoint)),
         .. Named(typeof(MapInstance), nameof(MapInstance.FindWay)),
-        .. Named(typeof(AStarFindPath), nameof(FindWay), nameof(Expand), nameof(GenerateInflexPoint)),
     ];
 
-    /// <summary>Has the search's code compiled on a worker, once a process.</summary>
+    /// <summary>Has the search's code compiled on workers, once a process, each method on one of its own.</summary>
     public static void CompileSearch()
     {
         if (Interlocked.Exchange(ref _compiling, 1) == 0)
-            ThreadPool.UnsafeQueueUserWorkItem(static _ => CompileNow(), null);
+        {
+            ThreadPool.UnsafeQueueUserWorkItem(
+                static _ => Array.ForEach(SearchMethods(), method => ThreadPool.UnsafeQueueUserWorkItem(Compile, method, preferLocal: false)), null);
+        }
     }
 
-    /// <summary>Compiles the search's methods on this thread; a failure is only logged, and the first search compiles them instead.</summary>
-    internal static void CompileNow()
+    /// <summary>Compiles the search's methods on this thread.</summary>
+    internal static void CompileNow() => Array.ForEach(SearchMethods(), Compile);
+
+    /// <summary>A failure is only logged, and the first search compiles the method instead.</summary>
+    private static void Compile(MethodInfo method)
     {
         try
         {
-            foreach (var method in SearchMethods())
-                RuntimeHelpers.PrepareMethod(method.MethodHandle);
+            RuntimeHelpers.PrepareMethod(method.MethodHandle);
         }
         catch (Exception exception)
         {
@@ -69,29 +77,21 @@ internal sealed partial class AStarFindPath
         type.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic).Where(method => names.Contains(method.Name));
 
     /// <summary>False when there is no path, or no need for one. Gear blocks do not count at the start, nor at all with <paramref name="use_orignal"/>.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(MethodImplOptions.AggressiveOptimization | MethodImplOptions.NoInlining)]
     public bool FindWay(AStarPoint start_point, AStarPoint end_point, bool use_orignal)
     {
         if (!Contains(start_point.x, start_point.y) || !Contains(end_point.x, end_point.y))
             return false;
         Reset();
         (m_start_point, m_end_point) = (start_point, end_point);
-        if (CheckZoneInfoIsBlock(start_point.x, start_point.y, true) || CheckZoneInfoIsBlock(end_point.x, end_point.y, true) || start_point == end_point)
+        int walls = BlockingFlags;
+        if ((ZoneAt(start_point) & walls) != 0 || (ZoneAt(end_point) & walls) != 0 || start_point == end_point)
             return false;
 
-        var current = new OpenItem(start_point.x, start_point.y, f: 0);
-        Touch(GetIndexByXY(current.x, current.y));
-        while (!Expand(current.x, current.y, use_orignal))
-        {
-            do
-            {
-                if (m_open_list.Count == 0)
-                    return false;
-                current = m_open_list.Remove();
-            }
-            while (_nodes[GetIndexByXY(current.x, current.y)].Closed);
-        }
-        return true;
+        var frontier = new Frontier(this, use_orignal ? walls : walls | GearMark);
+        bool found = frontier.Search(start_point, out _endParent);
+        NodeIndex = frontier.Touched - 1;
+        return found;
     }
 
     /// <summary>
@@ -99,7 +99,7 @@ internal sealed partial class AStarFindPath
     /// before the end is not among them.
     /// </summary>
     /// <param name="range">The path stops at its first cell that is this near the end, unless a jump lies between.</param>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(MethodImplOptions.AggressiveOptimization | MethodImplOptions.NoInlining)]
     public void GenerateInflexPoint(List<AStarPoint> inflex_points, float range)
     {
         inflex_points.Clear();
@@ -111,33 +111,35 @@ internal sealed partial class AStarFindPath
         }
         if (range > 0.001f && (ZoneAt(point) & ZONE_TYPE_JUMP) == 0)
         {
-            while (ParentOf(point) is { } parent && IsWithin(parent, range) && (ZoneAt(parent) & ZONE_TYPE_JUMP) == 0)
+            while (ParentOf(point, DirectionAt(point)) is { } parent && IsWithin(parent, range) && (ZoneAt(parent) & ZONE_TYPE_JUMP) == 0)
                 point = parent;
         }
 
         inflex_points.Add(point);
-        byte lastDirection = DirectionAt(point);
-        for (var previous = point; ParentOf(previous) is { } cell; previous = cell)
+        var (previous, previousDirection, previousZone) = (point, DirectionAt(point), ZoneAt(point));
+        byte lastDirection = previousDirection;
+        while (ParentOf(previous, previousDirection) is { } cell)
         {
             byte direction = DirectionAt(cell), zone = ZoneAt(cell);
-            bool groundChanges = ((ZoneAt(previous) ^ zone) & (ZONE_TYPE_JUMP | ZONE_TYPE_SWIM | ZONE_TYPE_FLY)) != 0;
+            bool groundChanges = ((previousZone ^ zone) & (ZONE_TYPE_JUMP | ZONE_TYPE_SWIM | ZONE_TYPE_FLY)) != 0;
             bool turns = direction != lastDirection && (zone & ZONE_TYPE_JUMP) == 0;
             if (groundChanges)
                 inflex_points.Add(previous);
-            if (!groundChanges && !turns && direction != NoDirection)
-                continue;
-            inflex_points.Add(cell);
-            lastDirection = direction;
+            if (groundChanges || turns || direction == NoDirection)
+            {
+                inflex_points.Add(cell);
+                lastDirection = direction;
+            }
+            (previous, previousDirection, previousZone) = (cell, direction, zone);
         }
     }
 
-    /// <summary>The cell that the path comes from; none at the start.</summary>
+    /// <summary>The cell that the path comes from, given the direction of the cell; none at the start.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private AStarPoint? ParentOf(AStarPoint cell)
+    private AStarPoint? ParentOf(AStarPoint cell, byte direction)
     {
         if (cell == m_end_point)
             return _endParent;
-        int direction = DirectionAt(cell);
         return direction == NoDirection ? null : new AStarPoint(cell.x - ((direction - 1) / 3 - 1), cell.y - ((direction - 1) % 3 - 1));
     }
 
@@ -145,12 +147,9 @@ internal sealed partial class AStarFindPath
     private byte DirectionAt(AStarPoint cell) => _nodes[GetIndexByXY(cell.x, cell.y)].dir;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private byte ZoneAt(AStarPoint cell) => m_v[cell.x][cell.y];
+    private byte ZoneAt(AStarPoint cell) => m_map_mark_block[GetIndexByXY(cell.x, cell.y)];
 
     private bool IsWithin(AStarPoint point, float range) => Vector2.DistanceSquared(point.ToVector(), m_end_point.ToVector()) <= range * range;
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private bool CheckZoneInfoIsBlock(int x, int y, bool use_orignal) => (GetZoneInfo(x, y, use_orignal) & BlockingFlags) != 0;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Reset()
@@ -169,72 +168,6 @@ internal sealed partial class AStarFindPath
     private void ReportLargeSearch() => JLog.LogWarning(
         "KeyPath:Max pointInfo cache info too small, some path finding used all cache. this may lead to many small memroy allocate. "
         + "think about make bigger cahce count!!! MaxCacheCount={0}, UsedTotalCount ={1}", m_max_pointInfo_cache, NodeIndex);
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private ref PointInfo Touch(int index) => ref Touch(_nodes, index, _search);
-
-    /// <summary>A cell's node, made the current search's if it was not.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private ref PointInfo Touch(PointInfo[] nodes, int index, int search)
-    {
-        ref var node = ref nodes[index];
-        if (!node.BelongsTo(search))
-        {
-            node = new PointInfo(search);
-            NodeIndex++;
-        }
-        return ref node;
-    }
-
-    /// <summary>Closes a cell and offers its neighbours the way through it. True when one of them is the end, which no corner keeps out.</summary>
-    /// <remarks>Inlined into the search's loop, which saves the setting up of its locals at every cell of a short search.</remarks>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization | MethodImplOptions.AggressiveInlining)]
-    private bool Expand(int fromX, int fromY, bool use_orignal)
-    {
-        int height = m_mask_height, fromIndex = GetIndexByXY(fromX, fromY), blocking = BlockingFlags, markMask = use_orignal ? 0 : ZONE_TYPE_BLOCK;
-        int lastX = Math.Min(fromX + 1, m_mask_width - 1), lastY = Math.Min(fromY + 1, height - 1);
-        var (endX, endY) = (m_end_point.x, m_end_point.y);
-        byte[][] grid = m_v;
-        byte[] marks = m_map_mark_block;
-        PointInfo[] nodes = _nodes;
-        int search = _search;
-        ref var fromNode = ref nodes[fromIndex];
-        fromNode.Close();
-        long fromG = fromNode.g;
-        byte fromDirection = fromNode.dir;
-        for (int x = Math.Max(fromX - 1, 0); x <= lastX; x++)
-        {
-            byte[] zones = grid[x];
-            for (int y = Math.Max(fromY - 1, 0); y <= lastY; y++)
-            {
-                int index = x * height + y;
-                ref var node = ref Touch(nodes, index, search);
-                if (node.Closed || ((zones[y] | (marks[index] & markMask)) & blocking) != 0)
-                    continue;
-                if (x == endX && y == endY)
-                {
-                    (_endParent, node.dir) = (new AStarPoint(fromX, fromY), fromDirection);
-                    return true;
-                }
-
-                bool is_slash = x != fromX && y != fromY;
-                byte direction = (byte)((x - fromX + 1) * 3 + (y - fromY + 2));
-                long g = fromG + (is_slash ? Diagonal_Weight : Straight_Weight) + (fromDirection != NoDirection && fromDirection != direction ? Turn_Penalty : 0);
-                if ((node.g != 0 && g >= node.g)
-                    || (is_slash
-                        && ((grid[x][fromY] | (marks[x * height + fromY] & markMask)) & blocking) != 0
-                        && ((grid[fromX][y] | (marks[fromIndex + y - fromY] & markMask)) & blocking) != 0))
-                {
-                    continue;
-                }
-                if (node.h == 0)
-                    node.h = CalH(x, y, endX, endY);
-                (node.g, node.dir) = (g, direction);
-                m_open_list.Add(new OpenItem(x, y, g + node.h));
-            }
-        }
-        return false;
-    }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static int CalH(int pos_x, int pos_y, int end_x, int end_y)

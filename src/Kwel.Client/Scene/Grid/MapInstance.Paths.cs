@@ -33,7 +33,7 @@ public sealed partial class MapInstance
     /// <param name="range">How far short of the end the path may stop.</param>
     /// <param name="use_orignal">Ignores the blocks of gears.</param>
     /// <remarks>Compiled fully optimised, as the search is (<see cref="AStarFindPath"/>).</remarks>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(MethodImplOptions.AggressiveOptimization | MethodImplOptions.NoInlining)]
     public bool FindWay(Vector2 start, Vector2 end, float range, bool use_orignal = false) =>
         FindWay(AStarPoint.Of(start), AStarPoint.Of(end), resultPathList, range, use_orignal) && resultPathList.Count != 1;
 
@@ -65,7 +65,7 @@ public sealed partial class MapInstance
 
     internal void OnDestroy() => mDijAsync.OnDestroy();
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(MethodImplOptions.AggressiveOptimization | MethodImplOptions.NoInlining)]
     internal bool FindWay(AStarPoint start, AStarPoint end, List<AStarPoint> inflex_vec, float range, bool use_orignal)
     {
         inflex_vec.Clear();

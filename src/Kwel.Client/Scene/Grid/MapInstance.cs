@@ -33,7 +33,10 @@ public sealed partial class MapInstance : Singleton<MapInstance>
             m_find_way.SetMaxMapSize(maxWidth, maxHeight);
     }
 
-    /// <summary>Takes a new map's zones. Gear blocks are forgotten, and obstructions no longer block.</summary>
+    /// <summary>
+    /// Takes a new map's zones. Gear blocks are forgotten, and obstructions no longer block. The zones are taken as they are now: a later
+    /// change to the given grid counts only once the grid is given again.
+    /// </summary>
     public void CreateZoneInfo(byte[][]? mem_mask, int mask_width, int mask_height)
     {
         m_v_original = ByteGrid.Copy(mem_mask, mask_width, mask_height);
