@@ -113,7 +113,7 @@ internal sealed partial class AStarFindPath
         {
             int index = _from + dx * _height + dy;
             ref var node = ref Touch(index);
-            if (node.Closed || Blocks(index))
+            if (node.Closed || CheckZoneInfoIsBlock(index))
                 return false;
             if (index == _end)
             {
@@ -121,10 +121,10 @@ internal sealed partial class AStarFindPath
                 return true;
             }
 
-            bool diagonal = dx != 0 && dy != 0;
+            bool is_slash = dx != 0 && dy != 0;
             byte direction = (byte)((dx + 1) * 3 + dy + 2);
-            long g = _fromG + (diagonal ? Diagonal_Weight : Straight_Weight) + (direction != _fromDirection ? _turn : 0);
-            if ((node.g != 0 && g >= node.g) || (diagonal && Blocks(_from + dx * _height) && Blocks(_from + dy)))
+            long g = _fromG + (is_slash ? Diagonal_Weight : Straight_Weight) + (direction != _fromDirection ? _turn : 0);
+            if ((node.g != 0 && g >= node.g) || (is_slash && CheckZoneInfoIsBlock(_from + dx * _height) && CheckZoneInfoIsBlock(_from + dy)))
                 return false;
             var (x, y) = (_fromX + dx, _fromY + dy);
             if (node.h == 0)
@@ -134,8 +134,9 @@ internal sealed partial class AStarFindPath
             return false;
         }
 
+        /// <summary>The blocking test: the cell's zone, with its gear mark unless the search goes by the grid alone, against the flags that block.</summary>
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        private readonly bool Blocks(int index) => (Unsafe.Add(ref _cells, index) & _blocking) != 0;
+        private readonly bool CheckZoneInfoIsBlock(int index) => (Unsafe.Add(ref _cells, index) & _blocking) != 0;
     }
 
     /// <summary>
