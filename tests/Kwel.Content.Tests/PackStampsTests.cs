@@ -1,3 +1,5 @@
+using Kwel.Engine;
+
 namespace Kwel.Content.Tests;
 
 /// <summary>A pack trusts the stamp of a file that was left alone before it looked, and reads any other file.</summary>

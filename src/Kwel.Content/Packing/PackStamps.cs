@@ -1,3 +1,5 @@
+using Kwel.Engine;
+
 namespace Kwel.Content;
 
 /// <summary>

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Kwel.Engine;
 
 namespace Kwel.Content;
 

@@ -1,4 +1,5 @@
 using System.Text;
+using Kwel.Engine;
 
 namespace Kwel.Content;
 

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.IO.Enumeration;
+using Kwel.Engine;
 
 namespace Kwel.Content;
 

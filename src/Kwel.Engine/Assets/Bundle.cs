@@ -45,9 +45,9 @@ public sealed class Bundle : EngineObject
         if (path is null || !ReadingAhead.TryRemove((path, offset), out var reading))
             return From(ReadFile(path, offset));
         var read = reading.GetAwaiter().GetResult();
-        if (read.Stamp != StampOf(path))
+        if (read.Stamp is null || read.Stamp != StampOf(path))
         {
-            // The file changed since the worker began: what it read is stale.
+            // The file changed since the worker began, or it cannot be told: what it read may be stale.
             read.Forget();
             return From(ReadFile(path, offset));
         }
@@ -214,13 +214,11 @@ public sealed class Bundle : EngineObject
     }
 
     /// <summary>The length and time of the last write of a file, by which a change shows; none for a missing file.</summary>
-    private static (long Length, DateTime Written)? StampOf(string path)
-    {
-        if (!File.Exists(path))
-            return null;
-        var info = new FileInfo(path);
-        return info.Exists ? (info.Length, info.LastWriteTimeUtc) : null;
-    }
+    /// <summary>
+    /// Which file the path leads to and how it stood: every write of the client's replaces a file whole, as a file of its own, so
+    /// a file written since, however soon, has another stamp.
+    /// </summary>
+    private static FileStamp? StampOf(string path) => FileStamp.Of(path);
 
     private BundleFile.Entry? Find(string? name, Type type) =>
         name is null ? null : _file?.ByName[name].FirstOrDefault(entry => entry.Type.IsAssignableTo(type));
@@ -292,7 +290,7 @@ public sealed class Bundle : EngineObject
     /// A file read ahead: how it stood when the worker began, what it read or why it could not, and the assets that it made.
     /// </summary>
     private sealed record ReadAheadFile(
-        (long Length, DateTime Written)? Stamp, BundleFile? File, string? Failure, (BundleFile.Entry Entry, EngineObject Asset)[] Made)
+        FileStamp? Stamp, BundleFile? File, string? Failure, (BundleFile.Entry Entry, EngineObject Asset)[] Made)
     {
         public static ReadAheadFile Read(string path, ulong offset)
         {

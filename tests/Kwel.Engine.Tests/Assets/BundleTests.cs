@@ -155,20 +155,28 @@ public sealed class BundleTests : BundleFixture
         string path = folder.Write("a", new BundleWriter("a").Add("large", Text(new('x', 100_000))).ToBytes());
         string damaged = folder.Write("damaged", [.. new BundleWriter("d").Add("small", Text("s")).ToBytes().SkipLast(4)]);
         string unopened = folder.Write("unopened", [1, 2, 3]);
+        string alike = folder.Write("alike", new BundleWriter("b").Add("one", Text("first")).ToBytes());
+        var written = File.GetLastWriteTimeUtc(alike);
         var warnings = new List<string>();
         void Record(string condition, string stackTrace, LogType type) => warnings.Add(condition);
         EngineLog.MessageLogged += Record;
         try
         {
-            foreach (string file in (string[])[path, damaged, unopened])
+            foreach (string file in (string[])[path, damaged, unopened, alike])
                 Bundle.ReadAhead(file);
             WaitForBackgroundWork();
             folder.Write("a", new BundleWriter("a").Add("small", Text("later")).ToBytes());
+            // Of the same length and with the same time of writing, as a write within one tick of the file system's clock leaves it.
+            folder.Write("alike", new BundleWriter("b").Add("two", Text("other")).ToBytes());
+            File.SetLastWriteTimeUtc(alike, written);
             Assert.Empty(warnings);
 
-            var changed = Bundle.Open(path)!;
-            Assert.Equal(["small"], changed.AssetNames);
-            changed.Unload(destroyAssets: true);
+            foreach (var (file, asset) in ((string, string)[])[(path, "small"), (alike, "two")])
+            {
+                var changed = Bundle.Open(file)!;
+                Assert.Equal([asset], changed.AssetNames);
+                changed.Unload(destroyAssets: true);
+            }
             Assert.Null(Bundle.Open(damaged));
             RunFrames();
             Assert.Equal([$"The bundle {damaged} cannot be opened"], warnings.Select(line => line[..line.IndexOf(':')]));

@@ -1,12 +1,12 @@
 using System.Runtime.InteropServices;
 
-namespace Kwel.Content;
+namespace Kwel.Engine;
 
 /// <summary>
 /// What the file system tells of a plain file without reading it: which file it is, its size, and when its content and its entry
 /// last changed, in nanoseconds since 1970. A settled stamp that stays the same means that the content stayed the same.
 /// </summary>
-internal readonly partial record struct FileStamp(ulong Device, ulong Inode, long Size, long Modified, long Changed)
+public readonly partial record struct FileStamp(ulong Device, ulong Inode, long Size, long Modified, long Changed)
 {
     /// <summary>
     /// How long a file must have been left alone before its stamp is taken for it to count. File times come from a clock that moves
